@@ -1,0 +1,8 @@
+namespace GetawayGrid.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
