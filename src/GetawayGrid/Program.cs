@@ -1,6 +1,67 @@
+using System.Reflection;
+using GetawayGrid.Platform;
+using GetawayGrid.Scenes;
+
 namespace GetawayGrid;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"GetawayGrid: {error}");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.HelpText);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine($"Getaway Grid {GameVersion}");
+            return 0;
+        }
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        return options.Headless ? RunHeadless(options, dataFolder) : RunWindow(options, dataFolder);
+    }
+
+    public static string GameVersion =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
+
+    private static int RunHeadless(CommandLine options, string dataFolder)
+    {
+        using var engine = GameBootstrap.CreateEngine(options.Seed, dataFolder, headless: true);
+        engine.LoadSceneNow(options.Scene);
+        var host = new HeadlessHost(engine);
+        StreamWriter? report = null;
+        try
+        {
+            if (options.ReportPath is not null)
+            {
+                report = new StreamWriter(options.ReportPath, append: false);
+            }
+            var line = host.Run(options.Seconds, report);
+            engine.NotifyQuit();
+            Console.WriteLine(line);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"GetawayGrid: cannot write the report: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            report?.Dispose();
+        }
+        return 0;
+    }
+
+    private static int RunWindow(CommandLine options, string dataFolder)
+    {
+        Console.Error.WriteLine("GetawayGrid: the window is not available in this build; use --headless.");
+        _ = dataFolder;
+        return 1;
+    }
 }

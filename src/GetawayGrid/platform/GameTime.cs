@@ -12,19 +12,20 @@ public sealed class GameTime
     /// <summary>Most physics steps run in one frame to catch up after a slow frame; the rest of the backlog is dropped.</summary>
     public int MaxStepsPerFrame { get; set; } = 5;
 
-    internal float frameTime;
-    internal float fixedTime;
-    internal float frameLevelTime;
-    internal float fixedLevelTime;
+    // Sums are kept in double so that a long run's clock does not drift.
+    internal double frameTime;
+    internal double fixedTime;
+    internal double frameLevelTime;
+    internal double fixedLevelTime;
 
     /// <summary>Game seconds since launch (scaled). Inside a physics step, the time of that step.</summary>
-    public float Time => InPhysicsStep ? fixedTime : frameTime;
+    public float Time => (float)(InPhysicsStep ? fixedTime : frameTime);
 
     /// <summary>Real seconds since launch (unscaled).</summary>
     public double RealTime { get; internal set; }
 
     /// <summary>Game seconds since the current scene was loaded.</summary>
-    public float TimeSinceLevelLoad => InPhysicsStep ? fixedLevelTime : frameLevelTime;
+    public float TimeSinceLevelLoad => (float)(InPhysicsStep ? fixedLevelTime : frameLevelTime);
 
     /// <summary>Scaled length of the current frame; inside a physics step, the physics step length.</summary>
     public float DeltaTime => InPhysicsStep ? FixedDeltaTime : FrameDeltaTime;

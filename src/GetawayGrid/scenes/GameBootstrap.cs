@@ -1,0 +1,23 @@
+using GetawayGrid.Platform;
+
+namespace GetawayGrid.Scenes;
+
+/// <summary>Creates an engine with the game's services, assets and scenes, for the window, the headless host and tests.</summary>
+public static class GameBootstrap
+{
+    /// <summary>An engine ready to load scene 0. <paramref name="dataFolder"/> is where the save and log go.</summary>
+    public static Engine CreateEngine(int seed, string dataFolder, bool headless, bool writeLogFile = true)
+    {
+        var engine = new Engine(seed);
+        engine.Services.Set(new PersistentData(dataFolder));
+        engine.Services.Set(new RunCounters());
+        if (writeLogFile)
+        {
+            engine.Log.OpenFile(Path.Combine(dataFolder, "getaway-grid.log"));
+        }
+        _ = headless;
+        GameAssets.Register(engine);
+        engine.Scenes.Register(MainScene.BuildIndex, MainScene.Build);
+        return engine;
+    }
+}

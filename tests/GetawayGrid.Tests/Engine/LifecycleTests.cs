@@ -1,0 +1,190 @@
+using System.Collections;
+using GetawayGrid.Platform;
+using E = GetawayGrid.Platform.Engine;
+
+namespace GetawayGrid.Tests.Engine;
+
+public class LifecycleTests
+{
+    private const float Frame = 1f / 120f;
+
+    [Fact]
+    public void Creation_runs_inside_the_creating_call_with_template_values_and_the_whole_tree_in_place()
+    {
+        using var e = new E();
+        string? seenLabel = null;
+        var seenChild = false;
+        var t = new Template("car", root =>
+        {
+            root.Tag = "Player";
+            root.CreateChild("wheel");
+            root.AddComponent(new CreateSpy { OnCreated = c => { seenLabel = c.Label; seenChild = c.GameObject.FindChild("wheel") is not null; }, Label = "from template" });
+        });
+        var obj = e.Instantiate(t, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+        Assert.Equal("from template", seenLabel);
+        Assert.True(seenChild);
+        Assert.Same(obj, e.Scene.FindWithTag("Player"));
+
+        var second = e.Instantiate(t, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        Assert.NotSame(obj.GetComponent<CreateSpy>(), second.GetComponent<CreateSpy>());
+    }
+
+    [Fact]
+    public void First_frame_comes_before_the_first_update_and_runs_once_in_execution_order()
+    {
+        using var e = new E();
+        var journal = new List<string>();
+        e.Create("a", o => o.AddComponent(new Probe { Journal = journal, Label = "late", Order = 10 }));
+        e.Create("b", o => o.AddComponent(new Probe { Journal = journal, Label = "early", Order = -100 }));
+        journal.Clear();
+        e.RunFrame(Frame);
+        e.RunFrame(Frame);
+        var firsts = journal.Where(j => j.EndsWith(".first")).ToList();
+        Assert.Equal(new[] { "early.first", "late.first" }, firsts);
+        Assert.True(journal.IndexOf("late.first") < journal.IndexOf("late.update"));
+        Assert.Equal(2, journal.Count(j => j == "early.update"));
+    }
+
+    [Fact]
+    public void A_component_created_in_a_first_frame_callback_gets_its_own_first_frame_in_the_same_frame()
+    {
+        using var e = new E();
+        var journal = new List<string>();
+        e.Create("spawner", o => o.AddComponent(new SpawnOnFirstFrame { Journal = journal }));
+        e.RunFrame(Frame);
+        Assert.Equal(new[] { "spawner.first", "car.create", "car.first", "car.update", "car.late" }, journal.Where(j => j != "spawner.update").ToArray());
+    }
+
+    [Fact]
+    public void Destroy_takes_effect_at_the_end_of_the_frame_and_the_object_then_reads_empty_and_throws_on_use()
+    {
+        using var e = new E();
+        var journal = new List<string>();
+        var obj = e.Create("victim", o => { o.Tag = "Victim"; o.AddComponent(new Probe { Journal = journal }); });
+        var child = obj.Transform;
+        e.RunFrame(Frame);
+        e.Create("killer", o => o.AddComponent(new DestroyInUpdate { Target = obj, Journal = journal }));
+        e.RunFrame(Frame);
+        // The victim still got its late update in the frame of the request, then was destroyed.
+        Assert.Contains("p.late", journal.SkipWhile(j => j != "killer.destroys"));
+        Assert.Equal("p.destroyed", journal.Last());
+        Assert.False(GameObject.Alive(obj));
+        Assert.Null(e.Scene.FindWithTag("Victim"));
+        Assert.Throws<ObjectDestroyedException>(() => obj.Transform);
+        Assert.Throws<ObjectDestroyedException>(() => obj.GetComponent<Probe>());
+        var probe = journal.Count;
+        e.RunFrame(Frame);
+        Assert.Equal(probe, journal.Count);
+        _ = child;
+    }
+
+    [Fact]
+    public void A_delayed_destroy_waits_for_game_time()
+    {
+        using var e = new E();
+        var obj = e.Create("shortlived");
+        e.Destroy(obj, 0.5f);
+        for (var i = 0; i < 59; i++)
+        {
+            e.RunFrame(Frame);
+        }
+        Assert.True(GameObject.Alive(obj));
+        e.RunFrame(Frame);
+        e.RunFrame(Frame);
+        Assert.False(GameObject.Alive(obj));
+    }
+
+    [Fact]
+    public void Routines_on_game_time_stop_while_paused_and_real_time_routines_run_on()
+    {
+        using var e = new E();
+        var log = new List<string>();
+        var host = e.Create("host", o => o.AddComponent<RoutineHost>());
+        var h = host.GetComponent<RoutineHost>()!;
+        e.RunFrame(Frame);
+        e.StartRoutine(h, Waiter(log, "game", new WaitForSeconds(0.25f)));
+        e.StartRoutine(h, Waiter(log, "real", new WaitForRealSeconds(0.25f)));
+        e.Time.TimeScale = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            e.RunFrame(Frame);
+        }
+        Assert.Equal(new[] { "real" }, log);
+        e.Time.TimeScale = 1f;
+        for (var i = 0; i < 31; i++)
+        {
+            e.RunFrame(Frame);
+        }
+        Assert.Equal(new[] { "real", "game" }, log);
+    }
+
+    [Fact]
+    public void A_routine_ends_with_its_component()
+    {
+        using var e = new E();
+        var log = new List<string>();
+        var host = e.Create("host", o => o.AddComponent<RoutineHost>());
+        e.RunFrame(Frame);
+        e.StartRoutine(host.GetComponent<RoutineHost>()!, Waiter(log, "never", new WaitForSeconds(0.1f)));
+        e.Destroy(host);
+        for (var i = 0; i < 30; i++)
+        {
+            e.RunFrame(Frame);
+        }
+        Assert.Empty(log);
+    }
+
+    private static IEnumerator Waiter(List<string> log, string name, object wait)
+    {
+        yield return wait;
+        log.Add(name);
+    }
+
+    private sealed class RoutineHost : Component
+    {
+    }
+
+    private sealed class CreateSpy : Component
+    {
+        public string Label = "";
+        public Action<CreateSpy>? OnCreated;
+
+        public override void OnCreate() => OnCreated?.Invoke(this);
+    }
+
+    private sealed class SpawnOnFirstFrame : Component, IFrameUpdate
+    {
+        public List<string> Journal = new();
+
+        public override int ExecutionOrder => -100;
+
+        public override void OnFirstFrame()
+        {
+            Journal.Add("spawner.first");
+            Engine.Create("car", o => o.AddComponent(new Probe { Journal = Journal, Label = "car" }));
+        }
+
+        public void OnFrameUpdate() => Journal.Add("spawner.update");
+    }
+
+    private sealed class DestroyInUpdate : Component, IFrameUpdate
+    {
+        public GameObject? Target;
+        public List<string> Journal = new();
+        private bool _done;
+
+        public override int ExecutionOrder => -1000;
+
+        public void OnFrameUpdate()
+        {
+            if (_done)
+            {
+                return;
+            }
+            _done = true;
+            Journal.Add("killer.destroys");
+            Engine.Destroy(Target);
+            Assert.True(GameObject.Alive(Target));
+        }
+    }
+}

@@ -1,0 +1,7 @@
+using GetawayGrid.Platform;
+
+namespace GetawayGrid.Tests.Engine;
+
+internal sealed class TestCollider : Collider
+{
+}
