@@ -1,0 +1,13 @@
+using GetawayGrid.Platform;
+
+namespace GetawayGrid.Vehicle;
+
+/// <summary>Holds the pressed state of the two on-screen steering buttons (on the in-game interface tagged "UI").</summary>
+public sealed class InputGUIMapper : Component
+{
+    /// <summary>The left on-screen button is held.</summary>
+    public bool BLeft { get; set; }
+
+    /// <summary>The right on-screen button is held.</summary>
+    public bool BRight { get; set; }
+}

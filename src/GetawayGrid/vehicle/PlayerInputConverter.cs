@@ -1,0 +1,61 @@
+using GetawayGrid.Platform;
+
+namespace GetawayGrid.Vehicle;
+
+/// <summary>
+/// Turns the two steering controls (on-screen buttons, or A and D) into the car's commands. The car waits for the
+/// first steering input, then drives forward by itself; holding both sides drives backwards.
+/// </summary>
+public sealed class PlayerInputConverter : Component, IFrameUpdate
+{
+    /// <summary>Drive command: 0 idle, 1 forward, −1 backwards.</summary>
+    public float Forward { get; private set; }
+
+    /// <summary>−1 left, 0 straight, 1 right.</summary>
+    public int Steer { get; private set; }
+
+    /// <summary>The on-screen buttons, found on first frame.</summary>
+    public InputGUIMapper? InputGUI;
+
+    /// <summary>The car is waiting for the player's first input.</summary>
+    public bool init = true;
+
+    private Input? _input;
+
+    public override void OnFirstFrame()
+    {
+        InputGUI = Engine.Scene.FindWithTag("UI")?.GetComponent<InputGUIMapper>();
+        _input = Engine.Services.Get<Input>();
+        Forward = 0f;
+        if (InputGUI is not null)
+        {
+            InputGUI.BLeft = false;
+            InputGUI.BRight = false;
+        }
+    }
+
+    /// <summary>Back to waiting: <see cref="Forward"/> keeps its value until the next left or right input.</summary>
+    public void ResetSteering() => init = true;
+
+    public void OnFrameUpdate()
+    {
+        var bl = InputGUI?.BLeft ?? false;
+        var br = InputGUI?.BRight ?? false;
+        var ka = _input?.GetKey(Key.A) ?? false;
+        var kd = _input?.GetKey(Key.D) ?? false;
+        var both = (bl && br) || (ka && kd);
+        Steer = both ? 0 : (bl || ka) ? -1 : br ? 1 : kd ? 1 : 0;
+        if (init)
+        {
+            if (bl || br || ka || kd)
+            {
+                Forward = 1f;
+                init = false;
+            }
+        }
+        else
+        {
+            Forward = both ? -1f : 1f;
+        }
+    }
+}

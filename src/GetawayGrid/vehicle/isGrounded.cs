@@ -1,0 +1,13 @@
+using GetawayGrid.Platform;
+
+namespace GetawayGrid.Vehicle;
+
+/// <summary>A wheel trigger sensor: set when any trigger contact begins, cleared when one ends. Nothing else reads it.</summary>
+public sealed class isGrounded : Component, ITriggerHandler
+{
+    public bool IsWheelGrounded;
+
+    public void OnTriggerEnter(Collider other) => IsWheelGrounded = true;
+
+    public void OnTriggerExit(Collider other) => IsWheelGrounded = false;
+}
