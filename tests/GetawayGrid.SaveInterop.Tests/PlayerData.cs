@@ -1,0 +1,12 @@
+/// <summary>
+/// The save record as older builds declared it for BinaryFormatter: class "PlayerData" in no namespace with the four
+/// public fields in this order. Kept in the global namespace on purpose, so BinaryFormatter writes the bare class name.
+/// </summary>
+[Serializable]
+public class PlayerData
+{
+    public float gp_actualMoney;
+    public bool gp_afterTutorial;
+    public float s_musicVolume;
+    public float s_SFXVolume;
+}
