@@ -1,0 +1,18 @@
+namespace GetawayGrid.Platform;
+
+/// <summary>Buttons of a standard gamepad (face buttons named by position).</summary>
+public enum GamepadButton
+{
+    DpadLeft,
+    DpadRight,
+    DpadUp,
+    DpadDown,
+    LeftShoulder,
+    RightShoulder,
+    FaceDown,
+    FaceRight,
+    FaceLeft,
+    FaceUp,
+    Start,
+    Select,
+}
