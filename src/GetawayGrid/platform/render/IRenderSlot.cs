@@ -1,0 +1,7 @@
+namespace GetawayGrid.Platform;
+
+/// <summary>A component listed in a <see cref="SlotList{T}"/>: it remembers its place so removal is O(1).</summary>
+internal interface IRenderSlot
+{
+    int RenderSlot { get; set; }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace GetawayGrid.Platform;
+
+/// <summary>
+/// Draws world labels in screen space at their projected anchor points, with an outline. Uses a bold system font when
+/// one is found (smoother at large sizes), else the library's built-in font. Window only.
+/// </summary>
+internal sealed unsafe class LabelDrawer
+{
+    /// <summary>Pixel size the font atlas is rendered at; drawing scales it.</summary>
+    private const int AtlasSize = 64;
+
+    private static readonly string[] s_fontCandidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "C:/Windows/Fonts/arialbd.ttf",
+    };
+
+    private readonly Font _font;
+    private readonly bool _ownsFont;
+
+    public LabelDrawer()
+    {
+        foreach (var path in s_fontCandidates)
+        {
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+            var f = Raylib.LoadFontEx(path, AtlasSize, null, 0);
+            if (Raylib.IsFontValid(f) && f.GlyphCount > 0)
+            {
+                Raylib.GenTextureMipmaps(ref f.Texture);
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+                _font = f;
+                _ownsFont = true;
+                return;
+            }
+        }
+        _font = Raylib.GetFontDefault();
+    }
+
+    public Font Font => _font;
+
+    /// <summary>Draws every visible label; returns the draw calls used (the glyphs share one texture batch).</summary>
+    public int Draw(RenderWorld world, Vector3 camPos, Quaternion camRot, in Matrix4x4 projection, float near, int width, int height)
+    {
+        var labels = world.labels;
+        var any = false;
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var l = labels[i];
+            if (!l.Visible || !l.Enabled || l.Utf8Lines.Length == 0 || !l.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var size = l.EffectiveFontSize;
+            if (size < 1f || (l.Color.A <= 0.004f && l.OutlineColor.A <= 0.004f))
+            {
+                continue;
+            }
+            var vp = Camera.Project(l.AnchorPoint, camPos, camRot, projection);
+            if (vp.Z <= near)
+            {
+                continue;
+            }
+            var anchor = new Vector2(vp.X * width, (1f - vp.Y) * height);
+            DrawLabel(l, anchor, size);
+            any = true;
+        }
+        if (any)
+        {
+            Rlgl.DrawRenderBatchActive();
+        }
+        return any ? 1 : 0;
+    }
+
+    public void Unload()
+    {
+        if (_ownsFont)
+        {
+            Raylib.UnloadFont(_font);
+        }
+    }
+
+    private void DrawLabel(WorldLabel l, Vector2 anchor, float size)
+    {
+        var lines = l.Utf8Lines;
+        var spacing = size / 20f;
+        var lineHeight = size * 1.1f;
+        var top = anchor.Y - lines.Length * lineHeight * 0.5f;
+        var color = SceneRenderer.ToRl(l.Color);
+        var outlineWidth = l.OutlineColor.A > 0.004f ? l.OutlineWidth * MathF.Max(0.5f, size / 32f) : 0f;
+        var outline = SceneRenderer.ToRl(l.OutlineColor.WithAlpha(l.OutlineColor.A * l.Color.A));
+        for (var i = 0; i < lines.Length; i++)
+        {
+            fixed (byte* text = lines[i])
+            {
+                var s = (sbyte*)text;
+                var w = Raylib.MeasureTextEx(_font, s, size, spacing).X;
+                var x = l.Alignment switch
+                {
+                    LabelAlignment.Left => anchor.X,
+                    LabelAlignment.Right => anchor.X - w,
+                    _ => anchor.X - w * 0.5f,
+                };
+                var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
+                if (outlineWidth > 0f)
+                {
+                    // Eight offset copies make a solid rim that keeps the text readable over any background.
+                    for (var k = 0; k < 8; k++)
+                    {
+                        var a = k * MathF.PI / 4f;
+                        var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlineWidth;
+                        Raylib.DrawTextEx(_font, s, pos + o, size, spacing, outline);
+                    }
+                }
+                Raylib.DrawTextEx(_font, s, pos, size, spacing, color);
+            }
+        }
+    }
+}

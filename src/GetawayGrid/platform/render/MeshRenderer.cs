@@ -1,0 +1,148 @@
+namespace GetawayGrid.Platform;
+
+/// <summary>
+/// Draws a <see cref="Mesh"/> at its object's pose. Sub-mesh i uses material slot i (the last slot when there are fewer).
+/// <para>Materials: <see cref="Material"/> and <see cref="Materials"/> are this renderer's own copies — the first read
+/// copies whatever was assigned, so changing them never reaches another renderer. <see cref="SharedMaterial"/> and
+/// <see cref="SharedMaterials"/> read and assign without copying, for deliberate sharing (one change, many renderers).</para>
+/// </summary>
+public sealed class MeshRenderer : Component, IRenderSlot
+{
+    private Mesh? _mesh;
+    private Material[] _materials;
+    private bool[] _owned;
+    private RenderWorld? _world;
+
+    public MeshRenderer()
+    {
+        _materials = new[] { new Material() };
+        _owned = new[] { true };
+    }
+
+    int IRenderSlot.RenderSlot { get; set; } = -1;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            if (ReferenceEquals(_mesh, value))
+            {
+                return;
+            }
+            if (_world is not null)
+            {
+                if (_mesh is not null)
+                {
+                    _mesh.users--;
+                }
+                if (value is not null)
+                {
+                    value.users++;
+                }
+            }
+            _mesh = value;
+        }
+    }
+
+    /// <summary>Drawn at all (a hidden renderer keeps its object and components working).</summary>
+    public bool Visible { get; set; } = true;
+
+    /// <summary>Kept for scene data; the renderer draws no shadows.</summary>
+    public bool CastShadows { get; set; } = true;
+
+    public int MaterialCount => _materials.Length;
+
+    /// <summary>This renderer's own copy of slot 0 (copied from the assigned material on first read).</summary>
+    public Material Material
+    {
+        get => Own(0);
+        set => SharedMaterial = value;
+    }
+
+    /// <summary>Slot 0 as assigned, without copying: changing it changes every renderer that shares it.</summary>
+    public Material SharedMaterial
+    {
+        get => _materials[0];
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _materials[0] = value;
+            _owned[0] = false;
+        }
+    }
+
+    /// <summary>This renderer's own copies of every slot (a new array each read; assign an array to change the slots).</summary>
+    public Material[] Materials
+    {
+        get
+        {
+            for (var i = 0; i < _materials.Length; i++)
+            {
+                Own(i);
+            }
+            return (Material[])_materials.Clone();
+        }
+        set => SharedMaterials = value;
+    }
+
+    /// <summary>Every slot as assigned, without copying.</summary>
+    public Material[] SharedMaterials
+    {
+        get => (Material[])_materials.Clone();
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length == 0)
+            {
+                throw new ArgumentException("A renderer needs at least one material.", nameof(value));
+            }
+            foreach (var m in value)
+            {
+                ArgumentNullException.ThrowIfNull(m);
+            }
+            _materials = (Material[])value.Clone();
+            _owned = new bool[value.Length];
+        }
+    }
+
+    /// <summary>World-space box around the mesh at the object's current pose (empty without a mesh).</summary>
+    public Bounds WorldBounds => _mesh is null ? Bounds.Empty : _mesh.Bounds.Transformed(RenderPose.WorldMatrix(Transform));
+
+    /// <summary>The material drawn for a sub-mesh.</summary>
+    internal Material MaterialForSubMesh(int subMesh) => _materials[Math.Min(subMesh, _materials.Length - 1)];
+
+    public override void OnCreate()
+    {
+        _world = RenderWorld.Of(Engine);
+        _world.renderers.Add(this);
+        if (_mesh is not null)
+        {
+            _mesh.users++;
+        }
+    }
+
+    public override void OnDestroyed()
+    {
+        if (_world is null)
+        {
+            return;
+        }
+        _world.renderers.Remove(this);
+        if (_mesh is not null)
+        {
+            _mesh.users--;
+        }
+        _world = null;
+    }
+
+    private Material Own(int slot)
+    {
+        if (!_owned[slot])
+        {
+            _materials[slot] = _materials[slot].Clone();
+            _owned[slot] = true;
+        }
+        return _materials[slot];
+    }
+}

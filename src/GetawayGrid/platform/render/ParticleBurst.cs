@@ -1,0 +1,4 @@
+namespace GetawayGrid.Platform;
+
+/// <summary>Emit <see cref="Count"/> particles at once when the system's cycle reaches <see cref="Time"/> seconds.</summary>
+public readonly record struct ParticleBurst(float Time, int Count);

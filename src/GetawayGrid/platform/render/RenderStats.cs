@@ -1,0 +1,43 @@
+namespace GetawayGrid.Platform;
+
+/// <summary>Figures of the last drawn frame (an engine service the window's renderer fills; zero headless).</summary>
+public sealed class RenderStats
+{
+    /// <summary>GPU draw calls of the last frame: meshes, particle and skid-mark batches, text.</summary>
+    public int DrawCalls { get; internal set; }
+
+    /// <summary>Mesh renderers drawn in the last frame.</summary>
+    public int RenderersDrawn { get; internal set; }
+
+    /// <summary>Mesh renderers skipped in the last frame because their bounds lay outside the view.</summary>
+    public int RenderersCulled { get; internal set; }
+
+    /// <summary>Triangles of the meshes drawn in the last frame.</summary>
+    public int Triangles { get; internal set; }
+
+    /// <summary>Live particles drawn in the last frame.</summary>
+    public int Particles { get; internal set; }
+
+    /// <summary>Milliseconds spent issuing the last frame's mesh draws (culling, sorting, draw calls).</summary>
+    public float MeshPassMs { get; internal set; }
+
+    /// <summary>Milliseconds spent issuing the last frame's skid marks and particles.</summary>
+    public float EffectsPassMs { get; internal set; }
+
+    /// <summary>Milliseconds spent issuing the last frame's world labels.</summary>
+    public float LabelPassMs { get; internal set; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; internal set; }
+
+    public static RenderStats Of(Engine engine)
+    {
+        var s = engine.Services.Get<RenderStats>();
+        if (s is null)
+        {
+            s = new RenderStats();
+            engine.Services.Set(s);
+        }
+        return s;
+    }
+}

@@ -1,0 +1,28 @@
+namespace GetawayGrid.Platform;
+
+/// <summary>
+/// What there is to draw in one engine (an engine service): live mesh renderers, particle systems and world labels
+/// register here when created and leave when destroyed, so the renderer never walks the scene.
+/// </summary>
+public sealed class RenderWorld
+{
+    internal readonly SlotList<MeshRenderer> renderers = new();
+    internal readonly SlotList<ParticleSystem> particleSystems = new();
+    internal readonly SlotList<WorldLabel> labels = new();
+
+    public int RendererCount => renderers.Count;
+    public int ParticleSystemCount => particleSystems.Count;
+    public int LabelCount => labels.Count;
+
+    /// <summary>The engine's render world, created on first use.</summary>
+    public static RenderWorld Of(Engine engine)
+    {
+        var w = engine.Services.Get<RenderWorld>();
+        if (w is null)
+        {
+            w = new RenderWorld();
+            engine.Services.Set(w);
+        }
+        return w;
+    }
+}

@@ -1,0 +1,285 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace GetawayGrid.Platform;
+
+/// <summary>
+/// Draws one engine's world into the window (window only; created by the window host, registered as an engine service).
+/// <para>Picture convention: the game's world is left-handed (+X right, +Y up, +Z forward when looking along +Z) while
+/// the graphics library's view is right-handed. The camera's view matrix maps world +X to screen right, which mirrors
+/// one axis, and the meshes are uploaded with each triangle's winding reversed (<see cref="MeshUpload"/>) so their
+/// front faces survive back-face culling.</para>
+/// <para>Per frame: mesh renderers outside the camera's view volume are skipped by their bounds; opaque sub-meshes are
+/// drawn at once (one draw call each — merge static parts with <see cref="MeshBuilder"/>), see-through ones far to near;
+/// then skid marks and particles in batches, then world labels in screen space. <see cref="RenderStats"/> receives the
+/// counts.</para>
+/// </summary>
+public sealed class SceneRenderer
+{
+    /// <summary>Frames a mesh nobody uses may stay on the GPU before it is freed.</summary>
+    private const int UnusedMeshFrames = 240;
+
+    private static readonly Comparer<QueuedDraw> s_farToNear =
+        Comparer<QueuedDraw>.Create(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+    private static readonly Comparer<QueuedDraw> s_nearToFar =
+        Comparer<QueuedDraw>.Create(static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared));
+
+    private readonly Engine _engine;
+    private readonly LitShader _shader;
+    private readonly ParticleDrawer _particles;
+    private readonly LabelDrawer _labels;
+    private readonly SkidMarkDrawer _skids;
+    private readonly List<Mesh> _uploaded = new();
+    private QueuedDraw[] _opaque = new QueuedDraw[256];
+    private int _opaqueCount;
+    private QueuedDraw[] _transparent = new QueuedDraw[64];
+    private int _transparentCount;
+    private long _frame;
+    private Camera? _camera;
+
+    public SceneRenderer(Engine engine)
+    {
+        _engine = engine;
+        _shader = new LitShader();
+        if (!_shader.IsValid)
+        {
+            engine.Log.Error("SceneRenderer ~ the lit shader did not compile; surfaces draw with the default shader.");
+        }
+        _particles = new ParticleDrawer();
+        _labels = new LabelDrawer();
+        _skids = new SkidMarkDrawer();
+        Stats = RenderStats.Of(engine);
+        engine.Services.Set(this);
+        engine.Services.Get<RunCounters>()?.Add("drawCalls", () => Stats.DrawCalls);
+    }
+
+    public RenderStats Stats { get; }
+
+    /// <summary>Draw calls of the last frame (the same figure as <see cref="RenderStats.DrawCalls"/>).</summary>
+    public int DrawCalls => Stats.DrawCalls;
+
+    /// <summary>Meshes currently on the GPU.</summary>
+    public int UploadedMeshes => _uploaded.Count;
+
+    /// <summary>Clears the screen and draws the world as seen by the main camera, then the world labels.</summary>
+    public void Draw(int width, int height)
+    {
+        _frame++;
+        var settings = RenderSettings.Of(_engine);
+        var world = RenderWorld.Of(_engine);
+        var stats = Stats;
+        var calls = 0;
+        var drawn = 0;
+        var culled = 0;
+        var triangles = 0;
+        var camera = FindCamera();
+        Raylib.ClearBackground(ToRl(camera?.ClearColor ?? settings.SkyColor));
+        if (camera is null)
+        {
+            stats.DrawCalls = 0;
+            stats.RenderersDrawn = 0;
+            stats.RenderersCulled = 0;
+            stats.Triangles = 0;
+            stats.Particles = 0;
+            stats.FramesDrawn++;
+            return;
+        }
+
+        var aspect = height > 0 ? width / (float)height : 1f;
+        var camPos = camera.Transform.Position;
+        var camRot = camera.Transform.Rotation;
+        var view = Camera.CreateView(camPos, camRot);
+        var projection = camera.ProjectionMatrix(aspect);
+        var frustum = new Frustum(view * projection);
+
+        Rlgl.DrawRenderBatchActive();
+        var oldProjection = Rlgl.GetMatrixProjection();
+        var oldModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Beyond the fog's end everything is fog colour: nothing there needs drawing.
+        var fogLimit = settings.FogEnabled && settings.FogEnd > settings.FogStart ? settings.FogEnd : float.PositiveInfinity;
+        _opaqueCount = 0;
+        _transparentCount = 0;
+        var list = world.renderers;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.Mesh;
+            if (mesh is null || !r.Visible || !r.Enabled || mesh.TriangleCount == 0 || !r.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var m = RenderPose.DrawMatrix(r.Transform);
+            var bounds = mesh.Bounds.Transformed(m);
+            if (!frustum.Intersects(bounds) || NearestDistanceSquared(bounds, camPos) > fogLimit * fogLimit)
+            {
+                culled++;
+                continue;
+            }
+            var gpu = EnsureUploaded(mesh);
+            mesh.lastDrawnFrame = _frame;
+            drawn++;
+            triangles += gpu.Triangles;
+            var d = Vector3.DistanceSquared(bounds.Center, camPos);
+            for (var c = 0; c < gpu.ChunkCount; c++)
+            {
+                var mat = r.MaterialForSubMesh(gpu.SubMeshOf(c));
+                if (mat.IsTransparent)
+                {
+                    Queue(ref Grow(ref _transparent, ref _transparentCount), gpu, c, mat, m, d);
+                }
+                else
+                {
+                    Queue(ref Grow(ref _opaque, ref _opaqueCount), gpu, c, mat, m, d);
+                }
+            }
+        }
+
+        _shader.Begin(settings, camPos, view, projection);
+        // Near to far, so the rasteriser's depth test rejects hidden pixels before shading them.
+        Array.Sort(_opaque, 0, _opaqueCount, s_nearToFar);
+        for (var i = 0; i < _opaqueCount; i++)
+        {
+            ref var t = ref _opaque[i];
+            _shader.Draw(ref t.Gpu.Chunk(t.Chunk), t.World, t.Material);
+            t.Material = null!;
+            t.Gpu = null!;
+        }
+        calls += _opaqueCount;
+        if (_transparentCount > 0)
+        {
+            Array.Sort(_transparent, 0, _transparentCount, s_farToNear);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < _transparentCount; i++)
+            {
+                ref var t = ref _transparent[i];
+                _shader.Draw(ref t.Gpu.Chunk(t.Chunk), t.World, t.Material);
+                t.Material = null!;
+                t.Gpu = null!;
+            }
+            Rlgl.EnableDepthMask();
+            calls += _transparentCount;
+        }
+        _shader.End();
+
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var right = Vector3.Transform(Vector3.UnitX, camRot);
+        var up = Vector3.Transform(Vector3.UnitY, camRot);
+        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
+        calls += _skids.Draw(_engine, frustum, camPos, settings);
+        calls += _particles.Draw(world, frustum, camPos, right, up, forward, settings, out var particleCount);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(oldProjection);
+        Rlgl.SetMatrixModelView(oldModelView);
+        Rlgl.DisableDepthTest();
+
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        calls += _labels.Draw(world, camPos, camRot, projection, camera.Near, width, height);
+
+        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        stats.MeshPassMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        stats.EffectsPassMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        stats.LabelPassMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+        stats.DrawCalls = calls;
+        stats.RenderersDrawn = drawn;
+        stats.RenderersCulled = culled;
+        stats.Triangles = triangles;
+        stats.Particles = particleCount;
+        stats.FramesDrawn++;
+
+        if (_frame % 120 == 0)
+        {
+            FreeUnusedMeshes();
+        }
+    }
+
+    /// <summary>Frees every GPU resource; call before the window closes.</summary>
+    public void Unload()
+    {
+        foreach (var m in _uploaded)
+        {
+            m.gpu?.Unload();
+            m.gpu = null;
+        }
+        _uploaded.Clear();
+        _particles.Unload();
+        _labels.Unload();
+        _shader.Unload();
+    }
+
+    private Camera? FindCamera()
+    {
+        var c = _camera;
+        if (c is not null && c.IsAlive && c.Enabled && c.GameObject.ActiveInHierarchy && c.GameObject.CompareTag(Camera.MainCameraTag))
+        {
+            return c;
+        }
+        _camera = Camera.FindMain(_engine);
+        return _camera is { Enabled: true } ? _camera : null;
+    }
+
+    private GpuMesh EnsureUploaded(Mesh mesh)
+    {
+        var gpu = mesh.gpu;
+        if (gpu is not null && gpu.Version == mesh.Version)
+        {
+            return gpu;
+        }
+        if (gpu is not null)
+        {
+            gpu.Unload();
+        }
+        else
+        {
+            _uploaded.Add(mesh);
+        }
+        gpu = GpuMesh.Upload(mesh);
+        mesh.gpu = gpu;
+        return gpu;
+    }
+
+    private void FreeUnusedMeshes()
+    {
+        for (var i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            var m = _uploaded[i];
+            if (m.users <= 0 && !m.KeepOnGpu && _frame - m.lastDrawnFrame > UnusedMeshFrames)
+            {
+                m.gpu?.Unload();
+                m.gpu = null;
+                _uploaded[i] = _uploaded[^1];
+                _uploaded.RemoveAt(_uploaded.Count - 1);
+            }
+        }
+    }
+
+    private static ref QueuedDraw Grow(ref QueuedDraw[] items, ref int count)
+    {
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+        }
+        return ref items[count++];
+    }
+
+    private static void Queue(ref QueuedDraw t, GpuMesh gpu, int chunk, Material mat, in Matrix4x4 m, float distanceSquared)
+    {
+        t.Gpu = gpu;
+        t.Chunk = chunk;
+        t.Material = mat;
+        t.World = m;
+        t.DistanceSquared = distanceSquared;
+    }
+
+    private static float NearestDistanceSquared(in Bounds b, Vector3 p) => Vector3.DistanceSquared(Vector3.Clamp(p, b.Min, b.Max), p);
+
+    internal static Raylib_cs.Color ToRl(Color c) =>
+        new(MeshUpload.ToByte(c.R), MeshUpload.ToByte(c.G), MeshUpload.ToByte(c.B), MeshUpload.ToByte(c.A));
+}

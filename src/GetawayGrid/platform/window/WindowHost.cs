@@ -1,0 +1,301 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Raylib_cs;
+
+namespace GetawayGrid.Platform;
+
+/// <summary>
+/// Runs an engine in a native window: the frame loop, drawing, fullscreen toggling, screenshots and the quit
+/// notification. The engine and its scene are the same ones the headless host runs; only this path touches the window.
+/// <para>Each frame: the library's input state → <see cref="IFrameInput.Poll"/> and the before-frame hook →
+/// <see cref="Engine.RunFrame"/> with the real frame time → the world (<see cref="SceneRenderer"/>) → every
+/// <see cref="IScreenOverlay"/> in order → screenshot if due → present → wait for the engine's target frame rate.</para>
+/// <para>Esc never closes the window; closing it sends the engine's quit notification before the window goes away.</para>
+/// </summary>
+public static class WindowHost
+{
+    /// <summary>Longest frame step handed to the engine, seconds; a stall (window dragged, debugger) is not caught up beyond it.</summary>
+    public const float MaxFrameStep = 0.25f;
+
+    /// <summary>Real seconds past the screenshot time after which the shot is taken anyway (a paused game never reaches it).</summary>
+    public const float ScreenshotGraceSeconds = 30f;
+
+    /// <summary>
+    /// Opens the window and runs until it is closed, the game quits, or a requested screenshot is written.
+    /// Returns 0, or 1 when the window cannot open or the screenshot cannot be written.
+    /// </summary>
+    public static int Run(Engine engine, WindowOptions options, Action? beforeFrame = null)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            engine.Log.Error("WindowHost ~ the window could not be opened (no display?).");
+            Console.Error.WriteLine("GetawayGrid: the window could not be opened (no display?).");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 200);
+        // The loop paces itself to the engine's target frame rate, which the game may change while running.
+        Raylib.SetTargetFPS(0);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        var screen = ScreenSize.Of(engine);
+        SceneRenderer? renderer = null;
+        var stats = new FrameTimeStats();
+        var updateStats = new FrameTimeStats();
+        var drawStats = new FrameTimeStats();
+        var presentStats = new FrameTimeStats();
+        var meshStats = new FrameTimeStats();
+        var effectStats = new FrameTimeStats();
+        var labelStats = new FrameTimeStats();
+        var exitCode = 0;
+        string? shotWritten = null;
+        var failedOverlays = new HashSet<IScreenOverlay>();
+        var rendererFailed = false;
+        try
+        {
+            renderer = new SceneRenderer(engine);
+            var clock = Stopwatch.StartNew();
+            var last = clock.Elapsed.TotalSeconds;
+            var firstFrame = true;
+            while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+            {
+                var frameStart = clock.Elapsed.TotalSeconds;
+                var dt = firstFrame ? 1f / Math.Max(1, engine.TargetFrameRate > 0 ? engine.TargetFrameRate : 60) : (float)(frameStart - last);
+                firstFrame = false;
+                last = frameStart;
+                dt = Math.Clamp(dt, 0f, MaxFrameStep);
+
+                HandleWindowKeys();
+                screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+                screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+
+                engine.Services.Get<IFrameInput>()?.Poll();
+                beforeFrame?.Invoke();
+                engine.RunFrame(dt);
+                var updated = clock.Elapsed.TotalSeconds;
+
+                Raylib.BeginDrawing();
+                try
+                {
+                    renderer.Draw(screen.Width, screen.Height);
+                }
+                catch (Exception ex) when (!rendererFailed)
+                {
+                    rendererFailed = true;
+                    engine.Log.Error($"SceneRenderer ~ drawing failed: {ex}");
+                }
+                catch (Exception)
+                {
+                    // Logged once above; keep the window alive.
+                }
+                DrawOverlays(engine, screen.Width, screen.Height, failedOverlays);
+
+                var shotDue = options.ScreenshotPath is not null
+                    && (engine.Time.Time >= options.ScreenshotAtSeconds || clock.Elapsed.TotalSeconds >= options.ScreenshotAtSeconds + ScreenshotGraceSeconds);
+                var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+                if (shotDue || f12)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    if (shotDue)
+                    {
+                        var path = Path.GetFullPath(options.ScreenshotPath!);
+                        if (WriteScreenshot(path))
+                        {
+                            shotWritten = path;
+                        }
+                        else
+                        {
+                            engine.Log.Error($"WindowHost ~ could not write the screenshot {path}");
+                            Console.Error.WriteLine($"GetawayGrid: could not write the screenshot {path}");
+                            exitCode = 1;
+                        }
+                    }
+                    if (f12)
+                    {
+                        SaveNumberedScreenshot(engine);
+                    }
+                }
+                var drawnAt = clock.Elapsed.TotalSeconds;
+                Raylib.EndDrawing();
+
+                var end = clock.Elapsed.TotalSeconds;
+                stats.Add((float)((end - frameStart) * 1000.0));
+                updateStats.Add((float)((updated - frameStart) * 1000.0));
+                drawStats.Add((float)((drawnAt - updated) * 1000.0));
+                presentStats.Add((float)((end - drawnAt) * 1000.0));
+                meshStats.Add(renderer.Stats.MeshPassMs);
+                effectStats.Add(renderer.Stats.EffectsPassMs);
+                labelStats.Add(renderer.Stats.LabelPassMs);
+                if (shotDue)
+                {
+                    break;
+                }
+                Pace(clock, frameStart, engine.TargetFrameRate);
+            }
+        }
+        finally
+        {
+            engine.NotifyQuit();
+            renderer?.Unload();
+            Raylib.CloseWindow();
+        }
+
+        var summary = Summary(engine, stats, updateStats, drawStats, presentStats, meshStats, effectStats, labelStats, shotWritten);
+        engine.Log.Info($"WindowHost ~ {summary}");
+        if (options.ScreenshotPath is not null)
+        {
+            Console.WriteLine(summary);
+        }
+        return exitCode;
+    }
+
+    /// <summary>Writes the current back buffer as a PNG to exactly <paramref name="path"/> (folders included).</summary>
+    private static bool WriteScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Raylib.ExportImage(image, path) && File.Exists(path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void SaveNumberedScreenshot(Engine engine)
+    {
+        var folder = engine.Services.Get<PersistentData>()?.Path ?? Directory.GetCurrentDirectory();
+        var path = ScreenshotFiles.NextNumberedPath(folder);
+        if (WriteScreenshot(path))
+        {
+            engine.Log.Info($"WindowHost ~ screenshot saved: {path}");
+        }
+        else
+        {
+            engine.Log.Warning($"WindowHost ~ could not save the screenshot {path}");
+        }
+    }
+
+    private static void HandleWindowKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private static void DrawOverlays(Engine engine, int width, int height, HashSet<IScreenOverlay> failed)
+    {
+        var list = engine.Services.Get<ScreenOverlays>();
+        var single = engine.Services.Get<IScreenOverlay>();
+        var singleListed = false;
+        if (list is not null)
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                var o = list[i];
+                singleListed |= ReferenceEquals(o, single);
+                DrawOne(engine, o, width, height, failed);
+            }
+        }
+        if (single is not null && !singleListed)
+        {
+            DrawOne(engine, single, width, height, failed);
+        }
+    }
+
+    private static void DrawOne(Engine engine, IScreenOverlay o, int width, int height, HashSet<IScreenOverlay> failed)
+    {
+        try
+        {
+            o.DrawOverlay(width, height);
+        }
+        catch (Exception ex)
+        {
+            if (failed.Add(o))
+            {
+                engine.Log.Error($"{o.GetType().Name} ~ drawing the overlay failed: {ex}");
+            }
+        }
+    }
+
+    private static void Pace(Stopwatch clock, double frameStart, int targetFps)
+    {
+        if (targetFps <= 0)
+        {
+            return;
+        }
+        var until = frameStart + 1.0 / targetFps;
+        var remaining = until - clock.Elapsed.TotalSeconds;
+        // Sleep most of the wait, then spin the last bit: sleeping alone overshoots by a millisecond or so.
+        if (remaining > 0.002)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.0015));
+        }
+        while (clock.Elapsed.TotalSeconds < until)
+        {
+            Thread.SpinWait(64);
+        }
+    }
+
+    private static string Summary(Engine engine, FrameTimeStats stats, FrameTimeStats update, FrameTimeStats draw, FrameTimeStats present,
+        FrameTimeStats meshes, FrameTimeStats effects, FrameTimeStats labels, string? screenshot)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var render = engine.Services.Get<RenderStats>();
+        // The first second holds shader compiles and uploads; leave it out of the percentiles when there is more.
+        var skip = stats.Count > 240 ? 120 : 0;
+        var sb = new StringBuilder(256);
+        sb.Append("{\"frames\":").Append(stats.Count.ToString(ci));
+        sb.Append(",\"gameSeconds\":").Append(Math.Round(engine.Time.Time, 3).ToString(ci));
+        sb.Append(",\"frameMsP50\":").Append(Math.Round(stats.Percentile(50, skip), 3).ToString(ci));
+        sb.Append(",\"frameMsP99\":").Append(Math.Round(stats.Percentile(99, skip), 3).ToString(ci));
+        sb.Append(",\"frameMsMax\":").Append(Math.Round(stats.Max(skip), 3).ToString(ci));
+        // Where the time goes: game update, building the frame's draw commands, and presenting (the software
+        // rasteriser does most of its work there).
+        sb.Append(",\"updateMsP50\":").Append(Math.Round(update.Percentile(50, skip), 3).ToString(ci));
+        sb.Append(",\"drawMsP50\":").Append(Math.Round(draw.Percentile(50, skip), 3).ToString(ci));
+        sb.Append(",\"presentMsP50\":").Append(Math.Round(present.Percentile(50, skip), 3).ToString(ci));
+        sb.Append(",\"meshPassMsP50\":").Append(Math.Round(meshes.Percentile(50, skip), 3).ToString(ci));
+        sb.Append(",\"effectsPassMsP50\":").Append(Math.Round(effects.Percentile(50, skip), 3).ToString(ci));
+        sb.Append(",\"labelPassMsP50\":").Append(Math.Round(labels.Percentile(50, skip), 3).ToString(ci));
+        sb.Append(",\"drawCalls\":").Append((render?.DrawCalls ?? 0).ToString(ci));
+        sb.Append(",\"renderersDrawn\":").Append((render?.RenderersDrawn ?? 0).ToString(ci));
+        sb.Append(",\"renderersCulled\":").Append((render?.RenderersCulled ?? 0).ToString(ci));
+        sb.Append(",\"triangles\":").Append((render?.Triangles ?? 0).ToString(ci));
+        sb.Append(",\"particles\":").Append((render?.Particles ?? 0).ToString(ci));
+        sb.Append(",\"objects\":").Append(engine.Scene.ObjectCount.ToString(ci));
+        sb.Append(",\"errors\":").Append(engine.Log.ErrorCount.ToString(ci));
+        if (screenshot is not null)
+        {
+            sb.Append(",\"screenshot\":\"").Append(screenshot.Replace("\\", "\\\\").Replace("\"", "\\\"")).Append('"');
+        }
+        sb.Append('}');
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace GetawayGrid.Platform;
+
+/// <summary>How the window opens: size, fullscreen, title, and an optional screenshot after some game time.</summary>
+public sealed class WindowOptions
+{
+    /// <summary>Window width in pixels (default 1280).</summary>
+    public int Width { get; set; } = 1280;
+
+    /// <summary>Window height in pixels (default 720).</summary>
+    public int Height { get; set; } = 720;
+
+    /// <summary>Start in borderless fullscreen (F11 or Alt+Enter toggles while running).</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>When set, a PNG of the window is written here after <see cref="ScreenshotAtSeconds"/> and the window closes.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Game seconds before the screenshot is taken.</summary>
+    public float ScreenshotAtSeconds { get; set; } = 3f;
+
+    public string Title { get; set; } = "Getaway Grid";
+
+    /// <summary>
+    /// Reads <c>--windowed</c>, <c>--fullscreen</c>, <c>--size WxH</c>, <c>--screenshot FILE</c> and <c>--at SECONDS</c>.
+    /// Other arguments are left to the game's own command line and skipped. Returns false with a message for a
+    /// malformed value of one of these options.
+    /// </summary>
+    public static bool TryParse(string[] args, out WindowOptions options, out string error)
+    {
+        options = new WindowOptions();
+        error = "";
+        for (var i = 0; i < args.Length; i++)
+        {
+            var next = i + 1 < args.Length ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--windowed":
+                    options.Fullscreen = false;
+                    break;
+                case "--fullscreen":
+                    options.Fullscreen = true;
+                    break;
+                case "--size":
+                    if (!TryParseSize(next, out var w, out var h))
+                    {
+                        error = "--size needs WIDTHxHEIGHT, for example 1280x720 (at least 320x200)";
+                        return false;
+                    }
+                    options.Width = w;
+                    options.Height = h;
+                    i++;
+                    break;
+                case "--screenshot":
+                    if (string.IsNullOrWhiteSpace(next) || next.StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = "--screenshot needs a file name";
+                        return false;
+                    }
+                    options.ScreenshotPath = next;
+                    i++;
+                    break;
+                case "--at":
+                    if (!float.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || !float.IsFinite(at) || at < 0f)
+                    {
+                        error = "--at needs a number of seconds (0 or more)";
+                        return false;
+                    }
+                    options.ScreenshotAtSeconds = at;
+                    i++;
+                    break;
+            }
+        }
+        return true;
+    }
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text?.Split('x', 'X');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 320 and <= 16384 && height is >= 200 and <= 16384;
+    }
+}
