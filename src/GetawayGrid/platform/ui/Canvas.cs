@@ -1,0 +1,63 @@
+namespace GetawayGrid.Platform;
+
+/// <summary>
+/// The root of a screen UI: its object's descendants with <see cref="UiRect"/>s are laid out on the screen, drawn over
+/// the 3D picture and receive touches and clicks. Layout units are reference pixels: the canvas is
+/// <see cref="ReferenceWidth"/> × <see cref="ReferenceHeight"/> units big at that window size and scales with the
+/// window, following its width and height by <see cref="MatchWidthOrHeight"/> (0 width only, 1 height only, in between
+/// on a log scale). Panels are shown and hidden with their objects' active flags.
+/// <para>Its frame update (early, before game code) lets the <see cref="UiSystem"/> handle this frame's touches and clicks.</para>
+/// </summary>
+public sealed class Canvas : Component, IFrameUpdate
+{
+    /// <summary>Width in pixels at which one canvas unit is one pixel.</summary>
+    public float ReferenceWidth { get; set; } = 1280f;
+
+    /// <summary>Height in pixels at which one canvas unit is one pixel.</summary>
+    public float ReferenceHeight { get; set; } = 720f;
+
+    /// <summary>0..1: how much the scale follows the window height rather than its width.</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>Canvases with a higher order are drawn over (and take touches before) those with a lower one.</summary>
+    public int SortOrder { get; set; }
+
+    // Pointer input must be handled before any game frame update reads button states.
+    public override int ExecutionOrder => -10000;
+
+    internal long registration;
+
+    /// <summary>Screen pixels per canvas unit for a window of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public float ScaleFor(float width, float height)
+    {
+        if (width <= 0f || height <= 0f || ReferenceWidth <= 0f || ReferenceHeight <= 0f)
+        {
+            return 1f;
+        }
+        var logW = MathF.Log2(width / ReferenceWidth);
+        var logH = MathF.Log2(height / ReferenceHeight);
+        return MathF.Pow(2f, logW + (logH - logW) * MathUtil.Clamp01(MatchWidthOrHeight));
+    }
+
+    /// <summary>Screen pixels per canvas unit for the current window.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var ui = UiSystem.For(Engine);
+            return ScaleFor(ui.ScreenWidth, ui.ScreenHeight);
+        }
+    }
+
+    public override void OnCreate() => UiSystem.For(Engine).Register(this);
+
+    public override void OnDestroyed()
+    {
+        if (owner?.engine is { } engine)
+        {
+            UiSystem.For(engine).Unregister(this);
+        }
+    }
+
+    public void OnFrameUpdate() => UiSystem.For(Engine).ProcessFrame();
+}

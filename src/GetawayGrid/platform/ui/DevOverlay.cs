@@ -1,0 +1,195 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace GetawayGrid.Platform;
+
+/// <summary>
+/// The developer overlay, toggled with F3 (an engine service and screen overlay, drawn over everything): frames per
+/// second and frame time p50/p99 over the last <see cref="FrameTimeWindow.Seconds"/> seconds, draw calls of the 3D
+/// pass and of the UI, live scene objects, and the engine's time per frame stage averaged since the last refresh.
+/// Frame times are the real time between two drawn frames. The text is rebuilt a few times a second only, so the
+/// overlay allocates nothing per frame.
+/// </summary>
+public sealed class DevOverlay : IScreenOverlay
+{
+    private static readonly string[] s_stageNames = StageLabels();
+
+    private readonly Engine _engine;
+    private readonly FrameTimeWindow _frames = new(5f);
+    private readonly long[] _stageSums = new long[s_stageNames.Length];
+    private readonly StringBuilder _sb = new(512);
+    private readonly UiDrawList _list = new();
+    private int _stageFrames;
+    private long _lastDrawTimestamp;
+    private long _toggleFrame = -1;
+    private double _nextRefresh;
+    private string _text = "";
+
+    public DevOverlay(Engine engine) => _engine = engine;
+
+    /// <summary>The engine's overlay, created and listed with the screen overlays on first use.</summary>
+    public static DevOverlay For(Engine engine)
+    {
+        var overlay = engine.Services.Get<DevOverlay>();
+        if (overlay is null)
+        {
+            overlay = new DevOverlay(engine);
+            engine.Services.Set(overlay);
+            ScreenOverlays.Of(engine).Add(overlay);
+        }
+        return overlay;
+    }
+
+    public int Order => 10000;
+
+    public bool Visible { get; set; }
+
+    public Key ToggleKey { get; set; } = Key.F3;
+
+    /// <summary>Seconds of real time between two rebuilds of the text.</summary>
+    public float RefreshInterval { get; set; } = 0.25f;
+
+    /// <summary>The overlay's text as last built (one figure group per line).</summary>
+    public string Text => _text;
+
+    public FrameTimeWindow Frames => _frames;
+
+    /// <summary>
+    /// Takes one drawn frame: toggles on the key, records the frame time and the stage times, rebuilds the text when due.
+    /// The window calls it through <see cref="DrawOverlay"/>; tests call it with their own clock.
+    /// </summary>
+    public void Tick(double nowSeconds, float frameMilliseconds)
+    {
+        var frame = _engine.Time.FrameCount;
+        if (_toggleFrame != frame && _engine.Services.Get<Input>() is { } input && input.GetKeyDown(ToggleKey))
+        {
+            _toggleFrame = frame;
+            Visible = !Visible;
+            _nextRefresh = 0;
+        }
+        if (frameMilliseconds > 0f)
+        {
+            _frames.Add(nowSeconds, frameMilliseconds);
+        }
+        var stages = _engine.LastStageTicks;
+        for (var i = 0; i < stages.Length && i < _stageSums.Length; i++)
+        {
+            _stageSums[i] += stages[i];
+        }
+        _stageFrames++;
+        if (Visible && nowSeconds >= _nextRefresh)
+        {
+            _nextRefresh = nowSeconds + RefreshInterval;
+            Rebuild();
+        }
+    }
+
+    public void DrawOverlay(int screenWidth, int screenHeight)
+    {
+        var now = Stopwatch.GetTimestamp();
+        var ms = _lastDrawTimestamp == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_lastDrawTimestamp, now).TotalMilliseconds;
+        _lastDrawTimestamp = now;
+        Tick(now / (double)Stopwatch.Frequency, ms);
+        if (!Visible)
+        {
+            return;
+        }
+        var drawer = UiSystem.For(_engine).Drawer;
+        if (drawer is null)
+        {
+            return;
+        }
+        BuildDrawList(screenWidth, screenHeight);
+        drawer.Draw(_list, screenWidth, screenHeight);
+    }
+
+    /// <summary>The overlay's panel and text for a screen of the given size (top-left corner, fixed pixel size).</summary>
+    public UiDrawList BuildDrawList(int screenWidth, int screenHeight)
+    {
+        _list.Clear();
+        const float fontSize = 18f;
+        const float lineSpacing = 4f;
+        var lines = 1;
+        foreach (var ch in _text)
+        {
+            if (ch == '\n')
+            {
+                lines++;
+            }
+        }
+        var height = lines * (fontSize + lineSpacing) + 16f;
+        var width = MathF.Min(screenWidth - 16f, 760f);
+        var rect = new ScreenRect(8f, screenHeight - 8f - height, width, height);
+        _list.Add(new UiDrawCommand { Kind = UiDrawKind.Rect, Rect = rect, Color = new Color(0f, 0f, 0f, 0.7f), CornerRadius = 6f });
+        _list.Add(new UiDrawCommand
+        {
+            Kind = UiDrawKind.Text,
+            Rect = new ScreenRect(rect.X + 10f, rect.Y + 8f, rect.Width - 20f, rect.Height - 16f),
+            Color = Color.FromHex(0xB8FF9A),
+            Text = _text,
+            FontSize = fontSize,
+            LineSpacing = lineSpacing,
+            Alignment = TextAlignment.UpperLeft,
+        });
+        return _list;
+    }
+
+    private static string[] StageLabels()
+    {
+        var stages = Enum.GetValues<FrameStage>();
+        var labels = new string[stages.Length];
+        foreach (var stage in stages)
+        {
+            labels[(int)stage] = stage switch
+            {
+                FrameStage.FirstFrame => "first",
+                FrameStage.PhysicsCallbacks => "step",
+                FrameStage.Simulation => "sim",
+                FrameStage.PhysicsEvents => "events",
+                FrameStage.FrameUpdate => "update",
+                FrameStage.Routines => "routines",
+                FrameStage.LateUpdate => "late",
+                FrameStage.Destruction => "destroy",
+                FrameStage.SceneSwitch => "switch",
+                _ => stage.ToString(),
+            };
+        }
+        return labels;
+    }
+
+    private void Rebuild()
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var sb = _sb.Clear();
+        sb.Append("FPS ").Append(_frames.FramesPerSecond.ToString("0.0", ci))
+            .Append("   frame p50 ").Append(_frames.Percentile(50f).ToString("0.00", ci))
+            .Append(" ms  p99 ").Append(_frames.Percentile(99f).ToString("0.00", ci))
+            .Append(" ms  (last ").Append(_frames.Seconds.ToString("0", ci)).Append(" s)\n");
+        var stats = _engine.Services.Get<RenderStats>();
+        var ui = _engine.Services.Get<UiSystem>()?.Drawer;
+        sb.Append("draw calls ").Append(stats is null ? "-" : stats.DrawCalls.ToString(ci))
+            .Append(" + ui ").Append(ui is null ? "-" : ui.LastBatchCount.ToString(ci))
+            .Append("   objects ").Append(_engine.Scene.ObjectCount.ToString(ci));
+        if (stats is not null)
+        {
+            sb.Append("   drawn ").Append(stats.RenderersDrawn.ToString(ci)).Append(" culled ").Append(stats.RenderersCulled.ToString(ci))
+                .Append("   particles ").Append(stats.Particles.ToString(ci));
+        }
+        sb.Append("\nengine ms/frame:");
+        var frames = Math.Max(1, _stageFrames);
+        for (var i = 0; i < _stageSums.Length; i++)
+        {
+            var ms = _stageSums[i] * 1000.0 / Stopwatch.Frequency / frames;
+            // Physics stages on one line, the rest of the frame on the next.
+            if (i == (int)FrameStage.FrameUpdate)
+            {
+                sb.Append("\n   ");
+            }
+            sb.Append("  ").Append(s_stageNames[i]).Append(' ').Append(ms.ToString("0.00", ci));
+            _stageSums[i] = 0;
+        }
+        _stageFrames = 0;
+        _text = sb.ToString();
+    }
+}

@@ -1,0 +1,12 @@
+namespace GetawayGrid.Platform;
+
+/// <summary>What one UI draw command draws.</summary>
+public enum UiDrawKind
+{
+    /// <summary>A plain rectangle, rounded by <see cref="UiDrawCommand.CornerRadius"/>.</summary>
+    Rect,
+    /// <summary>A part (<see cref="UiDrawCommand.Source"/>) of a <see cref="UiPicture"/>, tinted.</summary>
+    Picture,
+    /// <summary>Text inside the rectangle.</summary>
+    Text,
+}

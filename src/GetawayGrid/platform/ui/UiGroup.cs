@@ -1,0 +1,17 @@
+namespace GetawayGrid.Platform;
+
+/// <summary>
+/// Settings for a whole UI subtree: an alpha that multiplies every image and text below (for fading panels in and out),
+/// and switches that make everything below ignore pointers or let them pass through.
+/// </summary>
+public sealed class UiGroup : Component
+{
+    /// <summary>0..1 opacity multiplied into this object and all its descendants.</summary>
+    public float Alpha { get; set; } = 1f;
+
+    /// <summary>False makes every button and slider below non-interactable (they keep their own flag).</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>False lets touches pass through everything below to what lies underneath.</summary>
+    public bool BlocksPointer { get; set; } = true;
+}

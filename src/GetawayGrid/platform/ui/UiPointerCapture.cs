@@ -1,0 +1,4 @@
+namespace GetawayGrid.Platform;
+
+/// <summary>A finger (or the mouse touch) that went down on a button or slider and holds it until lifted.</summary>
+internal readonly record struct UiPointerCapture(int FingerId, Component Target);

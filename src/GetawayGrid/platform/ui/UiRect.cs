@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace GetawayGrid.Platform;
+
+/// <summary>
+/// The rectangle of a UI object, placed relative to its parent's rectangle (or the whole canvas). All values are in
+/// canvas units with y up. <see cref="AnchorMin"/> and <see cref="AnchorMax"/> (0..1 of the parent, (0, 0) its
+/// bottom-left corner) mark the part of the parent the rectangle is tied to; when they differ it stretches with the
+/// parent. Its size is that anchored span plus <see cref="SizeDelta"/> (so with both anchors equal,
+/// <see cref="SizeDelta"/> is simply the size). <see cref="AnchoredPosition"/> moves its <see cref="Pivot"/> away from
+/// the matching point of the anchors.
+/// <para>The object's transform still counts: its local position (x, y) is added to the anchored position and its
+/// local scale (x, y) scales the rectangle and its children about the pivot, so position and scale tweens work on UI.</para>
+/// <para>An object under a canvas without a UiRect fills its parent.</para>
+/// </summary>
+public sealed class UiRect : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>The point (0..1 of the rectangle) that sits at the anchored position and that scaling keeps fixed.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Canvas units from the anchors' reference point to the pivot.</summary>
+    public Vector2 AnchoredPosition { get; set; }
+
+    /// <summary>Canvas units added to the anchored span; the whole size when both anchors are equal.</summary>
+    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+
+    /// <summary>Ties the rectangle to one point of its parent (pivot at the same point), with a fixed size.</summary>
+    public UiRect Place(Vector2 anchor, Vector2 size, Vector2 position = default)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = anchor;
+        SizeDelta = size;
+        AnchoredPosition = position;
+        return this;
+    }
+
+    /// <summary>Stretches over the parent with margins (canvas units) from its left, bottom, right and top edges.</summary>
+    public UiRect Stretch(float left = 0f, float bottom = 0f, float right = 0f, float top = 0f)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        SizeDelta = new Vector2(-(left + right), -(bottom + top));
+        AnchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
+        return this;
+    }
+
+    /// <summary>The rectangle in screen pixels for the current window; empty when the object is under no canvas.</summary>
+    public ScreenRect ScreenRect => UiLayout.TrySpaceOf(GameObject, out var space) ? space.ScreenRect : default;
+
+    /// <summary>True when a screen point (pixels, y up) lies inside <see cref="ScreenRect"/>.</summary>
+    public bool Contains(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);
+}

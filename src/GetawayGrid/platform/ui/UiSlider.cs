@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace GetawayGrid.Platform;
+
+/// <summary>
+/// A horizontal slider drawn in its object's rectangle: a track, the filled part up to the value and a round handle.
+/// A touch or click on it sets the value where it lands and dragging moves it; <see cref="ValueChanged"/> runs (each
+/// handler guarded) whenever the value changes, also when code sets <see cref="Value"/>.
+/// </summary>
+public sealed class UiSlider : Component
+{
+    private const int NoPointer = int.MinValue;
+
+    private readonly UiValueEvent<float> _changed = new();
+    private float _value;
+    private int _pointer = NoPointer;
+
+    public float MinValue { get; set; }
+    public float MaxValue { get; set; } = 1f;
+
+    /// <summary>Round values to whole numbers (for step sliders).</summary>
+    public bool WholeNumbers { get; set; }
+
+    public bool Interactable { get; set; } = true;
+
+    public Color TrackColor { get; set; } = new(0.1f, 0.1f, 0.12f, 0.75f);
+    public Color FillColor { get; set; } = Color.FromHex(0xFFB020);
+    public Color HandleColor { get; set; } = Color.White;
+
+    /// <summary>Track thickness as a share (0..1) of the rectangle's height.</summary>
+    public float TrackThickness { get; set; } = 0.35f;
+
+    /// <summary>Handle diameter as a share of the rectangle's height.</summary>
+    public float HandleSize { get; set; } = 1f;
+
+    /// <summary>The value, clamped to <see cref="MinValue"/>..<see cref="MaxValue"/>; setting a new one runs <see cref="ValueChanged"/>.</summary>
+    public float Value
+    {
+        get => _value;
+        set => SetValue(value, notify: true);
+    }
+
+    /// <summary>The value as 0..1 of the range.</summary>
+    public float NormalizedValue
+    {
+        get => MaxValue > MinValue ? (_value - MinValue) / (MaxValue - MinValue) : 0f;
+        set => Value = MinValue + (MaxValue - MinValue) * MathUtil.Clamp01(value);
+    }
+
+    public event Action<float> ValueChanged { add => _changed.Add(value); remove => _changed.Remove(value); }
+
+    public UiValueEvent<float> OnValueChanged => _changed;
+
+    public bool IsDragging => _pointer != NoPointer;
+
+    public bool IsInteractable => Interactable && groupInteractable;
+
+    /// <summary>Sets the value without running <see cref="ValueChanged"/> (for showing a stored setting).</summary>
+    public void SetValueWithoutNotify(float value) => SetValue(value, notify: false);
+
+    internal bool groupInteractable = true;
+
+    // Where the slider was laid out and when, by the UI system's last pass.
+    internal ScreenRect lastRect;
+    internal long visitedFrame = -1;
+
+    internal int HeldBy => _pointer;
+
+    internal void BeginDrag(int pointer, Vector2 position, in ScreenRect rect)
+    {
+        _pointer = pointer;
+        DragTo(position, rect);
+    }
+
+    internal void DragTo(Vector2 position, in ScreenRect rect)
+    {
+        if (rect.Width <= 0f)
+        {
+            return;
+        }
+        NormalizedValue = (position.X - rect.X) / rect.Width;
+    }
+
+    internal void EndDrag() => _pointer = NoPointer;
+
+    private void SetValue(float value, bool notify)
+    {
+        if (float.IsNaN(value))
+        {
+            return;
+        }
+        var lo = MathF.Min(MinValue, MaxValue);
+        var hi = MathF.Max(MinValue, MaxValue);
+        var v = Math.Clamp(value, lo, hi);
+        if (WholeNumbers)
+        {
+            v = MathUtil.Round(v);
+        }
+        if (v == _value)
+        {
+            return;
+        }
+        _value = v;
+        if (notify)
+        {
+            _changed.Invoke(v, this, nameof(ValueChanged));
+        }
+    }
+
+    public override void OnDestroyed() => _pointer = NoPointer;
+}

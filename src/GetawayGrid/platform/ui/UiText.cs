@@ -1,0 +1,28 @@
+namespace GetawayGrid.Platform;
+
+/// <summary>
+/// A text label drawn inside its object's rectangle. Lines break only at '\n'. An outline (drawn around every glyph)
+/// keeps it readable over the bright city.
+/// </summary>
+public sealed class UiText : Component, ITextLabel
+{
+    public string Text { get; set; } = "";
+
+    /// <summary>Glyph height in canvas units.</summary>
+    public float FontSize { get; set; } = 28f;
+
+    public Color Color { get; set; } = Color.White;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+
+    public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.85f);
+
+    /// <summary>Outline thickness in canvas units; 0 for none.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Extra space between lines, in canvas units.</summary>
+    public float LineSpacing { get; set; } = 4f;
+
+    /// <summary>Text lets touches through by default, so a button's label does not hide the button.</summary>
+    public bool BlocksPointer { get; set; }
+}
