@@ -171,8 +171,8 @@ public sealed class RaylibInput : IFrameInput
 
     private void PollGamepad()
     {
-        const int pad = 0;
-        if (!Raylib.IsGamepadAvailable(pad))
+        const int Pad = 0;
+        if (!Raylib.IsGamepadAvailable(Pad))
         {
             if (_padWasAvailable)
             {
@@ -188,13 +188,13 @@ public sealed class RaylibInput : IFrameInput
         _padWasAvailable = true;
         foreach (var (ours, theirs) in s_padButtons)
         {
-            var down = Raylib.IsGamepadButtonDown(pad, theirs);
+            var down = Raylib.IsGamepadButtonDown(Pad, theirs);
             if (down != _input.GetGamepadButton(ours))
             {
                 _input.SetGamepadButton(ours, down);
             }
         }
-        var stick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
         if (stick != _input.LeftStick)
         {
             _input.SetLeftStick(stick);

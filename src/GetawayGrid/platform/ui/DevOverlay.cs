@@ -108,8 +108,8 @@ public sealed class DevOverlay : IScreenOverlay
     public UiDrawList BuildDrawList(int screenWidth, int screenHeight)
     {
         _list.Clear();
-        const float fontSize = 18f;
-        const float lineSpacing = 4f;
+        const float TextSize = 18f;
+        const float LineGap = 4f;
         var lines = 1;
         foreach (var ch in _text)
         {
@@ -118,7 +118,7 @@ public sealed class DevOverlay : IScreenOverlay
                 lines++;
             }
         }
-        var height = lines * (fontSize + lineSpacing) + 16f;
+        var height = lines * (TextSize + LineGap) + 16f;
         var width = MathF.Min(screenWidth - 16f, 760f);
         var rect = new ScreenRect(8f, screenHeight - 8f - height, width, height);
         _list.Add(new UiDrawCommand { Kind = UiDrawKind.Rect, Rect = rect, Color = new Color(0f, 0f, 0f, 0.7f), CornerRadius = 6f });
@@ -128,8 +128,8 @@ public sealed class DevOverlay : IScreenOverlay
             Rect = new ScreenRect(rect.X + 10f, rect.Y + 8f, rect.Width - 20f, rect.Height - 16f),
             Color = Color.FromHex(0xB8FF9A),
             Text = _text,
-            FontSize = fontSize,
-            LineSpacing = lineSpacing,
+            FontSize = TextSize,
+            LineSpacing = LineGap,
             Alignment = TextAlignment.UpperLeft,
         });
         return _list;

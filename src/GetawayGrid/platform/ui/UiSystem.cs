@@ -233,28 +233,28 @@ public sealed class UiSystem : IScreenOverlay
         switch (t.Phase)
         {
             case TouchPhase.Began:
-            {
-                if (captured >= 0)
                 {
+                    if (captured >= 0)
+                    {
+                        return;
+                    }
+                    var hit = Hit(t.Position);
+                    if (!hit.Interactable)
+                    {
+                        return;
+                    }
+                    if (hit.Handler is UiButton b && b.IsInteractable && !b.IsHeld)
+                    {
+                        _captures.Add(new UiPointerCapture(t.FingerId, b));
+                        b.PointerDown(t.FingerId);
+                    }
+                    else if (hit.Handler is UiSlider s && s.IsInteractable && !s.IsDragging)
+                    {
+                        _captures.Add(new UiPointerCapture(t.FingerId, s));
+                        s.BeginDrag(t.FingerId, t.Position, s.lastRect);
+                    }
                     return;
                 }
-                var hit = Hit(t.Position);
-                if (!hit.Interactable)
-                {
-                    return;
-                }
-                if (hit.Handler is UiButton b && b.IsInteractable && !b.IsHeld)
-                {
-                    _captures.Add(new UiPointerCapture(t.FingerId, b));
-                    b.PointerDown(t.FingerId);
-                }
-                else if (hit.Handler is UiSlider s && s.IsInteractable && !s.IsDragging)
-                {
-                    _captures.Add(new UiPointerCapture(t.FingerId, s));
-                    s.BeginDrag(t.FingerId, t.Position, s.lastRect);
-                }
-                return;
-            }
             case TouchPhase.Moved:
                 if (captured >= 0 && _captures[captured].Target is UiSlider slider)
                 {
@@ -263,28 +263,28 @@ public sealed class UiSystem : IScreenOverlay
                 return;
             case TouchPhase.Ended:
             case TouchPhase.Canceled:
-            {
-                if (captured < 0)
                 {
+                    if (captured < 0)
+                    {
+                        return;
+                    }
+                    var target = _captures[captured].Target;
+                    _captures.RemoveAt(captured);
+                    if (target is UiButton b)
+                    {
+                        var over = t.Phase == TouchPhase.Ended && ReferenceEquals(Hit(t.Position).Handler, b);
+                        b.PointerUp(click: over);
+                    }
+                    else if (target is UiSlider s)
+                    {
+                        if (t.Phase == TouchPhase.Ended)
+                        {
+                            s.DragTo(t.Position, s.lastRect);
+                        }
+                        s.EndDrag();
+                    }
                     return;
                 }
-                var target = _captures[captured].Target;
-                _captures.RemoveAt(captured);
-                if (target is UiButton b)
-                {
-                    var over = t.Phase == TouchPhase.Ended && ReferenceEquals(Hit(t.Position).Handler, b);
-                    b.PointerUp(click: over);
-                }
-                else if (target is UiSlider s)
-                {
-                    if (t.Phase == TouchPhase.Ended)
-                    {
-                        s.DragTo(t.Position, s.lastRect);
-                    }
-                    s.EndDrag();
-                }
-                return;
-            }
         }
     }
 
