@@ -102,6 +102,42 @@ public class CameraTests
         Assert.Null(Camera.FindMain(rig.Engine));
     }
 
+    [Fact]
+    public void A_camera_moved_in_physics_steps_is_drawn_between_its_last_two_steps()
+    {
+        using var rig = new RenderRig();
+        Camera? cam = null;
+        rig.Engine.Create("Chase", o =>
+        {
+            cam = (Camera)o.AddComponent(new Camera());
+            o.AddComponent(new StepMover());
+        });
+        for (var frame = 0; frame < 37; frame++)
+        {
+            rig.Engine.RunFrame(RenderRig.Frame);
+            cam!.GetDrawPose(out var drawn, out _);
+            var steps = rig.Engine.Time.FixedStepCount;
+            Assert.Equal(steps, cam.Transform.Position.X, 3);
+            // One step behind the transform, eased by how far the frame lies between steps: smooth, never jumping.
+            Assert.Equal(MathF.Max(0f, steps - 1 + rig.Engine.Time.PhysicsInterpolation), drawn.X, 3);
+        }
+    }
+
+    [Fact]
+    public void A_camera_moved_every_frame_is_drawn_where_it_is()
+    {
+        using var rig = new RenderRig();
+        Camera? cam = null;
+        rig.Engine.Create("Free", o =>
+        {
+            cam = (Camera)o.AddComponent(new Camera());
+            o.AddComponent(new FrameMover());
+        });
+        rig.Advance(0.3f);
+        cam!.GetDrawPose(out var drawn, out _);
+        Assert.Equal(cam.Transform.Position, drawn);
+    }
+
     /// <summary>
     /// The picture's handedness: triangles facing the camera must reach the GPU counter-clockwise (the side it keeps)
     /// and those facing away clockwise, after the view's mirror and the upload's winding swap together.

@@ -7,11 +7,22 @@ namespace GetawayGrid.Platform;
 /// tagged "MainCamera" draws the world. Projections work headless too, on the <see cref="ScreenSize"/> service
 /// (1280 × 720 unless a window says otherwise).
 /// <para>Viewport points run 0..1 from the bottom-left corner; screen points are pixels from the bottom-left corner, y up,
-/// like touch positions; z is the distance in front of the camera along its view direction (negative behind it).</para>
+/// like touch positions; z is the distance in front of the camera along its view direction (negative behind it).
+/// These use the camera's transform as it is now.</para>
+/// <para>Drawing: a camera moved only in physics steps (the chase camera) would step at 50 Hz while the bodies it looks at
+/// are drawn between steps; the camera notes its pose at the end of each step's callbacks and is drawn between the last
+/// two, like the bodies. Once code moves it outside the steps, it is drawn where it is.</para>
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, IPhysicsStep
 {
     public const string MainCameraTag = "MainCamera";
+
+    private Vector3 _stepPosition, _previousStepPosition;
+    private Quaternion _stepRotation = Quaternion.Identity, _previousStepRotation = Quaternion.Identity;
+    private bool _hasStep;
+
+    /// <summary>Runs after every other physics-step callback, so it sees the pose the step's movers left.</summary>
+    public override int ExecutionOrder => int.MaxValue;
 
     /// <summary>Vertical field of view, degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
@@ -24,6 +35,44 @@ public sealed class Camera : Component
 
     /// <summary>Background colour; null uses the sky colour of <see cref="RenderSettings"/>.</summary>
     public Color? ClearColor { get; set; }
+
+    public override void OnFirstFrame()
+    {
+        // The pose before the first step's movers: the first step then eases from here.
+        _stepPosition = Transform.Position;
+        _stepRotation = Transform.Rotation;
+        _hasStep = true;
+    }
+
+    public void OnPhysicsStep()
+    {
+        var t = Transform;
+        var p = t.Position;
+        var r = t.Rotation;
+        _previousStepPosition = _hasStep ? _stepPosition : p;
+        _previousStepRotation = _hasStep ? _stepRotation : r;
+        _stepPosition = p;
+        _stepRotation = r;
+        _hasStep = true;
+    }
+
+    /// <summary>Where the camera is drawn from this frame (see the class summary).</summary>
+    public void GetDrawPose(out Vector3 position, out Quaternion rotation)
+    {
+        var t = Transform;
+        position = t.Position;
+        rotation = t.Rotation;
+        if (RenderPose.TryInterpolateWithBody(t, ref position, ref rotation))
+        {
+            return;
+        }
+        if (_hasStep && position == _stepPosition && rotation == _stepRotation)
+        {
+            var a = Time.PhysicsInterpolation;
+            position = Vector3.Lerp(_previousStepPosition, _stepPosition, a);
+            rotation = Quaternion.Normalize(Quaternion.Slerp(_previousStepRotation, _stepRotation, a));
+        }
+    }
 
     /// <summary>The camera of the active object tagged "MainCamera", or null.</summary>
     public static Camera? FindMain(Engine engine) => engine.Scene.FindWithTag(MainCameraTag)?.GetComponent<Camera>();

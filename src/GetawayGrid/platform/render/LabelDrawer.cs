@@ -64,7 +64,7 @@ internal sealed unsafe class LabelDrawer
             {
                 continue;
             }
-            var vp = Camera.Project(l.AnchorPoint, camPos, camRot, projection);
+            var vp = Camera.Project(RenderPose.DrawPoint(l.Transform, l.AnchorPoint), camPos, camRot, projection);
             if (vp.Z <= near)
             {
                 continue;

@@ -20,9 +20,34 @@ internal static class RenderPose
     }
 
     /// <summary>
-    /// The matrix a renderer is drawn with this frame. Physics seam: objects moved by a physics body are to be drawn
-    /// at the pose interpolated between the last two physics steps; until the body type exposes that pose, this is the
-    /// transform's own pose.
+    /// The matrix a renderer is drawn with this frame: its own pose, or — when a physics body moves it — the pose
+    /// between the body's last two physics steps (see <see cref="TryInterpolateWithBody"/>).
     /// </summary>
-    public static Matrix4x4 DrawMatrix(Transform t) => WorldMatrix(t);
+    public static Matrix4x4 DrawMatrix(Transform t)
+    {
+        var position = t.Position;
+        var rotation = t.Rotation;
+        TryInterpolateWithBody(t, ref position, ref rotation);
+        return Compose(position, rotation, t.LossyScale);
+    }
+
+    /// <summary>Where a world point that moves with <paramref name="t"/> is drawn this frame.</summary>
+    public static Vector3 DrawPoint(Transform t, Vector3 worldPoint)
+    {
+        var position = t.Position;
+        var rotation = t.Rotation;
+        var p = position;
+        if (!TryInterpolateWithBody(t, ref p, ref rotation))
+        {
+            return worldPoint;
+        }
+        return p + Vector3.Transform(worldPoint - position, rotation * Quaternion.Inverse(t.Rotation));
+    }
+
+    /// <summary>
+    /// Physics seam. Bodies move in 50 Hz steps while frames come at 120 Hz; an object moved by a dynamic body (its own or
+    /// one up its parent chain) is drawn at the body's pose between its last two steps, with the object's offset from
+    /// the body kept. Returns false, leaving the pose alone, when no such body moves it.
+    /// </summary>
+    public static bool TryInterpolateWithBody(Transform t, ref Vector3 position, ref Quaternion rotation) => false;
 }

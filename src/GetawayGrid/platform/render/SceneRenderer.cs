@@ -86,8 +86,7 @@ public sealed class SceneRenderer
         }
 
         var aspect = height > 0 ? width / (float)height : 1f;
-        var camPos = camera.Transform.Position;
-        var camRot = camera.Transform.Rotation;
+        camera.GetDrawPose(out var camPos, out var camRot);
         var view = Camera.CreateView(camPos, camRot);
         var projection = camera.ProjectionMatrix(aspect);
         var frustum = new Frustum(view * projection);

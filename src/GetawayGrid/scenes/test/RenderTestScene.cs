@@ -5,8 +5,9 @@ namespace GetawayGrid.Scenes;
 
 /// <summary>
 /// A scene for checking the picture: a ground, city blocks of merged boxes, loose crates with their own material
-/// copies, a car-sized model, smoke, fire, sparks and confetti, a see-through box, floating labels, and coloured
-/// posts marking the axes — yellow at +X (must appear on the right), blue at −X, green at +Z straight ahead.
+/// copies, a car-sized model, smoke, fire, sparks and confetti, a see-through box, floating labels, coloured
+/// posts marking the axes — yellow at +X (must appear on the right), blue at −X, green at +Z straight ahead — and a
+/// screen canvas with a panel, labels, the two held steering buttons, a slider (it moves the fog) and a progress bar.
 /// The camera stands at the origin's south side looking along +Z.
 /// </summary>
 public static class RenderTestScene
@@ -31,6 +32,8 @@ public static class RenderTestScene
     public static int Run(WindowOptions options, int seed = 1, string? dataFolder = null)
     {
         using var engine = CreateEngine(seed, dataFolder);
+        RaylibInput.Install(engine);
+        DevOverlay.For(engine);
         return WindowHost.Run(engine, options);
     }
 
@@ -60,12 +63,40 @@ public static class RenderTestScene
         BuildAxisMarkers(engine);
         BuildCar(engine, new Vector3(0f, 0f, 6f));
         BuildEffects(engine);
+        BuildUi(engine);
 
         engine.Create("Glass", o =>
         {
             o.AddComponent(new MeshRenderer { Mesh = Mesh.Box, SharedMaterial = new Material(new Color(0.5f, 0.8f, 1f, 0.45f), "Glass") });
             o.Transform.Position = new Vector3(3.2f, 1f, 3.5f);
             o.Transform.LocalScale = new Vector3(1.5f, 2f, 1.5f);
+        });
+    }
+
+    private static void BuildUi(Engine engine)
+    {
+        var settings = RenderSettings.Of(engine);
+        engine.Create("UI", ui =>
+        {
+            ui.Tag = "UI";
+            UiBuilder.Canvas(ui);
+            var panel = UiBuilder.Panel(ui, "Info", new Vector2(0f, 1f), new Vector2(760f, 92f), new Vector2(16f, -16f));
+            UiBuilder.Label(panel.GameObject, "Title", "GETAWAY GRID  ·  render test", new Vector2(0f, 1f), new Vector2(728f, 40f),
+                new Vector2(16f, -8f), 30f, TextAlignment.MiddleLeft, Color.FromHex(0xFFD21F));
+            var stats = UiBuilder.Label(panel.GameObject, "Stats", "", new Vector2(0f, 0f), new Vector2(728f, 34f),
+                new Vector2(16f, 8f), 18f, TextAlignment.MiddleLeft);
+            stats.GameObject.AddComponent(new RenderStatsLabel());
+
+            UiBuilder.Button(ui, "SteerLeft", "LEFT", new Vector2(0f, 0f), new Vector2(180f, 120f), new Vector2(24f, 24f));
+            UiBuilder.Button(ui, "SteerRight", "RIGHT", new Vector2(1f, 0f), new Vector2(180f, 120f), new Vector2(-24f, 24f));
+
+            var fog = UiBuilder.Panel(ui, "FogPanel", new Vector2(1f, 1f), new Vector2(300f, 92f), new Vector2(-16f, -16f));
+            UiBuilder.Label(fog.GameObject, "FogLabel", "Fog distance", new Vector2(0.5f, 1f), new Vector2(268f, 34f), new Vector2(0f, -6f), 20f);
+            UiBuilder.Slider(fog.GameObject, "FogSlider", new Vector2(0.5f, 0f), new Vector2(260f, 36f), new Vector2(0f, 12f),
+                value: 0.5f, onChanged: v => settings.FogEnd = settings.FogStart + 20f + v * 150f);
+
+            UiBuilder.Label(ui, "QuestLabel", "Deliver the package", new Vector2(0.5f, 0f), new Vector2(420f, 30f), new Vector2(0f, 64f), 22f);
+            UiBuilder.ProgressBar(ui, "QuestProgress", new Vector2(0.5f, 0f), new Vector2(420f, 26f), new Vector2(0f, 32f), amount: 0.65f);
         });
     }
 

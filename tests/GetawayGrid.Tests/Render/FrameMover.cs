@@ -1,0 +1,10 @@
+using System.Numerics;
+using GetawayGrid.Platform;
+
+namespace GetawayGrid.Tests.Render;
+
+/// <summary>Moves its object one unit along +X per frame.</summary>
+internal sealed class FrameMover : Component, IFrameUpdate
+{
+    public void OnFrameUpdate() => Transform.Position += Vector3.UnitX;
+}
