@@ -47,13 +47,13 @@ public static class WindowHost
 
         var screen = ScreenSize.Of(engine);
         SceneRenderer? renderer = null;
-        var stats = new FrameTimeStats();
-        var updateStats = new FrameTimeStats();
-        var drawStats = new FrameTimeStats();
-        var presentStats = new FrameTimeStats();
-        var meshStats = new FrameTimeStats();
-        var effectStats = new FrameTimeStats();
-        var labelStats = new FrameTimeStats();
+        var stats = new FrameTimeRing();
+        var updateStats = new FrameTimeRing();
+        var drawStats = new FrameTimeRing();
+        var presentStats = new FrameTimeRing();
+        var meshStats = new FrameTimeRing();
+        var effectStats = new FrameTimeRing();
+        var labelStats = new FrameTimeRing();
         var exitCode = 0;
         string? shotWritten = null;
         var failedOverlays = new HashSet<IScreenOverlay>();
@@ -263,15 +263,15 @@ public static class WindowHost
         }
     }
 
-    private static string Summary(Engine engine, FrameTimeStats stats, FrameTimeStats update, FrameTimeStats draw, FrameTimeStats present,
-        FrameTimeStats meshes, FrameTimeStats effects, FrameTimeStats labels, string? screenshot)
+    private static string Summary(Engine engine, FrameTimeRing stats, FrameTimeRing update, FrameTimeRing draw, FrameTimeRing present,
+        FrameTimeRing meshes, FrameTimeRing effects, FrameTimeRing labels, string? screenshot)
     {
         var ci = CultureInfo.InvariantCulture;
         var render = engine.Services.Get<RenderStats>();
         // The first second holds shader compiles and uploads; leave it out of the percentiles when there is more.
-        var skip = stats.Count > 240 ? 120 : 0;
+        var skip = stats.Total > 240 ? 120 : 0;
         var sb = new StringBuilder(256);
-        sb.Append("{\"frames\":").Append(stats.Count.ToString(ci));
+        sb.Append("{\"frames\":").Append(stats.Total.ToString(ci));
         sb.Append(",\"gameSeconds\":").Append(Math.Round(engine.Time.Time, 3).ToString(ci));
         sb.Append(",\"frameMsP50\":").Append(Math.Round(stats.Percentile(50, skip), 3).ToString(ci));
         sb.Append(",\"frameMsP99\":").Append(Math.Round(stats.Percentile(99, skip), 3).ToString(ci));
