@@ -11,6 +11,9 @@ public static class Dsp
     /// <summary>Frequency of a MIDI note number, Hz (69 = A4 = 440 Hz).</summary>
     public static float MidiToHz(float midi) => 440f * MathF.Pow(2f, (midi - 69f) / 12f);
 
+    /// <summary>Keeps an oscillator phase in 0..1 after a step of less than one cycle.</summary>
+    public static float Wrap(float phase) => phase >= 1f ? phase - 1f : phase;
+
     /// <summary>Band-limiting correction for a sawtooth or square edge at phase <paramref name="t"/> (0..1) with step <paramref name="dt"/>.</summary>
     public static float PolyBlep(float t, float dt)
     {
@@ -68,6 +71,35 @@ public static class Dsp
         for (; i < count; i++)
         {
             dst[i] += src[i] * gain;
+        }
+    }
+
+    /// <summary>
+    /// Adds a decaying sine (a ringing mode) from frame <paramref name="start"/> on: <paramref name="amplitude"/> ×
+    /// sin(2π(f·t + phase)) × e^(−t/decay), with a linear attack over <paramref name="attackFrames"/>, for five decay
+    /// times or until the buffer ends. Runs on a rotating phasor, so it costs a few multiplications a sample.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void AddDampedSine(float[] buffer, int start, float hz, float phaseCycles, float amplitude, float decaySeconds, int sampleRate, int attackFrames = 1)
+    {
+        var length = Math.Min(buffer.Length - start, Frames(decaySeconds * 5f, sampleRate));
+        if (length <= 0 || hz <= 0f || hz >= sampleRate * 0.5f)
+        {
+            return;
+        }
+        var w = TwoPi * hz / sampleRate;
+        var r = MathF.Exp(-1f / (decaySeconds * sampleRate));
+        var cw = MathF.Cos(w) * r;
+        var sw = MathF.Sin(w) * r;
+        var x = MathF.Cos(TwoPi * phaseCycles) * amplitude;
+        var y = MathF.Sin(TwoPi * phaseCycles) * amplitude;
+        var attack = Math.Max(1, attackFrames);
+        for (var i = 0; i < length; i++)
+        {
+            buffer[start + i] += i < attack ? y * i / attack : y;
+            var nx = x * cw - y * sw;
+            y = x * sw + y * cw;
+            x = nx;
         }
     }
 

@@ -74,22 +74,23 @@ public static class MusicVoices
         var f = Dsp.MidiToHz(midi);
         float p1 = 0f, p2 = 0.37f;
         var lp = new Biquad();
+        float d1 = 0f, d2 = 0f;
         for (var i = 0; i < n; i++)
         {
             var t = i / (float)rate;
-            // Vibrato creeps in on held notes.
-            var vib = 1f + 0.004f * MathF.Sin(Dsp.TwoPi * 5.2f * t) * MathF.Min(1f, MathF.Max(0f, t - 0.18f) / 0.2f);
-            var d1 = f * vib * 1.004f / rate;
-            var d2 = f * vib * 0.996f / rate;
-            var s = Dsp.Saw(p1, d1) + Dsp.Saw(p2, d2) + 0.5f * Dsp.Square(p1, d1);
-            p1 += d1;
-            p1 -= MathF.Floor(p1);
-            p2 += d2;
-            p2 -= MathF.Floor(p2);
             if (i % 32 == 0)
             {
+                // Vibrato creeps in on held notes.
+                var vib = 1f + 0.004f * MathF.Sin(Dsp.TwoPi * 5.2f * t) * MathF.Min(1f, MathF.Max(0f, t - 0.18f) / 0.2f);
+                d1 = f * vib * 1.004f / rate;
+                d2 = f * vib * 0.996f / rate;
                 lp.SetLowPass(1800f + 3200f * MathF.Exp(-t / 0.12f), 1.2f, rate);
             }
+            var s = Dsp.Saw(p1, d1) + Dsp.Saw(p2, d2) + 0.5f * Dsp.Square(p1, d1);
+            p1 += d1;
+            p1 = Dsp.Wrap(p1);
+            p2 += d2;
+            p2 = Dsp.Wrap(p2);
             buf[i] = lp.Process(s) * Envelope(t, length, 0.006f, 0.12f, 0.7f, release) * 0.4f;
         }
         return buf;
@@ -99,21 +100,35 @@ public static class MusicVoices
     private static float[] SoftLead(int midi, float length, int rate)
     {
         const float release = 0.28f;
+        const int block = 32;
         var n = Dsp.Frames(length + release, rate);
         var buf = new float[n];
         var f = Dsp.MidiToHz(midi);
-        var ph = 0f;
         var breath = new SynthNoise((uint)(midi * 7 + 3));
         var bp = Biquad.BandPass(f * 2f, 3f, rate);
-        for (var i = 0; i < n; i++)
+        // A rotating phasor gives sin θ and cos θ; the 2nd and 3rd harmonics follow from them without more sines.
+        float x = 1f, y = 0f;
+        for (var b = 0; b < n; b += block)
         {
-            var t = i / (float)rate;
-            var vib = 1f + 0.005f * MathF.Sin(Dsp.TwoPi * 4.8f * t) * MathF.Min(1f, MathF.Max(0f, t - 0.25f) / 0.3f);
-            ph += f * vib / rate;
-            ph -= MathF.Floor(ph);
-            var tone = MathF.Sin(Dsp.TwoPi * ph) + 0.22f * MathF.Sin(2f * Dsp.TwoPi * ph) + 0.08f * MathF.Sin(3f * Dsp.TwoPi * ph);
-            var air = bp.Process(breath.Next()) * 0.25f;
-            buf[i] = (tone + air) * Envelope(t, length, 0.035f, 0.2f, 0.8f, release) * 0.5f;
+            var tb = b / (float)rate;
+            var vib = 1f + 0.005f * MathF.Sin(Dsp.TwoPi * 4.8f * tb) * MathF.Min(1f, MathF.Max(0f, tb - 0.25f) / 0.3f);
+            var w = Dsp.TwoPi * f * vib / rate;
+            var cw = MathF.Cos(w);
+            var sw = MathF.Sin(w);
+            var norm = 1f / MathF.Sqrt(x * x + y * y);
+            x *= norm;
+            y *= norm;
+            var end = Math.Min(n, b + block);
+            for (var i = b; i < end; i++)
+            {
+                var t = i / (float)rate;
+                var tone = y + 0.22f * 2f * y * x + 0.08f * (3f * y - 4f * y * y * y);
+                var air = bp.Process(breath.Next()) * 0.25f;
+                buf[i] = (tone + air) * Envelope(t, length, 0.035f, 0.2f, 0.8f, release) * 0.5f;
+                var nx = x * cw - y * sw;
+                y = x * sw + y * cw;
+                x = nx;
+            }
         }
         return buf;
     }
@@ -168,7 +183,7 @@ public static class MusicVoices
             }
             var s = Dsp.Saw(ph, dt) + 0.6f * Dsp.Square(ph, dt);
             ph += dt;
-            ph -= MathF.Floor(ph);
+            ph = Dsp.Wrap(ph);
             buf[i] = lp.Process(s) * MathF.Min(1f, i / 40f) * MathF.Exp(-t / 0.14f);
         }
         Dsp.Fade(buf, 0, 128);
@@ -194,9 +209,9 @@ public static class MusicVoices
             }
             var s = Dsp.Saw(ph, dt) + 0.8f * MathF.Sin(Dsp.TwoPi * sub);
             ph += dt;
-            ph -= MathF.Floor(ph);
+            ph = Dsp.Wrap(ph);
             sub += dt * 0.5f;
-            sub -= MathF.Floor(sub);
+            sub = Dsp.Wrap(sub);
             buf[i] = lp.Process(s) * Envelope(t, length, 0.003f, 0.08f, 0.75f, release) * 0.6f;
         }
         return buf;
@@ -208,15 +223,21 @@ public static class MusicVoices
         const float release = 0.1f;
         var n = Dsp.Frames(length + release, rate);
         var buf = new float[n];
-        var f = Dsp.MidiToHz(midi);
-        var ph = 0f;
+        var w = Dsp.TwoPi * Dsp.MidiToHz(midi) / rate;
+        var cw = MathF.Cos(w);
+        var sw = MathF.Sin(w);
+        var fade = MathF.Exp(-1f / (0.2f * rate));
+        var second = 0.3f;
+        float x = 1f, y = 0f;
         for (var i = 0; i < n; i++)
         {
             var t = i / (float)rate;
-            ph += f / rate;
-            ph -= MathF.Floor(ph);
-            var s = MathF.Sin(Dsp.TwoPi * ph) + 0.3f * MathF.Sin(2f * Dsp.TwoPi * ph) * MathF.Exp(-t / 0.2f) + 0.1f * MathF.Sin(3f * Dsp.TwoPi * ph);
+            var s = y + second * 2f * y * x + 0.1f * (3f * y - 4f * y * y * y);
+            second *= fade;
             buf[i] = s * Envelope(t, length, 0.01f, 0.3f, 0.7f, release) * 0.6f;
+            var nx = x * cw - y * sw;
+            y = x * sw + y * cw;
+            x = nx;
         }
         return buf;
     }
@@ -240,11 +261,11 @@ public static class MusicVoices
             var d2 = f * detune[2] / rate;
             var s = Dsp.Saw(p0, d0) + Dsp.Saw(p1, d1) + Dsp.Saw(p2, d2);
             p0 += d0;
-            p0 -= MathF.Floor(p0);
+            p0 = Dsp.Wrap(p0);
             p1 += d1;
-            p1 -= MathF.Floor(p1);
+            p1 = Dsp.Wrap(p1);
             p2 += d2;
-            p2 -= MathF.Floor(p2);
+            p2 = Dsp.Wrap(p2);
             var env = MathF.Min(1f, t / attack) * (t > length ? MathF.Max(0f, 1f - (t - length) / release) : 1f);
             buf[i] = lp.Process(s) * env * 0.5f;
         }
@@ -262,7 +283,7 @@ public static class MusicVoices
         {
             var t = i / (float)rate;
             ph += (48f + 110f * MathF.Exp(-t / 0.03f)) / rate;
-            ph -= MathF.Floor(ph);
+            ph = Dsp.Wrap(ph);
             buf[i] = MathF.Sin(Dsp.TwoPi * ph) * MathF.Exp(-t / 0.16f) + rnd.Next() * 0.3f * MathF.Exp(-t / 0.0015f);
         }
         Dsp.Fade(buf, 0, 256);
@@ -281,7 +302,7 @@ public static class MusicVoices
         {
             var t = i / (float)rate;
             ph += (185f + 40f * MathF.Exp(-t / 0.02f)) / rate;
-            ph -= MathF.Floor(ph);
+            ph = Dsp.Wrap(ph);
             buf[i] = 0.55f * MathF.Sin(Dsp.TwoPi * ph) * MathF.Exp(-t / 0.05f) + hp.Process(rnd.Next()) * MathF.Exp(-t / 0.09f);
         }
         Dsp.Fade(buf, 0, 128);

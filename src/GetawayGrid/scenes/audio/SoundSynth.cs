@@ -143,13 +143,7 @@ public static class SoundSynth
                 var f = baseHz * ratios[m] * rnd.Range(0.97f, 1.03f);
                 var decay = p.ring * rnd.Range(0.7f, 1.1f) / (1f + 0.45f * m);
                 var a = level / MathF.Pow(m + 1, 0.6f);
-                var ph = rnd.Next01();
-                var len = Math.Min(n - start, Dsp.Frames(decay * 5f, Rate));
-                for (var i = 0; i < len; i++)
-                {
-                    var t = i / (float)Rate;
-                    buf[start + i] += a * MathF.Sin(Dsp.TwoPi * (f * t + ph)) * MathF.Exp(-t / decay) * MathF.Min(1f, i / 20f);
-                }
+                Dsp.AddDampedSine(buf, start, f, rnd.Next01(), a, decay, Rate, attackFrames: 20);
             }
         }
 
@@ -253,7 +247,7 @@ public static class SoundSynth
             }
             var squealHz = 1720f + 60f * MathF.Sin(Dsp.TwoPi * 5.5f * t) + 40f * (chatter - 0.5f);
             squealPhase += squealHz / Rate;
-            squealPhase -= MathF.Floor(squealPhase);
+            squealPhase = Dsp.Wrap(squealPhase);
             var squeal = MathF.Sin(Dsp.TwoPi * squealPhase) * 0.12f * chatter * chatter;
             var env = MathF.Min(1f, t / 0.03f) * MathF.Min(1f, (1.4f - t) / 0.25f);
             buf[i] = (ring * 3f * chatter + squeal + grit.Process(x) * 0.05f * chatter) * env;
@@ -384,7 +378,7 @@ public static class SoundSynth
             var f = lowHz + (highHz - lowHz) * shape;
             var dt = f / Rate;
             phase += dt;
-            phase -= MathF.Floor(phase);
+            phase = Dsp.Wrap(phase);
             buf[i] = 0.55f * MathF.Sin(Dsp.TwoPi * phase) + 0.3f * Dsp.Square(phase, dt) + 0.12f * MathF.Sin(2f * Dsp.TwoPi * phase);
         }
         // The horn speaker: no deep bass, soft top.
@@ -427,16 +421,11 @@ public static class SoundSynth
             var f2 = f * rnd.Range(1.3f, 1.7f);
             var decay = rnd.Range(0.02f, 0.07f);
             var a = level * rnd.Range(0.3f, 1f);
-            var len = Dsp.Frames(decay * 5f, Rate);
-            for (var i = 0; i < len && start + i < buf.Length; i++)
-            {
-                var t = i / (float)Rate;
-                buf[start + i] += a * (MathF.Sin(Dsp.TwoPi * f * t) + 0.5f * MathF.Sin(Dsp.TwoPi * f2 * t)) * MathF.Exp(-t / decay);
-            }
+            Dsp.AddDampedSine(buf, start, f, 0f, a, decay, Rate);
+            Dsp.AddDampedSine(buf, start, f2, 0f, a * 0.5f, decay, Rate);
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Hit(float[] buf, int start, float level, ref SynthNoise rnd)
     {
         var phase = 0f;
@@ -502,7 +491,7 @@ public static class SoundSynth
             var f = 650f + 900f * MathF.Sin(x * MathF.PI / 2f);
             var dt = f / Rate;
             phase += dt;
-            phase -= MathF.Floor(phase);
+            phase = Dsp.Wrap(phase);
             var env = MathF.Sin(MathF.PI * x);
             buf[start + i] += level * env * (0.7f * MathF.Sin(Dsp.TwoPi * phase) + 0.3f * Dsp.Square(phase, dt));
         }
@@ -511,20 +500,16 @@ public static class SoundSynth
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Bell(float[] buf, float startSeconds, int midi, float decaySeconds, float level)
     {
+        // A bright pluck that mellows into a bell: the upper partials die away within a few tens of milliseconds.
         var start = Dsp.Frames(startSeconds, Rate);
         var f = Dsp.MidiToHz(midi);
-        var len = Math.Min(buf.Length - start, Dsp.Frames(decaySeconds * 4f, Rate));
-        var dt = f / Rate;
-        var ph = 0f;
-        for (var i = 0; i < len; i++)
+        (float ratio, float amp, float decay)[] partials =
         {
-            var t = i / (float)Rate;
-            var env = MathF.Min(1f, i / 30f) * MathF.Exp(-t / decaySeconds);
-            var bright = MathF.Exp(-t / 0.05f);
-            buf[start + i] += level * env * (MathF.Sin(Dsp.TwoPi * ph) + 0.3f * MathF.Sin(2f * Dsp.TwoPi * ph) * bright
-                + 0.25f * Dsp.Square(ph, dt) * bright + 0.12f * MathF.Sin(3.01f * Dsp.TwoPi * ph) * env);
-            ph += dt;
-            ph -= MathF.Floor(ph);
+            (1f, 1f, decaySeconds), (2f, 0.3f, 0.05f), (3f, 0.2f, 0.04f), (5f, 0.12f, 0.03f), (7f, 0.08f, 0.02f), (3.01f, 0.12f, decaySeconds * 0.5f),
+        };
+        foreach (var (ratio, amp, decay) in partials)
+        {
+            Dsp.AddDampedSine(buf, start, f * ratio, 0f, level * amp, decay, Rate, attackFrames: 30);
         }
     }
 }
