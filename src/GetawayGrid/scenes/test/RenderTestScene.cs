@@ -61,7 +61,7 @@ public static class RenderTestScene
         BuildCity(engine);
         BuildCrates(engine);
         BuildAxisMarkers(engine);
-        BuildCar(engine, new Vector3(0f, 0f, 6f));
+        BuildCars(engine, new Vector3(0f, 0f, 6f));
         BuildEffects(engine);
         BuildUi(engine);
 
@@ -203,7 +203,7 @@ public static class RenderTestScene
     }
 
     /// <summary>A car-sized model (4.2 × 1.5 × 1.9 m): paint, glass and rubber, and lights in separate material slots.</summary>
-    private static void BuildCar(Engine engine, Vector3 at)
+    private static Mesh CarMesh()
     {
         var b = new MeshBuilder();
         b.SubMesh = 0;
@@ -222,12 +222,18 @@ public static class RenderTestScene
         b.SubMesh = 3;
         b.AddBox(new Vector3(-0.66f, 0.74f, -2.1f), new Vector3(0.36f, 0.14f, 0.04f), Color.White);
         b.AddBox(new Vector3(0.66f, 0.74f, -2.1f), new Vector3(0.36f, 0.14f, 0.04f), Color.White);
-        var mesh = b.ToMesh("Car");
+        return b.ToMesh("Car");
+    }
 
+    /// <summary>The player's spinning car with its exhaust smoke and score popup, and parked cars sharing its mesh and materials.</summary>
+    private static void BuildCars(Engine engine, Vector3 at)
+    {
+        var mesh = CarMesh();
         var paint = new Material(Color.FromHex(0xD62828), "Paint");
         var glass = new Material(new Color(0.12f, 0.14f, 0.17f), "GlassRubber");
         var head = new Material(new Color(1f, 1f, 0.9f), "Headlights") { EmissionColor = new Color(0.9f, 0.9f, 0.7f) };
         var tail = new Material(new Color(0.6f, 0.05f, 0.05f), "Taillights") { EmissionColor = new Color(0.8f, 0.05f, 0.05f) };
+        var materials = new[] { paint, glass, head, tail };
         engine.Create("Car", car =>
         {
             car.Tag = "Player";
@@ -235,7 +241,7 @@ public static class RenderTestScene
             car.Transform.Rotation = MathUtil.Yaw(-35f);
             car.AddComponent(new Spinner { DegreesPerSecond = 20f });
             var body = car.CreateChild("Body");
-            body.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = new[] { paint, glass, head, tail } });
+            body.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = materials });
             var exhaust = car.CreateChild("Exhaust");
             exhaust.Transform.LocalPosition = new Vector3(0.55f, 0.35f, -2.2f);
             exhaust.AddComponent(ParticlePresets.LightSmoke(new ParticleSystem()));
@@ -243,6 +249,22 @@ public static class RenderTestScene
             popup.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
             popup.AddComponent(new WorldLabel { Text = "250 COINS\nx1.10\n_________", FontSize = 28f, Color = Color.FromHex(0xFFE14D) });
         });
+
+        // Parked along both kerbs; each repaints its own copy of the paint slot, as bot cars pick their colours.
+        var paints = new[] { 0x2A9D8F, 0xF4A261, 0x264653, 0xE9C46A, 0x6D597A, 0xF1FAEE, 0x457B9D, 0x1D3557 };
+        for (var i = 0; i < paints.Length; i++)
+        {
+            var side = i % 2 == 0 ? -1f : 1f;
+            var position = new Vector3(side * 3.4f, 0f, 20f + i * 7f);
+            var color = Color.FromHex((uint)paints[i]);
+            engine.Create($"Parked Car {i}", car =>
+            {
+                car.Transform.Position = position;
+                car.Transform.Rotation = MathUtil.Yaw(side < 0f ? 0f : 180f);
+                var r = (MeshRenderer)car.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = materials });
+                r.Materials[0].Color = color;
+            });
+        }
     }
 
     private static void BuildEffects(Engine engine)
