@@ -46,6 +46,9 @@ public abstract class Component
     public GameTime Time => Engine.Time;
     public GameRandom Random => Engine.Random;
 
+    /// <summary>The physics world of this component's engine (ray casts), or null when the engine has none.</summary>
+    public PhysicsWorld? PhysicsWorld => Engine.Services.Get<PhysicsWorld>();
+
     /// <summary>Runs once, inside the creating call. See the class summary.</summary>
     public virtual void OnCreate() { }
 

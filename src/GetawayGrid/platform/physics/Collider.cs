@@ -1,16 +1,118 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace GetawayGrid.Platform;
 
 /// <summary>
 /// Base of the collision shapes. A collider belongs to the nearest physics body up its parent chain; without one it
-/// is static scenery. Trigger colliders report overlaps instead of pushing.
+/// is static scenery. Trigger colliders report overlaps instead of colliding. The object's lossy scale scales the
+/// shape. A collider joins the world at the start of the first physics step after it was created (so the creating
+/// code may still place and scale its object in the same frame) and leaves it when destroyed or deactivated, without
+/// exit events.
 /// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>Reports overlaps (trigger events) instead of colliding.</summary>
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+    private Vector3 _center;
+    private Action<Transform>? _onMoved;
 
-    /// <summary>Offset of the shape from the object's origin, in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    // Engine state, owned by PhysicsWorld.
+    internal PhysicsWorld? world;
+    internal int id;
+    internal int registryIndex = -1;
+    internal ColliderState state;
+    internal Rigidbody? body;
+    internal readonly List<RigidBodyShape> rawShapes = new(1);
+    internal readonly List<RigidBodyShape> attachedShapes = new(1);
+    internal Jitter2.Dynamics.RigidBody? staticBody;
+    internal TriggerProxy? proxy;
+    internal ShapeKind kind;
+    internal Vector3 halfExtents;
+    internal float radius;
+    internal float halfHeight;
+    internal Quaternion shapeRotation = Quaternion.Identity;
+    internal Vector3 builtScale;
+    internal Vector3 localPosition;
+    internal Quaternion localRotation = Quaternion.Identity;
+    internal Vector3 staticPosition;
+    internal Quaternion staticRotation = Quaternion.Identity;
+    internal Vector3 lastObjectPosition;
+    internal Quaternion lastObjectRotation = Quaternion.Identity;
+    internal bool mobile;
+    internal bool mobileListed;
+    internal int movedStep = -1;
+    internal int queriedStep = -1;
+    internal bool trigger;
+
+    /// <summary>Reports overlaps (trigger events) instead of colliding. Trigger colliders are never hit by rays.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger != value)
+            {
+                _isTrigger = value;
+                ShapeChanged();
+            }
+        }
+    }
+
+    /// <summary>Offset of the shape from the object's origin, in the object's local space (scaled with it).</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (_center != value)
+            {
+                _center = value;
+                ShapeChanged();
+            }
+        }
+    }
+
+    /// <summary>The body this collider belongs to, or null for static scenery (or before it joined the world).</summary>
+    public Rigidbody? AttachedRigidbody => state == ColliderState.InWorld ? body : null;
+
+    /// <summary>True while the collider takes part in the simulation.</summary>
+    public bool IsInWorld => state == ColliderState.InWorld;
+
+    /// <summary>World centre of the shape (the transformed <see cref="Center"/>).</summary>
+    public Vector3 WorldCenter => Transform.TransformPoint(_center);
+
+    public sealed override void OnCreate()
+    {
+        world = Engine.Services.Get<PhysicsWorld>();
+        if (world is null)
+        {
+            return;
+        }
+        _onMoved ??= OnTransformMoved;
+        Transform.moved += _onMoved;
+        world.Register(this);
+    }
+
+    public sealed override void OnDestroyed()
+    {
+        if (_onMoved is not null && owner is { } o)
+        {
+            o.RawTransform.moved -= _onMoved;
+        }
+        world?.Unregister(this);
+    }
+
+    /// <summary>
+    /// Creates the Jitter2 shapes of this collider at the given lossy scale, in the collider's frame (centred on
+    /// <see cref="Center"/>), and fills the exact-test data (<see cref="kind"/>, extents).
+    /// </summary>
+    internal virtual void BuildShapes(Vector3 scale, bool onBody, List<RigidBodyShape> into) =>
+        throw new NotSupportedException($"{GetType().Name} has no collision shape.");
+
+    /// <summary>Call when a shape parameter changed: the collider is rebuilt at the next physics step.</summary>
+    protected void ShapeChanged() => world?.MarkDirty(this);
+
+    private void OnTransformMoved(Transform _) => world?.OnColliderMoved(this);
+
+    internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }

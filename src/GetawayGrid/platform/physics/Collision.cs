@@ -11,9 +11,15 @@ public sealed class Collision
     /// <summary>The other collider.</summary>
     public Collider Collider { get; internal set; } = null!;
 
-    /// <summary>Velocity of the other body relative to this one at the contact, units per second.</summary>
+    /// <summary>The other body, or null when the other collider is static scenery.</summary>
+    public Rigidbody? Rigidbody { get; internal set; }
+
+    /// <summary>
+    /// Velocity of the other body relative to this one at the first contact point, units per second, taken before the
+    /// step that resolved the contact (so its length is the impact speed).
+    /// </summary>
     public Vector3 RelativeVelocity { get; internal set; }
 
-    /// <summary>Contact points of this step.</summary>
+    /// <summary>Contact points of this step; each normal points away from the other collider, toward this one.</summary>
     public List<ContactPoint> Contacts { get; } = new(4);
 }

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Globalization;
+using GetawayGrid.Benchmarks;
+using GetawayGrid.Platform;
+
+// Steps the benchmark world headless and prints step-time figures. Run in Release:
+//   dotnet run -c Release --project bench/GetawayGrid.Benchmarks -- [--steps N]
+var steps = 3000;
+for (var i = 0; i < args.Length - 1; i++)
+{
+    if (args[i] == "--steps")
+    {
+        steps = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+    }
+}
+const float Step = 0.02f;
+
+var warm = new BenchWorld(1);
+warm.Physics.WarmUp();
+warm.Dispose();
+
+using var world = new BenchWorld(1);
+var engine = world.Engine;
+// Long enough for the JIT to settle (tiered compilation) and for every path to have run, row recycling included.
+Measure(world, 1500, recycleEvery: 0);
+Measure(world, 500, recycleEvery: 25);
+
+var steady = Measure(world, steps, recycleEvery: 0);
+var churn = Measure(world, steps / 2, recycleEvery: 25);
+
+var hashA = RunForHash();
+var hashB = RunForHash();
+
+Console.WriteLine($"Physics benchmark: {BenchWorld.StaticBoxes} static boxes, {BenchWorld.VolumeRadii.Length} kinematic trigger volumes (radius 60-150), {BenchWorld.Cars} four-wheel cars x 5 sensor rays, step {Step} s, {world.Physics.SubstepCount} substeps, single-threaded");
+Console.WriteLine($"  colliders {world.Physics.ColliderCount}, bodies {world.Physics.BodyCount}, trigger pairs {world.Physics.TriggerPairCount}, contact pairs {world.Physics.ContactPairCount}");
+Report("steady", steady);
+Report("row recycling every 25 steps", churn);
+Console.WriteLine($"  same seed twice -> same trajectories: {(hashA == hashB ? "yes" : "NO")} ({hashA:X16})");
+var volumes = world.Counters;
+Console.WriteLine($"  volume events (enter/exit) {string.Join(", ", volumes.Select(v => $"{v.Enters}/{v.Exits}"))}");
+
+static void Report(string name, StepResult r)
+{
+    Console.WriteLine($"  {name}: {r.Steps} steps");
+    Console.WriteLine($"    physics step (callbacks + simulation + events) median {r.Step.Percentile(50):F3} ms, p99 {r.Step.Percentile(99):F3} ms, max {r.Step.Max():F3} ms");
+    Console.WriteLine($"    of which: step callbacks (5 sensor rays per car) median {r.Callbacks.Percentile(50):F3} ms, events {r.Events.Percentile(50):F3} ms, simulation {r.Simulation.Percentile(50):F3} ms (p99 {r.Simulation.Percentile(99):F3} ms)");
+    Console.WriteLine($"    inside the simulation: wheels median {r.Wheels.Percentile(50):F3} ms, trigger search {r.Triggers.Percentile(50):F3} ms");
+    Console.WriteLine($"    Jitter2 world step median {r.Jitter.Percentile(50):F3} ms, p99 {r.Jitter.Percentile(99):F3} ms; share of the physics step {100.0 * r.JitterTotal / r.StepTotal:F1} %");
+    Console.WriteLine($"    managed bytes allocated per step {(double)r.Bytes / r.Steps:F1} (whole frames, {r.Bytes} in total)");
+}
+
+static StepResult Measure(BenchWorld world, int steps, int recycleEvery)
+{
+    var engine = world.Engine;
+    var r = new StepResult { Steps = steps };
+    var before = GC.GetAllocatedBytesForCurrentThread();
+    for (var i = 0; i < steps; i++)
+    {
+        if (recycleEvery > 0 && i % recycleEvery == 0)
+        {
+            world.RecycleRow();
+        }
+        engine.RunFrame(Step);
+        var ticks = engine.LastStageTicks;
+        var physics = ticks[(int)FrameStage.PhysicsCallbacks] + ticks[(int)FrameStage.Simulation] + ticks[(int)FrameStage.PhysicsEvents];
+        var ms = physics * 1000.0 / Stopwatch.Frequency;
+        r.Step.Add((float)ms);
+        r.Simulation.Add((float)world.Physics.LastStepMilliseconds);
+        r.Callbacks.Add((float)(ticks[(int)FrameStage.PhysicsCallbacks] * 1000.0 / Stopwatch.Frequency));
+        r.Events.Add((float)(ticks[(int)FrameStage.PhysicsEvents] * 1000.0 / Stopwatch.Frequency));
+        r.Wheels.Add((float)world.Physics.LastWheelMilliseconds);
+        r.Triggers.Add((float)world.Physics.LastTriggerMilliseconds);
+        r.Jitter.Add((float)world.Physics.LastJitterMilliseconds);
+        r.StepTotal += ms;
+        r.JitterTotal += world.Physics.LastJitterMilliseconds;
+    }
+    r.Bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+    return r;
+}
+
+static long RunForHash()
+{
+    using var w = new BenchWorld(7);
+    for (var i = 0; i < 500; i++)
+    {
+        w.Engine.RunFrame(Step);
+    }
+    return w.PoseHash();
+}

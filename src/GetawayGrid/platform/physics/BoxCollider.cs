@@ -1,0 +1,34 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace GetawayGrid.Platform;
+
+/// <summary>A box collider, axis-aligned with its object.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _size = Vector3.One;
+
+    /// <summary>Full size of the box in the object's local space, units (scaled by the object's lossy scale).</summary>
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            if (_size != value)
+            {
+                _size = value;
+                ShapeChanged();
+            }
+        }
+    }
+
+    internal override void BuildShapes(Vector3 scale, bool onBody, List<RigidBodyShape> into)
+    {
+        var s = Vector3.Abs(_size * scale);
+        s = Vector3.Max(s, new Vector3(1e-3f));
+        kind = ShapeKind.Box;
+        halfExtents = s * 0.5f;
+        shapeRotation = Quaternion.Identity;
+        into.Add(new BoxShape(s.X, s.Y, s.Z));
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace GetawayGrid.Platform;
+
+/// <summary>A capsule collider: a cylinder with hemispherical ends, along one of the object's axes.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private int _direction = 1;
+
+    /// <summary>Radius of the ends and the body, units (scaled by the larger of the two cross axes).</summary>
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (_radius != value)
+            {
+                _radius = value;
+                ShapeChanged();
+            }
+        }
+    }
+
+    /// <summary>Total length including both ends, units (scaled along the capsule's axis).</summary>
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            if (_height != value)
+            {
+                _height = value;
+                ShapeChanged();
+            }
+        }
+    }
+
+    /// <summary>Axis of the capsule in the object's space: 0 = X, 1 = Y (default), 2 = Z.</summary>
+    public int Direction
+    {
+        get => _direction;
+        set
+        {
+            var d = Math.Clamp(value, 0, 2);
+            if (_direction != d)
+            {
+                _direction = d;
+                ShapeChanged();
+            }
+        }
+    }
+
+    internal override void BuildShapes(Vector3 scale, bool onBody, List<RigidBodyShape> into)
+    {
+        var a = Vector3.Abs(scale);
+        float along, across;
+        switch (_direction)
+        {
+            case 0:
+                along = a.X;
+                across = MathF.Max(a.Y, a.Z);
+                shapeRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+                break;
+            case 2:
+                along = a.Z;
+                across = MathF.Max(a.X, a.Y);
+                shapeRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+                break;
+            default:
+                along = a.Y;
+                across = MathF.Max(a.X, a.Z);
+                shapeRotation = Quaternion.Identity;
+                break;
+        }
+        var r = MathF.Max(MathF.Abs(_radius) * across, 1e-3f);
+        var length = MathF.Max(MathF.Abs(_height) * along - 2f * r, 0f);
+        kind = ShapeKind.Capsule;
+        radius = r;
+        halfHeight = length * 0.5f;
+        halfExtents = new Vector3(r, r + halfHeight, r);
+        into.Add(new CapsuleShape(r, length));
+    }
+}

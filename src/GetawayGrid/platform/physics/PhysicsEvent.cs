@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace GetawayGrid.Platform;
+
+/// <summary>
+/// One trigger or collision event recorded during a physics step and handed to the components after it. Contacts
+/// live in the event queue's contact buffer, seen from <see cref="A"/> (normals point away from <see cref="B"/>).
+/// </summary>
+internal readonly record struct PhysicsEvent(
+    PhysicsEventKind Kind,
+    TriggerPhase Phase,
+    Collider A,
+    Collider B,
+    Vector3 RelativeVelocity,
+    int ContactStart,
+    int ContactCount);

@@ -1,0 +1,7 @@
+namespace GetawayGrid.Platform;
+
+internal enum PhysicsEventKind : byte
+{
+    Trigger,
+    Collision,
+}

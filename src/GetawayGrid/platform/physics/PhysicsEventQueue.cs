@@ -1,0 +1,97 @@
+namespace GetawayGrid.Platform;
+
+/// <summary>
+/// Trigger and collision events recorded during a physics step, delivered to the components afterwards through the
+/// engine's guarded delivery: to both colliders' objects and, for a collider on a child, to its body's object too.
+/// </summary>
+internal sealed class PhysicsEventQueue
+{
+    private readonly List<PhysicsEvent> _events = new(256);
+    private readonly List<ContactPoint> _contacts = new(256);
+    private readonly Collision _collision = new();
+
+    public int Count => _events.Count;
+
+    public void AddTrigger(TriggerPhase phase, Collider a, Collider b) =>
+        _events.Add(new PhysicsEvent(PhysicsEventKind.Trigger, phase, a, b, default, 0, 0));
+
+    public void AddCollision(TriggerPhase phase, PhysicsPair pair)
+    {
+        var start = _contacts.Count;
+        for (var i = 0; i < pair.ContactCount; i++)
+        {
+            _contacts.Add(pair.Contacts[i]);
+        }
+        _events.Add(new PhysicsEvent(PhysicsEventKind.Collision, phase, pair.A, pair.B, pair.RelativeVelocity, start, pair.ContactCount));
+    }
+
+    public void Clear()
+    {
+        _events.Clear();
+        _contacts.Clear();
+    }
+
+    public void Dispatch(Engine engine)
+    {
+        // Handlers never add events (only the simulation does), so the count is fixed here.
+        var count = _events.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var e = _events[i];
+            if (e.A.state != ColliderState.InWorld || e.B.state != ColliderState.InWorld)
+            {
+                continue;
+            }
+            if (e.Kind == PhysicsEventKind.Trigger)
+            {
+                DeliverTrigger(engine, e.Phase, e.A, e.B);
+                if (e.B.state == ColliderState.InWorld && e.A.state == ColliderState.InWorld)
+                {
+                    DeliverTrigger(engine, e.Phase, e.B, e.A);
+                }
+            }
+            else
+            {
+                DeliverCollision(engine, e, fromA: true);
+                if (e.B.state == ColliderState.InWorld && e.A.state == ColliderState.InWorld)
+                {
+                    DeliverCollision(engine, e, fromA: false);
+                }
+            }
+        }
+        Clear();
+    }
+
+    private static void DeliverTrigger(Engine engine, TriggerPhase phase, Collider self, Collider other)
+    {
+        var obj = self.owner!;
+        engine.DeliverTrigger(obj, phase, other);
+        if (self.body is { } rb && rb.owner is { } bodyObject && bodyObject != obj)
+        {
+            engine.DeliverTrigger(bodyObject, phase, other);
+        }
+    }
+
+    private void DeliverCollision(Engine engine, in PhysicsEvent e, bool fromA)
+    {
+        var self = fromA ? e.A : e.B;
+        var other = fromA ? e.B : e.A;
+        var c = _collision;
+        c.Collider = other;
+        c.Rigidbody = other.body;
+        c.GameObject = other.body?.owner ?? other.owner!;
+        c.RelativeVelocity = fromA ? e.RelativeVelocity : -e.RelativeVelocity;
+        c.Contacts.Clear();
+        for (var i = 0; i < e.ContactCount; i++)
+        {
+            var p = _contacts[e.ContactStart + i];
+            c.Contacts.Add(fromA ? p : new ContactPoint(p.Point, -p.Normal));
+        }
+        var obj = self.owner!;
+        engine.DeliverCollision(obj, e.Phase, c);
+        if (self.body is { } rb && rb.owner is { } bodyObject && bodyObject != obj)
+        {
+            engine.DeliverCollision(bodyObject, e.Phase, c);
+        }
+    }
+}

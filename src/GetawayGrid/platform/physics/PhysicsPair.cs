@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace GetawayGrid.Platform;
+
+/// <summary>One overlapping (trigger) or touching (collision) pair of colliders, kept from step to step. Pooled.</summary>
+internal sealed class PhysicsPair
+{
+    public Collider A = null!;
+    public Collider B = null!;
+    public long Key;
+
+    /// <summary>Physics step in which the pair was last found overlapping or touching.</summary>
+    public int SeenStep;
+
+    /// <summary>The pair was found in this step for the first time (an enter event is due).</summary>
+    public bool IsNew;
+
+    /// <summary>False for a trigger pair only crossed during a kinematic sweep: it exits on the next step.</summary>
+    public bool EndOverlap;
+
+    /// <summary>Collision pairs: velocity of B relative to A at the first contact, before the step, units per second.</summary>
+    public Vector3 RelativeVelocity;
+
+    /// <summary>Collision pairs: contact points of the last step (normals pointing from B toward A).</summary>
+    public readonly ContactPoint[] Contacts = new ContactPoint[4];
+
+    public int ContactCount;
+
+    public static long MakeKey(Collider a, Collider b) =>
+        a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+}

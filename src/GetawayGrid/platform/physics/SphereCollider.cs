@@ -1,0 +1,37 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace GetawayGrid.Platform;
+
+/// <summary>A sphere collider. The city's volumes that follow the car are trigger spheres.</summary>
+public sealed class SphereCollider : Collider
+{
+    private float _radius = 0.5f;
+
+    /// <summary>Radius in the object's local space, units; the largest axis of the lossy scale scales it.</summary>
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (_radius != value)
+            {
+                _radius = value;
+                ShapeChanged();
+            }
+        }
+    }
+
+    /// <summary>Radius in world units (after scaling).</summary>
+    public float WorldRadius => _radius * MaxAbs(Transform.LossyScale);
+
+    internal override void BuildShapes(Vector3 scale, bool onBody, List<RigidBodyShape> into)
+    {
+        var r = MathF.Max(MathF.Abs(_radius) * MaxAbs(scale), 1e-3f);
+        kind = ShapeKind.Sphere;
+        radius = r;
+        halfExtents = new Vector3(r);
+        shapeRotation = Quaternion.Identity;
+        into.Add(new SphereShape(r));
+    }
+}

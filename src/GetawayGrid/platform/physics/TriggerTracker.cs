@@ -1,0 +1,248 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace GetawayGrid.Platform;
+
+/// <summary>
+/// Finds trigger overlaps after each physics step and turns them into enter, stay and exit events. Trigger colliders
+/// live in a tree of their own, so they never burden Jitter2's contact search. Only colliders that moved in the step
+/// (awake bodies, kinematic bodies, static colliders whose transform was moved, new colliders) look for partners;
+/// pairs of two colliders that have not moved keep their state. Two static colliders that were never moved after they
+/// joined the world never pair (scenery touching scenery), while a static collider that code moves around, like a
+/// volume following the car, pairs with everything.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private const int MaxSweepSamples = 16;
+
+    private readonly PhysicsWorld _world;
+    private readonly DynamicTree _tree = new(static (_, _) => false);
+    private readonly List<PhysicsPair> _pairs = new(1024);
+    private readonly Dictionary<long, PhysicsPair> _byKey = new(1024);
+    private readonly Stack<PhysicsPair> _pool = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(1024);
+    private readonly HashSet<TriggerProxy> _inTree = new();
+
+    public TriggerTracker(PhysicsWorld world) => _world = world;
+
+    public int PairCount => _pairs.Count;
+
+    public int ProxyCount => _inTree.Count;
+
+    public void Add(Collider c, Vector3 p, Quaternion q)
+    {
+        c.proxy ??= new TriggerProxy(c);
+        c.proxy.Box = ShapeOverlap.Bounds(c, p, q);
+        if (_inTree.Add(c.proxy))
+        {
+            _tree.AddProxy(c.proxy, false);
+        }
+        else
+        {
+            _tree.Update(c.proxy);
+        }
+    }
+
+    public void Move(Collider c, Vector3 p, Quaternion q)
+    {
+        if (c.proxy is { } proxy && _inTree.Contains(proxy))
+        {
+            proxy.Box = ShapeOverlap.Bounds(c, p, q);
+            _tree.Update(proxy);
+        }
+    }
+
+    public void Remove(Collider c)
+    {
+        if (c.proxy is { } proxy && _inTree.Remove(proxy))
+        {
+            _tree.RemoveProxy(proxy);
+        }
+    }
+
+    public void Clear()
+    {
+        foreach (var p in _inTree)
+        {
+            _tree.RemoveProxy(p);
+        }
+        _inTree.Clear();
+        foreach (var pair in _pairs)
+        {
+            Release(pair);
+        }
+        _pairs.Clear();
+        _byKey.Clear();
+    }
+
+    /// <summary>Searches partners for the moved colliders, then emits the step's events in pair order.</summary>
+    public void Update(int step, float dt, List<Collider> moved, DynamicTree solids, PhysicsEventQueue queue)
+    {
+        // Runs the tree's own incremental optimisation; all proxies are passive, so nothing else happens.
+        _tree.Update(false, dt);
+        for (var i = 0; i < moved.Count; i++)
+        {
+            var m = moved[i];
+            if (m.state == ColliderState.InWorld)
+            {
+                Search(step, m, solids);
+            }
+        }
+
+        var write = 0;
+        for (var i = 0; i < _pairs.Count; i++)
+        {
+            var pair = _pairs[i];
+            if (!StillPairs(pair.A, pair.B))
+            {
+                Release(pair);
+                continue;
+            }
+            if (pair.IsNew)
+            {
+                pair.IsNew = false;
+                queue.AddTrigger(TriggerPhase.Enter, pair.A, pair.B);
+            }
+            else
+            {
+                var moving = pair.A.movedStep == step || pair.B.movedStep == step;
+                if (pair.SeenStep == step || (!moving && pair.EndOverlap))
+                {
+                    queue.AddTrigger(TriggerPhase.Stay, pair.A, pair.B);
+                }
+                else
+                {
+                    queue.AddTrigger(TriggerPhase.Exit, pair.A, pair.B);
+                    Release(pair);
+                    continue;
+                }
+            }
+            _pairs[write++] = pair;
+        }
+        _pairs.RemoveRange(write, _pairs.Count - write);
+    }
+
+    private void Search(int step, Collider m, DynamicTree solids)
+    {
+        m.queriedStep = step;
+        _world.GetColliderPose(m, out var p, out var q);
+        var box = ShapeOverlap.Bounds(m, p, q);
+        var sweep = SweepSamples(m, p, out var startBody, out var startRot);
+        if (sweep > 0)
+        {
+            _world.GetColliderPoseAt(m, startBody, startRot, out var sp, out var sq);
+            var startBox = ShapeOverlap.Bounds(m, sp, sq);
+            box = Jitter2.LinearMath.JBoundingBox.CreateMerged(box, startBox);
+        }
+        _candidates.Clear();
+        var sink = new ProxySink { Items = _candidates };
+        _tree.Query(ref sink, in box);
+        if (m.trigger)
+        {
+            solids.Query(ref sink, in box);
+        }
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var d = _candidates[i] switch
+            {
+                TriggerProxy tp => tp.Owner,
+                RigidBodyShape s => _world.OwnerOf(s),
+                _ => null,
+            };
+            if (d is null || d == m || d.queriedStep == step || !StillPairs(m, d))
+            {
+                continue;
+            }
+            _world.GetColliderPose(d, out var pd, out var qd);
+            var key = PhysicsPair.MakeKey(m, d);
+            _byKey.TryGetValue(key, out var pair);
+            var end = ShapeOverlap.Overlap(m, p, q, d, pd, qd);
+            if (!end && (pair is not null || sweep == 0 || !SweptOverlap(m, sweep, startBody, startRot, d, pd, qd)))
+            {
+                continue;
+            }
+            if (pair is null)
+            {
+                pair = Rent();
+                pair.A = m.id < d.id ? m : d;
+                pair.B = m.id < d.id ? d : m;
+                pair.Key = key;
+                pair.IsNew = true;
+                _byKey.Add(key, pair);
+                _pairs.Add(pair);
+            }
+            pair.SeenStep = step;
+            pair.EndOverlap = end;
+        }
+    }
+
+    /// <summary>Number of in-between poses to test for a kinematic body that moved far in one step (0 = none).</summary>
+    private static int SweepSamples(Collider m, Vector3 endPosition, out Vector3 startBody, out Quaternion startRot)
+    {
+        startBody = default;
+        startRot = Quaternion.Identity;
+        if (m.body is not { IsKinematic: true } rb)
+        {
+            return 0;
+        }
+        startBody = rb.preStepCom;
+        startRot = rb.preStepOrientation;
+        var travel = Vector3.Distance(rb.preStepCom, rb.jbody!.Position.ToV());
+        var size = MathF.Max(1e-3f, MathF.Min(m.halfExtents.X, MathF.Min(m.halfExtents.Y, m.halfExtents.Z)));
+        if (travel <= size)
+        {
+            return 0;
+        }
+        return Math.Min(MaxSweepSamples, (int)MathF.Ceiling(travel / size));
+    }
+
+    private bool SweptOverlap(Collider m, int samples, Vector3 startBody, Quaternion startRot, Collider d, Vector3 pd, Quaternion qd)
+    {
+        var jb = m.body!.jbody!;
+        var endBody = jb.Position.ToV();
+        var endRot = jb.Orientation.ToQ();
+        for (var k = 0; k < samples; k++)
+        {
+            var t = (float)k / samples;
+            var bp = Vector3.Lerp(startBody, endBody, t);
+            var bq = Quaternion.Slerp(startRot, endRot, t);
+            _world.GetColliderPoseAt(m, bp, bq, out var p, out var q);
+            if (ShapeOverlap.Overlap(m, p, q, d, pd, qd))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether two colliders may form a trigger pair at all.</summary>
+    private static bool StillPairs(Collider a, Collider b)
+    {
+        if (a.state != ColliderState.InWorld || b.state != ColliderState.InWorld || (!a.trigger && !b.trigger))
+        {
+            return false;
+        }
+        if (a.body is not null && a.body == b.body)
+        {
+            return false;
+        }
+        if (a.body is null && !a.mobile && b.body is null && !b.mobile)
+        {
+            return false;
+        }
+        return Live(a) && Live(b);
+    }
+
+    private static bool Live(Collider c) => c.owner is { Stage: LifeStage.Alive };
+
+    private PhysicsPair Rent() => _pool.Count > 0 ? _pool.Pop() : new PhysicsPair();
+
+    private void Release(PhysicsPair pair)
+    {
+        _byKey.Remove(pair.Key);
+        pair.A = null!;
+        pair.B = null!;
+        _pool.Push(pair);
+    }
+}
