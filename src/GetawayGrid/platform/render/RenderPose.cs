@@ -49,5 +49,23 @@ internal static class RenderPose
     /// one up its parent chain) is drawn at the body's pose between its last two steps, with the object's offset from
     /// the body kept. Returns false, leaving the pose alone, when no such body moves it.
     /// </summary>
-    public static bool TryInterpolateWithBody(Transform t, ref Vector3 position, ref Quaternion rotation) => false;
+    public static bool TryInterpolateWithBody(Transform t, ref Vector3 position, ref Quaternion rotation)
+    {
+        // Looked up each frame (a few type checks per level): props gain bodies at run time when they come loose.
+        var body = t.GameObject.GetComponentInParent<Rigidbody>();
+        if (body is null || body.IsKinematic || !body.Enabled)
+        {
+            return false;
+        }
+        var bodyTransform = body.Transform;
+        var bodyPosition = bodyTransform.Position;
+        var bodyRotation = bodyTransform.Rotation;
+        var drawnPosition = body.InterpolatedPosition;
+        var drawnRotation = body.InterpolatedRotation;
+        // The turn from where the body is to where it is drawn, applied to the object's offset from the body.
+        var turn = Quaternion.Normalize(drawnRotation * Quaternion.Inverse(bodyRotation));
+        position = drawnPosition + Vector3.Transform(position - bodyPosition, turn);
+        rotation = Quaternion.Normalize(turn * rotation);
+        return true;
+    }
 }

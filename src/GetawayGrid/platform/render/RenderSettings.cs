@@ -38,6 +38,15 @@ public sealed class RenderSettings
     /// <summary>Distance from the camera where surfaces are fully fogged, world units.</summary>
     public float FogEnd { get; set; } = 150f;
 
+    /// <summary>Colour of fresh tyre marks; the alpha is how dark they lie on the road.</summary>
+    public Color SkidMarkColor { get; set; } = new(0.04f, 0.04f, 0.045f, 0.7f);
+
+    /// <summary>Seconds a tyre mark stays at full strength before it starts to fade.</summary>
+    public float SkidMarkHoldSeconds { get; set; } = 8f;
+
+    /// <summary>Seconds a tyre mark takes to fade out after holding.</summary>
+    public float SkidMarkFadeSeconds { get; set; } = 4f;
+
     /// <summary>Fog amount 0..1 at a distance from the camera (linear between start and end).</summary>
     public float FogFactor(float distance)
     {
