@@ -1,0 +1,21 @@
+using GetawayGrid.Platform;
+
+namespace GetawayGrid.City;
+
+/// <summary>On the map activator volume around the car: a free building cell that comes inside starts a lot.</summary>
+public sealed class ActivateMapCreator : Component, ITriggerHandler
+{
+    public void OnTriggerEnter(Collider other)
+    {
+        var go = other.GameObject;
+        if (go.Tag != CityTags.BuildingGrid)
+        {
+            return;
+        }
+        var cell = go.GetComponent<BuildingGrid>()!;
+        if (!cell.Ocupied)
+        {
+            cell.CreateBlock();
+        }
+    }
+}

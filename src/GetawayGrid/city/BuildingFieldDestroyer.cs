@@ -1,0 +1,28 @@
+using GetawayGrid.Platform;
+
+namespace GetawayGrid.City;
+
+/// <summary>
+/// On the field destroyer volume around the car: a building field that goes outside frees its plots and is removed
+/// with its building; a road piece that goes outside is removed; a road cell that goes outside becomes free.
+/// </summary>
+public sealed class BuildingFieldDestroyer : Component, ITriggerHandler
+{
+    public void OnTriggerExit(Collider other)
+    {
+        var go = other.GameObject;
+        if (go.Tag == CityTags.BuildField)
+        {
+            go.GetComponent<BuildingField>()!.FreeAllGridsInContaitment();
+            Engine.Destroy(go);
+        }
+        if (go.Tag == CityTags.RoadPart)
+        {
+            Engine.Destroy(go);
+        }
+        if (go.Tag == CityTags.RoadGrid)
+        {
+            go.GetComponent<RoadGrid>()!.Ocupied = false;
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using GetawayGrid.City;
+using GetawayGrid.Platform;
+
+namespace GetawayGrid.Scenes;
+
+/// <summary>
+/// The building cell, road cell and building field templates. Cells carry a small trigger sphere that the city
+/// volumes detect, sunk below the road so cars never touch it. A field is the lot's ground slab: a unit box that
+/// the anchor scales to the lot, solid, its top at pavement height.
+/// </summary>
+public static class CellTemplates
+{
+    /// <summary>Radius of a cell's detection sphere, world units.</summary>
+    public const float CellProbeRadius = 0.5f;
+
+    /// <summary>Depth of a cell's detection sphere below the ground, world units.</summary>
+    public const float CellProbeDepth = 3f;
+
+    public static Template BuildingCell() => new(CityTags.BuildingGrid, root =>
+    {
+        root.Tag = CityTags.BuildingGrid;
+        root.AddComponent(new BuildingGrid());
+        root.AddComponent(Probe());
+    });
+
+    public static Template RoadCell() => new(CityTags.RoadGrid, root =>
+    {
+        root.Tag = CityTags.RoadGrid;
+        root.AddComponent(new RoadGrid());
+        root.AddComponent(Probe());
+    });
+
+    public static Template BuildField(CityKit kit)
+    {
+        var b = new MeshBuilder();
+        // A unit box: the anchor scales it to the lot less the road band.
+        b.AddBox(new Vector3(0f, CityTemplates.KerbHeight - 0.5f, 0f), Vector3.One, CityPalette.Slab);
+        var mesh = b.ToMesh("BuildFieldSlab");
+        mesh.KeepOnGpu = true;
+        var slots = new[] { kit.Lit };
+        return new Template(CityTags.BuildField, root =>
+        {
+            root.Tag = CityTags.BuildField;
+            root.AddComponent(new BuildingField { YVar = 0f });
+            root.AddComponent(new BoxCollider { Size = Vector3.One, Center = new Vector3(0f, CityTemplates.KerbHeight - 0.5f, 0f) });
+            root.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = slots });
+        });
+    }
+
+    private static SphereCollider Probe() => new()
+    {
+        Radius = CellProbeRadius,
+        Center = new Vector3(0f, -CellProbeDepth, 0f),
+        IsTrigger = true,
+    };
+}

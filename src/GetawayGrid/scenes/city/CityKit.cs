@@ -1,0 +1,27 @@
+using GetawayGrid.Platform;
+
+namespace GetawayGrid.Scenes;
+
+/// <summary>
+/// Materials every city template shares (one set per engine): slot 0 is lit and takes the mesh's vertex colours,
+/// slot 1 glows (window strips).
+/// </summary>
+public sealed class CityKit
+{
+    /// <summary>Light the lit windows add on top of their colour, 0..1 per channel.</summary>
+    public static readonly Color WindowGlow = new(0.2f, 0.17f, 0.11f);
+
+    public CityKit()
+    {
+        Lit = new Material(Color.White, "City");
+        Windows = new Material(Color.White, "CityWindows") { EmissionColor = WindowGlow };
+        Slots = new[] { Lit, Windows };
+    }
+
+    public Material Lit { get; }
+
+    public Material Windows { get; }
+
+    /// <summary>The two material slots of a lot or road piece renderer.</summary>
+    public Material[] Slots { get; }
+}

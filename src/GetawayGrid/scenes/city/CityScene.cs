@@ -1,0 +1,113 @@
+using System.Numerics;
+using GetawayGrid.City;
+using GetawayGrid.Platform;
+using GetawayGrid.Vehicle;
+
+namespace GetawayGrid.Scenes;
+
+/// <summary>
+/// Puts the endless city into a scene: the object tagged "MapCreator" and the five trigger spheres that follow the
+/// player's car. The radii follow from what each volume must guarantee, with the fog hiding the city's edge:
+/// <list type="bullet">
+/// <item>Everything within <see cref="FogEnd"/> of the camera, which trails the car by up to about 12 units, must be
+/// finished: road pieces appear at the road activator, so it reaches past fog end + 12 (+ 8 spare).</item>
+/// <item>A road cell decides from the lots of its four plots (within 21.2 units of it), so those lots must exist,
+/// with their IDs stamped, when it enters the road activator; and the first-roads pass (map radius − 30) must serve
+/// every road cell inside the road activator at the start: map activator ≥ road activator + 30 + the cell probe.</item>
+/// <item>A lot started at the map activator reaches up to 60 units further out; those plots must already exist: the
+/// spawner, whose cells add neighbours 30 beyond its edge, is map activator + 45.</item>
+/// <item>Lots and road pieces are removed once they are wholly outside the field destroyer, a little beyond the map
+/// activator so freed plots do not start new lots at once.</item>
+/// <item>Every cell must be created inside the grid destroyer (the first fill reaches spawner + 60), and a cell must
+/// outlive its lot (a lot's farthest plot lies up to 81 units beyond its nearest edge): grid destroyer ≥ both.</item>
+/// </list>
+/// The map activator opens in two steps (<see cref="OpeningVolume"/>) so that the plot under the car starts its lot
+/// first: the car always lands on a single open plot.
+/// </summary>
+public static class CityScene
+{
+    /// <summary>Distance from the camera where the fog hides everything, world units.</summary>
+    public const float FogEnd = 120f;
+
+    /// <summary>Distance from the camera where the fog begins, world units.</summary>
+    public const float FogStart = 55f;
+
+    public const float RoadActivatorRadius = 140f;
+    public const float MapActivatorRadius = 175f;
+    public const float SpawnerRadius = 220f;
+    public const float FieldDestroyerRadius = 185f;
+    public const float GridDestroyerRadius = 290f;
+
+    /// <summary>Delay before the roads around the start are made, seconds.</summary>
+    public const float FirstRoadsDelay = 0.5f;
+
+    /// <summary>Where the player's car is dropped at the start of every run.</summary>
+    public static readonly Vector3 CarStart = new(0f, 5f, 0f);
+
+    /// <summary>
+    /// Creates the map object and the five volumes (centred on <see cref="CarStart"/>, then following the car), sets
+    /// the fog to match, and adds the city's figures to the headless report. The city templates must be registered
+    /// (<see cref="CityTemplates.Register"/>) and the car spawner must create the car on its first frame.
+    /// </summary>
+    public static MapCreator Build(Engine engine)
+    {
+        var res = engine.Resources;
+        var buildingCell = res.Load<Template>(CityTags.BuildingGrid)
+            ?? throw new InvalidOperationException("CityScene ~ the city templates are not registered");
+        var roadCell = res.Load<Template>(CityTags.RoadGrid)!;
+        MapCreator? map = null;
+        engine.Create("MapCreator", go =>
+        {
+            go.Tag = CityTags.MapCreator;
+            map = go.AddComponent(new MapCreator { StarterBuildingGridTemplate = buildingCell }) as MapCreator;
+        });
+        var roadSphere = Volume(engine, "RoadActivator", RoadActivatorRadius, new ActivateRoadCreator());
+        var mapSphere = Volume(engine, "MapActivator", MapActivatorRadius, new ActivateMapCreator());
+        mapSphere.GameObject.AddComponent(new OpeningVolume { Sphere = mapSphere, Radius = MapActivatorRadius });
+        Volume(engine, "FieldDestroyer", FieldDestroyerRadius, new BuildingFieldDestroyer());
+        Volume(engine, "GridDestroyer", GridDestroyerRadius, new DestroyGrid { MC = map });
+        var spawner = new GridSpawner
+        {
+            Range = (int)SpawnerRadius + 60,
+            TimeFromSceneStartToCreateRoads = FirstRoadsDelay,
+            BuildingGridTemplate = buildingCell,
+            RoadGridTemplate = roadCell,
+            RoadActivatorSC = roadSphere,
+            MapActivatorSC = mapSphere,
+        };
+        spawner.SC = Volume(engine, "GridSpawner", SpawnerRadius, spawner);
+
+        var fog = RenderSettings.Of(engine);
+        fog.FogStart = FogStart;
+        fog.FogEnd = FogEnd;
+
+        if (engine.Services.Get<RunCounters>() is { } counters)
+        {
+            var m = map!;
+            counters.Add("buildingCells", () => engine.Scene.CountWithTag(CityTags.BuildingGrid));
+            counters.Add("roadCells", () => engine.Scene.CountWithTag(CityTags.RoadGrid));
+            counters.Add("buildingFields", () => engine.Scene.CountWithTag(CityTags.BuildField));
+            counters.Add("roadPieces", () => engine.Scene.CountWithTag(CityTags.RoadPart));
+            counters.Add("registryBuilding", () => m.BuildingGrids.Count);
+            counters.Add("registryRoad", () => m.RoadGrids.Count);
+            counters.Add("buildingFieldId", () => m.LastCreatedBuildingID);
+        }
+        return map!;
+    }
+
+    /// <summary>A kinematic trigger sphere that follows the player's car, carrying one city component.</summary>
+    private static SphereCollider Volume(Engine engine, string name, float radius, Component behaviour)
+    {
+        SphereCollider? sphere = null;
+        engine.Create(name, go =>
+        {
+            go.Layer = Layers.NameToLayer("Volumes");
+            go.Transform.Position = CarStart;
+            go.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+            sphere = (SphereCollider)go.AddComponent(new SphereCollider { Radius = radius, IsTrigger = true });
+            go.AddComponent(behaviour);
+            go.AddComponent(new PlayerFollower());
+        });
+        return sphere!;
+    }
+}

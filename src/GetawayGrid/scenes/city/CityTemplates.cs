@@ -1,0 +1,41 @@
+using GetawayGrid.City;
+using GetawayGrid.Platform;
+
+namespace GetawayGrid.Scenes;
+
+/// <summary>
+/// Registers the city's templates at their resource paths: the two cells ("BuildingGrid", "RoadGrid"), the building
+/// field ("BuildField"), the three road pieces ("Road_Straight", "Road_3_Way", "Road_4_Way") and the lots of every
+/// footprint folder ("Buildings/1X1" … "Buildings/2X3"). Meshes are built once here and shared by every copy.
+/// </summary>
+public static class CityTemplates
+{
+    /// <summary>Height of a lot's ground slab above the road: the kerb, world units.</summary>
+    public const float KerbHeight = 0.12f;
+
+    /// <summary>Width of the pavement ring along a lot's edge, world units.</summary>
+    public const float PavementWidth = 2f;
+
+    public static void Register(ResourceRegistry resources)
+    {
+        var kit = new CityKit();
+        resources.Register(CityTags.BuildingGrid, CellTemplates.BuildingCell());
+        resources.Register(CityTags.RoadGrid, CellTemplates.RoadCell());
+        resources.Register(CityTags.BuildFieldPath, CellTemplates.BuildField(kit));
+        resources.Register(CityTags.RoadStraightPath, RoadPieces.Straight(kit));
+        resources.Register(CityTags.Road3WayPath, RoadPieces.ThreeWay(kit));
+        resources.Register(CityTags.Road4WayPath, RoadPieces.FourWay(kit));
+        foreach (var t in OpenLots.All(kit))
+        {
+            resources.Register(CityTags.BuildingFolder(1, 1) + "/" + t.Name, t);
+        }
+        foreach (var (m, n, t) in SmallBuildings.All(kit))
+        {
+            resources.Register(CityTags.BuildingFolder(m, n) + "/" + t.Name, t);
+        }
+        foreach (var (m, n, t) in LargeBuildings.All(kit))
+        {
+            resources.Register(CityTags.BuildingFolder(m, n) + "/" + t.Name, t);
+        }
+    }
+}

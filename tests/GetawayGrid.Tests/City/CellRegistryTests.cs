@@ -1,0 +1,103 @@
+using System.Numerics;
+using GetawayGrid.City;
+
+namespace GetawayGrid.Tests.City;
+
+/// <summary>The registry's position index must answer exactly as a plain scan of the list does.</summary>
+public class CellRegistryTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Position_lookups_match_a_plain_scan_on_random_registries_with_stale_entries(int seed)
+    {
+        using var w = new CityWorld(seed);
+        var rng = new System.Random(seed);
+        var reg = w.Map.BuildingGrids;
+        w.Step(2);
+        var live = new List<BuildingGrid>();
+        for (var round = 0; round < 60; round++)
+        {
+            for (var op = 0; op < 8; op++)
+            {
+                var pick = rng.Next(10);
+                if (pick < 5 || live.Count == 0)
+                {
+                    // A new cell registers itself (taking a stale slot or appending), then gets its position.
+                    var x = rng.Next(-3, 4) * 30;
+                    var z = rng.Next(-3, 4) * 30;
+                    var go = w.Engine.Instantiate(w.BuildingCell, new Vector3(x, 0, z), Quaternion.Identity, w.Map.Transform);
+                    var cell = go.GetComponent<BuildingGrid>()!;
+                    cell.XID = x;
+                    cell.ZID = z;
+                    live.Add(cell);
+                }
+                else if (pick < 8)
+                {
+                    var victim = live[rng.Next(live.Count)];
+                    live.Remove(victim);
+                    w.Engine.Destroy(victim.GameObject);
+                }
+                else if (pick < 9)
+                {
+                    var stale = reg.Where(c => !c.IsAlive).ToList();
+                    if (stale.Count > 0)
+                    {
+                        reg.RemoveFirst(stale[rng.Next(stale.Count)]);
+                    }
+                }
+                else
+                {
+                    var moved = reg[rng.Next(reg.Count)];
+                    moved.XID = rng.Next(-3, 4) * 30;
+                }
+            }
+            w.Step();
+            var queries = new List<(CellPos[] Positions, float X, float Z)>();
+            for (var q = 0; q < 10; q++)
+            {
+                var n = rng.Next(1, 7);
+                var positions = new CellPos[n];
+                for (var k = 0; k < n; k++)
+                {
+                    positions[k] = new CellPos(rng.Next(-4, 5) * 30, rng.Next(-4, 5) * 30);
+                }
+                queries.Add((positions, rng.Next(-4, 5) * 30f + (rng.Next(8) == 0 ? 0.5f : 0f), rng.Next(-4, 5) * 30f));
+            }
+            // The index as kept up to date by the operations, then the plain scan.
+            foreach (var index in new[] { true, false })
+            {
+                reg.UseIndex = index;
+                foreach (var (positions, tx, tz) in queries)
+                {
+                    var expected = Enumerable.Range(0, reg.Count)
+                        .Where(i => positions.Any(p => reg[i].XID == p.X && reg[i].ZID == p.Z)).ToArray();
+                    Assert.Equal(expected, reg.SlotsAt(positions).ToArray());
+                    var count = reg.CountMatchesUntilFirstStale(tx, tz, out var stale);
+                    Assert.Equal(Expansion(reg, tx, tz), (count, stale));
+                }
+            }
+            reg.UseIndex = true;
+            _ = reg.SlotsAt(queries[0].Positions);
+        }
+        Assert.Contains(reg, c => !c.IsAlive);
+    }
+
+    private static (int, BuildingGrid?) Expansion(CellRegistry<BuildingGrid> reg, float x, float z)
+    {
+        var count = 0;
+        foreach (var c in reg)
+        {
+            if (c.XID == x && c.ZID == z)
+            {
+                count++;
+                if (!c.IsAlive)
+                {
+                    return (count, c);
+                }
+            }
+        }
+        return (count, null);
+    }
+}
