@@ -33,6 +33,7 @@ public static class Program
     private static int RunHeadless(CommandLine options, string dataFolder)
     {
         using var engine = GameBootstrap.CreateEngine(options.Seed, dataFolder, headless: true);
+        engine.Services.Set(options);
         engine.LoadSceneNow(options.Scene);
         var host = new HeadlessHost(engine);
         StreamWriter? report = null;
@@ -60,8 +61,18 @@ public static class Program
 
     private static int RunWindow(CommandLine options, string dataFolder)
     {
-        Console.Error.WriteLine("GetawayGrid: the window is not available in this build; use --headless.");
-        _ = dataFolder;
-        return 1;
+        using var engine = GameBootstrap.CreateEngine(options.Seed, dataFolder, headless: false);
+        engine.Services.Set(options);
+        CrashReporter.Install(dataFolder, GameVersion);
+        engine.LoadSceneNow(options.Scene);
+        var window = new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotAtSeconds = options.ScreenshotAt,
+        };
+        return WindowHost.Run(engine, window);
     }
 }

@@ -21,6 +21,7 @@ public sealed class CommandLine
     public string? ScreenshotPath { get; private set; }
     public float ScreenshotAt { get; private set; } = 3f;
     public int Scene { get; private set; }
+    public string? SteerScript { get; private set; }
 
     public static string HelpText => """
         Getaway Grid - an endless-city arcade driving game.
@@ -37,6 +38,8 @@ public sealed class CommandLine
           --seed N              seed of the random numbers (same seed and input, same run)
           --report FILE         headless: also write one JSON line per second of game time to FILE
           --autopilot           let the developer autopilot drive the car (headless or windowed)
+          --steer SCRIPT        press the steering buttons on a timetable, e.g. "R:1-4,B:6-7,L:8-9"
+                                (side L, R or B for both; seconds of game time)
           --scene N             start in the scene with build index N (developers)
           --data-dir DIR        keep the save, log and screenshots in DIR (also: GETAWAY_GRID_DATA)
           --help                print this text
@@ -113,6 +116,14 @@ public sealed class CommandLine
                     if (string.IsNullOrWhiteSpace(options.ScreenshotPath))
                     {
                         error = "--screenshot needs a file";
+                        return false;
+                    }
+                    break;
+                case "--steer":
+                    options.SteerScript = Next();
+                    if (string.IsNullOrWhiteSpace(options.SteerScript))
+                    {
+                        error = "--steer needs a script such as R:1-4,L:5-6";
                         return false;
                     }
                     break;

@@ -1,14 +1,20 @@
 using GetawayGrid.Core;
 using GetawayGrid.Platform;
+using GetawayGrid.Scenes.Vehicles;
 
 namespace GetawayGrid.Scenes;
 
 /// <summary>Registers every resource of the game at its path: data assets, templates and clips, all made in code.</summary>
 public static class GameAssets
 {
+    /// <summary>The player's first car.</summary>
+    public const string PlayerCarPath = "Cars/PlayerCar";
+
     public static void Register(Engine engine)
     {
         var res = engine.Resources;
+        var synthTime = GameAudio.Register(res);
+        engine.Log.Info($"Assets ~ sounds and music synthesized in {synthTime.TotalMilliseconds:0} ms");
         var points = PopupTemplates.Points();
         var multiplier = PopupTemplates.Multiplier();
         var wanted = PopupTemplates.Wanted();
@@ -21,5 +27,6 @@ public static class GameAssets
             gs.SetAssetData(points, multiplier, wanted, engine.Services.Get<IAudioMixer>(), freeSpins: 1, cars: Array.Empty<GetawayGrid.Menu.Car>());
             return gs;
         });
+        res.Register(PlayerCarPath, PlayerCarTemplate.Create(engine, Color.FromHex(0xE8412C), Color.FromHex(0xF5F1E8)));
     }
 }

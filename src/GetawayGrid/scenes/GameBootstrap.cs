@@ -15,7 +15,18 @@ public static class GameBootstrap
         {
             engine.Log.OpenFile(Path.Combine(dataFolder, "getaway-grid.log"));
         }
-        _ = headless;
+        PhysicsWorld.Install(engine);
+        // Silent until the window attaches the sound device; sources keep their timing either way.
+        AudioSystem.Install(engine, new SilentAudio());
+        MobileServices.Install(engine);
+        if (headless)
+        {
+            UiServices.InstallHeadless(engine);
+        }
+        else
+        {
+            UiServices.InstallWindow(engine);
+        }
         GameAssets.Register(engine);
         engine.Scenes.Register(MainScene.BuildIndex, MainScene.Build);
         return engine;

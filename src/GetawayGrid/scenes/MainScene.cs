@@ -1,10 +1,16 @@
+using System.Numerics;
 using GetawayGrid.Core;
 using GetawayGrid.Devtools;
 using GetawayGrid.Platform;
+using GetawayGrid.Scenes.Vehicles;
+using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Scenes;
 
-/// <summary>Scene 0: the city, the car, the camera and the menu layer, built in code.</summary>
+/// <summary>
+/// Scene 0: the car, the chase camera, the in-game interface and the world. Objects are created in the order the
+/// game needs: the car spawner runs its first frame before anything that looks for "Player".
+/// </summary>
 public static class MainScene
 {
     public const int BuildIndex = 0;
@@ -12,13 +18,88 @@ public static class MainScene
     public static void Build(Engine engine)
     {
         // The statistics are loaded on first use and reset the run state at launch; later loads keep them.
-        engine.Resources.Load<GameStats>(GameStats.ResourcePath);
-        engine.Create("UI", ui =>
+        var stats = engine.Resources.Load<GameStats>(GameStats.ResourcePath)!;
+        _ = stats;
+        var ui = BuildInterface(engine);
+        _ = ui;
+        var camera = BuildCamera(engine);
+        engine.Create("SpawnManager", o => o.AddComponent(new SpawnManager
         {
-            ui.Tag = "UI";
-            var console = ui.CreateChild("ValueConsole");
-            console.AddComponent(new ConsoleWriter { Rekord = new Template("Rekord", _ => { }) });
-            console.SetActive(false);
+            CarTemplates = new[] { engine.Resources.Load<Template>(GameAssets.PlayerCarPath)! },
+            Camera = camera,
+        }));
+        TestGround.Build(engine);
+        engine.Create("Telemetry", o =>
+        {
+            o.AddComponent<CarTelemetry>();
+            if (engine.Services.Get<CommandLine>()?.SteerScript is { } script)
+            {
+                o.AddComponent(new ScriptedSteering { Script = script });
+            }
         });
+    }
+
+    private static GameObject BuildCamera(Engine engine)
+    {
+        var hanger = engine.Create("CameraHanger");
+        var cam = engine.Create("MainCamera", o =>
+        {
+            o.Tag = "MainCamera";
+            o.AddComponent(new Camera { FieldOfView = 62f, Near = 0.3f, Far = 420f });
+            o.AddComponent<AudioListener>();
+            // Until the main menu exists the camera starts in follow mode so the game can be played.
+            o.AddComponent(new MainCamera
+            {
+                Hanger = hanger.Transform,
+                Distance = 9.5f,
+                Angle = 24f,
+                xEasing = 4.5f,
+                yEasing = 0.6f,
+                distanceEasing = 3f,
+                obstacleEasing = 0.06f,
+                InMenu = false,
+            });
+        });
+        cam.Transform.Position = new Vector3(0f, 8f, -12f);
+        cam.Transform.LookAt(new Vector3(0f, 1f, 0f));
+        return cam;
+    }
+
+    /// <summary>The in-game interface (tag "UI"): the two steering buttons and the value console.</summary>
+    private static GameObject BuildInterface(Engine engine) => engine.Create("UI", ui =>
+    {
+        ui.Tag = "UI";
+        UiBuilder.Canvas(ui);
+        var mapper = (InputGUIMapper)ui.AddComponent(new InputGUIMapper());
+        var left = SteeringButton(ui, "LeftButton", new Vector2(0f, 0f), new Vector2(130f, 130f), pointLeft: true);
+        var right = SteeringButton(ui, "RightButton", new Vector2(1f, 0f), new Vector2(-130f, 130f), pointLeft: false);
+        left.Pressed += () => mapper.BLeft = true;
+        left.Released += () => mapper.BLeft = false;
+        right.Pressed += () => mapper.BRight = true;
+        right.Released += () => mapper.BRight = false;
+
+        var console = UiBuilder.Rect(ui, "ValueConsole", new Vector2(0f, 1f), new Vector2(420f, 24f), new Vector2(230f, -60f));
+        console.GameObject.AddComponent(new ConsoleWriter
+        {
+            Rekord = new Template("ConsoleRow", row =>
+            {
+                ((UiRect)row.AddComponent(new UiRect())).Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 22f));
+                row.AddComponent(new UiText { FontSize = 18f, Alignment = TextAlignment.MiddleLeft, OutlineWidth = 2f });
+            }),
+            RowSpacing = 22f,
+        });
+        // The console shows only with the developer overlay (F3); hidden, it costs nothing.
+        console.GameObject.SetActive(false);
+        ui.AddComponent(new ShowWithDeveloperOverlay { Target = console.GameObject });
+    });
+
+    /// <summary>A large round thumb button at a bottom corner, held while pressed.</summary>
+    private static UiButton SteeringButton(GameObject ui, string name, Vector2 anchor, Vector2 position, bool pointLeft)
+    {
+        var button = UiBuilder.Button(ui, name, "", anchor, new Vector2(200f, 200f), position, color: new Color(0.08f, 0.1f, 0.16f, 0.55f));
+        button.GameObject.GetComponent<UiImage>()!.CornerRadius = 100f;
+        UiBuilder.Image(button.GameObject, "Chevron", ScenePictures.Chevron(128, pointLeft), new Vector2(0.5f, 0.5f), new Vector2(110f, 110f),
+            color: new Color(1f, 1f, 1f, 0.92f));
+        return button;
     }
 }

@@ -1,0 +1,85 @@
+using System.Numerics;
+using GetawayGrid.Core;
+using GetawayGrid.Platform;
+using GetawayGrid.Vehicle;
+
+namespace GetawayGrid.Scenes.Vehicles;
+
+/// <summary>
+/// The player's car (tag "Player"): a blocky car body on four physics wheels with skid trail emitters, driven by
+/// <see cref="CarMove"/>. Tuning, and why:
+/// MotorForce 19.5 — the cruise speed the scoring and the near-miss rule are scaled to (speed percent 1.0).
+/// DownForce 3 — the velocity closes 6 % of the gap to its target per 0.02 s step: about 0.33 s to settle, quick but not twitchy,
+/// and it leaves enough sideways slip in a hard turn for the rear wheels to lay skid marks.
+/// TurnForce 40000 N·m with AngularDrag 10 on a 1150 kg body — measured: about 35 degrees of yaw after 0.4 s and 100 after
+/// 0.9 s at cruise, the rear stepping out (skid marks) after about 0.3 s, and the turn stops within about 0.3 s of letting go.
+/// The same torque about the car's length rolls it back onto its wheels when it lies on its side.
+/// </summary>
+public static class PlayerCarTemplate
+{
+    public const float WheelRadius = 0.36f;
+    public const float Mass = 1150f;
+
+    public static Template Create(Engine engine, Color paint, Color trim, string name = "PlayerCar") => new(name, root =>
+    {
+        root.Tag = "Player";
+        root.AddComponent(new Rigidbody
+        {
+            Mass = Mass,
+            Drag = 0.02f,
+            AngularDrag = 10f,
+            CenterOfMass = new Vector3(0f, 0.25f, 0f),
+        });
+        root.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.8f, 0f), Size = new Vector3(1.85f, 1.0f, 4.2f) });
+        root.AddComponent(new BoxCollider { Center = new Vector3(0f, 1.2f, -0.25f), Size = new Vector3(1.5f, 0.5f, 1.9f) });
+        root.AddComponent<PlayerInputConverter>();
+
+        var model = root.CreateChild("Model");
+        model.AddComponent(new MeshRenderer { Mesh = CarModels.Body(paint, trim) });
+        var head = (MeshRenderer)model.CreateChild("HeadLights").AddComponent(new MeshRenderer { Mesh = CarModels.HeadLights() });
+        head.Material.SetColor("_EmissionColor", new Color(0.9f, 0.85f, 0.7f));
+        var tail = (MeshRenderer)model.CreateChild("TailLights").AddComponent(new MeshRenderer { Mesh = CarModels.TailLights() });
+        tail.Material.SetColor("_EmissionColor", new Color(0.75f, 0.08f, 0.05f));
+
+        var wheels = new List<GameObject>();
+        var colliders = new WheelCollider[4];
+        // Order: front left, front right, rear left, rear right.
+        Vector3[] spots =
+        {
+            new(-0.82f, 0.45f, 1.32f), new(0.82f, 0.45f, 1.32f), new(-0.82f, 0.45f, -1.28f), new(0.82f, 0.45f, -1.28f),
+        };
+        var wheelMesh = CarModels.Wheel(WheelRadius, 0.28f);
+        for (var i = 0; i < 4; i++)
+        {
+            var w = root.CreateChild(i switch { 0 => "WheelFL", 1 => "WheelFR", 2 => "WheelRL", _ => "WheelRR" });
+            w.Transform.LocalPosition = spots[i];
+            var wc = new WheelCollider
+            {
+                Radius = WheelRadius,
+                SuspensionDistance = 0.3f,
+                Spring = 38000f,
+                Damper = 4200f,
+                TargetPosition = 0.5f,
+                ForwardFriction = new WheelFrictionCurve(0.4f, 1f, 0.8f, 0.5f, 1.2f),
+                SidewaysFriction = new WheelFrictionCurve(0.2f, 1f, 0.5f, 0.75f, 1.1f),
+            };
+            w.AddComponent(wc);
+            w.AddComponent(new SkidTrailEmitter { SidewaysSlipThreshold = 0.28f, ForwardSlipThreshold = 0.6f });
+            colliders[i] = wc;
+            wheels.Add(w);
+            var visual = root.CreateChild(w.Name + "Model");
+            visual.AddComponent(new MeshRenderer { Mesh = wheelMesh });
+            visual.AddComponent(new WheelModel { Wheel = wc });
+        }
+        root.AddComponent(new CarMove
+        {
+            DownForce = 3f,
+            TurnForce = 40000f,
+            MotorForce = 19.5f,
+            Wheels = wheels,
+            GS = engine.Resources.Load<GameStats>(GameStats.ResourcePath),
+        });
+        root.AddComponent(new AntiRollBar { WheelL = colliders[0], WheelR = colliders[1], AntiRoll = 5000f });
+        root.AddComponent(new AntiRollBar { WheelL = colliders[2], WheelR = colliders[3], AntiRoll = 5000f });
+    });
+}
