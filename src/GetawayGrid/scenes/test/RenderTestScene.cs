@@ -18,6 +18,7 @@ public static class RenderTestScene
     public static Engine CreateEngine(int seed = 1, string? dataFolder = null)
     {
         var engine = new Engine(seed) { TargetFrameRate = 120 };
+        PhysicsWorld.Install(engine);
         if (dataFolder is not null)
         {
             engine.Services.Set(new PersistentData(dataFolder));
@@ -55,6 +56,8 @@ public static class RenderTestScene
         {
             o.AddComponent(new MeshRenderer { Mesh = Mesh.Plane, SharedMaterial = new Material(new Color(0.33f, 0.35f, 0.37f), "Asphalt") });
             o.Transform.LocalScale = new Vector3(400f, 1f, 400f);
+            var floor = o.CreateChild("Floor");
+            floor.AddComponent(new BoxCollider { Center = new Vector3(0f, -0.5f, 0f), Size = Vector3.One });
         });
 
         BuildRoadMarkings(engine);
@@ -162,7 +165,7 @@ public static class RenderTestScene
         var random = engine.Random;
         for (var i = 0; i < 60; i++)
         {
-            var pos = new Vector3(random.Range(-4f, 4f), 0f, random.Range(14f, 70f));
+            var pos = new Vector3(random.Range(-4f, 4f), 0f, random.Range(26f, 70f));
             if (MathF.Abs(pos.X) < 1.5f)
             {
                 pos.X += pos.X < 0f ? -1.5f : 1.5f;
@@ -248,6 +251,27 @@ public static class RenderTestScene
             var popup = car.CreateChild("Popup");
             popup.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
             popup.AddComponent(new WorldLabel { Text = "250 COINS\nx1.10\n_________", FontSize = 28f, Color = Color.FromHex(0xFFE14D) });
+        });
+
+        // A physics car doing donuts ahead: its wheels slide and lay tyre marks, drawn between physics steps.
+        engine.Create("Drift Car", car =>
+        {
+            car.Transform.Position = new Vector3(1.5f, 0.6f, 24f);
+            car.Transform.Rotation = MathUtil.Yaw(90f);
+            car.AddComponent(new Rigidbody { Mass = 1200f, Drag = 0.1f, AngularDrag = 0.5f, CenterOfMass = Vector3.Zero });
+            car.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.6f, 0f), Size = new Vector3(1.8f, 0.6f, 4f) });
+            var body = car.CreateChild("Body");
+            body.Transform.LocalPosition = new Vector3(0f, -0.53f, 0f);
+            var r = (MeshRenderer)body.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = materials });
+            r.Materials[0].Color = Color.FromHex(0xF2F2F2);
+            for (var i = 0; i < 4; i++)
+            {
+                var w = car.CreateChild(i < 2 ? "Front Wheel" : "Rear Wheel");
+                w.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.88f : 0.88f, 0f, i < 2 ? 1.35f : -1.35f);
+                w.AddComponent(new WheelCollider { Radius = 0.38f, SuspensionDistance = 0.3f });
+                w.AddComponent(new SkidTrailEmitter { Width = 0.3f });
+            }
+            car.AddComponent(new DonutDriver());
         });
 
         // Parked along both kerbs; each repaints its own copy of the paint slot, as bot cars pick their colours.
