@@ -5,8 +5,9 @@ namespace GetawayGrid.Benchmarks;
 
 /// <summary>
 /// The benchmark's world, shaped like the city around the player: 1000 static boxes on a 15-unit grid (every other
-/// one a solid building block, the rest flat trigger cells), five kinematic trigger volumes of 60 to 150 units radius
-/// following the lead car, and 12 four-wheel cars driven by <see cref="SensorBot"/> with five sensor rays each.
+/// one a solid building block, the rest flat trigger cells), a kinematic "player" body driving round a circle at
+/// 20 units per second, five kinematic trigger volumes of 60 to 150 units radius following it, and 12 four-wheel
+/// cars driven by <see cref="SensorBot"/> with five sensor rays each.
 /// </summary>
 internal sealed class BenchWorld : IDisposable
 {
@@ -40,7 +41,14 @@ internal sealed class BenchWorld : IDisposable
             var angle = i * MathF.Tau / Cars;
             CarObjects.Add(BuildCar(i, new Vector3(MathF.Sin(angle) * 12f, 0.6f, MathF.Cos(angle) * 12f), angle));
         }
-        var lead = CarObjects[0].Transform;
+        var lead = Engine.Create("player", o =>
+        {
+            o.Tag = "Player";
+            o.Transform.Position = new Vector3(0f, 0.6f, 80f);
+            o.AddComponent(new Rigidbody { IsKinematic = true });
+            o.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.35f, 0f), Size = new Vector3(1.8f, 0.5f, 4f) });
+            o.AddComponent(new CircleMover());
+        }).Transform;
         foreach (var r in VolumeRadii)
         {
             Engine.Create($"volume{r}", o =>

@@ -31,10 +31,10 @@ var churn = Measure(world, steps / 2, recycleEvery: 25);
 var hashA = RunForHash();
 var hashB = RunForHash();
 
-Console.WriteLine($"Physics benchmark: {BenchWorld.StaticBoxes} static boxes, {BenchWorld.VolumeRadii.Length} kinematic trigger volumes (radius 60-150), {BenchWorld.Cars} four-wheel cars x 5 sensor rays, step {Step} s, {world.Physics.SubstepCount} substeps, single-threaded");
+Console.WriteLine($"Physics benchmark: {BenchWorld.StaticBoxes} static boxes, {BenchWorld.VolumeRadii.Length} kinematic trigger volumes (radius 60-150) following a kinematic body at 20 units/s, {BenchWorld.Cars} four-wheel cars x 5 sensor rays, step {Step} s, {world.Physics.SubstepCount} substeps, single-threaded");
 Console.WriteLine($"  colliders {world.Physics.ColliderCount}, bodies {world.Physics.BodyCount}, trigger pairs {world.Physics.TriggerPairCount}, contact pairs {world.Physics.ContactPairCount}");
 Report("steady", steady);
-Report("row recycling every 25 steps", churn);
+Report("row recycling: 32 boxes destroyed and 32 built every 25 steps", churn);
 Console.WriteLine($"  same seed twice -> same trajectories: {(hashA == hashB ? "yes" : "NO")} ({hashA:X16})");
 var volumes = world.Counters;
 Console.WriteLine($"  volume events (enter/exit) {string.Join(", ", volumes.Select(v => $"{v.Enters}/{v.Exits}"))}");
@@ -46,13 +46,13 @@ static void Report(string name, StepResult r)
     Console.WriteLine($"    of which: step callbacks (5 sensor rays per car) median {r.Callbacks.Percentile(50):F3} ms, events {r.Events.Percentile(50):F3} ms, simulation {r.Simulation.Percentile(50):F3} ms (p99 {r.Simulation.Percentile(99):F3} ms)");
     Console.WriteLine($"    inside the simulation: wheels median {r.Wheels.Percentile(50):F3} ms, trigger search {r.Triggers.Percentile(50):F3} ms");
     Console.WriteLine($"    Jitter2 world step median {r.Jitter.Percentile(50):F3} ms, p99 {r.Jitter.Percentile(99):F3} ms; share of the physics step {100.0 * r.JitterTotal / r.StepTotal:F1} %");
-    Console.WriteLine($"    managed bytes allocated per step {(double)r.Bytes / r.Steps:F1} (whole frames, {r.Bytes} in total)");
+    Console.WriteLine($"    managed bytes allocated per step {(double)r.Bytes / r.Steps:F2} (whole frames, {r.Bytes} in total)");
 }
 
 static StepResult Measure(BenchWorld world, int steps, int recycleEvery)
 {
     var engine = world.Engine;
-    var r = new StepResult { Steps = steps };
+    var r = new StepResult(steps);
     var before = GC.GetAllocatedBytesForCurrentThread();
     for (var i = 0; i < steps; i++)
     {
@@ -64,13 +64,13 @@ static StepResult Measure(BenchWorld world, int steps, int recycleEvery)
         var ticks = engine.LastStageTicks;
         var physics = ticks[(int)FrameStage.PhysicsCallbacks] + ticks[(int)FrameStage.Simulation] + ticks[(int)FrameStage.PhysicsEvents];
         var ms = physics * 1000.0 / Stopwatch.Frequency;
-        r.Step.Add((float)ms);
-        r.Simulation.Add((float)world.Physics.LastStepMilliseconds);
-        r.Callbacks.Add((float)(ticks[(int)FrameStage.PhysicsCallbacks] * 1000.0 / Stopwatch.Frequency));
-        r.Events.Add((float)(ticks[(int)FrameStage.PhysicsEvents] * 1000.0 / Stopwatch.Frequency));
-        r.Wheels.Add((float)world.Physics.LastWheelMilliseconds);
-        r.Triggers.Add((float)world.Physics.LastTriggerMilliseconds);
-        r.Jitter.Add((float)world.Physics.LastJitterMilliseconds);
+        r.Step.Add(ms);
+        r.Simulation.Add(world.Physics.LastStepMilliseconds);
+        r.Callbacks.Add(ticks[(int)FrameStage.PhysicsCallbacks] * 1000.0 / Stopwatch.Frequency);
+        r.Events.Add(ticks[(int)FrameStage.PhysicsEvents] * 1000.0 / Stopwatch.Frequency);
+        r.Wheels.Add(world.Physics.LastWheelMilliseconds);
+        r.Triggers.Add(world.Physics.LastTriggerMilliseconds);
+        r.Jitter.Add(world.Physics.LastJitterMilliseconds);
         r.StepTotal += ms;
         r.JitterTotal += world.Physics.LastJitterMilliseconds;
     }

@@ -1,26 +1,37 @@
-using GetawayGrid.Platform;
-
 namespace GetawayGrid.Benchmarks;
 
 /// <summary>Step times of one measured phase, milliseconds, and the bytes it allocated.</summary>
 internal sealed class StepResult
 {
-    public int Steps;
+    public StepResult(int steps)
+    {
+        Steps = steps;
+        Step = new StepSamples(steps);
+        Simulation = new StepSamples(steps);
+        Jitter = new StepSamples(steps);
+        Callbacks = new StepSamples(steps);
+        Events = new StepSamples(steps);
+        Wheels = new StepSamples(steps);
+        Triggers = new StepSamples(steps);
+    }
+
+    public int Steps { get; }
+
     public long Bytes;
     public double StepTotal;
     public double JitterTotal;
 
-    public FrameTimeStats Step { get; } = new();
+    public StepSamples Step { get; }
 
-    public FrameTimeStats Simulation { get; } = new();
+    public StepSamples Simulation { get; }
 
-    public FrameTimeStats Jitter { get; } = new();
+    public StepSamples Jitter { get; }
 
-    public FrameTimeStats Callbacks { get; } = new();
+    public StepSamples Callbacks { get; }
 
-    public FrameTimeStats Events { get; } = new();
+    public StepSamples Events { get; }
 
-    public FrameTimeStats Wheels { get; } = new();
+    public StepSamples Wheels { get; }
 
-    public FrameTimeStats Triggers { get; } = new();
+    public StepSamples Triggers { get; }
 }

@@ -260,6 +260,7 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
     public void WarmUp()
     {
         using var e = new Engine(1);
+        e.Log.EchoToConsole = false;
         var w = Install(e);
         for (var i = 0; i < 8; i++)
         {
@@ -400,7 +401,9 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
 
     // ---- lookups ----
 
-    internal Collider? OwnerOf(RigidBodyShape shape) => _shapeOwners.TryGetValue(shape.ShapeId, out var c) ? c : null;
+    internal Collider? OwnerOf(RigidBodyShape shape) =>
+        shape.RigidBody?.Tag is Collider staticOwner ? staticOwner // a static collider's own body: no lookup
+        : _shapeOwners.TryGetValue(shape.ShapeId, out var c) ? c : null;
 
     internal Collider? OwnerOf(ulong shapeId) => _shapeOwners.TryGetValue(shapeId, out var c) ? c : null;
 
@@ -474,10 +477,13 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
 
     private static World CreateWorldCore(int substeps, Vector3 gravity)
     {
+        // Jitter2's regular solver orders work by memory layout, which changes from run to run; the deterministic one
+        // makes the same seed and input give the same trajectories.
         var w = new World
         {
             SubstepCount = substeps,
             Gravity = gravity.ToJ(),
+            SolveMode = SolveMode.Deterministic,
         };
         return w;
     }
@@ -1019,7 +1025,7 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
 
     private bool RayPre(IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape s
-        && _shapeOwners.TryGetValue(s.ShapeId, out var c)
+        && OwnerOf(s) is { } c
         && c.state == ColliderState.InWorld
         && !c.trigger
         && (_rayIgnore is null || c.body != _rayIgnore)
