@@ -11,7 +11,8 @@ namespace GetawayGrid.Platform;
 /// <para>Each frame: the library's input state → <see cref="IFrameInput.Poll"/> and the before-frame hook →
 /// <see cref="Engine.RunFrame"/> with the real frame time → the world (<see cref="SceneRenderer"/>) → every
 /// <see cref="IScreenOverlay"/> in order → screenshot if due → present → wait for the engine's target frame rate.</para>
-/// <para>Esc never closes the window; closing it sends the engine's quit notification before the window goes away.</para>
+/// <para>Esc never closes the window; closing it sends the engine's quit notification before the window goes away.
+/// Parts that need the open window (the sound device) hook in through <see cref="WindowEvents"/>.</para>
 /// </summary>
 public static class WindowHost
 {
@@ -61,6 +62,7 @@ public static class WindowHost
         try
         {
             renderer = new SceneRenderer(engine);
+            engine.Services.Get<WindowEvents>()?.RaiseOpened(engine.Log);
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
             var firstFrame = true;
@@ -143,6 +145,7 @@ public static class WindowHost
         finally
         {
             engine.NotifyQuit();
+            engine.Services.Get<WindowEvents>()?.RaiseClosing(engine.Log);
             renderer?.Unload();
             Raylib.CloseWindow();
         }
