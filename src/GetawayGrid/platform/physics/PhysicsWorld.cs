@@ -556,6 +556,8 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
         rb.FreezeRotation = rb.FreezeRotation;
         rb.previousPosition = rb.currentPosition = t.Position;
         rb.previousRotation = rb.currentRotation = t.Rotation;
+        rb.writtenLocalPosition = t.LocalPosition;
+        rb.writtenLocalRotation = t.LocalRotation;
         _bodies.Add(rb);
         _bodyEpoch++;
 
@@ -854,11 +856,14 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
 
     private void PrepareDynamic(Rigidbody rb, RigidBody jb, Transform t, float dt)
     {
-        var pos = t.Position;
-        var rot = t.Rotation;
-        if (pos != rb.currentPosition || rot != rb.currentRotation)
+        // The local pose changes only when code moves the object itself (a moving parent leaves it alone).
+        if (t.LocalPosition != rb.writtenLocalPosition || t.LocalRotation != rb.writtenLocalRotation)
         {
             // Code moved the object: teleport the body there, keeping its velocity.
+            var pos = t.Position;
+            var rot = t.Rotation;
+            rb.writtenLocalPosition = t.LocalPosition;
+            rb.writtenLocalRotation = t.LocalRotation;
             var com = pos + Vector3.Transform(rb.comOffset, rot);
             jb.Orientation = rot.ToJ();
             jb.Position = com.ToJ();
@@ -987,10 +992,12 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
                     }
                     var rot = jb.Orientation.ToQ();
                     var pos = jb.Position.ToV() - Vector3.Transform(rb.comOffset, rot);
-                    t.SetWorldPoseSilently(pos, rot);
-                    // Keep what the transform holds after its own rounding, so the next step sees no teleport.
-                    rb.currentPosition = t.Position;
-                    rb.currentRotation = t.Rotation;
+                    WritePose(rb, t, pos, rot);
+                }
+                else if (t.Position != rb.currentPosition || t.Rotation != rb.currentRotation)
+                {
+                    // A resting body under a moving parent: keep it where the simulation left it.
+                    WritePose(rb, t, rb.currentPosition, rb.currentRotation);
                 }
             }
             if (!rb.movedThisStep)
@@ -1012,6 +1019,16 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
                 AddMoved(c);
             }
         }
+    }
+
+    private static void WritePose(Rigidbody rb, Transform t, Vector3 position, Quaternion rotation)
+    {
+        t.SetWorldPoseSilently(position, rotation);
+        // Keep what the transform holds after its own rounding, so the next step sees no teleport.
+        rb.currentPosition = t.Position;
+        rb.currentRotation = t.Rotation;
+        rb.writtenLocalPosition = t.LocalPosition;
+        rb.writtenLocalRotation = t.LocalRotation;
     }
 
     private void AddMoved(Collider c)

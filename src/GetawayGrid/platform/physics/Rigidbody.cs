@@ -40,6 +40,8 @@ public sealed class Rigidbody : Component
     internal Quaternion previousRotation = Quaternion.Identity;
     internal Vector3 currentPosition;
     internal Quaternion currentRotation = Quaternion.Identity;
+    internal Vector3 writtenLocalPosition;
+    internal Quaternion writtenLocalRotation = Quaternion.Identity;
     internal Vector3 preStepVelocity;
     internal Vector3 preStepAngularVelocity;
     internal Vector3 preStepCom;
