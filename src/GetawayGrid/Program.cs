@@ -64,6 +64,9 @@ public static class Program
         using var engine = GameBootstrap.CreateEngine(options.Seed, dataFolder, headless: false);
         engine.Services.Set(options);
         CrashReporter.Install(dataFolder, GameVersion);
+        // The sound device opens after the window and closes before it.
+        WindowEvents.Of(engine).OnOpened(() => RaylibAudio.Attach(engine));
+        WindowEvents.Of(engine).OnClosing(() => RaylibAudio.Detach(engine));
         engine.LoadSceneNow(options.Scene);
         var window = new WindowOptions
         {
