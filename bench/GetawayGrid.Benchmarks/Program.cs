@@ -46,6 +46,7 @@ static void Report(string name, StepResult r)
     Console.WriteLine($"    of which: step callbacks (5 sensor rays per car) median {r.Callbacks.Percentile(50):F3} ms, events {r.Events.Percentile(50):F3} ms, simulation {r.Simulation.Percentile(50):F3} ms (p99 {r.Simulation.Percentile(99):F3} ms)");
     Console.WriteLine($"    inside the simulation: wheels median {r.Wheels.Percentile(50):F3} ms, trigger search {r.Triggers.Percentile(50):F3} ms");
     Console.WriteLine($"    Jitter2 world step median {r.Jitter.Percentile(50):F3} ms, p99 {r.Jitter.Percentile(99):F3} ms; share of the physics step {100.0 * r.JitterTotal / r.StepTotal:F1} %");
+    Console.WriteLine($"    whole frame (with the building and destruction of objects) median {r.Frame.Percentile(50):F3} ms, p99 {r.Frame.Percentile(99):F3} ms, max {r.Frame.Max():F3} ms");
     Console.WriteLine($"    managed bytes allocated per step {(double)r.Bytes / r.Steps:F2} (whole frames, {r.Bytes} in total)");
 }
 
@@ -56,11 +57,13 @@ static StepResult Measure(BenchWorld world, int steps, int recycleEvery)
     var before = GC.GetAllocatedBytesForCurrentThread();
     for (var i = 0; i < steps; i++)
     {
+        var frameStart = Stopwatch.GetTimestamp();
         if (recycleEvery > 0 && i % recycleEvery == 0)
         {
             world.RecycleRow();
         }
         engine.RunFrame(Step);
+        r.Frame.Add((Stopwatch.GetTimestamp() - frameStart) * 1000.0 / Stopwatch.Frequency);
         var ticks = engine.LastStageTicks;
         var physics = ticks[(int)FrameStage.PhysicsCallbacks] + ticks[(int)FrameStage.Simulation] + ticks[(int)FrameStage.PhysicsEvents];
         var ms = physics * 1000.0 / Stopwatch.Frequency;

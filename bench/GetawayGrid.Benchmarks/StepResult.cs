@@ -13,6 +13,7 @@ internal sealed class StepResult
         Events = new StepSamples(steps);
         Wheels = new StepSamples(steps);
         Triggers = new StepSamples(steps);
+        Frame = new StepSamples(steps);
     }
 
     public int Steps { get; }
@@ -34,4 +35,6 @@ internal sealed class StepResult
     public StepSamples Wheels { get; }
 
     public StepSamples Triggers { get; }
+
+    public StepSamples Frame { get; }
 }

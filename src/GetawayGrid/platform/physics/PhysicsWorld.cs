@@ -295,7 +295,7 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
                 wheel.AddComponent<SkidTrailEmitter>();
             }
         });
-        for (var f = 0; f < 30; f++)
+        for (var f = 0; f < 60; f++)
         {
             volume.Transform.Position = new Vector3(f * 0.5f, 0f, 0f);
             e.RunFrame(0.02f);
