@@ -91,11 +91,13 @@ public static class RoadPieces
             root.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = slots });
             // The piece's own collider (on the root, seen by the city volumes) covers the band along Z or, for the
             // three-way, along X; the rest of the road surface is a second box on a child.
+            // The boxes reach a hair past their neighbours' edges so that no seam is left to fall through.
+            const float Overlap = 0.1f;
             var (rootSize, rootCentre, extraSize, extraCentre) = up && bottom
-                ? (new Vector3(2 * HalfBand, 1, 2 * Reach), new Vector3(0, -0.5f, 0),
-                    right || left ? new Vector3(2 * Reach, 1, 2 * HalfBand) : Vector3.Zero, new Vector3(0, -0.5f, 0))
-                : (new Vector3(2 * Reach, 1, 2 * HalfBand), new Vector3(0, -0.5f, 0),
-                    new Vector3(2 * HalfBand, 1, Reach - HalfBand), new Vector3(0, -0.5f, (Reach + HalfBand) * 0.5f));
+                ? (new Vector3(2 * HalfBand + Overlap, 1, 2 * Reach + Overlap), new Vector3(0, -0.5f, 0),
+                    right || left ? new Vector3(2 * Reach + Overlap, 1, 2 * HalfBand + Overlap) : Vector3.Zero, new Vector3(0, -0.5f, 0))
+                : (new Vector3(2 * Reach + Overlap, 1, 2 * HalfBand + Overlap), new Vector3(0, -0.5f, 0),
+                    new Vector3(2 * HalfBand + Overlap, 1, Reach - HalfBand + Overlap), new Vector3(0, -0.5f, (Reach + HalfBand) * 0.5f));
             root.AddComponent(new BoxCollider { Size = rootSize, Center = rootCentre });
             if (extraSize != Vector3.Zero)
             {
