@@ -47,7 +47,7 @@ static void Report(string name, StepResult r)
     Console.WriteLine($"    inside the simulation: wheels median {r.Wheels.Percentile(50):F3} ms, trigger search {r.Triggers.Percentile(50):F3} ms");
     Console.WriteLine($"    Jitter2 world step median {r.Jitter.Percentile(50):F3} ms, p99 {r.Jitter.Percentile(99):F3} ms; share of the physics step {100.0 * r.JitterTotal / r.StepTotal:F1} %");
     Console.WriteLine($"    whole frame (with the building and destruction of objects) median {r.Frame.Percentile(50):F3} ms, p99 {r.Frame.Percentile(99):F3} ms, max {r.Frame.Max():F3} ms");
-    Console.WriteLine($"    managed bytes allocated per step {(double)r.Bytes / r.Steps:F2} (whole frames, {r.Bytes} in total)");
+    Console.WriteLine($"    managed bytes allocated per step {(double)r.Bytes / r.Steps:F2} (whole frames, {r.Bytes} in total), {r.Collections} gen-0 collections");
 }
 
 static StepResult Measure(BenchWorld world, int steps, int recycleEvery)
@@ -55,6 +55,7 @@ static StepResult Measure(BenchWorld world, int steps, int recycleEvery)
     var engine = world.Engine;
     var r = new StepResult(steps);
     var before = GC.GetAllocatedBytesForCurrentThread();
+    var gcBefore = GC.CollectionCount(0);
     for (var i = 0; i < steps; i++)
     {
         var frameStart = Stopwatch.GetTimestamp();
@@ -78,6 +79,7 @@ static StepResult Measure(BenchWorld world, int steps, int recycleEvery)
         r.JitterTotal += world.Physics.LastJitterMilliseconds;
     }
     r.Bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+    r.Collections = GC.CollectionCount(0) - gcBefore;
     return r;
 }
 

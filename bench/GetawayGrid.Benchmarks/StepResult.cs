@@ -19,6 +19,7 @@ internal sealed class StepResult
     public int Steps { get; }
 
     public long Bytes;
+    public int Collections;
     public double StepTotal;
     public double JitterTotal;
 
