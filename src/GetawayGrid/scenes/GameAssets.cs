@@ -27,6 +27,7 @@ public static class GameAssets
             gs.SetAssetData(points, multiplier, wanted, engine.Services.Get<IAudioMixer>(), freeSpins: 1, cars: Array.Empty<GetawayGrid.Menu.Car>());
             return gs;
         });
+        CityTemplates.Register(res);
         res.Register(PlayerCarPath, PlayerCarTemplate.Create(engine, Color.FromHex(0xE8412C), Color.FromHex(0xF5F1E8)));
     }
 }

@@ -30,6 +30,7 @@ public static class GameBootstrap
         }
         GameAssets.Register(engine);
         engine.Scenes.Register(MainScene.BuildIndex, MainScene.Build);
+        engine.Scenes.Register(MainScene.TestGroundBuildIndex, MainScene.BuildOnTestGround);
         return engine;
     }
 }

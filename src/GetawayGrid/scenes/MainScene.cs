@@ -15,7 +15,14 @@ public static class MainScene
 {
     public const int BuildIndex = 0;
 
-    public static void Build(Engine engine)
+    /// <summary>A developers' copy of scene 0 on a flat test ground instead of the city (<c>--scene 9</c>).</summary>
+    public const int TestGroundBuildIndex = 9;
+
+    public static void Build(Engine engine) => Build(engine, onTestGround: false);
+
+    public static void BuildOnTestGround(Engine engine) => Build(engine, onTestGround: true);
+
+    private static void Build(Engine engine, bool onTestGround)
     {
         // The statistics are loaded on first use and reset the run state at launch; later loads keep them.
         var stats = engine.Resources.Load<GameStats>(GameStats.ResourcePath)!;
@@ -28,13 +35,25 @@ public static class MainScene
             CarTemplates = new[] { engine.Resources.Load<Template>(GameAssets.PlayerCarPath)! },
             Camera = camera,
         }));
-        TestGround.Build(engine);
+        if (onTestGround)
+        {
+            TestGround.Build(engine);
+        }
+        else
+        {
+            CityScene.Build(engine);
+        }
+        var options = engine.Services.Get<CommandLine>();
         engine.Create("Telemetry", o =>
         {
             o.AddComponent<CarTelemetry>();
-            if (engine.Services.Get<CommandLine>()?.SteerScript is { } script)
+            if (options?.SteerScript is { } script)
             {
                 o.AddComponent(new ScriptedSteering { Script = script });
+            }
+            if (options?.Autopilot == true)
+            {
+                o.AddComponent(new Autopilot { Seed = options.Seed });
             }
         });
     }

@@ -7,7 +7,7 @@ using E = GetawayGrid.Platform.Engine;
 
 namespace GetawayGrid.Tests.Vehicle;
 
-/// <summary>The real scene 0 and the real player car, driven through the on-screen buttons.</summary>
+/// <summary>Scene 0 on the flat test ground and the real player car, driven through the on-screen buttons.</summary>
 public sealed class PlayerCarScenarioTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "gg-car-" + Guid.NewGuid().ToString("N"));
@@ -18,7 +18,7 @@ public sealed class PlayerCarScenarioTests : IDisposable
     {
         _e = GameBootstrap.CreateEngine(5, _data, headless: true, writeLogFile: false);
         _e.Log.EchoToConsole = false;
-        _e.LoadSceneNow(MainScene.BuildIndex);
+        _e.LoadSceneNow(MainScene.TestGroundBuildIndex);
         _e.RunFrame(1f / 120f);
         _buttons = _e.Scene.FindWithTag("UI")!.GetComponent<InputGUIMapper>()!;
     }
