@@ -57,8 +57,10 @@ public sealed class Autopilot : Component, IFrameUpdate
     private float _reverseFor;
     private float _speedWindowAt;
     private float _speedWindowMax;
+    private float _sinceRelocate;
     private bool _braking;
     private bool _started;
+    private bool _rolling;
 
     /// <summary>Crashes seen: sudden losses of speed that were not braking.</summary>
     public int Crashes { get; private set; }
@@ -117,7 +119,10 @@ public sealed class Autopilot : Component, IFrameUpdate
             return;
         }
         _route.Update(p);
-        if (_route.LateralError(p) > 9f || Vector3.Dot(flat, _route.Direction) < -0.2f)
+        _sinceRelocate += dt;
+        // Lost: far from the driving line, or heading back against both this stretch and the exit it turns into.
+        var backwards = Vector3.Dot(flat, _route.Direction) < -0.2f && (_route.Next is not { } exit || Vector3.Dot(flat, exit) < 0.2f);
+        if (_sinceRelocate > 1f && (_route.LateralError(p) > 9f || backwards))
         {
             Relocate(p, flat);
         }
@@ -139,13 +144,16 @@ public sealed class Autopilot : Component, IFrameUpdate
             return;
         }
 
-        if (_started && speed < StuckSpeed)
+        // Only a car that got going and then stopped is stuck (not one still pulling away).
+        _rolling |= speed > 2f * StuckSpeed;
+        if (_started && _rolling && speed < StuckSpeed)
         {
             _slowFor += dt;
             if (_slowFor > StuckSeconds)
             {
                 _slowFor = 0f;
                 _reverseFor = ReverseSeconds;
+                _rolling = false;
                 Recoveries++;
                 Press(true, true);
                 return;
@@ -194,10 +202,15 @@ public sealed class Autopilot : Component, IFrameUpdate
         return true;
     }
 
+    /// <summary>A new route from where the car is: straight out of a lot it has strayed into, else the nearest lane.</summary>
     private void Relocate(Vector3 p, Vector3 flat)
     {
         Relocations++;
-        _route!.Localise(p, flat);
+        _sinceRelocate = 0f;
+        if (!_route!.Localise(p, flat) || _route.LateralError(p) > 6f)
+        {
+            _route.StartFromLot(p, flat);
+        }
     }
 
     private void WatchForCrash(float speed)

@@ -32,6 +32,9 @@ public class CityDriveTests
         city.Run(1f);
         city.DriveTo(new Vector3(420, 0.6f, 0), speed: 30f);
         city.AssertCompleteAroundCar();
+        // Turning back brings places that were just being freed behind the car into reach again.
+        city.DriveTo(new Vector3(240, 0.6f, 0), speed: 30f);
+        city.AssertCompleteAroundCar();
         city.DriveTo(new Vector3(0, 0.6f, 60), speed: 30f);
         city.Run(0.5f);
 

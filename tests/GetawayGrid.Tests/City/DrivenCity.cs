@@ -65,12 +65,13 @@ internal sealed class DrivenCity : IDisposable
         var car = new Vector2(Car.X, Car.Z);
         var live = Map.BuildingGrids.Where(c => c.IsAlive).ToDictionary(c => (c.XID, c.ZID));
         var roads = Map.RoadGrids.Where(c => c.IsAlive).ToDictionary(c => (c.XID, c.ZID));
-        var pieces = new HashSet<(int, int)>();
+        var pieces = new Dictionary<(int, int), int>();
         var list = new List<GameObject>();
         Engine.Scene.FindAllWithTag(CityTags.RoadPart, list);
         foreach (var p in list)
         {
-            pieces.Add((MathUtil.RoundToInt(p.Transform.Position.X), MathUtil.RoundToInt(p.Transform.Position.Z)));
+            var key = (MathUtil.RoundToInt(p.Transform.Position.X), MathUtil.RoundToInt(p.Transform.Position.Z));
+            pieces[key] = pieces.GetValueOrDefault(key) + 1;
         }
         var snap = (int)MathF.Round(car.X / 30f) * 30;
         var snapZ = (int)MathF.Round(car.Y / 30f) * 30;
@@ -88,7 +89,12 @@ internal sealed class DrivenCity : IDisposable
                 {
                     Assert.True(roads.TryGetValue((x, z), out var road), $"no road cell at ({x}, {z}), car at {Car}");
                     Assert.True(road!.Ocupied, $"road cell at ({x}, {z}) undecided, car at {Car}");
-                    Assert.Equal(road.ChoostenPossibility <= 899, pieces.Contains((x, z)));
+                    // The decision still matches the lots around it, and exactly its pieces stand on it.
+                    var now = new[] { road.CanIBuildUpCheck(), road.CanIBuildRightCheck(), road.CanIBuildBottomCheck(), road.CanIBuildLeftCheck() };
+                    Assert.True(now.SequenceEqual(road.Possibilities!), $"road cell at ({x}, {z}) decided for lots that are gone, car at {Car}");
+                    var open = now.Count(o => o);
+                    var expected = open < 2 ? 0 : open == 2 && now[0] != now[2] ? 2 : 1;
+                    Assert.True(expected == pieces.GetValueOrDefault((x, z)), $"{pieces.GetValueOrDefault((x, z))} pieces at ({x}, {z}) instead of {expected}, car at {Car}");
                 }
             }
         }
@@ -115,7 +121,7 @@ internal sealed class DrivenCity : IDisposable
         {
             Assert.True(Vector3.Distance(car, c.Transform.Position) < CityScene.GridDestroyerRadius + 4f, $"cell at ({c.XID}, {c.ZID}) is still alive");
         }
-        foreach (var (tag, reach) in new[] { (CityTags.BuildField, 48f), (CityTags.RoadPart, 22f) })
+        foreach (var (tag, reach) in new[] { (CityTags.BuildField, 56f), (CityTags.RoadPart, 4f) })
         {
             var list = new List<GameObject>();
             Engine.Scene.FindAllWithTag(tag, list);

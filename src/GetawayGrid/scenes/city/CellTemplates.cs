@@ -6,8 +6,9 @@ namespace GetawayGrid.Scenes;
 
 /// <summary>
 /// The building cell, road cell and building field templates. Cells carry a small trigger sphere that the city
-/// volumes detect, sunk below the road so cars never touch it. A field is the lot's ground slab: a unit box that
-/// the anchor scales to the lot, solid, its top at pavement height.
+/// volumes detect, sunk below the road so cars never touch it. A field is the lot's ground slab (a unit box that
+/// the anchor scales to the lot less the road band, its top at pavement height) with a trigger box over the whole
+/// lot for the field destroyer.
 /// </summary>
 public static class CellTemplates
 {
@@ -43,12 +44,18 @@ public static class CellTemplates
         {
             root.Tag = CityTags.BuildField;
             root.AddComponent(new BuildingField { YVar = 0f });
-            root.AddComponent(new BoxCollider { Size = Vector3.One, Center = new Vector3(0f, CityTemplates.KerbHeight - 0.5f, 0f) });
+            // The field destroyer sees the whole lot (a trigger, sized on the first frame); the ground is a child.
+            var box = new BoxCollider { Size = new Vector3(1f, 2f, 1f), Center = new Vector3(0f, -1f, 0f), IsTrigger = true };
+            root.AddComponent(box);
+            root.AddComponent(new FieldBounds { Box = box });
             root.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = slots });
+            var ground = root.CreateChild("Ground");
+            ground.AddComponent(new BoxCollider { Size = Vector3.One, Center = new Vector3(0f, CityTemplates.KerbHeight - 0.5f, 0f) });
         });
     }
 
-    private static SphereCollider Probe() => new()
+    /// <summary>The small trigger sphere below a cell or road piece that the city volumes detect.</summary>
+    public static SphereCollider Probe() => new()
     {
         Radius = CellProbeRadius,
         Center = new Vector3(0f, -CellProbeDepth, 0f),

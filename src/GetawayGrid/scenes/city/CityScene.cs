@@ -16,10 +16,12 @@ namespace GetawayGrid.Scenes;
 /// every road cell inside the road activator at the start: map activator ≥ road activator + 30 + the cell probe.</item>
 /// <item>A lot started at the map activator reaches up to 60 units further out; those plots must already exist: the
 /// spawner, whose cells add neighbours 30 beyond its edge, is map activator + 45.</item>
-/// <item>Lots and road pieces are removed once they are wholly outside the field destroyer, a little beyond the map
-/// activator so freed plots do not start new lots at once.</item>
+/// <item>The field destroyer, a little beyond the map activator so freed plots do not start new lots at once, sees a
+/// lot as its whole area plus 1 (<see cref="FieldBounds"/>) and a road piece at its crossing, like the road cell: the
+/// road cells round a lot are freed no later than the lot, so no road decision outlives its lots, and a piece goes
+/// when its cell is freed.</item>
 /// <item>Every cell must be created inside the grid destroyer (the first fill reaches spawner + 60), and a cell must
-/// outlive its lot (a lot's farthest plot lies up to 81 units beyond its nearest edge): grid destroyer ≥ both.</item>
+/// outlive its lot (a lot's farthest plot lies up to 86 units beyond the near edge of its box): grid destroyer ≥ both.</item>
 /// </list>
 /// The map activator opens in two steps (<see cref="OpeningVolume"/>) so that the plot under the car starts its lot
 /// first: the car always lands on a single open plot.

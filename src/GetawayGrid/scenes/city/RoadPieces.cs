@@ -8,7 +8,8 @@ namespace GetawayGrid.Scenes;
 /// The three road pieces a road cell places on itself: "Road_Straight" (exits Up and Bottom at yaw 0),
 /// "Road_3_Way" (Up, Right and Left) and "Road_4_Way". A piece covers the 10-unit band between two lots' fields
 /// for 15 units along each exit, with asphalt, lane markings, kerbs, and the pavement strips it lays over the lots'
-/// edges. Its first child holds the traffic spawn points, in the right-hand lanes facing the way they drive.
+/// edges. Its first child holds the traffic spawn points, in the right-hand lanes facing the way they drive; the
+/// city volumes detect it by a probe at its crossing, and its road surface is solid boxes on children.
 /// </summary>
 public static class RoadPieces
 {
@@ -89,20 +90,20 @@ public static class RoadPieces
                 p.Transform.LocalRotation = MathUtil.Yaw(yaw);
             }
             root.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = slots });
-            // The piece's own collider (on the root, seen by the city volumes) covers the band along Z or, for the
-            // three-way, along X; the rest of the road surface is a second box on a child.
-            // The boxes reach a hair past their neighbours' edges so that no seam is left to fall through.
+            // The city volumes see the piece where its road cell is, so that a piece goes exactly when its cell is
+            // freed; the road surface is solid boxes on children: along Z or, for the three-way, along X, and the
+            // cross arm. They reach a hair past their neighbours' edges so that no seam is left to fall through.
+            root.AddComponent(CellTemplates.Probe());
             const float Overlap = 0.1f;
-            var (rootSize, rootCentre, extraSize, extraCentre) = up && bottom
+            var (mainSize, mainCentre, extraSize, extraCentre) = up && bottom
                 ? (new Vector3(2 * HalfBand + Overlap, 1, 2 * Reach + Overlap), new Vector3(0, -0.5f, 0),
                     right || left ? new Vector3(2 * Reach + Overlap, 1, 2 * HalfBand + Overlap) : Vector3.Zero, new Vector3(0, -0.5f, 0))
                 : (new Vector3(2 * Reach + Overlap, 1, 2 * HalfBand + Overlap), new Vector3(0, -0.5f, 0),
                     new Vector3(2 * HalfBand + Overlap, 1, Reach - HalfBand + Overlap), new Vector3(0, -0.5f, (Reach + HalfBand) * 0.5f));
-            root.AddComponent(new BoxCollider { Size = rootSize, Center = rootCentre });
+            root.CreateChild("RoadSurface").AddComponent(new BoxCollider { Size = mainSize, Center = mainCentre });
             if (extraSize != Vector3.Zero)
             {
-                var extra = root.CreateChild("RoadSurface");
-                extra.AddComponent(new BoxCollider { Size = extraSize, Center = extraCentre });
+                root.CreateChild("RoadSurface").AddComponent(new BoxCollider { Size = extraSize, Center = extraCentre });
             }
         });
     }
