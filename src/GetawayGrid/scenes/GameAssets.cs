@@ -1,4 +1,5 @@
 using GetawayGrid.Core;
+using GetawayGrid.Menu;
 using GetawayGrid.Platform;
 using GetawayGrid.Scenes.Vehicles;
 
@@ -24,9 +25,10 @@ public static class GameAssets
         res.RegisterAsset(GameStats.ResourcePath, () =>
         {
             var gs = new GameStats();
-            gs.SetAssetData(points, multiplier, wanted, engine.Services.Get<IAudioMixer>(), freeSpins: 1, cars: Array.Empty<GetawayGrid.Menu.Car>());
+            gs.SetAssetData(points, multiplier, wanted, engine.Services.Get<IAudioMixer>(), freeSpins: 1, cars: Array.Empty<Car>());
             return gs;
         });
+        res.RegisterAsset(SaveManager.ResourcePath, () => new SaveManager());
         CityTemplates.Register(res);
         res.Register(PlayerCarPath, PlayerCarTemplate.Create(engine, Color.FromHex(0xE8412C), Color.FromHex(0xF5F1E8)));
     }
