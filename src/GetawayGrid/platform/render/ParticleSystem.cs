@@ -23,7 +23,7 @@ public sealed class ParticleSystem : Component, IFrameUpdate, IRenderSlot
     private float _emitDebt;
     private bool _playing;
     private bool _emitting;
-    private ParticleRandom _random;
+    private XorShift32 _random;
     private RenderWorld? _world;
 
     int IRenderSlot.RenderSlot { get; set; } = -1;
@@ -107,7 +107,7 @@ public sealed class ParticleSystem : Component, IFrameUpdate, IRenderSlot
 
     public override void OnCreate()
     {
-        _random = new ParticleRandom((uint)(sequence * 2654435761L) ^ 0x5BD1E995u);
+        _random = new XorShift32((uint)(sequence * 2654435761L) ^ 0x5BD1E995u);
         _world = RenderWorld.Of(Engine);
         _world.particleSystems.Add(this);
         if (PlayOnCreate)
@@ -304,25 +304,25 @@ public sealed class ParticleSystem : Component, IFrameUpdate, IRenderSlot
                 {
                     dir = -dir;
                 }
-                pos = dir * (shape.Radius * MathF.Cbrt(_random.Next()));
+                pos = dir * (shape.Radius * MathF.Cbrt(_random.Next01()));
                 break;
             default:
                 {
                     var axis = shape.Axis;
                     Perpendiculars(axis, out var u, out var v);
-                    var a = _random.Next() * MathF.Tau;
-                    var r = shape.Radius * MathF.Sqrt(_random.Next());
+                    var a = _random.Next01() * MathF.Tau;
+                    var r = shape.Radius * MathF.Sqrt(_random.Next01());
                     pos = (u * MathF.Cos(a) + v * MathF.Sin(a)) * r;
                     // Uniform over the cap of the cone: cosine of the angle uniform between cos(angle) and 1.
                     var cosMax = MathF.Cos(Math.Clamp(shape.Angle, 0f, 180f) * MathUtil.Deg2Rad);
-                    var cos = 1f - _random.Next() * (1f - cosMax);
+                    var cos = 1f - _random.Next01() * (1f - cosMax);
                     var sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
-                    var b = _random.Next() * MathF.Tau;
+                    var b = _random.Next01() * MathF.Tau;
                     dir = axis * cos + (u * MathF.Cos(b) + v * MathF.Sin(b)) * sin;
                     break;
                 }
         }
-        var speed = StartSpeed.At(_random.Next());
+        var speed = StartSpeed.At(_random.Next01());
         Particle q;
         if (Space == ParticleSpace.World)
         {
@@ -335,20 +335,20 @@ public sealed class ParticleSystem : Component, IFrameUpdate, IRenderSlot
             q.Velocity = dir * speed;
         }
         q.Age = 0f;
-        q.Lifetime = MathF.Max(1e-3f, StartLifetime.At(_random.Next()));
-        q.StartSize = StartSize.At(_random.Next());
+        q.Lifetime = MathF.Max(1e-3f, StartLifetime.At(_random.Next01()));
+        q.StartSize = StartSize.At(_random.Next01());
         var colors = StartColors;
-        q.StartColor = colors.Length > 0 ? colors[Math.Min(colors.Length - 1, (int)(_random.Next() * colors.Length))] : StartColor;
-        q.Rotation = RotationSpeed.Max != 0f || RotationSpeed.Min != 0f ? _random.Next() * 360f : 0f;
-        var spin = RotationSpeed.At(_random.Next());
-        q.Spin = _random.Next() < 0.5f ? -spin : spin;
+        q.StartColor = colors.Length > 0 ? colors[Math.Min(colors.Length - 1, (int)(_random.Next01() * colors.Length))] : StartColor;
+        q.Rotation = RotationSpeed.Max != 0f || RotationSpeed.Min != 0f ? _random.Next01() * 360f : 0f;
+        var spin = RotationSpeed.At(_random.Next01());
+        q.Spin = _random.Next01() < 0.5f ? -spin : spin;
         _particles[_count++] = q;
     }
 
     private Vector3 RandomUnit()
     {
-        var z = _random.Next() * 2f - 1f;
-        var a = _random.Next() * MathF.Tau;
+        var z = _random.Next01() * 2f - 1f;
+        var a = _random.Next01() * MathF.Tau;
         var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
         return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
     }
