@@ -5,6 +5,9 @@ namespace GetawayGrid.Scenes;
 /// <summary>Creates an engine with the game's services, assets and scenes, for the window, the headless host and tests.</summary>
 public static class GameBootstrap
 {
+    /// <summary>The renderer's test scene (boxes, cars, effects, labels, widgets), for developers: <c>--scene 8</c>.</summary>
+    public const int RenderTestBuildIndex = 8;
+
     /// <summary>An engine ready to load scene 0. <paramref name="dataFolder"/> is where the save and log go.</summary>
     public static Engine CreateEngine(int seed, string dataFolder, bool headless, bool writeLogFile = true)
     {
@@ -31,6 +34,7 @@ public static class GameBootstrap
         GameAssets.Register(engine);
         engine.Scenes.Register(MainScene.BuildIndex, MainScene.Build);
         engine.Scenes.Register(MainScene.TestGroundBuildIndex, MainScene.BuildOnTestGround);
+        engine.Scenes.Register(RenderTestBuildIndex, RenderTestScene.Build);
         return engine;
     }
 }
