@@ -66,6 +66,41 @@ public sealed class PlayerCarScenarioTests : IDisposable
     }
 
     [Fact]
+    public void Touching_the_on_screen_buttons_drives_the_car_the_way_a_thumb_would()
+    {
+        var touch = _e.Services.Get<ScriptedInput>()!;
+        var ui = _e.Scene.FindWithTag("UI")!;
+        var right = ui.FindChild("RightButton")!.GetComponent<UiRect>()!.ScreenRect.Center;
+        var left = ui.FindChild("LeftButton")!.GetComponent<UiRect>()!.ScreenRect.Center;
+        void Run(float seconds)
+        {
+            for (var i = 0; i < (int)MathF.Round(seconds * 120f); i++)
+            {
+                _e.RunFrame(1f / 120f);
+            }
+        }
+        Run(2f);
+        touch.TouchDown(1, right);
+        Run(0.5f);
+        Assert.True(_buttons.BRight);
+        Assert.Equal(1, Car.GetComponent<PlayerInputConverter>()!.Steer);
+        touch.TouchUp(1);
+        Run(3f);
+        Assert.False(_buttons.BRight);
+        Assert.True(Move.speed > 15f);
+        // Both thumbs down: the car backs up.
+        touch.TouchDown(1, right);
+        touch.TouchDown(2, left);
+        Run(4f);
+        Assert.True(_buttons.BLeft && _buttons.BRight);
+        Assert.True(Vector3.Dot(Body.Velocity, Car.Transform.Forward) < -5f);
+        touch.TouchUp(1);
+        touch.TouchUp(2);
+        Run(0.1f);
+        Assert.False(_buttons.BLeft || _buttons.BRight);
+    }
+
+    [Fact]
     public void Steering_turns_the_car_the_way_of_the_button()
     {
         Hold(false, false, 2f);
