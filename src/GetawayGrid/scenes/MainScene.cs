@@ -97,6 +97,10 @@ public static class MainScene
         right.Pressed += () => mapper.BRight = true;
         right.Released += () => mapper.BRight = false;
 
+        var hint = UiBuilder.Label(ui, "StartHint", "Steer to start:  A / D  or the arrow buttons", new Vector2(0.5f, 0f),
+            new Vector2(760f, 60f), new Vector2(0f, 150f), fontSize: 30f, outline: 3f);
+        ui.AddComponent(new StartHint { Target = hint.GameObject });
+
         var console = UiBuilder.Rect(ui, "ValueConsole", new Vector2(0f, 1f), new Vector2(420f, 24f), new Vector2(230f, -60f));
         console.GameObject.AddComponent(new ConsoleWriter
         {

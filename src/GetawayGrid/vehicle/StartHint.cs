@@ -1,0 +1,28 @@
+using GetawayGrid.Platform;
+
+namespace GetawayGrid.Vehicle;
+
+/// <summary>Shows its target (a "steer to start" hint) while the player's car waits for its first steering input.</summary>
+public sealed class StartHint : Component, IFrameUpdate
+{
+    public GameObject? Target;
+
+    private PlayerInputConverter? _input;
+
+    public void OnFrameUpdate()
+    {
+        if (Target is null || !Target.IsAlive)
+        {
+            return;
+        }
+        if (!Component.Alive(_input))
+        {
+            _input = Engine.Scene.FindWithTag("Player")?.GetComponent<PlayerInputConverter>();
+        }
+        var show = _input is { init: true };
+        if (Target.ActiveSelf != show)
+        {
+            Target.SetActive(show);
+        }
+    }
+}
