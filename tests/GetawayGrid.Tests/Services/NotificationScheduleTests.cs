@@ -57,21 +57,21 @@ public class NotificationScheduleTests : IDisposable
     }
 
     [Fact]
-    public void Scheduling_the_same_notification_again_replaces_it_and_a_different_one_is_added()
+    public void Every_schedule_adds_one_so_two_quits_leave_two_daily_reminders()
     {
         var first = Launch();
         var id = first.ScheduleNotification(Reminder(), 5, Day);
         _now = _now.AddHours(5);
         var second = Launch();
 
-        Assert.Equal(id, second.ScheduleNotification(Reminder(), 5, Day));
+        var again = second.ScheduleNotification(Reminder(), 5, Day);
         var other = second.ScheduleNotification("Come back", "The police miss you", 60, 0);
-        var weekly = second.ScheduleNotification(Reminder(), 5, 7 * Day);
 
         var third = Launch();
-        Assert.Equal(new[] { id, other, weekly }, third.ScheduledNotifications.Select(n => n.Id));
-        Assert.Equal(_now.AddSeconds(5), third.ScheduledNotifications[0].FirstFireUtc);
-        Assert.Equal(3, new HashSet<int> { id, other, weekly }.Count);
+        Assert.Equal(new[] { id, again, other }, third.ScheduledNotifications.Select(n => n.Id));
+        Assert.Equal(3, new HashSet<int> { id, again, other }.Count);
+        Assert.Equal(2, third.ScheduledNotifications.Count(n => n.Content.Equals(Reminder())));
+        Assert.Equal(_now.AddSeconds(5), third.ScheduledNotifications[1].FirstFireUtc);
     }
 
     [Fact]

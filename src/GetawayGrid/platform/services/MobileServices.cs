@@ -164,9 +164,9 @@ public sealed class MobileServices
 
     /// <summary>
     /// Schedules <paramref name="content"/> for <paramref name="delaySeconds"/> from now, then every
-    /// <paramref name="repeatIntervalSeconds"/> (0 or less: once). A notification with the same content and repeat
-    /// interval is replaced (keeping its id) rather than scheduled twice. Returns the id, or -1 when notifications were
-    /// not initialised or the times are not numbers.
+    /// <paramref name="repeatIntervalSeconds"/> (0 or less: once). Every call adds one more notification, as a phone's
+    /// scheduler does: scheduling the same reminder on two quits leaves two. Returns the new id, or -1 when
+    /// notifications were not initialised or the times are not numbers.
     /// </summary>
     public int ScheduleNotification(NotificationContent content, double delaySeconds, double repeatIntervalSeconds)
     {
@@ -184,17 +184,7 @@ public sealed class MobileServices
         var now = _utcNow();
         var delay = TimeSpan.FromSeconds(Math.Clamp(delaySeconds, 0, TimeSpan.FromDays(3650).TotalSeconds));
         TimeSpan? repeat = repeatIntervalSeconds > 0 ? TimeSpan.FromSeconds(Math.Min(repeatIntervalSeconds, TimeSpan.FromDays(3650).TotalSeconds)) : null;
-        var id = _nextId;
-        var at = _scheduled.FindIndex(n => n.RepeatInterval == repeat && n.Content.Equals(content));
-        if (at >= 0)
-        {
-            id = _scheduled[at].Id;
-            _scheduled.RemoveAt(at);
-        }
-        else
-        {
-            _nextId++;
-        }
+        var id = _nextId++;
         _scheduled.Add(new ScheduledNotification(id, content, now, now + delay, repeat));
         Persist();
         return id;
