@@ -1,0 +1,49 @@
+using System.Text.Json;
+using GetawayGrid.Devtools;
+using GetawayGrid.Platform;
+using GetawayGrid.Scenes;
+
+namespace GetawayGrid.Tests.Game;
+
+public class ReproducibilityTests
+{
+    /// <summary>Runs the real game with the autopilot headless and returns the game's own counters (no timings).</summary>
+    private static Dictionary<string, string> Run(int seed, float seconds)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gg-repro-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var engine = GameBootstrap.CreateEngine(seed, data, headless: true, writeLogFile: false);
+            engine.Log.EchoToConsole = false;
+            engine.LoadSceneNow(MainScene.BuildIndex);
+            engine.Create("Driver", o => o.AddComponent(new Autopilot { Seed = seed }));
+            var line = new HeadlessHost(engine).Run(seconds);
+            var timing = new HashSet<string> { "realSeconds", "frameMsP50", "frameMsP99", "frameMsMax", "allocBytesPerFrame", "gcGen0", "gcGen1", "gcGen2" };
+            return JsonDocument.Parse(line).RootElement.EnumerateObject()
+                .Where(p => !timing.Contains(p.Name))
+                .ToDictionary(p => p.Name, p => p.Value.GetRawText());
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    [Fact]
+    public void The_same_seed_and_input_give_the_same_drive_through_the_same_city()
+    {
+        var a = Run(3, 12f);
+        var b = Run(3, 12f);
+        Assert.Equal(a, b);
+        Assert.Equal("0", a["errors"]);
+        Assert.True(float.Parse(a["carDistance"], System.Globalization.CultureInfo.InvariantCulture) > 100f);
+        var c = Run(4, 12f);
+        Assert.NotEqual(a["buildingFieldId"] + a["carDistance"], c["buildingFieldId"] + c["carDistance"]);
+    }
+}
