@@ -34,6 +34,7 @@ public static class Program
     {
         using var engine = GameBootstrap.CreateEngine(options.Seed, dataFolder, headless: true);
         engine.Services.Set(options);
+        CrashReporter.Install(dataFolder, GameVersion);
         engine.LoadSceneNow(options.Scene);
         var host = new HeadlessHost(engine);
         StreamWriter? report = null;
