@@ -43,6 +43,7 @@ public sealed class MobileServices
         var folder = engine.Services.Get<PersistentData>()?.Path ?? DataFolder.Resolve(null);
         var services = new MobileServices(engine, folder);
         engine.Services.Set(services);
+        UiSystem.For(engine).Covered = () => services.IsShowingAd;
         return services;
     }
 

@@ -87,6 +87,8 @@ public sealed class UiSystem : IScreenOverlay
     /// </summary>
     public void ProcessFrame()
     {
+        // A full-screen cover (the rewarded ad) owns the pointer: nothing underneath is pressed, and held buttons let go.
+        var coveredInput = Covered is { } covered && covered() ? null : _engine.Services.Get<Input>();
         var frame = _engine.Time.FrameCount;
         if (_processedFrame == frame)
         {
@@ -94,7 +96,7 @@ public sealed class UiSystem : IScreenOverlay
         }
         _processedFrame = frame;
         CollectHits(frame);
-        var input = _engine.Services.Get<Input>();
+        var input = coveredInput;
         ReleaseLostCaptures(input, frame);
         if (input is not null)
         {
@@ -109,6 +111,12 @@ public sealed class UiSystem : IScreenOverlay
             _buttons[i].RefreshLook();
         }
     }
+
+    /// <summary>
+    /// Set by a full-screen cover such as the rewarded ad: while it returns true, touches and clicks reach no widget
+    /// underneath.
+    /// </summary>
+    public Func<bool>? Covered { get; set; }
 
     /// <summary>The button or slider a touch at <paramref name="screenPoint"/> would reach, or null (as of this frame's layout).</summary>
     public Component? HitTest(Vector2 screenPoint) => Hit(screenPoint).Handler;
