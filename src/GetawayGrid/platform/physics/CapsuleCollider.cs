@@ -14,43 +14,21 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius != value)
-            {
-                _radius = value;
-                ShapeChanged();
-            }
-        }
+        set => SetShapeValue(ref _radius, value);
     }
 
     /// <summary>Total length including both ends, units (scaled along the capsule's axis).</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height != value)
-            {
-                _height = value;
-                ShapeChanged();
-            }
-        }
+        set => SetShapeValue(ref _height, value);
     }
 
     /// <summary>Axis of the capsule in the object's space: 0 = X, 1 = Y (default), 2 = Z.</summary>
     public int Direction
     {
         get => _direction;
-        set
-        {
-            var d = Math.Clamp(value, 0, 2);
-            if (_direction != d)
-            {
-                _direction = d;
-                ShapeChanged();
-            }
-        }
+        set => SetShapeValue(ref _direction, Math.Clamp(value, 0, 2));
     }
 
     internal override void BuildShapes(Vector3 scale, bool onBody, List<RigidBodyShape> into)

@@ -49,28 +49,14 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set
-        {
-            if (_isTrigger != value)
-            {
-                _isTrigger = value;
-                ShapeChanged();
-            }
-        }
+        set => SetShapeValue(ref _isTrigger, value);
     }
 
     /// <summary>Offset of the shape from the object's origin, in the object's local space (scaled with it).</summary>
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            if (_center != value)
-            {
-                _center = value;
-                ShapeChanged();
-            }
-        }
+        set => SetShapeValue(ref _center, value);
     }
 
     /// <summary>The body this collider belongs to, or null for static scenery (or before it joined the world).</summary>
@@ -112,6 +98,16 @@ public abstract class Collider : Component
 
     /// <summary>Call when a shape parameter changed: the collider is rebuilt at the next physics step.</summary>
     protected void ShapeChanged() => world?.MarkDirty(this);
+
+    /// <summary>Stores a shape setting and rebuilds the shape only when the value really changed.</summary>
+    protected void SetShapeValue<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            ShapeChanged();
+        }
+    }
 
     private void OnTransformMoved(Transform _) => world?.OnColliderMoved(this);
 

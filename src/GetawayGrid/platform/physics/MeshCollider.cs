@@ -41,14 +41,7 @@ public sealed class MeshCollider : Collider
     public bool Convex
     {
         get => _convex;
-        set
-        {
-            if (_convex != value)
-            {
-                _convex = value;
-                ShapeChanged();
-            }
-        }
+        set => SetShapeValue(ref _convex, value);
     }
 
     /// <summary>Sets vertices and indices together (one rebuild).</summary>
