@@ -18,6 +18,8 @@ public sealed class Engine : IDisposable
     private readonly List<Component> _firstFrame = new();
     private readonly List<Component> _firstFrameBatch = new();
     private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<GameObject> _destroyBatch = new();
+    private readonly List<Component> _createdScratch = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<DelayedDestroy> _delayed = new();
     private readonly RoutineRunner _routines;
@@ -395,12 +397,16 @@ public sealed class Engine : IDisposable
 
     internal void ActivateTree(GameObject root)
     {
-        var created = new List<Component>();
+        // One shared list serves nested creations too: each call works on its own range and trims it afterwards.
+        var created = _createdScratch;
+        var start = created.Count;
         ActivateRecursive(root, created);
-        foreach (var c in created)
+        var end = created.Count;
+        for (var i = start; i < end; i++)
         {
-            RunCreate(c);
+            RunCreate(created[i]);
         }
+        created.RemoveRange(start, created.Count - start);
     }
 
     private void ActivateRecursive(GameObject o, List<Component> created)
@@ -563,7 +569,9 @@ public sealed class Engine : IDisposable
         var guard = 0;
         while (_destroyQueue.Count > 0 && guard++ < 16)
         {
-            var batch = _destroyQueue.ToArray();
+            var batch = _destroyBatch;
+            batch.Clear();
+            batch.AddRange(_destroyQueue);
             _destroyQueue.Clear();
             foreach (var o in batch)
             {
@@ -579,11 +587,7 @@ public sealed class Engine : IDisposable
                 {
                     continue;
                 }
-                var wasRoot = o.RawTransform.Parent is null;
-                if (wasRoot)
-                {
-                    Scene.RootChanged(o, false);
-                }
+                // Detached first, so the scene drops it from its roots when it leaves.
                 o.RawTransform.DetachFromParentForDestroy();
                 FinishRecursive(o);
             }
