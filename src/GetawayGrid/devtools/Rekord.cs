@@ -13,7 +13,9 @@ public sealed class Rekord : Component, IFrameUpdate
     private bool _rawSet;
     private string _text = "";
     private ITextLabel? _label;
-    private string? _shownContent;
+    private string? _shownValue;
+    private int _shownId = -1;
+    private string? _shownName;
 
     public Rekord()
     {
@@ -74,20 +76,15 @@ public sealed class Rekord : Component, IFrameUpdate
         {
             return;
         }
-        // Rebuild the text only when the shown values changed: rows update every frame.
+        // Rows update every frame: rebuild the text only when what it shows changed (the texts are cached strings).
         var value = recordValue;
-        if (_shownContent is not null && ReferenceEquals(value, _lastValueShown) && _lastIdShown == ID && ReferenceEquals(_lastNameShown, recordName))
+        if (ReferenceEquals(value, _shownValue) && _shownId == ID && ReferenceEquals(recordName, _shownName))
         {
             return;
         }
-        _shownContent = MyContent();
-        _lastValueShown = value;
-        _lastIdShown = ID;
-        _lastNameShown = recordName;
-        _label.Text = _shownContent;
+        _shownValue = value;
+        _shownId = ID;
+        _shownName = recordName;
+        _label.Text = MyContent();
     }
-
-    private string? _lastValueShown;
-    private int _lastIdShown;
-    private string? _lastNameShown;
 }
