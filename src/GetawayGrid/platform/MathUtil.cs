@@ -72,17 +72,15 @@ public static class MathUtil
         q = Quaternion.Normalize(q);
         // Rotation matrix entries of R = Ry * Rx * Rz (column-vector form).
         var x = q.X; var y = q.Y; var z = q.Z; var w = q.W;
-        var m12 = 2f * (x * y - w * z);
         var m22 = 1f - 2f * (x * x + z * z);
-        var m32 = 2f * (y * z + w * x);
         var m31 = 2f * (x * z - w * y);
         var m33 = 1f - 2f * (x * x + y * y);
         var m13 = 2f * (x * z + w * y);
         var m11 = 1f - 2f * (y * y + z * z);
         var m21 = 2f * (x * y + w * z);
         var sinPitch = Math.Clamp(-(2f * (y * z - w * x)), -1f, 1f);
-        float pitch, yaw, roll;
-        pitch = MathF.Asin(sinPitch);
+        var pitch = MathF.Asin(sinPitch);
+        float yaw, roll;
         if (MathF.Abs(sinPitch) < 0.99999f)
         {
             yaw = MathF.Atan2(m13, m33);
@@ -94,7 +92,6 @@ public static class MathUtil
             yaw = MathF.Atan2(-m31, m11);
             roll = 0f;
         }
-        _ = m12; _ = m32;
         return new Vector3(Wrap360(pitch * Rad2Deg), Wrap360(yaw * Rad2Deg), Wrap360(roll * Rad2Deg));
     }
 

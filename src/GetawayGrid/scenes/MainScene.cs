@@ -25,10 +25,8 @@ public static class MainScene
     private static void Build(Engine engine, bool onTestGround)
     {
         // The statistics are loaded on first use and reset the run state at launch; later loads keep them.
-        var stats = engine.Resources.Load<GameStats>(GameStats.ResourcePath)!;
-        _ = stats;
-        var ui = BuildInterface(engine);
-        _ = ui;
+        engine.Resources.Load<GameStats>(GameStats.ResourcePath);
+        BuildInterface(engine);
         var camera = BuildCamera(engine);
         engine.Create("SpawnManager", o => o.AddComponent(new SpawnManager
         {
