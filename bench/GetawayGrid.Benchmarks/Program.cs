@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using GetawayGrid.Benchmarks;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
 
 // Steps the benchmark world headless and prints step-time figures. Run in Release:
 //   dotnet run -c Release --project bench/GetawayGrid.Benchmarks -- [--steps N]

@@ -1,5 +1,8 @@
 using System.Reflection;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Audio;
+using GetawayGrid.Platform.Host;
+using GetawayGrid.Platform.Services;
+using GetawayGrid.Platform.Window;
 using GetawayGrid.Scenes;
 
 namespace GetawayGrid;

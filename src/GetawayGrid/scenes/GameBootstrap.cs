@@ -1,4 +1,9 @@
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Audio;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
+using GetawayGrid.Platform.Physics;
+using GetawayGrid.Platform.Services;
+using GetawayGrid.Platform.Ui;
 
 namespace GetawayGrid.Scenes;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using GetawayGrid.City;
-
 namespace GetawayGrid.Tests.City;
 
 public class LotShapeTests
@@ -196,7 +195,7 @@ public class LotShapeTests
     public void Without_the_field_template_the_claimed_plots_stay_taken_and_no_shape_is_recorded()
     {
         using var w = new CityWorld();
-        w.Engine.Resources.Register(CityTags.BuildFieldPath, new GetawayGrid.Platform.Template("Nothing", _ => { }));
+        w.Engine.Resources.Register(CityTags.BuildFieldPath, new GetawayGrid.Platform.Core.Template("Nothing", _ => { }));
         var cell = w.Building(60, 60);
 
         Assert.ThrowsAny<Exception>(cell.CreateBlock);

@@ -1,13 +1,13 @@
 using GetawayGrid.Core;
 using GetawayGrid.Menu;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Tests.Save;
 
 /// <summary>An engine with its own empty data folder, the statistics and the save manager.</summary>
 internal sealed class SaveFixture : IDisposable
 {
-    public readonly GetawayGrid.Platform.Engine Engine = new();
+    public readonly GetawayGrid.Platform.Core.Engine Engine = new();
     public readonly string Root = Path.Combine(Path.GetTempPath(), "gg-save-" + Guid.NewGuid().ToString("N"));
     public readonly string Folder;
     public readonly GameStats Stats;

@@ -1,4 +1,6 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+
+namespace GetawayGrid.Platform.Audio;
 
 /// <summary>
 /// The ears of the game, on the camera: 3D sources are attenuated by their distance to it and panned by its right

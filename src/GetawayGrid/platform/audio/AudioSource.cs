@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+namespace GetawayGrid.Platform.Audio;
 
 /// <summary>
 /// Plays clips at a scene object: one main clip (<see cref="Play"/>, optionally looping, pausable, seekable) and any

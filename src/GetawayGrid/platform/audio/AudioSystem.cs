@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+namespace GetawayGrid.Platform.Audio;
 
 /// <summary>
 /// Ties sources, the listener, the mixer and the backend together (an engine service). Once a frame

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Audio;
 
 /// <summary>
 /// A software mixer of up to <see cref="Capacity"/> voices into interleaved stereo float frames. The main thread

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Audio;
 
 /// <summary>What a backend needs to sound one voice right now.</summary>
 public struct VoiceParams : IEquatable<VoiceParams>

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using GetawayGrid.Platform.Core;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
 /// The physics simulation of one engine, on Jitter2. Stepped by the frame loop with the engine's fixed step

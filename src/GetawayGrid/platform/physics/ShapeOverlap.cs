@@ -1,9 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
 /// Overlap tests between two placed colliders for trigger volumes. Spheres, boxes and capsules have exact tests of

@@ -1,8 +1,8 @@
 using System.Numerics;
+using GetawayGrid.Platform.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
 /// Finds trigger overlaps after each physics step and turns them into enter, stay and exit events. Trigger colliders

@@ -1,6 +1,7 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
 /// A physics wheel on a child object of a body: a ray-cast suspension with a slip-based tyre. The wheel's object

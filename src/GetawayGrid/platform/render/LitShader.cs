@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-
-namespace GetawayGrid.Platform;
+using Color = GetawayGrid.Platform.Maths.Color;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// The world's surface shader: one directional light with a sky-versus-ground ambient, emission added unlit, and

@@ -1,7 +1,9 @@
 using System.Numerics;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
 using Raylib_cs;
-
-namespace GetawayGrid.Platform;
+using Color = GetawayGrid.Platform.Maths.Color;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// Draws one engine's world into the window (window only; created by the window host, registered as an engine service).

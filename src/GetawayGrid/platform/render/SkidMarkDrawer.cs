@@ -1,7 +1,8 @@
 using System.Numerics;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Physics;
 using Raylib_cs;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// Draws the tyre marks laid by every live <see cref="SkidTrailEmitter"/>: dark see-through strips on the road that

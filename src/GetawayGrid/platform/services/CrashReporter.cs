@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Services;
 
 /// <summary>
 /// Leaves a crash file in the data folder when an unhandled exception ends the game:

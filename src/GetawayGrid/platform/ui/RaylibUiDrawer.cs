@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Text;
+using GetawayGrid.Platform.Maths;
 using Raylib_cs;
-
-namespace GetawayGrid.Platform;
+using Color = GetawayGrid.Platform.Maths.Color;
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>
 /// Draws UI draw lists with raylib in the window: rectangles (rounded), pictures (uploaded as textures when first

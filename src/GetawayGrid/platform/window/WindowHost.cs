@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Render;
 using Raylib_cs;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Window;
 
 /// <summary>
 /// Runs an engine in a native window: the frame loop, drawing, fullscreen toggling, screenshots and the quit
