@@ -10,4 +10,7 @@ public sealed class InputGUIMapper : Component
 
     /// <summary>The right on-screen button is held.</summary>
     public bool BRight { get; set; }
+
+    /// <summary>While true (the menu is up, the game is paused) the car ignores the buttons and the steering keys.</summary>
+    public bool Blocked { get; set; }
 }

@@ -40,6 +40,11 @@ public sealed class PlayerInputConverter : Component, IFrameUpdate
 
     public void OnFrameUpdate()
     {
+        if (InputGUI is { Blocked: true })
+        {
+            Steer = 0;
+            return;
+        }
         var bl = InputGUI?.BLeft ?? false;
         var br = InputGUI?.BRight ?? false;
         var ka = _input?.GetKey(Key.A) ?? false;
