@@ -599,7 +599,7 @@ public sealed class Engine : IDisposable
         CompactHookLists();
     }
 
-    private void MarkTree(GameObject o)
+    private static void MarkTree(GameObject o)
     {
         if (o.stage == LifeStage.Alive || o.stage == LifeStage.Building)
         {

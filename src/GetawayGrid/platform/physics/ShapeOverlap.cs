@@ -66,7 +66,7 @@ internal static class ShapeOverlap
     /// <summary>Closest point of a collider's world bounds to a point (the point itself when inside).</summary>
     public static Vector3 ClosestPointOnCollider(Collider c, Vector3 point)
     {
-        c.world!.GetColliderPose(c, out var p, out var q);
+        PhysicsWorld.GetColliderPose(c, out var p, out var q);
         if (c.kind == ShapeKind.Sphere)
         {
             var d = point - p;

@@ -164,7 +164,7 @@ public sealed class WheelCollider : Component
         }
         if (_bodyEpoch != bodyEpoch)
         {
-            _body = w.FindBody(owner);
+            _body = PhysicsWorld.FindBody(owner);
             _bodyEpoch = bodyEpoch;
         }
         if (_body is not { state: ColliderState.InWorld, IsKinematic: false })

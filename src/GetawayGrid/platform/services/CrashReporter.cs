@@ -81,7 +81,7 @@ public static class CrashReporter
         {
             return;
         }
-        var exception = e.ExceptionObject as Exception ?? new Exception($"Non-exception thrown: {e.ExceptionObject}");
+        var exception = e.ExceptionObject as Exception ?? new System.Runtime.CompilerServices.RuntimeWrappedException(e.ExceptionObject);
         var path = WriteReport(folder, version, exception, DateTime.UtcNow);
         LastReportPath = path;
         try
