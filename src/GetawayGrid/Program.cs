@@ -1,5 +1,7 @@
 using System.Reflection;
+using GetawayGrid.Devtools;
 using GetawayGrid.Platform.Audio;
+using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Services;
 using GetawayGrid.Platform.Window;
@@ -14,6 +16,11 @@ public static class Program
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"GetawayGrid: {error}");
+            return 2;
+        }
+        if (options.PressScript is not null && !MenuPressScript.TryParse(options.PressScript, out _, out var pressError))
+        {
+            Console.Error.WriteLine($"GetawayGrid: {pressError}");
             return 2;
         }
         if (options.Help)
@@ -39,7 +46,7 @@ public static class Program
         engine.Services.Set(options);
         CrashReporter.Install(dataFolder, GameVersion);
         engine.LoadSceneNow(options.Scene);
-        var host = new HeadlessHost(engine);
+        var host = new HeadlessHost(engine) { BeforeFrame = PressScript(engine, options) };
         StreamWriter? report = null;
         try
         {
@@ -80,6 +87,18 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAtSeconds = options.ScreenshotAt,
         };
-        return WindowHost.Run(engine, window);
+        return WindowHost.Run(engine, window, PressScript(engine, options));
+    }
+
+    /// <summary>The <c>--press</c> timetable's per-frame step, or null without one (checked when the options were parsed).</summary>
+    private static Action? PressScript(Engine engine, CommandLine options)
+    {
+        if (options.PressScript is null || !MenuPressScript.TryParse(options.PressScript, out var presses, out _))
+        {
+            return null;
+        }
+        var script = new MenuPressScript(engine, presses);
+        engine.Services.Set(script);
+        return script.Tick;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GetawayGrid.City;
+using GetawayGrid.Menu;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Maths;
@@ -64,6 +65,7 @@ public sealed class Autopilot : Component, IFrameUpdate
     private bool _braking;
     private bool _started;
     private bool _rolling;
+    private bool _playPressed;
 
     /// <summary>Crashes seen: sudden losses of speed that were not braking.</summary>
     public int Crashes { get; private set; }
@@ -93,6 +95,7 @@ public sealed class Autopilot : Component, IFrameUpdate
 
     public void OnFrameUpdate()
     {
+        PressPlay();
         if (!Find())
         {
             return;
@@ -176,6 +179,21 @@ public sealed class Autopilot : Component, IFrameUpdate
             _started = true;
         }
         Press(left, rightPress);
+    }
+
+    /// <summary>Starts the run from the main menu, as the player's Play does (also before the tutorial is done).</summary>
+    private void PressPlay()
+    {
+        if (_playPressed)
+        {
+            return;
+        }
+        var menu = MenuManager.Find(Engine);
+        if (menu is { InGame: false })
+        {
+            menu.PlayGame();
+        }
+        _playPressed = menu is null or { InGame: true };
     }
 
     private bool Find()

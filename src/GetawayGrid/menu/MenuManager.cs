@@ -18,6 +18,9 @@ namespace GetawayGrid.Menu;
 /// </summary>
 public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
 {
+    /// <summary>The tag of the menu layer's object, which carries the manager.</summary>
+    public const string Tag = "Menu";
+
     /// <summary>Seconds of game time between autosaves (a save happens in the first frame past it).</summary>
     public const float AutosaveSeconds = 20f;
 
@@ -70,6 +73,13 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
     /// <summary>The desktop's quit control; shown and hidden with <see cref="Credits"/>.</summary>
     public GameObject? QuitButton;
 
+    /// <summary>Labels of the two panel controls: they read "Back" while their panel is open.</summary>
+    public UiText? CarSelectionLabel;
+    public UiText? MysteryBoxLabel;
+
+    /// <summary>Names the car the last opening gave.</summary>
+    public UiText? PrizeText;
+
     /// <summary>The steering buttons' state holder; blocked while the menu is up so keys move the focus, not the car.</summary>
     public InputGUIMapper? SteeringInput;
 
@@ -84,6 +94,9 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
     private MenuProgress? _progress;
     private bool _adSubscribed;
     private bool _padBackWasDown;
+
+    /// <summary>The scene's menu manager, or null (tutorial and credits scenes have none).</summary>
+    public static MenuManager? Find(Engine engine) => engine.Scene.FindWithTag(Tag)?.GetComponent<MenuManager>();
 
     /// <summary>Rewarded ads handled since the scene was loaded.</summary>
     public int AdsCompleted => Events;
@@ -244,9 +257,9 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
     public void LoadMenu() => Engine.Scenes.Load(0);
 
     /// <summary>Kept as the menu's named hooks; the controls use <see cref="OpenTutorial"/> and <see cref="LeaveRunToMenu"/>.</summary>
-    public void PlayTutorial() { }
+    public static void PlayTutorial() { }
 
-    public void GoToMenu() { }
+    public static void GoToMenu() { }
 
     /// <summary>The tutorial control: loads the first tutorial chapter.</summary>
     public void OpenTutorial() => Engine.Scenes.Load(TutorialBuildIndex);
@@ -307,7 +320,7 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
         }
     }
 
-    public NotificationContent PrepareNotificationContent() => new()
+    public static NotificationContent PrepareNotificationContent() => new()
     {
         Title = "Słuchaj no szczylu zafajdany",
         Subtitle = "2 - ios",
@@ -344,6 +357,7 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
         InCarSelection = !InCarSelection;
         SetActive(CarSelectionAll, InCarSelection);
         CarSelctionToggleRestOfMenu(InCarSelection);
+        SetLabel(CarSelectionLabel, InCarSelection ? "Back" : "Cars");
         if (InCarSelection)
         {
             UpdateInventory();
@@ -450,6 +464,11 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
         InMysteryBox = !InMysteryBox;
         ChaseCamera()?.MenuToggleMysteryBox();
         MysteryBoxToggleRestOfMenu(InMysteryBox);
+        SetLabel(MysteryBoxLabel, InMysteryBox ? "Back" : "Mystery box");
+        if (PrizeText is not null)
+        {
+            PrizeText.Text = "";
+        }
     }
 
     public void RefreshAllMysteryVisuals()
@@ -587,6 +606,10 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
         }
         MysteryBoxAnimator?.SetTrigger("Open");
         LastWon = won;
+        if (PrizeText is not null)
+        {
+            PrizeText.Text = "You won the " + won.Name + "!";
+        }
         RefreshAllMysteryVisuals();
         return true;
     }
@@ -708,6 +731,14 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
         if (obj is not null && obj.IsAlive && obj.ActiveSelf != value)
         {
             obj.SetActive(value);
+        }
+    }
+
+    private static void SetLabel(UiText? label, string text)
+    {
+        if (label is not null && label.IsAlive)
+        {
+            label.Text = text;
         }
     }
 

@@ -96,7 +96,7 @@ public sealed class TutorialAll : Component, IFrameUpdate
         Show(Step3, true);
     }
 
-    public void ShowStep4() { }
+    public static void ShowStep4() { }
 
     public void ShowStep5() => Show(Step1, true);
 
@@ -125,15 +125,15 @@ public sealed class TutorialAll : Component, IFrameUpdate
         Show(Step3, false);
     }
 
-    public void StopStep4() { }
+    public static void StopStep4() { }
 
-    public void StopStep5() { }
+    public static void StopStep5() { }
 
-    public void StopStep6() { }
+    public static void StopStep6() { }
 
-    public void StopStep7() { }
+    public static void StopStep7() { }
 
-    public void StopStep8() { }
+    public static void StopStep8() { }
 
     /// <summary>Loads the scene with <paramref name="nextBuildIndex"/>; the last chapter first marks the tutorial done.</summary>
     public void EndChapter(int nextBuildIndex)

@@ -39,6 +39,9 @@ public sealed class MainCamera : Component, IPhysicsStep
     /// <summary>Rate of the move to an obstacle's hit point, and the per-step factor of the elevation smoothing.</summary>
     public float obstacleEasing = 0.08f;
 
+    /// <summary>Speed of the menu orbit, degrees per second (the reduced-motion setting slows it).</summary>
+    public float MenuOrbitSpeed = 30f;
+
     public bool CanUpdate;
     public bool InMenu;
     public bool InMysteryBox;
@@ -155,7 +158,7 @@ public sealed class MainCamera : Component, IPhysicsStep
     {
         LookAt = Engine.Scene.FindWithTag("Player")?.Transform;
         var cam = Transform;
-        var degrees = Time.FixedDeltaTime * 30f;
+        var degrees = Time.FixedDeltaTime * MenuOrbitSpeed;
         if (InMysteryBox)
         {
             if (JustToggled)
