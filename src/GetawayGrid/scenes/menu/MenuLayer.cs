@@ -99,7 +99,7 @@ public static class MenuLayer
     /// <summary>The menu column: Play or Tutorial, Cars, Mystery box, More games, Credits, Quit.</summary>
     private static void BuildColumn(GameObject root, MenuManager menu)
     {
-        var column = UiBuilder.Rect(root, "MenuColumn", new Vector2(0f, 0.5f), new Vector2(ColumnWidth, 440f), new Vector2(60f, -40f)).GameObject;
+        var column = UiBuilder.Rect(root, "MenuColumn", new Vector2(0f, 0.5f), new Vector2(ColumnWidth, 440f), new Vector2(60f, -80f)).GameObject;
         var y = 0f;
         GameObject Add(string name, string text, Action click, Color? color = null, float height = ButtonHeight)
         {
