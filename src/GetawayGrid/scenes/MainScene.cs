@@ -41,6 +41,8 @@ public static class MainScene
         {
             CityScene.Build(engine);
         }
+        DeathTemplates.BuildInScene(engine);
+        WorldObjects.HideoutTemplates.BuildInScene(engine);
         var options = engine.Services.Get<CommandLine>();
         engine.Create("Telemetry", o =>
         {

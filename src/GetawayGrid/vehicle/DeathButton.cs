@@ -1,0 +1,25 @@
+using GetawayGrid.Platform;
+
+namespace GetawayGrid.Vehicle;
+
+/// <summary>
+/// The death screen's respawn button: a tap or click on it (bound in the template) or, once it shows, Enter or Space
+/// starts the respawn of the car tagged "Player".
+/// </summary>
+public sealed class DeathButton : Component, IFrameUpdate
+{
+    private Input? _input;
+
+    public override void OnFirstFrame() => _input = Engine.Services.Get<Input>();
+
+    /// <summary>Finds the player's car and starts its respawn.</summary>
+    public void Button() => Engine.Scene.FindWithTag("Player")?.GetComponent<Death>()?.Respawn();
+
+    public void OnFrameUpdate()
+    {
+        if (_input is not null && (_input.GetKeyDown(Key.Enter) || _input.GetKeyDown(Key.Space)))
+        {
+            Button();
+        }
+    }
+}
