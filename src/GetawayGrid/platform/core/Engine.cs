@@ -186,7 +186,7 @@ public sealed class Engine : IDisposable
         }
         catch (Exception ex)
         {
-            Log.Error($"Engine ~ building scene {index} failed: {ex}");
+            Log.Error($"Engine ~ building scene {index} failed: {ExceptionText.Of(ex)}");
         }
     }
 
@@ -333,7 +333,8 @@ public sealed class Engine : IDisposable
     public void ReportHandlerError(Component component, string hook, Exception ex)
     {
         var objName = component.owner?.Name ?? "?";
-        Log.Error($"{component.GetType().Name} on '{objName}' failed in {hook}: {ex.GetType().Name}: {ex.Message}");
+        // The whole exception, stack trace included; the log's repeat limit writes an error that recurs every frame once.
+        Log.Error($"{component.GetType().Name} on '{objName}' failed in {hook}: {ExceptionText.Of(ex)}");
     }
 
     /// <summary>Calls trigger handlers on every component of <paramref name="target"/>, each inside its own guard.</summary>
