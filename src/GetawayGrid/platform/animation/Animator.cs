@@ -1,6 +1,9 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Render;
+using GetawayGrid.Platform.Ui;
+namespace GetawayGrid.Platform.Animation;
 
 /// <summary>
 /// Plays the clips of an <see cref="AnimatorController"/> on its object and its children. Game code sets named

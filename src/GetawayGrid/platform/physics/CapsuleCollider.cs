@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>A capsule collider: a cylinder with hemispherical ends, along one of the object's axes.</summary>
 public sealed class CapsuleCollider : Collider

@@ -1,7 +1,7 @@
 using System.Numerics;
+using GetawayGrid.Platform.Core;
 using Jitter2.Collision.Shapes;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
 /// Base of the collision shapes. A collider belongs to the nearest physics body up its parent chain; without one it

@@ -1,8 +1,8 @@
 using System.Numerics;
+using GetawayGrid.Platform.Core;
 using Jitter2;
 using Jitter2.Dynamics;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
 /// Turns Jitter2's contacts into collision enter, stay and exit events between collider pairs. After each step it

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.LinearMath;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>Centre of mass and inertia of a body from its solid colliders (uniform density).</summary>
 internal static class MassProperties

@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
 /// One trigger or collision event recorded during a physics step and handed to the components after it. Contacts

@@ -1,4 +1,6 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
 /// Trigger and collision events recorded during a physics step, delivered to the components afterwards through the

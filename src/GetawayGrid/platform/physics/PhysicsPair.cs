@@ -1,6 +1,5 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>One overlapping (trigger) or touching (collision) pair of colliders, kept from step to step. Pooled.</summary>
 internal sealed class PhysicsPair

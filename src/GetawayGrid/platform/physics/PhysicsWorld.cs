@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using GetawayGrid.Platform.Core;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
 /// The physics simulation of one engine, on Jitter2. Stepped by the frame loop with the engine's fixed step
@@ -257,7 +257,7 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
     /// Runs a small throw-away scene through every physics path once (static, trigger, kinematic, dynamic bodies,
     /// wheels, adding and removing) so that the first real use does not pay for compiling them. Call at load.
     /// </summary>
-    public void WarmUp()
+    public static void WarmUp()
     {
         using var e = new Engine(1);
         e.Log.EchoToConsole = false;
@@ -408,7 +408,7 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
     internal Collider? OwnerOf(ulong shapeId) => _shapeOwners.TryGetValue(shapeId, out var c) ? c : null;
 
     /// <summary>The nearest body in the world up the parent chain of an object.</summary>
-    internal Rigidbody? FindBody(GameObject obj)
+    internal static Rigidbody? FindBody(GameObject obj)
     {
         for (var t = obj.RawTransform; t is not null; t = t.Parent)
         {
@@ -425,7 +425,7 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
     }
 
     /// <summary>World pose of a collider's shape (its centre and rotation).</summary>
-    internal void GetColliderPose(Collider c, out Vector3 position, out Quaternion rotation)
+    internal static void GetColliderPose(Collider c, out Vector3 position, out Quaternion rotation)
     {
         if (c.body?.jbody is { } jb)
         {
@@ -437,7 +437,7 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
     }
 
     /// <summary>World pose of a body's collider for a given pose of the body's centre of mass.</summary>
-    internal void GetColliderPoseAt(Collider c, Vector3 bodyCom, Quaternion bodyRotation, out Vector3 position, out Quaternion rotation)
+    internal static void GetColliderPoseAt(Collider c, Vector3 bodyCom, Quaternion bodyRotation, out Vector3 position, out Quaternion rotation)
     {
         position = bodyCom + Vector3.Transform(c.localPosition, bodyRotation);
         rotation = bodyRotation * c.localRotation;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using GetawayGrid.Platform.Core;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
 /// A physics body on a scene object. Its colliders are those on the object and on children without a body of their

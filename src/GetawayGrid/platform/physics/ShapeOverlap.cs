@@ -1,9 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
 /// Overlap tests between two placed colliders for trigger volumes. Spheres, boxes and capsules have exact tests of
@@ -68,7 +66,7 @@ internal static class ShapeOverlap
     /// <summary>Closest point of a collider's world bounds to a point (the point itself when inside).</summary>
     public static Vector3 ClosestPointOnCollider(Collider c, Vector3 point)
     {
-        c.world!.GetColliderPose(c, out var p, out var q);
+        PhysicsWorld.GetColliderPose(c, out var p, out var q);
         if (c.kind == ShapeKind.Sphere)
         {
             var d = point - p;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using GetawayGrid.Platform.Core;
 using Jitter2.Collision.Shapes;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>A sphere collider. The city's volumes that follow the car are trigger spheres.</summary>
 public sealed class SphereCollider : Collider

@@ -1,8 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>A trigger collider's entry in the trigger tree (triggers never enter Jitter2's own broad phase).</summary>
 internal sealed class TriggerProxy : IDynamicTreeProxy, IPartitionedSetIndex

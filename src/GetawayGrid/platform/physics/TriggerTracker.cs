@@ -1,8 +1,8 @@
 using System.Numerics;
+using GetawayGrid.Platform.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
 /// Finds trigger overlaps after each physics step and turns them into enter, stay and exit events. Trigger colliders
@@ -126,12 +126,12 @@ internal sealed class TriggerTracker
     private void Search(int step, Collider m, DynamicTree solids)
     {
         m.queriedStep = step;
-        _world.GetColliderPose(m, out var p, out var q);
+        PhysicsWorld.GetColliderPose(m, out var p, out var q);
         var box = ShapeOverlap.Bounds(m, p, q);
         var sweep = SweepSamples(m, p, out var startBody, out var startRot);
         if (sweep > 0)
         {
-            _world.GetColliderPoseAt(m, startBody, startRot, out var sp, out var sq);
+            PhysicsWorld.GetColliderPoseAt(m, startBody, startRot, out var sp, out var sq);
             var startBox = ShapeOverlap.Bounds(m, sp, sq);
             box = Jitter2.LinearMath.JBoundingBox.CreateMerged(box, startBox);
         }
@@ -154,7 +154,7 @@ internal sealed class TriggerTracker
             {
                 continue;
             }
-            _world.GetColliderPose(d, out var pd, out var qd);
+            PhysicsWorld.GetColliderPose(d, out var pd, out var qd);
             var key = PhysicsPair.MakeKey(m, d);
             _byKey.TryGetValue(key, out var pair);
             var end = ShapeOverlap.Overlap(m, p, q, d, pd, qd);
@@ -197,7 +197,7 @@ internal sealed class TriggerTracker
         return Math.Min(MaxSweepSamples, (int)MathF.Ceiling(travel / size));
     }
 
-    private bool SweptOverlap(Collider m, int samples, Vector3 startBody, Quaternion startRot, Collider d, Vector3 pd, Quaternion qd)
+    private static bool SweptOverlap(Collider m, int samples, Vector3 startBody, Quaternion startRot, Collider d, Vector3 pd, Quaternion qd)
     {
         var jb = m.body!.jbody!;
         var endBody = jb.Position.ToV();
@@ -207,7 +207,7 @@ internal sealed class TriggerTracker
             var t = (float)k / samples;
             var bp = Vector3.Lerp(startBody, endBody, t);
             var bq = Quaternion.Slerp(startRot, endRot, t);
-            _world.GetColliderPoseAt(m, bp, bq, out var p, out var q);
+            PhysicsWorld.GetColliderPoseAt(m, bp, bq, out var p, out var q);
             if (ShapeOverlap.Overlap(m, p, q, d, pd, qd))
             {
                 return true;

@@ -1,6 +1,7 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
 /// A physics wheel on a child object of a body: a ray-cast suspension with a slip-based tyre. The wheel's object
@@ -163,7 +164,7 @@ public sealed class WheelCollider : Component
         }
         if (_bodyEpoch != bodyEpoch)
         {
-            _body = w.FindBody(owner);
+            _body = PhysicsWorld.FindBody(owner);
             _bodyEpoch = bodyEpoch;
         }
         if (_body is not { state: ColliderState.InWorld, IsKinematic: false })

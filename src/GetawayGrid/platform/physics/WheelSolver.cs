@@ -1,6 +1,5 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
 /// Solves the wheels of one body together for a physics step, before Jitter2 steps: the suspensions push first,

@@ -1,6 +1,9 @@
 using System.Numerics;
 using GetawayGrid.Core;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Physics;
+using GetawayGrid.Platform.Render;
 using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Scenes.Vehicles;
