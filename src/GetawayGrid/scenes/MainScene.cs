@@ -45,7 +45,7 @@ public static class MainScene
         {
             CityScene.Build(engine);
         }
-        DeathTemplates.BuildInScene(engine);
+        Vehicles.DeathTemplates.BuildInScene(engine);
         WorldObjects.HideoutTemplates.BuildInScene(engine);
         var options = engine.Services.Get<CommandLine>();
         engine.Create("Telemetry", o =>

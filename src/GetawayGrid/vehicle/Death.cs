@@ -2,7 +2,9 @@ using System.Collections;
 using System.Numerics;
 using GetawayGrid.Core;
 using GetawayGrid.Menu;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Animation;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Timing;
 
 namespace GetawayGrid.Vehicle;
 

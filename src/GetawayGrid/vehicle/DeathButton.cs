@@ -1,4 +1,5 @@
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Input;
 
 namespace GetawayGrid.Vehicle;
 
@@ -8,9 +9,9 @@ namespace GetawayGrid.Vehicle;
 /// </summary>
 public sealed class DeathButton : Component, IFrameUpdate
 {
-    private Input? _input;
+    private InputState? _input;
 
-    public override void OnFirstFrame() => _input = Engine.Services.Get<Input>();
+    public override void OnFirstFrame() => _input = Engine.Services.Get<InputState>();
 
     /// <summary>Finds the player's car and starts its respawn.</summary>
     public void Button() => Engine.Scene.FindWithTag("Player")?.GetComponent<Death>()?.Respawn();

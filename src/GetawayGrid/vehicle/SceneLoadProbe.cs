@@ -1,5 +1,8 @@
 using System.Globalization;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Audio;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Physics;
+using GetawayGrid.Platform.Ui;
 
 namespace GetawayGrid.Vehicle;
 

@@ -1,9 +1,12 @@
 using GetawayGrid.Core;
 using GetawayGrid.Menu;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Animation;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Input;
+using GetawayGrid.Platform.Ui;
 using GetawayGrid.Scenes;
 using GetawayGrid.Vehicle;
-using E = GetawayGrid.Platform.Engine;
+using E = GetawayGrid.Platform.Core.Engine;
 
 namespace GetawayGrid.Tests.Vehicle;
 

@@ -1,3 +1,4 @@
+using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Render;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
 using GetawayGrid.Core;
 using GetawayGrid.Menu;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Animation;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Ui;
 using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Scenes.Vehicles;

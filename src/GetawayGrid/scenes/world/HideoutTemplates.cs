@@ -1,5 +1,11 @@
 using System.Numerics;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Animation;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Physics;
+using GetawayGrid.Platform.Render;
+using GetawayGrid.Platform.Ui;
 using GetawayGrid.WorldObjects;
 
 namespace GetawayGrid.Scenes.WorldObjects;
