@@ -154,6 +154,11 @@ public sealed class CommandLine
                     return false;
             }
         }
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs a window and cannot be used with --headless";
+            return false;
+        }
         return true;
     }
 
