@@ -33,6 +33,8 @@ public static class GameAssets
         });
         res.RegisterAsset(SaveManager.ResourcePath, () => new SaveManager());
         CityTemplates.Register(res);
+        Vehicles.DeathTemplates.Register(engine);
+        WorldObjects.HideoutTemplates.Register(res);
         res.Register(PlayerCarPath, cars[0].CarTemplate!);
         MenuAssets.Register(engine);
     }

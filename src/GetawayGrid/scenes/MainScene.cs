@@ -46,6 +46,8 @@ public static class MainScene
         {
             CityScene.Build(engine);
         }
+        Vehicles.DeathTemplates.BuildInScene(engine);
+        WorldObjects.HideoutTemplates.BuildInScene(engine);
         MenuScene.Build(engine, camera, ui);
         var options = engine.Services.Get<CommandLine>();
         engine.Create("Telemetry", o =>
