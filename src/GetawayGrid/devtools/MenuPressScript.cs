@@ -39,6 +39,7 @@ public sealed class MenuPressScript
                 || !float.IsFinite(seconds) || seconds < 0f)
             {
                 error = $"--press needs entries like Play@1, not '{entry}'";
+                presses.Clear();
                 return false;
             }
             presses.Add((entry[..at].Trim(), seconds));

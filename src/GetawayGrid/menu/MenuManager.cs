@@ -533,12 +533,14 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
             return;
         }
         // One subscription at a time: an ad that never completed must not make a later one open the box twice.
-        if (!_adSubscribed)
+        var added = !_adSubscribed;
+        if (added)
         {
             _services.RewardedAdCompleted += RewardedAdCompletedHandler;
             _adSubscribed = true;
         }
-        if (!_services.ShowRewardedAd())
+        // Refused (an ad is already showing): a subscription this press added goes again; the showing ad's stays.
+        if (!_services.ShowRewardedAd() && added)
         {
             _services.RewardedAdCompleted -= RewardedAdCompletedHandler;
             _adSubscribed = false;

@@ -15,37 +15,38 @@ public sealed class OptionsView : Component, IFrameUpdate
     /// <summary>Change of the interface scale per press.</summary>
     public float UiScaleStep = 0.125f;
 
-    private PlayerSettings? _settings;
+    private PlayerSettings? _loaded;
     private (bool, float, bool, bool)? _shown;
 
-    public override void OnFirstFrame() => _settings = PlayerSettings.Of(Engine);
+    // Looked up on use: the panel starts hidden, and a press can come before its first frame.
+    private PlayerSettings? Settings => _loaded ??= PlayerSettings.Of(Engine);
 
-    public void ToggleFullscreen() => _settings?.SetFullscreen(!_settings.Fullscreen);
+    public void ToggleFullscreen() => Settings?.SetFullscreen(!Settings.Fullscreen);
 
-    public void ToggleReducedMotion() => _settings?.SetReducedMotion(!_settings.ReducedMotion);
+    public void ToggleReducedMotion() => Settings?.SetReducedMotion(!Settings.ReducedMotion);
 
-    public void ToggleColourSafe() => _settings?.SetColourSafe(!_settings.ColourSafe);
+    public void ToggleColourSafe() => Settings?.SetColourSafe(!Settings.ColourSafe);
 
-    public void UiScaleUp() => _settings?.SetUiScale(_settings.UiScale + UiScaleStep);
+    public void UiScaleUp() => Settings?.SetUiScale(Settings.UiScale + UiScaleStep);
 
-    public void UiScaleDown() => _settings?.SetUiScale(_settings.UiScale - UiScaleStep);
+    public void UiScaleDown() => Settings?.SetUiScale(Settings.UiScale - UiScaleStep);
 
     public void OnFrameUpdate()
     {
-        if (_settings is null)
+        if (Settings is null)
         {
             return;
         }
-        var key = (_settings.Fullscreen, _settings.UiScale, _settings.ReducedMotion, _settings.ColourSafe);
+        var key = (Settings.Fullscreen, Settings.UiScale, Settings.ReducedMotion, Settings.ColourSafe);
         if (key == _shown)
         {
             return;
         }
         _shown = key;
-        Set(FullscreenLabel, "Fullscreen: " + OnOff(_settings.Fullscreen));
-        Set(UiScaleLabel, "Interface size: " + (_settings.UiScale * 100f).ToString("0", CultureInfo.InvariantCulture) + " %");
-        Set(ReducedMotionLabel, "Reduced motion: " + OnOff(_settings.ReducedMotion));
-        Set(ColourSafeLabel, "Colour-safe: " + OnOff(_settings.ColourSafe));
+        Set(FullscreenLabel, "Fullscreen: " + OnOff(Settings.Fullscreen));
+        Set(UiScaleLabel, "Interface size: " + (Settings.UiScale * 100f).ToString("0", CultureInfo.InvariantCulture) + " %");
+        Set(ReducedMotionLabel, "Reduced motion: " + OnOff(Settings.ReducedMotion));
+        Set(ColourSafeLabel, "Colour-safe: " + OnOff(Settings.ColourSafe));
     }
 
     private static string OnOff(bool value) => value ? "On" : "Off";
