@@ -164,7 +164,7 @@ public class ActivatorTests
             go.AddComponent(new BoxCollider());
         });
 
-        Assert.ThrowsAny<Exception>(() => volume.OnTriggerEnter(CityWorld.ColliderOf(bare)));
+        Assert.Throws<NullReferenceException>(() => volume.OnTriggerEnter(CityWorld.ColliderOf(bare)));
         Assert.Empty(w.Fields());
     }
 

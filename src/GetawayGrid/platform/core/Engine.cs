@@ -17,6 +17,7 @@ public sealed class Engine : IDisposable
     private readonly HookList<IPhysicsStep> _physicsSteps = new();
     private readonly HookList<IFrameUpdate> _frameUpdates = new();
     private readonly HookList<ILateFrameUpdate> _lateUpdates = new();
+    private readonly List<ISystemUpdate> _systems = new();
     private readonly HookList<IQuitHandler> _quitHandlers = new();
     private readonly List<Component> _firstFrame = new();
     private readonly List<Component> _firstFrameBatch = new();
@@ -25,7 +26,7 @@ public sealed class Engine : IDisposable
     private readonly List<Component> _createdScratch = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<DelayedDestroy> _delayed = new();
-    private readonly List<IFrameSystem> _systems = new();
+    private readonly List<IFrameSystem> _frameSystems = new();
     private readonly RoutineRunner _routines;
     private readonly long[] _stageTicks = new long[Enum.GetValues<FrameStage>().Length];
     private readonly Comparison<Component> _firstFrameOrder = static (a, b) =>
@@ -70,6 +71,17 @@ public sealed class Engine : IDisposable
     /// <summary>Changes whenever an object is activated, deactivated or moved to another parent (so caches of the hierarchy know to rebuild).</summary>
     public long HierarchyVersion { get; internal set; }
 
+    /// <summary>Adds a system that runs once a frame after the late updates (see <see cref="ISystemUpdate"/>).</summary>
+    public void AddSystem(ISystemUpdate system)
+    {
+        if (!_systems.Contains(system))
+        {
+            _systems.Add(system);
+        }
+    }
+
+    public void RemoveSystem(ISystemUpdate system) => _systems.Remove(system);
+
     /// <summary>Live delayed routines.</summary>
     public int RoutineCount => _routines.Count;
 
@@ -93,9 +105,9 @@ public sealed class Engine : IDisposable
         Array.Clear(_stageTicks);
 
         var mark = Stopwatch.GetTimestamp();
-        for (var i = 0; i < _systems.Count; i++)
+        for (var i = 0; i < _frameSystems.Count; i++)
         {
-            _systems[i].OnFrameStart();
+            _frameSystems[i].OnFrameStart();
         }
         RunFirstFrames();
         mark = Stage(FrameStage.FirstFrame, mark);
@@ -138,7 +150,7 @@ public sealed class Engine : IDisposable
         RunFirstFrames();
         mark = Stage(FrameStage.FirstFrame, mark);
 
-        RunSystems(endOfFrame: false);
+        RunFrameSystems(endOfFrame: false);
         mark = Stage(FrameStage.Input, mark);
 
         _frameUpdates.Merge();
@@ -168,6 +180,13 @@ public sealed class Engine : IDisposable
         }
         mark = Stage(FrameStage.LateUpdate, mark);
 
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].OnSystemUpdate(); }
+            catch (Exception ex) { Log.Error($"Engine ~ {_systems[i].GetType().Name} failed: {ExceptionText.Of(ex)}"); }
+        }
+        mark = Stage(FrameStage.Systems, mark);
+
         RunDestruction();
         mark = Stage(FrameStage.Destruction, mark);
 
@@ -178,37 +197,37 @@ public sealed class Engine : IDisposable
         }
         mark = Stage(FrameStage.SceneSwitch, mark);
 
-        RunSystems(endOfFrame: true);
+        RunFrameSystems(endOfFrame: true);
         Stage(FrameStage.EndOfFrame, mark);
     }
 
     /// <summary>Adds an engine-wide system whose stages run every frame (see <see cref="IFrameSystem"/>); adding it twice does nothing.</summary>
     public void AddFrameSystem(IFrameSystem system)
     {
-        if (!_systems.Contains(system))
+        if (!_frameSystems.Contains(system))
         {
-            _systems.Add(system);
+            _frameSystems.Add(system);
         }
     }
 
-    private void RunSystems(bool endOfFrame)
+    private void RunFrameSystems(bool endOfFrame)
     {
-        for (var i = 0; i < _systems.Count; i++)
+        for (var i = 0; i < _frameSystems.Count; i++)
         {
             try
             {
                 if (endOfFrame)
                 {
-                    _systems[i].OnEndOfFrame();
+                    _frameSystems[i].OnEndOfFrame();
                 }
                 else
                 {
-                    _systems[i].OnInputStage();
+                    _frameSystems[i].OnInputStage();
                 }
             }
             catch (Exception ex)
             {
-                Log.Error($"Engine ~ {_systems[i].GetType().Name}.{(endOfFrame ? nameof(IFrameSystem.OnEndOfFrame) : nameof(IFrameSystem.OnInputStage))} failed: {ex}");
+                Log.Error($"Engine ~ {_frameSystems[i].GetType().Name}.{(endOfFrame ? nameof(IFrameSystem.OnEndOfFrame) : nameof(IFrameSystem.OnInputStage))} failed: {ExceptionText.Of(ex)}");
             }
         }
     }
@@ -232,7 +251,7 @@ public sealed class Engine : IDisposable
         }
         catch (Exception ex)
         {
-            Log.Error($"Engine ~ building scene {index} failed: {ex}");
+            Log.Error($"Engine ~ building scene {index} failed: {ExceptionText.Of(ex)}");
         }
     }
 
@@ -379,7 +398,8 @@ public sealed class Engine : IDisposable
     public void ReportHandlerError(Component component, string hook, Exception ex)
     {
         var objName = component.owner?.Name ?? "?";
-        Log.Error($"{component.GetType().Name} on '{objName}' failed in {hook}: {ex.GetType().Name}: {ex.Message}");
+        // The whole exception, stack trace included; the log's repeat limit writes an error that recurs every frame once.
+        Log.Error($"{component.GetType().Name} on '{objName}' failed in {hook}: {ExceptionText.Of(ex)}");
     }
 
     /// <summary>Calls trigger handlers on every component of <paramref name="target"/>, each inside its own guard.</summary>
@@ -645,7 +665,7 @@ public sealed class Engine : IDisposable
         CompactHookLists();
     }
 
-    private void MarkTree(GameObject o)
+    private static void MarkTree(GameObject o)
     {
         if (o.stage == LifeStage.Alive || o.stage == LifeStage.Building)
         {

@@ -12,6 +12,7 @@ public enum FrameStage
     FrameUpdate,
     Routines,
     LateUpdate,
+    Systems,
     Destruction,
     SceneSwitch,
     /// <summary>Engine systems' end of the frame (the UI lays out for drawing and the next frame's hit tests).</summary>

@@ -167,13 +167,13 @@ public sealed class SceneRenderer
             Rlgl.EnableDepthMask();
             calls += _transparentCount;
         }
-        _shader.End();
+        LitShader.End();
 
         var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         var right = Vector3.Transform(Vector3.UnitX, camRot);
         var up = Vector3.Transform(Vector3.UnitY, camRot);
         var forward = Vector3.Transform(Vector3.UnitZ, camRot);
-        calls += _skids.Draw(_engine, frustum, camPos, settings);
+        calls += SkidMarkDrawer.Draw(_engine, frustum, camPos, settings);
         calls += _particles.Draw(world, frustum, camPos, right, up, forward, settings, out var particleCount);
 
         Rlgl.DrawRenderBatchActive();

@@ -154,6 +154,7 @@ public sealed class DevOverlay : IScreenOverlay
                 FrameStage.FrameUpdate => "update",
                 FrameStage.Routines => "routines",
                 FrameStage.LateUpdate => "late",
+                FrameStage.Systems => "systems",
                 FrameStage.Destruction => "destroy",
                 FrameStage.SceneSwitch => "switch",
                 FrameStage.EndOfFrame => "layout",

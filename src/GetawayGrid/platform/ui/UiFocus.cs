@@ -1,5 +1,4 @@
 using System.Numerics;
-using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Input;
 using GetawayGrid.Platform.Maths;
 

@@ -5,7 +5,7 @@ namespace GetawayGrid.Platform.Ui;
 
 /// <summary>
 /// The layout rules of the screen UI: how a canvas covers the window, how a child rectangle follows its parent, and
-/// how a stacked child sits in the slot its <see cref="UiStack"/> gives it.
+/// how a stacked child sits in the slot its <see cref="UiStackLayout"/> gives it.
 /// </summary>
 public static class UiLayout
 {
@@ -17,7 +17,7 @@ public static class UiLayout
     }
 
     /// <summary>The space of an object placed by <paramref name="rect"/> (or filling its parent when null) inside <paramref name="parent"/>.</summary>
-    public static UiSpace Child(in UiSpace parent, UiRect? rect, Transform transform, UiStack? ownStack = null)
+    public static UiSpace Child(in UiSpace parent, UiRect? rect, Transform transform, UiStackLayout? ownStack = null)
     {
         var p = parent.LocalRect;
         var anchorMin = rect?.AnchorMin ?? Vector2.Zero;
@@ -39,10 +39,10 @@ public static class UiLayout
         Place(parent, slot.Min + slot.Size * pivot, slot.Size, pivot, transform);
 
     /// <summary>The size a stacked child asks for: its own size, or its content's length along its direction when it is a fitting stack.</summary>
-    public static Vector2 StackedSize(UiRect rect, UiStack? ownStack) =>
+    public static Vector2 StackedSize(UiRect rect, UiStackLayout? ownStack) =>
         ownStack is { FitContent: true } ? FittedSize(ownStack, rect.SizeDelta) : rect.SizeDelta;
 
-    private static Vector2 FittedSize(UiStack stack, Vector2 size)
+    private static Vector2 FittedSize(UiStackLayout stack, Vector2 size)
     {
         var length = stack.ContentLength();
         return stack.Direction == UiStackDirection.Vertical ? size with { Y = length } : size with { X = length };
@@ -79,8 +79,8 @@ public static class UiLayout
             return false;
         }
         var rect = obj.GetComponent<UiRect>();
-        var ownStack = obj.GetComponent<UiStack>();
-        if (rect is not null && parent.GameObject.GetComponent<UiStack>() is { } stack && stack.TrySlot(parentSpace.LocalRect, obj, out var slot))
+        var ownStack = obj.GetComponent<UiStackLayout>();
+        if (rect is not null && parent.GameObject.GetComponent<UiStackLayout>() is { } stack && stack.TrySlot(parentSpace.LocalRect, obj, out var slot))
         {
             space = InSlot(parentSpace, slot, rect.Pivot, obj.Transform);
             return true;

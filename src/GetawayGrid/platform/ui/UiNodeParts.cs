@@ -11,7 +11,7 @@ internal struct UiNodeParts
     public UiSlider? Slider;
     public UiButton? Button;
     public UiGroup? Group;
-    public UiStack? Stack;
+    public UiStackLayout? Stack;
     public IUiPointerHandler? Pointer;
     public IUiFocusable? Focusable;
     public IUiBackHandler? Back;
@@ -33,7 +33,7 @@ internal struct UiNodeParts
                 parts.Rect ??= r;
                 continue;
             }
-            if (c is UiStack s)
+            if (c is UiStackLayout s)
             {
                 parts.Stack ??= s;
                 continue;

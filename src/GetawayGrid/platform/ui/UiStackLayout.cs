@@ -15,7 +15,7 @@ namespace GetawayGrid.Platform.Ui;
 /// With <see cref="FitContent"/> the stack's own length along its direction follows its children.
 /// </para>
 /// </summary>
-public sealed class UiStack : Component
+public sealed class UiStackLayout : Component
 {
     private UiStackDirection _direction;
     private float _spacing;
@@ -57,7 +57,7 @@ public sealed class UiStack : Component
         {
             if (Stacked(tr.GetChild(i).GameObject) is { } rect)
             {
-                var size = UiLayout.StackedSize(rect, rect.GameObject.GetComponent<UiStack>());
+                var size = UiLayout.StackedSize(rect, rect.GameObject.GetComponent<UiStackLayout>());
                 total += Vertical ? size.Y : size.X;
                 n++;
             }
@@ -85,7 +85,7 @@ public sealed class UiStack : Component
             {
                 continue;
             }
-            slot = Place(stackRect, UiLayout.StackedSize(rect, c.GetComponent<UiStack>()), ref cursor);
+            slot = Place(stackRect, UiLayout.StackedSize(rect, c.GetComponent<UiStackLayout>()), ref cursor);
             if (ReferenceEquals(c, child))
             {
                 return true;
@@ -148,7 +148,7 @@ public sealed class UiStack : Component
         return child.GetComponent<UiRect>();
     }
 
-    private void Set<T>(ref T field, T value)
+    private static void Set<T>(ref T field, T value)
     {
         if (!EqualityComparer<T>.Default.Equals(field, value))
         {
