@@ -1,5 +1,5 @@
 using System.Numerics;
-using GetawayGrid.City;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
@@ -82,7 +82,7 @@ public sealed class LotBuilder
             foreach (var s in solids)
             {
                 var child = root.CreateChild(s.Name);
-                child.Tag = s.DestroysCars ? CityTags.DestroyCar : "Untagged";
+                child.Tag = s.DestroysCars ? Tags.DestroyCar : "Untagged";
                 child.Transform.LocalPosition = s.Centre;
                 child.Transform.LocalRotation = s.Rotation;
                 child.AddComponent(new BoxCollider { Size = s.Size });
