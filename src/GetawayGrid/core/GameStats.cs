@@ -1,5 +1,3 @@
-using GetawayGrid.Devtools;
-using GetawayGrid.Menu;
 using GetawayGrid.Platform.Audio;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
