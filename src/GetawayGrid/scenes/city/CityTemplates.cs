@@ -20,6 +20,7 @@ public static class CityTemplates
     public static void Register(ResourceRegistry resources)
     {
         var kit = new CityKit();
+        kit.SpotFillers.Add(WorldObjects.HideoutTemplates.FillSpot);
         resources.Register(Tags.BuildingGrid, CellTemplates.BuildingCell());
         resources.Register(Tags.RoadGrid, CellTemplates.RoadCell());
         resources.Register(CityTags.BuildFieldPath, CellTemplates.BuildField(kit));
