@@ -50,16 +50,8 @@ public sealed class InputState
     }
 
     /// <summary>The engine's input service, created (with no backend) on first use.</summary>
-    public static InputState For(Engine engine)
-    {
-        var input = engine.Services.Get<InputState>();
-        if (input is null)
-        {
-            input = new InputState(engine);
-            engine.Services.Set(input);
-        }
-        return input;
-    }
+    public static InputState For(Engine engine) =>
+        engine.Services.GetOrCreate(static e => new InputState(e));
 
     /// <summary>"Mouse X"/"Mouse Y" units per pixel of mouse movement.</summary>
     public float MouseSensitivity { get; set; } = 0.1f;

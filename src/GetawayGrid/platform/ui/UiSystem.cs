@@ -51,18 +51,14 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem
     }
 
     /// <summary>The engine's UI system, created on first use (and added to the screen overlays and the frame's systems).</summary>
-    public static UiSystem For(Engine engine)
-    {
-        var ui = engine.Services.Get<UiSystem>();
-        if (ui is null)
+    public static UiSystem For(Engine engine) =>
+        engine.Services.GetOrCreate(static e =>
         {
-            ui = new UiSystem(engine);
-            engine.Services.Set(ui);
-            ScreenOverlays.Of(engine).Add(ui);
-            engine.AddFrameSystem(ui);
-        }
-        return ui;
-    }
+            var made = new UiSystem(e);
+            ScreenOverlays.Of(e).Add(made);
+            e.AddFrameSystem(made);
+            return made;
+        });
 
     /// <summary>Marks every UI's layout stale (a rectangle, stack, group or canvas setting changed).</summary>
     internal static void MarkLayoutChanged() => Interlocked.Increment(ref s_layoutVersion);
