@@ -2,6 +2,7 @@ using System.Numerics;
 using GetawayGrid.Core;
 using GetawayGrid.Devtools;
 using GetawayGrid.Platform;
+using GetawayGrid.Scenes.Quests;
 using GetawayGrid.Scenes.Vehicles;
 using GetawayGrid.Vehicle;
 
@@ -48,6 +49,10 @@ public static class MainScene
             if (options?.SteerScript is { } script)
             {
                 o.AddComponent(new ScriptedSteering { Script = script });
+            }
+            if (options?.Quest is { } quest)
+            {
+                o.AddComponent(new QuestDevStart { Quest = quest });
             }
             if (options?.Autopilot == true)
             {
@@ -112,6 +117,7 @@ public static class MainScene
         // The console shows only with the developer overlay (F3); hidden, it costs nothing.
         console.GameObject.SetActive(false);
         ui.AddComponent(new ShowWithDeveloperOverlay { Target = console.GameObject });
+        QuestPanels.Build(ui, engine.Resources.Load<GameStats>(GameStats.ResourcePath), engine.Resources.Load<Template>(QuestTemplates.WinParticlesPath));
     });
 
     /// <summary>A large round thumb button at a bottom corner, held while pressed.</summary>

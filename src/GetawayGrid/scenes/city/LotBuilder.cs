@@ -89,6 +89,7 @@ public sealed class LotBuilder
                 var spot = root.CreateChild(spotName);
                 spot.Transform.LocalPosition = at;
                 spot.Transform.LocalRotation = MathUtil.Yaw(yaw);
+                kit.FillSpot(spot);
             }
         });
     }

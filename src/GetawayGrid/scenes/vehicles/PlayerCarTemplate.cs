@@ -1,6 +1,7 @@
 using System.Numerics;
 using GetawayGrid.Core;
 using GetawayGrid.Platform;
+using GetawayGrid.Quests;
 using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Scenes.Vehicles;
@@ -79,6 +80,7 @@ public static class PlayerCarTemplate
             Wheels = wheels,
             GS = engine.Resources.Load<GameStats>(GameStats.ResourcePath),
         });
+        root.AddComponent(new QuestManager { GS = engine.Resources.Load<GameStats>(GameStats.ResourcePath) });
         root.AddComponent(new AntiRollBar { WheelL = colliders[0], WheelR = colliders[1], AntiRoll = 5000f });
         root.AddComponent(new AntiRollBar { WheelL = colliders[2], WheelR = colliders[3], AntiRoll = 5000f });
     });
