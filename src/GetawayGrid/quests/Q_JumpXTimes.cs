@@ -1,12 +1,12 @@
 namespace GetawayGrid.Quests;
 
 /// <summary>
-/// Jump from 1 or 2 ramps in three minutes. A jump is a flight that starts at least 5 s after the quest began or
-/// after the last counted jump and in which the car rises above <see cref="MinHeight"/>.
+/// Jump from 1 or 2 ramps in three minutes: take-offs from higher than <see cref="MinHeight"/> (the big ramp's lip),
+/// more than 5 s after the quest began and more than 5 s apart.
 /// </summary>
 public sealed class Q_JumpXTimes : TimedCountingQuest
 {
-    /// <summary>World height the car must rise above in a flight to count, units.</summary>
+    /// <summary>World height the car must be above when it leaves the ground, units.</summary>
     public const float MinHeight = 4f;
 
     /// <summary>Least time between the start or a counted jump and the take-off of the next, seconds.</summary>
@@ -19,9 +19,6 @@ public sealed class Q_JumpXTimes : TimedCountingQuest
 
     /// <summary>Game time of the quest start or of the last counted jump.</summary>
     public float limiterInitTime;
-
-    /// <summary>The current flight took off late enough to count.</summary>
-    private bool _flightMayCount;
 
     protected override int MinTarget => 1;
     protected override int TargetEnd => 3;
@@ -47,28 +44,18 @@ public sealed class Q_JumpXTimes : TimedCountingQuest
     protected override void AfterChecks() => pInAir = GS!.p_inAir;
 
     /// <summary>
-    /// Counts a flight once: it must take off more than 5 s after <see cref="limiterInitTime"/> and reach a height
-    /// above 4. The height is checked through the whole flight, not only at take-off: a car leaves a ramp's lip below
-    /// its highest point, so a take-off check alone would miss jumps that do fly above 4.
+    /// A jump counts in the frame the car leaves the ground, if it is then higher than 4 (a ramp's lip, not a kerb)
+    /// and more than 5 s have passed since the start or the last counted jump.
     /// </summary>
     public void CountJumps()
     {
         var gs = GS!;
         var now = Time.Time;
-        if (!gs.p_inAir)
-        {
-            _flightMayCount = false;
-            return;
-        }
-        if (!pInAir)
-        {
-            _flightMayCount = now - limiterInitTime > Spacing;
-        }
-        if (_flightMayCount && gs.p_transform is { } t && t.GameObject.IsAlive && t.Position.Y > MinHeight)
+        if (gs.p_inAir && !pInAir && gs.p_transform is { } t && t.GameObject.IsAlive && t.Position.Y > MinHeight
+            && now - limiterInitTime > Spacing)
         {
             jumpCounter++;
             limiterInitTime = now;
-            _flightMayCount = false;
         }
     }
 }
