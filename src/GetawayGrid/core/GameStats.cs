@@ -1,6 +1,8 @@
 using GetawayGrid.Devtools;
 using GetawayGrid.Menu;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Audio;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
 
 namespace GetawayGrid.Core;
 

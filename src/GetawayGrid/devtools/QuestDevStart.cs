@@ -1,6 +1,7 @@
 using System.Numerics;
 using GetawayGrid.Core;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
 using GetawayGrid.Quests;
 
 namespace GetawayGrid.Devtools;

@@ -1,5 +1,6 @@
 using GetawayGrid.Core;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Physics;
 
 namespace GetawayGrid.Quests;
 

@@ -1,5 +1,5 @@
-using GetawayGrid.Platform;
-
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
 namespace GetawayGrid.Quests;
 
 /// <summary>

@@ -1,5 +1,4 @@
-using GetawayGrid.Platform;
-
+using GetawayGrid.Platform.Core;
 namespace GetawayGrid.Quests;
 
 /// <summary>Quests started, won and failed since launch (an engine service, so a new car after a respawn keeps counting).</summary>

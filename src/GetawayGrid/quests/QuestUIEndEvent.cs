@@ -1,5 +1,4 @@
-using GetawayGrid.Platform;
-
+using GetawayGrid.Platform.Core;
 namespace GetawayGrid.Quests;
 
 /// <summary>On the start panel: its "Disappear" animation calls <see cref="AnimEndEvent"/> when it ends, which brings up the result panel.</summary>

@@ -1,7 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using GetawayGrid.Core;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Animation;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Timing;
+using GetawayGrid.Platform.Ui;
 
 namespace GetawayGrid.Quests;
 
@@ -78,7 +83,7 @@ public sealed class QuestUIManager : Component, IFrameUpdate
     }
 
     /// <summary>Shows a panel with <paramref name="desc"/> in the text of its child 1 and plays its "Appear" animation.</summary>
-    public void ActivateUI(GameObject? UI, string desc)
+    public static void ActivateUI(GameObject? UI, string desc)
     {
         if (UI is null)
         {

@@ -1,5 +1,7 @@
 using GetawayGrid.Core;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Ui;
 
 namespace GetawayGrid.Quests;
 

@@ -1,6 +1,8 @@
 using GetawayGrid.Core;
 using GetawayGrid.Menu;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Audio;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
 using GetawayGrid.Scenes.Quests;
 using GetawayGrid.Scenes.Vehicles;
 

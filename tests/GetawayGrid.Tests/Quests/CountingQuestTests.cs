@@ -1,5 +1,5 @@
 using GetawayGrid.Core;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Physics;
 using GetawayGrid.Quests;
 
 namespace GetawayGrid.Tests.Quests;

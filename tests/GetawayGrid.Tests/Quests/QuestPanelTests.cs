@@ -1,5 +1,7 @@
 using System.Numerics;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
+using GetawayGrid.Platform.Ui;
 using GetawayGrid.Quests;
 using GetawayGrid.Scenes.Quests;
 
@@ -31,7 +33,7 @@ public sealed class QuestPanelTests
         Assert.Equal(1, log.ErrorCount);
     }
 
-    private sealed class Panels
+    private sealed class Panels : IDisposable
     {
         public readonly QuestRig Rig = new();
         public readonly QuestUIManager Manager;
@@ -43,20 +45,22 @@ public sealed class QuestPanelTests
             Rig.Frames(1);
         }
 
-        public UiText Text(GameObject panel) => panel.Transform.GetChild(1).GameObject.GetComponent<UiText>()!;
+        public void Dispose() => Rig.Dispose();
+
+        public static UiText Text(GameObject panel) => panel.Transform.GetChild(1).GameObject.GetComponent<UiText>()!;
     }
 
     [Fact]
     public void A_won_quest_shows_its_description_and_progress_then_the_reward_for_five_seconds()
     {
-        var p = new Panels();
-        using var rig = p.Rig;
+        using var p = new Panels();
+        var rig = p.Rig;
         Assert.False(p.Manager.UIStart!.ActiveSelf);
         rig.Stats.gp_multiplier = 1f;
         var quest = rig.Start<Q_DestroyXObjects>();
         rig.Frames(1);
         Assert.True(p.Manager.UIStart!.ActiveSelf);
-        Assert.Equal(rig.Data!.description, p.Text(p.Manager.UIStart).Text);
+        Assert.Equal(rig.Data!.description, Panels.Text(p.Manager.UIStart).Text);
         Assert.Equal($"0/{quest.Target} objects", p.Manager.progressText!.Text);
         Assert.Equal("2:00", p.Manager.countdownText!.Text);
         rig.Stats.q_dXo_objectsCounter = 2;
@@ -69,7 +73,7 @@ public sealed class QuestPanelTests
         rig.Seconds(1f); // the start panel fades out; its animation's end brings up the result
         Assert.False(p.Manager.UIStart.ActiveSelf);
         Assert.True(p.Manager.UICompleted.ActiveSelf);
-        Assert.Equal("Here's a reward: 600 coins!", p.Text(p.Manager.UICompleted).Text);
+        Assert.Equal("Here's a reward: 600 coins!", Panels.Text(p.Manager.UICompleted).Text);
         Assert.NotNull(rig.Car.FindChild("WinParticles")); // the confetti on the car
         rig.Seconds(4.5f);
         Assert.True(p.Manager.UICompleted.ActiveSelf);
@@ -83,8 +87,8 @@ public sealed class QuestPanelTests
     [InlineData("Too far!")]
     public void A_failed_quest_shows_its_message(string message)
     {
-        var p = new Panels();
-        using var rig = p.Rig;
+        using var p = new Panels();
+        var rig = p.Rig;
         var centre = new Vector3(30f, 0f, 30f);
         rig.Car.Transform.Position = centre + new Vector3(0f, 0f, 6f);
         rig.Start<Q_DriftAround>(centre);
@@ -101,7 +105,7 @@ public sealed class QuestPanelTests
         }
         rig.Seconds(1f);
         Assert.True(p.Manager.UIFailed!.ActiveSelf);
-        Assert.Equal(message, p.Text(p.Manager.UIFailed).Text);
+        Assert.Equal(message, Panels.Text(p.Manager.UIFailed).Text);
         Assert.False(p.Manager.UICompleted!.ActiveSelf);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GetawayGrid.Core;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Physics;
 using GetawayGrid.Quests;
 using GetawayGrid.Scenes.Quests;
 using GetawayGrid.Tests.Core;
@@ -36,7 +37,7 @@ internal sealed class QuestRig : IDisposable
         Frames(1);
     }
 
-    public GetawayGrid.Platform.Engine Engine => Fixture.Engine;
+    public GetawayGrid.Platform.Core.Engine Engine => Fixture.Engine;
     public GameStats Stats => Fixture.Stats;
     public QuestData? Data => Stats.q_data as QuestData;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using GetawayGrid.Core;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Ui;
 using GetawayGrid.Quests;
 using GetawayGrid.Scenes;
 using GetawayGrid.Vehicle;
-using E = GetawayGrid.Platform.Engine;
+using E = GetawayGrid.Platform.Core.Engine;
 
 namespace GetawayGrid.Tests.Quests;
 

@@ -1,4 +1,6 @@
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Render;
 
 namespace GetawayGrid.Scenes;
 

@@ -1,5 +1,5 @@
 using GetawayGrid.City;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Scenes;
 

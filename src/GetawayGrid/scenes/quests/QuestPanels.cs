@@ -1,6 +1,9 @@
 using System.Numerics;
 using GetawayGrid.Core;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Animation;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Ui;
 using GetawayGrid.Quests;
 
 namespace GetawayGrid.Scenes.Quests;
