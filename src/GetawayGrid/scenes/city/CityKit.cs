@@ -13,14 +13,8 @@ public sealed class CityKit
     /// <summary>Light the lit windows add on top of their colour, 0..1 per channel.</summary>
     public static readonly Color WindowGlow = new(0.2f, 0.17f, 0.11f);
 
-    /// <summary>Folder of the templates that fill a lot's marked spots: "Spots/QuestSpot" fills every "QuestSpot".</summary>
-    public const string SpotContentsFolder = "Spots/";
-
-    private readonly ResourceRegistry? _resources;
-
-    public CityKit(ResourceRegistry? resources = null)
+    public CityKit()
     {
-        _resources = resources;
         Lit = new Material(Color.White, "City");
         Windows = new Material(Color.White, "CityWindows") { EmissionColor = WindowGlow };
         Slots = new[] { Lit, Windows };
@@ -34,15 +28,9 @@ public sealed class CityKit
     public Material[] Slots { get; }
 
     /// <summary>
-    /// Gives a freshly built spot of a lot its contents: the recipe of the template registered at
-    /// <see cref="SpotContentsFolder"/> + the spot's name, if any. Looked up per lot, so features may register
-    /// their spot contents in any order.
+    /// Called, in order, for every marked spot of a lot template as it is built (spot name, spot object), to fill it:
+    /// each subsystem that places things on lots (hideouts, props, quest markers) adds its own and fills the spots
+    /// whose name it knows.
     /// </summary>
-    public void FillSpot(GameObject spot)
-    {
-        if (_resources?.Load<Template>(SpotContentsFolder + spot.Name) is { } contents)
-        {
-            contents.Build(spot);
-        }
-    }
+    public List<Action<string, GameObject>> SpotFillers { get; } = new();
 }

@@ -26,8 +26,8 @@ public static class QuestTemplates
 {
     public const string WinParticlesPath = "Quests/WinParticles";
 
-    /// <summary>The lot spot the city fills with a <see cref="QuestSpawner"/>.</summary>
-    public const string SpotPath = "Spots/QuestSpot";
+    /// <summary>The lot spot the quests fill with a <see cref="QuestSpawner"/>.</summary>
+    public const string SpotName = "QuestSpot";
 
     public const float MarkerRadius = 3.2f;
     public const float DriftAroundRadius = 9f;
@@ -64,8 +64,29 @@ public static class QuestTemplates
             o.AddComponent(ParticlePresets.Confetti(new ParticleSystem()));
             o.AddComponent(new Lifetime { Seconds = 4f });
         }));
-        res.Register(SpotPath, new Template("QuestSpot", spot =>
-            spot.AddComponent(new QuestSpawner { questTemplates = markers, chance = SpotChance })));
+    }
+
+    /// <summary>
+    /// The city's filler for "QuestSpot": a <see cref="QuestSpawner"/> with the seven markers (looked up in
+    /// <paramref name="res"/> on first use, so the city and the quests may register in either order).
+    /// </summary>
+    public static Action<string, GameObject> SpotFiller(ResourceRegistry res)
+    {
+        Template[]? markers = null;
+        return (spotName, spot) =>
+        {
+            if (spotName != SpotName)
+            {
+                return;
+            }
+            // Without the quest templates (a city on its own in a test) the spots stay empty.
+            markers ??= QuestCatalog.Names.Select(n => res.Load<Template>(QuestPaths.MarkerFolder + n)).OfType<Template>().ToArray();
+            if (markers.Length == 0)
+            {
+                return;
+            }
+            spot.AddComponent(new QuestSpawner { questTemplates = markers, chance = SpotChance });
+        };
     }
 
     /// <summary>

@@ -32,7 +32,7 @@ public static class PlayerCarTemplate
 
     public static Template Create(Engine engine, Color paint, Color trim, string name = "PlayerCar") => new(name, root =>
     {
-        root.Tag = "Player";
+        root.Tag = Tags.Player;
         root.AddComponent(new Rigidbody
         {
             Mass = Mass,
@@ -91,6 +91,7 @@ public static class PlayerCarTemplate
             GS = engine.Resources.Load<GameStats>(GameStats.ResourcePath),
         });
         root.AddComponent(new QuestManager { GS = engine.Resources.Load<GameStats>(GameStats.ResourcePath) });
+        root.AddComponent(DeathTemplates.DeathFor(engine));
         root.AddComponent(new AntiRollBar { WheelL = colliders[0], WheelR = colliders[1], AntiRoll = 5000f });
         root.AddComponent(new AntiRollBar { WheelL = colliders[2], WheelR = colliders[3], AntiRoll = 5000f });
     });
