@@ -1,5 +1,6 @@
 using System.Numerics;
 using GetawayGrid.City;
+using GetawayGrid.Core;
 using GetawayGrid.Menu;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
@@ -249,7 +250,7 @@ public sealed class Autopilot : Component, IFrameUpdate
     {
         if (!GameObject.Alive(_car))
         {
-            _car = Engine.Scene.FindWithTag(CityTags.Player);
+            _car = Engine.Scene.FindWithTag(Tags.Player);
             _body = _car?.GetComponent<Rigidbody>();
             _started = false;
             _route = null;
@@ -258,7 +259,7 @@ public sealed class Autopilot : Component, IFrameUpdate
                 return false;
             }
         }
-        _buttons ??= Engine.Scene.FindWithTag("UI")?.GetComponent<InputGUIMapper>();
+        _buttons ??= Engine.Scene.FindWithTag(Tags.UI)?.GetComponent<InputGUIMapper>();
         if (_map is null || !_map.IsAlive)
         {
             _map = MapCreator.Find(Engine);

@@ -3,6 +3,7 @@ using GetawayGrid.Menu;
 using GetawayGrid.Platform.Audio;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Scenes.Menu;
+using GetawayGrid.Scenes.Quests;
 
 namespace GetawayGrid.Scenes;
 
@@ -33,6 +34,7 @@ public static class GameAssets
         });
         res.RegisterAsset(SaveManager.ResourcePath, () => new SaveManager());
         CityTemplates.Register(res);
+        QuestTemplates.Register(res);
         Vehicles.DeathTemplates.Register(engine);
         WorldObjects.HideoutTemplates.Register(res);
         res.Register(PlayerCarPath, cars[0].CarTemplate!);

@@ -8,6 +8,7 @@ using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Render;
 using GetawayGrid.Platform.Ui;
 using GetawayGrid.Scenes.Menu;
+using GetawayGrid.Scenes.Quests;
 using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Scenes;
@@ -57,6 +58,10 @@ public static class MainScene
             {
                 o.AddComponent(new ScriptedSteering { Script = script });
             }
+            if (options?.Quest is { } quest)
+            {
+                o.AddComponent(new QuestDevStart { Quest = quest });
+            }
             if (options?.Autopilot == true)
             {
                 o.AddComponent(new Autopilot { Seed = options.Seed });
@@ -70,7 +75,7 @@ public static class MainScene
         var hanger = engine.Create("CameraHanger");
         var cam = engine.Create("MainCamera", o =>
         {
-            o.Tag = "MainCamera";
+            o.Tag = Tags.MainCamera;
             o.AddComponent(new Camera { FieldOfView = 62f, Near = 0.3f, Far = 420f });
             o.AddComponent<AudioListener>();
             o.AddComponent(new MainCamera
@@ -93,7 +98,7 @@ public static class MainScene
     /// <summary>The in-game interface (tag "UI"): the two steering buttons and the value console.</summary>
     internal static GameObject BuildInterface(Engine engine) => engine.Create("UI", ui =>
     {
-        ui.Tag = "UI";
+        ui.Tag = Tags.UI;
         UiBuilder.Canvas(ui);
         var mapper = (InputGUIMapper)ui.AddComponent(new InputGUIMapper());
         var left = SteeringButton(ui, "LeftButton", new Vector2(0f, 0f), new Vector2(130f, 130f), pointLeft: true);
@@ -120,6 +125,7 @@ public static class MainScene
         // The console shows only with the developer overlay (F3); hidden, it costs nothing.
         console.GameObject.SetActive(false);
         ui.AddComponent(new ShowWithDeveloperOverlay { Target = console.GameObject });
+        QuestPanels.Build(ui, engine.Resources.Load<GameStats>(GameStats.ResourcePath), engine.Resources.Load<Template>(QuestTemplates.WinParticlesPath));
     });
 
     /// <summary>A large round thumb button at a bottom corner, held while pressed.</summary>
@@ -127,6 +133,8 @@ public static class MainScene
     {
         var button = UiBuilder.Button(ui, name, "", anchor, new Vector2(200f, 200f), position, color: new Color(0.08f, 0.1f, 0.16f, 0.55f));
         button.GameObject.GetComponent<UiImage>()!.CornerRadius = 100f;
+        // Thumb controls: held by a finger, never a stop for the keyboard focus (the arrows steer).
+        button.Navigable = false;
         UiBuilder.Image(button.GameObject, "Chevron", ScenePictures.Chevron(128, pointLeft), new Vector2(0.5f, 0.5f), new Vector2(110f, 110f),
             color: new Color(1f, 1f, 1f, 0.92f));
         return button;

@@ -25,6 +25,7 @@ public sealed class CommandLine
     public int Scene { get; private set; }
     public string? SteerScript { get; private set; }
     public string? PressScript { get; private set; }
+    public string? Quest { get; private set; }
 
     public static string HelpText => """
         Getaway Grid - an endless-city arcade driving game.
@@ -48,6 +49,8 @@ public sealed class CommandLine
                                 (a control's name or the start of its label; paused time counts)
           --scene N             start in the scene with build index N (developers; 9 is the
                                 main scene on a flat test ground, 8 the renderer test scene)
+          --quest NAME          start the quest NAME (a quest class, e.g. Q_DeliverPackage) at the
+                                first frame (developers; headless or windowed)
           --data-dir DIR        keep the save, log and screenshots in DIR (also: GETAWAY_GRID_DATA)
           --help                print this text
           --version             print the version
@@ -140,6 +143,14 @@ public sealed class CommandLine
                     if (string.IsNullOrWhiteSpace(options.PressScript))
                     {
                         error = "--press needs a script such as Play@1,Options@5";
+                        return false;
+                    }
+                    break;
+                case "--quest":
+                    options.Quest = Next();
+                    if (string.IsNullOrWhiteSpace(options.Quest))
+                    {
+                        error = "--quest needs a quest name such as Q_DeliverPackage";
                         return false;
                     }
                     break;

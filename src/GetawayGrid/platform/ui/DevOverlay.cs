@@ -32,17 +32,13 @@ public sealed class DevOverlay : IScreenOverlay
     public DevOverlay(Engine engine) => _engine = engine;
 
     /// <summary>The engine's overlay, created and listed with the screen overlays on first use.</summary>
-    public static DevOverlay For(Engine engine)
-    {
-        var overlay = engine.Services.Get<DevOverlay>();
-        if (overlay is null)
+    public static DevOverlay For(Engine engine) =>
+        engine.Services.GetOrCreate(static e =>
         {
-            overlay = new DevOverlay(engine);
-            engine.Services.Set(overlay);
-            ScreenOverlays.Of(engine).Add(overlay);
-        }
-        return overlay;
-    }
+            var made = new DevOverlay(e);
+            ScreenOverlays.Of(e).Add(made);
+            return made;
+        });
 
     public int Order => 10000;
 
@@ -150,11 +146,14 @@ public sealed class DevOverlay : IScreenOverlay
                 FrameStage.PhysicsCallbacks => "step",
                 FrameStage.Simulation => "sim",
                 FrameStage.PhysicsEvents => "events",
+                FrameStage.Input => "input",
                 FrameStage.FrameUpdate => "update",
                 FrameStage.Routines => "routines",
                 FrameStage.LateUpdate => "late",
+                FrameStage.Systems => "systems",
                 FrameStage.Destruction => "destroy",
                 FrameStage.SceneSwitch => "switch",
+                FrameStage.EndOfFrame => "layout",
                 _ => stage.ToString(),
             };
         }
@@ -185,7 +184,7 @@ public sealed class DevOverlay : IScreenOverlay
         {
             var ms = _stageSums[i] * 1000.0 / Stopwatch.Frequency / frames;
             // Physics stages on one line, the rest of the frame on the next.
-            if (i == (int)FrameStage.FrameUpdate)
+            if (i == (int)FrameStage.Input)
             {
                 sb.Append("\n   ");
             }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using GetawayGrid.Menu;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Render;

@@ -4,6 +4,7 @@ using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
 using GetawayGrid.Platform.Render;
+using GetawayGrid.Quests;
 using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Scenes.Vehicles;
@@ -37,7 +38,7 @@ public static class PlayerCarTemplate
     {
         var halfL = style.Length / 2f;
         var widthScale = style.Width / 1.85f;
-        root.Tag = "Player";
+        root.Tag = Tags.Player;
         root.AddComponent(new Rigidbody
         {
             Mass = style.Mass,
@@ -100,6 +101,7 @@ public static class PlayerCarTemplate
             Wheels = wheels,
             GS = engine.Resources.Load<GameStats>(GameStats.ResourcePath),
         });
+        root.AddComponent(new QuestManager { GS = engine.Resources.Load<GameStats>(GameStats.ResourcePath) });
         root.AddComponent(DeathTemplates.DeathFor(engine));
         root.AddComponent(new AntiRollBar { WheelL = colliders[0], WheelR = colliders[1], AntiRoll = style.AntiRoll });
         root.AddComponent(new AntiRollBar { WheelL = colliders[2], WheelR = colliders[3], AntiRoll = style.AntiRoll });
