@@ -6,7 +6,6 @@ using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Input;
 using GetawayGrid.Platform.Services;
 using GetawayGrid.Platform.Ui;
-using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Menu;
 
@@ -81,7 +80,7 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
     public UiText? PrizeText;
 
     /// <summary>The steering buttons' state holder; blocked while the menu is up so keys move the focus, not the car.</summary>
-    public InputGUIMapper? SteeringInput;
+    public ISteeringInput? SteeringInput;
 
     /// <summary>In-game controls (the steering buttons) hidden while the steering is blocked.</summary>
     public GameObject[] InGameControls = Array.Empty<GameObject>();
@@ -705,11 +704,11 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
         return n;
     }
 
-    private MainCamera? ChaseCamera() => GameObject.Alive(Camera) ? Camera!.GetComponent<MainCamera>() : null;
+    private IMenuCamera? ChaseCamera() => GameObject.Alive(Camera) ? Camera!.GetComponent<IMenuCamera>() : null;
 
     private void ApplySteeringBlock()
     {
-        if (SteeringInput is not null && Component.Alive(SteeringInput))
+        if (SteeringInput is Component steering && Component.Alive(steering))
         {
             SteeringInput.Blocked = !InGame || InOptions || (Background?.ActiveSelf ?? false);
         }

@@ -1,8 +1,8 @@
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Ui;
 using GetawayGrid.Platform.Window;
-using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Menu;
 
@@ -16,7 +16,7 @@ public sealed class SettingsApplier : Component, IFrameUpdate
     public Canvas[] Canvases = Array.Empty<Canvas>();
 
     /// <summary>The chase camera, if the scene has one.</summary>
-    public MainCamera? Camera;
+    public IMenuCamera? Camera;
 
     /// <summary>Menu orbit speed under reduced motion, degrees per second (30 otherwise).</summary>
     public float ReducedOrbitSpeed = 8f;
@@ -89,7 +89,7 @@ public sealed class SettingsApplier : Component, IFrameUpdate
                 }
             }
         }
-        if (Camera is not null && Component.Alive(Camera))
+        if (Camera is Component camera && Component.Alive(camera))
         {
             Camera.MenuOrbitSpeed = _settings.ReducedMotion ? ReducedOrbitSpeed : 30f;
         }

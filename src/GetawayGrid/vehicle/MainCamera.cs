@@ -11,7 +11,7 @@ namespace GetawayGrid.Vehicle;
 /// view when an obstacle tagged "DestroyCar" blocks the line of sight behind the car. In the menu it orbits the car or
 /// the mystery-box display.
 /// </summary>
-public sealed class MainCamera : Component, IPhysicsStep
+public sealed class MainCamera : Component, IPhysicsStep, IMenuCamera
 {
     /// <summary>The car being followed or orbited.</summary>
     public Transform? LookAt;
@@ -63,6 +63,14 @@ public sealed class MainCamera : Component, IPhysicsStep
         lerpDestinationAngle = Angle;
         destinationAngle = Angle;
     }
+
+    Transform? IMenuCamera.LookAt { get => LookAt; set => LookAt = value; }
+
+    bool IMenuCamera.InMenu => InMenu;
+
+    bool IMenuCamera.InMysteryBox => InMysteryBox;
+
+    float IMenuCamera.MenuOrbitSpeed { get => MenuOrbitSpeed; set => MenuOrbitSpeed = value; }
 
     public void NotInMenu() => InMenu = false;
 

@@ -89,7 +89,7 @@ public sealed class MenuExtrasTests : IDisposable
             root.GetComponentsInChildren(texts);
         }
         var all = string.Join("\n", texts.Select(t => t.Text));
-        foreach (var name in new[] { "Raylib-cs", "raylib", "Jitter2", ".NET", "zlib licence", "MIT licence" })
+        foreach (var name in new[] { "Raylib-cs", "raylib", "Jitter Physics 2", ".NET", "zlib licence", "MIT licence" })
         {
             Assert.Contains(name, all);
         }

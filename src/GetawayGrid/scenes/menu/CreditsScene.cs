@@ -21,7 +21,7 @@ public static class CreditsScene
         (".NET 10 runtime and libraries", "MIT licence", ".NET Foundation and contributors"),
         ("Raylib-cs 7.0.2 (window, drawing, input, audio)", "zlib licence", "the Raylib-cs contributors"),
         ("raylib 5.5 (inside Raylib-cs)", "zlib licence", "Ramon Santamaria and contributors"),
-        ("Jitter2 2.13 (physics)", "MIT licence", "Thorben Linneweber and contributors"),
+        ("Jitter Physics 2, version 2.13 (physics)", "MIT licence", "Thorben Linneweber and contributors"),
         ("System.Formats.Nrbf 10.0 (reading the save file)", "MIT licence", "Microsoft Corporation"),
     };
 
