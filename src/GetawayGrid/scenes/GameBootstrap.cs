@@ -1,3 +1,4 @@
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Audio;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
@@ -37,6 +38,7 @@ public static class GameBootstrap
         {
             UiServices.InstallWindow(engine);
         }
+        GameLayers.Define();
         GameAssets.Register(engine);
         engine.Scenes.Register(MainScene.BuildIndex, MainScene.Build);
         engine.Scenes.Register(MainScene.TestGroundBuildIndex, MainScene.BuildOnTestGround);
