@@ -29,7 +29,7 @@ public static class GameBootstrap
         PhysicsWorld.WarmUp();
         // Silent until the window attaches the sound device; sources keep their timing either way.
         AudioSystem.Install(engine, new SilentAudio());
-        MobileServices.Install(engine);
+        MobileServices.Install(engine).AdContent = HouseAd.Content();
         if (headless)
         {
             UiServices.InstallHeadless(engine);
