@@ -1,6 +1,7 @@
 using GetawayGrid.Core;
 using GetawayGrid.Menu;
 using GetawayGrid.Platform;
+using GetawayGrid.Scenes.Traffic;
 using GetawayGrid.Scenes.Vehicles;
 
 namespace GetawayGrid.Scenes;
@@ -30,6 +31,7 @@ public static class GameAssets
         });
         res.RegisterAsset(SaveManager.ResourcePath, () => new SaveManager());
         CityTemplates.Register(res);
+        BotTemplates.Register(res);
         res.Register(PlayerCarPath, PlayerCarTemplate.Create(engine, Color.FromHex(0xE8412C), Color.FromHex(0xF5F1E8)));
     }
 }

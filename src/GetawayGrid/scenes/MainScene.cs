@@ -2,6 +2,7 @@ using System.Numerics;
 using GetawayGrid.Core;
 using GetawayGrid.Devtools;
 using GetawayGrid.Platform;
+using GetawayGrid.Scenes.Traffic;
 using GetawayGrid.Scenes.Vehicles;
 using GetawayGrid.Vehicle;
 
@@ -42,6 +43,10 @@ public static class MainScene
             CityScene.Build(engine);
         }
         var options = engine.Services.Get<CommandLine>();
+        if (!onTestGround && options?.NoTraffic != true)
+        {
+            TrafficScene.Build(engine);
+        }
         engine.Create("Telemetry", o =>
         {
             o.AddComponent<CarTelemetry>();
