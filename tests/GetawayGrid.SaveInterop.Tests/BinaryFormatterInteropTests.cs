@@ -1,6 +1,6 @@
 using System.Runtime.Serialization.Formatters.Binary;
 using GetawayGrid.Core;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
 using Game = GetawayGrid.Menu;
 
 namespace GetawayGrid.SaveInterop.Tests;
@@ -8,7 +8,7 @@ namespace GetawayGrid.SaveInterop.Tests;
 public sealed class BinaryFormatterInteropTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "gg-interop-" + Guid.NewGuid().ToString("N"));
-    private readonly GetawayGrid.Platform.Engine _engine = new();
+    private readonly GetawayGrid.Platform.Core.Engine _engine = new();
     private readonly GameStats _stats;
     private readonly Game.SaveManager _save;
 

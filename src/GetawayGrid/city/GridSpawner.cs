@@ -1,5 +1,7 @@
 using System.Numerics;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Physics;
 
 namespace GetawayGrid.City;
 
@@ -152,7 +154,7 @@ public sealed class GridSpawner : Component, IFrameUpdate, ITriggerHandler
                 }
             }
         }
-        catch (Exception ex) when (ex is ObjectDestroyedException or InvalidOperationException or NullReferenceException)
+        catch (Exception ex) when (ex is ObjectDestroyedException or MissingTemplateException)
         {
             if (!_warnedRoads)
             {
@@ -199,7 +201,7 @@ public sealed class GridSpawner : Component, IFrameUpdate, ITriggerHandler
                 CreateCell<T>(template, target, MathUtil.RoundToInt(target.X), MathUtil.RoundToInt(target.Z), MC!.Transform);
                 registry.RemoveFirst(stale);
             }
-            catch (Exception ex) when (ex is ObjectDestroyedException or InvalidOperationException or NullReferenceException)
+            catch (Exception ex) when (ex is ObjectDestroyedException or MissingTemplateException)
             {
                 // A failing scan ends that scan only; the count it reached decides.
                 Engine.Log.Warning($"GridSpawner ~ recreating a cell at ({target.X}, {target.Z}) failed: {ex.Message}");
@@ -213,9 +215,9 @@ public sealed class GridSpawner : Component, IFrameUpdate, ITriggerHandler
 
     private T CreateCell<T>(Template? template, Vector3 at, int x, int z, Transform parent) where T : GridCell
     {
-        var go = Engine.Instantiate(template ?? throw new InvalidOperationException("GridSpawner ~ no cell template"),
+        var go = Engine.Instantiate(template ?? throw new MissingTemplateException("GridSpawner ~ no cell template"),
             at, Quaternion.Identity, parent);
-        var cell = go.GetComponent<T>() ?? throw new InvalidOperationException($"GridSpawner ~ the cell template has no {typeof(T).Name}");
+        var cell = go.GetComponent<T>() ?? throw new MissingTemplateException($"GridSpawner ~ the cell template has no {typeof(T).Name}");
         cell.XID = x;
         cell.ZID = z;
         return cell;

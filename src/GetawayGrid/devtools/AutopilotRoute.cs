@@ -1,6 +1,6 @@
 using System.Numerics;
 using GetawayGrid.City;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Maths;
 
 namespace GetawayGrid.Devtools;
 

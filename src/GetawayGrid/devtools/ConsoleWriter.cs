@@ -1,4 +1,4 @@
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Devtools;
 

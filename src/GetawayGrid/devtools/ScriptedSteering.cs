@@ -1,5 +1,7 @@
 using System.Globalization;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Input;
+using GetawayGrid.Platform.Ui;
 using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Devtools;

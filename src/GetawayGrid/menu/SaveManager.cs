@@ -1,5 +1,5 @@
 using GetawayGrid.Core;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Menu;
 

@@ -1,5 +1,5 @@
 using System.Security;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Menu;
 

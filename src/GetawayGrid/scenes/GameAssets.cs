@@ -1,6 +1,8 @@
 using GetawayGrid.Core;
 using GetawayGrid.Menu;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Audio;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
 using GetawayGrid.Scenes.Traffic;
 using GetawayGrid.Scenes.Vehicles;
 
@@ -31,6 +33,8 @@ public static class GameAssets
         });
         res.RegisterAsset(SaveManager.ResourcePath, () => new SaveManager());
         CityTemplates.Register(res);
+        Vehicles.DeathTemplates.Register(engine);
+        WorldObjects.HideoutTemplates.Register(res);
         BotTemplates.Register(res);
         res.Register(PlayerCarPath, PlayerCarTemplate.Create(engine, Color.FromHex(0xE8412C), Color.FromHex(0xF5F1E8)));
     }

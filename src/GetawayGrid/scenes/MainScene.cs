@@ -1,9 +1,13 @@
 using System.Numerics;
 using GetawayGrid.Core;
 using GetawayGrid.Devtools;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Audio;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Render;
+using GetawayGrid.Platform.Ui;
 using GetawayGrid.Scenes.Traffic;
-using GetawayGrid.Scenes.Vehicles;
 using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Scenes;
@@ -42,6 +46,8 @@ public static class MainScene
         {
             CityScene.Build(engine);
         }
+        Vehicles.DeathTemplates.BuildInScene(engine);
+        WorldObjects.HideoutTemplates.BuildInScene(engine);
         var options = engine.Services.Get<CommandLine>();
         if (!onTestGround && options?.NoTraffic != true)
         {

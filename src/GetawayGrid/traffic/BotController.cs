@@ -1,7 +1,14 @@
 using System.Collections;
 using System.Numerics;
 using GetawayGrid.Core;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
+using GetawayGrid.Platform.Input;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Physics;
+using GetawayGrid.Platform.Render;
+using GetawayGrid.Platform.Timing;
+using GetawayGrid.Platform.Ui;
 
 namespace GetawayGrid.Traffic;
 

@@ -1,6 +1,13 @@
 using System.Numerics;
 using GetawayGrid.Core;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
+using GetawayGrid.Platform.Input;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Physics;
+using GetawayGrid.Platform.Render;
+using GetawayGrid.Platform.Timing;
+using GetawayGrid.Platform.Ui;
 
 namespace GetawayGrid.Traffic;
 
@@ -139,7 +146,7 @@ public sealed class BotSpawner : Component, IPoliceSpawnControl, IFrameUpdate
 
     public void OnFrameUpdate()
     {
-        if (Engine.Services.Get<Input>() is { } input && input.GetKeyDown(Key.F6))
+        if (Engine.Services.Get<InputState>() is { } input && input.GetKeyDown(Key.F6))
         {
             debugLines = !debugLines;
             for (var i = 0; i < spawnedBots.Count; i++)

@@ -1,7 +1,8 @@
 using System.Numerics;
 using GetawayGrid.Core;
 using GetawayGrid.Devtools;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Physics;
 
 namespace GetawayGrid.Vehicle;
 

@@ -1,4 +1,5 @@
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Input;
 
 namespace GetawayGrid.Vehicle;
 
@@ -20,12 +21,12 @@ public sealed class PlayerInputConverter : Component, IFrameUpdate
     /// <summary>The car is waiting for the player's first input.</summary>
     public bool init = true;
 
-    private Input? _input;
+    private InputState? _input;
 
     public override void OnFirstFrame()
     {
         InputGUI = Engine.Scene.FindWithTag("UI")?.GetComponent<InputGUIMapper>();
-        _input = Engine.Services.Get<Input>();
+        _input = Engine.Services.Get<InputState>();
         Forward = 0f;
         if (InputGUI is not null)
         {

@@ -1,8 +1,8 @@
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Vehicle;
 
-/// <summary>Input holder of the wheel-torque controller; its two values are set from outside (scene bindings).</summary>
+/// <summary>InputState holder of the wheel-torque controller; its two values are set from outside (scene bindings).</summary>
 public sealed class PlayerInputHandler : Component
 {
     /// <summary>Forward command; negative means backwards.</summary>

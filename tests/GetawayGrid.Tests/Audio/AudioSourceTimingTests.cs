@@ -1,5 +1,3 @@
-using GetawayGrid.Platform;
-
 namespace GetawayGrid.Tests.Audio;
 
 /// <summary>The sound logic runs on its own clock, device or not: clip ends, loops, pitch, one-shots, pause, time scale.</summary>

@@ -1,4 +1,4 @@
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Audio;
 
 namespace GetawayGrid.Tests.Audio;
 

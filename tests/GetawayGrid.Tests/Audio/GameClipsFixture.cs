@@ -1,4 +1,4 @@
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Audio;
 using GetawayGrid.Scenes;
 
 namespace GetawayGrid.Tests.Audio;

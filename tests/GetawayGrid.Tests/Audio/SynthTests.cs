@@ -1,6 +1,7 @@
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Audio;
+using GetawayGrid.Platform.Core;
 using GetawayGrid.Scenes;
-using E = GetawayGrid.Platform.Engine;
+using E = GetawayGrid.Platform.Core.Engine;
 
 namespace GetawayGrid.Tests.Audio;
 

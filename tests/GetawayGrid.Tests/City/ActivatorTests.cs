@@ -1,5 +1,6 @@
 using GetawayGrid.City;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Physics;
 
 namespace GetawayGrid.Tests.City;
 
@@ -163,7 +164,7 @@ public class ActivatorTests
             go.AddComponent(new BoxCollider());
         });
 
-        Assert.ThrowsAny<Exception>(() => volume.OnTriggerEnter(CityWorld.ColliderOf(bare)));
+        Assert.Throws<NullReferenceException>(() => volume.OnTriggerEnter(CityWorld.ColliderOf(bare)));
         Assert.Empty(w.Fields());
     }
 

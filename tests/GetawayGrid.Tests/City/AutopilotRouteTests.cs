@@ -1,7 +1,7 @@
 using System.Numerics;
 using GetawayGrid.City;
 using GetawayGrid.Devtools;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Maths;
 
 namespace GetawayGrid.Tests.City;
 

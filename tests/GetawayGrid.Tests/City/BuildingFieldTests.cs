@@ -1,6 +1,7 @@
 using System.Numerics;
 using GetawayGrid.City;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
 
 namespace GetawayGrid.Tests.City;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using GetawayGrid.City;
-using GetawayGrid.Platform;
 
 namespace GetawayGrid.Tests.City;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using GetawayGrid.City;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Physics;
 using GetawayGrid.Scenes;
 
 namespace GetawayGrid.Tests.City;
@@ -147,7 +149,7 @@ public class CityTemplateTests
 
     private sealed class TemplateWorld : IDisposable
     {
-        public readonly GetawayGrid.Platform.Engine Engine = new(1);
+        public readonly GetawayGrid.Platform.Core.Engine Engine = new(1);
         public readonly PhysicsWorld Physics;
 
         public TemplateWorld()

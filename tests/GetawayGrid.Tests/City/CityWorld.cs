@@ -1,6 +1,8 @@
 using System.Numerics;
 using GetawayGrid.City;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Physics;
 
 namespace GetawayGrid.Tests.City;
 
@@ -13,14 +15,14 @@ internal sealed class CityWorld : IDisposable
 {
     public const float Frame = 1f / 120f;
 
-    public readonly GetawayGrid.Platform.Engine Engine;
+    public readonly GetawayGrid.Platform.Core.Engine Engine;
     public readonly MapCreator Map;
     public readonly Template BuildingCell;
     public readonly Template RoadCell;
 
     public CityWorld(int seed = 1, bool index = true, bool buildings = true, bool roadPieces = true)
     {
-        Engine = new GetawayGrid.Platform.Engine(seed);
+        Engine = new GetawayGrid.Platform.Core.Engine(seed);
         BuildingCell = Tagged("BuildingGrid", CityTags.BuildingGrid, go => go.AddComponent<BuildingGrid>());
         RoadCell = Tagged("RoadGrid", CityTags.RoadGrid, go => go.AddComponent<RoadGrid>());
         var res = Engine.Resources;

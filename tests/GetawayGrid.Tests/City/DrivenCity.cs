@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text;
 using GetawayGrid.City;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Physics;
 using GetawayGrid.Scenes;
 
 namespace GetawayGrid.Tests.City;
@@ -12,7 +14,7 @@ namespace GetawayGrid.Tests.City;
 /// </summary>
 internal sealed class DrivenCity : IDisposable
 {
-    public readonly GetawayGrid.Platform.Engine Engine;
+    public readonly GetawayGrid.Platform.Core.Engine Engine;
     public readonly MapCreator Map;
     public readonly PhysicsWorld Physics;
     private readonly GameObject _car;
@@ -22,7 +24,7 @@ internal sealed class DrivenCity : IDisposable
 
     public DrivenCity(int seed, bool index = true)
     {
-        Engine = new GetawayGrid.Platform.Engine(seed);
+        Engine = new GetawayGrid.Platform.Core.Engine(seed);
         Physics = PhysicsWorld.Install(Engine);
         CityTemplates.Register(Engine.Resources);
         _car = Engine.Create("Car", go =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GetawayGrid.City;
+using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Tests.City;
 
@@ -196,10 +197,10 @@ public class LotShapeTests
     public void Without_the_field_template_the_claimed_plots_stay_taken_and_no_shape_is_recorded()
     {
         using var w = new CityWorld();
-        w.Engine.Resources.Register(CityTags.BuildFieldPath, new GetawayGrid.Platform.Template("Nothing", _ => { }));
+        w.Engine.Resources.Register(CityTags.BuildFieldPath, new GetawayGrid.Platform.Core.Template("Nothing", _ => { }));
         var cell = w.Building(60, 60);
 
-        Assert.ThrowsAny<Exception>(cell.CreateBlock);
+        Assert.Throws<MissingTemplateException>(cell.CreateBlock);
 
         Assert.True(cell.Ocupied);
         Assert.Equal(0, cell.ChoostenPossibility);

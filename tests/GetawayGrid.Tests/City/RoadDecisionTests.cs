@@ -1,4 +1,5 @@
 using GetawayGrid.City;
+using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Tests.City;
 
@@ -125,7 +126,7 @@ public class RoadDecisionTests
         w.Taken(30, 30, 2);
         var road = w.Road(15, 15);
 
-        Assert.ThrowsAny<Exception>(road.CreateRoad);
+        Assert.Throws<MissingTemplateException>(road.CreateRoad);
         Assert.False(road.Ocupied);
 
         w.Engine.Resources.Register(CityTags.RoadStraightPath, CityWorld.Tagged(CityTags.RoadStraightPath, CityTags.RoadPart, _ => { }));
@@ -145,8 +146,8 @@ public class RoadDecisionTests
         var road = w.Road(15, 15);
         w.Kill(road);
 
-        Assert.ThrowsAny<Exception>(road.CreateRoad);
-        Assert.ThrowsAny<Exception>(road.CreateRoad);
+        Assert.Throws<ObjectDestroyedException>(road.CreateRoad);
+        Assert.Throws<ObjectDestroyedException>(road.CreateRoad);
         Assert.False(road.Ocupied);
         Assert.Empty(w.WithTag(CityTags.RoadPart));
     }

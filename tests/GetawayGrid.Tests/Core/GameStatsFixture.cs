@@ -1,12 +1,13 @@
 using GetawayGrid.Core;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Audio;
+using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Tests.Core;
 
 /// <summary>An engine with the statistics asset and scriptable popup templates, spy spawner and spy sound manager.</summary>
 internal sealed class GameStatsFixture : IDisposable
 {
-    public readonly GetawayGrid.Platform.Engine Engine = new();
+    public readonly GetawayGrid.Platform.Core.Engine Engine = new();
     public readonly GameStats Stats;
     public readonly Template Points = new("points", o => o.Tag = "PointsPopup");
     public readonly Template Multiplier = new("multiplier", o => o.Tag = "MultiplierPopup");

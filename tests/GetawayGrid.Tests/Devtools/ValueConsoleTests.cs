@@ -1,6 +1,6 @@
 using GetawayGrid.Devtools;
-using GetawayGrid.Platform;
-using E = GetawayGrid.Platform.Engine;
+using GetawayGrid.Platform.Core;
+using E = GetawayGrid.Platform.Core.Engine;
 
 namespace GetawayGrid.Tests.Devtools;
 

@@ -1,13 +1,14 @@
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Physics;
 
 namespace GetawayGrid.Tests.Engine;
 
 /// <summary>A physics seam that records its calls and delivers one trigger event per step to a chosen object.</summary>
 internal sealed class FakePhysics : IPhysicsBackend
 {
-    private readonly GetawayGrid.Platform.Engine _engine;
+    private readonly GetawayGrid.Platform.Core.Engine _engine;
 
-    public FakePhysics(GetawayGrid.Platform.Engine engine) => _engine = engine;
+    public FakePhysics(GetawayGrid.Platform.Core.Engine engine) => _engine = engine;
 
     public List<string> Journal = new();
     public GameObject? TriggerTarget;

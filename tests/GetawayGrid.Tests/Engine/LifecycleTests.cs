@@ -1,6 +1,7 @@
 using System.Collections;
-using GetawayGrid.Platform;
-using E = GetawayGrid.Platform.Engine;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Timing;
+using E = GetawayGrid.Platform.Core.Engine;
 
 namespace GetawayGrid.Tests.Engine;
 

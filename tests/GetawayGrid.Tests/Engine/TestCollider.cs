@@ -1,4 +1,4 @@
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Physics;
 
 namespace GetawayGrid.Tests.Engine;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using GetawayGrid.Platform;
-using E = GetawayGrid.Platform.Engine;
+using GetawayGrid.Platform.Maths;
+using E = GetawayGrid.Platform.Core.Engine;
 
 namespace GetawayGrid.Tests.Engine;
 

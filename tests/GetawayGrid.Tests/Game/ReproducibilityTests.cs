@@ -1,6 +1,6 @@
 using System.Text.Json;
 using GetawayGrid.Devtools;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Host;
 using GetawayGrid.Scenes;
 
 namespace GetawayGrid.Tests.Game;

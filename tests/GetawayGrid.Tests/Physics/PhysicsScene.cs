@@ -1,6 +1,7 @@
 using System.Numerics;
-using GetawayGrid.Platform;
-using E = GetawayGrid.Platform.Engine;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Physics;
+using E = GetawayGrid.Platform.Core.Engine;
 
 namespace GetawayGrid.Tests.Physics;
 

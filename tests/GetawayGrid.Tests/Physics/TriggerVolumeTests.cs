@@ -1,5 +1,6 @@
 using System.Numerics;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Physics;
 
 namespace GetawayGrid.Tests.Physics;
 

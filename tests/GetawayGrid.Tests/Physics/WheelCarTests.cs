@@ -1,5 +1,4 @@
 using System.Numerics;
-using GetawayGrid.Platform;
 
 namespace GetawayGrid.Tests.Physics;
 

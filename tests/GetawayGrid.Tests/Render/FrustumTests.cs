@@ -1,5 +1,6 @@
 using System.Numerics;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Render;
 
 namespace GetawayGrid.Tests.Render;
 

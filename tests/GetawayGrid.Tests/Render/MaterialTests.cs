@@ -1,4 +1,5 @@
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Render;
 
 namespace GetawayGrid.Tests.Render;
 

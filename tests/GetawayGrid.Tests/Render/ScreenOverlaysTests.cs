@@ -1,4 +1,4 @@
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Render;
 
 namespace GetawayGrid.Tests.Render;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Physics;
+using GetawayGrid.Platform.Render;
 
 namespace GetawayGrid.Tests.Render;
 

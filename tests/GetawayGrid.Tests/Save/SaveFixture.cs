@@ -1,19 +1,20 @@
 using GetawayGrid.Core;
 using GetawayGrid.Menu;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Tests.Save;
 
 /// <summary>An engine with its own empty data folder, the statistics and the save manager.</summary>
 internal sealed class SaveFixture : IDisposable
 {
-    public readonly GetawayGrid.Platform.Engine Engine = new();
+    public readonly GetawayGrid.Platform.Core.Engine Engine = new();
     public readonly string Root = Path.Combine(Path.GetTempPath(), "gg-save-" + Guid.NewGuid().ToString("N"));
     public readonly string Folder;
     public readonly GameStats Stats;
     public readonly SaveManager Save;
 
     /// <param name="dataFolder">The data folder as given to the engine, relative to a fresh temporary root; not created here.</param>
+    /// <param name="createFolder">Whether to create the data folder before the engine starts.</param>
     public SaveFixture(string dataFolder = "data", bool createFolder = true)
     {
         Directory.CreateDirectory(Root);

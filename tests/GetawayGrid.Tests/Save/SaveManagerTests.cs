@@ -1,6 +1,6 @@
 using GetawayGrid.Core;
 using GetawayGrid.Menu;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Tests.Save;
 
@@ -64,7 +64,7 @@ public class SaveManagerTests
     {
         using var f = new SaveFixture();
         File.WriteAllBytes(f.SavePath, NrbfBytes.Stream(NrbfBytes.SaveMembers(900f, true, 1f, 1f)));
-        using var bare = new GetawayGrid.Platform.Engine();
+        using var bare = new GetawayGrid.Platform.Core.Engine();
         bare.Log.EchoToConsole = false;
         bare.Services.Set(new PersistentData(f.Folder));
         bare.Resources.RegisterAsset(SaveManager.ResourcePath, () => new SaveManager());
@@ -79,7 +79,7 @@ public class SaveManagerTests
     [Fact]
     public void Without_a_data_folder_loading_reports_no_file_and_saving_logs_an_error()
     {
-        using var engine = new GetawayGrid.Platform.Engine();
+        using var engine = new GetawayGrid.Platform.Core.Engine();
         engine.Log.EchoToConsole = false;
         engine.Resources.RegisterAsset(GameStats.ResourcePath, () => new GameStats());
         engine.Resources.RegisterAsset(SaveManager.ResourcePath, () => new SaveManager());

@@ -1,6 +1,8 @@
 using System.Numerics;
-using GetawayGrid.Platform;
-using E = GetawayGrid.Platform.Engine;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Services;
+using GetawayGrid.Platform.Ui;
+using E = GetawayGrid.Platform.Core.Engine;
 
 namespace GetawayGrid.Tests.Services;
 

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Services;
 
 namespace GetawayGrid.Tests.Services;
 

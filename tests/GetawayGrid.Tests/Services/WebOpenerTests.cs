@@ -1,6 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Services;
 
 namespace GetawayGrid.Tests.Services;
 
@@ -34,7 +34,7 @@ public class WebOpenerTests
     [InlineData(null, false)]
     public void Only_absolute_http_and_https_addresses_are_handed_on_as_one_argument(string? address, bool opened)
     {
-        using var engine = new GetawayGrid.Platform.Engine();
+        using var engine = new GetawayGrid.Platform.Core.Engine();
         engine.Log.EchoToConsole = false;
         var started = new List<ProcessStartInfo>();
 
@@ -64,7 +64,7 @@ public class WebOpenerTests
     [Fact]
     public void A_missing_handler_is_logged_and_reported_as_not_opened()
     {
-        using var engine = new GetawayGrid.Platform.Engine();
+        using var engine = new GetawayGrid.Platform.Core.Engine();
         engine.Log.EchoToConsole = false;
 
         var result = WebOpener.Open("https://example.com", engine.Log, _ => throw new Win32Exception(2, "No such file"));

@@ -1,6 +1,10 @@
 using System.Numerics;
-using GetawayGrid.Platform;
-using GameEngine = GetawayGrid.Platform.Engine;
+using GetawayGrid.Platform.Animation;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Render;
+using GetawayGrid.Platform.Ui;
+using GameEngine = GetawayGrid.Platform.Core.Engine;
 
 namespace GetawayGrid.Tests.Ui;
 

@@ -1,5 +1,6 @@
-using GetawayGrid.Platform;
-using GameEngine = GetawayGrid.Platform.Engine;
+using GetawayGrid.Platform.Input;
+using GetawayGrid.Platform.Ui;
+using GameEngine = GetawayGrid.Platform.Core.Engine;
 
 namespace GetawayGrid.Tests.Ui;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using GetawayGrid.Platform;
-using GameEngine = GetawayGrid.Platform.Engine;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Input;
+using GameEngine = GetawayGrid.Platform.Core.Engine;
 
 namespace GetawayGrid.Tests.Ui;
 
@@ -10,13 +11,13 @@ public sealed class InputTests
     {
         public readonly GameEngine Engine = new();
         public readonly ScriptedInput Script;
-        public readonly Input Input;
+        public readonly InputState Input;
 
         public Rig()
         {
             Engine.Log.EchoToConsole = false;
             Script = ScriptedInput.Install(Engine);
-            Input = Input.For(Engine);
+            Input = InputState.For(Engine);
         }
 
         public void Frame() => Engine.RunFrame(1f / 120f);
@@ -74,7 +75,7 @@ public sealed class InputTests
 
         public void OnFrameUpdate()
         {
-            var input = Input.For(Engine);
+            var input = InputState.For(Engine);
             _seen.Add(input.GetKey(Key.Enter));
             _script.Press(Key.Enter);
             _seen.Add(input.GetKey(Key.Enter));

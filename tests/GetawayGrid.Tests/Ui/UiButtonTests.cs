@@ -1,5 +1,7 @@
 using System.Numerics;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Ui;
 
 namespace GetawayGrid.Tests.Ui;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using GetawayGrid.Platform;
-using GameEngine = GetawayGrid.Platform.Engine;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Input;
+using GetawayGrid.Platform.Ui;
+using GameEngine = GetawayGrid.Platform.Core.Engine;
 
 namespace GetawayGrid.Tests.Ui;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Ui;
 
 namespace GetawayGrid.Tests.Ui;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
-using GetawayGrid.Core;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Physics;
 using GetawayGrid.Vehicle;
-using E = GetawayGrid.Platform.Engine;
+using E = GetawayGrid.Platform.Core.Engine;
 
 namespace GetawayGrid.Tests.Vehicle;
 

@@ -1,9 +1,13 @@
 using System.Numerics;
 using GetawayGrid.Core;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Input;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Physics;
+using GetawayGrid.Platform.Ui;
 using GetawayGrid.Scenes;
 using GetawayGrid.Vehicle;
-using E = GetawayGrid.Platform.Engine;
+using E = GetawayGrid.Platform.Core.Engine;
 
 namespace GetawayGrid.Tests.Vehicle;
 

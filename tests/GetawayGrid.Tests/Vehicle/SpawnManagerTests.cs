@@ -1,6 +1,6 @@
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
 using GetawayGrid.Vehicle;
-using E = GetawayGrid.Platform.Engine;
+using E = GetawayGrid.Platform.Core.Engine;
 
 namespace GetawayGrid.Tests.Vehicle;
 

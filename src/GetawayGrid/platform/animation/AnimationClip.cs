@@ -1,6 +1,7 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+namespace GetawayGrid.Platform.Animation;
 
 /// <summary>
 /// A small animation built in code: tweens of position, scale, rotation, colour, alpha and fill on the animator's

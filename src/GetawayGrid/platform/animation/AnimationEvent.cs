@@ -1,4 +1,6 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+
+namespace GetawayGrid.Platform.Animation;
 
 /// <summary>
 /// A call made when a clip's time passes <see cref="Time"/> (seconds into the clip). The callback gets the animator's

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Animation;
 
 /// <summary>
 /// The states and trigger transitions an <see cref="Animator"/> follows, built in code and shareable between animators:

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Animation;
 
 /// <summary>A named state of an <see cref="AnimatorController"/>: the clip it plays and where it goes when that ends.</summary>
 public sealed class AnimatorState

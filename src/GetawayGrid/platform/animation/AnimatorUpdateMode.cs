@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Animation;
 
 /// <summary>Which clock an animator follows.</summary>
 public enum AnimatorUpdateMode

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Animation;
 
 /// <summary>Easing curves for tweens: how the 0..1 progress of a tween is bent over its time.</summary>
 public enum Ease

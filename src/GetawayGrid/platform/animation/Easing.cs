@@ -1,4 +1,6 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Maths;
+
+namespace GetawayGrid.Platform.Animation;
 
 /// <summary>The easing curves. Every curve maps 0 to 0 and 1 to 1; some leave 0..1 in between (back, elastic).</summary>
 public static class Easing

@@ -1,6 +1,5 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Animation;
 
 /// <summary>
 /// One property change inside an <see cref="AnimationClip"/>: from <see cref="From"/> (or the value the property has

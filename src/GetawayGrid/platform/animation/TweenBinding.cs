@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+namespace GetawayGrid.Platform.Animation;
 
 /// <summary>A tween of a clip tied to the objects of one animator: the target found by its path and the value it starts from.</summary>
 internal struct TweenBinding

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Audio;
 
 /// <summary>
 /// A sound made of sample data: mono, or stereo with interleaved left/right frames. Clips are shared by every source

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Audio;
 
 /// <summary>
 /// The game's audio mixer (an engine service): exposed float parameters in decibels. "masterVol" scales every source;

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Audio;
 
 /// <summary>How a 3D source fades with distance from the listener.</summary>
 public enum AudioRolloff

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Audio;
 
 /// <summary>
 /// Where voices become sound. The game's logic (is-playing, clip ends, one-shot overlap) lives in

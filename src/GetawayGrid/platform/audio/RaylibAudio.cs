@@ -1,8 +1,9 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
 using Raylib_cs;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Audio;
 
 /// <summary>
 /// The sound device through raylib: one stereo float stream whose callback pulls frames from a

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Audio;
 
 /// <summary>The backend for headless runs and tests: nothing sounds, every voice request is refused.</summary>
 public sealed class SilentAudio : IAudioBackend

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Audio;
 
 /// <summary>
 /// A software mixer of up to <see cref="Capacity"/> voices into interleaved stereo float frames. The main thread
@@ -21,10 +21,7 @@ public sealed class VoiceMixer
 
     public VoiceMixer(int outputRate)
     {
-        if (outputRate <= 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(outputRate));
-        }
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(outputRate);
         OutputRate = outputRate;
     }
 

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Input;
 
 /// <summary>
 /// The held state of one key or button with the frames of its last press and release. A change written between

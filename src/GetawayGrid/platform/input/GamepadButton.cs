@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Input;
 
 /// <summary>Buttons of a standard gamepad (face buttons named by position).</summary>
 public enum GamepadButton

@@ -1,11 +1,12 @@
 using System.Numerics;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Window;
 using Raylib_cs;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Input;
 
 /// <summary>
 /// The window's input backend: before each engine frame the window calls <see cref="Poll"/>, which copies raylib's
-/// keyboard, mouse, touch and first-gamepad state into <see cref="Input"/>. Raylib gives positions from the top-left
+/// keyboard, mouse, touch and first-gamepad state into <see cref="InputState"/>. Raylib gives positions from the top-left
 /// corner; they are flipped to the game's bottom-left origin here.
 /// </summary>
 public sealed class RaylibInput : IFrameInput
@@ -29,7 +30,7 @@ public sealed class RaylibInput : IFrameInput
 
     private static readonly Key[] s_fromRaylib = BuildReverseTable();
 
-    private readonly Input _input;
+    private readonly InputState _input;
     private readonly bool[] _keyHeld = new bool[s_raylibKeys.Length];
     private readonly bool[] _pressedThisPoll = new bool[s_raylibKeys.Length];
     private readonly int[] _touchIds = new int[10];
@@ -40,12 +41,12 @@ public sealed class RaylibInput : IFrameInput
     private bool _cursorWasOnScreen;
     private int _polls;
 
-    public RaylibInput(Input input) => _input = input;
+    public RaylibInput(InputState input) => _input = input;
 
     /// <summary>Creates the backend for an engine and registers it as the window's frame input.</summary>
     public static RaylibInput Install(Engine engine)
     {
-        var backend = new RaylibInput(Input.For(engine));
+        var backend = new RaylibInput(InputState.For(engine));
         engine.Services.Set<IFrameInput>(backend);
         engine.Services.Set(backend);
         return backend;

@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+namespace GetawayGrid.Platform.Input;
 
 /// <summary>
 /// The input backend of headless runs and tests: code presses and releases keys, moves the mouse and touches the
@@ -9,9 +9,9 @@ namespace GetawayGrid.Platform;
 /// </summary>
 public sealed class ScriptedInput
 {
-    public ScriptedInput(Input input) => Input = input;
+    public ScriptedInput(InputState input) => Input = input;
 
-    public Input Input { get; }
+    public InputState Input { get; }
 
     /// <summary>The engine's scripted backend (also registered as a service, for the autopilot), created on first use.</summary>
     public static ScriptedInput Install(Engine engine)
@@ -19,7 +19,7 @@ public sealed class ScriptedInput
         var scripted = engine.Services.Get<ScriptedInput>();
         if (scripted is null)
         {
-            scripted = new ScriptedInput(Platform.Input.For(engine));
+            scripted = new ScriptedInput(InputState.For(engine));
             engine.Services.Set(scripted);
         }
         return scripted;

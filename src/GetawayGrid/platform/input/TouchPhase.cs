@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Input;
 
 /// <summary>What a touch did in the current frame.</summary>
 public enum TouchPhase

@@ -1,8 +1,7 @@
 using System.Numerics;
+namespace GetawayGrid.Platform.Input;
 
-namespace GetawayGrid.Platform;
-
-/// <summary>Bookkeeping of one finger for <see cref="Input"/>: the frames it began and ended in and its movement per frame.</summary>
+/// <summary>Bookkeeping of one finger for <see cref="InputState"/>: the frames it began and ended in and its movement per frame.</summary>
 internal struct TouchSlot
 {
     public const long StillDown = long.MaxValue;

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>Where a collider or body stands with the physics world.</summary>
 internal enum ColliderState

@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>What a collision event tells the handlers. The engine reuses the record: copy what you keep.</summary>
 public sealed class Collision

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>How <see cref="Rigidbody.AddForce"/> and its relatives interpret the vector they are given.</summary>
 public enum ForceMode

@@ -1,8 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>Zero-cost conversions between System.Numerics and Jitter2 maths types (same memory layout).</summary>
 internal static class JitterConvert

@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
 /// One trigger or collision event recorded during a physics step and handed to the components after it. Contacts
@@ -9,8 +9,8 @@ namespace GetawayGrid.Platform;
 internal readonly record struct PhysicsEvent(
     PhysicsEventKind Kind,
     TriggerPhase Phase,
-    Collider A,
-    Collider B,
+    SimCollider A,
+    SimCollider B,
     Vector3 RelativeVelocity,
     int ContactStart,
     int ContactCount);

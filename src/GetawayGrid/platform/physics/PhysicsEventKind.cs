@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 internal enum PhysicsEventKind : byte
 {

@@ -1,7 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.DataStructures;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>Collects tree query results into a reused list (no allocation per query).</summary>
 internal struct ProxySink : ISink<IDynamicTreeProxy>

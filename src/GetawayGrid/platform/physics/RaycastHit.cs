@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>What a ray cast hit.</summary>
 public struct RaycastHit

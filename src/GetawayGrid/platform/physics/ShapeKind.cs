@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>Shape families with exact overlap tests of their own; the rest go through the general convex test.</summary>
 internal enum ShapeKind

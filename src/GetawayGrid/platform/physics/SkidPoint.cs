@@ -1,6 +1,5 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
 /// One point of a skid trail on the ground. <paramref name="Connected"/> is false for the first point of a streak, so

@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
 /// Lays a skid trail behind a physics wheel on the same object. Each frame it sets <see cref="trailing"/> while the

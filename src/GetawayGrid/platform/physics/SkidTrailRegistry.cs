@@ -1,4 +1,6 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>The live skid trail emitters of one engine, for the renderer (an engine service; no static state).</summary>
 public sealed class SkidTrailRegistry

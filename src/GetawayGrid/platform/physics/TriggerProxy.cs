@@ -1,15 +1,14 @@
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>A trigger collider's entry in the trigger tree (triggers never enter Jitter2's own broad phase).</summary>
 internal sealed class TriggerProxy : IDynamicTreeProxy, IPartitionedSetIndex
 {
-    public TriggerProxy(Collider owner) => Owner = owner;
+    public TriggerProxy(SimCollider owner) => Owner = owner;
 
-    public Collider Owner { get; }
+    public SimCollider Owner { get; }
 
     public JBoundingBox Box;
 

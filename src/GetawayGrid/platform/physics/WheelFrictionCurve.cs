@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
 /// Grip of a tyre against its slip. The force factor (times the wheel's load) rises from 0 to

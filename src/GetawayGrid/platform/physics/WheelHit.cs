@@ -1,6 +1,5 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Physics;
 
 /// <summary>A physics wheel's contact with the ground during the last physics step.</summary>
 public struct WheelHit

@@ -1,6 +1,5 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>An axis-aligned box given by its lowest and highest corners (world units).</summary>
 public readonly record struct Bounds(Vector3 Min, Vector3 Max)

@@ -1,6 +1,7 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// A perspective camera at its object's pose, looking along the object's +Z with +Y up. The camera on the object

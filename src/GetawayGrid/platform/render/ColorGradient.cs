@@ -1,4 +1,6 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Maths;
+
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// Colour over a particle's life: from <see cref="Start"/> to <see cref="End"/>, through <see cref="Middle"/> at

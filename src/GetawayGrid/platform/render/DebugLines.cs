@@ -1,6 +1,8 @@
 using System.Numerics;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
 
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// Lines for developers (sensor rays, routes), drawn over the 3D world by the window's renderer (an engine service).

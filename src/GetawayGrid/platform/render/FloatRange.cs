@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>A value picked uniformly between <see cref="Min"/> and <see cref="Max"/> (both included); a single number converts to a fixed range.</summary>
 public readonly record struct FloatRange(float Min, float Max)

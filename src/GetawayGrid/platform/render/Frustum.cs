@@ -1,6 +1,5 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>The six planes of a view volume, for skipping what the camera cannot see.</summary>
 public readonly struct Frustum

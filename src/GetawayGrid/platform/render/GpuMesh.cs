@@ -1,6 +1,5 @@
 using Raylib_cs;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>The GPU copy of a <see cref="Mesh"/>: one uploaded library mesh per chunk. Window only.</summary>
 internal sealed unsafe class GpuMesh

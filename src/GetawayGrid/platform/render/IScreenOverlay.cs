@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// Something drawn in screen space over the 3D picture and the world labels (the user interface, the advertisement

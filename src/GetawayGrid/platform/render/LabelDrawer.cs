@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// Draws world labels in screen space at their projected anchor points, with an outline. Uses a bold system font when

@@ -1,4 +1,6 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Maths;
+
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>A value that runs linearly from <see cref="Start"/> to <see cref="End"/> over a particle's life.</summary>
 public readonly record struct LinearCurve(float Start, float End)

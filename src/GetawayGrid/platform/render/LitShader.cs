@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-
-namespace GetawayGrid.Platform;
+using Color = GetawayGrid.Platform.Maths.Color;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// The world's surface shader: one directional light with a sky-versus-ground ambient, emission added unlit, and
@@ -145,7 +145,7 @@ internal sealed unsafe class LitShader
         Rlgl.DisableVertexArray();
     }
 
-    public void End()
+    public static void End()
     {
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -179,7 +179,7 @@ internal sealed unsafe class LitShader
         _lastLit = lit;
     }
 
-    private void Set3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    private static void Set3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 }

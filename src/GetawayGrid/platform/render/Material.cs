@@ -1,4 +1,6 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Maths;
+
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// Surface look of a renderer: named colour properties. The lit shader reads "_Color" (albedo, multiplied with the

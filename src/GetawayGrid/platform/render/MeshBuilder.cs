@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Maths;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// Collects boxes, cylinders, wedges, quads and whole meshes into one <see cref="Mesh"/>, so that a building or a road

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// One piece of a mesh in the form the graphics library takes: flat float arrays, byte colours, 16-bit indices (or

@@ -1,4 +1,6 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// Draws a <see cref="Mesh"/> at its object's pose. Sub-mesh i uses material slot i (the last slot when there are fewer).

@@ -1,6 +1,5 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// Turns a <see cref="Mesh"/> into <see cref="MeshChunk"/>s for the GPU. The view mirrors one axis (see

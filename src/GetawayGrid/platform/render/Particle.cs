@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Maths;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>One live particle. Position and velocity are in the system's <see cref="ParticleSystem.Space"/>.</summary>
 public struct Particle

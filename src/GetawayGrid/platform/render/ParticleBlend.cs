@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>How particles mix with what is behind them.</summary>
 public enum ParticleBlend

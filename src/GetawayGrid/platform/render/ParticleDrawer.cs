@@ -1,7 +1,8 @@
 using System.Numerics;
+using GetawayGrid.Platform.Maths;
 using Raylib_cs;
-
-namespace GetawayGrid.Platform;
+using Color = GetawayGrid.Platform.Maths.Color;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// Draws every live particle as a camera-facing quad in the library's batched immediate mode: one batch for the

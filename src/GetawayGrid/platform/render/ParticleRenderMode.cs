@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>How one particle is drawn.</summary>
 public enum ParticleRenderMode

@@ -1,6 +1,5 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>The emission shape of a particle system.</summary>
 public sealed class ParticleShape

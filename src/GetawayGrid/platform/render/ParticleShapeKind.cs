@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>Where particles start and which way they fly.</summary>
 public enum ParticleShapeKind

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>Where particles live once emitted.</summary>
 public enum ParticleSpace

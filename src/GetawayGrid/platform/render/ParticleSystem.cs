@@ -1,6 +1,7 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// Emits, moves and fades particles; simulated in its frame update on game time (headless too, so lifetimes and

@@ -1,6 +1,5 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>A sub-mesh waiting to be drawn once the frame's draws are sorted (opaque near to far, see-through far to near).</summary>
 internal struct QueuedDraw

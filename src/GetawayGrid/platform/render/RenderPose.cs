@@ -1,6 +1,7 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Physics;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>World matrices for drawing (row-vector convention: scale, then rotation, then translation).</summary>
 internal static class RenderPose

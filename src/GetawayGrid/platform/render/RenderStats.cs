@@ -1,4 +1,6 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>Figures of the last drawn frame (an engine service the window's renderer fills; zero headless).</summary>
 public sealed class RenderStats

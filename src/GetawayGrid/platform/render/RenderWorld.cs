@@ -1,4 +1,6 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// What there is to draw in one engine (an engine service): live mesh renderers, particle systems and world labels

@@ -1,7 +1,9 @@
 using System.Numerics;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
 using Raylib_cs;
-
-namespace GetawayGrid.Platform;
+using Color = GetawayGrid.Platform.Maths.Color;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// Draws one engine's world into the window (window only; created by the window host, registered as an engine service).
@@ -165,13 +167,13 @@ public sealed class SceneRenderer
             Rlgl.EnableDepthMask();
             calls += _transparentCount;
         }
-        _shader.End();
+        LitShader.End();
 
         var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         var right = Vector3.Transform(Vector3.UnitX, camRot);
         var up = Vector3.Transform(Vector3.UnitY, camRot);
         var forward = Vector3.Transform(Vector3.UnitZ, camRot);
-        calls += _skids.Draw(_engine, frustum, camPos, settings);
+        calls += SkidMarkDrawer.Draw(_engine, frustum, camPos, settings);
         calls += _particles.Draw(world, frustum, camPos, right, up, forward, settings, out var particleCount);
         calls += DrawDebugLines();
 

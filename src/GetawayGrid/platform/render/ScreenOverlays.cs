@@ -1,4 +1,6 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// The overlays of one engine (an engine service; engine services hold one object per type, so overlays are listed

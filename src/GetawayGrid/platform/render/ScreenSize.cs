@@ -1,4 +1,6 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// Size of the game's screen in pixels (an engine service). The window keeps it up to date; headless it stays at the

@@ -1,6 +1,7 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Physics;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// One piece of tyre mark between two trail points: four corners (left and right at the older point, right and left at

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>An unordered list with O(1) add and remove; the items keep their own index.</summary>
 internal sealed class SlotList<T> where T : class, IRenderSlot

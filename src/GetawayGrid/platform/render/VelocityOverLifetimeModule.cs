@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// A constant velocity added to every live particle's own motion (not accumulated), in world units per second.

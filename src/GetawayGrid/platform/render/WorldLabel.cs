@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+namespace GetawayGrid.Platform.Render;
 
 /// <summary>
 /// Text that floats in the world at its object's position (plus <see cref="Offset"/>), drawn on top of the 3D picture

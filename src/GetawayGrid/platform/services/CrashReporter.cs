@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Host;
+namespace GetawayGrid.Platform.Services;
 
 /// <summary>
 /// Leaves a crash file in the data folder when an unhandled exception ends the game:
@@ -65,7 +65,7 @@ public static class CrashReporter
         sb.Append("OS: ").Append(RuntimeInformation.OSDescription).Append(" (").Append(RuntimeInformation.OSArchitecture).Append(")\n");
         sb.Append("Runtime: ").Append(RuntimeInformation.FrameworkDescription).Append(" (").Append(RuntimeInformation.ProcessArchitecture).Append(")\n");
         sb.Append('\n');
-        sb.Append(exception.ToString()).Append('\n');
+        sb.Append(ExceptionText.Of(exception)).Append('\n');
         return sb.ToString();
     }
 
@@ -82,7 +82,7 @@ public static class CrashReporter
         {
             return;
         }
-        var exception = e.ExceptionObject as Exception ?? new Exception($"Non-exception thrown: {e.ExceptionObject}");
+        var exception = e.ExceptionObject as Exception ?? new System.Runtime.CompilerServices.RuntimeWrappedException(e.ExceptionObject);
         var path = WriteReport(folder, version, exception, DateTime.UtcNow);
         LastReportPath = path;
         try

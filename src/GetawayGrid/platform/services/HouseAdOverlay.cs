@@ -1,8 +1,9 @@
 using System.Text;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Render;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Services;
 
 /// <summary>
 /// Draws the house advertisement over everything but the developer overlay: a night-time city grid seen from above

@@ -1,4 +1,6 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+
+namespace GetawayGrid.Platform.Services;
 
 /// <summary>
 /// The scene object of a showing house advertisement: its frame update runs the countdown, so the reward arrives on

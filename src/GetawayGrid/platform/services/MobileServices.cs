@@ -1,4 +1,9 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
+using GetawayGrid.Platform.Render;
+using GetawayGrid.Platform.Ui;
+
+namespace GetawayGrid.Platform.Services;
 
 /// <summary>
 /// Our own small stand-in for a mobile ads-and-notifications package (an engine service).

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Services;
 
 /// <summary>What a local notification shows. User-info values are text, whole numbers, numbers or booleans.</summary>
 public sealed class NotificationContent : IEquatable<NotificationContent>

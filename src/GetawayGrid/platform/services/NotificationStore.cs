@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Services;
 
 /// <summary>
 /// The scheduled local notifications in the data folder's "notifications.json", so that a later launch can list them.

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Services;
 
 /// <summary>A local notification on the schedule: first delivery at <see cref="FirstFireUtc"/>, then every <see cref="RepeatInterval"/>.</summary>
 public sealed record ScheduledNotification(int Id, NotificationContent Content, DateTime ScheduledAtUtc, DateTime FirstFireUtc, TimeSpan? RepeatInterval)

@@ -1,8 +1,8 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Text;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Host;
+namespace GetawayGrid.Platform.Services;
 
 /// <summary>
 /// Opens a web address in the system's handler for links. Only absolute http and https addresses pass; the checked

@@ -1,4 +1,7 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>
 /// The root of a screen UI: its object's descendants with <see cref="UiRect"/>s are laid out on the screen, drawn over

@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Input;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Render;
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>
 /// The developer overlay, toggled with F3 (an engine service and screen overlay, drawn over everything): frames per
@@ -80,7 +83,7 @@ public sealed class DevOverlay : IScreenOverlay
     public void Tick(double nowSeconds, float frameMilliseconds)
     {
         var frame = _engine.Time.FrameCount;
-        if (_toggleFrame != frame && _engine.Services.Get<Input>() is { } input && input.GetKeyDown(ToggleKey))
+        if (_toggleFrame != frame && _engine.Services.Get<InputState>() is { } input && input.GetKeyDown(ToggleKey))
         {
             _toggleFrame = frame;
             Visible = !Visible;

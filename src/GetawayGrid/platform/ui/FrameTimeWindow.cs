@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>
 /// Frame times of the last few seconds (a ring buffer, no allocation after creation) with frames per second and

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>Executes UI draw lists on a real screen (the window's raylib drawer); headless runs have none.</summary>
 public interface IUiDrawer

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Text;
+using GetawayGrid.Platform.Maths;
 using Raylib_cs;
-
-namespace GetawayGrid.Platform;
+using Color = GetawayGrid.Platform.Maths.Color;
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>
 /// Draws UI draw lists with raylib in the window: rectangles (rounded), pictures (uploaded as textures when first
@@ -12,6 +13,9 @@ namespace GetawayGrid.Platform;
 /// </summary>
 public sealed unsafe class RaylibUiDrawer : IUiDrawer, IDisposable
 {
+    /// <summary>Arrows, bullet, ellipsis and dashes that the game's texts use beyond Latin-1.</summary>
+    private static readonly int[] s_symbols = { 0x2190, 0x2191, 0x2192, 0x2193, 0x2022, 0x2026, 0x2013, 0x2014 };
+
     private const int FontBaseSize = 64;
     private const int UnusedFramesBeforeUnload = 600;
 
@@ -259,7 +263,7 @@ public sealed unsafe class RaylibUiDrawer : IUiDrawer, IDisposable
         {
             list.Add(c);
         }
-        list.AddRange(new[] { 0x2190, 0x2191, 0x2192, 0x2193, 0x2022, 0x2026, 0x2013, 0x2014 });
+        list.AddRange(s_symbols);
         return list.ToArray();
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>An axis-aligned rectangle in screen pixels: <see cref="X"/>, <see cref="Y"/> is its bottom-left corner (y up).</summary>
 public readonly record struct ScreenRect(float X, float Y, float Width, float Height)

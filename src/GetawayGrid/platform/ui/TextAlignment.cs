@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>Where text sits inside its rectangle.</summary>
 public enum TextAlignment

@@ -1,6 +1,7 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>
 /// Short-hands that build common widgets as children of a UI object, in templates and at run time alike. Each

@@ -1,4 +1,7 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>
 /// A button on its object's rectangle. A touch or click that goes down on it and comes up over it clicks it;

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>The look a button shows.</summary>
 public enum UiButtonState

@@ -1,4 +1,7 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>
 /// One thing to draw over the 3D picture, in screen pixels (bottom-left origin, y up) with the final colour (state

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>A reusable list of UI draw commands in drawing order (later ones on top). Grows once, never shrinks.</summary>
 public sealed class UiDrawList

@@ -1,4 +1,6 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>
 /// The handlers of one UI event. Each handler runs in its own guard: one that throws is logged and the others still

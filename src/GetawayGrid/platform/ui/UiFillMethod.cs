@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>How an image shows only part of itself by <see cref="UiImage.FillAmount"/> (progress bars).</summary>
 public enum UiFillMethod

@@ -1,4 +1,6 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>
 /// Settings for a whole UI subtree: an alpha that multiplies every image and text below (for fading panels in and out),

@@ -1,4 +1,7 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>
 /// A coloured rectangle, or a <see cref="UiPicture"/> tinted with <see cref="Color"/>, filling its object's rectangle.

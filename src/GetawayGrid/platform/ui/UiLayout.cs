@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>The layout rules of the screen UI: how a canvas covers the window and how a child rectangle follows its parent.</summary>
 public static class UiLayout

@@ -1,4 +1,6 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>The UI components of one object, found in one pass over its components (the first enabled one of each kind).</summary>
 internal struct UiNodeParts

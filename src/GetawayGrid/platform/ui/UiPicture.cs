@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Maths;
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>
 /// A small picture made by code (icons, rounded panels, car silhouettes): RGBA pixels with straight alpha, row 0 at

@@ -1,4 +1,6 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>A finger (or the mouse touch) that went down on a button or slider and holds it until lifted.</summary>
 internal readonly record struct UiPointerCapture(int FingerId, Component Target);

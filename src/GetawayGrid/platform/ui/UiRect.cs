@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>
 /// The rectangle of a UI object, placed relative to its parent's rectangle (or the whole canvas). All values are in

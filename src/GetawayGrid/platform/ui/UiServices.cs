@@ -1,4 +1,8 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Input;
+using GetawayGrid.Platform.Window;
+
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>Sets up input, the screen UI and the developer overlay of an engine, for the window or for headless runs.</summary>
 public static class UiServices

@@ -1,6 +1,7 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>
 /// A horizontal slider drawn in its object's rectangle: a track, the filled part up to the value and a round handle.

@@ -1,6 +1,5 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>
 /// Where one UI object lies: its own rectangle in its local units (canvas units, origin at its pivot) and the

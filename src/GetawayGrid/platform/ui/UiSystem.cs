@@ -1,6 +1,9 @@
 using System.Numerics;
-
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Input;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Render;
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>
 /// The screen UI of one engine (an engine service, see <see cref="For"/>): the live canvases, the window size they
@@ -88,7 +91,7 @@ public sealed class UiSystem : IScreenOverlay
     public void ProcessFrame()
     {
         // A full-screen cover (the rewarded ad) owns the pointer: nothing underneath is pressed, and held buttons let go.
-        var coveredInput = Covered is { } covered && covered() ? null : _engine.Services.Get<Input>();
+        var coveredInput = Covered is { } covered && covered() ? null : _engine.Services.Get<InputState>();
         var frame = _engine.Time.FrameCount;
         if (_processedFrame == frame)
         {
@@ -309,7 +312,7 @@ public sealed class UiSystem : IScreenOverlay
     }
 
     // A hold ends when its button or slider is destroyed, hidden, disabled, or its finger vanished without lifting.
-    private void ReleaseLostCaptures(Input? input, long frame)
+    private void ReleaseLostCaptures(InputState? input, long frame)
     {
         for (var i = _captures.Count - 1; i >= 0; i--)
         {
@@ -339,7 +342,7 @@ public sealed class UiSystem : IScreenOverlay
         }
     }
 
-    private static bool HasTouch(Input input, int fingerId)
+    private static bool HasTouch(InputState input, int fingerId)
     {
         for (var i = 0; i < input.TouchCount; i++)
         {
@@ -351,7 +354,7 @@ public sealed class UiSystem : IScreenOverlay
         return false;
     }
 
-    private void UpdateHover(Input? input, long frame)
+    private void UpdateHover(InputState? input, long frame)
     {
         UiButton? now = null;
         if (input is { MousePresent: true })

@@ -1,4 +1,7 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>
 /// A text label drawn inside its object's rectangle. Lines break only at '\n'. An outline (drawn around every glyph)

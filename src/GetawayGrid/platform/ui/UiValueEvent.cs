@@ -1,4 +1,6 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+
+namespace GetawayGrid.Platform.Ui;
 
 /// <summary>The handlers of a UI event that passes a value (a slider's new value). Same guarantees as <see cref="UiEvent"/>.</summary>
 public sealed class UiValueEvent<T>

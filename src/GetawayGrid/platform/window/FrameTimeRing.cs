@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Window;
 
 /// <summary>
 /// The last <see cref="Capacity"/> frame times (milliseconds) in a fixed ring, so a window left open for hours keeps

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Window;
 
 /// <summary>
 /// An input backend that reads the window's devices (an engine service). The window calls <see cref="Poll"/> once per

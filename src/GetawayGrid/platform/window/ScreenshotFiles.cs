@@ -1,6 +1,5 @@
 using System.Globalization;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Window;
 
 /// <summary>Names of the numbered screenshots saved with F12.</summary>
 public static class ScreenshotFiles

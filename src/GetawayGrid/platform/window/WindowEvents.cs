@@ -1,4 +1,7 @@
-namespace GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
+
+namespace GetawayGrid.Platform.Window;
 
 /// <summary>
 /// Moments of the window's life that other platform parts hook into (an engine service): for example the sound

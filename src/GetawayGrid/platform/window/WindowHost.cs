@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
+using GetawayGrid.Platform.Render;
 using Raylib_cs;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Window;
 
 /// <summary>
 /// Runs an engine in a native window: the frame loop, drawing, fullscreen toggling, screenshots and the quit
@@ -91,7 +93,7 @@ public static class WindowHost
                 catch (Exception ex) when (!rendererFailed)
                 {
                     rendererFailed = true;
-                    engine.Log.Error($"SceneRenderer ~ drawing failed: {ex}");
+                    engine.Log.Error($"SceneRenderer ~ drawing failed: {ExceptionText.Of(ex)}");
                 }
                 catch (Exception)
                 {
@@ -242,7 +244,7 @@ public static class WindowHost
         {
             if (failed.Add(o))
             {
-                engine.Log.Error($"{o.GetType().Name} ~ drawing the overlay failed: {ex}");
+                engine.Log.Error($"{o.GetType().Name} ~ drawing the overlay failed: {ExceptionText.Of(ex)}");
             }
         }
     }

@@ -1,6 +1,5 @@
 using System.Globalization;
-
-namespace GetawayGrid.Platform;
+namespace GetawayGrid.Platform.Window;
 
 /// <summary>How the window opens: size, fullscreen, title, and an optional screenshot after some game time.</summary>
 public sealed class WindowOptions

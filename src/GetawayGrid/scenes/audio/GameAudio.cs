@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Audio;
+using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Scenes;
 

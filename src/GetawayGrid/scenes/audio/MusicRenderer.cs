@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Audio;
 
 namespace GetawayGrid.Scenes;
 

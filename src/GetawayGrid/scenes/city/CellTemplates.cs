@@ -1,6 +1,8 @@
 using System.Numerics;
 using GetawayGrid.City;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Physics;
+using GetawayGrid.Platform.Render;
 
 namespace GetawayGrid.Scenes;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using GetawayGrid.City;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
+using GetawayGrid.Platform.Physics;
+using GetawayGrid.Platform.Render;
 using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Scenes;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using GetawayGrid.City;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Physics;
+using GetawayGrid.Platform.Render;
 
 namespace GetawayGrid.Scenes;
 
@@ -73,6 +76,7 @@ public sealed class LotBuilder
         var solids = _solids.ToArray();
         var spots = _spots.ToArray();
         var slots = kit.Slots;
+        var fill = kit.FillSpot;
         return new Template(name, root =>
         {
             root.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = slots });
@@ -89,6 +93,7 @@ public sealed class LotBuilder
                 var spot = root.CreateChild(spotName);
                 spot.Transform.LocalPosition = at;
                 spot.Transform.LocalRotation = MathUtil.Yaw(yaw);
+                fill?.Invoke(spotName, spot);
             }
         });
     }

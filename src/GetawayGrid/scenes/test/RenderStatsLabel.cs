@@ -1,4 +1,6 @@
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Render;
+using GetawayGrid.Platform.Ui;
 
 namespace GetawayGrid.Scenes;
 

@@ -1,5 +1,12 @@
 using System.Numerics;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
+using GetawayGrid.Platform.Input;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Physics;
+using GetawayGrid.Platform.Render;
+using GetawayGrid.Platform.Ui;
+using GetawayGrid.Platform.Window;
 
 namespace GetawayGrid.Scenes;
 

@@ -1,5 +1,12 @@
 using System.Numerics;
-using GetawayGrid.Platform;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
+using GetawayGrid.Platform.Input;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Physics;
+using GetawayGrid.Platform.Render;
+using GetawayGrid.Platform.Timing;
+using GetawayGrid.Platform.Ui;
 using GetawayGrid.Traffic;
 
 namespace GetawayGrid.Scenes.Traffic;
@@ -40,6 +47,8 @@ public static class BotTemplates
 
     /// <summary>Height of the sensor rays above the car's origin at the road, world units.</summary>
     public const float SensorHeight = 1.1f;
+
+    private static readonly string[] WheelNames = { "WheelFL", "WheelFR", "WheelRL", "WheelRR" };
 
     /// <summary>The body paints of the traffic cars.</summary>
     public static readonly Color[] Paints =
@@ -134,11 +143,10 @@ public static class BotTemplates
             var hx = s.Track / 2f;
             var hz = s.WheelBase / 2f;
             Vector3[] spots = { new(-hx, 0, hz), new(hx, 0, hz), new(-hx, 0, -hz), new(hx, 0, -hz) };
-            string[] names = { "WheelFL", "WheelFR", "WheelRL", "WheelRR" };
             var springScale = s.Mass / 1150f;
             for (var i = 0; i < 4; i++)
             {
-                var w = car.CreateChild(names[i]);
+                var w = car.CreateChild(WheelNames[i]);
                 w.Transform.LocalPosition = spots[i] + new Vector3(0f, s.WheelRadius + 0.1f, 0f);
                 wheels[i] = (WheelCollider)w.AddComponent(new WheelCollider
                 {
@@ -151,7 +159,7 @@ public static class BotTemplates
                     ForwardFriction = new WheelFrictionCurve(0.4f, 1f, 0.8f, 0.7f, 1.5f),
                     SidewaysFriction = new WheelFrictionCurve(0.25f, 1.2f, 0.6f, 1.0f, 1.8f),
                 });
-                var visual = car.CreateChild(names[i] + "Model");
+                var visual = car.CreateChild(WheelNames[i] + "Model");
                 visual.Transform.LocalPosition = spots[i] + new Vector3(0f, s.WheelRadius, 0f);
                 visual.AddComponent(new MeshRenderer { Mesh = wheelMesh });
                 models[i] = visual;

@@ -1,7 +1,0 @@
-namespace GetawayGrid.Platform;
-
-/// <summary>Quit notification: runs once, when the application is about to close, on every alive component that implements it.</summary>
-public interface IQuitHandler
-{
-    void OnApplicationQuit();
-}

@@ -1,8 +1,0 @@
-namespace GetawayGrid.Platform;
-
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}

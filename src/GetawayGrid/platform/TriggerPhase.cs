@@ -1,9 +1,0 @@
-namespace GetawayGrid.Platform;
-
-/// <summary>Which of the three contact events is being delivered.</summary>
-public enum TriggerPhase
-{
-    Enter,
-    Stay,
-    Exit,
-}

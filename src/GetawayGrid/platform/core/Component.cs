@@ -1,0 +1,71 @@
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Physics;
+using GetawayGrid.Platform.Timing;
+
+namespace GetawayGrid.Platform.Core;
+
+/// <summary>
+/// Base of every behaviour and engine part attached to a scene object.
+/// Lifecycle contract, in the order the hooks run for one component:
+/// <list type="number">
+/// <item><see cref="OnCreate"/>: once, inside the call that created the object (template copy, AddComponent on an
+/// alive object), after the template's field values are in place and the whole copied tree exists.</item>
+/// <item><see cref="OnFirstFrame"/>: once, before the component's first physics step or frame update, at the
+/// start of the next frame stage; components waiting together run by <see cref="ExecutionOrder"/>, then creation order.</item>
+/// <item>Per-step and per-frame hooks, by implementing <see cref="IPhysicsStep"/>, <see cref="IFrameUpdate"/>,
+/// <see cref="ILateFrameUpdate"/>, <see cref="ITriggerHandler"/>, <see cref="ICollisionHandler"/>, <see cref="IQuitHandler"/>.</item>
+/// <item><see cref="OnDestroyed"/>: once, at the end of the frame in which the object (or the component) was destroyed,
+/// or when its scene is unloaded.</item>
+/// </list>
+/// Every hook runs inside its own guard: an exception is logged with the component and hook named and ends only that call.
+/// </summary>
+public abstract class Component
+{
+    internal GameObject? owner;
+    internal bool createdCalled;
+    internal bool firstFrameDone;
+    internal long sequence;
+    internal bool removed;
+
+    /// <summary>Lower values run first within each callback. Default 0.</summary>
+    public virtual int ExecutionOrder => 0;
+
+    /// <summary>The object this component belongs to. Throws once the object is destroyed.</summary>
+    public GameObject GameObject => owner is { } o && o.stage != LifeStage.Destroyed && !removed
+        ? o
+        : throw new ObjectDestroyedException(owner?.Name ?? GetType().Name);
+
+    /// <summary>The object's transform. Throws once the object is destroyed.</summary>
+    public Transform Transform => GameObject.Transform;
+
+    /// <summary>The engine running this component.</summary>
+    public Engine Engine => GameObject.engine ?? throw new InvalidOperationException($"{GetType().Name} is not in a scene.");
+
+    /// <summary>True while the component and its object are not destroyed. Reads false for a reference kept after destruction.</summary>
+    public bool IsAlive => !removed && owner is { } o && o.stage is LifeStage.Alive or LifeStage.Building or LifeStage.Destroying;
+
+    /// <summary>Enabled components receive per-frame and per-step hooks.</summary>
+    public bool Enabled { get; set; } = true;
+
+    public GameTime Time => Engine.Time;
+    public GameRandom Random => Engine.Random;
+
+    /// <summary>The physics world of this component's engine (ray casts), or null when the engine has none.</summary>
+    public PhysicsWorld? PhysicsWorld => Engine.Services.Get<PhysicsWorld>();
+
+    /// <summary>Runs once, inside the creating call. See the class summary.</summary>
+    public virtual void OnCreate() { }
+
+    /// <summary>Runs once, before the component's first physics step or frame update.</summary>
+    public virtual void OnFirstFrame() { }
+
+    /// <summary>Runs once when the component is removed with its object, at the end of the frame.</summary>
+    public virtual void OnDestroyed() { }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+    public T? GetComponentInChildren<T>() where T : class => GameObject.GetComponentInChildren<T>();
+
+    /// <summary>True when a non-owning reference still names a live component.</summary>
+    public static bool Alive(Component? c) => c is not null && c.IsAlive;
+}

@@ -1,0 +1,694 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Numerics;
+using GetawayGrid.Platform.Host;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Physics;
+using GetawayGrid.Platform.Timing;
+namespace GetawayGrid.Platform.Core;
+
+/// <summary>
+/// One running game: the scene, its clocks, resources, log, random numbers and the frame loop. The window and the
+/// headless host both drive it through <see cref="RunFrame"/>; tests create their own engines.
+/// Everything runs on the thread that calls <see cref="RunFrame"/>.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private readonly HookList<IPhysicsStep> _physicsSteps = new();
+    private readonly HookList<IFrameUpdate> _frameUpdates = new();
+    private readonly HookList<ILateFrameUpdate> _lateUpdates = new();
+    private readonly List<ISystemUpdate> _systems = new();
+    private readonly HookList<IQuitHandler> _quitHandlers = new();
+    private readonly List<Component> _firstFrame = new();
+    private readonly List<Component> _firstFrameBatch = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<GameObject> _destroyBatch = new();
+    private readonly List<Component> _createdScratch = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<DelayedDestroy> _delayed = new();
+    private readonly RoutineRunner _routines;
+    private readonly long[] _stageTicks = new long[Enum.GetValues<FrameStage>().Length];
+    private readonly Comparison<Component> _firstFrameOrder = static (a, b) =>
+        a.ExecutionOrder != b.ExecutionOrder ? a.ExecutionOrder.CompareTo(b.ExecutionOrder) : a.sequence.CompareTo(b.sequence);
+    private long _sequence;
+    private double _accumulator;
+    private bool _quitDone;
+
+    public Engine(int seed = 1)
+    {
+        Time = new GameTime();
+        Random = new GameRandom(seed);
+        Log = new EngineLog(() => Time.RealTime);
+        Scene = new Scene();
+        Resources = new ResourceRegistry(this);
+        Scenes = new SceneLoader(this);
+        _routines = new RoutineRunner(this);
+    }
+
+    public GameTime Time { get; }
+    public GameRandom Random { get; }
+    public EngineLog Log { get; }
+    public Scene Scene { get; }
+    public ResourceRegistry Resources { get; }
+    public SceneLoader Scenes { get; }
+
+    /// <summary>The physics simulation, or null for a world without physics.</summary>
+    public IPhysicsBackend? Physics { get; set; }
+
+    /// <summary>Engine-wide services the platform layer hangs here (renderer, input, audio, data folder...).</summary>
+    public EngineServices Services { get; } = new();
+
+    /// <summary>Frames per second the host should cap the loop at; 0 for no cap.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Set by the game to ask the host to close.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Ticks (Stopwatch) spent in each stage during the last frame.</summary>
+    public ReadOnlySpan<long> LastStageTicks => _stageTicks;
+
+    /// <summary>Adds a system that runs once a frame after the late updates (see <see cref="ISystemUpdate"/>).</summary>
+    public void AddSystem(ISystemUpdate system)
+    {
+        if (!_systems.Contains(system))
+        {
+            _systems.Add(system);
+        }
+    }
+
+    public void RemoveSystem(ISystemUpdate system) => _systems.Remove(system);
+
+    /// <summary>Live delayed routines.</summary>
+    public int RoutineCount => _routines.Count;
+
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledDeltaSeconds"/>. The order is fixed:
+    /// first-frame callbacks of new components; physics steps (each: physics-step callbacks, simulation, collision and
+    /// trigger callbacks) as many as the scaled time owes, up to <see cref="GameTime.MaxStepsPerFrame"/>; first-frame
+    /// callbacks of components created in those steps; frame updates; delayed routines; late frame updates; end-of-frame
+    /// destruction (delayed destroys that fell due included); the scene switch.
+    /// </summary>
+    public void RunFrame(float unscaledDeltaSeconds)
+    {
+        var t = Time;
+        t.UnscaledDeltaTime = unscaledDeltaSeconds;
+        t.FrameDeltaTime = unscaledDeltaSeconds * t.TimeScale;
+        t.RealTime += unscaledDeltaSeconds;
+        t.frameTime += t.FrameDeltaTime;
+        t.frameLevelTime += t.FrameDeltaTime;
+        t.FrameCount++;
+        Array.Clear(_stageTicks);
+
+        var mark = Stopwatch.GetTimestamp();
+        RunFirstFrames();
+        mark = Stage(FrameStage.FirstFrame, mark);
+
+        _accumulator += t.FrameDeltaTime;
+        var steps = 0;
+        while (_accumulator >= t.FixedDeltaTime && t.TimeScale > 0f)
+        {
+            if (steps == t.MaxStepsPerFrame)
+            {
+                _accumulator = 0;
+                break;
+            }
+            steps++;
+            _accumulator -= t.FixedDeltaTime;
+            t.InPhysicsStep = true;
+            t.fixedTime += t.FixedDeltaTime;
+            t.fixedLevelTime += t.FixedDeltaTime;
+            t.FixedStepCount++;
+            _physicsSteps.Merge();
+            for (var i = 0; i < _physicsSteps.Count; i++)
+            {
+                var e = _physicsSteps[i];
+                if (Runnable(e.Owner))
+                {
+                    try { e.Hook.OnPhysicsStep(); }
+                    catch (Exception ex) { ReportHandlerError(e.Owner, nameof(IPhysicsStep.OnPhysicsStep), ex); }
+                }
+            }
+            mark = Stage(FrameStage.PhysicsCallbacks, mark);
+            Physics?.Simulate(t.FixedDeltaTime);
+            mark = Stage(FrameStage.Simulation, mark);
+            Physics?.DispatchEvents();
+            t.InPhysicsStep = false;
+            mark = Stage(FrameStage.PhysicsEvents, mark);
+        }
+        var leftover = (float)_accumulator;
+        t.PhysicsInterpolation = t.FixedDeltaTime > 0 ? Math.Clamp(leftover / t.FixedDeltaTime, 0f, 1f) : 1f;
+
+        RunFirstFrames();
+        mark = Stage(FrameStage.FirstFrame, mark);
+
+        _frameUpdates.Merge();
+        for (var i = 0; i < _frameUpdates.Count; i++)
+        {
+            var e = _frameUpdates[i];
+            if (Runnable(e.Owner))
+            {
+                try { e.Hook.OnFrameUpdate(); }
+                catch (Exception ex) { ReportHandlerError(e.Owner, nameof(IFrameUpdate.OnFrameUpdate), ex); }
+            }
+        }
+        mark = Stage(FrameStage.FrameUpdate, mark);
+
+        _routines.Run();
+        mark = Stage(FrameStage.Routines, mark);
+
+        _lateUpdates.Merge();
+        for (var i = 0; i < _lateUpdates.Count; i++)
+        {
+            var e = _lateUpdates[i];
+            if (Runnable(e.Owner))
+            {
+                try { e.Hook.OnLateFrameUpdate(); }
+                catch (Exception ex) { ReportHandlerError(e.Owner, nameof(ILateFrameUpdate.OnLateFrameUpdate), ex); }
+            }
+        }
+        mark = Stage(FrameStage.LateUpdate, mark);
+
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].OnSystemUpdate(); }
+            catch (Exception ex) { Log.Error($"Engine ~ {_systems[i].GetType().Name} failed: {ExceptionText.Of(ex)}"); }
+        }
+        mark = Stage(FrameStage.Systems, mark);
+
+        RunDestruction();
+        mark = Stage(FrameStage.Destruction, mark);
+
+        var builder = Scenes.TakePending(out var index);
+        if (builder is not null)
+        {
+            LoadSceneNow(index, builder);
+        }
+        Stage(FrameStage.SceneSwitch, mark);
+    }
+
+    /// <summary>Builds a scene at once (used at launch and by tests); during a frame use <see cref="SceneLoader.Load"/>.</summary>
+    public void LoadSceneNow(int buildIndex)
+    {
+        var builder = Scenes.Get(buildIndex) ?? throw new ArgumentException($"No scene with build index {buildIndex}.");
+        LoadSceneNow(buildIndex, builder);
+    }
+
+    private void LoadSceneNow(int index, Action<Engine> builder)
+    {
+        UnloadScene();
+        Scene.BuildIndex = index;
+        Time.frameLevelTime = 0f;
+        Time.fixedLevelTime = 0f;
+        try
+        {
+            builder(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Engine ~ building scene {index} failed: {ExceptionText.Of(ex)}");
+        }
+    }
+
+    private void UnloadScene()
+    {
+        Physics?.OnSceneUnloaded();
+        var roots = new List<GameObject>(Scene.Roots);
+        foreach (var r in roots)
+        {
+            MarkTree(r);
+        }
+        _destroyQueue.Clear();
+        foreach (var r in roots)
+        {
+            _destroyQueue.Add(r);
+        }
+        RunDestructionQueue();
+        _delayed.Clear();
+        _firstFrame.Clear();
+        _routines.Clear();
+        _accumulator = 0;
+    }
+
+    /// <summary>
+    /// Creates a copy of a template at a world pose, optionally under a parent (the pose stays the given world pose).
+    /// Every component's <see cref="Component.OnCreate"/> has run when this returns.
+    /// </summary>
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var root = BuildTree(template);
+        if (parent is not null)
+        {
+            root.RawTransform.SetParent(parent, keepWorldPose: false);
+        }
+        root.RawTransform.SetPositionAndRotation(position, rotation);
+        ActivateTree(root);
+        return root;
+    }
+
+    /// <summary>Creates a copy of a template under <paramref name="parent"/>, keeping the template's own local placement.</summary>
+    public GameObject Instantiate(Template template, Transform? parent)
+    {
+        var root = BuildTree(template);
+        if (parent is not null)
+        {
+            root.RawTransform.SetParent(parent, keepWorldPose: false);
+        }
+        ActivateTree(root);
+        return root;
+    }
+
+    /// <summary>Creates an object at the scene root (or under a parent) and lets <paramref name="build"/> fill it before it comes alive.</summary>
+    public GameObject Create(string name, Action<GameObject>? build = null, Transform? parent = null)
+    {
+        var root = new GameObject(name, this);
+        if (parent is not null)
+        {
+            root.RawTransform.SetParent(parent, keepWorldPose: false);
+        }
+        build?.Invoke(root);
+        ActivateTree(root);
+        return root;
+    }
+
+    private GameObject BuildTree(Template template)
+    {
+        var root = new GameObject(template.Name, this);
+        var tr = root.RawTransform;
+        tr.LocalPosition = template.Position;
+        tr.LocalRotation = template.Rotation;
+        tr.LocalScale = template.Scale;
+        template.Build(root);
+        if (!template.Active)
+        {
+            root.SetActive(false);
+        }
+        return root;
+    }
+
+    /// <summary>Destroys an object (and its children) at the end of this frame, or after <paramref name="delaySeconds"/> of game time.</summary>
+    public void Destroy(GameObject? obj, float delaySeconds = 0f)
+    {
+        if (obj is null || obj.stage == LifeStage.Destroyed)
+        {
+            return;
+        }
+        if (delaySeconds > 0f)
+        {
+            _delayed.Add(new DelayedDestroy(obj, Time.Time + delaySeconds));
+            return;
+        }
+        if (obj.stage == LifeStage.Destroying)
+        {
+            return;
+        }
+        MarkTree(obj);
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Removes one component at the end of this frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is null || component.removed || component.owner is null)
+        {
+            return;
+        }
+        _componentDestroyQueue.Add(component);
+    }
+
+    public Routine StartRoutine(Component owner, IEnumerator body) => _routines.Start(owner, body);
+
+    public void StopRoutines(Component owner) => _routines.StopAll(owner);
+
+    public GameObject? FindWithTag(string tag) => Scene.FindWithTag(tag);
+
+    /// <summary>Sends the quit notification (once) and asks the host to close.</summary>
+    public void Quit()
+    {
+        QuitRequested = true;
+        NotifyQuit();
+    }
+
+    /// <summary>Runs every quit handler once; the host calls it when the window closes.</summary>
+    public void NotifyQuit()
+    {
+        if (_quitDone)
+        {
+            return;
+        }
+        _quitDone = true;
+        _quitHandlers.Merge();
+        for (var i = 0; i < _quitHandlers.Count; i++)
+        {
+            var e = _quitHandlers[i];
+            if (e.Owner.IsAlive)
+            {
+                try { e.Hook.OnApplicationQuit(); }
+                catch (Exception ex) { ReportHandlerError(e.Owner, nameof(IQuitHandler.OnApplicationQuit), ex); }
+            }
+        }
+    }
+
+    /// <summary>Logs a failure of one callback, naming the component, its object and the callback.</summary>
+    public void ReportHandlerError(Component component, string hook, Exception ex)
+    {
+        var objName = component.owner?.Name ?? "?";
+        // The whole exception, stack trace included; the log's repeat limit writes an error that recurs every frame once.
+        Log.Error($"{component.GetType().Name} on '{objName}' failed in {hook}: {ExceptionText.Of(ex)}");
+    }
+
+    /// <summary>Calls trigger handlers on every component of <paramref name="target"/>, each inside its own guard.</summary>
+    public void DeliverTrigger(GameObject target, TriggerPhase phase, Collider other)
+    {
+        if (target.stage == LifeStage.Destroyed)
+        {
+            return;
+        }
+        var list = target.components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is not ITriggerHandler h || !Runnable(c))
+            {
+                continue;
+            }
+            try
+            {
+                switch (phase)
+                {
+                    case TriggerPhase.Enter: h.OnTriggerEnter(other); break;
+                    case TriggerPhase.Stay: h.OnTriggerStay(other); break;
+                    default: h.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                ReportHandlerError(c, "OnTrigger" + phase, ex);
+            }
+        }
+    }
+
+    /// <summary>Calls collision handlers on every component of <paramref name="target"/>, each inside its own guard.</summary>
+    public void DeliverCollision(GameObject target, TriggerPhase phase, Collision collision)
+    {
+        if (target.stage == LifeStage.Destroyed)
+        {
+            return;
+        }
+        var list = target.components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is not ICollisionHandler h || !Runnable(c))
+            {
+                continue;
+            }
+            try
+            {
+                switch (phase)
+                {
+                    case TriggerPhase.Enter: h.OnCollisionEnter(collision); break;
+                    case TriggerPhase.Stay: h.OnCollisionStay(collision); break;
+                    default: h.OnCollisionExit(collision); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                ReportHandlerError(c, "OnCollision" + phase, ex);
+            }
+        }
+    }
+
+    internal void ActivateTree(GameObject root)
+    {
+        // One shared list serves nested creations too: each call works on its own range and trims it afterwards.
+        var created = _createdScratch;
+        var start = created.Count;
+        ActivateRecursive(root, created);
+        var end = created.Count;
+        for (var i = start; i < end; i++)
+        {
+            RunCreate(created[i]);
+        }
+        created.RemoveRange(start, created.Count - start);
+    }
+
+    private void ActivateRecursive(GameObject o, List<Component> created)
+    {
+        o.engine = this;
+        o.stage = LifeStage.Alive;
+        Scene.Add(o);
+        foreach (var c in o.components)
+        {
+            RegisterComponent(c);
+            created.Add(c);
+        }
+        var tr = o.RawTransform;
+        for (var i = 0; i < tr.ChildCount; i++)
+        {
+            ActivateRecursive(tr.GetChild(i).GameObject, created);
+        }
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        c.sequence = ++_sequence;
+        if (c is IPhysicsStep ps)
+        {
+            _physicsSteps.Add(ps, c);
+        }
+        if (c is IFrameUpdate fu)
+        {
+            _frameUpdates.Add(fu, c);
+        }
+        if (c is ILateFrameUpdate lu)
+        {
+            _lateUpdates.Add(lu, c);
+        }
+        if (c is IQuitHandler q)
+        {
+            _quitHandlers.Add(q, c);
+        }
+        _firstFrame.Add(c);
+    }
+
+    internal void RunCreate(Component c)
+    {
+        if (c.createdCalled || c.removed)
+        {
+            return;
+        }
+        c.createdCalled = true;
+        try { c.OnCreate(); }
+        catch (Exception ex) { ReportHandlerError(c, nameof(Component.OnCreate), ex); }
+    }
+
+    internal void NotifyActiveChanged(GameObject o) => Physics?.OnActiveChanged(o);
+
+    internal void ReparentedRoot(GameObject o, bool isRoot)
+    {
+        if (o.stage == LifeStage.Alive || o.stage == LifeStage.Destroying)
+        {
+            Scene.RootChanged(o, isRoot);
+        }
+    }
+
+    private static bool Runnable(Component c) =>
+        c.firstFrameDone && c.Enabled && !c.removed && c.owner is { } o && o.stage != LifeStage.Destroyed && o.ActiveInHierarchy;
+
+    private void RunFirstFrames()
+    {
+        // Components created by a first-frame callback wait for the next round of the same call.
+        var rounds = 0;
+        while (_firstFrame.Count > 0 && rounds++ < 64)
+        {
+            _firstFrameBatch.Clear();
+            var keep = 0;
+            for (var i = 0; i < _firstFrame.Count; i++)
+            {
+                var c = _firstFrame[i];
+                if (c.removed || c.owner is null || c.owner.stage == LifeStage.Destroyed)
+                {
+                    continue;
+                }
+                if (!c.owner.ActiveInHierarchy || !c.Enabled)
+                {
+                    // Inactive objects get their first frame when they first run.
+                    _firstFrame[keep++] = c;
+                    continue;
+                }
+                _firstFrameBatch.Add(c);
+            }
+            _firstFrame.RemoveRange(keep, _firstFrame.Count - keep);
+            if (_firstFrameBatch.Count == 0)
+            {
+                break;
+            }
+            _firstFrameBatch.Sort(_firstFrameOrder);
+            var waitingInactive = _firstFrame.Count;
+            foreach (var c in _firstFrameBatch)
+            {
+                if (c.removed || c.owner is null || c.owner.stage == LifeStage.Destroyed)
+                {
+                    continue;
+                }
+                c.firstFrameDone = true;
+                try { c.OnFirstFrame(); }
+                catch (Exception ex) { ReportHandlerError(c, nameof(Component.OnFirstFrame), ex); }
+            }
+            if (_firstFrame.Count == waitingInactive)
+            {
+                break;
+            }
+        }
+    }
+
+    private void RunDestruction()
+    {
+        if (_delayed.Count > 0)
+        {
+            var now = Time.Time;
+            var write = 0;
+            for (var i = 0; i < _delayed.Count; i++)
+            {
+                var d = _delayed[i];
+                if (d.Object.stage == LifeStage.Destroyed)
+                {
+                    continue;
+                }
+                if (d.Due <= now)
+                {
+                    Destroy(d.Object);
+                    continue;
+                }
+                _delayed[write++] = d;
+            }
+            _delayed.RemoveRange(write, _delayed.Count - write);
+        }
+        if (_componentDestroyQueue.Count > 0)
+        {
+            foreach (var c in _componentDestroyQueue)
+            {
+                if (c.removed)
+                {
+                    continue;
+                }
+                try { c.OnDestroyed(); }
+                catch (Exception ex) { ReportHandlerError(c, nameof(Component.OnDestroyed), ex); }
+                c.removed = true;
+                c.owner?.components.Remove(c);
+                MarkHookListsDirty();
+            }
+            _componentDestroyQueue.Clear();
+        }
+        if (_destroyQueue.Count > 0)
+        {
+            RunDestructionQueue();
+        }
+    }
+
+    private void RunDestructionQueue()
+    {
+        // Destroy handlers may destroy more objects: keep going until the queue is empty.
+        var guard = 0;
+        while (_destroyQueue.Count > 0 && guard++ < 16)
+        {
+            var batch = _destroyBatch;
+            batch.Clear();
+            batch.AddRange(_destroyQueue);
+            _destroyQueue.Clear();
+            foreach (var o in batch)
+            {
+                if (o.stage == LifeStage.Destroyed)
+                {
+                    continue;
+                }
+                CallDestroyedRecursive(o);
+            }
+            foreach (var o in batch)
+            {
+                if (o.stage == LifeStage.Destroyed)
+                {
+                    continue;
+                }
+                // Detached first, so the scene drops it from its roots when it leaves.
+                o.RawTransform.DetachFromParentForDestroy();
+                FinishRecursive(o);
+            }
+            MarkHookListsDirty();
+        }
+        CompactHookLists();
+    }
+
+    private static void MarkTree(GameObject o)
+    {
+        if (o.stage == LifeStage.Alive || o.stage == LifeStage.Building)
+        {
+            o.stage = LifeStage.Destroying;
+        }
+        var tr = o.RawTransform;
+        for (var i = 0; i < tr.ChildCount; i++)
+        {
+            MarkTree(tr.GetChild(i).GameObject);
+        }
+    }
+
+    private void CallDestroyedRecursive(GameObject o)
+    {
+        var tr = o.RawTransform;
+        for (var i = 0; i < tr.ChildCount; i++)
+        {
+            CallDestroyedRecursive(tr.GetChild(i).GameObject);
+        }
+        for (var i = 0; i < o.components.Count; i++)
+        {
+            var c = o.components[i];
+            if (c.removed)
+            {
+                continue;
+            }
+            try { c.OnDestroyed(); }
+            catch (Exception ex) { ReportHandlerError(c, nameof(Component.OnDestroyed), ex); }
+        }
+    }
+
+    private void FinishRecursive(GameObject o)
+    {
+        var tr = o.RawTransform;
+        for (var i = 0; i < tr.ChildCount; i++)
+        {
+            FinishRecursive(tr.GetChild(i).GameObject);
+        }
+        if (o.stage != LifeStage.Destroyed)
+        {
+            Scene.Remove(o);
+        }
+        o.stage = LifeStage.Destroyed;
+    }
+
+    private void MarkHookListsDirty()
+    {
+        _physicsSteps.MarkRemoved();
+        _frameUpdates.MarkRemoved();
+        _lateUpdates.MarkRemoved();
+        _quitHandlers.MarkRemoved();
+    }
+
+    private void CompactHookLists()
+    {
+        _physicsSteps.Compact();
+        _frameUpdates.Compact();
+        _lateUpdates.Compact();
+        _quitHandlers.Compact();
+    }
+
+    private long Stage(FrameStage stage, long since)
+    {
+        var now = Stopwatch.GetTimestamp();
+        _stageTicks[(int)stage] += now - since;
+        return now;
+    }
+
+    public void Dispose() => Log.Dispose();
+
+    private readonly record struct DelayedDestroy(GameObject Object, float Due);
+}

@@ -1,0 +1,60 @@
+namespace GetawayGrid.Platform.Core;
+
+/// <summary>
+/// Components of one callback kind, kept in (execution order, creation order). Additions wait until the next
+/// <see cref="Merge"/> so that a list never changes while it is being walked; removed components are dropped by
+/// <see cref="Compact"/> at the end of the frame.
+/// </summary>
+internal sealed class HookList<T> where T : class
+{
+    private readonly List<Entry> _items = new();
+    private readonly List<Entry> _pending = new();
+    private bool _needsCompact;
+
+    public int Count => _items.Count;
+
+    public Entry this[int index] => _items[index];
+
+    public void Add(T hook, Component owner) => _pending.Add(new Entry(hook, owner));
+
+    public void MarkRemoved() => _needsCompact = true;
+
+    public void Merge()
+    {
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+        foreach (var e in _pending)
+        {
+            var order = e.Owner.ExecutionOrder;
+            var i = _items.Count;
+            // New components have the highest creation number: they go after every entry of the same order.
+            while (i > 0 && _items[i - 1].Owner.ExecutionOrder > order)
+            {
+                i--;
+            }
+            _items.Insert(i, e);
+        }
+        _pending.Clear();
+    }
+
+    public void Compact()
+    {
+        if (!_needsCompact)
+        {
+            return;
+        }
+        _items.RemoveAll(static e => e.Owner.removed || e.Owner.owner is null || e.Owner.owner.stage == LifeStage.Destroyed);
+        _pending.RemoveAll(static e => e.Owner.removed || e.Owner.owner is null || e.Owner.owner.stage == LifeStage.Destroyed);
+        _needsCompact = false;
+    }
+
+    public void Clear()
+    {
+        _items.Clear();
+        _pending.Clear();
+    }
+
+    public readonly record struct Entry(T Hook, Component Owner);
+}

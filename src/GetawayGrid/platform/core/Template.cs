@@ -1,0 +1,35 @@
+using System.Numerics;
+namespace GetawayGrid.Platform.Core;
+
+/// <summary>
+/// A template object: the recipe of an object tree, built by code (what an editor would store as asset data).
+/// Creating from a template builds a fresh tree whose components carry the values the recipe sets; their
+/// <see cref="Component.OnCreate"/> runs once the whole tree exists. The root's own pose, scale and active flag
+/// are template values too.
+/// </summary>
+public sealed class Template
+{
+    public Template(string name, Action<GameObject> build)
+    {
+        Name = name;
+        Build = build;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Adds the root's tag, components and children. Must not touch the root's pose.</summary>
+    public Action<GameObject> Build { get; }
+
+    /// <summary>The root's own active flag; copies of an inactive template start inactive.</summary>
+    public bool Active { get; set; } = true;
+
+    /// <summary>The root's local position (used when a copy keeps the template's placement under a parent).</summary>
+    public Vector3 Position { get; set; }
+
+    /// <summary>The root's stored rotation.</summary>
+    public Quaternion Rotation { get; set; } = Quaternion.Identity;
+
+    public Vector3 Scale { get; set; } = Vector3.One;
+
+    public override string ToString() => $"Template {Name}";
+}

@@ -1,0 +1,175 @@
+using System.Globalization;
+namespace GetawayGrid.Platform.Host;
+
+/// <summary>The game's command-line options. Window options are parsed here too so that a typo is reported, not ignored.</summary>
+public sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+    public float Seconds { get; private set; } = 60f;
+    public int Seed { get; private set; } = 1;
+    public bool SeedGiven { get; private set; }
+    public string? ReportPath { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool Autopilot { get; private set; }
+
+    /// <summary>The autopilot also drives into a police car to start a chase.</summary>
+    public bool AutopilotPolice { get; private set; }
+    public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    public bool Windowed { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public string? ScreenshotPath { get; private set; }
+    public float ScreenshotAt { get; private set; } = 3f;
+    public int Scene { get; private set; }
+    public string? SteerScript { get; private set; }
+    public bool NoTraffic { get; private set; }
+
+    public static string HelpText => """
+        Getaway Grid - an endless-city arcade driving game.
+
+        Usage: GetawayGrid [options]
+
+          --windowed            start in a window (the default)
+          --fullscreen          start in borderless fullscreen (F11 or Alt+Enter toggles)
+          --size WxH            window size, default 1280x720
+          --screenshot FILE     write a PNG of the window after --at seconds of game time, then exit
+          --at SECONDS          when to take the screenshot (default 3)
+          --headless            run the game without a window, GPU or audio and print one JSON line of figures
+          --seconds N           game seconds a headless run lasts (default 60)
+          --seed N              seed of the random numbers (same seed and input, same run)
+          --report FILE         headless: also write one JSON line per second of game time to FILE
+          --autopilot           let the developer autopilot drive the car (headless or windowed)
+          --autopilot-police    the autopilot, which also touches a police car to start a chase
+          --no-traffic          leave the roads empty (for comparison runs)
+          --steer SCRIPT        press the steering buttons on a timetable, e.g. "R:1-4,B:6-7,L:8-9"
+                                (side L, R or B for both; seconds of game time)
+          --scene N             start in the scene with build index N (developers; 9 is the
+                                main scene on a flat test ground, 8 the renderer test scene)
+          --data-dir DIR        keep the save, log and screenshots in DIR (also: GETAWAY_GRID_DATA)
+          --help                print this text
+          --version             print the version
+        """;
+
+    /// <summary>Parses the arguments; on failure returns false with a message naming the bad option.</summary>
+    public static bool TryParse(string[] args, out CommandLine options, out string error)
+    {
+        options = new CommandLine();
+        error = "";
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length)
+                {
+                    return null;
+                }
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": options.Headless = true; break;
+                case "--autopilot": options.Autopilot = true; break;
+                case "--autopilot-police": options.Autopilot = true; options.AutopilotPolice = true; break;
+                case "--no-traffic": options.NoTraffic = true; break;
+                case "--help" or "-h" or "-?": options.Help = true; break;
+                case "--version": options.Version = true; break;
+                case "--windowed": options.Windowed = true; options.Fullscreen = false; break;
+                case "--fullscreen": options.Fullscreen = true; options.Windowed = false; break;
+                case "--seconds":
+                    if (!TryFloat(Next(), out var s) || s <= 0f)
+                    {
+                        error = "--seconds needs a positive number";
+                        return false;
+                    }
+                    options.Seconds = s;
+                    break;
+                case "--at":
+                    if (!TryFloat(Next(), out var at) || at < 0f)
+                    {
+                        error = "--at needs a number of seconds";
+                        return false;
+                    }
+                    options.ScreenshotAt = at;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = "--seed needs a whole number";
+                        return false;
+                    }
+                    options.Seed = seed;
+                    options.SeedGiven = true;
+                    break;
+                case "--scene":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var scene) || scene < 0)
+                    {
+                        error = "--scene needs a build index";
+                        return false;
+                    }
+                    options.Scene = scene;
+                    break;
+                case "--report":
+                    options.ReportPath = Next();
+                    if (string.IsNullOrWhiteSpace(options.ReportPath))
+                    {
+                        error = "--report needs a file";
+                        return false;
+                    }
+                    break;
+                case "--screenshot":
+                    options.ScreenshotPath = Next();
+                    if (string.IsNullOrWhiteSpace(options.ScreenshotPath))
+                    {
+                        error = "--screenshot needs a file";
+                        return false;
+                    }
+                    break;
+                case "--steer":
+                    options.SteerScript = Next();
+                    if (string.IsNullOrWhiteSpace(options.SteerScript))
+                    {
+                        error = "--steer needs a script such as R:1-4,L:5-6";
+                        return false;
+                    }
+                    break;
+                case "--data-dir":
+                    options.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(options.DataDir))
+                    {
+                        error = "--data-dir needs a folder";
+                        return false;
+                    }
+                    break;
+                case "--size":
+                    var v = Next();
+                    var parts = v?.Split('x', 'X');
+                    if (parts is not { Length: 2 }
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                        || w < 320 || h < 200 || w > 16384 || h > 16384)
+                    {
+                        error = "--size needs WIDTHxHEIGHT, for example 1280x720";
+                        return false;
+                    }
+                    options.Width = w;
+                    options.Height = h;
+                    break;
+                default:
+                    error = $"unknown option '{a}' (try --help)";
+                    return false;
+            }
+        }
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs a window and cannot be used with --headless";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool TryFloat(string? s, out float value) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+}

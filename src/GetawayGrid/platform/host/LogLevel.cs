@@ -1,0 +1,8 @@
+namespace GetawayGrid.Platform.Host;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
