@@ -31,7 +31,7 @@ public static class PlayerCarTemplate
 
     public static Template Create(Engine engine, Color paint, Color trim, string name = "PlayerCar") => new(name, root =>
     {
-        root.Tag = "Player";
+        root.Tag = Tags.Player;
         root.AddComponent(new Rigidbody
         {
             Mass = Mass,
