@@ -2,13 +2,10 @@ using System.Collections;
 using System.Numerics;
 using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
-using GetawayGrid.Platform.Host;
-using GetawayGrid.Platform.Input;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
 using GetawayGrid.Platform.Render;
 using GetawayGrid.Platform.Timing;
-using GetawayGrid.Platform.Ui;
 
 namespace GetawayGrid.Traffic;
 
@@ -20,6 +17,9 @@ namespace GetawayGrid.Traffic;
 /// </summary>
 public sealed class BotController : Component, IPhysicsStep
 {
+    /// <summary>The only layer the sensor rays see.</summary>
+    public const string SensorLayer = "Default";
+
     /// <summary>Sensing, steering, driving and the police search run at most this often, seconds of scene time.</summary>
     public const float SenseInterval = 0.02f;
 
@@ -154,7 +154,7 @@ public sealed class BotController : Component, IPhysicsStep
         _body = GetComponent<Rigidbody>();
         _finder = GetComponentInChildren<BotPathFinder>();
         _stats = path?.Transform.Parent?.GameObject.GetComponent<BotSpawner>()?.Stats;
-        _mask = Layers.GetMask(TrafficTags.SensorLayer);
+        _mask = Layers.GetMask(SensorLayer);
     }
 
     public void OnPhysicsStep()
@@ -210,7 +210,7 @@ public sealed class BotController : Component, IPhysicsStep
         for (var i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).GameObject;
-            if (!child.CompareTag(TrafficTags.AICar))
+            if (!child.CompareTag(Tags.AICar))
             {
                 nodes.Add(child);
             }
@@ -312,7 +312,7 @@ public sealed class BotController : Component, IPhysicsStep
         {
             side = hit.Normal.X < 0f ? -1f : 1f;
             var other = hit.GameObject;
-            carAhead = other.CompareTag(TrafficTags.AICar) || other.CompareTag(TrafficTags.Player);
+            carAhead = other.CompareTag(Tags.AICar) || other.CompareTag(Tags.Player);
         }
         else
         {

@@ -2,13 +2,7 @@ using System.Numerics;
 using GetawayGrid.City;
 using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
-using GetawayGrid.Platform.Host;
-using GetawayGrid.Platform.Input;
-using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
-using GetawayGrid.Platform.Render;
-using GetawayGrid.Platform.Timing;
-using GetawayGrid.Platform.Ui;
 
 namespace GetawayGrid.Traffic;
 
@@ -83,7 +77,7 @@ public sealed class BotPathFinder : Component, ITriggerHandler, IFrameUpdate
     public void OnTriggerEnter(Collider other)
     {
         var go = other.GameObject;
-        if (!go.CompareTag(TrafficTags.RoadGrid) || go.GetComponent<RoadGrid>() is not { } cell)
+        if (!go.CompareTag(Tags.RoadGrid) || go.GetComponent<RoadGrid>() is not { } cell)
         {
             return;
         }

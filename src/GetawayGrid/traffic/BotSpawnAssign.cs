@@ -1,11 +1,6 @@
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
-using GetawayGrid.Platform.Host;
-using GetawayGrid.Platform.Input;
-using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
-using GetawayGrid.Platform.Render;
-using GetawayGrid.Platform.Timing;
-using GetawayGrid.Platform.Ui;
 
 namespace GetawayGrid.Traffic;
 
@@ -27,7 +22,7 @@ public sealed class BotSpawnAssign : Component, ITriggerHandler
             return;
         }
         var piece = other.GameObject;
-        if (!piece.CompareTag(TrafficTags.RoadPart) || piece.Transform.ChildCount == 0)
+        if (!piece.CompareTag(Tags.RoadPart) || piece.Transform.ChildCount == 0)
         {
             return;
         }
@@ -36,7 +31,7 @@ public sealed class BotSpawnAssign : Component, ITriggerHandler
         {
             return;
         }
-        var spawner = Engine.FindWithTag(TrafficTags.AIBotSpawner)?.GetComponent<BotSpawner>();
+        var spawner = Engine.FindWithTag(Tags.AIBotSpawner)?.GetComponent<BotSpawner>();
         if (spawner is null)
         {
             return;

@@ -1,13 +1,7 @@
 using System.Numerics;
 using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
-using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Input;
-using GetawayGrid.Platform.Maths;
-using GetawayGrid.Platform.Physics;
-using GetawayGrid.Platform.Render;
-using GetawayGrid.Platform.Timing;
-using GetawayGrid.Platform.Ui;
 
 namespace GetawayGrid.Traffic;
 
@@ -62,7 +56,7 @@ public sealed class BotSpawner : Component, IPoliceSpawnControl, IFrameUpdate
         {
             return;
         }
-        var player = Engine.FindWithTag(TrafficTags.Player);
+        var player = Engine.FindWithTag(Tags.Player);
         if (player is null || Vector3.Distance(t.Position, player.Transform.Position) <= minPlayerDistance)
         {
             return;
@@ -109,7 +103,7 @@ public sealed class BotSpawner : Component, IPoliceSpawnControl, IFrameUpdate
     }
 
     /// <summary>The police chance × 2 when the player becomes wanted, × 0.5 when the player stops being wanted.</summary>
-    public void SetHuntedPoliceSpawn(bool isHunted) => spawnPoliceChance *= isHunted ? 2f : 0.5f;
+    public void SetHuntedPoliceSpawn(bool hunted) => spawnPoliceChance *= hunted ? 2f : 0.5f;
 
     /// <summary>The controller of a living bot, or null.</summary>
     public static BotController? ControllerOf(GameObject bot) =>
@@ -157,7 +151,7 @@ public sealed class BotSpawner : Component, IPoliceSpawnControl, IFrameUpdate
                 }
             }
         }
-        if (Engine.FindWithTag(TrafficTags.Player) is { } player)
+        if (Engine.FindWithTag(Tags.Player) is { } player)
         {
             Stats.NearSum += CountNear(player.Transform.Position, TrafficStats.NearDistance);
             Stats.NearSamples++;

@@ -1,12 +1,7 @@
 using System.Numerics;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
-using GetawayGrid.Platform.Host;
-using GetawayGrid.Platform.Input;
-using GetawayGrid.Platform.Maths;
-using GetawayGrid.Platform.Physics;
 using GetawayGrid.Platform.Render;
-using GetawayGrid.Platform.Timing;
-using GetawayGrid.Platform.Ui;
 
 namespace GetawayGrid.Traffic;
 
@@ -26,7 +21,7 @@ public sealed class SpawnZoneFollower : Component, IFrameUpdate
     {
         if (!GameObject.Alive(_player))
         {
-            _player = Engine.FindWithTag(TrafficTags.Player);
+            _player = Engine.FindWithTag(Tags.Player);
             if (_player is null)
             {
                 return;

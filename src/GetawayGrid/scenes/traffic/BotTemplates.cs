@@ -1,12 +1,9 @@
 using System.Numerics;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
-using GetawayGrid.Platform.Host;
-using GetawayGrid.Platform.Input;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
 using GetawayGrid.Platform.Render;
-using GetawayGrid.Platform.Timing;
-using GetawayGrid.Platform.Ui;
 using GetawayGrid.Traffic;
 
 namespace GetawayGrid.Scenes.Traffic;
@@ -111,7 +108,7 @@ public static class BotTemplates
         return new Template(s.Name, root =>
         {
             var car = root.CreateChild("Car");
-            car.Tag = TrafficTags.AICar;
+            car.Tag = Tags.AICar;
             car.AddComponent(new Rigidbody
             {
                 Mass = s.Mass,

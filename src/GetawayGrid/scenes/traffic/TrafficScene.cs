@@ -1,10 +1,7 @@
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
-using GetawayGrid.Platform.Input;
-using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
-using GetawayGrid.Platform.Render;
-using GetawayGrid.Platform.Timing;
 using GetawayGrid.Platform.Ui;
 using GetawayGrid.Traffic;
 
@@ -51,7 +48,7 @@ public static class TrafficScene
         BotSpawner? spawner = null;
         engine.Create("AIBotSpawner", go =>
         {
-            go.Tag = TrafficTags.AIBotSpawner;
+            go.Tag = Tags.AIBotSpawner;
             spawner = (BotSpawner)go.AddComponent(new BotSpawner
             {
                 botTemplates = traffic,
@@ -80,7 +77,7 @@ public static class TrafficScene
             counters.Add("botsSpawned", () => stats.Spawned);
             counters.Add("botsDespawned", () => stats.Despawned);
             counters.Add("botRouteFailures", () => stats.RouteFailures);
-            counters.Add("botsNear", () => engine.FindWithTag(TrafficTags.Player) is { } p
+            counters.Add("botsNear", () => engine.FindWithTag(Tags.Player) is { } p
                 ? s.CountNear(p.Transform.Position, TrafficStats.NearDistance) : 0);
             counters.Add("botsNearAvg", () => stats.NearAverage);
             counters.Add("botLaneShare", () => stats.LaneShare);
