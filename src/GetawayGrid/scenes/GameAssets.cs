@@ -3,6 +3,7 @@ using GetawayGrid.Menu;
 using GetawayGrid.Platform.Audio;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
+using GetawayGrid.Scenes.Quests;
 using GetawayGrid.Scenes.Traffic;
 using GetawayGrid.Scenes.Vehicles;
 
@@ -33,6 +34,7 @@ public static class GameAssets
         });
         res.RegisterAsset(SaveManager.ResourcePath, () => new SaveManager());
         CityTemplates.Register(res);
+        QuestTemplates.Register(res);
         Vehicles.DeathTemplates.Register(engine);
         WorldObjects.HideoutTemplates.Register(res);
         BotTemplates.Register(res);

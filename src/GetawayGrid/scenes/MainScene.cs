@@ -7,6 +7,7 @@ using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Render;
 using GetawayGrid.Platform.Ui;
+using GetawayGrid.Scenes.Quests;
 using GetawayGrid.Scenes.Traffic;
 using GetawayGrid.Vehicle;
 
@@ -59,6 +60,10 @@ public static class MainScene
             if (options?.SteerScript is { } script)
             {
                 o.AddComponent(new ScriptedSteering { Script = script });
+            }
+            if (options?.Quest is { } quest)
+            {
+                o.AddComponent(new QuestDevStart { Quest = quest });
             }
             if (options?.Autopilot == true)
             {
@@ -123,6 +128,7 @@ public static class MainScene
         // The console shows only with the developer overlay (F3); hidden, it costs nothing.
         console.GameObject.SetActive(false);
         ui.AddComponent(new ShowWithDeveloperOverlay { Target = console.GameObject });
+        QuestPanels.Build(ui, engine.Resources.Load<GameStats>(GameStats.ResourcePath), engine.Resources.Load<Template>(QuestTemplates.WinParticlesPath));
     });
 
     /// <summary>A large round thumb button at a bottom corner, held while pressed.</summary>
