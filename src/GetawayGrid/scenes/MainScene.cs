@@ -68,6 +68,8 @@ public static class MainScene
             if (options?.Autopilot == true)
             {
                 o.AddComponent(new Autopilot { Seed = options.Seed });
+                o.AddComponent(new HideoutSeeker());
+                o.AddComponent(new RespawnPresser());
             }
         });
     }
