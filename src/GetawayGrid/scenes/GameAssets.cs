@@ -4,6 +4,7 @@ using GetawayGrid.Platform.Audio;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Scenes.Menu;
 using GetawayGrid.Scenes.Quests;
+using GetawayGrid.Scenes.Traffic;
 
 namespace GetawayGrid.Scenes;
 
@@ -37,6 +38,7 @@ public static class GameAssets
         QuestTemplates.Register(res);
         Vehicles.DeathTemplates.Register(engine);
         WorldObjects.HideoutTemplates.Register(res);
+        BotTemplates.Register(res);
         res.Register(PlayerCarPath, cars[0].CarTemplate!);
         MenuAssets.Register(engine);
     }

@@ -9,6 +9,7 @@ using GetawayGrid.Platform.Render;
 using GetawayGrid.Platform.Ui;
 using GetawayGrid.Scenes.Menu;
 using GetawayGrid.Scenes.Quests;
+using GetawayGrid.Scenes.Traffic;
 using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Scenes;
@@ -51,6 +52,10 @@ public static class MainScene
         WorldObjects.HideoutTemplates.BuildInScene(engine);
         MenuScene.Build(engine, camera, ui);
         var options = engine.Services.Get<CommandLine>();
+        if (!onTestGround && options?.NoTraffic != true)
+        {
+            TrafficScene.Build(engine);
+        }
         engine.Create("Telemetry", o =>
         {
             o.AddComponent<CarTelemetry>();
@@ -65,6 +70,8 @@ public static class MainScene
             if (options?.Autopilot == true)
             {
                 o.AddComponent(new Autopilot { Seed = options.Seed });
+                o.AddComponent(new HideoutSeeker());
+                o.AddComponent(new RespawnPresser());
             }
         });
     }
