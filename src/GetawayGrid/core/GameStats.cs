@@ -184,20 +184,37 @@ public sealed class GameStats : DataAsset
             {
                 return;
             }
-            _gp_money = r;
-            gp_lastAddedMoney = r - _pMoney;
-            MyConsole.AddRecord("Player's money: ", r);
-            if (GameObject.Alive(gp_lastUIObject))
-            {
-                Engine.Destroy(gp_lastUIObject);
-            }
-            if (pointsWorldUI is not null)
-            {
-                gp_lastUIObject = Engine.Instantiate(pointsWorldUI, AliveTransform(p_transform));
-            }
-            _pMoney = _gp_money;
-            _moneyTimeLimiter = now;
+            AcceptMoney(r, now);
         }
+    }
+
+    /// <summary>
+    /// Empties the run money past the half-second gate (with the popup and console line of any accepted change). Money
+    /// that has just been moved into the wallet must leave the run, or it could be banked twice.
+    /// </summary>
+    public void ClearRunMoney()
+    {
+        if (_gp_money != 0f)
+        {
+            AcceptMoney(0f, Engine.Time.Time);
+        }
+    }
+
+    private void AcceptMoney(float r, float now)
+    {
+        _gp_money = r;
+        gp_lastAddedMoney = r - _pMoney;
+        MyConsole.AddRecord("Player's money: ", r);
+        if (GameObject.Alive(gp_lastUIObject))
+        {
+            Engine.Destroy(gp_lastUIObject);
+        }
+        if (pointsWorldUI is not null)
+        {
+            gp_lastUIObject = Engine.Instantiate(pointsWorldUI, AliveTransform(p_transform));
+        }
+        _pMoney = _gp_money;
+        _moneyTimeLimiter = now;
     }
 
     /// <summary>Raise counter of the multiplier, cycling 0, 1, 2, 3 (read by tests and the developer panel).</summary>

@@ -45,6 +45,8 @@ public static class MainScene
         {
             CityScene.Build(engine);
         }
+        Vehicles.DeathTemplates.BuildInScene(engine);
+        WorldObjects.HideoutTemplates.BuildInScene(engine);
         var options = engine.Services.Get<CommandLine>();
         engine.Create("Telemetry", o =>
         {

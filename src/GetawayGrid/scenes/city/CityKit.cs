@@ -1,3 +1,4 @@
+using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Render;
 
@@ -25,4 +26,7 @@ public sealed class CityKit
 
     /// <summary>The two material slots of a lot or road piece renderer.</summary>
     public Material[] Slots { get; }
+
+    /// <summary>Called for every marked spot of a lot template as it is built (spot name, spot object), to fill it.</summary>
+    public Action<string, GameObject>? FillSpot { get; set; }
 }

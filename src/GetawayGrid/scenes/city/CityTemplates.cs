@@ -18,7 +18,7 @@ public static class CityTemplates
 
     public static void Register(ResourceRegistry resources)
     {
-        var kit = new CityKit();
+        var kit = new CityKit { FillSpot = WorldObjects.HideoutTemplates.FillSpot };
         resources.Register(CityTags.BuildingGrid, CellTemplates.BuildingCell());
         resources.Register(CityTags.RoadGrid, CellTemplates.RoadCell());
         resources.Register(CityTags.BuildFieldPath, CellTemplates.BuildField(kit));

@@ -76,6 +76,7 @@ public sealed class LotBuilder
         var solids = _solids.ToArray();
         var spots = _spots.ToArray();
         var slots = kit.Slots;
+        var fill = kit.FillSpot;
         return new Template(name, root =>
         {
             root.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = slots });
@@ -92,6 +93,7 @@ public sealed class LotBuilder
                 var spot = root.CreateChild(spotName);
                 spot.Transform.LocalPosition = at;
                 spot.Transform.LocalRotation = MathUtil.Yaw(yaw);
+                fill?.Invoke(spotName, spot);
             }
         });
     }

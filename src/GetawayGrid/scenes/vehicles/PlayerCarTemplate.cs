@@ -89,6 +89,7 @@ public static class PlayerCarTemplate
             Wheels = wheels,
             GS = engine.Resources.Load<GameStats>(GameStats.ResourcePath),
         });
+        root.AddComponent(DeathTemplates.DeathFor(engine));
         root.AddComponent(new AntiRollBar { WheelL = colliders[0], WheelR = colliders[1], AntiRoll = 5000f });
         root.AddComponent(new AntiRollBar { WheelL = colliders[2], WheelR = colliders[3], AntiRoll = 5000f });
     });
