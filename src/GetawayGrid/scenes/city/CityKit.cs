@@ -29,4 +29,7 @@ public sealed class CityKit
 
     /// <summary>Called for every marked spot of a lot template as it is built (spot name, spot object), to fill it.</summary>
     public Action<string, GameObject>? FillSpot { get; set; }
+
+    /// <summary>Called for every lot template as it is built (lot root, half extents along X and Z, kerb height), to dress its pavement.</summary>
+    public Action<GameObject, float, float, float>? DressLot { get; set; }
 }

@@ -18,7 +18,8 @@ public static class CityTemplates
 
     public static void Register(ResourceRegistry resources)
     {
-        var kit = new CityKit { FillSpot = WorldObjects.HideoutTemplates.FillSpot };
+        var kit = new CityKit { FillSpot = WorldObjects.HideoutTemplates.FillSpot, DressLot = WorldObjects.PropTemplates.DressLot };
+        kit.FillSpot += WorldObjects.PropTemplates.FillSpot;
         resources.Register(CityTags.BuildingGrid, CellTemplates.BuildingCell());
         resources.Register(CityTags.RoadGrid, CellTemplates.RoadCell());
         resources.Register(CityTags.BuildFieldPath, CellTemplates.BuildField(kit));

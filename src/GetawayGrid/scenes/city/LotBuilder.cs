@@ -77,6 +77,8 @@ public sealed class LotBuilder
         var spots = _spots.ToArray();
         var slots = kit.Slots;
         var fill = kit.FillSpot;
+        var dress = kit.DressLot;
+        var (halfX, halfZ) = (HalfX, HalfZ);
         return new Template(name, root =>
         {
             root.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = slots });
@@ -95,6 +97,7 @@ public sealed class LotBuilder
                 spot.Transform.LocalRotation = MathUtil.Yaw(yaw);
                 fill?.Invoke(spotName, spot);
             }
+            dress?.Invoke(root, halfX, halfZ, Kerb);
         });
     }
 
