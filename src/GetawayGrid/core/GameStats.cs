@@ -1,5 +1,3 @@
-using GetawayGrid.Devtools;
-using GetawayGrid.Menu;
 using GetawayGrid.Platform.Audio;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
@@ -239,10 +237,10 @@ public sealed class GameStats : DataAsset
     public void NewSoundVolume(float newValue) => SoundVolume = newValue;
 
     private IPoliceSpawnControl? FindSpawner() =>
-        Engine.Scene.FindWithTag("AIBotSpawner")?.GetComponent<IPoliceSpawnControl>();
+        Engine.Scene.FindWithTag(Tags.AIBotSpawner)?.GetComponent<IPoliceSpawnControl>();
 
     private ISoundPlayer? FindSoundPlayer() =>
-        Engine.Scene.FindWithTag("SFXManager")?.GetComponent<ISoundPlayer>();
+        Engine.Scene.FindWithTag(Tags.SFXManager)?.GetComponent<ISoundPlayer>();
 
     private static Transform? AliveTransform(Transform? t) => t is not null && t.GameObject.IsAlive ? t : null;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GetawayGrid.City;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Maths;
@@ -231,7 +232,7 @@ public sealed class Autopilot : Component, IFrameUpdate
     {
         if (!GameObject.Alive(_car))
         {
-            _car = Engine.Scene.FindWithTag(CityTags.Player);
+            _car = Engine.Scene.FindWithTag(Tags.Player);
             _body = _car?.GetComponent<Rigidbody>();
             _started = false;
             _route = null;
@@ -240,7 +241,7 @@ public sealed class Autopilot : Component, IFrameUpdate
                 return false;
             }
         }
-        _buttons ??= Engine.Scene.FindWithTag("UI")?.GetComponent<InputGUIMapper>();
+        _buttons ??= Engine.Scene.FindWithTag(Tags.UI)?.GetComponent<InputGUIMapper>();
         if (_map is null || !_map.IsAlive)
         {
             _map = MapCreator.Find(Engine);

@@ -7,6 +7,7 @@ using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Render;
 using GetawayGrid.Platform.Ui;
+using GetawayGrid.Scenes.Quests;
 using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Scenes;
@@ -56,6 +57,10 @@ public static class MainScene
             {
                 o.AddComponent(new ScriptedSteering { Script = script });
             }
+            if (options?.Quest is { } quest)
+            {
+                o.AddComponent(new QuestDevStart { Quest = quest });
+            }
             if (options?.Autopilot == true)
             {
                 o.AddComponent(new Autopilot { Seed = options.Seed });
@@ -68,7 +73,7 @@ public static class MainScene
         var hanger = engine.Create("CameraHanger");
         var cam = engine.Create("MainCamera", o =>
         {
-            o.Tag = "MainCamera";
+            o.Tag = Tags.MainCamera;
             o.AddComponent(new Camera { FieldOfView = 62f, Near = 0.3f, Far = 420f });
             o.AddComponent<AudioListener>();
             // Until the main menu exists the camera starts in follow mode so the game can be played.
@@ -92,7 +97,7 @@ public static class MainScene
     /// <summary>The in-game interface (tag "UI"): the two steering buttons and the value console.</summary>
     private static GameObject BuildInterface(Engine engine) => engine.Create("UI", ui =>
     {
-        ui.Tag = "UI";
+        ui.Tag = Tags.UI;
         UiBuilder.Canvas(ui);
         var mapper = (InputGUIMapper)ui.AddComponent(new InputGUIMapper());
         var left = SteeringButton(ui, "LeftButton", new Vector2(0f, 0f), new Vector2(130f, 130f), pointLeft: true);
@@ -119,6 +124,7 @@ public static class MainScene
         // The console shows only with the developer overlay (F3); hidden, it costs nothing.
         console.GameObject.SetActive(false);
         ui.AddComponent(new ShowWithDeveloperOverlay { Target = console.GameObject });
+        QuestPanels.Build(ui, engine.Resources.Load<GameStats>(GameStats.ResourcePath), engine.Resources.Load<Template>(QuestTemplates.WinParticlesPath));
     });
 
     /// <summary>A large round thumb button at a bottom corner, held while pressed.</summary>

@@ -22,7 +22,7 @@ public sealed class PopupTests : IDisposable
         _e.Resources.RegisterAsset(GameStats.ResourcePath, () =>
         {
             var gs = new GameStats();
-            gs.SetAssetData(points, multiplier, wanted, null, 1, Array.Empty<GetawayGrid.Menu.Car>());
+            gs.SetAssetData(points, multiplier, wanted, null, 1, Array.Empty<GetawayGrid.Core.Car>());
             return gs;
         });
         _gs = _e.Resources.Load<GameStats>(GameStats.ResourcePath)!;

@@ -1,4 +1,4 @@
-using GetawayGrid.City;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Input;
 using GetawayGrid.Platform.Ui;
 using GetawayGrid.Scenes;
@@ -28,9 +28,9 @@ public class RespawnScenarioTests
                 }
             }
             Run(3f);
-            var oldCar = e.Scene.FindWithTag(CityTags.Player)!;
-            var oldMap = e.Scene.FindWithTag(CityTags.MapCreator)!;
-            var oldField = e.Scene.FindWithTag(CityTags.BuildField)!;
+            var oldCar = e.Scene.FindWithTag(Tags.Player)!;
+            var oldMap = e.Scene.FindWithTag(Tags.MapCreator)!;
+            var oldField = e.Scene.FindWithTag(Tags.BuildField)!;
             var oldHud = e.Scene.FindWithTag("UI")!;
 
             oldCar.GetComponent<CarMove>()!.isDead = true;
@@ -49,12 +49,12 @@ public class RespawnScenarioTests
             {
                 Assert.False(old.IsAlive, old.Name + " outlived the reload");
             }
-            var car = e.Scene.FindWithTag(CityTags.Player)!;
+            var car = e.Scene.FindWithTag(Tags.Player)!;
             Assert.NotSame(oldCar, car);
             Assert.False(car.GetComponent<CarMove>()!.isDead);
-            Assert.Equal(1, e.Scene.CountWithTag(CityTags.Player));
+            Assert.Equal(1, e.Scene.CountWithTag(Tags.Player));
             Assert.Equal(1, e.Scene.CountWithTag("UIFader"));
-            Assert.Equal(1, e.Scene.CountWithTag(CityTags.MapCreator));
+            Assert.Equal(1, e.Scene.CountWithTag(Tags.MapCreator));
             // Both loads start from exactly what the scene builds: nothing of the first run is left over.
             Assert.Equal(2, stats.LoadFigures.Count);
             Assert.Equal(stats.LoadFigures[0], stats.LoadFigures[1]);

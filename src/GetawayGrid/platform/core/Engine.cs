@@ -36,6 +36,7 @@ public sealed class Engine : IDisposable
 
     public Engine(int seed = 1)
     {
+        Services = new EngineServices(this);
         Time = new GameTime();
         Random = new GameRandom(seed);
         Log = new EngineLog(() => Time.RealTime);
@@ -56,7 +57,7 @@ public sealed class Engine : IDisposable
     public IPhysicsBackend? Physics { get; set; }
 
     /// <summary>Engine-wide services the platform layer hangs here (renderer, input, audio, data folder...).</summary>
-    public EngineServices Services { get; } = new();
+    public EngineServices Services { get; }
 
     /// <summary>Frames per second the host should cap the loop at; 0 for no cap.</summary>
     public int TargetFrameRate { get; set; } = 60;

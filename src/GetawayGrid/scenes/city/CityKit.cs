@@ -27,8 +27,12 @@ public sealed class CityKit
     /// <summary>The two material slots of a lot or road piece renderer.</summary>
     public Material[] Slots { get; }
 
-    /// <summary>Called for every marked spot of a lot template as it is built (spot name, spot object), to fill it.</summary>
-    public Action<string, GameObject>? FillSpot { get; set; }
+    /// <summary>
+    /// Called, in order, for every marked spot of a lot template as it is built (spot name, spot object), to fill it:
+    /// each subsystem that places things on lots (hideouts, props, quest markers) adds its own and fills the spots
+    /// whose name it knows.
+    /// </summary>
+    public List<Action<string, GameObject>> SpotFillers { get; } = new();
 
     /// <summary>Called for every lot template as it is built (lot root, half extents along X and Z, kerb height), to dress its pavement.</summary>
     public Action<GameObject, float, float, float>? DressLot { get; set; }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using GetawayGrid.City;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
@@ -76,7 +76,7 @@ public sealed class LotBuilder
         var solids = _solids.ToArray();
         var spots = _spots.ToArray();
         var slots = kit.Slots;
-        var fill = kit.FillSpot;
+        var fillers = kit.SpotFillers.ToArray();
         var dress = kit.DressLot;
         var (halfX, halfZ) = (HalfX, HalfZ);
         return new Template(name, root =>
@@ -85,7 +85,7 @@ public sealed class LotBuilder
             foreach (var s in solids)
             {
                 var child = root.CreateChild(s.Name);
-                child.Tag = s.DestroysCars ? CityTags.DestroyCar : "Untagged";
+                child.Tag = s.DestroysCars ? Tags.DestroyCar : "Untagged";
                 child.Transform.LocalPosition = s.Centre;
                 child.Transform.LocalRotation = s.Rotation;
                 child.AddComponent(new BoxCollider { Size = s.Size });
@@ -95,7 +95,10 @@ public sealed class LotBuilder
                 var spot = root.CreateChild(spotName);
                 spot.Transform.LocalPosition = at;
                 spot.Transform.LocalRotation = MathUtil.Yaw(yaw);
-                fill?.Invoke(spotName, spot);
+                foreach (var fill in fillers)
+                {
+                    fill(spotName, spot);
+                }
             }
             dress?.Invoke(root, halfX, halfZ, Kerb);
         });
