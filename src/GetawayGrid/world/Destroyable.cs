@@ -11,7 +11,7 @@ namespace GetawayGrid.WorldObjects;
 /// </summary>
 public sealed class Destroyable : Component
 {
-    public const string Tag = "Destroyable";
+    public const string Tag = Tags.Destroyable;
 
     /// <summary>A points value set in the scene; no rule reads it.</summary>
     public int Points;

@@ -49,7 +49,7 @@ public sealed class Destructable : Component, ITriggerHandler
             _broken = true;
             tally.PropsLoosened++;
         }
-        if (body.GameObject.Tag == "Player" && !isDestroyed)
+        if (body.GameObject.Tag == Tags.Player && !isDestroyed)
         {
             isDestroyed = true;
             Engine.Resources.Load<GameStats>(GameStats.ResourcePath)!.q_dXo_objectsCounter += 1;

@@ -25,7 +25,7 @@ public sealed class Moveable : Component, ITriggerHandler
     public void OnTriggerEnter(Collider other)
     {
         var tag = PropBody.OtherObject(other).Tag;
-        if (tag != "Player" && tag != "AiCar")
+        if (tag != Tags.Player && tag != Tags.AiCar)
         {
             return;
         }
@@ -49,7 +49,7 @@ public sealed class Moveable : Component, ITriggerHandler
         {
             tally.PropsLoosened++;
         }
-        if (tag == "Player" && !isDestroyed)
+        if (tag == Tags.Player && !isDestroyed)
         {
             isDestroyed = true;
             Engine.Resources.Load<GameStats>(GameStats.ResourcePath)!.q_dXo_objectsCounter += 1;

@@ -1,3 +1,4 @@
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Physics;
 using GetawayGrid.Platform.Render;
@@ -15,7 +16,7 @@ public sealed class ParticleActivator : Component, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.AttachedRigidbody is not { } body || body.GameObject.Tag != "Player")
+        if (other.AttachedRigidbody is not { } body || body.GameObject.Tag != Tags.Player)
         {
             return;
         }

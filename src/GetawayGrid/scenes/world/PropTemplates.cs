@@ -233,6 +233,7 @@ public static class PropTemplates
             for (var i = 0; i < 4; i++)
             {
                 var piece = root.CreateChild("FencePanel");
+                piece.Layer = root.Layer;
                 piece.Transform.LocalPosition = new Vector3(-1.5f + i * 1f, 0.55f, 0f);
                 piece.AddComponent(new MeshRenderer { Mesh = panel, SharedMaterials = s_slots });
                 piece.AddComponent(new PropMass { Kilograms = 8f });
@@ -265,6 +266,7 @@ public static class PropTemplates
             for (var i = 0; i < at.Length; i++)
             {
                 var piece = root.CreateChild(pieceName);
+                piece.Layer = root.Layer;
                 piece.Transform.LocalPosition = at[i];
                 piece.Transform.LocalRotation = MathUtil.Yaw(i * 17f);
                 piece.AddComponent(new MeshRenderer { Mesh = cube, SharedMaterials = s_slots });
