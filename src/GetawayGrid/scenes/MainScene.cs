@@ -64,6 +64,8 @@ public static class MainScene
             if (options?.Autopilot == true)
             {
                 o.AddComponent(new Autopilot { Seed = options.Seed });
+                o.AddComponent(new HideoutSeeker());
+                o.AddComponent(new RespawnPresser());
             }
         });
     }
@@ -132,6 +134,8 @@ public static class MainScene
     {
         var button = UiBuilder.Button(ui, name, "", anchor, new Vector2(200f, 200f), position, color: new Color(0.08f, 0.1f, 0.16f, 0.55f));
         button.GameObject.GetComponent<UiImage>()!.CornerRadius = 100f;
+        // Thumb controls: held by a finger, never a stop for the keyboard focus (the arrows steer).
+        button.Navigable = false;
         UiBuilder.Image(button.GameObject, "Chevron", ScenePictures.Chevron(128, pointLeft), new Vector2(0.5f, 0.5f), new Vector2(110f, 110f),
             color: new Color(1f, 1f, 1f, 0.92f));
         return button;
