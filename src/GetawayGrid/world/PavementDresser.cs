@@ -34,12 +34,15 @@ public sealed class PavementDresser : Component
     /// <summary>Props placed.</summary>
     public int Placed;
 
+    private XorShift32 _random;
+
     public override void OnFirstFrame()
     {
         if (Choices.Length == 0)
         {
             return;
         }
+        _random = PropRandom.For(Transform.Position, Time.FrameCount);
         // Each edge: its middle, the direction along it, and the yaw that faces the road outside it.
         Edge(new Vector3(0f, 0f, HalfZ - Inset), Vector3.UnitX, HalfX, 0f);
         Edge(new Vector3(0f, 0f, -HalfZ + Inset), Vector3.UnitX, HalfX, 180f);
@@ -55,11 +58,11 @@ public sealed class PavementDresser : Component
         for (var i = 0; i <= n; i++)
         {
             var offset = -n * Spacing * 0.5f + i * Spacing;
-            if (Random.Value >= Chance)
+            if (_random.Next01() >= Chance)
             {
                 continue;
             }
-            var t = Choices[Random.Range(0, Choices.Length)];
+            var t = Choices[PropRandom.Index(ref _random, Choices.Length)];
             var local = middle + along * offset + new Vector3(0f, Kerb, 0f);
             var world = Transform.TransformPoint(local);
             Engine.Instantiate(t, world, Transform.Rotation * MathUtil.Yaw(yaw), Transform);

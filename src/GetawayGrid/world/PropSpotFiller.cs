@@ -19,11 +19,12 @@ public sealed class PropSpotFiller : Component
 
     public override void OnFirstFrame()
     {
-        if (Choices.Length == 0 || Random.Value >= Chance)
+        var r = PropRandom.For(Transform.Position, Time.FrameCount);
+        if (Choices.Length == 0 || r.Next01() >= Chance)
         {
             return;
         }
-        var t = Choices[Random.Range(0, Choices.Length)];
+        var t = Choices[PropRandom.Index(ref r, Choices.Length)];
         Prop = Engine.Instantiate(t, Transform.Position, Transform.Rotation, Transform);
     }
 }

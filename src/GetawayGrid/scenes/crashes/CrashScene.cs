@@ -3,7 +3,6 @@ using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Maths;
-using GetawayGrid.Platform.Physics;
 using GetawayGrid.Platform.Ui;
 using GetawayGrid.Vehicle;
 
@@ -19,10 +18,6 @@ public static class CrashScene
 {
     public static void Build(Engine engine)
     {
-        if (engine.Services.Get<PhysicsWorld>() is { } physics)
-        {
-            physics.IgnoreTriggerLayers(Layers.NameToLayer("Volumes"), Layers.NameToLayer("Props"));
-        }
         var tally = CrashTally.Of(engine);
         var gs = engine.Resources.Load<GameStats>(GameStats.ResourcePath)!;
         CarDestruction? car = null;
