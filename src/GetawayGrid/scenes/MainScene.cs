@@ -50,6 +50,7 @@ public static class MainScene
         }
         Vehicles.DeathTemplates.BuildInScene(engine);
         WorldObjects.HideoutTemplates.BuildInScene(engine);
+        Crashes.CrashScene.Build(engine);
         MenuScene.Build(engine, camera, ui);
         var options = engine.Services.Get<CommandLine>();
         if (!onTestGround && options?.NoTraffic != true)
