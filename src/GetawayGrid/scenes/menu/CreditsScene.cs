@@ -69,7 +69,7 @@ public static class CreditsScene
                     new Vector2(0f, y - 25f), fontSize: 17f, color: new Color(0.75f, 0.8f, 0.9f));
                 y -= 56f;
             }
-            UiBuilder.Button(ui, "BackButton", "Back to menu", new Vector2(0.5f, 0f), new Vector2(300f, 60f), new Vector2(0f, 30f),
+            screen.BackButton = UiBuilder.Button(ui, "BackButton", "Back to menu", new Vector2(0.5f, 0f), new Vector2(300f, 60f), new Vector2(0f, 30f),
                 onClick: screen.BackToMenu, color: MenuLayer.PlayColor, fontSize: 26f);
         });
     }

@@ -96,21 +96,17 @@ public static class MenuLayer
         menu.Background = bg;
     }
 
-    /// <summary>The menu column: Play or Tutorial, Cars, Mystery box, More games, Credits, Quit.</summary>
+    /// <summary>The menu column, a stack: Play or Tutorial (only one shows), Cars, Mystery box, More games, Credits, Quit.</summary>
     private static void BuildColumn(GameObject root, MenuManager menu)
     {
-        var column = UiBuilder.Rect(root, "MenuColumn", new Vector2(0f, 0.5f), new Vector2(ColumnWidth, 440f), new Vector2(60f, -80f)).GameObject;
-        var y = 0f;
-        GameObject Add(string name, string text, Action click, Color? color = null, float height = ButtonHeight)
-        {
-            var b = UiBuilder.Button(column, name, text, new Vector2(0f, 1f), new Vector2(ColumnWidth, height), new Vector2(0f, -y),
-                onClick: click, color: color ?? UiBuilder.ButtonColor, fontSize: height * 0.42f);
-            y += height + 12f;
-            return b.GameObject;
-        }
-        // Play and Tutorial share the top place: only one of them shows.
+        var stack = UiBuilder.VerticalStack(root, "MenuColumn", new Vector2(0f, 0.5f), new Vector2(ColumnWidth, 440f), spacing: 12f,
+            position: new Vector2(60f, -80f));
+        stack.StretchChildren = true;
+        var column = stack.GameObject;
+        GameObject Add(string name, string text, Action click, Color? color = null, float height = ButtonHeight) =>
+            UiBuilder.Button(column, name, text, new Vector2(0f, 1f), new Vector2(ColumnWidth, height), Vector2.Zero,
+                onClick: click, color: color ?? UiBuilder.ButtonColor, fontSize: height * 0.42f).GameObject;
         menu.PlayButton = Add("PlayButton", "PLAY", menu.PlayGame, PlayColor, 72f);
-        y -= 84f;
         menu.TutorialButton = Add("TutorialButton", "TUTORIAL", menu.OpenTutorial, PlayColor, 72f);
         menu.CarSelectionButton = Add("CarSelectionButton", "Cars", menu.ToogleCarSelection);
         menu.MysteryBoxButton = Add("MysteryBoxButton", "Mystery box", menu.ToMysteryBox, Color.FromHex(0x8A3FC2));
@@ -163,8 +159,8 @@ public static class MenuLayer
         view.ReducedMotionLabel = Toggle("ReducedMotionToggle", view.ToggleReducedMotion);
         view.ColourSafeLabel = Toggle("ColourSafeToggle", view.ToggleColourSafe);
 
-        UiBuilder.Button(panel, "CloseOptions", "Resume", new Vector2(0.5f, 0f), new Vector2(250f, 58f), new Vector2(-135f, 26f),
-            onClick: menu.ToogleOptions, color: PlayColor, fontSize: 26f);
+        menu.OptionsFirstControl = UiBuilder.Button(panel, "CloseOptions", "Resume", new Vector2(0.5f, 0f), new Vector2(250f, 58f), new Vector2(-135f, 26f),
+            onClick: menu.ToogleOptions, color: PlayColor, fontSize: 26f).GameObject;
         menu.GoToMenuButton = UiBuilder.Button(panel, "GoToMenuButton", "Quit run", new Vector2(0.5f, 0f), new Vector2(250f, 58f),
             new Vector2(135f, 26f), onClick: menu.LeaveRunToMenu, color: Color.FromHex(0xB03A2E), fontSize: 26f).GameObject;
         menu.GoToMenuButton.SetActive(false);
@@ -177,8 +173,10 @@ public static class MenuLayer
         var panel = UiBuilder.Panel(root, "CarSelectionAll", new Vector2(0.5f, 0f), new Vector2(1120f, 230f), new Vector2(0f, 24f)).GameObject;
         UiBuilder.Label(panel, "Title", "Your cars - pick one to drive", new Vector2(0.5f, 1f), new Vector2(800f, 40f), new Vector2(0f, -8f),
             fontSize: 28f, color: Accent);
-        var content = UiBuilder.Rect(panel, "CarSelectionContent", new Vector2(0.5f, 0f), new Vector2(1080f, 160f), new Vector2(0f, 16f)).GameObject;
-        content.AddComponent(new EntryRow { Spacing = 14f });
+        var row = UiBuilder.HorizontalStack(panel, "CarSelectionContent", new Vector2(0.5f, 0f), new Vector2(1080f, 160f), spacing: 14f,
+            position: new Vector2(0f, 16f));
+        row.MainAlign = UiAlign.Center;
+        var content = row.GameObject;
         menu.CarSelectionContent = content;
         menu.Car_Selection_Content_Item = CarEntryTemplate();
         menu.CarSelectionAll = panel;
