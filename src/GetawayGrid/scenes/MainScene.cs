@@ -8,6 +8,7 @@ using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Render;
 using GetawayGrid.Platform.Ui;
 using GetawayGrid.Scenes.Quests;
+using GetawayGrid.Scenes.Traffic;
 using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Scenes;
@@ -49,6 +50,10 @@ public static class MainScene
         Vehicles.DeathTemplates.BuildInScene(engine);
         WorldObjects.HideoutTemplates.BuildInScene(engine);
         var options = engine.Services.Get<CommandLine>();
+        if (!onTestGround && options?.NoTraffic != true)
+        {
+            TrafficScene.Build(engine);
+        }
         engine.Create("Telemetry", o =>
         {
             o.AddComponent<CarTelemetry>();
@@ -63,6 +68,8 @@ public static class MainScene
             if (options?.Autopilot == true)
             {
                 o.AddComponent(new Autopilot { Seed = options.Seed });
+                o.AddComponent(new HideoutSeeker());
+                o.AddComponent(new RespawnPresser());
             }
         });
     }

@@ -25,6 +25,7 @@ public sealed class CommandLine
     public int Scene { get; private set; }
     public string? SteerScript { get; private set; }
     public string? Quest { get; private set; }
+    public bool NoTraffic { get; private set; }
 
     public static string HelpText => """
         Getaway Grid - an endless-city arcade driving game.
@@ -42,6 +43,7 @@ public sealed class CommandLine
           --report FILE         headless: also write one JSON line per second of game time to FILE
           --autopilot           let the developer autopilot drive the car (headless or windowed)
           --autopilot-police    the autopilot, which also touches a police car to start a chase
+          --no-traffic          leave the roads empty (for comparison runs)
           --steer SCRIPT        press the steering buttons on a timetable, e.g. "R:1-4,B:6-7,L:8-9"
                                 (side L, R or B for both; seconds of game time)
           --scene N             start in the scene with build index N (developers; 9 is the
@@ -74,6 +76,7 @@ public sealed class CommandLine
                 case "--headless": options.Headless = true; break;
                 case "--autopilot": options.Autopilot = true; break;
                 case "--autopilot-police": options.Autopilot = true; options.AutopilotPolice = true; break;
+                case "--no-traffic": options.NoTraffic = true; break;
                 case "--help" or "-h" or "-?": options.Help = true; break;
                 case "--version": options.Version = true; break;
                 case "--windowed": options.Windowed = true; options.Fullscreen = false; break;
