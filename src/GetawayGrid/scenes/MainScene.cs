@@ -128,13 +128,18 @@ public static class MainScene
         });
         // The console shows only with the developer overlay (F3); hidden, it costs nothing.
         console.GameObject.SetActive(false);
-        ui.AddComponent(new ShowWithDeveloperOverlay { Target = console.GameObject, TopBand = HudTopBand });
+        ui.AddComponent(new ShowWithDeveloperOverlay
+        {
+            Target = console.GameObject,
+            TopBand = HudTopBand,
+            BottomBand = SteeringButtonMargin + SteeringButtonSize + 12f,
+        });
         QuestPanels.Build(ui, engine.Resources.Load<GameStats>(GameStats.ResourcePath), engine.Resources.Load<Template>(QuestTemplates.WinParticlesPath));
     });
 
     /// <summary>
     /// The HUD's top row, in canvas units: the quest panel hangs there (its margin and height plus a gap); the
-    /// developer overlay and the value console start below it.
+    /// developer overlay and the value console start below it. The bottom row holds the steering buttons and the hint.
     /// </summary>
     public const float HudTopBand = QuestPanels.TopMargin + 136f + 12f;
 
@@ -152,11 +157,12 @@ public static class MainScene
     /// </summary>
     private static GameObject BuildStartHint(GameObject ui)
     {
-        var hint = UiBuilder.VerticalStack(ui, "StartHint", new Vector2(0.5f, 0f), new Vector2(480f, SteeringButtonSize),
-            spacing: 4f, position: new Vector2(0f, SteeringButtonMargin));
-        hint.MainAlign = UiAlign.Center;
+        var hint = UiBuilder.VerticalStack(ui, "StartHint", new Vector2(0.5f, 0f), new Vector2(480f, 0f), spacing: 4f);
+        hint.FitContent = true;
         UiBuilder.Label(hint.GameObject, "Title", "Steer to start", default, new Vector2(480f, 44f), fontSize: 36f, outline: 3f);
         UiBuilder.Label(hint.GameObject, "Controls", "A / D  or the arrow buttons", default, new Vector2(480f, 34f), fontSize: 26f, outline: 3f);
+        // Level with the middle of the buttons.
+        hint.GameObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0f, SteeringButtonMargin + (SteeringButtonSize - hint.ContentLength()) * 0.5f);
         return hint.GameObject;
     }
 

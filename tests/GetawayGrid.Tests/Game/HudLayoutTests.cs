@@ -1,3 +1,4 @@
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Ui;
 using GetawayGrid.Scenes;
@@ -19,6 +20,11 @@ public sealed class HudLayoutTests
         {
             using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
             engine.Log.EchoToConsole = false;
+            // More names than the game posts (other tests post theirs too): the rows flow into a second column at 21:9.
+            for (var i = 0; i < 6; i++)
+            {
+                MyConsole.AddRecord("hud-" + i + "-" + Guid.NewGuid().ToString("N")[..6], i);
+            }
             var overlay = DevOverlay.For(engine);
             overlay.Visible = true;
             engine.LoadSceneNow(MainScene.BuildIndex);
@@ -44,7 +50,7 @@ public sealed class HudLayoutTests
                 rects.Add(("start hint", RectOf(root, "StartHint")));
                 var console = root.FindChild("ValueConsole")!;
                 Assert.True(console.ActiveSelf);
-                Assert.True(console.Transform.ChildCount >= 8, "the car and the money post their values");
+                Assert.True(console.Transform.ChildCount >= 14, "the car, the money and the test post their values");
                 var rows = Enumerable.Range(0, console.Transform.ChildCount)
                     .Select(i => console.Transform.GetChild(i).GameObject.GetComponent<UiRect>()!.ScreenRect).ToList();
                 rects.Add(("value console", rows.Aggregate(Union)));
