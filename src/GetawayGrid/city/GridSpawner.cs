@@ -1,4 +1,5 @@
 using System.Numerics;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
@@ -57,12 +58,12 @@ public sealed class GridSpawner : Component, IFrameUpdate, ITriggerHandler
     private bool _warnedRoads;
 
     /// <summary>After the car spawner, whose first frame creates the car the fill is centred on.</summary>
-    public override int ExecutionOrder => 100;
+    public override int ExecutionOrder => ExecutionOrders.GridSpawner;
 
     public override void OnFirstFrame()
     {
         MC = MapCreator.Find(Engine);
-        var player = Engine.Scene.FindWithTag(CityTags.Player);
+        var player = Engine.Scene.FindWithTag(Tags.Player);
         if (player is null)
         {
             Engine.Log.Warning("GridSpawner ~ no Player object: the city is not filled");
@@ -83,7 +84,7 @@ public sealed class GridSpawner : Component, IFrameUpdate, ITriggerHandler
             }
             firstFrameRoadRespawn = true;
         }
-        var player = Engine.Scene.FindWithTag(CityTags.Player);
+        var player = Engine.Scene.FindWithTag(Tags.Player);
         if (player is not null)
         {
             PlayerPos = player.Transform.Position;
@@ -94,11 +95,11 @@ public sealed class GridSpawner : Component, IFrameUpdate, ITriggerHandler
     {
         var go = other.GameObject;
         var now = LevelClock.Now(Time);
-        if (now > BuildingExpansionAfter && go.Tag == CityTags.BuildingGrid)
+        if (now > BuildingExpansionAfter && go.Tag == Tags.BuildingGrid)
         {
             Expand(MC!.BuildingGrids, BuildingGridTemplate, go.Transform.Position);
         }
-        if (now > RoadExpansionAfter && go.Tag == CityTags.RoadGrid)
+        if (now > RoadExpansionAfter && go.Tag == Tags.RoadGrid)
         {
             Expand(MC!.RoadGrids, RoadGridTemplate, go.Transform.Position);
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Input;
 using GetawayGrid.Platform.Ui;
@@ -28,11 +29,11 @@ public sealed class ScriptedSteering : Component, IFrameUpdate
     private bool _rightDown;
 
     /// <summary>Runs before the input converter reads the buttons.</summary>
-    public override int ExecutionOrder => -500;
+    public override int ExecutionOrder => ExecutionOrders.ScriptedInput;
 
     public override void OnFirstFrame()
     {
-        var ui = Engine.Scene.FindWithTag("UI");
+        var ui = Engine.Scene.FindWithTag(Tags.UI);
         _mapper = ui?.GetComponent<InputGUIMapper>();
         _touch = Engine.Services.Get<ScriptedInput>();
         var leftRect = ui?.FindChild("LeftButton")?.GetComponent<UiRect>();

@@ -7,6 +7,8 @@ using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Render;
 using GetawayGrid.Platform.Ui;
+using GetawayGrid.Scenes.Quests;
+using GetawayGrid.Scenes.Traffic;
 using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Scenes;
@@ -45,7 +47,13 @@ public static class MainScene
         {
             CityScene.Build(engine);
         }
+        Vehicles.DeathTemplates.BuildInScene(engine);
+        WorldObjects.HideoutTemplates.BuildInScene(engine);
         var options = engine.Services.Get<CommandLine>();
+        if (!onTestGround && options?.NoTraffic != true)
+        {
+            TrafficScene.Build(engine);
+        }
         engine.Create("Telemetry", o =>
         {
             o.AddComponent<CarTelemetry>();
@@ -53,9 +61,15 @@ public static class MainScene
             {
                 o.AddComponent(new ScriptedSteering { Script = script });
             }
+            if (options?.Quest is { } quest)
+            {
+                o.AddComponent(new QuestDevStart { Quest = quest });
+            }
             if (options?.Autopilot == true)
             {
                 o.AddComponent(new Autopilot { Seed = options.Seed });
+                o.AddComponent(new HideoutSeeker());
+                o.AddComponent(new RespawnPresser());
             }
         });
     }
@@ -65,7 +79,7 @@ public static class MainScene
         var hanger = engine.Create("CameraHanger");
         var cam = engine.Create("MainCamera", o =>
         {
-            o.Tag = "MainCamera";
+            o.Tag = Tags.MainCamera;
             o.AddComponent(new Camera { FieldOfView = 62f, Near = 0.3f, Far = 420f });
             o.AddComponent<AudioListener>();
             // Until the main menu exists the camera starts in follow mode so the game can be played.
@@ -89,7 +103,7 @@ public static class MainScene
     /// <summary>The in-game interface (tag "UI"): the two steering buttons and the value console.</summary>
     private static GameObject BuildInterface(Engine engine) => engine.Create("UI", ui =>
     {
-        ui.Tag = "UI";
+        ui.Tag = Tags.UI;
         UiBuilder.Canvas(ui);
         var mapper = (InputGUIMapper)ui.AddComponent(new InputGUIMapper());
         var left = SteeringButton(ui, "LeftButton", new Vector2(0f, 0f), new Vector2(130f, 130f), pointLeft: true);
@@ -116,6 +130,7 @@ public static class MainScene
         // The console shows only with the developer overlay (F3); hidden, it costs nothing.
         console.GameObject.SetActive(false);
         ui.AddComponent(new ShowWithDeveloperOverlay { Target = console.GameObject });
+        QuestPanels.Build(ui, engine.Resources.Load<GameStats>(GameStats.ResourcePath), engine.Resources.Load<Template>(QuestTemplates.WinParticlesPath));
     });
 
     /// <summary>A large round thumb button at a bottom corner, held while pressed.</summary>
@@ -123,6 +138,8 @@ public static class MainScene
     {
         var button = UiBuilder.Button(ui, name, "", anchor, new Vector2(200f, 200f), position, color: new Color(0.08f, 0.1f, 0.16f, 0.55f));
         button.GameObject.GetComponent<UiImage>()!.CornerRadius = 100f;
+        // Thumb controls: held by a finger, never a stop for the keyboard focus (the arrows steer).
+        button.Navigable = false;
         UiBuilder.Image(button.GameObject, "Chevron", ScenePictures.Chevron(128, pointLeft), new Vector2(0.5f, 0.5f), new Vector2(110f, 110f),
             color: new Color(1f, 1f, 1f, 0.92f));
         return button;

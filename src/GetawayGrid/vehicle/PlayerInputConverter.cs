@@ -1,11 +1,13 @@
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Input;
 
 namespace GetawayGrid.Vehicle;
 
 /// <summary>
-/// Turns the two steering controls (on-screen buttons, or A and D) into the car's commands. The car waits for the
-/// first steering input, then drives forward by itself; holding both sides drives backwards.
+/// Turns the two steering controls (on-screen buttons, or the keys and gamepad inputs of <see cref="Actions"/>: A / D,
+/// the arrows, the d-pad, the shoulders, the stick) into the car's commands. The car waits for the first steering
+/// input, then drives forward by itself; holding both sides drives backwards.
 /// </summary>
 public sealed class PlayerInputConverter : Component, IFrameUpdate
 {
@@ -21,11 +23,14 @@ public sealed class PlayerInputConverter : Component, IFrameUpdate
     /// <summary>The car is waiting for the player's first input.</summary>
     public bool init = true;
 
+    /// <summary>Which keys and gamepad inputs steer left and right.</summary>
+    public SteeringActionMap Actions = new();
+
     private InputState? _input;
 
     public override void OnFirstFrame()
     {
-        InputGUI = Engine.Scene.FindWithTag("UI")?.GetComponent<InputGUIMapper>();
+        InputGUI = Engine.Scene.FindWithTag(Tags.UI)?.GetComponent<InputGUIMapper>();
         _input = Engine.Services.Get<InputState>();
         Forward = 0f;
         if (InputGUI is not null)
@@ -42,8 +47,8 @@ public sealed class PlayerInputConverter : Component, IFrameUpdate
     {
         var bl = InputGUI?.BLeft ?? false;
         var br = InputGUI?.BRight ?? false;
-        var ka = _input?.GetKey(Key.A) ?? false;
-        var kd = _input?.GetKey(Key.D) ?? false;
+        var ka = _input is not null && Actions.IsHeld(_input, SteerAction.SteerLeft);
+        var kd = _input is not null && Actions.IsHeld(_input, SteerAction.SteerRight);
         var both = (bl && br) || (ka && kd);
         Steer = both ? 0 : (bl || ka) ? -1 : br ? 1 : kd ? 1 : 0;
         if (init)

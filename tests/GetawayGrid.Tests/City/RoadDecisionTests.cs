@@ -1,4 +1,5 @@
 using GetawayGrid.City;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Tests.City;
@@ -53,7 +54,7 @@ public class RoadDecisionTests
 
         road.CreateRoad();
 
-        var piece = Assert.Single(w.WithTag(CityTags.RoadPart));
+        var piece = Assert.Single(w.WithTag(Tags.RoadPart));
         Assert.Equal(new System.Numerics.Vector3(15, 0, 15), piece.Transform.Position);
         Assert.Same(w.Map.Transform, piece.Transform.Parent);
     }
@@ -129,7 +130,7 @@ public class RoadDecisionTests
         Assert.Throws<MissingTemplateException>(road.CreateRoad);
         Assert.False(road.Ocupied);
 
-        w.Engine.Resources.Register(CityTags.RoadStraightPath, CityWorld.Tagged(CityTags.RoadStraightPath, CityTags.RoadPart, _ => { }));
+        w.Engine.Resources.Register(CityTags.RoadStraightPath, CityWorld.Tagged(CityTags.RoadStraightPath, Tags.RoadPart, _ => { }));
         road.CreateRoad();
         Assert.True(road.Ocupied);
         Assert.Equal("Road_Straight@0", Describe(w));
@@ -149,7 +150,7 @@ public class RoadDecisionTests
         Assert.Throws<ObjectDestroyedException>(road.CreateRoad);
         Assert.Throws<ObjectDestroyedException>(road.CreateRoad);
         Assert.False(road.Ocupied);
-        Assert.Empty(w.WithTag(CityTags.RoadPart));
+        Assert.Empty(w.WithTag(Tags.RoadPart));
     }
 
     [Fact]
@@ -169,11 +170,11 @@ public class RoadDecisionTests
         Assert.False(road.Ocupied);
         Assert.False(road.DoOnceDestroy);
         Assert.Equal(4, road.ChoostenPossibility);
-        Assert.Single(w.WithTag(CityTags.RoadPart));
+        Assert.Single(w.WithTag(Tags.RoadPart));
         road.DoOnce = true;
         w.Step();
         Assert.True(road.Ocupied);
-        Assert.Equal(2, w.WithTag(CityTags.RoadPart).Count);
+        Assert.Equal(2, w.WithTag(Tags.RoadPart).Count);
     }
 
     private static bool Differ(int a, int b) => Lot(a) != Lot(b);

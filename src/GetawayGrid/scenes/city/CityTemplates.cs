@@ -1,4 +1,5 @@
 using GetawayGrid.City;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Scenes;
@@ -19,8 +20,10 @@ public static class CityTemplates
     public static void Register(ResourceRegistry resources)
     {
         var kit = new CityKit();
-        resources.Register(CityTags.BuildingGrid, CellTemplates.BuildingCell());
-        resources.Register(CityTags.RoadGrid, CellTemplates.RoadCell());
+        kit.SpotFillers.Add(WorldObjects.HideoutTemplates.FillSpot);
+        kit.SpotFillers.Add(Quests.QuestTemplates.SpotFiller(resources));
+        resources.Register(Tags.BuildingGrid, CellTemplates.BuildingCell());
+        resources.Register(Tags.RoadGrid, CellTemplates.RoadCell());
         resources.Register(CityTags.BuildFieldPath, CellTemplates.BuildField(kit));
         resources.Register(CityTags.RoadStraightPath, RoadPieces.Straight(kit));
         resources.Register(CityTags.Road3WayPath, RoadPieces.ThreeWay(kit));
