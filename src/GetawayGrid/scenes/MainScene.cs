@@ -49,6 +49,7 @@ public static class MainScene
         }
         Vehicles.DeathTemplates.BuildInScene(engine);
         WorldObjects.HideoutTemplates.BuildInScene(engine);
+        Crashes.CrashScene.Build(engine);
         var options = engine.Services.Get<CommandLine>();
         if (!onTestGround && options?.NoTraffic != true)
         {

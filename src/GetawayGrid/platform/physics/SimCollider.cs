@@ -76,6 +76,9 @@ internal sealed class SimCollider
     public Vector3 SearchCenter;
     public bool SearchValid;
 
+    /// <summary>The trigger tracker's rules epoch of the last search (a change of rules makes the next search full).</summary>
+    public int SearchEpoch;
+
     /// <summary>Listed for the trigger tracker's check after leaving the world.</summary>
     public bool DetachListed;
 }

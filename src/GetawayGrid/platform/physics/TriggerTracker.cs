@@ -52,9 +52,37 @@ internal sealed class TriggerTracker
     private long _nextSeq;
     private int _stayListenersSeen;
 
+    // For each layer, the layers its colliders make trigger pairs with (all by default).
+    private readonly int[] _pairsWith = Enumerable.Repeat(-1, 32).ToArray();
+
+    // Raised when the pairing rules change: every collider's next search is a full one.
+    private int _rulesEpoch;
+
     public TriggerTracker(Engine engine) => _engine = engine;
 
     public int PairCount => _byKey.Count;
+
+    /// <summary>Stops (or restarts) trigger pairs between colliders on layers <paramref name="a"/> and <paramref name="b"/>.</summary>
+    public void IgnoreLayers(int a, int b, bool ignore)
+    {
+        if ((uint)a >= 32u || (uint)b >= 32u)
+        {
+            throw new ArgumentOutOfRangeException(nameof(a), "Layers are 0 to 31.");
+        }
+        if (ignore)
+        {
+            _pairsWith[a] &= ~(1 << b);
+            _pairsWith[b] &= ~(1 << a);
+        }
+        else
+        {
+            _pairsWith[a] |= 1 << b;
+            _pairsWith[b] |= 1 << a;
+        }
+        _rulesEpoch++;
+    }
+
+    public bool LayersPair(int a, int b) => (uint)a >= 32u || (uint)b >= 32u || (_pairsWith[a] & (1 << b)) != 0;
 
     public int ProxyCount => _inTree.Count;
 
@@ -156,10 +184,11 @@ internal sealed class TriggerTracker
         var box = ShapeOverlap.Bounds(m, p, q);
         var sweep = SweepSamples(m, out var startBody, out var startRot);
         var travel = Vector3.Distance(p, m.SearchCenter);
-        var shell = !ForceFullSearch && sweep == 0 && m.Kind == ShapeKind.Sphere && m.SearchValid
+        var shell = !ForceFullSearch && sweep == 0 && m.Kind == ShapeKind.Sphere && m.SearchValid && m.SearchEpoch == _rulesEpoch
             && travel <= ShellTravelShare * m.Radius;
         m.SearchCenter = p;
         m.SearchValid = true;
+        m.SearchEpoch = _rulesEpoch;
         if (shell)
         {
             LastShellSearches++;
@@ -286,7 +315,7 @@ internal sealed class TriggerTracker
     /// <summary>Tests one candidate against a searching collider and records the outcome on their pair.</summary>
     private void Consider(int step, SimCollider m, Vector3 p, Quaternion q, SimCollider d, int sweep, Vector3 startBody, Quaternion startRot, bool shell)
     {
-        if (d == m || d.QueriedStep == step || !StillPairs(m, d))
+        if (d == m || d.QueriedStep == step || !LayersPair(m.Owner.owner!.Layer, d.Owner.owner!.Layer) || !StillPairs(m, d))
         {
             return;
         }

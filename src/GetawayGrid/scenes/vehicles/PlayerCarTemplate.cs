@@ -6,6 +6,7 @@ using GetawayGrid.Platform.Physics;
 using GetawayGrid.Platform.Render;
 using GetawayGrid.Quests;
 using GetawayGrid.Vehicle;
+using GetawayGrid.WorldObjects;
 
 namespace GetawayGrid.Scenes.Vehicles;
 
@@ -43,6 +44,10 @@ public static class PlayerCarTemplate
         root.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.8f, 0f), Size = new Vector3(1.85f, 1.0f, 4.2f) });
         root.AddComponent(new BoxCollider { Center = new Vector3(0f, 1.2f, -0.25f), Size = new Vector3(1.5f, 0.5f, 1.9f) });
         root.AddComponent<PlayerInputConverter>();
+        // A little larger than the body, so street lamps and bollards come loose just before the bumper reaches them.
+        var sweeper = root.CreateChild("PropSweeper");
+        sweeper.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.9f, 0.3f), Size = new Vector3(2.3f, 1.4f, 5.2f), IsTrigger = true });
+        sweeper.AddComponent(new DestroyableHandler());
 
         var model = root.CreateChild("Model");
         CarDamageKit.Attach(root, CarEffects.Shared, model, HitStrength, isBot: false, EngineSpot);
