@@ -1,4 +1,5 @@
 using GetawayGrid.Core;
+using GetawayGrid.Menu;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Ui;
 using GetawayGrid.Scenes;
@@ -28,6 +29,12 @@ public sealed class HudLayoutTests
             var overlay = DevOverlay.For(engine);
             overlay.Visible = true;
             engine.LoadSceneNow(MainScene.BuildIndex);
+            for (var i = 0; i < 5; i++)
+            {
+                engine.RunFrame(1f / 60f);
+            }
+            // Play, as the player does from the main menu: the in-game interface comes up, waiting for the first steer.
+            MenuManager.Find(engine)!.PlayGame();
             var ui = UiSystem.For(engine);
             var failures = new List<string>();
             foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
