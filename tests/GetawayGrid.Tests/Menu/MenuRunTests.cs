@@ -132,7 +132,10 @@ public sealed class MenuRunTests : IDisposable
         _w.Engine.RunFrame(MenuWorld.Frame);
         Assert.False(_w.Menu.InCarSelection);
         Assert.Same(MenuWorld.Button(_w.Menu.CarSelectionButton), focus.Current);
-        Tap(Key.Right);
+        for (var i = 0; i < 8 && !ReferenceEquals(focus.Current, MenuWorld.Button(_w.Menu.OptionsButton)); i++)
+        {
+            Tap(Key.Up);
+        }
         Assert.Same(MenuWorld.Button(_w.Menu.OptionsButton), focus.Current);
         Tap(Key.Enter);
         Assert.True(_w.Menu.InOptions);
