@@ -317,7 +317,31 @@ public sealed class AutopilotRoute
             // Not decided yet (or a dead end): straight on if the road goes on, else back.
             return Open(crossing + arriving * Spacing, -arriving) ? arriving : -arriving;
         }
-        return Axes[open[_random.Range(0, count)]];
+        return Toward is null ? Axes[open[_random.Range(0, count)]] : Axes[TowardExit(crossing, open, count)];
+    }
+
+    /// <summary>
+    /// A point to head for: while set, each crossing takes the open exit that points most nearly at it instead of a
+    /// random one (a delivery, a ramp). Null for the random tour.
+    /// </summary>
+    public Vector3? Toward { get; set; }
+
+    private int TowardExit(Vector3 crossing, Span<int> open, int count)
+    {
+        var to = Toward!.Value - crossing;
+        to.Y = 0f;
+        var best = 0;
+        var bestDot = float.MinValue;
+        for (var k = 0; k < count; k++)
+        {
+            var dot = Vector3.Dot(Axes[open[k]], to);
+            if (dot > bestDot)
+            {
+                bestDot = dot;
+                best = open[k];
+            }
+        }
+        return best;
     }
 
     /// <summary>Whether the road cell at <paramref name="crossing"/> opened the direction <paramref name="d"/>.</summary>

@@ -63,6 +63,7 @@ public static class MainScene
             if (options?.Autopilot == true)
             {
                 o.AddComponent(new Autopilot { Seed = options.Seed });
+                o.AddComponent<QuestAutopilot>();
             }
         });
     }
