@@ -32,6 +32,7 @@ public static class MainScene
         // The statistics are loaded on first use and reset the run state at launch; later loads keep them.
         engine.Resources.Load<GameStats>(GameStats.ResourcePath);
         BuildInterface(engine);
+        QuestPanels.Build(engine);
         var camera = BuildCamera(engine);
         engine.Create("SpawnManager", o => o.AddComponent(new SpawnManager
         {
@@ -124,7 +125,6 @@ public static class MainScene
         // The console shows only with the developer overlay (F3); hidden, it costs nothing.
         console.GameObject.SetActive(false);
         ui.AddComponent(new ShowWithDeveloperOverlay { Target = console.GameObject });
-        QuestPanels.Build(ui, engine.Resources.Load<GameStats>(GameStats.ResourcePath), engine.Resources.Load<Template>(QuestTemplates.WinParticlesPath));
     });
 
     /// <summary>A large round thumb button at a bottom corner, held while pressed.</summary>
