@@ -10,17 +10,11 @@ public sealed class AutopilotGoals
 
     public IReadOnlyList<IAutopilotGoal> All => _goals;
 
+    /// <summary>A place the route should head for at crossings while no goal steers (a far hideout); null to roam.</summary>
+    public Vector3? RouteToward { get; set; }
+
     /// <summary>The list of an engine, created on first use.</summary>
-    public static AutopilotGoals Of(Engine engine)
-    {
-        var g = engine.Services.Get<AutopilotGoals>();
-        if (g is null)
-        {
-            g = new AutopilotGoals();
-            engine.Services.Set(g);
-        }
-        return g;
-    }
+    public static AutopilotGoals Of(Engine engine) => engine.Services.GetOrCreate(_ => new AutopilotGoals());
 
     /// <summary>Adds a goal once; the list stays sorted by priority, highest first (equal priorities keep their order).</summary>
     public void Add(IAutopilotGoal goal)

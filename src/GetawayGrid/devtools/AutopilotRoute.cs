@@ -64,6 +64,9 @@ public sealed class AutopilotRoute
     /// <summary>True once a stretch has been picked.</summary>
     public bool HasRoute { get; private set; }
 
+    /// <summary>A place to head for: at crossings the exit toward it is taken instead of a random one; null to roam.</summary>
+    public Vector3? Toward { get; set; }
+
     /// <summary>The right-hand side of a direction of travel (a positive yaw turns +Z toward +X).</summary>
     public static Vector3 RightOf(Vector3 d) => new(d.Z, 0f, -d.X);
 
@@ -317,31 +320,20 @@ public sealed class AutopilotRoute
             // Not decided yet (or a dead end): straight on if the road goes on, else back.
             return Open(crossing + arriving * Spacing, -arriving) ? arriving : -arriving;
         }
-        return Toward is null ? Axes[open[_random.Range(0, count)]] : Axes[TowardExit(crossing, open, count)];
-    }
-
-    /// <summary>
-    /// A point to head for: while set, each crossing takes the open exit that points most nearly at it instead of a
-    /// random one (a delivery, a ramp). Null for the random tour.
-    /// </summary>
-    public Vector3? Toward { get; set; }
-
-    private int TowardExit(Vector3 crossing, Span<int> open, int count)
-    {
-        var to = Toward!.Value - crossing;
-        to.Y = 0f;
-        var best = 0;
-        var bestDot = float.MinValue;
-        for (var k = 0; k < count; k++)
+        if (Toward is { } goal)
         {
-            var dot = Vector3.Dot(Axes[open[k]], to);
-            if (dot > bestDot)
+            // Heading for a place: the open exit that points most nearly at it.
+            var best = open[0];
+            for (var k = 1; k < count; k++)
             {
-                bestDot = dot;
-                best = open[k];
+                if (Vector3.Dot(Axes[open[k]], goal - crossing) > Vector3.Dot(Axes[best], goal - crossing))
+                {
+                    best = open[k];
+                }
             }
+            return Axes[best];
         }
-        return best;
+        return Axes[open[_random.Range(0, count)]];
     }
 
     /// <summary>Whether the road cell at <paramref name="crossing"/> opened the direction <paramref name="d"/>.</summary>

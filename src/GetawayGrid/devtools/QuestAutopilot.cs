@@ -25,7 +25,8 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
 
     private readonly List<GameObject> _found = new(64);
     private GameStats? _gs;
-    private Autopilot? _autopilot;
+    private AutopilotGoals? _goals;
+    private bool _routing;
     private GameObject? _rampLot;
     private float _nextRampLook;
     private int _rampStage;
@@ -36,9 +37,6 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
     public GameObject? RampLot => GameObject.Alive(_rampLot) ? _rampLot : null;
 
     public int RampStage => _rampStage;
-
-    /// <summary>Before the autopilot, so the route's heading is set when the autopilot reads it.</summary>
-    public override int ExecutionOrder => -600;
 
     public override void OnCreate()
     {
@@ -59,18 +57,6 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
 
     public void OnFrameUpdate()
     {
-        _autopilot ??= GetComponent<Autopilot>();
-        var route = _autopilot?.Route;
-        if (route is null)
-        {
-            return;
-        }
-        route.Toward = Running switch
-        {
-            nameof(Q_DeliverPackage) when Delivery?.destinationObject is { IsAlive: true } d => d.Transform.Position,
-            nameof(Q_JumpXTimes) when FindRampLot() is { } lot => lot.Transform.TransformPoint(RampApproach),
-            _ => null,
-        };
         if (Running != nameof(Q_JumpXTimes))
         {
             _rampLot = null;
@@ -78,9 +64,30 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
         }
     }
 
+    /// <summary>
+    /// Where the route should head while a quest runs (the delivery's destination, the street in front of a ramp), or
+    /// null. Only this goal's own heading is cleared when the quest ends; other goals own theirs the rest of the time.
+    /// </summary>
+    private void SetRoute()
+    {
+        _goals ??= AutopilotGoals.Of(Engine);
+        Vector3? toward = Running switch
+        {
+            nameof(Q_DeliverPackage) when Delivery?.destinationObject is { IsAlive: true } d => d.Transform.Position,
+            nameof(Q_JumpXTimes) when FindRampLot() is { } lot => lot.Transform.TransformPoint(RampApproach),
+            _ => null,
+        };
+        if (toward is not null || _routing)
+        {
+            _goals.RouteToward = toward;
+        }
+        _routing = toward is not null;
+    }
+
     public bool TryGetTarget(Vector3 carPosition, Vector3 carForward, out Vector3 target)
     {
         target = default;
+        SetRoute();
         switch (Running)
         {
             case nameof(Q_DeliverPackage):

@@ -7,7 +7,9 @@ using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Render;
 using GetawayGrid.Platform.Ui;
+using GetawayGrid.Scenes.Menu;
 using GetawayGrid.Scenes.Quests;
+using GetawayGrid.Scenes.Traffic;
 using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Scenes;
@@ -31,9 +33,9 @@ public static class MainScene
     {
         // The statistics are loaded on first use and reset the run state at launch; later loads keep them.
         engine.Resources.Load<GameStats>(GameStats.ResourcePath);
-        BuildInterface(engine);
+        var ui = BuildInterface(engine);
         QuestPanels.Build(engine);
-        var camera = BuildCamera(engine);
+        var camera = BuildCamera(engine, inMenu: true);
         engine.Create("SpawnManager", o => o.AddComponent(new SpawnManager
         {
             CarTemplates = new[] { engine.Resources.Load<Template>(GameAssets.PlayerCarPath)! },
@@ -49,7 +51,13 @@ public static class MainScene
         }
         Vehicles.DeathTemplates.BuildInScene(engine);
         WorldObjects.HideoutTemplates.BuildInScene(engine);
+        Crashes.CrashScene.Build(engine);
+        MenuScene.Build(engine, camera, ui);
         var options = engine.Services.Get<CommandLine>();
+        if (!onTestGround && options?.NoTraffic != true)
+        {
+            TrafficScene.Build(engine);
+        }
         engine.Create("Telemetry", o =>
         {
             o.AddComponent<CarTelemetry>();
@@ -64,12 +72,15 @@ public static class MainScene
             if (options?.Autopilot == true)
             {
                 o.AddComponent(new Autopilot { Seed = options.Seed });
+                o.AddComponent(new HideoutSeeker());
+                o.AddComponent(new RespawnPresser());
                 o.AddComponent<QuestAutopilot>();
             }
         });
     }
 
-    private static GameObject BuildCamera(Engine engine)
+    /// <summary>The chase camera; the main scene starts it orbiting the car in the menu, the tutorial following it.</summary>
+    internal static GameObject BuildCamera(Engine engine, bool inMenu)
     {
         var hanger = engine.Create("CameraHanger");
         var cam = engine.Create("MainCamera", o =>
@@ -77,7 +88,6 @@ public static class MainScene
             o.Tag = Tags.MainCamera;
             o.AddComponent(new Camera { FieldOfView = 62f, Near = 0.3f, Far = 420f });
             o.AddComponent<AudioListener>();
-            // Until the main menu exists the camera starts in follow mode so the game can be played.
             o.AddComponent(new MainCamera
             {
                 Hanger = hanger.Transform,
@@ -87,7 +97,7 @@ public static class MainScene
                 yEasing = 0.6f,
                 distanceEasing = 3f,
                 obstacleEasing = 0.06f,
-                InMenu = false,
+                InMenu = inMenu,
             });
         });
         cam.Transform.Position = new Vector3(0f, 8f, -12f);
@@ -96,7 +106,7 @@ public static class MainScene
     }
 
     /// <summary>The in-game interface (tag "UI"): the two steering buttons and the value console.</summary>
-    private static GameObject BuildInterface(Engine engine) => engine.Create("UI", ui =>
+    internal static GameObject BuildInterface(Engine engine) => engine.Create("UI", ui =>
     {
         ui.Tag = Tags.UI;
         UiBuilder.Canvas(ui);
@@ -132,6 +142,8 @@ public static class MainScene
     {
         var button = UiBuilder.Button(ui, name, "", anchor, new Vector2(200f, 200f), position, color: new Color(0.08f, 0.1f, 0.16f, 0.55f));
         button.GameObject.GetComponent<UiImage>()!.CornerRadius = 100f;
+        // Thumb controls: held by a finger, never a stop for the keyboard focus (the arrows steer).
+        button.Navigable = false;
         UiBuilder.Image(button.GameObject, "Chevron", ScenePictures.Chevron(128, pointLeft), new Vector2(0.5f, 0.5f), new Vector2(110f, 110f),
             color: new Color(1f, 1f, 1f, 0.92f));
         return button;

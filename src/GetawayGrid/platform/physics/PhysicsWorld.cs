@@ -135,6 +135,12 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask) =>
         Queries.Raycast(origin, direction, maxDistance, layerMask, null, false, out _);
 
+    /// <summary>
+    /// Colliders on layers <paramref name="a"/> and <paramref name="b"/> make no trigger pairs (no events, no overlap
+    /// tests): a volume that only cares about city cells need not test every street prop. Solid contacts are unchanged.
+    /// </summary>
+    public void IgnoreTriggerLayers(int a, int b, bool ignore = true) => Triggers.IgnoreLayers(a, b, ignore);
+
     public void Simulate(float stepSeconds)
     {
         var start = Stopwatch.GetTimestamp();

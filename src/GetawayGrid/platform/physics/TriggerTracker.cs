@@ -23,7 +23,31 @@ internal sealed class TriggerTracker
     private readonly List<IDynamicTreeProxy> _candidates = new(1024);
     private readonly HashSet<TriggerProxy> _inTree = new();
 
+    // For each layer, the layers its colliders make trigger pairs with (all by default).
+    private readonly int[] _pairsWith = Enumerable.Repeat(-1, 32).ToArray();
+
     public int PairCount => _pairs.Count;
+
+    /// <summary>Stops (or restarts) trigger pairs between colliders on layers <paramref name="a"/> and <paramref name="b"/>.</summary>
+    public void IgnoreLayers(int a, int b, bool ignore)
+    {
+        if ((uint)a >= 32u || (uint)b >= 32u)
+        {
+            throw new ArgumentOutOfRangeException(nameof(a), "Layers are 0 to 31.");
+        }
+        if (ignore)
+        {
+            _pairsWith[a] &= ~(1 << b);
+            _pairsWith[b] &= ~(1 << a);
+        }
+        else
+        {
+            _pairsWith[a] |= 1 << b;
+            _pairsWith[b] |= 1 << a;
+        }
+    }
+
+    public bool LayersPair(int a, int b) => (uint)a >= 32u || (uint)b >= 32u || (_pairsWith[a] & (1 << b)) != 0;
 
     public int ProxyCount => _inTree.Count;
 
@@ -147,7 +171,7 @@ internal sealed class TriggerTracker
                 RigidBodyShape s => registry.OwnerOf(s),
                 _ => null,
             };
-            if (d is null || d == m || d.QueriedStep == step || !StillPairs(m, d))
+            if (d is null || d == m || d.QueriedStep == step || !LayersPair(m.Owner.owner!.Layer, d.Owner.owner!.Layer) || !StillPairs(m, d))
             {
                 continue;
             }
