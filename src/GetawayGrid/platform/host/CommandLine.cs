@@ -47,7 +47,8 @@ public sealed class CommandLine
           --steer SCRIPT        press the steering buttons on a timetable, e.g. "R:1-4,B:6-7,L:8-9"
                                 (side L, R or B for both; seconds of game time)
           --scene N             start in the scene with build index N (developers; 9 is the
-                                main scene on a flat test ground, 8 the renderer test scene)
+                                main scene on a flat test ground, 8 the renderer test scene,
+                                10 a pile-up of ten burning and exploding cars)
           --quest NAME          start the quest NAME (a quest class, e.g. Q_DeliverPackage) at the
                                 first frame (developers; headless or windowed)
           --data-dir DIR        keep the save, log and screenshots in DIR (also: GETAWAY_GRID_DATA)
