@@ -2,6 +2,7 @@ using System.Text.Json;
 using GetawayGrid.Devtools;
 using GetawayGrid.Platform.Host;
 using GetawayGrid.Scenes;
+using GetawayGrid.Tests.Menu;
 
 namespace GetawayGrid.Tests.Game;
 
@@ -13,6 +14,7 @@ public class ReproducibilityTests
         var data = Path.Combine(Path.GetTempPath(), "gg-repro-" + Guid.NewGuid().ToString("N"));
         try
         {
+            MenuHarness.WriteReturningPlayerSave(data);
             using var engine = GameBootstrap.CreateEngine(seed, data, headless: true, writeLogFile: false);
             engine.Log.EchoToConsole = false;
             engine.LoadSceneNow(MainScene.BuildIndex);
