@@ -20,7 +20,11 @@ public class ReproducibilityTests
             engine.LoadSceneNow(MainScene.BuildIndex);
             engine.Create("Driver", o => o.AddComponent(new Autopilot { Seed = seed }));
             var line = new HeadlessHost(engine).Run(seconds);
-            var timing = new HashSet<string> { "realSeconds", "frameMsP50", "frameMsP99", "frameMsMax", "allocBytesPerFrame", "gcGen0", "gcGen1", "gcGen2" };
+            var timing = new HashSet<string>
+            {
+                "realSeconds", "frameMsP50", "frameMsP99", "frameMsMax", "allocBytesPerFrame", "gcGen0", "gcGen1", "gcGen2",
+                "stepFrameMsP50", "stepFrameMsP99", "physicsWorldMsP50", "triggerMsP50", "cellChangeFrameMsMax", "startupMs", "heapBytes",
+            };
             return JsonDocument.Parse(line).RootElement.EnumerateObject()
                 .Where(p => !timing.Contains(p.Name))
                 .ToDictionary(p => p.Name, p => p.Value.GetRawText());
