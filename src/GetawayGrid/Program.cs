@@ -1,6 +1,7 @@
 using System.Reflection;
 using GetawayGrid.Platform.Audio;
 using GetawayGrid.Platform.Host;
+using GetawayGrid.Platform.Render;
 using GetawayGrid.Platform.Services;
 using GetawayGrid.Platform.Window;
 using GetawayGrid.Scenes;
@@ -79,7 +80,13 @@ public static class Program
             Fullscreen = options.Fullscreen,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAtSeconds = options.ScreenshotAt,
+            Msaa = options.Msaa,
+            VSync = options.VSync,
+            FixedStep = options.FixedStep,
+            BareFrames = options.BareFrames,
         };
+        RenderSettings.Of(engine).Shadows = options.Shadows switch { "off" => ShadowMode.Off, "blob" => ShadowMode.Blob, _ => ShadowMode.Map };
+        if (int.TryParse(Environment.GetEnvironmentVariable("GG_SHADOW_SIZE"), out var tmpSize)) { RenderSettings.Of(engine).ShadowMapSize = tmpSize; }
         return WindowHost.Run(engine, window);
     }
 }

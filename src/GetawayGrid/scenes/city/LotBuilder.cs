@@ -65,7 +65,7 @@ public sealed class LotBuilder
     /// <summary>The inner ground of the lot, inside the pavement ring.</summary>
     public LotBuilder Ground(Color color)
     {
-        CityShapes.Ground(Mesh, -InnerX, -InnerZ, InnerX, InnerZ, Kerb + 0.015f, color);
+        CityShapes.Ground(Mesh, -InnerX, -InnerZ, InnerX, InnerZ, CityTemplates.PavementTop, color);
         return this;
     }
 
