@@ -81,10 +81,8 @@ public static class LargeBuildings
         }
         CityShapes.Box(m, -11.9f, y + 0.015f, -21f, 11.9f, y + 0.03f, 11.9f, CityPalette.Path);
         CityShapes.Box(m, -7f, y + 0.03f, -7f, 7f, y + 0.045f, 7f, CityPalette.GrassLight);
-        CityShapes.Tree(m, new Vector3(-4f, y, 2f), 8f, CityPalette.Leaves, 2.4f);
-        CityShapes.Tree(m, new Vector3(5f, y, -3f), 7f, CityPalette.LeavesWarm, 2.1f);
-        lot.Solid(new Vector3(-4.3f, 0, 1.7f), new Vector3(-3.7f, y + 3.6f, 2.3f), name: "TreeTrunk");
-        lot.Solid(new Vector3(4.7f, 0, -3.3f), new Vector3(5.3f, y + 3.2f, -2.7f), name: "TreeTrunk");
+        lot.Tree(-4f, 2f, 8f, CityPalette.Leaves, 2.4f);
+        lot.Tree(5f, -3f, 7f, CityPalette.LeavesWarm, 2.1f);
         lot.Spot("PropSpot", -8f, -15f).Spot("PropSpot", 8f, -15f);
         lot.Spot("QuestSpot", 0f, -14f);
         return lot.ToTemplate(name, kit);
@@ -168,8 +166,7 @@ public static class LargeBuildings
         lot.Solid(new Vector3(-32f, 0, -15f), new Vector3(32f, y + 7.2f, 15f), name: "Podium");
         for (var x = -30f; x <= 30f; x += 15f)
         {
-            CityShapes.Tree(m, new Vector3(x, y, 19f), 6.5f, CityPalette.Leaves, 2f);
-            lot.Solid(new Vector3(x - 0.3f, 0, 18.7f), new Vector3(x + 0.3f, y + 3f, 19.3f), name: "TreeTrunk");
+            lot.Tree(x, 19f, 6.5f, CityPalette.Leaves, 2f);
         }
         lot.Spot("PropSpot", -34.5f, -19f).Spot("PropSpot", 34.5f, -19f).Spot("PropSpot", 7.5f, 19f);
         lot.Spot("QuestSpot", 0f, -19f);
@@ -205,8 +202,7 @@ public static class LargeBuildings
         }
         for (var x = -30f; x <= 30f; x += 12f)
         {
-            CityShapes.Tree(m, new Vector3(x, y, -17f), 7f, CityPalette.LeavesWarm, 2.2f);
-            lot.Solid(new Vector3(x - 0.3f, 0, -17.3f), new Vector3(x + 0.3f, y + 3.2f, -16.7f), name: "TreeTrunk");
+            lot.Tree(x, -17f, 7f, CityPalette.LeavesWarm, 2.2f);
         }
         lot.Spot("PropSpot", -35f, 5f).Spot("PropSpot", 35f, 5f);
         lot.Spot("QuestSpot", 0f, 7f);
@@ -282,9 +278,7 @@ public static class LargeBuildings
     {
         foreach (var (sx, sz) in Corners)
         {
-            var foot = new Vector3(sx * at, LotBuilder.Kerb, sz * at);
-            CityShapes.Tree(lot.Mesh, foot, 7f, CityPalette.Leaves, 2.2f);
-            lot.Solid(foot + new Vector3(-0.3f, 0, -0.3f), foot + new Vector3(0.3f, 3.2f, 0.3f), name: "TreeTrunk");
+            lot.Tree(sx * at, sz * at, 7f, CityPalette.Leaves, 2.2f);
         }
     }
 

@@ -106,8 +106,9 @@ public static class SmallBuildings
         CityShapes.Box(m, -18f, y + 0.015f, -6f, 10f, y + 0.03f, 6f, CityPalette.Pavement);
         CityShapes.Block(m, new Vector3(-16f, y, -4f), new Vector3(8f, y + 4.4f, 4f), CityPalette.Cream, CityPalette.GlassWarm, 4.4f, 2f, shopFront: true);
         CityShapes.Box(m, -16.3f, y + 4.4f, -4.3f, 8.3f, y + 4.9f, 4.3f, CityPalette.Awning);
-        CityShapes.Box(m, -16.2f, y + 1.0f, 4.0f, 8.2f, y + 1.25f, 4.12f, CityPalette.Awning);
-        CityShapes.Box(m, -16.2f, y + 1.0f, -4.12f, 8.2f, y + 1.25f, -4.0f, CityPalette.Awning);
+        // Stripes along the front and back, ending at the side walls.
+        CityShapes.Box(m, -16f, y + 1.0f, 4.0f, 8f, y + 1.25f, 4.12f, CityPalette.Awning);
+        CityShapes.Box(m, -16f, y + 1.0f, -4.12f, 8f, y + 1.25f, -4.0f, CityPalette.Awning);
         // The glowing sign on the roof.
         m.SubMesh = CityShapes.Glow;
         CityShapes.Box(m, -9f, y + 5.0f, -0.3f, 1f, y + 7.2f, 0.3f, CityPalette.Salmon);
@@ -210,12 +211,15 @@ public static class SmallBuildings
         foreach (var side in new[] { -1f, 1f })
         {
             CityShapes.Box(m, -28f, y + 3.4f, side * 5.5f, 28f, y + 3.6f, side * 7.4f, CityPalette.AwningAlt);
+            lot.Solid(new Vector3(-28f, y + AwningClearance, MathF.Min(side * 5.5f, side * 7.4f)), new Vector3(28f, y + 3.6f, MathF.Max(side * 5.5f, side * 7.4f)),
+                name: "Awning");
         }
         // Market stalls on the open ends.
         foreach (var x in new[] { -34.5f, 34.5f })
         {
             CityShapes.Box(m, x - 1.5f, y, -2f, x + 1.5f, y + 1.1f, 2f, CityPalette.Sand);
             CityShapes.Box(m, x - 1.7f, y + 2.3f, -2.2f, x + 1.7f, y + 2.45f, 2.2f, CityPalette.Awning);
+            lot.Solid(new Vector3(x - 1.7f, y + AwningClearance, -2.2f), new Vector3(x + 1.7f, y + 2.45f, 2.2f), name: "Awning");
             lot.Solid(new Vector3(x - 1.5f, 0, -2f), new Vector3(x + 1.5f, y + 1.1f, 2f), name: "Stall");
         }
         lot.Solid(new Vector3(-30f, 0, -5.5f), new Vector3(30f, y + 10f, 5.5f), name: "Hall");
