@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using GetawayGrid.Benchmarks;
 using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Physics;
 
 // Steps the benchmark world headless and prints step-time figures. Run in Release:
 //   dotnet run -c Release --project bench/GetawayGrid.Benchmarks -- [--steps N]
@@ -15,9 +16,7 @@ for (var i = 0; i < args.Length - 1; i++)
 }
 const float Step = 0.02f;
 
-var warm = new BenchWorld(1);
-warm.Physics.WarmUp();
-warm.Dispose();
+PhysicsWorld.WarmUp();
 
 using var world = new BenchWorld(1);
 var engine = world.Engine;

@@ -1,5 +1,7 @@
 using System.Reflection;
+using GetawayGrid.Devtools;
 using GetawayGrid.Platform.Audio;
+using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Render;
 using GetawayGrid.Platform.Services;
@@ -34,9 +36,36 @@ public static class Program
     public static string GameVersion =>
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
 
+    /// <summary>
+    /// Options that parse but that this game cannot run (a scene it does not have, a steering script it cannot read)
+    /// are refused like any other bad value: one clear line and exit code 2, before anything runs.
+    /// </summary>
+    private static bool Refuse(Engine engine, CommandLine options)
+    {
+        string? error = null;
+        if (!engine.Scenes.Has(options.Scene))
+        {
+            error = $"--scene {options.Scene}: there is no scene with that build index";
+        }
+        else if (options.SteerScript is { } script && !ScriptedSteering.TryParse(script, new List<(char, float, float)>()))
+        {
+            error = $"--steer: cannot read the steering script '{script}' (write it like R:1-4,B:6-7)";
+        }
+        if (error is null)
+        {
+            return false;
+        }
+        Console.Error.WriteLine($"GetawayGrid: {error}");
+        return true;
+    }
+
     private static int RunHeadless(CommandLine options, string dataFolder)
     {
         using var engine = GameBootstrap.CreateEngine(options.Seed, dataFolder, headless: true);
+        if (Refuse(engine, options))
+        {
+            return 2;
+        }
         engine.Services.Set(options);
         CrashReporter.Install(dataFolder, GameVersion);
         engine.LoadSceneNow(options.Scene);
@@ -67,6 +96,10 @@ public static class Program
     private static int RunWindow(CommandLine options, string dataFolder)
     {
         using var engine = GameBootstrap.CreateEngine(options.Seed, dataFolder, headless: false);
+        if (Refuse(engine, options))
+        {
+            return 2;
+        }
         engine.Services.Set(options);
         CrashReporter.Install(dataFolder, GameVersion);
         // The sound device opens after the window and closes before it.
@@ -86,7 +119,6 @@ public static class Program
             BareFrames = options.BareFrames,
         };
         RenderSettings.Of(engine).Shadows = options.Shadows switch { "off" => ShadowMode.Off, "blob" => ShadowMode.Blob, _ => ShadowMode.Map };
-        if (int.TryParse(Environment.GetEnvironmentVariable("GG_SHADOW_SIZE"), out var tmpSize)) { RenderSettings.Of(engine).ShadowMapSize = tmpSize; }
         return WindowHost.Run(engine, window);
     }
 }

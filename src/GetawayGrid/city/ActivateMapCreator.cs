@@ -1,3 +1,4 @@
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Physics;
 
@@ -9,7 +10,7 @@ public sealed class ActivateMapCreator : Component, ITriggerHandler
     public void OnTriggerEnter(Collider other)
     {
         var go = other.GameObject;
-        if (go.Tag != CityTags.BuildingGrid)
+        if (go.Tag != Tags.BuildingGrid)
         {
             return;
         }

@@ -1,3 +1,4 @@
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Physics;
 
@@ -19,7 +20,7 @@ public sealed class ActivateRoadCreator : Component, ITriggerHandler
             return;
         }
         var go = other.GameObject;
-        if (go.Tag != CityTags.RoadGrid)
+        if (go.Tag != Tags.RoadGrid)
         {
             return;
         }

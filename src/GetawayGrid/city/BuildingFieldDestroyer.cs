@@ -1,3 +1,4 @@
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Physics;
 
@@ -12,16 +13,16 @@ public sealed class BuildingFieldDestroyer : Component, ITriggerHandler
     public void OnTriggerExit(Collider other)
     {
         var go = other.GameObject;
-        if (go.Tag == CityTags.BuildField)
+        if (go.Tag == Tags.BuildField)
         {
             go.GetComponent<BuildingField>()!.FreeAllGridsInContaitment();
             Engine.Destroy(go);
         }
-        if (go.Tag == CityTags.RoadPart)
+        if (go.Tag == Tags.RoadPart)
         {
             Engine.Destroy(go);
         }
-        if (go.Tag == CityTags.RoadGrid)
+        if (go.Tag == Tags.RoadGrid)
         {
             go.GetComponent<RoadGrid>()!.Ocupied = false;
         }

@@ -286,11 +286,11 @@ public sealed class BuildingGrid : GridCell, IFrameUpdate
         var f = FurthestBlock!.Transform.Position;
         var centre = new Vector3((a.X + f.X) / 2f, 0f, (a.Z + f.Z) / 2f);
         var template = Engine.Resources.Load<Template>(CityTags.BuildFieldPath)
-            ?? throw new InvalidOperationException("BuildingGrid ~ no building field template at 'BuildField'");
+            ?? throw new MissingTemplateException("BuildingGrid ~ no building field template at 'BuildField'");
         var go = Engine.Instantiate(template, centre, Quaternion.Identity, MC!.Transform);
         go.Transform.LocalScale = new Vector3(CellSize * alongX - FieldInset, 1f, CellSize * alongZ - FieldInset);
         var field = go.GetComponent<BuildingField>()
-            ?? throw new InvalidOperationException("BuildingGrid ~ the 'BuildField' template has no BuildingField");
+            ?? throw new MissingTemplateException("BuildingGrid ~ the 'BuildField' template has no BuildingField");
         field.GridThatCreatedMe = this;
         field.BuildingFieldGridContainer = c;
         field.MyWidth = alongX;

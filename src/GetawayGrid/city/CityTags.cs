@@ -1,16 +1,8 @@
 namespace GetawayGrid.City;
 
-/// <summary>Tags and resource paths the city code relies on.</summary>
+/// <summary>Resource paths the city code relies on (its tags are in <see cref="Core.Tags"/>).</summary>
 public static class CityTags
 {
-    public const string MapCreator = "MapCreator";
-    public const string Player = "Player";
-    public const string BuildingGrid = "BuildingGrid";
-    public const string RoadGrid = "RoadGrid";
-    public const string BuildField = "BuildField";
-    public const string RoadPart = "RoadPart";
-    public const string DestroyCar = "DestroyCar";
-
     public const string BuildFieldPath = "BuildField";
     public const string RoadStraightPath = "Road_Straight";
     public const string Road3WayPath = "Road_3_Way";

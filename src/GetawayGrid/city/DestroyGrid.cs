@@ -1,3 +1,4 @@
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Physics;
 
@@ -15,7 +16,7 @@ public sealed class DestroyGrid : Component, ITriggerHandler
     public void OnTriggerExit(Collider other)
     {
         var go = other.GameObject;
-        if (go.Tag == CityTags.BuildingGrid || go.Tag == CityTags.RoadGrid)
+        if (go.Tag == Tags.BuildingGrid || go.Tag == Tags.RoadGrid)
         {
             Engine.Destroy(go);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
@@ -62,7 +63,7 @@ public sealed class GridSpawner : Component, IFrameUpdate, ITriggerHandler
     public override void OnFirstFrame()
     {
         MC = MapCreator.Find(Engine);
-        var player = Engine.Scene.FindWithTag(CityTags.Player);
+        var player = Engine.Scene.FindWithTag(Tags.Player);
         if (player is null)
         {
             Engine.Log.Warning("GridSpawner ~ no Player object: the city is not filled");
@@ -83,7 +84,7 @@ public sealed class GridSpawner : Component, IFrameUpdate, ITriggerHandler
             }
             firstFrameRoadRespawn = true;
         }
-        var player = Engine.Scene.FindWithTag(CityTags.Player);
+        var player = Engine.Scene.FindWithTag(Tags.Player);
         if (player is not null)
         {
             PlayerPos = player.Transform.Position;
@@ -94,11 +95,11 @@ public sealed class GridSpawner : Component, IFrameUpdate, ITriggerHandler
     {
         var go = other.GameObject;
         var now = LevelClock.Now(Time);
-        if (now > BuildingExpansionAfter && go.Tag == CityTags.BuildingGrid)
+        if (now > BuildingExpansionAfter && go.Tag == Tags.BuildingGrid)
         {
             Expand(MC!.BuildingGrids, BuildingGridTemplate, go.Transform.Position);
         }
-        if (now > RoadExpansionAfter && go.Tag == CityTags.RoadGrid)
+        if (now > RoadExpansionAfter && go.Tag == Tags.RoadGrid)
         {
             Expand(MC!.RoadGrids, RoadGridTemplate, go.Transform.Position);
         }
@@ -154,7 +155,7 @@ public sealed class GridSpawner : Component, IFrameUpdate, ITriggerHandler
                 }
             }
         }
-        catch (Exception ex) when (ex is ObjectDestroyedException or InvalidOperationException or NullReferenceException)
+        catch (Exception ex) when (ex is ObjectDestroyedException or MissingTemplateException)
         {
             if (!_warnedRoads)
             {
@@ -201,7 +202,7 @@ public sealed class GridSpawner : Component, IFrameUpdate, ITriggerHandler
                 CreateCell<T>(template, target, MathUtil.RoundToInt(target.X), MathUtil.RoundToInt(target.Z), MC!.Transform);
                 registry.RemoveFirst(stale);
             }
-            catch (Exception ex) when (ex is ObjectDestroyedException or InvalidOperationException or NullReferenceException)
+            catch (Exception ex) when (ex is ObjectDestroyedException or MissingTemplateException)
             {
                 // A failing scan ends that scan only; the count it reached decides.
                 Engine.Log.Warning($"GridSpawner ~ recreating a cell at ({target.X}, {target.Z}) failed: {ex.Message}");
@@ -215,9 +216,9 @@ public sealed class GridSpawner : Component, IFrameUpdate, ITriggerHandler
 
     private T CreateCell<T>(Template? template, Vector3 at, int x, int z, Transform parent) where T : GridCell
     {
-        var go = Engine.Instantiate(template ?? throw new InvalidOperationException("GridSpawner ~ no cell template"),
+        var go = Engine.Instantiate(template ?? throw new MissingTemplateException("GridSpawner ~ no cell template"),
             at, Quaternion.Identity, parent);
-        var cell = go.GetComponent<T>() ?? throw new InvalidOperationException($"GridSpawner ~ the cell template has no {typeof(T).Name}");
+        var cell = go.GetComponent<T>() ?? throw new MissingTemplateException($"GridSpawner ~ the cell template has no {typeof(T).Name}");
         cell.XID = x;
         cell.ZID = z;
         return cell;

@@ -1,3 +1,4 @@
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.City;
@@ -37,5 +38,5 @@ public sealed class MapCreator : Component
     public override void OnFirstFrame() => Engine.TargetFrameRate = TargetFrameRate;
 
     /// <summary>The MapCreator of the scene object tagged "MapCreator", or null.</summary>
-    public static MapCreator? Find(Engine engine) => engine.Scene.FindWithTag(CityTags.MapCreator)?.GetComponent<MapCreator>();
+    public static MapCreator? Find(Engine engine) => engine.Scene.FindWithTag(Tags.MapCreator)?.GetComponent<MapCreator>();
 }

@@ -202,7 +202,7 @@ public sealed class RoadGrid : GridCell, IFrameUpdate
     private void PlacePiece(string path, float yaw)
     {
         var template = Engine.Resources.Load<Template>(path)
-            ?? throw new InvalidOperationException($"RoadGrid ~ no road piece template at '{path}'");
+            ?? throw new MissingTemplateException($"RoadGrid ~ no road piece template at '{path}'");
         Engine.Instantiate(template, Transform.Position, MathUtil.Yaw(yaw), MC!.Transform);
     }
 }

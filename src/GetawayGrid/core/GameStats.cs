@@ -1,5 +1,3 @@
-using GetawayGrid.Devtools;
-using GetawayGrid.Menu;
 using GetawayGrid.Platform.Audio;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
@@ -184,20 +182,37 @@ public sealed class GameStats : DataAsset
             {
                 return;
             }
-            _gp_money = r;
-            gp_lastAddedMoney = r - _pMoney;
-            MyConsole.AddRecord("Player's money: ", r);
-            if (GameObject.Alive(gp_lastUIObject))
-            {
-                Engine.Destroy(gp_lastUIObject);
-            }
-            if (pointsWorldUI is not null)
-            {
-                gp_lastUIObject = Engine.Instantiate(pointsWorldUI, AliveTransform(p_transform));
-            }
-            _pMoney = _gp_money;
-            _moneyTimeLimiter = now;
+            AcceptMoney(r, now);
         }
+    }
+
+    /// <summary>
+    /// Empties the run money past the half-second gate (with the popup and console line of any accepted change). Money
+    /// that has just been moved into the wallet must leave the run, or it could be banked twice.
+    /// </summary>
+    public void ClearRunMoney()
+    {
+        if (_gp_money != 0f)
+        {
+            AcceptMoney(0f, Engine.Time.Time);
+        }
+    }
+
+    private void AcceptMoney(float r, float now)
+    {
+        _gp_money = r;
+        gp_lastAddedMoney = r - _pMoney;
+        MyConsole.AddRecord("Player's money: ", r);
+        if (GameObject.Alive(gp_lastUIObject))
+        {
+            Engine.Destroy(gp_lastUIObject);
+        }
+        if (pointsWorldUI is not null)
+        {
+            gp_lastUIObject = Engine.Instantiate(pointsWorldUI, AliveTransform(p_transform));
+        }
+        _pMoney = _gp_money;
+        _moneyTimeLimiter = now;
     }
 
     /// <summary>Raise counter of the multiplier, cycling 0, 1, 2, 3 (read by tests and the developer panel).</summary>
@@ -222,10 +237,10 @@ public sealed class GameStats : DataAsset
     public void NewSoundVolume(float newValue) => SoundVolume = newValue;
 
     private IPoliceSpawnControl? FindSpawner() =>
-        Engine.Scene.FindWithTag("AIBotSpawner")?.GetComponent<IPoliceSpawnControl>();
+        Engine.Scene.FindWithTag(Tags.AIBotSpawner)?.GetComponent<IPoliceSpawnControl>();
 
     private ISoundPlayer? FindSoundPlayer() =>
-        Engine.Scene.FindWithTag("SFXManager")?.GetComponent<ISoundPlayer>();
+        Engine.Scene.FindWithTag(Tags.SFXManager)?.GetComponent<ISoundPlayer>();
 
     private static Transform? AliveTransform(Transform? t) => t is not null && t.GameObject.IsAlive ? t : null;
 }

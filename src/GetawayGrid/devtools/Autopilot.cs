@@ -1,5 +1,6 @@
 using System.Numerics;
 using GetawayGrid.City;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Maths;
@@ -12,7 +13,9 @@ namespace GetawayGrid.Devtools;
 /// The developers' autopilot (<c>--autopilot</c>): drives the player's car through the city by pressing the same two
 /// on-screen steering buttons a player uses. It follows the roads in the right-hand lane, turns at crossings at
 /// random (<see cref="AutopilotRoute"/>), holds both buttons to brake before a turn, and backs out when the car is
-/// stuck. Long headless runs and benchmarks use it; its counters go into the headless report.
+/// stuck. Goals (<see cref="AutopilotGoals"/>: traffic to ram, a police car, a hideout...) may take it off its route:
+/// while one gives a target it steers straight at it. Long headless runs and benchmarks use it; its counters go into
+/// the headless report.
 /// </summary>
 public sealed class Autopilot : Component, IFrameUpdate
 {
@@ -64,6 +67,8 @@ public sealed class Autopilot : Component, IFrameUpdate
     private bool _braking;
     private bool _started;
     private bool _rolling;
+    private bool _chasing;
+    private AutopilotGoals? _goals;
 
     /// <summary>Crashes seen: sudden losses of speed that were not braking.</summary>
     public int Crashes { get; private set; }
@@ -73,6 +78,9 @@ public sealed class Autopilot : Component, IFrameUpdate
 
     /// <summary>Times the car had strayed from its route and a new one was picked.</summary>
     public int Relocations { get; private set; }
+
+    /// <summary>Seconds spent driving at a goal's target instead of the route.</summary>
+    public float GoalSeconds { get; private set; }
 
     /// <summary>The route, once the car and the city exist.</summary>
     public AutopilotRoute? Route => _route;
@@ -89,6 +97,8 @@ public sealed class Autopilot : Component, IFrameUpdate
         counters?.Add("autopilotRelocations", () => Relocations);
         counters?.Add("autopilotCrossings", () => _route?.Crossings ?? 0);
         counters?.Add("autopilotTurns", () => _route?.Turns ?? 0);
+        counters?.Add("autopilotGoalSeconds", () => GoalSeconds);
+        _goals = AutopilotGoals.Of(Engine);
     }
 
     public void OnFrameUpdate()
@@ -121,6 +131,19 @@ public sealed class Autopilot : Component, IFrameUpdate
             }
             return;
         }
+        if (_goals!.TryGetTarget(p, flat, out var goal, out _))
+        {
+            _chasing = true;
+            GoalSeconds += dt;
+            DriveAt(goal, p, flat, speed, dt);
+            return;
+        }
+        if (_chasing)
+        {
+            // Back from a goal: pick up the roads from wherever the chase ended.
+            _chasing = false;
+            Relocate(p, flat);
+        }
         _route.Update(p);
         _sinceRelocate += dt;
         // Lost: far from the driving line, or heading back against both this stretch and the exit it turns into.
@@ -147,7 +170,30 @@ public sealed class Autopilot : Component, IFrameUpdate
             return;
         }
 
-        // Only a car that got going and then stopped is stuck (not one still pulling away).
+        if (CheckStuck(speed, dt))
+        {
+            return;
+        }
+        Steer(error);
+    }
+
+    /// <summary>Steers straight at a goal's target, without braking for turns.</summary>
+    private void DriveAt(Vector3 goal, Vector3 p, Vector3 flat, float speed, float dt)
+    {
+        var to = new Vector3(goal.X - p.X, 0f, goal.Z - p.Z);
+        var right = AutopilotRoute.RightOf(flat);
+        var error = MathF.Atan2(Vector3.Dot(to, right), Vector3.Dot(to, flat)) * MathUtil.Rad2Deg;
+        _braking = false;
+        if (CheckStuck(speed, dt))
+        {
+            return;
+        }
+        Steer(error);
+    }
+
+    /// <summary>Only a car that got going and then stopped is stuck (not one still pulling away): it backs out.</summary>
+    private bool CheckStuck(float speed, float dt)
+    {
         _rolling |= speed > 2f * StuckSpeed;
         if (_started && _rolling && speed < StuckSpeed)
         {
@@ -159,14 +205,18 @@ public sealed class Autopilot : Component, IFrameUpdate
                 _rolling = false;
                 Recoveries++;
                 Press(true, true);
-                return;
+                return true;
             }
         }
         else
         {
             _slowFor = 0f;
         }
+        return false;
+    }
 
+    private void Steer(float error)
+    {
         var left = error < -SteerDeadband;
         var rightPress = error > SteerDeadband;
         if (!_started)
@@ -182,7 +232,7 @@ public sealed class Autopilot : Component, IFrameUpdate
     {
         if (!GameObject.Alive(_car))
         {
-            _car = Engine.Scene.FindWithTag(CityTags.Player);
+            _car = Engine.Scene.FindWithTag(Tags.Player);
             _body = _car?.GetComponent<Rigidbody>();
             _started = false;
             _route = null;
@@ -191,7 +241,7 @@ public sealed class Autopilot : Component, IFrameUpdate
                 return false;
             }
         }
-        _buttons ??= Engine.Scene.FindWithTag("UI")?.GetComponent<InputGUIMapper>();
+        _buttons ??= Engine.Scene.FindWithTag(Tags.UI)?.GetComponent<InputGUIMapper>();
         if (_map is null || !_map.IsAlive)
         {
             _map = MapCreator.Find(Engine);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
 using GetawayGrid.Vehicle;
@@ -27,7 +28,7 @@ public sealed class CarTelemetry : Component, IPhysicsStep
     {
         if (!Component.Alive(_car))
         {
-            _car = Engine.Scene.FindWithTag("Player")?.GetComponent<CarMove>();
+            _car = Engine.Scene.FindWithTag(Tags.Player)?.GetComponent<CarMove>();
             _hasLast = false;
             if (_car is null)
             {

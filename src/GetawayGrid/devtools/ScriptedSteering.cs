@@ -1,4 +1,5 @@
 using System.Globalization;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Input;
 using GetawayGrid.Platform.Ui;
@@ -32,7 +33,7 @@ public sealed class ScriptedSteering : Component, IFrameUpdate
 
     public override void OnFirstFrame()
     {
-        var ui = Engine.Scene.FindWithTag("UI");
+        var ui = Engine.Scene.FindWithTag(Tags.UI);
         _mapper = ui?.GetComponent<InputGUIMapper>();
         _touch = Engine.Services.Get<ScriptedInput>();
         var leftRect = ui?.FindChild("LeftButton")?.GetComponent<UiRect>();

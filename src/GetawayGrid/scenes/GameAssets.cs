@@ -32,6 +32,8 @@ public static class GameAssets
         });
         res.RegisterAsset(SaveManager.ResourcePath, () => new SaveManager());
         CityTemplates.Register(res);
+        Vehicles.DeathTemplates.Register(engine);
+        WorldObjects.HideoutTemplates.Register(res);
         res.Register(PlayerCarPath, PlayerCarTemplate.Create(engine, Color.FromHex(0xE8412C), Color.FromHex(0xF5F1E8)));
     }
 }

@@ -24,7 +24,8 @@ public static class GameBootstrap
             engine.Log.OpenFile(Path.Combine(dataFolder, "getaway-grid.log"));
         }
         // Run every physics path once so the first rows of city cells do not stall a frame on first-time code.
-        PhysicsWorld.Install(engine).WarmUp();
+        PhysicsWorld.Install(engine);
+        PhysicsWorld.WarmUp();
         // Silent until the window attaches the sound device; sources keep their timing either way.
         AudioSystem.Install(engine, new SilentAudio());
         MobileServices.Install(engine);

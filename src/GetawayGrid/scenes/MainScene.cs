@@ -45,6 +45,8 @@ public static class MainScene
         {
             CityScene.Build(engine);
         }
+        Vehicles.DeathTemplates.BuildInScene(engine);
+        WorldObjects.HideoutTemplates.BuildInScene(engine);
         var options = engine.Services.Get<CommandLine>();
         engine.Create("Telemetry", o =>
         {
@@ -65,7 +67,7 @@ public static class MainScene
         var hanger = engine.Create("CameraHanger");
         var cam = engine.Create("MainCamera", o =>
         {
-            o.Tag = "MainCamera";
+            o.Tag = Tags.MainCamera;
             o.AddComponent(new Camera { FieldOfView = 62f, Near = 0.3f, Far = 420f });
             o.AddComponent<AudioListener>();
             // Until the main menu exists the camera starts in follow mode so the game can be played.
@@ -89,7 +91,7 @@ public static class MainScene
     /// <summary>The in-game interface (tag "UI"): the two steering buttons and the value console.</summary>
     private static GameObject BuildInterface(Engine engine) => engine.Create("UI", ui =>
     {
-        ui.Tag = "UI";
+        ui.Tag = Tags.UI;
         UiBuilder.Canvas(ui);
         var mapper = (InputGUIMapper)ui.AddComponent(new InputGUIMapper());
         var left = SteeringButton(ui, "LeftButton", new Vector2(0f, 0f), new Vector2(130f, 130f), pointLeft: true);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
@@ -35,7 +36,7 @@ public static class TestGround
 
     private static void Block(Engine engine, Vector3 basePos, Vector3 size, Color color) => engine.Create("Block", o =>
     {
-        o.Tag = "DestroyCar";
+        o.Tag = Tags.DestroyCar;
         o.Transform.Position = basePos + new Vector3(0f, size.Y / 2f, 0f);
         o.AddComponent(new BoxCollider { Size = size });
         o.AddComponent(new MeshRenderer { Mesh = new MeshBuilder().AddBox(Vector3.Zero, size, color).ToMesh("Block") });

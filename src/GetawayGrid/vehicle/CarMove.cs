@@ -1,6 +1,5 @@
 using System.Numerics;
 using GetawayGrid.Core;
-using GetawayGrid.Devtools;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Physics;
 

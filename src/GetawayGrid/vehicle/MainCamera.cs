@@ -1,4 +1,5 @@
 using System.Numerics;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
@@ -70,7 +71,7 @@ public sealed class MainCamera : Component, IPhysicsStep
         InMysteryBox = !InMysteryBox;
     }
 
-    public void NewCarFocus() => LookAt = Engine.Scene.FindWithTag("Player")?.Transform;
+    public void NewCarFocus() => LookAt = Engine.Scene.FindWithTag(Tags.Player)?.Transform;
 
     public void OnPhysicsStep()
     {
@@ -86,7 +87,7 @@ public sealed class MainCamera : Component, IPhysicsStep
                 pCanUpdate = false;
                 return;
             }
-            CM = Engine.Scene.FindWithTag("Player")?.GetComponent<CarMove>();
+            CM = Engine.Scene.FindWithTag(Tags.Player)?.GetComponent<CarMove>();
         }
         if (CanUpdate)
         {
@@ -146,14 +147,14 @@ public sealed class MainCamera : Component, IPhysicsStep
         if (_physics.Raycast(origin, -LookAt.Forward, Distance, out var hit, Layers.DefaultRaycastLayers))
         {
             hitPos = hit.Point;
-            return hit.GameObject.CompareTag("DestroyCar");
+            return hit.GameObject.CompareTag(Tags.DestroyCar);
         }
         return false;
     }
 
     private void MenuStep()
     {
-        LookAt = Engine.Scene.FindWithTag("Player")?.Transform;
+        LookAt = Engine.Scene.FindWithTag(Tags.Player)?.Transform;
         var cam = Transform;
         var degrees = Time.FixedDeltaTime * 30f;
         if (InMysteryBox)

@@ -1,3 +1,4 @@
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Vehicle;
@@ -7,7 +8,7 @@ public sealed class PlayerFollower : Component, IFrameUpdate
 {
     public GameObject? Player;
 
-    public void FindNewPlayer() => Player = Engine.Scene.FindWithTag("Player");
+    public void FindNewPlayer() => Player = Engine.Scene.FindWithTag(Tags.Player);
 
     public void OnFrameUpdate()
     {

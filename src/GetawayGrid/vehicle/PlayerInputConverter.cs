@@ -1,3 +1,4 @@
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Input;
 
@@ -25,7 +26,7 @@ public sealed class PlayerInputConverter : Component, IFrameUpdate
 
     public override void OnFirstFrame()
     {
-        InputGUI = Engine.Scene.FindWithTag("UI")?.GetComponent<InputGUIMapper>();
+        InputGUI = Engine.Scene.FindWithTag(Tags.UI)?.GetComponent<InputGUIMapper>();
         _input = Engine.Services.Get<InputState>();
         Forward = 0f;
         if (InputGUI is not null)

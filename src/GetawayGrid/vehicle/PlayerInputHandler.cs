@@ -1,3 +1,4 @@
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Vehicle;
@@ -22,5 +23,5 @@ public sealed class PlayerInputHandler : Component
 
     public void LockInput(bool state) => inputLock = state;
 
-    public override void OnFirstFrame() => InputGUI = Engine.Scene.FindWithTag("UI")?.GetComponent<InputGUIMapper>();
+    public override void OnFirstFrame() => InputGUI = Engine.Scene.FindWithTag(Tags.UI)?.GetComponent<InputGUIMapper>();
 }

@@ -1,3 +1,4 @@
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Vehicle;
@@ -17,7 +18,7 @@ public sealed class StartHint : Component, IFrameUpdate
         }
         if (!Component.Alive(_input))
         {
-            _input = Engine.Scene.FindWithTag("Player")?.GetComponent<PlayerInputConverter>();
+            _input = Engine.Scene.FindWithTag(Tags.Player)?.GetComponent<PlayerInputConverter>();
         }
         var show = _input is { init: true };
         if (Target.ActiveSelf != show)

@@ -1,4 +1,5 @@
 using GetawayGrid.City;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Physics;
 
@@ -63,7 +64,7 @@ public class ActivatorTests
         volume.OnTriggerEnter(CityWorld.ColliderOf(road));
         volume.OnTriggerEnter(CityWorld.ColliderOf(building));
 
-        Assert.Equal(decides, w.WithTag(CityTags.RoadPart).Count == 1);
+        Assert.Equal(decides, w.WithTag(Tags.RoadPart).Count == 1);
         Assert.Equal(decides || taken, road.Ocupied);
         Assert.Empty(w.Fields());
     }
@@ -105,7 +106,7 @@ public class ActivatorTests
         w.Taken(30, 30, 2);
         var road = w.Road(15, 15);
         road.CreateRoad();
-        var piece = Assert.Single(w.WithTag(CityTags.RoadPart));
+        var piece = Assert.Single(w.WithTag(Tags.RoadPart));
 
         volume.OnTriggerExit(CityWorld.ColliderOf(road));
         w.Step();
@@ -114,11 +115,11 @@ public class ActivatorTests
         Assert.True(piece.IsAlive);
 
         road.CreateRoad();
-        Assert.Equal(2, w.WithTag(CityTags.RoadPart).Count);
+        Assert.Equal(2, w.WithTag(Tags.RoadPart).Count);
         volume.OnTriggerExit(CityWorld.ColliderOf(piece));
         w.Step();
         Assert.False(piece.IsAlive);
-        Assert.Single(w.WithTag(CityTags.RoadPart));
+        Assert.Single(w.WithTag(Tags.RoadPart));
     }
 
     [Theory]
@@ -160,11 +161,11 @@ public class ActivatorTests
         var volume = Volume<ActivateMapCreator>(w);
         var bare = w.Engine.Create("Bare", go =>
         {
-            go.Tag = CityTags.BuildingGrid;
+            go.Tag = Tags.BuildingGrid;
             go.AddComponent(new BoxCollider());
         });
 
-        Assert.ThrowsAny<Exception>(() => volume.OnTriggerEnter(CityWorld.ColliderOf(bare)));
+        Assert.Throws<NullReferenceException>(() => volume.OnTriggerEnter(CityWorld.ColliderOf(bare)));
         Assert.Empty(w.Fields());
     }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using GetawayGrid.City;
+using GetawayGrid.Core;
 using GetawayGrid.Devtools;
 using GetawayGrid.Platform.Maths;
 
@@ -58,7 +58,7 @@ public class AutopilotRouteTests
             }
             Assert.True(city.Physics.Raycast(p + new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out var hit), $"nothing under the car at {p}");
             var under = hit.Collider.GameObject;
-            var piece = under.CompareTag(CityTags.RoadPart) || under.Transform.Parent?.GameObject.CompareTag(CityTags.RoadPart) == true;
+            var piece = under.CompareTag(Tags.RoadPart) || under.Transform.Parent?.GameObject.CompareTag(Tags.RoadPart) == true;
             Assert.True(piece, $"off the road at {p}: on {hit.Collider.GameObject.Name}");
             // Mid-stretch, once on its way, the car keeps to the right-hand lane.
             var toCrossing = Vector3.Dot(route.To - p, route.Direction);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GetawayGrid.City;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
@@ -119,7 +120,7 @@ public class CityTemplateTests
                     names.Add(go.Transform.GetChild(i).GameObject.Name);
                     tags.Add(go.Transform.GetChild(i).GameObject.Tag);
                 }
-                Assert.Contains(CityTags.DestroyCar, tags);
+                Assert.Contains(Tags.DestroyCar, tags);
                 Assert.Contains("QuestSpot", names);
                 Assert.Contains("PropSpot", names);
                 // Laid out with the long side along X: nothing solid sticks out of the field across Z.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GetawayGrid.City;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
@@ -23,15 +24,15 @@ internal sealed class CityWorld : IDisposable
     public CityWorld(int seed = 1, bool index = true, bool buildings = true, bool roadPieces = true)
     {
         Engine = new GetawayGrid.Platform.Core.Engine(seed);
-        BuildingCell = Tagged("BuildingGrid", CityTags.BuildingGrid, go => go.AddComponent<BuildingGrid>());
-        RoadCell = Tagged("RoadGrid", CityTags.RoadGrid, go => go.AddComponent<RoadGrid>());
+        BuildingCell = Tagged("BuildingGrid", Tags.BuildingGrid, go => go.AddComponent<BuildingGrid>());
+        RoadCell = Tagged("RoadGrid", Tags.RoadGrid, go => go.AddComponent<RoadGrid>());
         var res = Engine.Resources;
-        res.Register(CityTags.BuildFieldPath, Tagged("BuildField", CityTags.BuildField, go => go.AddComponent<BuildingField>()));
+        res.Register(CityTags.BuildFieldPath, Tagged("BuildField", Tags.BuildField, go => go.AddComponent<BuildingField>()));
         if (roadPieces)
         {
             foreach (var path in new[] { CityTags.RoadStraightPath, CityTags.Road3WayPath, CityTags.Road4WayPath })
             {
-                res.Register(path, Tagged(path, CityTags.RoadPart, _ => { }));
+                res.Register(path, Tagged(path, Tags.RoadPart, _ => { }));
             }
         }
         if (buildings)
@@ -45,7 +46,7 @@ internal sealed class CityWorld : IDisposable
         }
         var map = Engine.Create("Map", go =>
         {
-            go.Tag = CityTags.MapCreator;
+            go.Tag = Tags.MapCreator;
             go.AddComponent<MapCreator>();
         });
         Map = map.GetComponent<MapCreator>()!;
@@ -129,7 +130,7 @@ internal sealed class CityWorld : IDisposable
     public List<BuildingField> Fields()
     {
         var list = new List<BuildingField>();
-        foreach (var go in WithTag(CityTags.BuildField))
+        foreach (var go in WithTag(Tags.BuildField))
         {
             list.Add(go.GetComponent<BuildingField>()!);
         }
@@ -140,7 +141,7 @@ internal sealed class CityWorld : IDisposable
     public List<(string Name, int Yaw)> Pieces()
     {
         var list = new List<(string, int)>();
-        foreach (var go in WithTag(CityTags.RoadPart))
+        foreach (var go in WithTag(Tags.RoadPart))
         {
             var yaw = MathUtil.RoundToInt(go.Transform.EulerAngles.Y) % 360;
             list.Add((go.Name, yaw));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using GetawayGrid.City;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
@@ -29,7 +30,7 @@ internal sealed class DrivenCity : IDisposable
         CityTemplates.Register(Engine.Resources);
         _car = Engine.Create("Car", go =>
         {
-            go.Tag = CityTags.Player;
+            go.Tag = Tags.Player;
             go.Transform.Position = CityScene.CarStart;
         });
         Map = CityScene.Build(Engine);
@@ -69,7 +70,7 @@ internal sealed class DrivenCity : IDisposable
         var roads = Map.RoadGrids.Where(c => c.IsAlive).ToDictionary(c => (c.XID, c.ZID));
         var pieces = new Dictionary<(int, int), int>();
         var list = new List<GameObject>();
-        Engine.Scene.FindAllWithTag(CityTags.RoadPart, list);
+        Engine.Scene.FindAllWithTag(Tags.RoadPart, list);
         foreach (var p in list)
         {
             var key = (MathUtil.RoundToInt(p.Transform.Position.X), MathUtil.RoundToInt(p.Transform.Position.Z));
@@ -123,7 +124,7 @@ internal sealed class DrivenCity : IDisposable
         {
             Assert.True(Vector3.Distance(car, c.Transform.Position) < CityScene.GridDestroyerRadius + 4f, $"cell at ({c.XID}, {c.ZID}) is still alive");
         }
-        foreach (var (tag, reach) in new[] { (CityTags.BuildField, 56f), (CityTags.RoadPart, 4f) })
+        foreach (var (tag, reach) in new[] { (Tags.BuildField, 56f), (Tags.RoadPart, 4f) })
         {
             var list = new List<GameObject>();
             Engine.Scene.FindAllWithTag(tag, list);
@@ -144,7 +145,7 @@ internal sealed class DrivenCity : IDisposable
         {
             sb.Append($"R{c.XID},{c.ZID},{c.IsAlive},{c.Ocupied},{c.ChoostenPossibility};");
         }
-        foreach (var tag in new[] { CityTags.BuildField, CityTags.RoadPart })
+        foreach (var tag in new[] { Tags.BuildField, Tags.RoadPart })
         {
             var list = new List<GameObject>();
             Engine.Scene.FindAllWithTag(tag, list);

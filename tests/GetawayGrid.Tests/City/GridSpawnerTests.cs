@@ -1,5 +1,6 @@
 using System.Numerics;
 using GetawayGrid.City;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Physics;
 
@@ -21,8 +22,8 @@ public class GridSpawnerTests
         var roads = w.Map.RoadGrids.Select(c => (c.XID, c.ZID)).ToList();
         Assert.Equal(Lattice(player, 30, 0, 100), buildings);
         Assert.Equal(Lattice(player, 30, 15, 130), roads);
-        Assert.Equal(buildings.Count, w.WithTag(CityTags.BuildingGrid).Count);
-        Assert.Equal(roads.Count, w.WithTag(CityTags.RoadGrid).Count);
+        Assert.Equal(buildings.Count, w.WithTag(Tags.BuildingGrid).Count);
+        Assert.Equal(roads.Count, w.WithTag(Tags.RoadGrid).Count);
         Assert.All(w.Map.BuildingGrids, c => Assert.Equal(new Vector3(c.XID, 0, c.ZID), c.Transform.Position));
         Assert.All(w.Map.BuildingGrids, c => Assert.Same(w.Map.Transform, c.Transform.Parent));
     }
@@ -227,7 +228,7 @@ public class GridSpawnerTests
 
     internal static GameObject Player(CityWorld w, Vector3 at) => w.Engine.Create("Car", go =>
     {
-        go.Tag = CityTags.Player;
+        go.Tag = Tags.Player;
         go.Transform.Position = at;
     });
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using GetawayGrid.City;
+using GetawayGrid.Platform.Core;
+
 namespace GetawayGrid.Tests.City;
 
 public class LotShapeTests
@@ -198,7 +200,7 @@ public class LotShapeTests
         w.Engine.Resources.Register(CityTags.BuildFieldPath, new GetawayGrid.Platform.Core.Template("Nothing", _ => { }));
         var cell = w.Building(60, 60);
 
-        Assert.ThrowsAny<Exception>(cell.CreateBlock);
+        Assert.Throws<MissingTemplateException>(cell.CreateBlock);
 
         Assert.True(cell.Ocupied);
         Assert.Equal(0, cell.ChoostenPossibility);

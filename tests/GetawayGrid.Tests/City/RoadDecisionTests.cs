@@ -1,4 +1,6 @@
 using GetawayGrid.City;
+using GetawayGrid.Core;
+using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Tests.City;
 
@@ -52,7 +54,7 @@ public class RoadDecisionTests
 
         road.CreateRoad();
 
-        var piece = Assert.Single(w.WithTag(CityTags.RoadPart));
+        var piece = Assert.Single(w.WithTag(Tags.RoadPart));
         Assert.Equal(new System.Numerics.Vector3(15, 0, 15), piece.Transform.Position);
         Assert.Same(w.Map.Transform, piece.Transform.Parent);
     }
@@ -125,10 +127,10 @@ public class RoadDecisionTests
         w.Taken(30, 30, 2);
         var road = w.Road(15, 15);
 
-        Assert.ThrowsAny<Exception>(road.CreateRoad);
+        Assert.Throws<MissingTemplateException>(road.CreateRoad);
         Assert.False(road.Ocupied);
 
-        w.Engine.Resources.Register(CityTags.RoadStraightPath, CityWorld.Tagged(CityTags.RoadStraightPath, CityTags.RoadPart, _ => { }));
+        w.Engine.Resources.Register(CityTags.RoadStraightPath, CityWorld.Tagged(CityTags.RoadStraightPath, Tags.RoadPart, _ => { }));
         road.CreateRoad();
         Assert.True(road.Ocupied);
         Assert.Equal("Road_Straight@0", Describe(w));
@@ -145,10 +147,10 @@ public class RoadDecisionTests
         var road = w.Road(15, 15);
         w.Kill(road);
 
-        Assert.ThrowsAny<Exception>(road.CreateRoad);
-        Assert.ThrowsAny<Exception>(road.CreateRoad);
+        Assert.Throws<ObjectDestroyedException>(road.CreateRoad);
+        Assert.Throws<ObjectDestroyedException>(road.CreateRoad);
         Assert.False(road.Ocupied);
-        Assert.Empty(w.WithTag(CityTags.RoadPart));
+        Assert.Empty(w.WithTag(Tags.RoadPart));
     }
 
     [Fact]
@@ -168,11 +170,11 @@ public class RoadDecisionTests
         Assert.False(road.Ocupied);
         Assert.False(road.DoOnceDestroy);
         Assert.Equal(4, road.ChoostenPossibility);
-        Assert.Single(w.WithTag(CityTags.RoadPart));
+        Assert.Single(w.WithTag(Tags.RoadPart));
         road.DoOnce = true;
         w.Step();
         Assert.True(road.Ocupied);
-        Assert.Equal(2, w.WithTag(CityTags.RoadPart).Count);
+        Assert.Equal(2, w.WithTag(Tags.RoadPart).Count);
     }
 
     private static bool Differ(int a, int b) => Lot(a) != Lot(b);

@@ -20,7 +20,7 @@ internal sealed class GameStatsFixture : IDisposable
         Engine.Resources.RegisterAsset(GameStats.ResourcePath, () =>
         {
             var gs = new GameStats();
-            gs.SetAssetData(Points, Multiplier, Wanted, Mixer, 1, Array.Empty<GetawayGrid.Menu.Car>());
+            gs.SetAssetData(Points, Multiplier, Wanted, Mixer, 1, Array.Empty<GetawayGrid.Core.Car>());
             return gs;
         });
         if (withSpawnerAndSound)

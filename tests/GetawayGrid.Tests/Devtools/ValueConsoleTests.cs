@@ -1,3 +1,4 @@
+using GetawayGrid.Core;
 using GetawayGrid.Devtools;
 using GetawayGrid.Platform.Core;
 using E = GetawayGrid.Platform.Core.Engine;

@@ -86,6 +86,8 @@ public class FrameLoopTests
         var written = e.Log.Recent.Where(l => l.Contains("ERROR")).ToList();
         Assert.Single(written);
         Assert.Contains("Probe on 'bad' failed in OnFrameUpdate", written[0]);
+        // The whole exception is written, with the stack frame that threw.
+        Assert.Contains("at GetawayGrid.Tests.Engine.Probe.OnFrameUpdate", written[0]);
     }
 
     [Fact]

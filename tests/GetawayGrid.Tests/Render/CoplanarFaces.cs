@@ -111,7 +111,8 @@ internal static class CoplanarFaces
     private static bool Fights(in Face p, in Face q, out float area)
     {
         area = 0f;
-        if (SameLook(p, q) || Vector3.Dot(p.Normal, q.Normal) < 0.9995f || MathF.Abs(p.Offset - q.Offset) > PlaneTolerance)
+        // Two see-through faces write no depth: they blend, they do not fight.
+        if (SameLook(p, q) || (p.Look.A < 0.999f && q.Look.A < 0.999f) || Vector3.Dot(p.Normal, q.Normal) < 0.9995f || MathF.Abs(p.Offset - q.Offset) > PlaneTolerance)
         {
             return false;
         }

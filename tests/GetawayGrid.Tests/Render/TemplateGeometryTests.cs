@@ -1,5 +1,4 @@
 using System.Numerics;
-using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Render;
 using GetawayGrid.Scenes;
 using Color = GetawayGrid.Platform.Maths.Color;

@@ -14,6 +14,7 @@ internal sealed class SaveFixture : IDisposable
     public readonly SaveManager Save;
 
     /// <param name="dataFolder">The data folder as given to the engine, relative to a fresh temporary root; not created here.</param>
+    /// <param name="createFolder">Whether to create the data folder before the engine starts.</param>
     public SaveFixture(string dataFolder = "data", bool createFolder = true)
     {
         Directory.CreateDirectory(Root);

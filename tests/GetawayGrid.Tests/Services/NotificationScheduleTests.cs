@@ -4,7 +4,7 @@ using E = GetawayGrid.Platform.Core.Engine;
 namespace GetawayGrid.Tests.Services;
 
 /// <summary>Local notifications are kept in the data folder: a later launch lists what an earlier one scheduled.</summary>
-public class NotificationScheduleTests : IDisposable
+public sealed class NotificationScheduleTests : IDisposable
 {
     private const double Day = 86400;
     private readonly TempFolder _folder = new();

@@ -5,7 +5,7 @@ using E = GetawayGrid.Platform.Core.Engine;
 namespace GetawayGrid.Tests.Services;
 
 /// <summary>The house advertisement: five real seconds, then one completion on the main thread, in a frame update.</summary>
-public class RewardedAdTests : IDisposable
+public sealed class RewardedAdTests : IDisposable
 {
     private const float Frame = 1f / 120f;
     private readonly TempFolder _folder = new();

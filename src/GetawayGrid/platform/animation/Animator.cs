@@ -366,9 +366,9 @@ public sealed class Animator : Component, ILateFrameUpdate
         TweenProperty.AnchoredPosition => target.GetComponent<UiRect>(),
         TweenProperty.FillAmount => target.GetComponent<UiImage>(),
         TweenProperty.Color => (Component?)target.GetComponent<UiImage>() ?? (Component?)target.GetComponent<UiText>()
-            ?? target.GetComponent<MeshRenderer>(),
+            ?? (Component?)target.GetComponent<MeshRenderer>() ?? target.GetComponent<WorldLabel>(),
         TweenProperty.Alpha => (Component?)target.GetComponent<UiGroup>() ?? (Component?)target.GetComponent<UiImage>()
-            ?? (Component?)target.GetComponent<UiText>() ?? target.GetComponent<MeshRenderer>(),
+            ?? (Component?)target.GetComponent<UiText>() ?? (Component?)target.GetComponent<MeshRenderer>() ?? target.GetComponent<WorldLabel>(),
         _ => null,
     };
 
@@ -388,6 +388,7 @@ public sealed class Animator : Component, ILateFrameUpdate
                     UiImage img => img.Color.ToVector4(),
                     UiText text => text.Color.ToVector4(),
                     MeshRenderer mr => mr.Material.Color.ToVector4(),
+                    WorldLabel label => label.Color.ToVector4(),
                     _ => Vector4.One,
                 };
             case TweenProperty.Alpha:
@@ -397,6 +398,7 @@ public sealed class Animator : Component, ILateFrameUpdate
                     UiImage img => img.Color.A,
                     UiText text => text.Color.A,
                     MeshRenderer mr => mr.Material.Color.A,
+                    WorldLabel label => label.Color.A,
                     _ => 1f,
                 }, 0f, 0f, 0f);
             default: return default;
@@ -438,6 +440,10 @@ public sealed class Animator : Component, ILateFrameUpdate
                     // The renderer's own material copy: other objects sharing the template's material keep their colour.
                     mr.Material.Color = c;
                 }
+                else if (part is WorldLabel label)
+                {
+                    label.Color = c;
+                }
                 break;
             case TweenProperty.Alpha:
                 var a = MathUtil.Clamp01(v.X);
@@ -447,6 +453,7 @@ public sealed class Animator : Component, ILateFrameUpdate
                     case UiImage i: i.Color = i.Color.WithAlpha(a); break;
                     case UiText t: t.Color = t.Color.WithAlpha(a); break;
                     case MeshRenderer mr: mr.Material.Color = mr.Material.Color.WithAlpha(a); break;
+                    case WorldLabel label: label.Color = label.Color.WithAlpha(a); break;
                 }
                 break;
         }

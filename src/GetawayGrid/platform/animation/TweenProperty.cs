@@ -11,9 +11,9 @@ public enum TweenProperty
     LocalRotation,
     /// <summary>The UiRect's anchored position (x, y), canvas units.</summary>
     AnchoredPosition,
-    /// <summary>Colour (r, g, b, a) of the object's UiImage, else UiText, else its renderer's "_Color".</summary>
+    /// <summary>Colour (r, g, b, a) of the object's UiImage, else UiText, else its renderer's "_Color", else its world label.</summary>
     Color,
-    /// <summary>Opacity (x) of the object's UiGroup, else UiImage, else UiText, else its renderer's "_Color" alpha.</summary>
+    /// <summary>Opacity (x) of the object's UiGroup, else UiImage, else UiText, else its renderer's "_Color" alpha, else its world label's (the outline follows).</summary>
     Alpha,
     /// <summary>Fill amount (x) of the object's UiImage.</summary>
     FillAmount,

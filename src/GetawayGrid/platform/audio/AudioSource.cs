@@ -6,7 +6,9 @@ namespace GetawayGrid.Platform.Audio;
 /// Plays clips at a scene object: one main clip (<see cref="Play"/>, optionally looping, pausable, seekable) and any
 /// number of overlapping one-shots (<see cref="PlayOneShot"/>). Whether something is playing and where the clip is
 /// follow the source's own clock, real time by default or game time with <see cref="UseGameTime"/>, advanced by
-/// <see cref="Pitch"/>, so the logic is the same with or without a sound device.
+/// <see cref="Pitch"/>, so the logic is the same with or without a sound device. The audio system advances the clock
+/// once a frame; <see cref="IsPlaying"/>, <see cref="IsPaused"/>, <see cref="OneShotCount"/> and <see cref="Time"/>
+/// only read it (a clip that ends during a frame reads as ended from that frame's audio pass on).
 /// Output gain = volume × mixer "masterVol" gain × distance attenuation (blended by <see cref="SpatialBlend"/>);
 /// a source on an inactive object or a disabled source keeps its clock running but is muted.
 /// </summary>
@@ -127,7 +129,6 @@ public sealed class AudioSource : Component
     {
         get
         {
-            Advance();
             return (_main.Active && !_paused) || _shotCount > 0;
         }
     }
@@ -137,7 +138,6 @@ public sealed class AudioSource : Component
     {
         get
         {
-            Advance();
             return _main.Active && _paused;
         }
     }
@@ -147,7 +147,6 @@ public sealed class AudioSource : Component
     {
         get
         {
-            Advance();
             return _shotCount;
         }
     }
@@ -160,7 +159,6 @@ public sealed class AudioSource : Component
     {
         get
         {
-            Advance();
             return _main.Active ? (float)_main.Position : 0f;
         }
         set

@@ -7,7 +7,7 @@ namespace GetawayGrid.Platform.Audio;
 /// (<see cref="Update"/>, run by the active listener; hosts may call it too) it brings every sounding source up to date:
 /// clip ends, distance attenuation, pan, pitch and mute. Sources that sound nothing are not visited.
 /// </summary>
-public sealed class AudioSystem
+public sealed class AudioSystem : ISystemUpdate
 {
     private readonly Engine _engine;
     private readonly List<AudioSource> _active = new();
@@ -40,7 +40,12 @@ public sealed class AudioSystem
     public static AudioSystem Install(Engine engine, IAudioBackend backend)
     {
         var mixer = engine.Services.Get<AudioMixer>() ?? new AudioMixer();
+        if (engine.Services.Get<AudioSystem>() is { } replaced)
+        {
+            engine.RemoveSystem(replaced);
+        }
         var system = new AudioSystem(engine, backend, mixer);
+        engine.AddSystem(system);
         engine.Services.Set(mixer);
         engine.Services.Set<IAudioMixer>(mixer);
         engine.Services.Set(backend);
@@ -112,7 +117,12 @@ public sealed class AudioSystem
         return true;
     }
 
-    /// <summary>The frame pass; runs at most once per frame.</summary>
+    public void OnSystemUpdate() => Update();
+
+    /// <summary>
+    /// The frame pass (the engine runs it after the late updates): every sounding source's clock advances, clips
+    /// that reached their end stop, and the voices get their gain, pan and rate. Runs at most once per frame.
+    /// </summary>
     public void Update()
     {
         var frame = _engine.Time.FrameCount;

@@ -21,10 +21,7 @@ public sealed class VoiceMixer
 
     public VoiceMixer(int outputRate)
     {
-        if (outputRate <= 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(outputRate));
-        }
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(outputRate);
         OutputRate = outputRate;
     }
 

@@ -24,4 +24,8 @@ public struct VoiceParams : IEquatable<VoiceParams>
     public override readonly bool Equals(object? obj) => obj is VoiceParams p && Equals(p);
 
     public override readonly int GetHashCode() => HashCode.Combine(Gain, Pan, Rate, Loop, Paused);
+
+    public static bool operator ==(VoiceParams left, VoiceParams right) => left.Equals(right);
+
+    public static bool operator !=(VoiceParams left, VoiceParams right) => !left.Equals(right);
 }

@@ -17,6 +17,7 @@ public sealed class Engine : IDisposable
     private readonly HookList<IPhysicsStep> _physicsSteps = new();
     private readonly HookList<IFrameUpdate> _frameUpdates = new();
     private readonly HookList<ILateFrameUpdate> _lateUpdates = new();
+    private readonly List<ISystemUpdate> _systems = new();
     private readonly HookList<IQuitHandler> _quitHandlers = new();
     private readonly List<Component> _firstFrame = new();
     private readonly List<Component> _firstFrameBatch = new();
@@ -35,6 +36,7 @@ public sealed class Engine : IDisposable
 
     public Engine(int seed = 1)
     {
+        Services = new EngineServices(this);
         Time = new GameTime();
         Random = new GameRandom(seed);
         Log = new EngineLog(() => Time.RealTime);
@@ -55,7 +57,7 @@ public sealed class Engine : IDisposable
     public IPhysicsBackend? Physics { get; set; }
 
     /// <summary>Engine-wide services the platform layer hangs here (renderer, input, audio, data folder...).</summary>
-    public EngineServices Services { get; } = new();
+    public EngineServices Services { get; }
 
     /// <summary>Frames per second the host should cap the loop at; 0 for no cap.</summary>
     public int TargetFrameRate { get; set; } = 60;
@@ -65,6 +67,17 @@ public sealed class Engine : IDisposable
 
     /// <summary>Ticks (Stopwatch) spent in each stage during the last frame.</summary>
     public ReadOnlySpan<long> LastStageTicks => _stageTicks;
+
+    /// <summary>Adds a system that runs once a frame after the late updates (see <see cref="ISystemUpdate"/>).</summary>
+    public void AddSystem(ISystemUpdate system)
+    {
+        if (!_systems.Contains(system))
+        {
+            _systems.Add(system);
+        }
+    }
+
+    public void RemoveSystem(ISystemUpdate system) => _systems.Remove(system);
 
     /// <summary>Live delayed routines.</summary>
     public int RoutineCount => _routines.Count;
@@ -156,6 +169,13 @@ public sealed class Engine : IDisposable
         }
         mark = Stage(FrameStage.LateUpdate, mark);
 
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].OnSystemUpdate(); }
+            catch (Exception ex) { Log.Error($"Engine ~ {_systems[i].GetType().Name} failed: {ExceptionText.Of(ex)}"); }
+        }
+        mark = Stage(FrameStage.Systems, mark);
+
         RunDestruction();
         mark = Stage(FrameStage.Destruction, mark);
 
@@ -186,7 +206,7 @@ public sealed class Engine : IDisposable
         }
         catch (Exception ex)
         {
-            Log.Error($"Engine ~ building scene {index} failed: {ex}");
+            Log.Error($"Engine ~ building scene {index} failed: {ExceptionText.Of(ex)}");
         }
     }
 
@@ -333,7 +353,8 @@ public sealed class Engine : IDisposable
     public void ReportHandlerError(Component component, string hook, Exception ex)
     {
         var objName = component.owner?.Name ?? "?";
-        Log.Error($"{component.GetType().Name} on '{objName}' failed in {hook}: {ex.GetType().Name}: {ex.Message}");
+        // The whole exception, stack trace included; the log's repeat limit writes an error that recurs every frame once.
+        Log.Error($"{component.GetType().Name} on '{objName}' failed in {hook}: {ExceptionText.Of(ex)}");
     }
 
     /// <summary>Calls trigger handlers on every component of <paramref name="target"/>, each inside its own guard.</summary>
@@ -599,7 +620,7 @@ public sealed class Engine : IDisposable
         CompactHookLists();
     }
 
-    private void MarkTree(GameObject o)
+    private static void MarkTree(GameObject o)
     {
         if (o.stage == LifeStage.Alive || o.stage == LifeStage.Building)
         {

@@ -10,6 +10,7 @@ public enum FrameStage
     FrameUpdate,
     Routines,
     LateUpdate,
+    Systems,
     Destruction,
     SceneSwitch,
 }

@@ -4,7 +4,7 @@ namespace GetawayGrid.Platform.Core;
 /// <summary>
 /// A scene object: a name, a tag, a layer, an active flag, a transform and components. Created by
 /// <see cref="Engine.Instantiate(Template, Vector3, Quaternion, Transform?)"/>, <see cref="Engine.Create"/> or
-/// <see cref="CreateChild"/> while a template is being built. Destroyed at the end of the frame by <see cref="Engine.Destroy"/>.
+/// <see cref="CreateChild"/> while a template is being built. Destroyed at the end of the frame by <see cref="Engine.Destroy(GameObject?, float)"/>.
 /// </summary>
 public sealed class GameObject
 {

@@ -11,6 +11,9 @@ public sealed class CommandLine
     public string? ReportPath { get; private set; }
     public string? DataDir { get; private set; }
     public bool Autopilot { get; private set; }
+
+    /// <summary>The autopilot also drives into a police car to start a chase.</summary>
+    public bool AutopilotPolice { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     public bool Windowed { get; private set; }
@@ -50,6 +53,7 @@ public sealed class CommandLine
           --seed N              seed of the random numbers (same seed and input, same run)
           --report FILE         headless: also write one JSON line per second of game time to FILE
           --autopilot           let the developer autopilot drive the car (headless or windowed)
+          --autopilot-police    the autopilot, which also touches a police car to start a chase
           --steer SCRIPT        press the steering buttons on a timetable, e.g. "R:1-4,B:6-7,L:8-9"
                                 (side L, R or B for both; seconds of game time)
           --scene N             start in the scene with build index N (developers; 9 is the
@@ -79,6 +83,7 @@ public sealed class CommandLine
             {
                 case "--headless": options.Headless = true; break;
                 case "--autopilot": options.Autopilot = true; break;
+                case "--autopilot-police": options.Autopilot = true; options.AutopilotPolice = true; break;
                 case "--help" or "-h" or "-?": options.Help = true; break;
                 case "--version": options.Version = true; break;
                 case "--windowed": options.Windowed = true; options.Fullscreen = false; break;
@@ -186,6 +191,11 @@ public sealed class CommandLine
                     error = $"unknown option '{a}' (try --help)";
                     return false;
             }
+        }
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs a window and cannot be used with --headless";
+            return false;
         }
         return true;
     }

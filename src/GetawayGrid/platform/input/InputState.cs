@@ -51,16 +51,8 @@ public sealed class InputState
     }
 
     /// <summary>The engine's input service, created (with no backend) on first use.</summary>
-    public static InputState For(Engine engine)
-    {
-        var input = engine.Services.Get<InputState>();
-        if (input is null)
-        {
-            input = new InputState(engine);
-            engine.Services.Set(input);
-        }
-        return input;
-    }
+    public static InputState For(Engine engine) =>
+        engine.Services.GetOrCreate(static e => new InputState(e));
 
     /// <summary>Radial share (0..1) of stick travel ignored around the centre, so a worn stick does not steer by itself.</summary>
     public float StickDeadZone { get; set; } = 0.25f;

@@ -14,16 +14,8 @@ public sealed class ScriptedInput
     public InputState Input { get; }
 
     /// <summary>The engine's scripted backend (also registered as a service, for the autopilot), created on first use.</summary>
-    public static ScriptedInput Install(Engine engine)
-    {
-        var scripted = engine.Services.Get<ScriptedInput>();
-        if (scripted is null)
-        {
-            scripted = new ScriptedInput(InputState.For(engine));
-            engine.Services.Set(scripted);
-        }
-        return scripted;
-    }
+    public static ScriptedInput Install(Engine engine) =>
+        engine.Services.GetOrCreate(static e => new ScriptedInput(InputState.For(e)));
 
     public void Press(Key key) => Input.SetKey(key, true);
 

@@ -14,13 +14,13 @@ public sealed class BoxCollider : Collider
         set => SetShapeValue(ref _size, value);
     }
 
-    internal override void BuildShapes(Vector3 scale, bool onBody, List<RigidBodyShape> into)
+    internal override void BuildShapes(Vector3 scale, bool onBody, SimCollider into)
     {
         var s = Vector3.Abs(_size * scale);
         s = Vector3.Max(s, new Vector3(1e-3f));
-        kind = ShapeKind.Box;
-        halfExtents = s * 0.5f;
-        shapeRotation = Quaternion.Identity;
-        into.Add(new BoxShape(s.X, s.Y, s.Z));
+        into.Kind = ShapeKind.Box;
+        into.HalfExtents = s * 0.5f;
+        into.ShapeRotation = Quaternion.Identity;
+        into.RawShapes.Add(new BoxShape(s.X, s.Y, s.Z));
     }
 }

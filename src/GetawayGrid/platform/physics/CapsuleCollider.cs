@@ -30,7 +30,7 @@ public sealed class CapsuleCollider : Collider
         set => SetShapeValue(ref _direction, Math.Clamp(value, 0, 2));
     }
 
-    internal override void BuildShapes(Vector3 scale, bool onBody, List<RigidBodyShape> into)
+    internal override void BuildShapes(Vector3 scale, bool onBody, SimCollider into)
     {
         var a = Vector3.Abs(scale);
         float along, across;
@@ -39,25 +39,25 @@ public sealed class CapsuleCollider : Collider
             case 0:
                 along = a.X;
                 across = MathF.Max(a.Y, a.Z);
-                shapeRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+                into.ShapeRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
                 break;
             case 2:
                 along = a.Z;
                 across = MathF.Max(a.X, a.Y);
-                shapeRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+                into.ShapeRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
                 break;
             default:
                 along = a.Y;
                 across = MathF.Max(a.X, a.Z);
-                shapeRotation = Quaternion.Identity;
+                into.ShapeRotation = Quaternion.Identity;
                 break;
         }
         var r = MathF.Max(MathF.Abs(_radius) * across, 1e-3f);
         var length = MathF.Max(MathF.Abs(_height) * along - 2f * r, 0f);
-        kind = ShapeKind.Capsule;
-        radius = r;
-        halfHeight = length * 0.5f;
-        halfExtents = new Vector3(r, r + halfHeight, r);
-        into.Add(new CapsuleShape(r, length));
+        into.Kind = ShapeKind.Capsule;
+        into.Radius = r;
+        into.HalfHeight = length * 0.5f;
+        into.HalfExtents = new Vector3(r, r + into.HalfHeight, r);
+        into.RawShapes.Add(new CapsuleShape(r, length));
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using GetawayGrid.Platform.Core;
-using Jitter2.Collision.Shapes;
 namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
@@ -17,33 +16,9 @@ public abstract class Collider : Component
     private Vector3 _center;
     private Action<Transform>? _onMoved;
 
-    // Engine state, owned by PhysicsWorld.
+    // Set while a physics world knows the collider; the world owns what it points to.
     internal PhysicsWorld? world;
-    internal int id;
-    internal int registryIndex = -1;
-    internal ColliderState state;
-    internal Rigidbody? body;
-    internal readonly List<RigidBodyShape> rawShapes = new(1);
-    internal readonly List<RigidBodyShape> attachedShapes = new(1);
-    internal Jitter2.Dynamics.RigidBody? staticBody;
-    internal TriggerProxy? proxy;
-    internal ShapeKind kind;
-    internal Vector3 halfExtents;
-    internal float radius;
-    internal float halfHeight;
-    internal Quaternion shapeRotation = Quaternion.Identity;
-    internal Vector3 builtScale;
-    internal Vector3 localPosition;
-    internal Quaternion localRotation = Quaternion.Identity;
-    internal Vector3 staticPosition;
-    internal Quaternion staticRotation = Quaternion.Identity;
-    internal Vector3 lastObjectPosition;
-    internal Quaternion lastObjectRotation = Quaternion.Identity;
-    internal bool mobile;
-    internal bool mobileListed;
-    internal int movedStep = -1;
-    internal int queriedStep = -1;
-    internal bool trigger;
+    internal SimCollider? sim;
 
     /// <summary>Reports overlaps (trigger events) instead of colliding. Trigger colliders are never hit by rays.</summary>
     public bool IsTrigger
@@ -60,10 +35,10 @@ public abstract class Collider : Component
     }
 
     /// <summary>The body this collider belongs to, or null for static scenery (or before it joined the world).</summary>
-    public Rigidbody? AttachedRigidbody => state == ColliderState.InWorld ? body : null;
+    public Rigidbody? AttachedRigidbody => sim is { State: ColliderState.InWorld } s ? s.Body : null;
 
     /// <summary>True while the collider takes part in the simulation.</summary>
-    public bool IsInWorld => state == ColliderState.InWorld;
+    public bool IsInWorld => sim is { State: ColliderState.InWorld };
 
     /// <summary>World centre of the shape (the transformed <see cref="Center"/>).</summary>
     public Vector3 WorldCenter => Transform.TransformPoint(_center);
@@ -91,9 +66,9 @@ public abstract class Collider : Component
 
     /// <summary>
     /// Creates the Jitter2 shapes of this collider at the given lossy scale, in the collider's frame (centred on
-    /// <see cref="Center"/>), and fills the exact-test data (<see cref="kind"/>, extents).
+    /// <see cref="Center"/>), into <see cref="SimCollider.RawShapes"/>, and fills the exact-test data (kind, extents).
     /// </summary>
-    internal virtual void BuildShapes(Vector3 scale, bool onBody, List<RigidBodyShape> into) =>
+    internal virtual void BuildShapes(Vector3 scale, bool onBody, SimCollider into) =>
         throw new NotSupportedException($"{GetType().Name} has no collision shape.");
 
     /// <summary>Call when a shape parameter changed: the collider is rebuilt at the next physics step.</summary>

@@ -46,9 +46,9 @@ internal sealed class ContactTracker
             {
                 continue;
             }
-            var a = _world.OwnerOf(cd.Key.Key1);
-            var b = _world.OwnerOf(cd.Key.Key2);
-            if (a is null || b is null || a == b || a.state != ColliderState.InWorld || b.state != ColliderState.InWorld)
+            var a = _world.Registry.OwnerOf(cd.Key.Key1);
+            var b = _world.Registry.OwnerOf(cd.Key.Key2);
+            if (a is null || b is null || a == b || a.State != ColliderState.InWorld || b.State != ColliderState.InWorld)
             {
                 continue;
             }
@@ -60,8 +60,8 @@ internal sealed class ContactTracker
             if (!_byKey.TryGetValue(key, out var pair))
             {
                 pair = _pool.Count > 0 ? _pool.Pop() : new PhysicsPair();
-                pair.A = a.id < b.id ? a : b;
-                pair.B = a.id < b.id ? b : a;
+                pair.A = a.Id < b.Id ? a : b;
+                pair.B = a.Id < b.Id ? b : a;
                 pair.Key = key;
                 pair.IsNew = true;
                 pair.SeenStep = -1;
@@ -102,7 +102,7 @@ internal sealed class ContactTracker
     private static void Record(PhysicsPair pair, ref ContactData cd)
     {
         // Jitter2's normal pushes body 2 along it, so it points from body 1 toward body 2.
-        var bodyOfA = pair.A.body?.jbody ?? pair.A.staticBody;
+        var bodyOfA = pair.A.Body?.sim?.JBody ?? pair.A.StaticBody;
         var aIsBody1 = bodyOfA is not null && bodyOfA.Handle == cd.Body1;
         var p1 = cd.Body1.Data.Position.ToV();
         var p2 = cd.Body2.Data.Position.ToV();
@@ -153,13 +153,13 @@ internal sealed class ContactTracker
         return false;
     }
 
-    private static Vector3 PreStepPointVelocity(Collider c, Vector3 point)
+    private static Vector3 PreStepPointVelocity(SimCollider c, Vector3 point)
     {
-        if (c.body is not { } rb)
+        if (c.Body?.sim is not { } rb)
         {
             return Vector3.Zero;
         }
-        return rb.preStepVelocity + Vector3.Cross(rb.preStepAngularVelocity, point - rb.preStepCom);
+        return rb.PreStepVelocity + Vector3.Cross(rb.PreStepAngularVelocity, point - rb.PreStepCom);
     }
 
     private static ref ContactData.Contact Slot(ref ContactData cd, int k)
@@ -173,7 +173,7 @@ internal sealed class ContactTracker
         }
     }
 
-    private static bool Live(Collider c) => c.state == ColliderState.InWorld && c.owner is { Stage: LifeStage.Alive };
+    private static bool Live(SimCollider c) => c.State == ColliderState.InWorld && c.Owner.owner is { Stage: LifeStage.Alive };
 
     private void Release(PhysicsPair pair)
     {

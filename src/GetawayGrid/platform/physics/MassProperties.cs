@@ -6,20 +6,20 @@ namespace GetawayGrid.Platform.Physics;
 internal static class MassProperties
 {
     /// <summary>Volume-weighted centre of the solid colliders, in the body's frame; zero without solid colliders.</summary>
-    public static Vector3 Centroid(List<Collider> colliders, out float volume)
+    public static Vector3 Centroid(List<SimCollider> colliders, out float volume)
     {
         volume = 0f;
         var weighted = Vector3.Zero;
         foreach (var c in colliders)
         {
-            if (c.trigger || c.state != ColliderState.InWorld)
+            if (c.Trigger || c.State != ColliderState.InWorld)
             {
                 continue;
             }
-            foreach (var s in c.rawShapes)
+            foreach (var s in c.RawShapes)
             {
                 s.CalculateMassInertia(out _, out var com, out var m);
-                weighted += (c.localPosition + Vector3.Transform(com.ToV(), c.localRotation)) * m;
+                weighted += (c.LocalPosition + Vector3.Transform(com.ToV(), c.LocalRotation)) * m;
                 volume += m;
             }
         }
@@ -30,7 +30,7 @@ internal static class MassProperties
     /// Inertia about <paramref name="center"/> per unit of mass, in the body's frame. Colliders' local poses are
     /// relative to the body's origin. Falls back to a half-unit sphere without solid colliders.
     /// </summary>
-    public static JSymmetricMatrix UnitInertia(List<Collider> colliders, Vector3 center)
+    public static JSymmetricMatrix UnitInertia(List<SimCollider> colliders, Vector3 center)
     {
         double xx = 0, yy = 0, zz = 0, xy = 0, xz = 0, yz = 0, volume = 0;
         Span<float> a = stackalloc float[9];
@@ -38,12 +38,12 @@ internal static class MassProperties
         Span<float> rot = stackalloc float[9];
         foreach (var c in colliders)
         {
-            if (c.trigger || c.state != ColliderState.InWorld)
+            if (c.Trigger || c.State != ColliderState.InWorld)
             {
                 continue;
             }
-            var r = Matrix4x4.CreateFromQuaternion(c.localRotation);
-            foreach (var s in c.rawShapes)
+            var r = Matrix4x4.CreateFromQuaternion(c.LocalRotation);
+            foreach (var s in c.RawShapes)
             {
                 s.CalculateMassInertia(out var io, out var jc, out var m);
                 var cs = jc.ToV();
@@ -78,7 +78,7 @@ internal static class MassProperties
                     }
                 }
                 // Parallel axis to the body's centre of mass.
-                var d = c.localPosition + Vector3.Transform(cs, c.localRotation) - center;
+                var d = c.LocalPosition + Vector3.Transform(cs, c.LocalRotation) - center;
                 var dd = d.LengthSquared();
                 xx += rot[0] + m * (dd - d.X * d.X);
                 yy += rot[4] + m * (dd - d.Y * d.Y);

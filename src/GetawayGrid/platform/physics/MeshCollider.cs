@@ -51,9 +51,9 @@ public sealed class MeshCollider : Collider
         ShapeChanged();
     }
 
-    internal override void BuildShapes(Vector3 scale, bool onBody, List<RigidBodyShape> into)
+    internal override void BuildShapes(Vector3 scale, bool onBody, SimCollider into)
     {
-        shapeRotation = Quaternion.Identity;
+        into.ShapeRotation = Quaternion.Identity;
         if (_vertices.Length == 0)
         {
             throw new InvalidOperationException("The mesh collider has no vertices.");
@@ -68,19 +68,19 @@ public sealed class MeshCollider : Collider
             min = Vector3.Min(min, v);
             max = Vector3.Max(max, v);
         }
-        halfExtents = (max - min) * 0.5f;
+        into.HalfExtents = (max - min) * 0.5f;
         var triangleMesh = !_convex && !onBody && _indices.Length >= 3;
         if (!triangleMesh)
         {
-            kind = ShapeKind.Convex;
-            into.Add(new PointCloudShape(scaled));
+            into.Kind = ShapeKind.Convex;
+            into.RawShapes.Add(new PointCloudShape(scaled));
             return;
         }
-        kind = ShapeKind.TriangleMesh;
+        into.Kind = ShapeKind.TriangleMesh;
         var mesh = new TriangleMesh(scaled, _indices, true);
         foreach (var t in TriangleShape.CreateAllShapes(mesh))
         {
-            into.Add(t);
+            into.RawShapes.Add(t);
         }
     }
 }

@@ -9,8 +9,8 @@ namespace GetawayGrid.Platform.Physics;
 internal readonly record struct PhysicsEvent(
     PhysicsEventKind Kind,
     TriggerPhase Phase,
-    Collider A,
-    Collider B,
+    SimCollider A,
+    SimCollider B,
     Vector3 RelativeVelocity,
     int ContactStart,
     int ContactCount);

@@ -14,7 +14,7 @@ internal sealed class PhysicsEventQueue
 
     public int Count => _events.Count;
 
-    public void AddTrigger(TriggerPhase phase, Collider a, Collider b) =>
+    public void AddTrigger(TriggerPhase phase, SimCollider a, SimCollider b) =>
         _events.Add(new PhysicsEvent(PhysicsEventKind.Trigger, phase, a, b, default, 0, 0));
 
     public void AddCollision(TriggerPhase phase, PhysicsPair pair)
@@ -40,14 +40,14 @@ internal sealed class PhysicsEventQueue
         for (var i = 0; i < count; i++)
         {
             var e = _events[i];
-            if (e.A.state != ColliderState.InWorld || e.B.state != ColliderState.InWorld)
+            if (e.A.State != ColliderState.InWorld || e.B.State != ColliderState.InWorld)
             {
                 continue;
             }
             if (e.Kind == PhysicsEventKind.Trigger)
             {
                 DeliverTrigger(engine, e.Phase, e.A, e.B);
-                if (e.B.state == ColliderState.InWorld && e.A.state == ColliderState.InWorld)
+                if (e.B.State == ColliderState.InWorld && e.A.State == ColliderState.InWorld)
                 {
                     DeliverTrigger(engine, e.Phase, e.B, e.A);
                 }
@@ -55,7 +55,7 @@ internal sealed class PhysicsEventQueue
             else
             {
                 DeliverCollision(engine, e, fromA: true);
-                if (e.B.state == ColliderState.InWorld && e.A.state == ColliderState.InWorld)
+                if (e.B.State == ColliderState.InWorld && e.A.State == ColliderState.InWorld)
                 {
                     DeliverCollision(engine, e, fromA: false);
                 }
@@ -64,13 +64,13 @@ internal sealed class PhysicsEventQueue
         Clear();
     }
 
-    private static void DeliverTrigger(Engine engine, TriggerPhase phase, Collider self, Collider other)
+    private static void DeliverTrigger(Engine engine, TriggerPhase phase, SimCollider self, SimCollider other)
     {
-        var obj = self.owner!;
-        engine.DeliverTrigger(obj, phase, other);
-        if (self.body is { } rb && rb.owner is { } bodyObject && bodyObject != obj)
+        var obj = self.Owner.owner!;
+        engine.DeliverTrigger(obj, phase, other.Owner);
+        if (self.Body is { } rb && rb.owner is { } bodyObject && bodyObject != obj)
         {
-            engine.DeliverTrigger(bodyObject, phase, other);
+            engine.DeliverTrigger(bodyObject, phase, other.Owner);
         }
     }
 
@@ -79,9 +79,9 @@ internal sealed class PhysicsEventQueue
         var self = fromA ? e.A : e.B;
         var other = fromA ? e.B : e.A;
         var c = _collision;
-        c.Collider = other;
-        c.Rigidbody = other.body;
-        c.GameObject = other.body?.owner ?? other.owner!;
+        c.Collider = other.Owner;
+        c.Rigidbody = other.Body;
+        c.GameObject = other.Body?.owner ?? other.Owner.owner!;
         c.RelativeVelocity = fromA ? e.RelativeVelocity : -e.RelativeVelocity;
         c.Contacts.Clear();
         for (var i = 0; i < e.ContactCount; i++)
@@ -89,9 +89,9 @@ internal sealed class PhysicsEventQueue
             var p = _contacts[e.ContactStart + i];
             c.Contacts.Add(fromA ? p : new ContactPoint(p.Point, -p.Normal));
         }
-        var obj = self.owner!;
+        var obj = self.Owner.owner!;
         engine.DeliverCollision(obj, e.Phase, c);
-        if (self.body is { } rb && rb.owner is { } bodyObject && bodyObject != obj)
+        if (self.Body is { } rb && rb.owner is { } bodyObject && bodyObject != obj)
         {
             engine.DeliverCollision(bodyObject, e.Phase, c);
         }

@@ -4,8 +4,8 @@ namespace GetawayGrid.Platform.Physics;
 /// <summary>One overlapping (trigger) or touching (collision) pair of colliders, kept from step to step. Pooled.</summary>
 internal sealed class PhysicsPair
 {
-    public Collider A = null!;
-    public Collider B = null!;
+    public SimCollider A = null!;
+    public SimCollider B = null!;
     public long Key;
 
     /// <summary>Physics step in which the pair was last found overlapping or touching.</summary>
@@ -25,6 +25,6 @@ internal sealed class PhysicsPair
 
     public int ContactCount;
 
-    public static long MakeKey(Collider a, Collider b) =>
-        a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+    public static long MakeKey(SimCollider a, SimCollider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using GetawayGrid.Platform.Core;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
@@ -25,39 +24,9 @@ public sealed class Rigidbody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
-    // Engine state, owned by PhysicsWorld.
+    // Set while a physics world knows the body; the world owns what it points to.
     internal PhysicsWorld? world;
-    internal RigidBody? jbody;
-    internal ColliderState state;
-    internal readonly List<Collider> colliders = new(4);
-    internal bool structureDirty;
-    internal bool dirtyListed;
-    internal Vector3 comOffset;
-    internal JSymmetricMatrix unitInertia = JSymmetricMatrix.Identity;
-    internal int wheelCount;
-    internal readonly List<WheelCollider> activeWheels = new(4);
-    internal Vector3 previousPosition;
-    internal Quaternion previousRotation = Quaternion.Identity;
-    internal Vector3 currentPosition;
-    internal Quaternion currentRotation = Quaternion.Identity;
-    internal Vector3 writtenLocalPosition;
-    internal Quaternion writtenLocalRotation = Quaternion.Identity;
-    internal Vector3 preStepVelocity;
-    internal Vector3 preStepAngularVelocity;
-    internal Vector3 preStepCom;
-    internal Quaternion preStepOrientation = Quaternion.Identity;
-    internal bool movedThisStep;
-    internal Vector3 kinematicVelocity;
-    internal Vector3 kinematicAngularVelocity;
-    internal Vector3 substepVelocity;
-    internal Vector3 substepAngularVelocity;
-    internal bool substepListed;
-    internal Vector3 accForce;
-    internal Vector3 accTorque;
-    internal Vector3 accVelocityChange;
-    internal Vector3 accAngularVelocityChange;
-    internal Vector3 accImpulse;
-    internal Vector3 accAngularImpulse;
+    internal SimBody? sim;
 
     /// <summary>Mass in kilograms. Default 1.</summary>
     public float Mass
@@ -66,9 +35,9 @@ public sealed class Rigidbody : Component
         set
         {
             _mass = MathF.Max(value, 1e-4f);
-            if (jbody is not null && !_isKinematic)
+            if (sim?.JBody is not null && !_isKinematic)
             {
-                ApplyMassProperties();
+                sim.ApplyMassProperties();
             }
         }
     }
@@ -79,7 +48,7 @@ public sealed class Rigidbody : Component
     /// </summary>
     public Vector3 CenterOfMass
     {
-        get => _autoCenterOfMass && state == ColliderState.InWorld ? DivideScale(comOffset) : _centerOfMass;
+        get => _autoCenterOfMass && InWorld ? DivideScale(sim!.ComOffset) : _centerOfMass;
         set
         {
             _centerOfMass = value;
@@ -89,7 +58,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>World position of the centre of mass.</summary>
-    public Vector3 WorldCenterOfMass => jbody is { } b ? b.Position.ToV() : Transform.TransformPoint(CenterOfMass);
+    public Vector3 WorldCenterOfMass => sim?.JBody is { } b ? b.Position.ToV() : Transform.TransformPoint(CenterOfMass);
 
     /// <summary>Linear drag, per second: velocity loses this fraction per second (v ← v / (1 + drag × dt) each step).</summary>
     public float Drag { get => _drag; set => _drag = MathF.Max(0f, value); }
@@ -104,9 +73,9 @@ public sealed class Rigidbody : Component
         set
         {
             _useGravity = value;
-            if (jbody is not null)
+            if (sim?.JBody is { } b)
             {
-                jbody.AffectedByGravity = value;
+                b.AffectedByGravity = value;
             }
         }
     }
@@ -132,9 +101,9 @@ public sealed class Rigidbody : Component
         set
         {
             _freezeRotation = value;
-            if (jbody is not null)
+            if (sim?.JBody is { } b)
             {
-                jbody.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
+                b.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
             }
         }
     }
@@ -149,14 +118,14 @@ public sealed class Rigidbody : Component
         {
             if (_isKinematic)
             {
-                return kinematicVelocity;
+                return sim?.KinematicVelocity ?? Vector3.Zero;
             }
-            return jbody is { } b ? b.Velocity.ToV() : _velocity;
+            return sim?.JBody is { } b ? b.Velocity.ToV() : _velocity;
         }
         set
         {
             _velocity = value;
-            if (jbody is { } b && !_isKinematic)
+            if (sim?.JBody is { } b && !_isKinematic)
             {
                 b.Velocity = value.ToJ();
             }
@@ -170,14 +139,14 @@ public sealed class Rigidbody : Component
         {
             if (_isKinematic)
             {
-                return kinematicAngularVelocity;
+                return sim?.KinematicAngularVelocity ?? Vector3.Zero;
             }
-            return jbody is { } b ? b.AngularVelocity.ToV() : _angularVelocity;
+            return sim?.JBody is { } b ? b.AngularVelocity.ToV() : _angularVelocity;
         }
         set
         {
             _angularVelocity = value;
-            if (jbody is { } b && !_isKinematic && !_freezeRotation)
+            if (sim?.JBody is { } b && !_isKinematic && !_freezeRotation)
             {
                 b.AngularVelocity = value.ToJ();
             }
@@ -185,16 +154,16 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>True while the simulation lets the body rest (it wakes on contact, force or velocity change).</summary>
-    public bool IsSleeping => jbody is { } b && !b.IsActive;
+    public bool IsSleeping => sim?.JBody is { } b && !b.IsActive;
 
     /// <summary>Position of the object for drawing between the last two physics steps (uses the frame's physics interpolation).</summary>
-    public Vector3 InterpolatedPosition => state == ColliderState.InWorld
-        ? Vector3.Lerp(previousPosition, currentPosition, Time.PhysicsInterpolation)
+    public Vector3 InterpolatedPosition => InWorld
+        ? Vector3.Lerp(sim!.PreviousPosition, sim.CurrentPosition, Time.PhysicsInterpolation)
         : Transform.Position;
 
     /// <summary>Rotation of the object for drawing between the last two physics steps.</summary>
-    public Quaternion InterpolatedRotation => state == ColliderState.InWorld
-        ? Quaternion.Slerp(previousRotation, currentRotation, Time.PhysicsInterpolation)
+    public Quaternion InterpolatedRotation => InWorld
+        ? Quaternion.Slerp(sim!.PreviousRotation, sim.CurrentRotation, Time.PhysicsInterpolation)
         : Transform.Rotation;
 
     public override void OnCreate()
@@ -215,12 +184,16 @@ public sealed class Rigidbody : Component
     /// <summary>Adds a force (or acceleration, impulse, velocity change) through the centre of mass, world space.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        if (sim is not { } s)
+        {
+            return;
+        }
         switch (mode)
         {
-            case ForceMode.Force: accForce += force; break;
-            case ForceMode.Acceleration: accForce += force * _mass; break;
-            case ForceMode.Impulse: accImpulse += force; break;
-            default: accVelocityChange += force; break;
+            case ForceMode.Force: s.AccForce += force; break;
+            case ForceMode.Acceleration: s.AccForce += force * _mass; break;
+            case ForceMode.Impulse: s.AccImpulse += force; break;
+            default: s.AccVelocityChange += force; break;
         }
         Wake();
     }
@@ -231,12 +204,16 @@ public sealed class Rigidbody : Component
     /// <summary>Adds a torque (N·m), angular acceleration (rad/s²), angular impulse (N·m·s) or angular velocity change (rad/s), world axes.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
+        if (sim is not { } s)
+        {
+            return;
+        }
         switch (mode)
         {
-            case ForceMode.Force: accTorque += torque; break;
-            case ForceMode.Acceleration: accAngularVelocityChange += torque * Time.FixedDeltaTime; break;
-            case ForceMode.Impulse: accAngularImpulse += torque; break;
-            default: accAngularVelocityChange += torque; break;
+            case ForceMode.Force: s.AccTorque += torque; break;
+            case ForceMode.Acceleration: s.AccAngularVelocityChange += torque * Time.FixedDeltaTime; break;
+            case ForceMode.Impulse: s.AccAngularImpulse += torque; break;
+            default: s.AccAngularVelocityChange += torque; break;
         }
         Wake();
     }
@@ -247,24 +224,28 @@ public sealed class Rigidbody : Component
     /// <summary>Adds a force at a world point: it also turns the body about its centre of mass.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
+        if (sim is not { } s)
+        {
+            return;
+        }
         var r = position - WorldCenterOfMass;
         switch (mode)
         {
             case ForceMode.Force:
-                accForce += force;
-                accTorque += Vector3.Cross(r, force);
+                s.AccForce += force;
+                s.AccTorque += Vector3.Cross(r, force);
                 break;
             case ForceMode.Acceleration:
-                accForce += force * _mass;
-                accTorque += Vector3.Cross(r, force * _mass);
+                s.AccForce += force * _mass;
+                s.AccTorque += Vector3.Cross(r, force * _mass);
                 break;
             case ForceMode.Impulse:
-                accImpulse += force;
-                accAngularImpulse += Vector3.Cross(r, force);
+                s.AccImpulse += force;
+                s.AccAngularImpulse += Vector3.Cross(r, force);
                 break;
             default:
-                accImpulse += force * _mass;
-                accAngularImpulse += Vector3.Cross(r, force * _mass);
+                s.AccImpulse += force * _mass;
+                s.AccAngularImpulse += Vector3.Cross(r, force * _mass);
                 break;
         }
         Wake();
@@ -311,10 +292,15 @@ public sealed class Rigidbody : Component
     {
         var best = WorldCenterOfMass;
         var bestDistance = float.MaxValue;
+        if (sim is null)
+        {
+            return best;
+        }
+        var colliders = sim.Colliders;
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.trigger || c.state != ColliderState.InWorld)
+            if (c.Trigger || c.State != ColliderState.InWorld)
             {
                 continue;
             }
@@ -331,7 +317,7 @@ public sealed class Rigidbody : Component
 
     internal void Wake()
     {
-        if (jbody is { } b && !b.IsActive && !_isKinematic)
+        if (sim?.JBody is { } b && !b.IsActive && !_isKinematic)
         {
             b.SetActivationState(true);
         }
@@ -344,68 +330,12 @@ public sealed class Rigidbody : Component
         _angularVelocity = angularVelocity;
     }
 
-    internal void ClearForces()
-    {
-        accForce = accTorque = accVelocityChange = accAngularVelocityChange = accImpulse = accAngularImpulse = Vector3.Zero;
-    }
-
     /// <summary>Velocity and spin stored before the body joined the world.</summary>
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
     internal bool AutoCenterOfMass => _autoCenterOfMass;
     internal Vector3 ExplicitCenterOfMass => _centerOfMass;
-
-    /// <summary>Gives the Jitter body the mass and the inertia scaled from the unit-mass tensor.</summary>
-    internal void ApplyMassProperties()
-    {
-        if (jbody is null)
-        {
-            return;
-        }
-        var m = unitInertia;
-        var i = new JSymmetricMatrix(m.M11 * _mass, m.M12 * _mass, m.M13 * _mass, m.M22 * _mass, m.M23 * _mass, m.M33 * _mass);
-        jbody.SetMassInertia(i, _mass, false);
-    }
-
-    /// <summary>Inverse inertia in world space applied to a vector (zero when rotation is frozen).</summary>
-    internal Vector3 InverseInertiaWorld(Vector3 v)
-    {
-        if (jbody is null || _freezeRotation || _isKinematic)
-        {
-            return Vector3.Zero;
-        }
-        var q = jbody.Orientation.ToQ();
-        var local = Vector3.Transform(v, Quaternion.Conjugate(q));
-        var inv = jbody.InverseInertia;
-        return Vector3.Transform(JitterConvert.Mul(inv, local), q);
-    }
-
-    /// <summary>Changes the body's velocity at once by an impulse at a world point (wheels and contacts use this).</summary>
-    internal void ApplyImpulseNow(Vector3 impulse, Vector3 point)
-    {
-        if (jbody is null || _isKinematic)
-        {
-            return;
-        }
-        var com = jbody.Position.ToV();
-        jbody.Velocity = (jbody.Velocity.ToV() + impulse / _mass).ToJ();
-        if (!_freezeRotation)
-        {
-            var dw = InverseInertiaWorld(Vector3.Cross(point - com, impulse));
-            jbody.AngularVelocity = (jbody.AngularVelocity.ToV() + dw).ToJ();
-        }
-    }
-
-    /// <summary>Inverse of the effective mass at a world point along a unit direction (1/m + angular part).</summary>
-    internal float InverseEffectiveMass(Vector3 point, Vector3 direction)
-    {
-        if (jbody is null || _isKinematic)
-        {
-            return 0f;
-        }
-        var rxd = Vector3.Cross(point - jbody.Position.ToV(), direction);
-        return 1f / _mass + Vector3.Dot(rxd, InverseInertiaWorld(rxd));
-    }
+    internal bool InWorld => sim is { State: ColliderState.InWorld };
 
     private Vector3 DivideScale(Vector3 v)
     {

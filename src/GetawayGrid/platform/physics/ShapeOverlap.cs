@@ -13,37 +13,37 @@ internal static class ShapeOverlap
     /// <summary>Depth under which shapes count as merely touching, units.</summary>
     public const float TouchSlop = 1e-4f;
 
-    public static bool Overlap(Collider a, Vector3 pa, Quaternion qa, Collider b, Vector3 pb, Quaternion qb)
+    public static bool Overlap(SimCollider a, Vector3 pa, Quaternion qa, SimCollider b, Vector3 pb, Quaternion qb)
     {
-        switch (a.kind, b.kind)
+        switch (a.Kind, b.Kind)
         {
             case (ShapeKind.Sphere, ShapeKind.Sphere):
-                return SphereSphere(pa, a.radius, pb, b.radius);
+                return SphereSphere(pa, a.Radius, pb, b.Radius);
             case (ShapeKind.Sphere, ShapeKind.Box):
-                return SphereBox(pa, a.radius, pb, qb, b.halfExtents);
+                return SphereBox(pa, a.Radius, pb, qb, b.HalfExtents);
             case (ShapeKind.Box, ShapeKind.Sphere):
-                return SphereBox(pb, b.radius, pa, qa, a.halfExtents);
+                return SphereBox(pb, b.Radius, pa, qa, a.HalfExtents);
             case (ShapeKind.Box, ShapeKind.Box):
-                return BoxBox(pa, qa, a.halfExtents, pb, qb, b.halfExtents);
+                return BoxBox(pa, qa, a.HalfExtents, pb, qb, b.HalfExtents);
             case (ShapeKind.Capsule, ShapeKind.Sphere):
-                return CapsuleSphere(pa, qa, a.halfHeight, a.radius, pb, b.radius);
+                return CapsuleSphere(pa, qa, a.HalfHeight, a.Radius, pb, b.Radius);
             case (ShapeKind.Sphere, ShapeKind.Capsule):
-                return CapsuleSphere(pb, qb, b.halfHeight, b.radius, pa, a.radius);
+                return CapsuleSphere(pb, qb, b.HalfHeight, b.Radius, pa, a.Radius);
             default:
                 return General(a, pa, qa, b, pb, qb);
         }
     }
 
     /// <summary>World bounds of a placed collider.</summary>
-    public static JBoundingBox Bounds(Collider c, Vector3 p, Quaternion q)
+    public static JBoundingBox Bounds(SimCollider c, Vector3 p, Quaternion q)
     {
-        switch (c.kind)
+        switch (c.Kind)
         {
             case ShapeKind.Sphere:
-                return new JBoundingBox((p - new Vector3(c.radius)).ToJ(), (p + new Vector3(c.radius)).ToJ());
+                return new JBoundingBox((p - new Vector3(c.Radius)).ToJ(), (p + new Vector3(c.Radius)).ToJ());
             case ShapeKind.Box:
                 {
-                    var e = RotatedExtents(q, c.halfExtents);
+                    var e = RotatedExtents(q, c.HalfExtents);
                     return new JBoundingBox((p - e).ToJ(), (p + e).ToJ());
                 }
             default:
@@ -52,7 +52,7 @@ internal static class ShapeOverlap
                     var first = true;
                     var jq = q.ToJ();
                     var jp = p.ToJ();
-                    foreach (var s in c.rawShapes)
+                    foreach (var s in c.RawShapes)
                     {
                         s.CalculateBoundingBox(jq, jp, out var b);
                         box = first ? b : JBoundingBox.CreateMerged(box, b);
@@ -64,19 +64,19 @@ internal static class ShapeOverlap
     }
 
     /// <summary>Closest point of a collider's world bounds to a point (the point itself when inside).</summary>
-    public static Vector3 ClosestPointOnCollider(Collider c, Vector3 point)
+    public static Vector3 ClosestPointOnCollider(SimCollider c, Vector3 point)
     {
-        c.world!.GetColliderPose(c, out var p, out var q);
-        if (c.kind == ShapeKind.Sphere)
+        PhysicsQueries.GetColliderPose(c, out var p, out var q);
+        if (c.Kind == ShapeKind.Sphere)
         {
             var d = point - p;
             var len = d.Length();
-            return len <= c.radius ? point : p + d * (c.radius / len);
+            return len <= c.Radius ? point : p + d * (c.Radius / len);
         }
-        if (c.kind == ShapeKind.Box)
+        if (c.Kind == ShapeKind.Box)
         {
             var local = Vector3.Transform(point - p, Quaternion.Conjugate(q));
-            local = Vector3.Clamp(local, -c.halfExtents, c.halfExtents);
+            local = Vector3.Clamp(local, -c.HalfExtents, c.HalfExtents);
             return p + Vector3.Transform(local, q);
         }
         var box = Bounds(c, p, q);
@@ -175,16 +175,16 @@ internal static class ShapeOverlap
         return true;
     }
 
-    private static bool General(Collider a, Vector3 pa, Quaternion qa, Collider b, Vector3 pb, Quaternion qb)
+    private static bool General(SimCollider a, Vector3 pa, Quaternion qa, SimCollider b, Vector3 pb, Quaternion qb)
     {
         var jqa = qa.ToJ();
         var jqb = qb.ToJ();
         var jpa = pa.ToJ();
         var jpb = pb.ToJ();
-        var boundsB = a.rawShapes.Count > 1 ? Bounds(b, pb, qb) : default;
-        foreach (var sa in a.rawShapes)
+        var boundsB = a.RawShapes.Count > 1 ? Bounds(b, pb, qb) : default;
+        foreach (var sa in a.RawShapes)
         {
-            if (a.rawShapes.Count > 1)
+            if (a.RawShapes.Count > 1)
             {
                 sa.CalculateBoundingBox(jqa, jpa, out var boxA);
                 if (JBoundingBox.Disjoint(boxA, boundsB))
@@ -192,9 +192,9 @@ internal static class ShapeOverlap
                     continue;
                 }
             }
-            foreach (var sb in b.rawShapes)
+            foreach (var sb in b.RawShapes)
             {
-                if (b.rawShapes.Count > 1)
+                if (b.RawShapes.Count > 1)
                 {
                     sb.CalculateBoundingBox(jqb, jpb, out var boxB);
                     sa.CalculateBoundingBox(jqa, jpa, out var boxA2);

@@ -11,16 +11,8 @@ public sealed class SkidTrailRegistry
     public IReadOnlyList<SkidTrailEmitter> Emitters => _emitters;
 
     /// <summary>The registry of an engine, created on first use.</summary>
-    public static SkidTrailRegistry Of(Engine engine)
-    {
-        var r = engine.Services.Get<SkidTrailRegistry>();
-        if (r is null)
-        {
-            r = new SkidTrailRegistry();
-            engine.Services.Set(r);
-        }
-        return r;
-    }
+    public static SkidTrailRegistry Of(Engine engine) =>
+        engine.Services.GetOrCreate(static _ => new SkidTrailRegistry());
 
     internal void Add(SkidTrailEmitter e) => _emitters.Add(e);
 

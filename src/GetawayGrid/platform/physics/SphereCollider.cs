@@ -18,13 +18,13 @@ public sealed class SphereCollider : Collider
     /// <summary>Radius in world units (after scaling).</summary>
     public float WorldRadius => _radius * MaxAbs(Transform.LossyScale);
 
-    internal override void BuildShapes(Vector3 scale, bool onBody, List<RigidBodyShape> into)
+    internal override void BuildShapes(Vector3 scale, bool onBody, SimCollider into)
     {
         var r = MathF.Max(MathF.Abs(_radius) * MaxAbs(scale), 1e-3f);
-        kind = ShapeKind.Sphere;
-        radius = r;
-        halfExtents = new Vector3(r);
-        shapeRotation = Quaternion.Identity;
-        into.Add(new SphereShape(r));
+        into.Kind = ShapeKind.Sphere;
+        into.Radius = r;
+        into.HalfExtents = new Vector3(r);
+        into.ShapeRotation = Quaternion.Identity;
+        into.RawShapes.Add(new SphereShape(r));
     }
 }

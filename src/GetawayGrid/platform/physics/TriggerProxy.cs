@@ -6,9 +6,9 @@ namespace GetawayGrid.Platform.Physics;
 /// <summary>A trigger collider's entry in the trigger tree (triggers never enter Jitter2's own broad phase).</summary>
 internal sealed class TriggerProxy : IDynamicTreeProxy, IPartitionedSetIndex
 {
-    public TriggerProxy(Collider owner) => Owner = owner;
+    public TriggerProxy(SimCollider owner) => Owner = owner;
 
-    public Collider Owner { get; }
+    public SimCollider Owner { get; }
 
     public JBoundingBox Box;
 

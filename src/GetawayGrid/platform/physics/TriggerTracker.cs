@@ -16,7 +16,6 @@ internal sealed class TriggerTracker
 {
     private const int MaxSweepSamples = 16;
 
-    private readonly PhysicsWorld _world;
     private readonly DynamicTree _tree = new(static (_, _) => false);
     private readonly List<PhysicsPair> _pairs = new(1024);
     private readonly Dictionary<long, PhysicsPair> _byKey = new(1024);
@@ -24,38 +23,36 @@ internal sealed class TriggerTracker
     private readonly List<IDynamicTreeProxy> _candidates = new(1024);
     private readonly HashSet<TriggerProxy> _inTree = new();
 
-    public TriggerTracker(PhysicsWorld world) => _world = world;
-
     public int PairCount => _pairs.Count;
 
     public int ProxyCount => _inTree.Count;
 
-    public void Add(Collider c, Vector3 p, Quaternion q)
+    public void Add(SimCollider c, Vector3 p, Quaternion q)
     {
-        c.proxy ??= new TriggerProxy(c);
-        c.proxy.Box = ShapeOverlap.Bounds(c, p, q);
-        if (_inTree.Add(c.proxy))
+        c.Proxy ??= new TriggerProxy(c);
+        c.Proxy.Box = ShapeOverlap.Bounds(c, p, q);
+        if (_inTree.Add(c.Proxy))
         {
-            _tree.AddProxy(c.proxy, false);
+            _tree.AddProxy(c.Proxy, false);
         }
         else
         {
-            _tree.Update(c.proxy);
+            _tree.Update(c.Proxy);
         }
     }
 
-    public void Move(Collider c, Vector3 p, Quaternion q)
+    public void Move(SimCollider c, Vector3 p, Quaternion q)
     {
-        if (c.proxy is { } proxy && _inTree.Contains(proxy))
+        if (c.Proxy is { } proxy && _inTree.Contains(proxy))
         {
             proxy.Box = ShapeOverlap.Bounds(c, p, q);
             _tree.Update(proxy);
         }
     }
 
-    public void Remove(Collider c)
+    public void Remove(SimCollider c)
     {
-        if (c.proxy is { } proxy && _inTree.Remove(proxy))
+        if (c.Proxy is { } proxy && _inTree.Remove(proxy))
         {
             _tree.RemoveProxy(proxy);
         }
@@ -77,16 +74,16 @@ internal sealed class TriggerTracker
     }
 
     /// <summary>Searches partners for the moved colliders, then emits the step's events in pair order.</summary>
-    public void Update(int step, float dt, List<Collider> moved, DynamicTree solids, PhysicsEventQueue queue)
+    public void Update(int step, float dt, List<SimCollider> moved, DynamicTree solids, PhysicsRegistry registry, PhysicsEventQueue queue)
     {
         // Runs the tree's own incremental optimisation; all proxies are passive, so nothing else happens.
         _tree.Update(false, dt);
         for (var i = 0; i < moved.Count; i++)
         {
             var m = moved[i];
-            if (m.state == ColliderState.InWorld)
+            if (m.State == ColliderState.InWorld)
             {
-                Search(step, m, solids);
+                Search(step, m, solids, registry);
             }
         }
 
@@ -106,7 +103,7 @@ internal sealed class TriggerTracker
             }
             else
             {
-                var moving = pair.A.movedStep == step || pair.B.movedStep == step;
+                var moving = pair.A.MovedStep == step || pair.B.MovedStep == step;
                 if (pair.SeenStep == step || (!moving && pair.EndOverlap))
                 {
                     queue.AddTrigger(TriggerPhase.Stay, pair.A, pair.B);
@@ -123,22 +120,22 @@ internal sealed class TriggerTracker
         _pairs.RemoveRange(write, _pairs.Count - write);
     }
 
-    private void Search(int step, Collider m, DynamicTree solids)
+    private void Search(int step, SimCollider m, DynamicTree solids, PhysicsRegistry registry)
     {
-        m.queriedStep = step;
-        _world.GetColliderPose(m, out var p, out var q);
+        m.QueriedStep = step;
+        PhysicsQueries.GetColliderPose(m, out var p, out var q);
         var box = ShapeOverlap.Bounds(m, p, q);
         var sweep = SweepSamples(m, p, out var startBody, out var startRot);
         if (sweep > 0)
         {
-            _world.GetColliderPoseAt(m, startBody, startRot, out var sp, out var sq);
+            PhysicsQueries.GetColliderPoseAt(m, startBody, startRot, out var sp, out var sq);
             var startBox = ShapeOverlap.Bounds(m, sp, sq);
             box = Jitter2.LinearMath.JBoundingBox.CreateMerged(box, startBox);
         }
         _candidates.Clear();
         var sink = new ProxySink { Items = _candidates };
         _tree.Query(ref sink, in box);
-        if (m.trigger)
+        if (m.Trigger)
         {
             solids.Query(ref sink, in box);
         }
@@ -147,14 +144,14 @@ internal sealed class TriggerTracker
             var d = _candidates[i] switch
             {
                 TriggerProxy tp => tp.Owner,
-                RigidBodyShape s => _world.OwnerOf(s),
+                RigidBodyShape s => registry.OwnerOf(s),
                 _ => null,
             };
-            if (d is null || d == m || d.queriedStep == step || !StillPairs(m, d))
+            if (d is null || d == m || d.QueriedStep == step || !StillPairs(m, d))
             {
                 continue;
             }
-            _world.GetColliderPose(d, out var pd, out var qd);
+            PhysicsQueries.GetColliderPose(d, out var pd, out var qd);
             var key = PhysicsPair.MakeKey(m, d);
             _byKey.TryGetValue(key, out var pair);
             var end = ShapeOverlap.Overlap(m, p, q, d, pd, qd);
@@ -165,8 +162,8 @@ internal sealed class TriggerTracker
             if (pair is null)
             {
                 pair = Rent();
-                pair.A = m.id < d.id ? m : d;
-                pair.B = m.id < d.id ? d : m;
+                pair.A = m.Id < d.Id ? m : d;
+                pair.B = m.Id < d.Id ? d : m;
                 pair.Key = key;
                 pair.IsNew = true;
                 _byKey.Add(key, pair);
@@ -178,18 +175,18 @@ internal sealed class TriggerTracker
     }
 
     /// <summary>Number of in-between poses to test for a kinematic body that moved far in one step (0 = none).</summary>
-    private static int SweepSamples(Collider m, Vector3 endPosition, out Vector3 startBody, out Quaternion startRot)
+    private static int SweepSamples(SimCollider m, Vector3 endPosition, out Vector3 startBody, out Quaternion startRot)
     {
         startBody = default;
         startRot = Quaternion.Identity;
-        if (m.body is not { IsKinematic: true } rb)
+        if (m.Body is not { IsKinematic: true, sim: { } rb })
         {
             return 0;
         }
-        startBody = rb.preStepCom;
-        startRot = rb.preStepOrientation;
-        var travel = Vector3.Distance(rb.preStepCom, rb.jbody!.Position.ToV());
-        var size = MathF.Max(1e-3f, MathF.Min(m.halfExtents.X, MathF.Min(m.halfExtents.Y, m.halfExtents.Z)));
+        startBody = rb.PreStepCom;
+        startRot = rb.PreStepOrientation;
+        var travel = Vector3.Distance(rb.PreStepCom, rb.JBody!.Position.ToV());
+        var size = MathF.Max(1e-3f, MathF.Min(m.HalfExtents.X, MathF.Min(m.HalfExtents.Y, m.HalfExtents.Z)));
         if (travel <= size)
         {
             return 0;
@@ -197,9 +194,9 @@ internal sealed class TriggerTracker
         return Math.Min(MaxSweepSamples, (int)MathF.Ceiling(travel / size));
     }
 
-    private bool SweptOverlap(Collider m, int samples, Vector3 startBody, Quaternion startRot, Collider d, Vector3 pd, Quaternion qd)
+    private static bool SweptOverlap(SimCollider m, int samples, Vector3 startBody, Quaternion startRot, SimCollider d, Vector3 pd, Quaternion qd)
     {
-        var jb = m.body!.jbody!;
+        var jb = m.Body!.sim!.JBody!;
         var endBody = jb.Position.ToV();
         var endRot = jb.Orientation.ToQ();
         for (var k = 0; k < samples; k++)
@@ -207,7 +204,7 @@ internal sealed class TriggerTracker
             var t = (float)k / samples;
             var bp = Vector3.Lerp(startBody, endBody, t);
             var bq = Quaternion.Slerp(startRot, endRot, t);
-            _world.GetColliderPoseAt(m, bp, bq, out var p, out var q);
+            PhysicsQueries.GetColliderPoseAt(m, bp, bq, out var p, out var q);
             if (ShapeOverlap.Overlap(m, p, q, d, pd, qd))
             {
                 return true;
@@ -217,24 +214,24 @@ internal sealed class TriggerTracker
     }
 
     /// <summary>Whether two colliders may form a trigger pair at all.</summary>
-    private static bool StillPairs(Collider a, Collider b)
+    private static bool StillPairs(SimCollider a, SimCollider b)
     {
-        if (a.state != ColliderState.InWorld || b.state != ColliderState.InWorld || (!a.trigger && !b.trigger))
+        if (a.State != ColliderState.InWorld || b.State != ColliderState.InWorld || (!a.Trigger && !b.Trigger))
         {
             return false;
         }
-        if (a.body is not null && a.body == b.body)
+        if (a.Body is not null && a.Body == b.Body)
         {
             return false;
         }
-        if (a.body is null && !a.mobile && b.body is null && !b.mobile)
+        if (a.Body is null && !a.Mobile && b.Body is null && !b.Mobile)
         {
             return false;
         }
         return Live(a) && Live(b);
     }
 
-    private static bool Live(Collider c) => c.owner is { Stage: LifeStage.Alive };
+    private static bool Live(SimCollider c) => c.Owner.owner is { Stage: LifeStage.Alive };
 
     private PhysicsPair Rent() => _pool.Count > 0 ? _pool.Pop() : new PhysicsPair();
 

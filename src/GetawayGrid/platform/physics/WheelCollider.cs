@@ -121,7 +121,7 @@ public sealed class WheelCollider : Component
     public Rigidbody? AttachedRigidbody => _body;
 
     /// <summary>Share of the body's mass this wheel carries, kilograms.</summary>
-    public float SprungMass => _body is { } b ? b.Mass / Math.Max(1, b.wheelCount) : 0f;
+    public float SprungMass => _body is { sim: { } s } b ? b.Mass / Math.Max(1, s.WheelCount) : 0f;
 
     /// <summary>Distance of the wheel's centre below the wheel object, units (0 = fully compressed).</summary>
     public float SuspensionTravel => _travel;
@@ -164,18 +164,18 @@ public sealed class WheelCollider : Component
         }
         if (_bodyEpoch != bodyEpoch)
         {
-            _body = w.FindBody(owner);
+            _body = PhysicsRegistry.FindBody(owner);
             _bodyEpoch = bodyEpoch;
         }
-        if (_body is not { state: ColliderState.InWorld, IsKinematic: false })
+        if (_body is not { InWorld: true, IsKinematic: false, sim: { } sim })
         {
             return null;
         }
-        _body.wheelCount++;
+        sim.WheelCount++;
         var t = owner.Transform;
         _up = t.Up;
         _top = t.Position;
-        if (w.RaycastInternal(_top, -_up, _suspensionDistance + _radius, LayerMask, _body, true, out var rh))
+        if (w.Queries.Raycast(_top, -_up, _suspensionDistance + _radius, LayerMask, _body, true, out var rh))
         {
             _grounded = true;
             _hitDistance = rh.Distance;
@@ -236,7 +236,7 @@ public sealed class WheelCollider : Component
         var normalImpulse = _load * dt;
         var r = contact + up * ForceAppPointDistance - com;
         var rxu = Vector3.Cross(r, up);
-        var iRxu = body.InverseInertiaWorld(rxu);
+        var iRxu = body.sim!.InverseInertiaWorld(rxu);
         if (travel <= 0f && compressionSpeed > 0f)
         {
             // Bottomed out: the bump stop takes the rest of the closing speed.
@@ -259,8 +259,8 @@ public sealed class WheelCollider : Component
         _side = Vector3.Normalize(Vector3.Cross(n, _fwd));
         _rxf = Vector3.Cross(r, _fwd);
         _rxs = Vector3.Cross(r, _side);
-        _iRxf = body.InverseInertiaWorld(_rxf);
-        _iRxs = body.InverseInertiaWorld(_rxs);
+        _iRxf = body.sim!.InverseInertiaWorld(_rxf);
+        _iRxs = body.sim!.InverseInertiaWorld(_rxs);
         _invMassLong = invMass + Vector3.Dot(_rxf, _iRxf);
         _invMassLat = invMass + Vector3.Dot(_rxs, _iRxs);
 
@@ -348,7 +348,7 @@ public sealed class WheelCollider : Component
         _hit.ForwardDir = _fwd;
         _hit.SidewaysDir = _side;
         _hit.Force = _normalImpulse / dt;
-        _groundBody?.ApplyImpulseNow(-(_up * _normalImpulse + _fwd * _tyreImpulse + _side * _sideImpulse), _hit.Point);
+        _groundBody?.sim?.ApplyImpulseNow(-(_up * _normalImpulse + _fwd * _tyreImpulse + _side * _sideImpulse), _hit.Point);
     }
 
     /// <summary>Turns the visible wheel by the step's spin.</summary>

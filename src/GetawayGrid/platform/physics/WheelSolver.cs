@@ -12,10 +12,10 @@ internal static class WheelSolver
     /// <summary>Passes over the wheels per step.</summary>
     public const int Iterations = 8;
 
-    public static void Solve(PhysicsWorld world, Rigidbody body, float dt, Vector3 gravity)
+    public static void Solve(BodySync sync, SimBody body, float dt, Vector3 gravity)
     {
-        var jb = body.jbody!;
-        var wheels = body.activeWheels;
+        var jb = body.JBody!;
+        var wheels = body.ActiveWheels;
         var com = jb.Position.ToV();
         var v0 = jb.Velocity.ToV();
         var w0 = jb.AngularVelocity.ToV();
@@ -25,7 +25,7 @@ internal static class WheelSolver
         {
             wheels[i].Begin(dt, gravity, com, ref v, ref w);
         }
-        var invMass = 1f / body.Mass;
+        var invMass = 1f / body.Owner.Mass;
         for (var k = 0; k < Iterations; k++)
         {
             for (var i = 0; i < wheels.Count; i++)
@@ -37,6 +37,6 @@ internal static class WheelSolver
         {
             wheels[i].End(dt);
         }
-        world.PushOverSubsteps(body, v - v0, w - w0);
+        sync.PushOverSubsteps(body, v - v0, w - w0);
     }
 }

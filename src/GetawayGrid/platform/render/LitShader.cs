@@ -264,7 +264,7 @@ internal sealed unsafe class LitShader
         _lastLit = lit;
     }
 
-    private void Set3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    private static void Set3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 }

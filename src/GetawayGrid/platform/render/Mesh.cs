@@ -36,6 +36,7 @@ public sealed class Mesh
     /// <param name="indices">Three indices per triangle, wound as the class summary says.</param>
     /// <param name="colors">Per-vertex colours multiplied with the material colour, or null for white.</param>
     /// <param name="subMeshes">Index runs, one per material slot; null for one run over all indices.</param>
+    /// <param name="name">Name shown in diagnostics.</param>
     public Mesh(Vector3[] positions, Vector3[] normals, int[] indices, Color[]? colors = null, SubMesh[]? subMeshes = null, string name = "Mesh")
     {
         if (normals.Length != positions.Length)

@@ -123,14 +123,6 @@ public sealed class RenderSettings
         return span <= 1e-4f ? (distance >= FogEnd ? 1f : 0f) : MathUtil.Clamp01((distance - FogStart) / span);
     }
 
-    public static RenderSettings Of(Engine engine)
-    {
-        var s = engine.Services.Get<RenderSettings>();
-        if (s is null)
-        {
-            s = new RenderSettings();
-            engine.Services.Set(s);
-        }
-        return s;
-    }
+    public static RenderSettings Of(Engine engine) =>
+        engine.Services.GetOrCreate(static _ => new RenderSettings());
 }

@@ -38,14 +38,6 @@ public sealed class RenderStats
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; internal set; }
 
-    public static RenderStats Of(Engine engine)
-    {
-        var s = engine.Services.Get<RenderStats>();
-        if (s is null)
-        {
-            s = new RenderStats();
-            engine.Services.Set(s);
-        }
-        return s;
-    }
+    public static RenderStats Of(Engine engine) =>
+        engine.Services.GetOrCreate(static _ => new RenderStats());
 }

@@ -17,14 +17,6 @@ public sealed class RenderWorld
     public int LabelCount => labels.Count;
 
     /// <summary>The engine's render world, created on first use.</summary>
-    public static RenderWorld Of(Engine engine)
-    {
-        var w = engine.Services.Get<RenderWorld>();
-        if (w is null)
-        {
-            w = new RenderWorld();
-            engine.Services.Set(w);
-        }
-        return w;
-    }
+    public static RenderWorld Of(Engine engine) =>
+        engine.Services.GetOrCreate(static _ => new RenderWorld());
 }

@@ -33,7 +33,6 @@ public sealed class SceneRenderer
     private readonly LitShader _shader;
     private readonly ParticleDrawer _particles;
     private readonly LabelDrawer _labels;
-    private readonly SkidMarkDrawer _skids;
     private readonly List<Mesh> _uploaded = new();
     private QueuedDraw[] _opaque = new QueuedDraw[256];
     private int _opaqueCount;
@@ -58,7 +57,6 @@ public sealed class SceneRenderer
         }
         _particles = new ParticleDrawer();
         _labels = new LabelDrawer();
-        _skids = new SkidMarkDrawer();
         _sky = new SkyDrawer();
         _blobs = new BlobShadowDrawer();
         Stats = RenderStats.Of(engine);
@@ -189,7 +187,7 @@ public sealed class SceneRenderer
                 shadowMap.Draw(ref t.Gpu.Chunk(t.Chunk), t.World);
                 t.Gpu = null!;
             }
-            shadowMap.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            ShadowMap.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             calls += _casterCount;
         }
         var tShadow = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -245,7 +243,7 @@ public sealed class SceneRenderer
         var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         var right = Vector3.Transform(Vector3.UnitX, camRot);
         var up = Vector3.Transform(Vector3.UnitY, camRot);
-        calls += _skids.Draw(_engine, frustum, camPos, settings);
+        calls += SkidMarkDrawer.Draw(_engine, frustum, camPos, settings);
         calls += _particles.Draw(world, frustum, camPos, right, up, forward, settings, out var particleCount);
 
         Rlgl.DrawRenderBatchActive();

@@ -22,16 +22,8 @@ public sealed class ScreenOverlays
         }
     }
 
-    public static ScreenOverlays Of(Engine engine)
-    {
-        var s = engine.Services.Get<ScreenOverlays>();
-        if (s is null)
-        {
-            s = new ScreenOverlays();
-            engine.Services.Set(s);
-        }
-        return s;
-    }
+    public static ScreenOverlays Of(Engine engine) =>
+        engine.Services.GetOrCreate(static _ => new ScreenOverlays());
 
     /// <summary>Adds an overlay once (adding it again does nothing).</summary>
     public void Add(IScreenOverlay overlay)

@@ -16,14 +16,6 @@ public sealed class ScreenSize
 
     public float Aspect => Height > 0 ? Width / (float)Height : 1f;
 
-    public static ScreenSize Of(Engine engine)
-    {
-        var s = engine.Services.Get<ScreenSize>();
-        if (s is null)
-        {
-            s = new ScreenSize();
-            engine.Services.Set(s);
-        }
-        return s;
-    }
+    public static ScreenSize Of(Engine engine) =>
+        engine.Services.GetOrCreate(static _ => new ScreenSize());
 }

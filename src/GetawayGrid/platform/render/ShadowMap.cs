@@ -86,7 +86,7 @@ internal sealed unsafe class ShadowMap
     }
 
     /// <summary>Returns to the window's framebuffer at its size.</summary>
-    public void End(int width, int height)
+    public static void End(int width, int height)
     {
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();

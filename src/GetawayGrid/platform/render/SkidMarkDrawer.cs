@@ -14,7 +14,7 @@ internal sealed class SkidMarkDrawer
     private const int BatchQuads = 8192;
 
     /// <summary>Draws the marks; returns the draw calls used.</summary>
-    public int Draw(Engine engine, in Frustum frustum, Vector3 camPos, RenderSettings settings)
+    public static int Draw(Engine engine, in Frustum frustum, Vector3 camPos, RenderSettings settings)
     {
         var registry = engine.Services.Get<SkidTrailRegistry>();
         if (registry is null || registry.Emitters.Count == 0)

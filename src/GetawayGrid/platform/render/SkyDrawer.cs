@@ -1,6 +1,6 @@
 using System.Numerics;
-using Color = GetawayGrid.Platform.Maths.Color;
 using Raylib_cs;
+using Color = GetawayGrid.Platform.Maths.Color;
 namespace GetawayGrid.Platform.Render;
 
 /// <summary>
@@ -92,5 +92,5 @@ internal sealed unsafe class SkyDrawer
         Raylib.UnloadShader(_shader);
     }
 
-    private void Set3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    private static void Set3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
 }

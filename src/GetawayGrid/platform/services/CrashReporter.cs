@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
+using GetawayGrid.Platform.Host;
 namespace GetawayGrid.Platform.Services;
 
 /// <summary>
@@ -64,7 +65,7 @@ public static class CrashReporter
         sb.Append("OS: ").Append(RuntimeInformation.OSDescription).Append(" (").Append(RuntimeInformation.OSArchitecture).Append(")\n");
         sb.Append("Runtime: ").Append(RuntimeInformation.FrameworkDescription).Append(" (").Append(RuntimeInformation.ProcessArchitecture).Append(")\n");
         sb.Append('\n');
-        sb.Append(exception.ToString()).Append('\n');
+        sb.Append(ExceptionText.Of(exception)).Append('\n');
         return sb.ToString();
     }
 
@@ -81,7 +82,7 @@ public static class CrashReporter
         {
             return;
         }
-        var exception = e.ExceptionObject as Exception ?? new Exception($"Non-exception thrown: {e.ExceptionObject}");
+        var exception = e.ExceptionObject as Exception ?? new System.Runtime.CompilerServices.RuntimeWrappedException(e.ExceptionObject);
         var path = WriteReport(folder, version, exception, DateTime.UtcNow);
         LastReportPath = path;
         try

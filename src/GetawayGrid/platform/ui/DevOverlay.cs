@@ -32,17 +32,13 @@ public sealed class DevOverlay : IScreenOverlay
     public DevOverlay(Engine engine) => _engine = engine;
 
     /// <summary>The engine's overlay, created and listed with the screen overlays on first use.</summary>
-    public static DevOverlay For(Engine engine)
-    {
-        var overlay = engine.Services.Get<DevOverlay>();
-        if (overlay is null)
+    public static DevOverlay For(Engine engine) =>
+        engine.Services.GetOrCreate(static e =>
         {
-            overlay = new DevOverlay(engine);
-            engine.Services.Set(overlay);
-            ScreenOverlays.Of(engine).Add(overlay);
-        }
-        return overlay;
-    }
+            var made = new DevOverlay(e);
+            ScreenOverlays.Of(e).Add(made);
+            return made;
+        });
 
     public int Order => 10000;
 

@@ -13,6 +13,9 @@ namespace GetawayGrid.Platform.Ui;
 /// </summary>
 public sealed unsafe class RaylibUiDrawer : IUiDrawer, IDisposable
 {
+    /// <summary>Arrows, bullet, ellipsis and dashes that the game's texts use beyond Latin-1.</summary>
+    private static readonly int[] s_symbols = { 0x2190, 0x2191, 0x2192, 0x2193, 0x2022, 0x2026, 0x2013, 0x2014 };
+
     private const int FontBaseSize = 64;
     private const int UnusedFramesBeforeUnload = 600;
 
@@ -260,7 +263,7 @@ public sealed unsafe class RaylibUiDrawer : IUiDrawer, IDisposable
         {
             list.Add(c);
         }
-        list.AddRange(new[] { 0x2190, 0x2191, 0x2192, 0x2193, 0x2022, 0x2026, 0x2013, 0x2014 });
+        list.AddRange(s_symbols);
         return list.ToArray();
     }
 

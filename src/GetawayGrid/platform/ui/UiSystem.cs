@@ -31,17 +31,13 @@ public sealed class UiSystem : IScreenOverlay
     public UiSystem(Engine engine) => _engine = engine;
 
     /// <summary>The engine's UI system, created on first use.</summary>
-    public static UiSystem For(Engine engine)
-    {
-        var ui = engine.Services.Get<UiSystem>();
-        if (ui is null)
+    public static UiSystem For(Engine engine) =>
+        engine.Services.GetOrCreate(static e =>
         {
-            ui = new UiSystem(engine);
-            engine.Services.Set(ui);
-            ScreenOverlays.Of(engine).Add(ui);
-        }
-        return ui;
-    }
+            var made = new UiSystem(e);
+            ScreenOverlays.Of(e).Add(made);
+            return made;
+        });
 
     /// <summary>Draws the UI in the window (created there on first draw); null headless.</summary>
     public IUiDrawer? Drawer { get; set; }

@@ -13,16 +13,8 @@ public sealed class WindowEvents
     private readonly List<Action> _opened = new();
     private readonly List<Action> _closing = new();
 
-    public static WindowEvents Of(Engine engine)
-    {
-        var e = engine.Services.Get<WindowEvents>();
-        if (e is null)
-        {
-            e = new WindowEvents();
-            engine.Services.Set(e);
-        }
-        return e;
-    }
+    public static WindowEvents Of(Engine engine) =>
+        engine.Services.GetOrCreate(static _ => new WindowEvents());
 
     /// <summary>Runs <paramref name="handler"/> once the window is open (graphics ready), before the first frame.</summary>
     public void OnOpened(Action handler) => _opened.Add(handler);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Render;
 using Raylib_cs;
 namespace GetawayGrid.Platform.Window;
@@ -114,7 +115,7 @@ public static class WindowHost
                 catch (Exception ex) when (!rendererFailed)
                 {
                     rendererFailed = true;
-                    engine.Log.Error($"SceneRenderer ~ drawing failed: {ex}");
+                    engine.Log.Error($"SceneRenderer ~ drawing failed: {ExceptionText.Of(ex)}");
                 }
                 catch (Exception)
                 {
@@ -274,7 +275,7 @@ public static class WindowHost
         {
             if (failed.Add(o))
             {
-                engine.Log.Error($"{o.GetType().Name} ~ drawing the overlay failed: {ex}");
+                engine.Log.Error($"{o.GetType().Name} ~ drawing the overlay failed: {ExceptionText.Of(ex)}");
             }
         }
     }

@@ -9,6 +9,9 @@ namespace GetawayGrid.Scenes;
 /// </summary>
 public static class SoundSynth
 {
+    private static readonly int[] s_wantedFirstChord = { 50, 57, 62, 65 };
+    private static readonly int[] s_wantedSecondChord = { 46, 53, 58, 62, 64 };
+
     /// <summary>Sample rate of the sound effects, Hz.</summary>
     public const int Rate = 44100;
 
@@ -288,8 +291,8 @@ public static class SoundSynth
         var buf = new float[n];
         var rnd = new SynthNoise(5150);
         Hit(buf, 0, 0.9f, ref rnd);
-        Brass(buf, 0f, 0.55f, new[] { 50, 57, 62, 65 }, 0.32f);
-        Brass(buf, 0.42f, 1.3f, new[] { 46, 53, 58, 62, 64 }, 0.3f);
+        Brass(buf, 0f, 0.55f, s_wantedFirstChord, 0.32f);
+        Brass(buf, 0.42f, 1.3f, s_wantedSecondChord, 0.3f);
         Whoop(buf, 0.55f, 0.28f, 0.5f);
         Whoop(buf, 0.9f, 0.28f, 0.5f);
         Dsp.Fade(buf, 8, Dsp.Frames(0.35f, Rate));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GetawayGrid.City;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Physics;
 using GetawayGrid.Platform.Render;
@@ -20,16 +21,16 @@ public static class CellTemplates
     /// <summary>Depth of a cell's detection sphere below the ground, world units.</summary>
     public const float CellProbeDepth = 3f;
 
-    public static Template BuildingCell() => new(CityTags.BuildingGrid, root =>
+    public static Template BuildingCell() => new(Tags.BuildingGrid, root =>
     {
-        root.Tag = CityTags.BuildingGrid;
+        root.Tag = Tags.BuildingGrid;
         root.AddComponent(new BuildingGrid());
         root.AddComponent(Probe());
     });
 
-    public static Template RoadCell() => new(CityTags.RoadGrid, root =>
+    public static Template RoadCell() => new(Tags.RoadGrid, root =>
     {
-        root.Tag = CityTags.RoadGrid;
+        root.Tag = Tags.RoadGrid;
         root.AddComponent(new RoadGrid());
         root.AddComponent(Probe());
     });
@@ -42,9 +43,9 @@ public static class CellTemplates
         var mesh = b.ToMesh("BuildFieldSlab");
         mesh.KeepOnGpu = true;
         var slots = new[] { kit.Lit };
-        return new Template(CityTags.BuildField, root =>
+        return new Template(Tags.BuildField, root =>
         {
-            root.Tag = CityTags.BuildField;
+            root.Tag = Tags.BuildField;
             root.AddComponent(new BuildingField { YVar = 0f });
             // The field destroyer sees the whole lot (a trigger, sized on the first frame); the ground is a child.
             var box = new BoxCollider { Size = new Vector3(1f, 2f, 1f), Center = new Vector3(0f, -1f, 0f), IsTrigger = true };

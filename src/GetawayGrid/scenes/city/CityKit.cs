@@ -1,3 +1,4 @@
+using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Render;
 
@@ -25,4 +26,11 @@ public sealed class CityKit
 
     /// <summary>The two material slots of a lot or road piece renderer.</summary>
     public Material[] Slots { get; }
+
+    /// <summary>
+    /// Called, in order, for every marked spot of a lot template as it is built (spot name, spot object), to fill it:
+    /// each subsystem that places things on lots (hideouts, props, quest markers) adds its own and fills the spots
+    /// whose name it knows.
+    /// </summary>
+    public List<Action<string, GameObject>> SpotFillers { get; } = new();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GetawayGrid.City;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Physics;
@@ -57,13 +58,13 @@ public static class CityScene
     public static MapCreator Build(Engine engine)
     {
         var res = engine.Resources;
-        var buildingCell = res.Load<Template>(CityTags.BuildingGrid)
+        var buildingCell = res.Load<Template>(Tags.BuildingGrid)
             ?? throw new InvalidOperationException("CityScene ~ the city templates are not registered");
-        var roadCell = res.Load<Template>(CityTags.RoadGrid)!;
+        var roadCell = res.Load<Template>(Tags.RoadGrid)!;
         MapCreator? map = null;
         engine.Create("MapCreator", go =>
         {
-            go.Tag = CityTags.MapCreator;
+            go.Tag = Tags.MapCreator;
             map = go.AddComponent(new MapCreator { StarterBuildingGridTemplate = buildingCell }) as MapCreator;
         });
         var roadSphere = Volume(engine, "RoadActivator", RoadActivatorRadius, new ActivateRoadCreator());
@@ -89,10 +90,10 @@ public static class CityScene
         if (engine.Services.Get<RunCounters>() is { } counters)
         {
             var m = map!;
-            counters.Add("buildingCells", () => engine.Scene.CountWithTag(CityTags.BuildingGrid));
-            counters.Add("roadCells", () => engine.Scene.CountWithTag(CityTags.RoadGrid));
-            counters.Add("buildingFields", () => engine.Scene.CountWithTag(CityTags.BuildField));
-            counters.Add("roadPieces", () => engine.Scene.CountWithTag(CityTags.RoadPart));
+            counters.Add("buildingCells", () => engine.Scene.CountWithTag(Tags.BuildingGrid));
+            counters.Add("roadCells", () => engine.Scene.CountWithTag(Tags.RoadGrid));
+            counters.Add("buildingFields", () => engine.Scene.CountWithTag(Tags.BuildField));
+            counters.Add("roadPieces", () => engine.Scene.CountWithTag(Tags.RoadPart));
             counters.Add("registryBuilding", () => m.BuildingGrids.Count);
             counters.Add("registryRoad", () => m.RoadGrids.Count);
             counters.Add("buildingFieldId", () => m.LastCreatedBuildingID);

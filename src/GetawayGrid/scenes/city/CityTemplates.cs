@@ -1,4 +1,5 @@
 using GetawayGrid.City;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Scenes;
@@ -25,8 +26,9 @@ public static class CityTemplates
     public static void Register(ResourceRegistry resources)
     {
         var kit = new CityKit();
-        resources.Register(CityTags.BuildingGrid, CellTemplates.BuildingCell());
-        resources.Register(CityTags.RoadGrid, CellTemplates.RoadCell());
+        kit.SpotFillers.Add(WorldObjects.HideoutTemplates.FillSpot);
+        resources.Register(Tags.BuildingGrid, CellTemplates.BuildingCell());
+        resources.Register(Tags.RoadGrid, CellTemplates.RoadCell());
         resources.Register(CityTags.BuildFieldPath, CellTemplates.BuildField(kit));
         resources.Register(CityTags.RoadStraightPath, RoadPieces.Straight(kit));
         resources.Register(CityTags.Road3WayPath, RoadPieces.ThreeWay(kit));

@@ -1,5 +1,5 @@
 using System.Numerics;
-using GetawayGrid.City;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
@@ -95,13 +95,14 @@ public sealed class LotBuilder
         var solids = _solids.ToArray();
         var spots = _spots.ToArray();
         var slots = kit.Slots;
+        var fillers = kit.SpotFillers.ToArray();
         return new Template(name, root =>
         {
             root.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = slots });
             foreach (var s in solids)
             {
                 var child = root.CreateChild(s.Name);
-                child.Tag = s.DestroysCars ? CityTags.DestroyCar : "Untagged";
+                child.Tag = s.DestroysCars ? Tags.DestroyCar : "Untagged";
                 child.Transform.LocalPosition = s.Centre;
                 child.Transform.LocalRotation = s.Rotation;
                 child.AddComponent(new BoxCollider { Size = s.Size });
@@ -111,6 +112,10 @@ public sealed class LotBuilder
                 var spot = root.CreateChild(spotName);
                 spot.Transform.LocalPosition = at;
                 spot.Transform.LocalRotation = MathUtil.Yaw(yaw);
+                foreach (var fill in fillers)
+                {
+                    fill(spotName, spot);
+                }
             }
         });
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GetawayGrid.City;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
@@ -86,7 +87,7 @@ public static class RoadPieces
         var slots = new[] { kit.Lit };
         return new Template(name, root =>
         {
-            root.Tag = CityTags.RoadPart;
+            root.Tag = Tags.RoadPart;
             // First child: the spawn-point holder the traffic looks for.
             var holder = root.CreateChild("SpawnPoints");
             foreach (var (at, yaw) in spawns)

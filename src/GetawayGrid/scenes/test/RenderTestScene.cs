@@ -1,4 +1,5 @@
 using System.Numerics;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Input;
@@ -88,7 +89,7 @@ public static class RenderTestScene
         var settings = RenderSettings.Of(engine);
         engine.Create("UI", ui =>
         {
-            ui.Tag = "UI";
+            ui.Tag = Tags.UI;
             UiBuilder.Canvas(ui);
             var panel = UiBuilder.Panel(ui, "Info", new Vector2(0f, 1f), new Vector2(760f, 92f), new Vector2(16f, -16f));
             UiBuilder.Label(panel.GameObject, "Title", "GETAWAY GRID  ·  render test", new Vector2(0f, 1f), new Vector2(728f, 40f),
@@ -246,7 +247,7 @@ public static class RenderTestScene
         var materials = new[] { paint, glass, head, tail };
         engine.Create("Car", car =>
         {
-            car.Tag = "Player";
+            car.Tag = Tags.Player;
             car.Transform.Position = at;
             car.Transform.Rotation = MathUtil.Yaw(-35f);
             car.AddComponent(new Spinner { DegreesPerSecond = 20f });

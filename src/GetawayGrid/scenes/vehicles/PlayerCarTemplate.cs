@@ -17,15 +17,21 @@ namespace GetawayGrid.Scenes.Vehicles;
 /// TurnForce 40000 N·m with AngularDrag 10 on a 1150 kg body — measured: about 35 degrees of yaw after 0.4 s and 100 after
 /// 0.9 s at cruise, the rear stepping out (skid marks) after about 0.3 s, and the turn stops within about 0.3 s of letting go.
 /// The same torque about the car's length rolls it back onto its wheels when it lies on its side.
+/// HitStrength 10 — a hit at v units per second adds v % damage: a wall at cruise (about 19.5) costs a fifth, a hard ram
+/// of a traffic car about 15 %, so five or six hard crashes wreck the car and a careful driver reaches a hideout.
 /// </summary>
 public static class PlayerCarTemplate
 {
     public const float WheelRadius = 0.36f;
     public const float Mass = 1150f;
+    public const float HitStrength = 10f;
+
+    /// <summary>Where the engine smoke and fire come out: under the bonnet, in the car's frame.</summary>
+    public static readonly Vector3 EngineSpot = new(0f, 1.2f, 1.3f);
 
     public static Template Create(Engine engine, Color paint, Color trim, string name = "PlayerCar") => new(name, root =>
     {
-        root.Tag = "Player";
+        root.Tag = Tags.Player;
         root.AddComponent(new Rigidbody
         {
             Mass = Mass,
@@ -38,6 +44,7 @@ public static class PlayerCarTemplate
         root.AddComponent<PlayerInputConverter>();
 
         var model = root.CreateChild("Model");
+        CarDamageKit.Attach(root, CarEffects.Shared, model, HitStrength, isBot: false, EngineSpot);
         model.AddComponent(new MeshRenderer { Mesh = CarModels.Body(paint, trim) });
         var head = (MeshRenderer)model.CreateChild("HeadLights").AddComponent(new MeshRenderer { Mesh = CarModels.HeadLights() });
         head.Material.SetColor("_EmissionColor", new Color(0.9f, 0.85f, 0.7f));
@@ -82,6 +89,7 @@ public static class PlayerCarTemplate
             Wheels = wheels,
             GS = engine.Resources.Load<GameStats>(GameStats.ResourcePath),
         });
+        root.AddComponent(DeathTemplates.DeathFor(engine));
         root.AddComponent(new AntiRollBar { WheelL = colliders[0], WheelR = colliders[1], AntiRoll = 5000f });
         root.AddComponent(new AntiRollBar { WheelL = colliders[2], WheelR = colliders[3], AntiRoll = 5000f });
     });

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace GetawayGrid.Devtools;
+namespace GetawayGrid.Core;
 
 /// <summary>A posted console value kept in its raw form; <see cref="Format"/> gives the value's default text form.</summary>
 internal readonly struct RecordValue : IEquatable<RecordValue>

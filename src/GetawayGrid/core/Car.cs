@@ -1,6 +1,6 @@
 using GetawayGrid.Platform.Core;
 
-namespace GetawayGrid.Menu;
+namespace GetawayGrid.Core;
 
 /// <summary>One car of the game's fixed list: its drivable template, its display copy, whether it is owned, its name and icon.</summary>
 public sealed class Car : DataAsset

@@ -1,6 +1,6 @@
 using GetawayGrid.Platform.Core;
 
-namespace GetawayGrid.Devtools;
+namespace GetawayGrid.Core;
 
 /// <summary>
 /// One posted value. Serves twice: as a record in <see cref="MyConsole.Rekordy"/> (made by the constructor, on no scene

@@ -1,7 +1,7 @@
-namespace GetawayGrid.Devtools;
+namespace GetawayGrid.Core;
 
 /// <summary>
-/// The developers' watch list: any part of the game posts a named value and every scene's <see cref="ConsoleWriter"/>
+/// The developers' watch list: any part of the game posts a named value and every scene's value console (the developer tools' ConsoleWriter)
 /// shows one row per name. The list lives for the whole run of the application and is never cleared.
 /// Values are stored raw and turned into text only when a row reads them, so posting every physics step costs no allocation.
 /// </summary>

@@ -1,0 +1,57 @@
+using System.Numerics;
+using GetawayGrid.Platform.Core;
+
+namespace GetawayGrid.Devtools;
+
+/// <summary>The goals the autopilot asks, one list per engine (an engine service). Any subsystem may add its own.</summary>
+public sealed class AutopilotGoals
+{
+    private readonly List<IAutopilotGoal> _goals = new(4);
+
+    public IReadOnlyList<IAutopilotGoal> All => _goals;
+
+    /// <summary>The list of an engine, created on first use.</summary>
+    public static AutopilotGoals Of(Engine engine)
+    {
+        var g = engine.Services.Get<AutopilotGoals>();
+        if (g is null)
+        {
+            g = new AutopilotGoals();
+            engine.Services.Set(g);
+        }
+        return g;
+    }
+
+    /// <summary>Adds a goal once; the list stays sorted by priority, highest first (equal priorities keep their order).</summary>
+    public void Add(IAutopilotGoal goal)
+    {
+        if (_goals.Contains(goal))
+        {
+            return;
+        }
+        var i = 0;
+        while (i < _goals.Count && _goals[i].Priority >= goal.Priority)
+        {
+            i++;
+        }
+        _goals.Insert(i, goal);
+    }
+
+    public void Remove(IAutopilotGoal goal) => _goals.Remove(goal);
+
+    /// <summary>The target of the highest goal that has one, and which goal gave it.</summary>
+    public bool TryGetTarget(Vector3 carPosition, Vector3 carForward, out Vector3 target, out IAutopilotGoal? from)
+    {
+        for (var i = 0; i < _goals.Count; i++)
+        {
+            if (_goals[i].TryGetTarget(carPosition, carForward, out target))
+            {
+                from = _goals[i];
+                return true;
+            }
+        }
+        target = default;
+        from = null;
+        return false;
+    }
+}

@@ -1,0 +1,532 @@
+using System.Numerics;
+using GetawayGrid.Platform.Core;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+namespace GetawayGrid.Platform.Physics;
+
+/// <summary>
+/// Which colliders, bodies and wheels a physics world knows, and how they join and leave the simulation: components
+/// register when created and unregister when destroyed; changes wait as pending until the start of the next step,
+/// where <see cref="ProcessPending"/> builds their shapes and Jitter2 bodies. Owns the world's per-collider and
+/// per-body records (<see cref="SimCollider"/>, <see cref="SimBody"/>).
+/// </summary>
+internal sealed class PhysicsRegistry
+{
+    private readonly PhysicsWorld _world;
+    private readonly Dictionary<ulong, SimCollider> _shapeOwners = new(4096);
+    private readonly List<SimCollider> _colliders = new(4096);
+    private readonly List<SimCollider> _pendingColliders = new(256);
+    private readonly List<SimBody> _pendingBodies = new(64);
+    private readonly List<SimBody> _dirtyBodies = new(64);
+    private readonly List<Collider> _colliderScratch = new(64);
+    private readonly List<Rigidbody> _bodyScratch = new(16);
+    private int _nextId;
+
+    public PhysicsRegistry(PhysicsWorld world) => _world = world;
+
+    /// <summary>Bodies in the world (dynamic and kinematic), in the order they joined.</summary>
+    public List<SimBody> Bodies { get; } = new(128);
+
+    /// <summary>Static colliders that code moves: they follow their transforms every step.</summary>
+    public List<SimCollider> MobileStatics { get; } = new(16);
+
+    public List<WheelCollider> Wheels { get; } = new(64);
+
+    /// <summary>Colliders taking part in the simulation.</summary>
+    public int ColliderCount { get; private set; }
+
+    /// <summary>Changes whenever a body joins or leaves, so wheels know to look up their body again.</summary>
+    public int BodyEpoch { get; private set; }
+
+    public void Register(Collider c)
+    {
+        var s = new SimCollider(c, ++_nextId) { RegistryIndex = _colliders.Count };
+        c.sim = s;
+        _colliders.Add(s);
+        SetPending(s);
+    }
+
+    public void Unregister(Collider c)
+    {
+        if (c.sim is not { } s)
+        {
+            return;
+        }
+        if (s.State != ColliderState.Removed)
+        {
+            Detach(s, ColliderState.Removed);
+        }
+        var i = s.RegistryIndex;
+        if (i >= 0 && i < _colliders.Count && _colliders[i] == s)
+        {
+            var last = _colliders[^1];
+            _colliders[i] = last;
+            last.RegistryIndex = i;
+            _colliders.RemoveAt(_colliders.Count - 1);
+        }
+        s.RegistryIndex = -1;
+    }
+
+    public void Register(Rigidbody rb)
+    {
+        var s = new SimBody(rb) { State = ColliderState.Pending };
+        rb.sim = s;
+        _pendingBodies.Add(s);
+    }
+
+    public void Unregister(Rigidbody rb)
+    {
+        if (rb.sim is not { } s)
+        {
+            return;
+        }
+        if (s.State == ColliderState.InWorld)
+        {
+            RemoveBody(s, ColliderState.Removed);
+        }
+        s.State = ColliderState.Removed;
+    }
+
+    /// <summary>A shape parameter or the trigger flag changed: rebuild the collider at the next step.</summary>
+    public void MarkDirty(Collider c)
+    {
+        if (c.sim is { State: ColliderState.InWorld } s)
+        {
+            Detach(s, ColliderState.Pending);
+            _pendingColliders.Add(s);
+        }
+    }
+
+    /// <summary>Mass, centre of mass or kinematic flag changed.</summary>
+    public void MarkBodyDirty(Rigidbody rb)
+    {
+        if (rb.sim is { State: ColliderState.InWorld, DirtyListed: false } s)
+        {
+            s.DirtyListed = true;
+            _dirtyBodies.Add(s);
+        }
+    }
+
+    /// <summary>The transform of a collider's object (or of one of its parents) changed.</summary>
+    public void OnColliderMoved(Collider c)
+    {
+        if (c.sim is not { State: ColliderState.InWorld, Body: null } s)
+        {
+            return;
+        }
+        if (!s.Mobile)
+        {
+            s.Mobile = true;
+            // It now pairs with other static colliders: look for them even if it did not move yet.
+            s.MovedStep = -2;
+        }
+        if (!s.MobileListed)
+        {
+            s.MobileListed = true;
+            MobileStatics.Add(s);
+        }
+    }
+
+    public SimCollider? OwnerOf(RigidBodyShape shape) =>
+        shape.RigidBody?.Tag is SimCollider staticOwner ? staticOwner // a static collider's own body: no lookup
+        : _shapeOwners.TryGetValue(shape.ShapeId, out var c) ? c : null;
+
+    public SimCollider? OwnerOf(ulong shapeId) => _shapeOwners.TryGetValue(shapeId, out var c) ? c : null;
+
+    /// <summary>The nearest body in the world up the parent chain of an object.</summary>
+    public static Rigidbody? FindBody(GameObject obj)
+    {
+        for (var t = obj.RawTransform; t is not null; t = t.Parent)
+        {
+            var comps = t.GameObject.components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Rigidbody { removed: false, InWorld: true } rb)
+                {
+                    return rb;
+                }
+            }
+        }
+        return null;
+    }
+
+    public void OnActiveChanged(GameObject obj)
+    {
+        _colliderScratch.Clear();
+        _bodyScratch.Clear();
+        obj.GetComponentsInChildren(_bodyScratch);
+        obj.GetComponentsInChildren(_colliderScratch);
+        foreach (var rb in _bodyScratch)
+        {
+            if (rb.sim is not { } s)
+            {
+                continue;
+            }
+            var active = rb.owner!.ActiveInHierarchy;
+            if (!active && s.State == ColliderState.InWorld)
+            {
+                RemoveBody(s, ColliderState.Dormant);
+            }
+            else if (active && s.State == ColliderState.Dormant)
+            {
+                s.State = ColliderState.Pending;
+                _pendingBodies.Add(s);
+            }
+        }
+        foreach (var c in _colliderScratch)
+        {
+            if (c.sim is not { } s)
+            {
+                continue;
+            }
+            var active = c.owner!.ActiveInHierarchy;
+            if (!active && s.State is ColliderState.InWorld or ColliderState.Pending)
+            {
+                Detach(s, ColliderState.Dormant);
+            }
+            else if (active && s.State == ColliderState.Dormant)
+            {
+                SetPending(s);
+            }
+        }
+        _colliderScratch.Clear();
+        _bodyScratch.Clear();
+    }
+
+    /// <summary>Forgets every collider, body and wheel (the scene was unloaded; the Jitter2 world is replaced).</summary>
+    public void Clear()
+    {
+        foreach (var c in _colliders)
+        {
+            ResetCollider(c);
+        }
+        foreach (var rb in Bodies)
+        {
+            ResetBody(rb);
+        }
+        foreach (var rb in _pendingBodies)
+        {
+            ResetBody(rb);
+        }
+        foreach (var rb in _dirtyBodies)
+        {
+            ResetBody(rb);
+        }
+        foreach (var w in Wheels)
+        {
+            w.ResetState();
+            w.world = null;
+        }
+        _colliders.Clear();
+        _pendingColliders.Clear();
+        _pendingBodies.Clear();
+        _dirtyBodies.Clear();
+        Bodies.Clear();
+        MobileStatics.Clear();
+        Wheels.Clear();
+        _shapeOwners.Clear();
+        ColliderCount = 0;
+        BodyEpoch++;
+    }
+
+    /// <summary>Start of a step: bodies and colliders created, reactivated or changed since the last step join the world.</summary>
+    public void ProcessPending()
+    {
+        for (var i = 0; i < _pendingBodies.Count; i++)
+        {
+            var rb = _pendingBodies[i];
+            if (rb.State != ColliderState.Pending)
+            {
+                continue;
+            }
+            if (!rb.Owner.IsAlive)
+            {
+                rb.State = ColliderState.Removed;
+                continue;
+            }
+            if (!rb.Owner.owner!.ActiveInHierarchy)
+            {
+                rb.State = ColliderState.Dormant;
+                continue;
+            }
+            AddBody(rb);
+        }
+        _pendingBodies.Clear();
+
+        // Building may append (a body's colliders re-resolving): index loop.
+        for (var i = 0; i < _pendingColliders.Count; i++)
+        {
+            var c = _pendingColliders[i];
+            if (c.State == ColliderState.Pending)
+            {
+                Build(c);
+            }
+        }
+        _pendingColliders.Clear();
+
+        for (var i = 0; i < _dirtyBodies.Count; i++)
+        {
+            var rb = _dirtyBodies[i];
+            rb.DirtyListed = false;
+            if (rb.State == ColliderState.InWorld)
+            {
+                RebuildBody(rb);
+            }
+        }
+        _dirtyBodies.Clear();
+    }
+
+    /// <summary>Takes a collider out of the simulation (its pairs end without events) and sets its next state.</summary>
+    public void Detach(SimCollider c, ColliderState next)
+    {
+        if (c.State == ColliderState.InWorld)
+        {
+            ColliderCount--;
+        }
+        if (c.StaticBody is { } sb)
+        {
+            foreach (var s in c.AttachedShapes)
+            {
+                _shapeOwners.Remove(s.ShapeId);
+            }
+            _world.Jitter.Remove(sb);
+            c.StaticBody = null;
+        }
+        if (c.Body?.sim is { } rb)
+        {
+            rb.Colliders.Remove(c);
+            MarkBodyDirty(rb.Owner);
+        }
+        _world.Triggers.Remove(c);
+        c.AttachedShapes.Clear();
+        c.Body = null;
+        c.State = next;
+    }
+
+    /// <summary>Builds a pending collider at its object's current pose and scale and adds it to the simulation.</summary>
+    public void Build(SimCollider c)
+    {
+        var collider = c.Owner;
+        if (!collider.IsAlive)
+        {
+            c.State = ColliderState.Removed;
+            return;
+        }
+        var o = collider.owner!;
+        if (!o.ActiveInHierarchy)
+        {
+            c.State = ColliderState.Dormant;
+            return;
+        }
+        var rb = FindBody(o);
+        var t = o.Transform;
+        c.Trigger = collider.IsTrigger;
+        c.RawShapes.Clear();
+        c.BuiltScale = t.LossyScale;
+        try
+        {
+            collider.BuildShapes(c.BuiltScale, rb is not null, c);
+        }
+        catch (Exception ex)
+        {
+            c.RawShapes.Clear();
+            c.State = ColliderState.Dormant;
+            _world.Log.Error($"Physics ~ {collider.GetType().Name} on '{o.Name}' has no usable shape: {ex.Message}");
+            return;
+        }
+        c.State = ColliderState.InWorld;
+        ColliderCount++;
+        c.LastObjectPosition = t.Position;
+        c.LastObjectRotation = t.Rotation;
+        if (rb?.sim is { } body)
+        {
+            c.Body = rb;
+            body.Colliders.Add(c);
+            MarkBodyDirty(rb);
+            return;
+        }
+        c.Body = null;
+        PlaceStatic(c, collider, t);
+        if (c.Trigger)
+        {
+            _world.Triggers.Add(c, c.StaticPosition, c.StaticRotation);
+        }
+        else
+        {
+            var jb = _world.Jitter.CreateRigidBody();
+            jb.MotionType = MotionType.Static;
+            jb.Position = c.StaticPosition.ToJ();
+            jb.Orientation = c.StaticRotation.ToJ();
+            jb.Tag = c;
+            foreach (var s in c.RawShapes)
+            {
+                jb.AddShape(s, MassInertiaUpdateMode.Preserve);
+                _shapeOwners[s.ShapeId] = c;
+                c.AttachedShapes.Add(s);
+            }
+            c.StaticBody = jb;
+        }
+        if (c.Mobile && !c.MobileListed)
+        {
+            c.MobileListed = true;
+            MobileStatics.Add(c);
+        }
+        _world.Sync.AddMoved(c);
+    }
+
+    /// <summary>World pose of a static collider's shape from its object's transform.</summary>
+    public static void PlaceStatic(SimCollider c, Collider collider, Transform t)
+    {
+        c.StaticPosition = t.TransformPoint(collider.Center);
+        c.StaticRotation = Quaternion.Normalize(t.Rotation * c.ShapeRotation);
+    }
+
+    private void SetPending(SimCollider c)
+    {
+        c.State = ColliderState.Pending;
+        _pendingColliders.Add(c);
+    }
+
+    private void AddBody(SimBody rb)
+    {
+        var body = rb.Owner;
+        var t = body.owner!.Transform;
+        var jb = _world.Jitter.CreateRigidBody();
+        jb.Tag = rb;
+        jb.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        jb.Damping = (0f, 0f);
+        jb.AffectedByGravity = body.UseGravity;
+        jb.Orientation = t.Rotation.ToJ();
+        jb.Position = t.Position.ToJ();
+        if (!body.IsKinematic)
+        {
+            jb.Velocity = body.StoredVelocity.ToJ();
+            jb.AngularVelocity = body.StoredAngularVelocity.ToJ();
+        }
+        rb.JBody = jb;
+        rb.State = ColliderState.InWorld;
+        body.FreezeRotation = body.FreezeRotation;
+        rb.PreviousPosition = rb.CurrentPosition = t.Position;
+        rb.PreviousRotation = rb.CurrentRotation = t.Rotation;
+        rb.WrittenLocalPosition = t.LocalPosition;
+        rb.WrittenLocalRotation = t.LocalRotation;
+        Bodies.Add(rb);
+        BodyEpoch++;
+
+        // Colliders below now belong to this body (or keep a nearer one): let them all re-resolve.
+        _colliderScratch.Clear();
+        body.owner.GetComponentsInChildren(_colliderScratch);
+        foreach (var c in _colliderScratch)
+        {
+            if (c.sim is { State: ColliderState.InWorld } s)
+            {
+                Detach(s, ColliderState.Pending);
+                _pendingColliders.Add(s);
+            }
+        }
+        _colliderScratch.Clear();
+        MarkBodyDirty(body);
+    }
+
+    private void RemoveBody(SimBody rb, ColliderState next)
+    {
+        if (rb.JBody is { } jb)
+        {
+            rb.Owner.StoreMotion(jb.Velocity.ToV(), jb.AngularVelocity.ToV());
+            foreach (var s in jb.Shapes)
+            {
+                _shapeOwners.Remove(s.ShapeId);
+            }
+            _world.Jitter.Remove(jb);
+        }
+        rb.JBody = null;
+        rb.State = next;
+        Bodies.Remove(rb);
+        BodyEpoch++;
+        for (var i = rb.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rb.Colliders[i];
+            var alive = next != ColliderState.Dormant && c.Owner.owner is { Stage: LifeStage.Alive } o && o.ActiveInHierarchy;
+            Detach(c, alive ? ColliderState.Pending : ColliderState.Dormant);
+            if (alive)
+            {
+                _pendingColliders.Add(c);
+            }
+        }
+        rb.Colliders.Clear();
+    }
+
+    /// <summary>Re-attaches all shapes of a body around its centre of mass and sets its mass properties.</summary>
+    private void RebuildBody(SimBody rb)
+    {
+        var body = rb.Owner;
+        var jb = rb.JBody!;
+        var t = body.owner!.Transform;
+        foreach (var s in jb.Shapes)
+        {
+            _shapeOwners.Remove(s.ShapeId);
+        }
+        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var bodyPos = t.Position;
+        var bodyRot = t.Rotation;
+        var inv = Quaternion.Conjugate(bodyRot);
+        foreach (var c in rb.Colliders)
+        {
+            var ct = c.Owner.owner!.Transform;
+            c.LocalPosition = Vector3.Transform(ct.TransformPoint(c.Owner.Center) - bodyPos, inv);
+            c.LocalRotation = Quaternion.Normalize(inv * ct.Rotation * c.ShapeRotation);
+            c.AttachedShapes.Clear();
+        }
+        var com = body.AutoCenterOfMass
+            ? MassProperties.Centroid(rb.Colliders, out _)
+            : body.ExplicitCenterOfMass * t.LossyScale;
+        rb.ComOffset = com;
+        rb.UnitInertia = MassProperties.UnitInertia(rb.Colliders, com);
+        jb.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var comWorld = bodyPos + Vector3.Transform(com, bodyRot);
+        jb.Orientation = bodyRot.ToJ();
+        jb.Position = comWorld.ToJ();
+        rb.PreStepCom = comWorld;
+        rb.PreStepOrientation = bodyRot;
+        foreach (var c in rb.Colliders)
+        {
+            c.LocalPosition -= com;
+            if (c.Trigger)
+            {
+                PhysicsQueries.GetColliderPoseAt(c, comWorld, bodyRot, out var p, out var q);
+                _world.Triggers.Add(c, p, q);
+            }
+            else
+            {
+                var m = c.LocalRotation.ToMatrix();
+                foreach (var s in c.RawShapes)
+                {
+                    var ts = new TransformedShape(s, c.LocalPosition.ToJ(), m);
+                    jb.AddShape(ts, MassInertiaUpdateMode.Preserve);
+                    _shapeOwners[ts.ShapeId] = c;
+                    c.AttachedShapes.Add(ts);
+                }
+            }
+            _world.Sync.AddMoved(c);
+        }
+        rb.ApplyMassProperties();
+    }
+
+    private static void ResetCollider(SimCollider c)
+    {
+        c.State = ColliderState.Removed;
+        c.StaticBody = null;
+        c.Body = null;
+        c.AttachedShapes.Clear();
+        c.Owner.world = null;
+    }
+
+    private static void ResetBody(SimBody rb)
+    {
+        rb.JBody = null;
+        rb.State = ColliderState.Removed;
+        rb.Colliders.Clear();
+        rb.Owner.world = null;
+        rb.DirtyListed = false;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+namespace GetawayGrid.Platform.Physics;
+
+/// <summary>
+/// What the physics world keeps for one collider: where it stands with the world, its built shapes and their pose,
+/// and the bookkeeping of the trigger search. Created by the world when the collider registers; the component holds
+/// only a reference to it.
+/// </summary>
+internal sealed class SimCollider
+{
+    public SimCollider(Collider owner, int id)
+    {
+        Owner = owner;
+        Id = id;
+    }
+
+    public Collider Owner { get; }
+
+    /// <summary>Creation order of the colliders of a world; pair keys and pair order use it.</summary>
+    public int Id { get; }
+
+    public int RegistryIndex = -1;
+    public ColliderState State;
+
+    /// <summary>The body this collider belongs to while in the world; null for static scenery.</summary>
+    public Rigidbody? Body;
+
+    /// <summary>Shapes built at <see cref="BuiltScale"/>, in the collider's frame.</summary>
+    public readonly List<RigidBodyShape> RawShapes = new(1);
+
+    /// <summary>The shapes as they were added to a Jitter2 body (wrapped when on a moving body).</summary>
+    public readonly List<RigidBodyShape> AttachedShapes = new(1);
+
+    /// <summary>The collider's own static Jitter2 body (solid static scenery only).</summary>
+    public RigidBody? StaticBody;
+
+    /// <summary>Entry in the trigger tree (trigger colliders and their partners).</summary>
+    public TriggerProxy? Proxy;
+
+    public ShapeKind Kind;
+    public Vector3 HalfExtents;
+    public float Radius;
+    public float HalfHeight;
+    public Quaternion ShapeRotation = Quaternion.Identity;
+    public Vector3 BuiltScale;
+    public bool Trigger;
+
+    /// <summary>Pose relative to the body's centre of mass (colliders on a body).</summary>
+    public Vector3 LocalPosition;
+    public Quaternion LocalRotation = Quaternion.Identity;
+
+    /// <summary>World pose of the shape (static colliders).</summary>
+    public Vector3 StaticPosition;
+    public Quaternion StaticRotation = Quaternion.Identity;
+
+    /// <summary>The object's world pose when the static collider was last placed.</summary>
+    public Vector3 LastObjectPosition;
+    public Quaternion LastObjectRotation = Quaternion.Identity;
+
+    /// <summary>A static collider that code moves: it follows its transform and pairs with other static colliders.</summary>
+    public bool Mobile;
+    public bool MobileListed;
+
+    /// <summary>Last physics step in which the collider moved (−2: look for partners even without a move).</summary>
+    public int MovedStep = -1;
+
+    /// <summary>Last physics step in which the collider searched for trigger partners.</summary>
+    public int QueriedStep = -1;
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using GetawayGrid.Platform.Animation;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Physics;
+using GetawayGrid.Platform.Render;
+
+namespace GetawayGrid.Vehicle;
+
+/// <summary>
+/// A car's damage and crash effects: sparks where it touches something, engine smoke and fire that follow the damage
+/// levels of <see cref="CarDestruction"/>, and the explosion, which also blackens the body and puts the lights out.
+/// <see cref="CarMove.Respawn"/> undoes the explosion look through <see cref="Revive"/>.
+/// </summary>
+public sealed class CarVisuals : Component, ICollisionHandler, ICarRevive
+{
+    /// <summary>Above this relative speed a lasting contact scrapes (sparks and a scratch sound), units per second.</summary>
+    public const float ScrapeSpeed = 5f;
+
+    /// <summary>Seconds an engine effect keeps living after its emission stopped, so its particles fade out.</summary>
+    public const float EngineFxFade = 4f;
+
+    public Template? CP_Sparks;
+    public Template? CP_SparksConstant;
+    public Template? CP_SmokeLight;
+    public Template? CP_SmokeHeavy;
+    public Template? CP_EngineFire;
+    public Template? CP_Explosion;
+
+    /// <summary>Holder of the effect spots; its first child is the engine spot.</summary>
+    public GameObject? FXSpots;
+
+    /// <summary>The body's visible model (renderer, optional animator).</summary>
+    public GameObject? Body;
+
+    /// <summary>The car's lights animation (trigger "Explode").</summary>
+    public Animator? Light;
+
+    public ICarSounds? sfx;
+
+    /// <summary>Engine effects currently attached.</summary>
+    public List<GameObject>? engineFXs;
+
+    /// <summary>The body's main colour on the first frame.</summary>
+    public Color savedColor = Color.White;
+
+    private readonly List<ParticleSystem> _systems = new(4);
+
+    public override void OnCreate() => sfx ??= GetComponent<ICarSounds>();
+
+    public override void OnFirstFrame()
+    {
+        if (Body?.GetComponent<MeshRenderer>() is { } r)
+        {
+            savedColor = r.Material.GetColor(Material.ColorProperty);
+        }
+    }
+
+    /// <summary>The engine spot: the first child of <see cref="FXSpots"/>, else the car itself.</summary>
+    public Transform EngineSpot => FXSpots is { } s && s.Transform.ChildCount > 0 ? s.Transform.GetChild(0) : Transform;
+
+    /// <summary>Creates <paramref name="part"/> at <paramref name="pos"/> at the scene root, facing the car, and removes it after <paramref name="time"/> seconds.</summary>
+    public void playSingle(Vector3 pos, Template? part, float time)
+    {
+        if (part is null)
+        {
+            return;
+        }
+        var fx = Engine.Instantiate(part, pos, Quaternion.Identity);
+        var to = Transform.Position - pos;
+        if (to.LengthSquared() > 1e-6f)
+        {
+            fx.Transform.LookAt(Transform.Position);
+        }
+        Engine.Destroy(fx, time);
+    }
+
+    /// <summary>Stops the engine effects and, when <paramref name="isActive"/>, starts light or heavy smoke.</summary>
+    public void EngineSmoke(bool isActive, bool heavy)
+    {
+        disableEngineFX();
+        engineFXs = new List<GameObject>(2);
+        if (isActive)
+        {
+            Attach(heavy ? CP_SmokeHeavy : CP_SmokeLight);
+        }
+    }
+
+    /// <summary>Adds the engine fire to the engine effects.</summary>
+    public void EngineFire() => Attach(CP_EngineFire);
+
+    /// <summary>Stops the emission of every attached engine effect and removes each a few seconds later.</summary>
+    public void disableEngineFX()
+    {
+        if (engineFXs is null)
+        {
+            return;
+        }
+        foreach (var fx in engineFXs)
+        {
+            if (!GameObject.Alive(fx) || fx.Stage != LifeStage.Alive)
+            {
+                continue;
+            }
+            fx.GetComponentsInChildren(_systems);
+            foreach (var ps in _systems)
+            {
+                ps.Stop();
+            }
+            _systems.Clear();
+            Engine.Destroy(fx, EngineFxFade);
+        }
+    }
+
+    /// <summary>The explosion: a fireball at the engine, the body blackened, its animator off, the lights out.</summary>
+    public void Explode()
+    {
+        playSingle(EngineSpot.Position, CP_Explosion, 5f);
+        if (Body is { } body)
+        {
+            if (body.GetComponent<Animator>() is { } anim)
+            {
+                anim.Enabled = false;
+            }
+            if (body.GetComponent<MeshRenderer>() is { } r)
+            {
+                foreach (var m in r.Materials)
+                {
+                    m.SetColor(Material.ColorProperty, Color.Black);
+                    m.SetColor(Material.EmissionProperty, Color.Black);
+                }
+            }
+        }
+        Light?.SetTrigger("Explode");
+    }
+
+    /// <summary>Undoes the wreck look: engine effects off and the body's main colour back (emission and other materials stay black).</summary>
+    public void Revive()
+    {
+        disableEngineFX();
+        if (Body?.GetComponent<MeshRenderer>() is { } r)
+        {
+            r.Material.SetColor(Material.ColorProperty, savedColor);
+        }
+    }
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        if (collision.Contacts.Count > 0)
+        {
+            playSingle(collision.Contacts[0].Point, CP_Sparks, 1f);
+        }
+    }
+
+    public void OnCollisionStay(Collision collision)
+    {
+        if (collision.RelativeVelocity.Length() <= ScrapeSpeed || collision.Contacts.Count == 0)
+        {
+            return;
+        }
+        playSingle(collision.Contacts[0].Point, CP_SparksConstant, 0.5f);
+        sfx?.MetalScratch();
+    }
+
+    private void Attach(Template? template)
+    {
+        if (template is null)
+        {
+            return;
+        }
+        engineFXs ??= new List<GameObject>(2);
+        engineFXs.Add(Engine.Instantiate(template, EngineSpot));
+    }
+}

@@ -1,0 +1,26 @@
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Input;
+
+namespace GetawayGrid.Vehicle;
+
+/// <summary>
+/// The death screen's respawn button: a tap or click on it (bound in the template) or, once it shows, Enter or Space
+/// starts the respawn of the car tagged "Player".
+/// </summary>
+public sealed class DeathButton : Component, IFrameUpdate
+{
+    private InputState? _input;
+
+    public override void OnFirstFrame() => _input = Engine.Services.Get<InputState>();
+
+    /// <summary>Finds the player's car and starts its respawn.</summary>
+    public void Button() => Engine.Scene.FindWithTag("Player")?.GetComponent<Death>()?.Respawn();
+
+    public void OnFrameUpdate()
+    {
+        if (_input is not null && (_input.GetKeyDown(Key.Enter) || _input.GetKeyDown(Key.Space)))
+        {
+            Button();
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using GetawayGrid.Core;
+using GetawayGrid.Platform.Input;
+using GetawayGrid.Platform.Ui;
+using GetawayGrid.Scenes;
+using GetawayGrid.Vehicle;
+
+namespace GetawayGrid.Tests.Game;
+
+public class RespawnScenarioTests
+{
+    private const float Frame = 1f / 120f;
+
+    [Fact]
+    public void A_wrecked_car_respawned_by_a_tap_comes_back_in_a_new_city_with_nothing_of_the_old_run_left()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gg-respawn-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var e = GameBootstrap.CreateEngine(2, data, headless: true, writeLogFile: false);
+            e.Log.EchoToConsole = false;
+            e.LoadSceneNow(MainScene.BuildIndex);
+            var stats = e.Resources.Load<RespawnStats>(RespawnStats.ResourcePath)!;
+            void Run(float seconds)
+            {
+                for (var i = 0; i < (int)MathF.Round(seconds / Frame); i++)
+                {
+                    e.RunFrame(Frame);
+                }
+            }
+            Run(3f);
+            var oldCar = e.Scene.FindWithTag(Tags.Player)!;
+            var oldMap = e.Scene.FindWithTag(Tags.MapCreator)!;
+            var oldField = e.Scene.FindWithTag(Tags.BuildField)!;
+            var oldHud = e.Scene.FindWithTag("UI")!;
+
+            oldCar.GetComponent<CarMove>()!.isDead = true;
+            Run(0.7f);
+            var screen = oldCar.GetComponent<Death>()!.UI!;
+            var button = screen.Transform.GetChild(0).GameObject;
+            Assert.True(button.ActiveSelf);
+            var touch = e.Services.Get<ScriptedInput>()!;
+            touch.TouchDown(7, button.GetComponent<UiRect>()!.ScreenRect.Center);
+            e.RunFrame(Frame);
+            touch.TouchUp(7);
+            Run(1.2f);
+
+            Assert.Equal(1, stats.Respawns);
+            foreach (var old in new[] { oldCar, oldMap, oldField, oldHud, screen })
+            {
+                Assert.False(old.IsAlive, old.Name + " outlived the reload");
+            }
+            var car = e.Scene.FindWithTag(Tags.Player)!;
+            Assert.NotSame(oldCar, car);
+            Assert.False(car.GetComponent<CarMove>()!.isDead);
+            Assert.Equal(1, e.Scene.CountWithTag(Tags.Player));
+            Assert.Equal(1, e.Scene.CountWithTag("UIFader"));
+            Assert.Equal(1, e.Scene.CountWithTag(Tags.MapCreator));
+            // Both loads start from exactly what the scene builds: nothing of the first run is left over.
+            Assert.Equal(2, stats.LoadFigures.Count);
+            Assert.Equal(stats.LoadFigures[0], stats.LoadFigures[1]);
+            Run(2f);
+            Assert.True(stats.LastWreckToDriving is > 0f and < 3f, $"wreck to driving {stats.LastWreckToDriving} s");
+            Assert.Equal(0, e.Log.ErrorCount);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
