@@ -144,6 +144,7 @@ public sealed class Autopilot : Component, IFrameUpdate
             _chasing = false;
             Relocate(p, flat);
         }
+        _route.Toward = _goals.RouteToward;
         _route.Update(p);
         _sinceRelocate += dt;
         // Lost: far from the driving line, or heading back against both this stretch and the exit it turns into.

@@ -10,6 +10,9 @@ public sealed class AutopilotGoals
 
     public IReadOnlyList<IAutopilotGoal> All => _goals;
 
+    /// <summary>A place the route should head for at crossings while no goal steers (a far hideout); null to roam.</summary>
+    public Vector3? RouteToward { get; set; }
+
     /// <summary>The list of an engine, created on first use.</summary>
     public static AutopilotGoals Of(Engine engine)
     {

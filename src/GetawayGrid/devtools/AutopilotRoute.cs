@@ -64,6 +64,9 @@ public sealed class AutopilotRoute
     /// <summary>True once a stretch has been picked.</summary>
     public bool HasRoute { get; private set; }
 
+    /// <summary>A place to head for: at crossings the exit toward it is taken instead of a random one; null to roam.</summary>
+    public Vector3? Toward { get; set; }
+
     /// <summary>The right-hand side of a direction of travel (a positive yaw turns +Z toward +X).</summary>
     public static Vector3 RightOf(Vector3 d) => new(d.Z, 0f, -d.X);
 
@@ -316,6 +319,19 @@ public sealed class AutopilotRoute
         {
             // Not decided yet (or a dead end): straight on if the road goes on, else back.
             return Open(crossing + arriving * Spacing, -arriving) ? arriving : -arriving;
+        }
+        if (Toward is { } goal)
+        {
+            // Heading for a place: the open exit that points most nearly at it.
+            var best = open[0];
+            for (var k = 1; k < count; k++)
+            {
+                if (Vector3.Dot(Axes[open[k]], goal - crossing) > Vector3.Dot(Axes[best], goal - crossing))
+                {
+                    best = open[k];
+                }
+            }
+            return Axes[best];
         }
         return Axes[open[_random.Range(0, count)]];
     }

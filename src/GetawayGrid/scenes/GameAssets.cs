@@ -3,6 +3,7 @@ using GetawayGrid.Menu;
 using GetawayGrid.Platform.Audio;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
+using GetawayGrid.Scenes.Quests;
 using GetawayGrid.Scenes.Vehicles;
 
 namespace GetawayGrid.Scenes;
@@ -32,6 +33,7 @@ public static class GameAssets
         });
         res.RegisterAsset(SaveManager.ResourcePath, () => new SaveManager());
         CityTemplates.Register(res);
+        QuestTemplates.Register(res);
         Vehicles.DeathTemplates.Register(engine);
         WorldObjects.HideoutTemplates.Register(res);
         res.Register(PlayerCarPath, PlayerCarTemplate.Create(engine, Color.FromHex(0xE8412C), Color.FromHex(0xF5F1E8)));

@@ -7,6 +7,7 @@ using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Render;
 using GetawayGrid.Platform.Ui;
+using GetawayGrid.Scenes.Quests;
 using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Scenes;
@@ -55,9 +56,15 @@ public static class MainScene
             {
                 o.AddComponent(new ScriptedSteering { Script = script });
             }
+            if (options?.Quest is { } quest)
+            {
+                o.AddComponent(new QuestDevStart { Quest = quest });
+            }
             if (options?.Autopilot == true)
             {
                 o.AddComponent(new Autopilot { Seed = options.Seed });
+                o.AddComponent(new HideoutSeeker());
+                o.AddComponent(new RespawnPresser());
             }
         });
     }
@@ -118,6 +125,7 @@ public static class MainScene
         // The console shows only with the developer overlay (F3); hidden, it costs nothing.
         console.GameObject.SetActive(false);
         ui.AddComponent(new ShowWithDeveloperOverlay { Target = console.GameObject });
+        QuestPanels.Build(ui, engine.Resources.Load<GameStats>(GameStats.ResourcePath), engine.Resources.Load<Template>(QuestTemplates.WinParticlesPath));
     });
 
     /// <summary>A large round thumb button at a bottom corner, held while pressed.</summary>
@@ -125,6 +133,8 @@ public static class MainScene
     {
         var button = UiBuilder.Button(ui, name, "", anchor, new Vector2(200f, 200f), position, color: new Color(0.08f, 0.1f, 0.16f, 0.55f));
         button.GameObject.GetComponent<UiImage>()!.CornerRadius = 100f;
+        // Thumb controls: held by a finger, never a stop for the keyboard focus (the arrows steer).
+        button.Navigable = false;
         UiBuilder.Image(button.GameObject, "Chevron", ScenePictures.Chevron(128, pointLeft), new Vector2(0.5f, 0.5f), new Vector2(110f, 110f),
             color: new Color(1f, 1f, 1f, 0.92f));
         return button;

@@ -5,8 +5,9 @@ using GetawayGrid.Platform.Input;
 namespace GetawayGrid.Vehicle;
 
 /// <summary>
-/// Turns the two steering controls (on-screen buttons, or A and D) into the car's commands. The car waits for the
-/// first steering input, then drives forward by itself; holding both sides drives backwards.
+/// Turns the two steering controls (on-screen buttons, or the keys and gamepad inputs of <see cref="Actions"/>: A / D,
+/// the arrows, the d-pad, the shoulders, the stick) into the car's commands. The car waits for the first steering
+/// input, then drives forward by itself; holding both sides drives backwards.
 /// </summary>
 public sealed class PlayerInputConverter : Component, IFrameUpdate
 {
@@ -21,6 +22,9 @@ public sealed class PlayerInputConverter : Component, IFrameUpdate
 
     /// <summary>The car is waiting for the player's first input.</summary>
     public bool init = true;
+
+    /// <summary>Which keys and gamepad inputs steer left and right.</summary>
+    public SteeringActionMap Actions = new();
 
     private InputState? _input;
 
@@ -43,8 +47,8 @@ public sealed class PlayerInputConverter : Component, IFrameUpdate
     {
         var bl = InputGUI?.BLeft ?? false;
         var br = InputGUI?.BRight ?? false;
-        var ka = _input?.GetKey(Key.A) ?? false;
-        var kd = _input?.GetKey(Key.D) ?? false;
+        var ka = _input is not null && Actions.IsHeld(_input, SteerAction.SteerLeft);
+        var kd = _input is not null && Actions.IsHeld(_input, SteerAction.SteerRight);
         var both = (bl && br) || (ka && kd);
         Steer = both ? 0 : (bl || ka) ? -1 : br ? 1 : kd ? 1 : 0;
         if (init)

@@ -22,6 +22,9 @@ public sealed class Hideout : Component, IFrameUpdate, ITriggerHandler
 {
     public const string OverlayPath = "Scripts/HideoutUI";
 
+    /// <summary>How far the garage's open door lies behind the hideout's position (against its forward), world units.</summary>
+    public const float DoorDistance = 3.6f;
+
     /// <summary>Seconds the overlay and the spent hideout stay after an entry.</summary>
     public const float Linger = 2.5f;
 

@@ -83,72 +83,69 @@ public sealed class InputTests
     }
 
     [Theory]
-    [InlineData(Key.Left, true, false)]
-    [InlineData(Key.Right, false, true)]
-    [InlineData(Key.A, true, false)]
-    [InlineData(Key.D, false, true)]
-    [InlineData(Key.Up, false, false)]
-    public void ArrowKeysSteerLikeAAndD(Key key, bool left, bool right)
+    [InlineData(Key.Left)]
+    [InlineData(Key.A)]
+    [InlineData(Key.D)]
+    public void KeysAreReportedAsThemselvesWithNoSteeringAliases(Key key)
     {
         using var rig = new Rig();
         rig.Script.Press(key);
+        rig.Script.PressButton(GamepadButton.DpadRight);
+        rig.Script.SetStick(new Vector2(-1f, 0f));
         rig.Frame();
-        Assert.Equal(left, rig.Input.GetKey(Key.A));
-        Assert.Equal(left, rig.Input.SteerLeftHeld);
-        Assert.Equal(right, rig.Input.GetKey(Key.D));
-        Assert.Equal(left, rig.Input.GetKeyDown(Key.A));
-        // The arrow keys still read as themselves, and A does not light up the arrow.
-        Assert.Equal(key == Key.Left, rig.Input.GetKey(Key.Left));
+        foreach (var other in new[] { Key.A, Key.D, Key.Left, Key.Right })
+        {
+            Assert.Equal(other == key, rig.Input.GetKey(other));
+            Assert.Equal(other == key, rig.Input.GetKeyDown(other));
+        }
     }
 
     [Fact]
-    public void ReleasingOneOfTwoLeftInputsKeepsLeftHeld()
+    public void GamepadButtonsAndTheStickChangeForTheNextFrameWithPressAndReleaseEdges()
     {
         using var rig = new Rig();
-        rig.Script.Press(Key.A);
-        rig.Script.PressButton(GamepadButton.DpadLeft);
+        var duringFrame = new List<string>();
+        rig.Engine.Create("Reader", o => o.AddComponent(new PadProbe(rig.Script, duringFrame)));
         rig.Frame();
-        rig.Script.Release(Key.A);
         rig.Frame();
-        Assert.True(rig.Input.SteerLeftHeld);
-        Assert.False(rig.Input.GetKeyUp(Key.A));
-        rig.Script.ReleaseButton(GamepadButton.DpadLeft);
+        rig.Script.ReleaseButton(GamepadButton.FaceDown);
         rig.Frame();
-        Assert.False(rig.Input.SteerLeftHeld);
-        Assert.True(rig.Input.GetKeyUp(Key.A));
+        rig.Frame();
+        // The probe presses A and pushes the stick in its first frame update; both show only from the next frame.
+        Assert.Equal(new[] { "___0", "___0", "HD_1", "HD_1", "__U1", "__U1", "___1", "___1" }, duringFrame);
     }
 
-    [Theory]
-    [InlineData(0f, 0f, false, false, 0f)]
-    [InlineData(0.2f, 0f, false, false, 0f)]
-    [InlineData(-0.25f, 0f, false, false, 0f)]
-    [InlineData(-0.4f, 0.9f, true, false, -0.2f)]
-    [InlineData(0.625f, 0f, false, true, 0.5f)]
-    [InlineData(1f, 0f, false, true, 1f)]
-    [InlineData(0.1f, -1f, false, false, 0f)]
-    public void TheStickSteersOnlyPastItsDeadZone(float x, float y, bool left, bool right, float axis)
+    private sealed class PadProbe : Component, IFrameUpdate
     {
-        using var rig = new Rig();
-        rig.Script.SetStick(new Vector2(x, y));
-        rig.Frame();
-        Assert.Equal(left, rig.Input.SteerLeftHeld);
-        Assert.Equal(right, rig.Input.SteerRightHeld);
-        Assert.Equal(axis, rig.Input.GetAxis("Horizontal"), 4);
-    }
+        private readonly ScriptedInput _script;
+        private readonly List<string> _seen;
+        private bool _pressed;
 
-    [Theory]
-    [InlineData(GamepadButton.DpadLeft, true, false)]
-    [InlineData(GamepadButton.LeftShoulder, true, false)]
-    [InlineData(GamepadButton.DpadRight, false, true)]
-    [InlineData(GamepadButton.RightShoulder, false, true)]
-    [InlineData(GamepadButton.FaceDown, false, false)]
-    public void PadButtonsSteer(GamepadButton button, bool left, bool right)
-    {
-        using var rig = new Rig();
-        rig.Script.PressButton(button);
-        rig.Frame();
-        Assert.Equal(left, rig.Input.GetKey(Key.A));
-        Assert.Equal(right, rig.Input.GetKey(Key.D));
+        public PadProbe(ScriptedInput script, List<string> seen)
+        {
+            _script = script;
+            _seen = seen;
+        }
+
+        public void OnFrameUpdate()
+        {
+            Read();
+            if (!_pressed)
+            {
+                _pressed = true;
+                _script.PressButton(GamepadButton.FaceDown);
+                _script.SetStick(new Vector2(1f, 0f));
+            }
+            Read();
+        }
+
+        private void Read()
+        {
+            var input = InputState.For(Engine);
+            var b = GamepadButton.FaceDown;
+            _seen.Add((input.GetGamepadButton(b) ? "H" : "_") + (input.GetGamepadButtonDown(b) ? "D" : "_")
+                + (input.GetGamepadButtonUp(b) ? "U" : "_") + input.LeftStick.X.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
     }
 
     [Fact]

@@ -26,6 +26,7 @@ public sealed class Engine : IDisposable
     private readonly List<Component> _createdScratch = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<DelayedDestroy> _delayed = new();
+    private readonly List<IFrameSystem> _frameSystems = new();
     private readonly RoutineRunner _routines;
     private readonly long[] _stageTicks = new long[Enum.GetValues<FrameStage>().Length];
     private readonly Comparison<Component> _firstFrameOrder = static (a, b) =>
@@ -68,6 +69,9 @@ public sealed class Engine : IDisposable
     /// <summary>Ticks (Stopwatch) spent in each stage during the last frame.</summary>
     public ReadOnlySpan<long> LastStageTicks => _stageTicks;
 
+    /// <summary>Changes whenever an object is activated, deactivated or moved to another parent (so caches of the hierarchy know to rebuild).</summary>
+    public long HierarchyVersion { get; internal set; }
+
     /// <summary>Adds a system that runs once a frame after the late updates (see <see cref="ISystemUpdate"/>).</summary>
     public void AddSystem(ISystemUpdate system)
     {
@@ -86,8 +90,9 @@ public sealed class Engine : IDisposable
     /// Runs one frame of <paramref name="unscaledDeltaSeconds"/>. The order is fixed:
     /// first-frame callbacks of new components; physics steps (each: physics-step callbacks, simulation, collision and
     /// trigger callbacks) as many as the scaled time owes, up to <see cref="GameTime.MaxStepsPerFrame"/>; first-frame
-    /// callbacks of components created in those steps; frame updates; delayed routines; late frame updates; end-of-frame
-    /// destruction (delayed destroys that fell due included); the scene switch.
+    /// callbacks of components created in those steps; the engine systems' input stage (the UI); frame updates; delayed
+    /// routines; late frame updates; end-of-frame destruction (delayed destroys that fell due included); the scene switch;
+    /// the engine systems' end of the frame (the UI's layout).
     /// </summary>
     public void RunFrame(float unscaledDeltaSeconds)
     {
@@ -101,6 +106,10 @@ public sealed class Engine : IDisposable
         Array.Clear(_stageTicks);
 
         var mark = Stopwatch.GetTimestamp();
+        for (var i = 0; i < _frameSystems.Count; i++)
+        {
+            _frameSystems[i].OnFrameStart();
+        }
         RunFirstFrames();
         mark = Stage(FrameStage.FirstFrame, mark);
 
@@ -141,6 +150,9 @@ public sealed class Engine : IDisposable
 
         RunFirstFrames();
         mark = Stage(FrameStage.FirstFrame, mark);
+
+        RunFrameSystems(endOfFrame: false);
+        mark = Stage(FrameStage.Input, mark);
 
         _frameUpdates.Merge();
         for (var i = 0; i < _frameUpdates.Count; i++)
@@ -184,7 +196,41 @@ public sealed class Engine : IDisposable
         {
             LoadSceneNow(index, builder);
         }
-        Stage(FrameStage.SceneSwitch, mark);
+        mark = Stage(FrameStage.SceneSwitch, mark);
+
+        RunFrameSystems(endOfFrame: true);
+        Stage(FrameStage.EndOfFrame, mark);
+    }
+
+    /// <summary>Adds an engine-wide system whose stages run every frame (see <see cref="IFrameSystem"/>); adding it twice does nothing.</summary>
+    public void AddFrameSystem(IFrameSystem system)
+    {
+        if (!_frameSystems.Contains(system))
+        {
+            _frameSystems.Add(system);
+        }
+    }
+
+    private void RunFrameSystems(bool endOfFrame)
+    {
+        for (var i = 0; i < _frameSystems.Count; i++)
+        {
+            try
+            {
+                if (endOfFrame)
+                {
+                    _frameSystems[i].OnEndOfFrame();
+                }
+                else
+                {
+                    _frameSystems[i].OnInputStage();
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Engine ~ {_frameSystems[i].GetType().Name}.{(endOfFrame ? nameof(IFrameSystem.OnEndOfFrame) : nameof(IFrameSystem.OnInputStage))} failed: {ExceptionText.Of(ex)}");
+            }
+        }
     }
 
     /// <summary>Builds a scene at once (used at launch and by tests); during a frame use <see cref="SceneLoader.Load"/>.</summary>

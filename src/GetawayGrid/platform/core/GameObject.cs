@@ -84,6 +84,10 @@ public sealed class GameObject
             return;
         }
         _activeSelf = value;
+        if (engine is not null)
+        {
+            engine.HierarchyVersion++;
+        }
         if (stage == LifeStage.Alive)
         {
             engine?.NotifyActiveChanged(this);

@@ -183,6 +183,10 @@ public sealed class Transform
                 throw new InvalidOperationException($"Cannot parent '{_owner.Name}' under its own descendant.");
             }
         }
+        if (_owner.engine is { } engine)
+        {
+            engine.HierarchyVersion++;
+        }
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;

@@ -24,6 +24,7 @@ public sealed class CommandLine
     public float ScreenshotAt { get; private set; } = 3f;
     public int Scene { get; private set; }
     public string? SteerScript { get; private set; }
+    public string? Quest { get; private set; }
     public bool Msaa { get; private set; } = true;
     public bool VSync { get; private set; }
     public bool FixedStep { get; private set; }
@@ -58,6 +59,8 @@ public sealed class CommandLine
                                 (side L, R or B for both; seconds of game time)
           --scene N             start in the scene with build index N (developers; 9 is the
                                 main scene on a flat test ground, 8 the renderer test scene)
+          --quest NAME          start the quest NAME (a quest class, e.g. Q_DeliverPackage) at the
+                                first frame (developers; headless or windowed)
           --data-dir DIR        keep the save, log and screenshots in DIR (also: GETAWAY_GRID_DATA)
           --help                print this text
           --version             print the version
@@ -162,6 +165,14 @@ public sealed class CommandLine
                     if (string.IsNullOrWhiteSpace(options.SteerScript))
                     {
                         error = "--steer needs a script such as R:1-4,L:5-6";
+                        return false;
+                    }
+                    break;
+                case "--quest":
+                    options.Quest = Next();
+                    if (string.IsNullOrWhiteSpace(options.Quest))
+                    {
+                        error = "--quest needs a quest name such as Q_DeliverPackage";
                         return false;
                     }
                     break;

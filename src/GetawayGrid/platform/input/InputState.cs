@@ -10,11 +10,8 @@ namespace GetawayGrid.Platform.Input;
 /// backend writes between two frames is what every reader sees during the next frame, so "pressed this frame" holds
 /// for exactly one frame.
 /// <para>
-/// Steering: <see cref="GetKey"/> for <see cref="Key.A"/> reads true while the A key, the left arrow, the gamepad's
-/// d-pad left or left shoulder is held, or its left stick is pushed left past <see cref="StickDeadZone"/>; the same
-/// for <see cref="Key.D"/> on the right. Game code therefore only asks for A and D (or <see cref="SteerLeftHeld"/> /
-/// <see cref="SteerRightHeld"/>, which are the same values). <see cref="Key.Left"/> and <see cref="Key.Right"/> still
-/// report the arrow keys alone.
+/// It reports devices as they are: each key, mouse button, gamepad button and the stick by itself. What they mean
+/// (which keys steer) is the game's business, in its own action maps.
 /// </para>
 /// <para>Screen positions (mouse, touches) are pixels from the bottom-left corner of the window, y up.</para>
 /// </summary>
@@ -27,14 +24,15 @@ public sealed class InputState
 
     private readonly GameTime _time;
     private readonly EngineLog _log;
-    private readonly bool[] _physical = new bool[KeyCount];
     private readonly ButtonTrack[] _keys = new ButtonTrack[KeyCount];
     private readonly ButtonTrack[] _mouseButtons = new ButtonTrack[MouseButtonCount];
-    private readonly bool[] _pad = new bool[GamepadButtonCount];
+    private readonly ButtonTrack[] _pad = new ButtonTrack[GamepadButtonCount];
     private readonly TouchSlot[] _touches = new TouchSlot[MaxTouches];
     private readonly HashSet<string> _unknownAxes = new(StringComparer.Ordinal);
     private int _touchCount;
     private Vector2 _stick;
+    private Vector2 _stickBefore;
+    private long _stickFrame = -1;
     private Vector2 _mousePosition;
     private bool _mouseKnown;
     private Vector2 _mouseDelta;
@@ -48,14 +46,12 @@ public sealed class InputState
         _log = engine.Log;
         Array.Fill(_keys, ButtonTrack.Released);
         Array.Fill(_mouseButtons, ButtonTrack.Released);
+        Array.Fill(_pad, ButtonTrack.Released);
     }
 
     /// <summary>The engine's input service, created (with no backend) on first use.</summary>
     public static InputState For(Engine engine) =>
         engine.Services.GetOrCreate(static e => new InputState(e));
-
-    /// <summary>Radial share (0..1) of stick travel ignored around the centre, so a worn stick does not steer by itself.</summary>
-    public float StickDeadZone { get; set; } = 0.25f;
 
     /// <summary>"Mouse X"/"Mouse Y" units per pixel of mouse movement.</summary>
     public float MouseSensitivity { get; set; } = 0.1f;
@@ -73,7 +69,7 @@ public sealed class InputState
 
     // ---- Reading ----
 
-    /// <summary>True while the key is held (steering keys include their aliases, see the class summary).</summary>
+    /// <summary>True while the key is held.</summary>
     public bool GetKey(Key key) => key != Key.None && _keys[(int)key].IsHeld(Frame);
 
     /// <summary>True in the frame the key went down.</summary>
@@ -81,12 +77,6 @@ public sealed class InputState
 
     /// <summary>True in the frame the key came up.</summary>
     public bool GetKeyUp(Key key) => key != Key.None && _keys[(int)key].IsUp(Frame);
-
-    /// <summary>Any left input: A, the left arrow, the gamepad's d-pad left or left shoulder, or its stick pushed left.</summary>
-    public bool SteerLeftHeld => GetKey(Key.A);
-
-    /// <summary>Any right input: D, the right arrow, the gamepad's d-pad right or right shoulder, or its stick pushed right.</summary>
-    public bool SteerRightHeld => GetKey(Key.D);
 
     /// <summary>Mouse button held: 0 left, 1 right, 2 middle.</summary>
     public bool GetMouseButton(int button) => (uint)button < MouseButtonCount && _mouseButtons[button].IsHeld(Frame);
@@ -104,16 +94,27 @@ public sealed class InputState
     /// <summary>False until a backend has reported a mouse position (no hover looks on a touch-only device).</summary>
     public bool MousePresent => _mouseKnown;
 
-    /// <summary>Gamepad button held, as last reported.</summary>
-    public bool GetGamepadButton(GamepadButton button) => _pad[(int)button];
+    /// <summary>Gamepad button held (the first gamepad).</summary>
+    public bool GetGamepadButton(GamepadButton button) => _pad[(int)button].IsHeld(Frame);
 
-    /// <summary>Gamepad left stick, −1..1 per axis, y up, without the dead zone applied.</summary>
-    public Vector2 LeftStick => _stick;
+    /// <summary>True in the frame the gamepad button went down.</summary>
+    public bool GetGamepadButtonDown(GamepadButton button) => _pad[(int)button].IsDown(Frame);
+
+    /// <summary>True in the frame the gamepad button came up.</summary>
+    public bool GetGamepadButtonUp(GamepadButton button) => _pad[(int)button].IsUp(Frame);
+
+    /// <summary>The button state last written by the backend (not frame-delayed), for backends that report changes only.</summary>
+    internal bool GetGamepadButtonHeldRaw(GamepadButton button) => _pad[(int)button].Held;
+
+    /// <summary>Gamepad left stick, −1..1 per axis, y up, with no dead zone applied.</summary>
+    public Vector2 LeftStick => Frame >= _stickFrame ? _stick : _stickBefore;
+
+    /// <summary>The stick as last written by the backend (not frame-delayed).</summary>
+    internal Vector2 LeftStickRaw => _stick;
 
     /// <summary>
     /// Named axes: "Mouse X" and "Mouse Y" (mouse movement this frame × <see cref="MouseSensitivity"/>, y up),
-    /// "Mouse ScrollWheel" (wheel notches this frame × <see cref="ScrollStep"/>), "Horizontal" (−1..1 steering: keys
-    /// give ±1, the stick its travel beyond the dead zone). Unknown names read 0 and are logged once.
+    /// "Mouse ScrollWheel" (wheel notches this frame × <see cref="ScrollStep"/>). Unknown names read 0 and are logged once.
     /// </summary>
     public float GetAxis(string name)
     {
@@ -125,8 +126,6 @@ public sealed class InputState
                 return _mouseDeltaFrame == Frame ? _mouseDelta.Y * MouseSensitivity : 0f;
             case "Mouse ScrollWheel":
                 return _scrollFrame == Frame ? _scroll * ScrollStep : 0f;
-            case "Horizontal":
-                return Horizontal();
             default:
                 if (_unknownAxes.Add(name))
                 {
@@ -185,27 +184,6 @@ public sealed class InputState
         return MathF.Sign(value) * MathF.Min(1f, (a - deadZone) / (1f - deadZone));
     }
 
-    private float Horizontal()
-    {
-        var left = DigitalLeft();
-        var right = DigitalRight();
-        if (left != right)
-        {
-            return left ? -1f : 1f;
-        }
-        return ApplyDeadZone(_stick.X, StickDeadZone);
-    }
-
-    private bool DigitalLeft() => _physical[(int)Key.A] || _physical[(int)Key.Left] || _pad[(int)GamepadButton.DpadLeft]
-        || _pad[(int)GamepadButton.LeftShoulder];
-
-    private bool DigitalRight() => _physical[(int)Key.D] || _physical[(int)Key.Right] || _pad[(int)GamepadButton.DpadRight]
-        || _pad[(int)GamepadButton.RightShoulder];
-
-    private bool StickSteersLeft() => _stick.X < -StickDeadZone;
-
-    private bool StickSteersRight() => _stick.X > StickDeadZone;
-
     // ---- Writing (backends) ----
 
     /// <summary>Reports a key as held or released.</summary>
@@ -213,12 +191,6 @@ public sealed class InputState
     {
         if (key == Key.None)
         {
-            return;
-        }
-        _physical[(int)key] = down;
-        if (key is Key.A or Key.D or Key.Left or Key.Right)
-        {
-            RefreshSteering();
             return;
         }
         _keys[(int)key].Set(down, NextFrame);
@@ -284,17 +256,17 @@ public sealed class InputState
         _scroll += notches;
     }
 
-    public void SetGamepadButton(GamepadButton button, bool down)
-    {
-        _pad[(int)button] = down;
-        RefreshSteering();
-    }
+    public void SetGamepadButton(GamepadButton button, bool down) => _pad[(int)button].Set(down, NextFrame);
 
-    /// <summary>Reports the left stick, −1..1 per axis, y up.</summary>
+    /// <summary>Reports the left stick, −1..1 per axis, y up (seen from the next frame on).</summary>
     public void SetLeftStick(Vector2 stick)
     {
+        if (_stickFrame != NextFrame)
+        {
+            _stickBefore = LeftStick;
+            _stickFrame = NextFrame;
+        }
         _stick = stick;
-        RefreshSteering();
     }
 
     /// <summary>
@@ -328,7 +300,7 @@ public sealed class InputState
     {
         for (var k = 1; k < KeyCount; k++)
         {
-            if (_physical[k])
+            if (_keys[k].Held)
             {
                 SetKey((Key)k, false);
             }
@@ -339,10 +311,9 @@ public sealed class InputState
         }
         for (var b = 0; b < GamepadButtonCount; b++)
         {
-            _pad[b] = false;
+            SetGamepadButton((GamepadButton)b, false);
         }
-        _stick = Vector2.Zero;
-        RefreshSteering();
+        SetLeftStick(Vector2.Zero);
         for (var i = _touchCount - 1; i >= 0; i--)
         {
             if (_touches[i].EndedFrame == TouchSlot.StillDown)
@@ -350,17 +321,6 @@ public sealed class InputState
                 CancelTouch(_touches[i].FingerId);
             }
         }
-    }
-
-    private void RefreshSteering()
-    {
-        var next = NextFrame;
-        var left = DigitalLeft() || StickSteersLeft();
-        var right = DigitalRight() || StickSteersRight();
-        _keys[(int)Key.A].Set(left, next);
-        _keys[(int)Key.D].Set(right, next);
-        _keys[(int)Key.Left].Set(_physical[(int)Key.Left], next);
-        _keys[(int)Key.Right].Set(_physical[(int)Key.Right], next);
     }
 
     private void WriteTouch(int fingerId, Vector2 position, bool down, bool canceled)

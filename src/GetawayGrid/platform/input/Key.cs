@@ -1,9 +1,6 @@
 namespace GetawayGrid.Platform.Input;
 
-/// <summary>
-/// Keyboard keys the game can ask about. <see cref="A"/> and <see cref="D"/> are the steering keys: the arrow keys and
-/// a gamepad's left inputs count as them too (see <see cref="InputState"/>).
-/// </summary>
+/// <summary>Keyboard keys the game can ask about, each reported by itself (see <see cref="InputState"/>).</summary>
 public enum Key
 {
     None,

@@ -190,13 +190,13 @@ public sealed class RaylibInput : IFrameInput
         foreach (var (ours, theirs) in s_padButtons)
         {
             var down = Raylib.IsGamepadButtonDown(Pad, theirs);
-            if (down != _input.GetGamepadButton(ours))
+            if (down != _input.GetGamepadButtonHeldRaw(ours))
             {
                 _input.SetGamepadButton(ours, down);
             }
         }
         var stick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
-        if (stick != _input.LeftStick)
+        if (stick != _input.LeftStickRaw)
         {
             _input.SetLeftStick(stick);
         }

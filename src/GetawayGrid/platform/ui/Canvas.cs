@@ -9,24 +9,73 @@ namespace GetawayGrid.Platform.Ui;
 /// <see cref="ReferenceWidth"/> × <see cref="ReferenceHeight"/> units big at that window size and scales with the
 /// window, following its width and height by <see cref="MatchWidthOrHeight"/> (0 width only, 1 height only, in between
 /// on a log scale). Panels are shown and hidden with their objects' active flags.
-/// <para>Its frame update (early, before game code) lets the <see cref="UiSystem"/> handle this frame's touches and clicks.</para>
+/// <para>The <see cref="UiSystem"/> handles its touches, clicks and keys in the engine's input stage, before any frame update.</para>
 /// </summary>
-public sealed class Canvas : Component, IFrameUpdate
+public sealed class Canvas : Component
 {
     /// <summary>Width in pixels at which one canvas unit is one pixel.</summary>
-    public float ReferenceWidth { get; set; } = 1280f;
+    public float ReferenceWidth
+    {
+        get => _referenceWidth;
+        set
+        {
+            if (_referenceWidth != value)
+            {
+                _referenceWidth = value;
+                UiSystem.MarkLayoutChanged();
+            }
+        }
+    }
+
+    private float _referenceWidth = 1280f;
 
     /// <summary>Height in pixels at which one canvas unit is one pixel.</summary>
-    public float ReferenceHeight { get; set; } = 720f;
+    public float ReferenceHeight
+    {
+        get => _referenceHeight;
+        set
+        {
+            if (_referenceHeight != value)
+            {
+                _referenceHeight = value;
+                UiSystem.MarkLayoutChanged();
+            }
+        }
+    }
+
+    private float _referenceHeight = 720f;
 
     /// <summary>0..1: how much the scale follows the window height rather than its width.</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float MatchWidthOrHeight
+    {
+        get => _matchWidthOrHeight;
+        set
+        {
+            if (_matchWidthOrHeight != value)
+            {
+                _matchWidthOrHeight = value;
+                UiSystem.MarkLayoutChanged();
+            }
+        }
+    }
+
+    private float _matchWidthOrHeight = 0.5f;
 
     /// <summary>Canvases with a higher order are drawn over (and take touches before) those with a lower one.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder != value)
+            {
+                _sortOrder = value;
+                UiSystem.MarkLayoutChanged();
+            }
+        }
+    }
 
-    // Pointer input must be handled before any game frame update reads button states.
-    public override int ExecutionOrder => -10000;
+    private int _sortOrder;
 
     internal long registration;
 
@@ -61,6 +110,4 @@ public sealed class Canvas : Component, IFrameUpdate
             UiSystem.For(engine).Unregister(this);
         }
     }
-
-    public void OnFrameUpdate() => UiSystem.For(Engine).ProcessFrame();
 }

@@ -146,11 +146,14 @@ public sealed class DevOverlay : IScreenOverlay
                 FrameStage.PhysicsCallbacks => "step",
                 FrameStage.Simulation => "sim",
                 FrameStage.PhysicsEvents => "events",
+                FrameStage.Input => "input",
                 FrameStage.FrameUpdate => "update",
                 FrameStage.Routines => "routines",
                 FrameStage.LateUpdate => "late",
+                FrameStage.Systems => "systems",
                 FrameStage.Destruction => "destroy",
                 FrameStage.SceneSwitch => "switch",
+                FrameStage.EndOfFrame => "layout",
                 _ => stage.ToString(),
             };
         }
@@ -181,7 +184,7 @@ public sealed class DevOverlay : IScreenOverlay
         {
             var ms = _stageSums[i] * 1000.0 / Stopwatch.Frequency / frames;
             // Physics stages on one line, the rest of the frame on the next.
-            if (i == (int)FrameStage.FrameUpdate)
+            if (i == (int)FrameStage.Input)
             {
                 sb.Append("\n   ");
             }

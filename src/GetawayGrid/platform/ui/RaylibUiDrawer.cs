@@ -61,6 +61,7 @@ public sealed unsafe class RaylibUiDrawer : IUiDrawer, IDisposable
                 case UiDrawKind.Rect: DrawRect(c, screenHeight); break;
                 case UiDrawKind.Picture: DrawPicture(c, screenHeight); break;
                 case UiDrawKind.Text: DrawText(c, screenHeight); break;
+                case UiDrawKind.Frame: DrawFrame(c, screenHeight); break;
             }
         }
         LastBatchCount = _batches;
@@ -86,6 +87,21 @@ public sealed unsafe class RaylibUiDrawer : IUiDrawer, IDisposable
         {
             Raylib.DrawRectangleRec(r, color);
         }
+    }
+
+    private void DrawFrame(in UiDrawCommand c, int screenHeight)
+    {
+        UseTexture(0);
+        var r = ToRaylib(c.Rect, screenHeight);
+        var color = ToRaylib(c.Color);
+        var minSide = MathF.Min(r.Width, r.Height);
+        if (minSide <= 1f)
+        {
+            return;
+        }
+        var roundness = MathF.Min(1f, 2f * MathF.Max(0f, c.CornerRadius) / minSide);
+        var segments = Math.Clamp((int)(c.CornerRadius / 2f), 4, 16);
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, segments, MathF.Max(1f, c.OutlineWidth), color);
     }
 
     private void DrawPicture(in UiDrawCommand c, int screenHeight)

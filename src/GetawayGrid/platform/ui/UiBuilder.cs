@@ -30,6 +30,25 @@ public static class UiBuilder
         return rect;
     }
 
+    /// <summary>
+    /// A column: its children with UiRects are stacked top to bottom, <paramref name="spacing"/> apart inside
+    /// <paramref name="padding"/> (see <see cref="UiStackLayout"/>); children keep their sizes and ignore their anchors.
+    /// </summary>
+    public static UiStackLayout VerticalStack(GameObject parent, string name, Vector2 anchor, Vector2 size, float spacing = 12f,
+        UiPadding padding = default, Vector2 position = default)
+    {
+        var rect = Rect(parent, name, anchor, size, position);
+        return (UiStackLayout)rect.GameObject.AddComponent(new UiStackLayout { Direction = UiStackDirection.Vertical, Spacing = spacing, Padding = padding });
+    }
+
+    /// <summary>A row: like <see cref="VerticalStack"/>, left to right.</summary>
+    public static UiStackLayout HorizontalStack(GameObject parent, string name, Vector2 anchor, Vector2 size, float spacing = 12f,
+        UiPadding padding = default, Vector2 position = default)
+    {
+        var rect = Rect(parent, name, anchor, size, position);
+        return (UiStackLayout)rect.GameObject.AddComponent(new UiStackLayout { Direction = UiStackDirection.Horizontal, Spacing = spacing, Padding = padding });
+    }
+
     /// <summary>A rectangle stretched over its parent with margins (left, bottom, right, top).</summary>
     public static UiRect Stretched(GameObject parent, string name, float left = 0f, float bottom = 0f, float right = 0f, float top = 0f)
     {

@@ -8,11 +8,15 @@ namespace GetawayGrid.Platform.Ui;
 /// <see cref="IsHeld"/> is true from the moment a finger goes down on it until that finger is lifted (wherever it is
 /// then), which is what the steering buttons read. Its look tints <see cref="TargetGraphic"/> (by default the image on
 /// the same object) for the normal, highlighted (mouse over), pressed and disabled states. Every event handler runs
-/// in its own guard. Handled by the <see cref="UiSystem"/> during the canvas's early frame update.
+/// in its own guard. It handles its own pointers (<see cref="IUiPointerHandler"/>) and takes the keyboard and gamepad
+/// focus (<see cref="IUiFocusable"/>): the press key holds it like a finger and clicks it when let go.
 /// </summary>
-public sealed class UiButton : Component
+public sealed class UiButton : Component, IUiPointerHandler, IUiFocusable
 {
     private const int NoPointer = int.MinValue;
+
+    /// <summary>The pointer id of a hold by the press key of the keyboard or gamepad.</summary>
+    public const int FocusPointer = int.MinValue + 1;
 
     private readonly UiEvent _clicked = new();
     private readonly UiEvent _pressed = new();
@@ -23,6 +27,12 @@ public sealed class UiButton : Component
 
     /// <summary>False greys the button out; it then ignores touches (it still hides what lies under it).</summary>
     public bool Interactable { get; set; } = true;
+
+    /// <summary>False keeps the keyboard and gamepad focus off it (thumb controls such as the steering buttons).</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>The keyboard or gamepad focus rests on it (the UI draws the focus ring around it).</summary>
+    public bool HasFocus { get; set; }
 
     /// <summary>The image tinted by the button's state; the image on the same object unless set.</summary>
     public UiImage? TargetGraphic
@@ -89,10 +99,78 @@ public sealed class UiButton : Component
 
     internal bool groupInteractable = true;
 
-    // The frame in which the UI system last found the button under an active canvas.
-    internal long visitedFrame = -1;
-
     internal int HeldBy => _pointer;
+
+    public bool CanFocus => Navigable && IsInteractable && IsAlive && GameObject.ActiveInHierarchy;
+
+    public void OnLaidOut(in ScreenRect rect, bool groupInteractable)
+    {
+        this.groupInteractable = groupInteractable;
+        RefreshLook();
+    }
+
+    public void OnPointerDown(in UiPointerEvent e)
+    {
+        PointerDown(e.PointerId);
+        RefreshLook();
+    }
+
+    public void OnPointerDrag(in UiPointerEvent e)
+    {
+    }
+
+    // The click follows in OnPointerClick, after the release.
+    public void OnPointerUp(in UiPointerEvent e)
+    {
+        PointerUp(click: false);
+        RefreshLook();
+    }
+
+    public void OnPointerClick(in UiPointerEvent e)
+    {
+        if (IsInteractable)
+        {
+            _clicked.Invoke(this, nameof(Clicked));
+        }
+    }
+
+    public void OnPointerEnter()
+    {
+        IsHovered = true;
+        RefreshLook();
+    }
+
+    public void OnPointerLeave()
+    {
+        IsHovered = false;
+        RefreshLook();
+    }
+
+    public void OnSubmit(bool down)
+    {
+        if (down)
+        {
+            if (!IsHeld && IsInteractable)
+            {
+                PointerDown(FocusPointer);
+            }
+        }
+        else if (HeldBy == FocusPointer)
+        {
+            PointerUp(click: HasFocus);
+        }
+        RefreshLook();
+    }
+
+    public bool OnNavigate(UiDirection direction)
+    {
+        // Moving the focus away while the press key holds it lets go without a click.
+        if (HeldBy == FocusPointer)
+        {
+            PointerUp(click: false);
+        }
+        return false;
+    }
 
     internal void PointerDown(int pointer)
     {
@@ -136,6 +214,8 @@ public sealed class UiButton : Component
             _ => NormalColor,
         };
     }
+
+    public override void OnCreate() => UiSystem.MarkLayoutChanged();
 
     public override void OnDestroyed() => _pointer = NoPointer;
 }

@@ -9,4 +9,6 @@ public enum UiDrawKind
     Picture,
     /// <summary>Text inside the rectangle.</summary>
     Text,
+    /// <summary>The outline of a rounded rectangle, <see cref="UiDrawCommand.OutlineWidth"/> pixels thick (the focus ring).</summary>
+    Frame,
 }

@@ -12,8 +12,36 @@ public sealed class UiGroup : Component
     public float Alpha { get; set; } = 1f;
 
     /// <summary>False makes every button and slider below non-interactable (they keep their own flag).</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable != value)
+            {
+                _interactable = value;
+                UiSystem.MarkLayoutChanged();
+            }
+        }
+    }
+
+    private bool _interactable = true;
 
     /// <summary>False lets touches pass through everything below to what lies underneath.</summary>
-    public bool BlocksPointer { get; set; } = true;
+    public bool BlocksPointer
+    {
+        get => _blocksPointer;
+        set
+        {
+            if (_blocksPointer != value)
+            {
+                _blocksPointer = value;
+                UiSystem.MarkLayoutChanged();
+            }
+        }
+    }
+
+    private bool _blocksPointer = true;
+
+    public override void OnCreate() => UiSystem.MarkLayoutChanged();
 }

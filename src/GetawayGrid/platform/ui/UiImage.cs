@@ -37,7 +37,20 @@ public sealed class UiImage : Component
     public bool PreserveAspect { get; set; }
 
     /// <summary>Stops touches from reaching what lies under it (and takes them for a button on it or above it).</summary>
-    public bool BlocksPointer { get; set; } = true;
+    public bool BlocksPointer
+    {
+        get => _blocksPointer;
+        set
+        {
+            if (_blocksPointer != value)
+            {
+                _blocksPointer = value;
+                UiSystem.MarkLayoutChanged();
+            }
+        }
+    }
+
+    private bool _blocksPointer = true;
 
     /// <summary>State colour a button multiplies in (normal, highlighted, pressed, disabled); white otherwise.</summary>
     internal Color stateTint = Color.White;

@@ -8,9 +8,13 @@ internal struct UiNodeParts
     public UiRect? Rect;
     public UiImage? Image;
     public UiText? Text;
-    public UiButton? Button;
     public UiSlider? Slider;
+    public UiButton? Button;
     public UiGroup? Group;
+    public UiStackLayout? Stack;
+    public IUiPointerHandler? Pointer;
+    public IUiFocusable? Focusable;
+    public IUiBackHandler? Back;
 
     public static UiNodeParts Of(GameObject obj)
     {
@@ -23,15 +27,46 @@ internal struct UiNodeParts
             {
                 continue;
             }
+            // A rectangle and a stack place objects even when disabled; the rest only count while enabled.
+            if (c is UiRect r)
+            {
+                parts.Rect ??= r;
+                continue;
+            }
+            if (c is UiStackLayout s)
+            {
+                parts.Stack ??= s;
+                continue;
+            }
+            if (!c.Enabled)
+            {
+                continue;
+            }
             switch (c)
             {
-                // A rectangle places the object even when disabled; the rest only count while enabled.
-                case UiRect r: parts.Rect ??= r; break;
-                case UiImage img when img.Enabled: parts.Image ??= img; break;
-                case UiText t when t.Enabled: parts.Text ??= t; break;
-                case UiButton b when b.Enabled: parts.Button ??= b; break;
-                case UiSlider s when s.Enabled: parts.Slider ??= s; break;
-                case UiGroup g when g.Enabled: parts.Group ??= g; break;
+                case UiImage img: parts.Image ??= img; break;
+                case UiText t: parts.Text ??= t; break;
+                case UiGroup g: parts.Group ??= g; break;
+            }
+            if (c is UiSlider slider)
+            {
+                parts.Slider ??= slider;
+            }
+            if (c is UiButton button)
+            {
+                parts.Button ??= button;
+            }
+            if (c is IUiPointerHandler p)
+            {
+                parts.Pointer ??= p;
+            }
+            if (c is IUiFocusable f)
+            {
+                parts.Focusable ??= f;
+            }
+            if (c is IUiBackHandler b)
+            {
+                parts.Back ??= b;
             }
         }
         return parts;

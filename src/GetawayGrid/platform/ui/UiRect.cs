@@ -15,17 +15,42 @@ namespace GetawayGrid.Platform.Ui;
 /// </summary>
 public sealed class UiRect : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
+
+    public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
 
     /// <summary>The point (0..1 of the rectangle) that sits at the anchored position and that scaling keeps fixed.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value); }
 
     /// <summary>Canvas units from the anchors' reference point to the pivot.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
 
     /// <summary>Canvas units added to the anchored span; the whole size when both anchors are equal.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
+
+    private static void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            field = value;
+            UiSystem.MarkLayoutChanged();
+        }
+    }
+
+    /// <summary>
+    /// Ties the rectangle to one of the parent's nine anchor points with a fixed size, <paramref name="margin"/> canvas
+    /// units inward from the edges it is tied to (see <see cref="UiAnchors.Inward"/>).
+    /// </summary>
+    public UiRect Anchor(UiAnchor anchor, Vector2 size, Vector2 margin = default)
+    {
+        var point = UiAnchors.Point(anchor);
+        return Place(point, size, UiAnchors.Inward(point, margin));
+    }
 
     /// <summary>Ties the rectangle to one point of its parent (pivot at the same point), with a fixed size.</summary>
     public UiRect Place(Vector2 anchor, Vector2 size, Vector2 position = default)
@@ -49,8 +74,29 @@ public sealed class UiRect : Component
         return this;
     }
 
-    /// <summary>The rectangle in screen pixels for the current window; empty when the object is under no canvas.</summary>
-    public ScreenRect ScreenRect => UiLayout.TrySpaceOf(GameObject, out var space) ? space.ScreenRect : default;
+    // Where the UI system's last layout pass put it.
+    internal long layoutStamp;
+    internal ScreenRect cachedRect;
+
+    /// <summary>
+    /// The rectangle in screen pixels for the current window, from the UI's cached layout (worked out from the
+    /// ancestors when the layout has not placed it yet or is stale); empty when the object is under no canvas.
+    /// </summary>
+    public ScreenRect ScreenRect
+    {
+        get
+        {
+            if (owner?.engine is { } engine && engine.Services.Get<UiSystem>() is { } ui && ui.TryCachedRect(this, out var cached))
+            {
+                return cached;
+            }
+            return UiLayout.TrySpaceOf(GameObject, out var space) ? space.ScreenRect : default;
+        }
+    }
+
+    public override void OnCreate() => UiSystem.MarkLayoutChanged();
+
+    public override void OnDestroyed() => UiSystem.MarkLayoutChanged();
 
     /// <summary>True when a screen point (pixels, y up) lies inside <see cref="ScreenRect"/>.</summary>
     public bool Contains(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);

@@ -6,9 +6,10 @@ namespace GetawayGrid.Platform.Ui;
 /// <summary>
 /// A horizontal slider drawn in its object's rectangle: a track, the filled part up to the value and a round handle.
 /// A touch or click on it sets the value where it lands and dragging moves it; <see cref="ValueChanged"/> runs (each
-/// handler guarded) whenever the value changes, also when code sets <see cref="Value"/>.
+/// handler guarded) whenever the value changes, also when code sets <see cref="Value"/>. With the keyboard or gamepad
+/// focus on it, left and right step the value by <see cref="KeyStep"/>.
 /// </summary>
-public sealed class UiSlider : Component
+public sealed class UiSlider : Component, IUiPointerHandler, IUiFocusable
 {
     private const int NoPointer = int.MinValue;
 
@@ -23,6 +24,15 @@ public sealed class UiSlider : Component
     public bool WholeNumbers { get; set; }
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>False keeps the keyboard and gamepad focus off it.</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>Share (0..1) of the range one left or right press moves the value (at least one step for whole numbers).</summary>
+    public float KeyStep { get; set; } = 0.1f;
+
+    /// <summary>The keyboard or gamepad focus rests on it.</summary>
+    public bool HasFocus { get; set; }
 
     public Color TrackColor { get; set; } = new(0.1f, 0.1f, 0.12f, 0.75f);
     public Color FillColor { get; set; } = Color.FromHex(0xFFB020);
@@ -61,16 +71,58 @@ public sealed class UiSlider : Component
 
     internal bool groupInteractable = true;
 
-    // Where the slider was laid out and when, by the UI system's last pass.
-    internal ScreenRect lastRect;
-    internal long visitedFrame = -1;
-
     internal int HeldBy => _pointer;
 
-    internal void BeginDrag(int pointer, Vector2 position, in ScreenRect rect)
+    public bool CanFocus => Navigable && IsInteractable && IsAlive && GameObject.ActiveInHierarchy;
+
+    public void OnLaidOut(in ScreenRect rect, bool groupInteractable) => this.groupInteractable = groupInteractable;
+
+    public void OnPointerDown(in UiPointerEvent e)
     {
-        _pointer = pointer;
-        DragTo(position, rect);
+        _pointer = e.PointerId;
+        DragTo(e.Position, e.Rect);
+    }
+
+    public void OnPointerDrag(in UiPointerEvent e) => DragTo(e.Position, e.Rect);
+
+    public void OnPointerUp(in UiPointerEvent e)
+    {
+        if (!e.Canceled)
+        {
+            DragTo(e.Position, e.Rect);
+        }
+        EndDrag();
+    }
+
+    public void OnPointerClick(in UiPointerEvent e)
+    {
+    }
+
+    public void OnPointerEnter()
+    {
+    }
+
+    public void OnPointerLeave()
+    {
+    }
+
+    public void OnSubmit(bool down)
+    {
+    }
+
+    public bool OnNavigate(UiDirection direction)
+    {
+        if (direction is not (UiDirection.Left or UiDirection.Right))
+        {
+            return false;
+        }
+        var step = (MaxValue - MinValue) * KeyStep;
+        if (WholeNumbers)
+        {
+            step = MathF.Max(1f, MathUtil.Round(step));
+        }
+        Value += direction == UiDirection.Right ? step : -step;
+        return true;
     }
 
     internal void DragTo(Vector2 position, in ScreenRect rect)
@@ -107,6 +159,8 @@ public sealed class UiSlider : Component
             _changed.Invoke(v, this, nameof(ValueChanged));
         }
     }
+
+    public override void OnCreate() => UiSystem.MarkLayoutChanged();
 
     public override void OnDestroyed() => _pointer = NoPointer;
 }

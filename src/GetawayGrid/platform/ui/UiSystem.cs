@@ -1,51 +1,78 @@
 using System.Numerics;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Input;
-using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Render;
 namespace GetawayGrid.Platform.Ui;
 
 /// <summary>
-/// The screen UI of one engine (an engine service, see <see cref="For"/>): the live canvases, the window size they
-/// lay out on, pointer handling and the draw list.
+/// The screen UI of one engine (an engine service and frame system, see <see cref="For"/>): the live canvases, the
+/// window size they lay out on, the cached layout, pointer and focus handling and the draw list.
 /// <para>
-/// Once per frame, from the first canvas's early frame update, it lays out every active canvas, finds what each touch
-/// (the mouse's left button is one) lands on — the topmost blocking rectangle wins, and a touch goes to the button or
-/// slider on that rectangle or above it in the hierarchy — and runs the button and slider events there, on the main
-/// thread, before any game frame update. After the frame the window asks it for the draw list, which holds everything
-/// to draw in pixels; only the <see cref="Drawer"/> touches the GPU.
+/// Layout: once per frame, at the end of the frame (after the scene switch), every active canvas is laid out into a
+/// flat list of nodes in drawing order. Drawing, hit-testing in the next frame's input stage (a tap lands on what the
+/// player saw) and <see cref="UiRect.ScreenRect"/> all read that cache. Changing a rectangle, stack, group or canvas
+/// setting, activating, hiding or reparenting an object, or resizing the window marks it stale; the next reader then
+/// lays out again first.
+/// </para>
+/// <para>
+/// Input: in the engine's input stage (before any frame update) each touch (the mouse's left button is one) goes to
+/// the topmost blocking rectangle under it and the <see cref="IUiPointerHandler"/> on it or above it in the hierarchy,
+/// which then holds that finger until it lifts; then the keyboard and gamepad move and press the focus (see
+/// <see cref="UiFocus"/>). The window asks for the draw list after the frame; only the <see cref="Drawer"/> touches
+/// the GPU.
 /// </para>
 /// </summary>
-public sealed class UiSystem : IScreenOverlay
+public sealed class UiSystem : IScreenOverlay, IFrameSystem
 {
+    private static int s_layoutVersion;
+
     private readonly Engine _engine;
     private readonly List<Canvas> _canvases = new();
+    private readonly List<UiLayoutNode> _nodes = new();
     private readonly List<UiHitEntry> _hits = new();
-    private readonly List<UiButton> _buttons = new();
+    private readonly List<IUiPointerHandler> _laidOut = new();
     private readonly List<UiPointerCapture> _captures = new();
-    private readonly UiDrawList _drawList = new();
+    private readonly UiDrawEmitter _emitter = new();
     private long _registrations;
     private long _processedFrame = -1;
-    private UiButton? _hovered;
+    private long _layoutStamp;
+    private int _layoutVersion = -1;
+    private long _layoutHierarchy = -1;
+    private int _frameStartVersion = -1;
+    private long _frameStartHierarchy = -1;
+    private int _layoutWidth;
+    private int _layoutHeight;
+    private IUiPointerHandler? _hovered;
 
-    public UiSystem(Engine engine) => _engine = engine;
+    public UiSystem(Engine engine)
+    {
+        _engine = engine;
+        Focus = new UiFocus(this);
+    }
 
-    /// <summary>The engine's UI system, created on first use.</summary>
+    /// <summary>The engine's UI system, created on first use (and added to the screen overlays and the frame's systems).</summary>
     public static UiSystem For(Engine engine) =>
         engine.Services.GetOrCreate(static e =>
         {
             var made = new UiSystem(e);
             ScreenOverlays.Of(e).Add(made);
+            e.AddFrameSystem(made);
             return made;
         });
+
+    /// <summary>Marks every UI's layout stale (a rectangle, stack, group or canvas setting changed).</summary>
+    internal static void MarkLayoutChanged() => Interlocked.Increment(ref s_layoutVersion);
 
     /// <summary>Draws the UI in the window (created there on first draw); null headless.</summary>
     public IUiDrawer? Drawer { get; set; }
 
+    /// <summary>Keyboard and gamepad focus: which widget it rests on, the ring, moving it.</summary>
+    public UiFocus Focus { get; }
+
     /// <summary>The UI draws over the 3D picture and world labels, under the developer overlay.</summary>
     public int Order => 100;
 
-    /// <summary>Called by the window after the 3D pass: lays out and draws every canvas.</summary>
+    /// <summary>Called by the window after the 3D pass: draws every canvas from the cached layout.</summary>
     public void DrawOverlay(int screenWidth, int screenHeight)
     {
         var list = BuildDrawList(screenWidth, screenHeight);
@@ -61,6 +88,9 @@ public sealed class UiSystem : IScreenOverlay
     /// <summary>Live canvases (active or not).</summary>
     public int CanvasCount => _canvases.Count;
 
+    /// <summary>Layout passes run so far (one per frame when nothing changes between frames).</summary>
+    public long LayoutPasses => _layoutStamp;
+
     /// <summary>Sets the engine's screen size (the window keeps it current; tests use it to lay out at other sizes).</summary>
     public void SetScreenSize(int width, int height)
     {
@@ -69,34 +99,68 @@ public sealed class UiSystem : IScreenOverlay
         s.Height = Math.Max(1, height);
     }
 
+    internal Engine Engine => _engine;
+
+    internal List<UiLayoutNode> Nodes => _nodes;
+
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas))
         {
             canvas.registration = ++_registrations;
             _canvases.Add(canvas);
+            MarkLayoutChanged();
         }
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        if (_canvases.Remove(canvas))
+        {
+            MarkLayoutChanged();
+        }
+    }
 
     /// <summary>
-    /// Handles this frame's pointers: button presses, releases and clicks, slider drags, hover looks. Runs once per
-    /// frame (further calls in the same frame do nothing); canvases call it from their frame update.
+    /// Set by a full-screen cover such as the rewarded ad: while it returns true, touches, clicks and keys reach no
+    /// widget underneath.
+    /// </summary>
+    public Func<bool>? Covered { get; set; }
+
+    internal bool IsCovered => Covered is { } covered && covered();
+
+    public void OnFrameStart()
+    {
+        _frameStartVersion = Volatile.Read(ref s_layoutVersion);
+        _frameStartHierarchy = _engine.HierarchyVersion;
+    }
+
+    public void OnInputStage() => ProcessFrame();
+
+    public void OnEndOfFrame() => Layout();
+
+    /// <summary>
+    /// Handles this frame's pointers (presses, releases, clicks, drags, hover) and keys (focus moves, presses, back).
+    /// Runs once per frame, in the engine's input stage; further calls in the same frame do nothing.
     /// </summary>
     public void ProcessFrame()
     {
-        // A full-screen cover (the rewarded ad) owns the pointer: nothing underneath is pressed, and held buttons let go.
-        var coveredInput = Covered is { } covered && covered() ? null : _engine.Services.Get<InputState>();
         var frame = _engine.Time.FrameCount;
         if (_processedFrame == frame)
         {
             return;
         }
         _processedFrame = frame;
-        CollectHits(frame);
-        var input = coveredInput;
-        ReleaseLostCaptures(input, frame);
+        // Touches land on what the player saw: the layout of the end of the last frame. Only changes made between
+        // frames (by the host or a test, with no frame to lay them out) or a new screen size make it lay out again.
+        if (_layoutStamp == 0 || _layoutVersion != _frameStartVersion || _layoutHierarchy != _frameStartHierarchy
+            || _layoutWidth != ScreenWidth || _layoutHeight != ScreenHeight)
+        {
+            Layout();
+        }
+        // A full-screen cover (the rewarded ad) owns the input: nothing underneath is pressed, and held widgets let go.
+        var input = IsCovered ? null : _engine.Services.Get<InputState>();
+        ReleaseLostCaptures(input);
         if (input is not null)
         {
             for (var i = 0; i < input.TouchCount; i++)
@@ -104,25 +168,21 @@ public sealed class UiSystem : IScreenOverlay
                 HandleTouch(input.GetTouch(i));
             }
         }
-        UpdateHover(input, frame);
-        for (var i = 0; i < _buttons.Count; i++)
-        {
-            _buttons[i].RefreshLook();
-        }
+        UpdateHover(input);
+        Focus.Process(input);
     }
 
-    /// <summary>
-    /// Set by a full-screen cover such as the rewarded ad: while it returns true, touches and clicks reach no widget
-    /// underneath.
-    /// </summary>
-    public Func<bool>? Covered { get; set; }
-
-    /// <summary>The button or slider a touch at <paramref name="screenPoint"/> would reach, or null (as of this frame's layout).</summary>
-    public Component? HitTest(Vector2 screenPoint) => Hit(screenPoint).Handler;
+    /// <summary>The widget a touch at <paramref name="screenPoint"/> would reach, or null (as of the cached layout).</summary>
+    public Component? HitTest(Vector2 screenPoint)
+    {
+        EnsureLaidOutOnce();
+        return Hit(screenPoint).Handler as Component;
+    }
 
     /// <summary>True when a touch at the point would land on blocking UI (so game code can ignore it).</summary>
     public bool IsOverUi(Vector2 screenPoint)
     {
+        EnsureLaidOutOnce();
         for (var i = _hits.Count - 1; i >= 0; i--)
         {
             if (_hits[i].Rect.Contains(screenPoint))
@@ -134,8 +194,8 @@ public sealed class UiSystem : IScreenOverlay
     }
 
     /// <summary>
-    /// Lays out every active canvas for a window of <paramref name="width"/> × <paramref name="height"/> pixels and
-    /// returns what to draw, back to front. The list is reused: read it before the next call.
+    /// The draw list for a window of <paramref name="width"/> × <paramref name="height"/> pixels, back to front (laid
+    /// out again first only when that size or the UI changed). The list is reused: read it before the next call.
     /// </summary>
     public UiDrawList BuildDrawList(int width, int height)
     {
@@ -146,27 +206,57 @@ public sealed class UiSystem : IScreenOverlay
     /// <summary>The draw list for the current <see cref="ScreenWidth"/> × <see cref="ScreenHeight"/>.</summary>
     public UiDrawList BuildDrawList()
     {
-        _drawList.Clear();
-        SortCanvases();
-        for (var i = 0; i < _canvases.Count; i++)
-        {
-            var canvas = _canvases[i];
-            if (!IsDrawnRoot(canvas))
-            {
-                continue;
-            }
-            var space = UiLayout.Root(canvas, ScreenWidth, ScreenHeight);
-            EmitTree(canvas.GameObject, space, isRoot: true, alpha: 1f);
-        }
-        return _drawList;
+        EnsureLayout();
+        return _emitter.Emit(_nodes, Focus);
     }
 
-    // ---- Pointer handling ----
+    // ---- Layout ----
 
-    private void CollectHits(long frame)
+    /// <summary>Lays out again when the cached layout is missing or stale (a UI setting or the screen size changed since).</summary>
+    internal void EnsureLayout()
     {
+        if (!LayoutCurrent())
+        {
+            Layout();
+        }
+    }
+
+    /// <summary>The cached screen rectangle of <paramref name="rect"/>, when the current layout placed it and nothing changed since.</summary>
+    internal bool TryCachedRect(UiRect rect, out ScreenRect screenRect)
+    {
+        if (rect.layoutStamp == _layoutStamp && LayoutCurrent())
+        {
+            screenRect = rect.cachedRect;
+            return true;
+        }
+        screenRect = default;
+        return false;
+    }
+
+    internal void EnsureLaidOutOnce()
+    {
+        if (_layoutStamp == 0)
+        {
+            Layout();
+        }
+    }
+
+    // Nothing the layout depends on changed since it ran: no UI setting, no activation or reparenting, the same screen.
+    private bool LayoutCurrent() =>
+        _layoutStamp != 0 && _layoutVersion == Volatile.Read(ref s_layoutVersion) && _layoutHierarchy == _engine.HierarchyVersion
+        && _layoutWidth == ScreenWidth && _layoutHeight == ScreenHeight;
+
+    /// <summary>Lays out every active canvas now: the node list, the hit rectangles, the widgets' rectangles.</summary>
+    public void Layout()
+    {
+        _layoutStamp++;
+        _layoutVersion = Volatile.Read(ref s_layoutVersion);
+        _layoutHierarchy = _engine.HierarchyVersion;
+        _layoutWidth = ScreenWidth;
+        _layoutHeight = ScreenHeight;
+        _nodes.Clear();
         _hits.Clear();
-        _buttons.Clear();
+        _laidOut.Clear();
         SortCanvases();
         for (var i = 0; i < _canvases.Count; i++)
         {
@@ -175,15 +265,15 @@ public sealed class UiSystem : IScreenOverlay
             {
                 continue;
             }
-            var space = UiLayout.Root(canvas, ScreenWidth, ScreenHeight);
-            CollectTree(canvas.GameObject, space, isRoot: true, handler: null, interactable: true, blocks: true, frame);
+            var obj = canvas.GameObject;
+            var space = UiLayout.Root(canvas, _layoutWidth, _layoutHeight);
+            LayoutTree(obj, UiNodeParts.Of(obj), space, parent: -1, root: _nodes.Count, handler: null, interactable: true, blocks: true);
         }
     }
 
-    private void CollectTree(GameObject obj, in UiSpace parentSpace, bool isRoot, Component? handler, bool interactable, bool blocks, long frame)
+    private void LayoutTree(GameObject obj, in UiNodeParts parts, in UiSpace space, int parent, int root, IUiPointerHandler? handler,
+        bool interactable, bool blocks)
     {
-        var parts = UiNodeParts.Of(obj);
-        var space = isRoot ? parentSpace : UiLayout.Child(parentSpace, parts.Rect, obj.RawTransform);
         if (parts.Group is { } group)
         {
             interactable &= group.Interactable;
@@ -191,44 +281,72 @@ public sealed class UiSystem : IScreenOverlay
         }
         var rect = space.ScreenRect;
         var own = false;
-        if (parts.Button is { } button)
+        if (parts.Pointer is { } pointer)
         {
-            button.groupInteractable = interactable;
-            button.visitedFrame = frame;
-            _buttons.Add(button);
-            handler = button;
-            own = true;
-        }
-        else if (parts.Slider is { } slider)
-        {
-            slider.groupInteractable = interactable;
-            slider.visitedFrame = frame;
-            slider.lastRect = rect;
-            handler = slider;
+            pointer.OnLaidOut(rect, interactable);
+            _laidOut.Add(pointer);
+            handler = pointer;
             own = true;
         }
         if (blocks && (own || parts.Image is { BlocksPointer: true } || parts.Text is { BlocksPointer: true }))
         {
             _hits.Add(new UiHitEntry(rect, handler, interactable));
         }
+        if (parts.Rect is { } uiRect)
+        {
+            uiRect.layoutStamp = _layoutStamp;
+            uiRect.cachedRect = rect;
+        }
+        var index = _nodes.Count;
+        _nodes.Add(new UiLayoutNode { Parts = parts, Space = space, Rect = rect, Parent = parent, Root = root, Interactable = interactable });
+
+        var stack = parts.Stack;
+        var cursor = stack?.Start(space.LocalRect) ?? 0f;
         var tr = obj.RawTransform;
         for (var i = 0; i < tr.ChildCount; i++)
         {
             var child = tr.GetChild(i).GameObject;
-            if (child.ActiveSelf && child.stage != LifeStage.Destroyed)
+            if (!child.ActiveSelf || child.stage == LifeStage.Destroyed)
             {
-                CollectTree(child, space, isRoot: false, handler, interactable, blocks, frame);
+                continue;
             }
+            var childParts = UiNodeParts.Of(child);
+            UiSpace childSpace;
+            if (stack is not null && childParts.Rect is { } stacked)
+            {
+                var slot = stack.Place(space.LocalRect, UiLayout.StackedSize(stacked, childParts.Stack), ref cursor);
+                childSpace = UiLayout.InSlot(space, slot, stacked.Pivot, child.RawTransform);
+            }
+            else
+            {
+                childSpace = UiLayout.Child(space, childParts.Rect, child.RawTransform, childParts.Stack);
+            }
+            LayoutTree(child, childParts, childSpace, index, root, handler, interactable, blocks);
         }
     }
 
-    private UiHitEntry Hit(Vector2 p)
+    // ---- Pointers ----
+
+    internal UiHitEntry Hit(Vector2 p)
     {
         for (var i = _hits.Count - 1; i >= 0; i--)
         {
             if (_hits[i].Rect.Contains(p))
             {
                 return _hits[i];
+            }
+        }
+        return default;
+    }
+
+    /// <summary>The handler's rectangle in the cached layout (empty when it is not laid out).</summary>
+    internal ScreenRect RectOf(IUiPointerHandler handler)
+    {
+        for (var i = 0; i < _nodes.Count; i++)
+        {
+            if (ReferenceEquals(_nodes[i].Parts.Pointer, handler))
+            {
+                return _nodes[i].Rect;
             }
         }
         return default;
@@ -246,26 +364,20 @@ public sealed class UiSystem : IScreenOverlay
                         return;
                     }
                     var hit = Hit(t.Position);
-                    if (!hit.Interactable)
+                    if (!hit.Interactable || hit.Handler is not { Interactable: true } target || IsCaptured(target))
                     {
                         return;
                     }
-                    if (hit.Handler is UiButton b && b.IsInteractable && !b.IsHeld)
-                    {
-                        _captures.Add(new UiPointerCapture(t.FingerId, b));
-                        b.PointerDown(t.FingerId);
-                    }
-                    else if (hit.Handler is UiSlider s && s.IsInteractable && !s.IsDragging)
-                    {
-                        _captures.Add(new UiPointerCapture(t.FingerId, s));
-                        s.BeginDrag(t.FingerId, t.Position, s.lastRect);
-                    }
+                    _captures.Add(new UiPointerCapture(t.FingerId, target));
+                    Focus.OnPointerDown(target);
+                    target.OnPointerDown(new UiPointerEvent(t.FingerId, t.Position, RectOf(target)));
                     return;
                 }
             case TouchPhase.Moved:
-                if (captured >= 0 && _captures[captured].Target is UiSlider slider)
+                if (captured >= 0)
                 {
-                    slider.DragTo(t.Position, slider.lastRect);
+                    var target = _captures[captured].Target;
+                    target.OnPointerDrag(new UiPointerEvent(t.FingerId, t.Position, RectOf(target)));
                 }
                 return;
             case TouchPhase.Ended:
@@ -277,22 +389,29 @@ public sealed class UiSystem : IScreenOverlay
                     }
                     var target = _captures[captured].Target;
                     _captures.RemoveAt(captured);
-                    if (target is UiButton b)
+                    var canceled = t.Phase == TouchPhase.Canceled;
+                    var over = !canceled && ReferenceEquals(Hit(t.Position).Handler, target);
+                    var e = new UiPointerEvent(t.FingerId, t.Position, RectOf(target), over, canceled);
+                    target.OnPointerUp(e);
+                    if (over)
                     {
-                        var over = t.Phase == TouchPhase.Ended && ReferenceEquals(Hit(t.Position).Handler, b);
-                        b.PointerUp(click: over);
-                    }
-                    else if (target is UiSlider s)
-                    {
-                        if (t.Phase == TouchPhase.Ended)
-                        {
-                            s.DragTo(t.Position, s.lastRect);
-                        }
-                        s.EndDrag();
+                        target.OnPointerClick(e);
                     }
                     return;
                 }
         }
+    }
+
+    private bool IsCaptured(IUiPointerHandler target)
+    {
+        for (var i = 0; i < _captures.Count; i++)
+        {
+            if (ReferenceEquals(_captures[i].Target, target))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private int FindCapture(int fingerId)
@@ -307,35 +426,37 @@ public sealed class UiSystem : IScreenOverlay
         return -1;
     }
 
-    // A hold ends when its button or slider is destroyed, hidden, disabled, or its finger vanished without lifting.
-    private void ReleaseLostCaptures(InputState? input, long frame)
+    // A hold ends when its widget is destroyed, hidden, disabled, made non-interactable, or its finger vanished without lifting.
+    private void ReleaseLostCaptures(InputState? input)
     {
         for (var i = _captures.Count - 1; i >= 0; i--)
         {
             var (finger, target) = _captures[i];
-            if (!target.IsAlive)
+            var component = target as Component;
+            if (component is not null && !component.IsAlive)
             {
                 _captures.RemoveAt(i);
                 continue;
             }
             var fingerThere = input is not null && HasTouch(input, finger);
-            if (target is UiButton b)
+            if (!fingerThere || component is { Enabled: false } || !_laidOut.Contains(target) || !target.Interactable || !InteractableInLayout(target))
             {
-                if (!fingerThere || !b.Enabled || b.visitedFrame != frame || !b.IsInteractable)
-                {
-                    _captures.RemoveAt(i);
-                    b.PointerUp(click: false);
-                }
-            }
-            else if (target is UiSlider s)
-            {
-                if (!fingerThere || !s.Enabled || s.visitedFrame != frame || !s.IsInteractable)
-                {
-                    _captures.RemoveAt(i);
-                    s.EndDrag();
-                }
+                _captures.RemoveAt(i);
+                target.OnPointerUp(new UiPointerEvent(finger, Vector2.Zero, RectOf(target), Over: false, Canceled: true));
             }
         }
+    }
+
+    private bool InteractableInLayout(IUiPointerHandler handler)
+    {
+        for (var i = 0; i < _nodes.Count; i++)
+        {
+            if (ReferenceEquals(_nodes[i].Parts.Pointer, handler))
+            {
+                return _nodes[i].Interactable;
+            }
+        }
+        return false;
     }
 
     private static bool HasTouch(InputState input, int fingerId)
@@ -350,181 +471,21 @@ public sealed class UiSystem : IScreenOverlay
         return false;
     }
 
-    private void UpdateHover(InputState? input, long frame)
+    private void UpdateHover(InputState? input)
     {
-        UiButton? now = null;
+        IUiPointerHandler? now = null;
         if (input is { MousePresent: true })
         {
-            now = Hit(input.MousePosition).Handler as UiButton;
+            now = Hit(input.MousePosition).Handler;
         }
-        if (_hovered is not null && (!ReferenceEquals(_hovered, now) || _hovered.visitedFrame != frame))
+        if (ReferenceEquals(now, _hovered))
         {
-            _hovered.IsHovered = false;
+            return;
         }
+        var before = _hovered;
         _hovered = now;
-        if (now is not null)
-        {
-            now.IsHovered = true;
-        }
-    }
-
-    // ---- Drawing ----
-
-    private void EmitTree(GameObject obj, in UiSpace parentSpace, bool isRoot, float alpha)
-    {
-        var parts = UiNodeParts.Of(obj);
-        var space = isRoot ? parentSpace : UiLayout.Child(parentSpace, parts.Rect, obj.RawTransform);
-        if (parts.Group is { } group)
-        {
-            alpha *= MathUtil.Clamp01(group.Alpha);
-        }
-        if (alpha > 0f)
-        {
-            var rect = space.ScreenRect;
-            if (parts.Image is { } image)
-            {
-                EmitImage(image, rect, space.Scale, alpha);
-            }
-            if (parts.Slider is { } slider)
-            {
-                EmitSlider(slider, rect, alpha);
-            }
-            if (parts.Text is { } text && !string.IsNullOrEmpty(text.Text))
-            {
-                EmitText(text, rect, space.Scale, alpha);
-            }
-        }
-        if (parts.Button is { IsInteractable: false } disabled)
-        {
-            alpha *= MathUtil.Clamp01(disabled.DisabledContentAlpha);
-        }
-        var tr = obj.RawTransform;
-        for (var i = 0; i < tr.ChildCount; i++)
-        {
-            var child = tr.GetChild(i).GameObject;
-            if (child.ActiveSelf && child.stage != LifeStage.Destroyed)
-            {
-                EmitTree(child, space, isRoot: false, alpha);
-            }
-        }
-    }
-
-    private void EmitImage(UiImage image, ScreenRect rect, Vector2 scale, float alpha)
-    {
-        var color = Grey(image.Color, image.stateGrey) * image.stateTint;
-        color = color.WithAlpha(color.A * alpha);
-        if (color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f)
-        {
-            return;
-        }
-        var source = new ScreenRect(0f, 0f, 1f, 1f);
-        var picture = image.Picture;
-        if (picture is not null && image.PreserveAspect)
-        {
-            rect = FitAspect(rect, picture.Width / (float)picture.Height);
-        }
-        if (image.FillMethod != UiFillMethod.None)
-        {
-            var f = image.FillAmount;
-            if (f <= 0f)
-            {
-                return;
-            }
-            if (image.FillMethod == UiFillMethod.Horizontal)
-            {
-                var w = rect.Width * f;
-                rect = image.FillFromEnd ? rect with { X = rect.XMax - w, Width = w } : rect with { Width = w };
-                source = image.FillFromEnd ? new ScreenRect(1f - f, 0f, f, 1f) : new ScreenRect(0f, 0f, f, 1f);
-            }
-            else
-            {
-                var h = rect.Height * f;
-                rect = image.FillFromEnd ? rect with { Y = rect.YMax - h, Height = h } : rect with { Height = h };
-                source = image.FillFromEnd ? new ScreenRect(0f, 1f - f, 1f, f) : new ScreenRect(0f, 0f, 1f, f);
-            }
-        }
-        _drawList.Add(new UiDrawCommand
-        {
-            Kind = picture is null ? UiDrawKind.Rect : UiDrawKind.Picture,
-            Rect = rect,
-            Color = color,
-            CornerRadius = image.CornerRadius * MathF.Min(scale.X, scale.Y),
-            Picture = picture,
-            Source = source,
-            Origin = image,
-        });
-    }
-
-    private void EmitSlider(UiSlider slider, ScreenRect rect, float alpha)
-    {
-        var t = MathUtil.Clamp01(slider.NormalizedValue);
-        var trackH = rect.Height * MathUtil.Clamp01(slider.TrackThickness);
-        var track = new ScreenRect(rect.X, rect.Center.Y - trackH * 0.5f, rect.Width, trackH);
-        var dim = slider.IsInteractable ? 1f : 0.5f;
-        AddRect(track, slider.TrackColor, trackH * 0.5f, alpha * dim, slider);
-        if (t > 0f)
-        {
-            AddRect(track with { Width = track.Width * t }, slider.FillColor, trackH * 0.5f, alpha * dim, slider);
-        }
-        var d = rect.Height * slider.HandleSize;
-        var cx = rect.X + rect.Width * t;
-        AddRect(new ScreenRect(cx - d * 0.5f, rect.Center.Y - d * 0.5f, d, d), slider.HandleColor, d * 0.5f, alpha * dim, slider);
-    }
-
-    private void AddRect(ScreenRect rect, Color color, float radius, float alpha, Component origin)
-    {
-        color = color.WithAlpha(color.A * alpha);
-        if (color.A <= 0f)
-        {
-            return;
-        }
-        _drawList.Add(new UiDrawCommand { Kind = UiDrawKind.Rect, Rect = rect, Color = color, CornerRadius = radius, Origin = origin });
-    }
-
-    private void EmitText(UiText text, ScreenRect rect, Vector2 scale, float alpha)
-    {
-        var color = text.Color.WithAlpha(text.Color.A * alpha);
-        if (color.A <= 0f)
-        {
-            return;
-        }
-        // The outline fades with the text, so a text alpha tween fades both.
-        var outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * alpha * MathUtil.Clamp01(text.Color.A));
-        _drawList.Add(new UiDrawCommand
-        {
-            Kind = UiDrawKind.Text,
-            Rect = rect,
-            Color = color,
-            Text = text.Text,
-            FontSize = text.FontSize * scale.Y,
-            LineSpacing = text.LineSpacing * scale.Y,
-            Alignment = text.Alignment,
-            OutlineColor = outline,
-            OutlineWidth = text.OutlineWidth > 0f && outline.A > 0f ? text.OutlineWidth * scale.Y : 0f,
-            Origin = text,
-        });
-    }
-
-    private static Color Grey(Color c, float amount)
-    {
-        if (amount <= 0f)
-        {
-            return c;
-        }
-        var luma = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
-        var g = new Color(luma, luma, luma, c.A);
-        return Color.Lerp(c, g, amount);
-    }
-
-    private static ScreenRect FitAspect(ScreenRect rect, float aspect)
-    {
-        if (rect.Width / rect.Height > aspect)
-        {
-            var w = rect.Height * aspect;
-            return rect with { X = rect.X + (rect.Width - w) * 0.5f, Width = w };
-        }
-        var h = rect.Width / aspect;
-        return rect with { Y = rect.Y + (rect.Height - h) * 0.5f, Height = h };
+        before?.OnPointerLeave();
+        now?.OnPointerEnter();
     }
 
     // ---- Canvases ----

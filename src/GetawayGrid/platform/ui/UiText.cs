@@ -27,5 +27,18 @@ public sealed class UiText : Component, ITextLabel
     public float LineSpacing { get; set; } = 4f;
 
     /// <summary>Text lets touches through by default, so a button's label does not hide the button.</summary>
-    public bool BlocksPointer { get; set; }
+    public bool BlocksPointer
+    {
+        get => _blocksPointer;
+        set
+        {
+            if (_blocksPointer != value)
+            {
+                _blocksPointer = value;
+                UiSystem.MarkLayoutChanged();
+            }
+        }
+    }
+
+    private bool _blocksPointer;
 }

@@ -4,6 +4,7 @@ using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
 using GetawayGrid.Platform.Render;
+using GetawayGrid.Quests;
 using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Scenes.Vehicles;
@@ -89,6 +90,7 @@ public static class PlayerCarTemplate
             Wheels = wheels,
             GS = engine.Resources.Load<GameStats>(GameStats.ResourcePath),
         });
+        root.AddComponent(new QuestManager { GS = engine.Resources.Load<GameStats>(GameStats.ResourcePath) });
         root.AddComponent(DeathTemplates.DeathFor(engine));
         root.AddComponent(new AntiRollBar { WheelL = colliders[0], WheelR = colliders[1], AntiRoll = 5000f });
         root.AddComponent(new AntiRollBar { WheelL = colliders[2], WheelR = colliders[3], AntiRoll = 5000f });

@@ -26,7 +26,7 @@ namespace GetawayGrid.Scenes.WorldObjects;
 public static class HideoutTemplates
 {
     public const float Width = 7.2f;
-    public const float Depth = 7.2f;
+    public const float Depth = 2f * Hideout.DoorDistance;
     public const float Height = 4.4f;
     public const float BeaconHeight = 70f;
 

@@ -1,0 +1,74 @@
+using System.Numerics;
+using GetawayGrid.Core;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
+
+namespace GetawayGrid.Quests;
+
+/// <summary>
+/// The quests' figures for the headless report: quests started, won and failed, the running quest and its progress,
+/// and how many markers were made and how many came within <see cref="NearDistance"/> of the car.
+/// </summary>
+public sealed class QuestReport : Component, IFrameUpdate
+{
+    /// <summary>A marker this close to the car counts as seen, units.</summary>
+    public const float NearDistance = 60f;
+
+    /// <summary>Seconds between two looks for markers near the car.</summary>
+    public const float LookInterval = 0.25f;
+
+    private readonly List<GameObject> _markers = new(64);
+    private readonly HashSet<GameObject> _seen = new();
+    private GameStats? _gs;
+    private float _nextLook;
+
+    /// <summary>Distinct markers that came within 60 units of the car.</summary>
+    public int MarkersNear { get; private set; }
+
+    public override void OnCreate()
+    {
+        _gs = Engine.Resources.Load<GameStats>(GameStats.ResourcePath);
+        var tally = QuestTally.Of(Engine);
+        if (Engine.Services.Get<RunCounters>() is not { } counters)
+        {
+            return;
+        }
+        counters.Add("questsStarted", () => tally.Started);
+        counters.Add("questsWon", () => tally.Won);
+        counters.Add("questsFailed", () => tally.Failed);
+        counters.Add("quest", () => _gs is { q_isActive: true } && _gs.q_data is QuestData qd ? qd.qName : "");
+        counters.Add("questProgress", () => _gs?.q_progress ?? 0f);
+        counters.Add("questLastResult", () => _gs?.q_failedMsg ?? "");
+        counters.Add("questLastReward", () => tally.LastReward);
+        counters.Add("questMarkersMade", () => tally.MarkersMade);
+        counters.Add("questMarkersNear", () => MarkersNear);
+    }
+
+    public void OnFrameUpdate()
+    {
+        if (Time.Time < _nextLook || _gs?.p_transform is not { } car || !car.GameObject.IsAlive)
+        {
+            return;
+        }
+        _nextLook = Time.Time + LookInterval;
+        var p = car.Position;
+        _markers.Clear();
+        Engine.Scene.FindAllWithTag(QuestPaths.MarkerTag, _markers);
+        for (var i = 0; i < _markers.Count; i++)
+        {
+            var m = _markers[i];
+            if (Vector3.DistanceSquared(m.Transform.Position, p) < NearDistance * NearDistance)
+            {
+                if (_seen.Add(m))
+                {
+                    MarkersNear++;
+                }
+            }
+        }
+        // Markers that are gone cannot come near again: the set keeps only live ones.
+        if (_seen.Count > 32)
+        {
+            _seen.RemoveWhere(static o => !o.IsAlive);
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using GetawayGrid.Core;
+using GetawayGrid.Platform.Animation;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Ui;
+using GetawayGrid.Quests;
+
+namespace GetawayGrid.Scenes.Quests;
+
+/// <summary>
+/// The quest panels of the in-game interface, all in the band along the top edge, clear of the road ahead (the middle
+/// of the picture) and of the steering buttons (the bottom corners): the start panel with the description, the
+/// progress line, the countdown and the bar; the completed panel with the reward; the failed panel with the message.
+/// They slide in and fade out; the start panel's fade-out ends by bringing up the result.
+/// </summary>
+public static class QuestPanels
+{
+    public static readonly Color Gold = Color.FromHex(0xFFD23F);
+    public static readonly Color FailRed = Color.FromHex(0xFF6B5A);
+
+    /// <summary>Gap between the top of the screen and the panels, canvas units.</summary>
+    public const float TopMargin = 12f;
+
+    /// <summary>Adds the panels and their manager under the interface object <paramref name="ui"/>.</summary>
+    public static QuestUIManager Build(GameObject ui, GameStats? gs, Template? winParticles)
+    {
+        var root = ui.CreateChild("QuestPanels");
+        ((UiRect)root.AddComponent(new UiRect())).Stretch();
+
+        var start = Panel(root, "QuestStart", new Vector2(680f, 136f));
+        Label(start, "Title", "QUEST", new Vector2(0.5f, 1f), new Vector2(640f, 24f), new Vector2(0f, -8f), 19f, Gold);
+        Label(start, "Description", "", new Vector2(0.5f, 1f), new Vector2(650f, 40f), new Vector2(0f, -30f), 29f, Color.White);
+        var progress = Label(start, "Progress", "", new Vector2(0f, 0f), new Vector2(360f, 36f), new Vector2(24f, 30f), 27f, Color.White,
+            TextAlignment.MiddleLeft);
+        var countdown = Label(start, "Countdown", "", new Vector2(1f, 0f), new Vector2(180f, 36f), new Vector2(-24f, 30f), 30f, Color.White,
+            TextAlignment.MiddleRight);
+        var fill = UiBuilder.ProgressBar(start, "Bar", new Vector2(0.5f, 0f), new Vector2(632f, 16f), new Vector2(0f, 12f), Gold);
+        fill.BlocksPointer = false;
+        fill.GameObject.Transform.Parent!.GameObject.GetComponent<UiImage>()!.BlocksPointer = false;
+        fill.GameObject.AddComponent(new QuestUIProgressBar { GS = gs, easing = 6f });
+
+        var done = Panel(root, "QuestCompleted", new Vector2(620f, 108f));
+        Label(done, "Title", "QUEST COMPLETE!", new Vector2(0.5f, 1f), new Vector2(600f, 44f), new Vector2(0f, -10f), 36f, Gold);
+        Label(done, "Text", "", new Vector2(0.5f, 0f), new Vector2(600f, 36f), new Vector2(0f, 14f), 27f, Color.White);
+
+        var failed = Panel(root, "QuestFailed", new Vector2(620f, 108f));
+        Label(failed, "Title", "QUEST FAILED", new Vector2(0.5f, 1f), new Vector2(600f, 44f), new Vector2(0f, -10f), 36f, FailRed);
+        Label(failed, "Text", "", new Vector2(0.5f, 0f), new Vector2(600f, 36f), new Vector2(0f, 14f), 27f, Color.White);
+
+        var manager = (QuestUIManager)root.AddComponent(new QuestUIManager
+        {
+            GS = gs,
+            progressText = progress,
+            countdownText = countdown,
+            UIStart = start,
+            UICompleted = done,
+            UIFailed = failed,
+            WinParticles = winParticles,
+        });
+        start.AddComponent(new QuestUIEndEvent { Q = manager });
+        foreach (var panel in new[] { start, done, failed })
+        {
+            panel.SetActive(false);
+        }
+        root.AddComponent<QuestReport>();
+        return manager;
+    }
+
+    /// <summary>The panels' states: hidden, appearing (drop in from above and fade in), shown, disappearing (fade out).</summary>
+    private static readonly AnimatorController s_animation = new AnimatorController()
+        .AddState("Hidden", null)
+        .AddState("Appear", new AnimationClip("Appear", 0.4f)
+            .Anchored(new Vector2(0f, 60f), new Vector2(0f, -TopMargin), 0f, 0.4f, Ease.OutBack)
+            .Alpha(0f, 1f, 0f, 0.25f), next: "Shown")
+        .AddState("Shown", null)
+        .AddState("Disappear", new AnimationClip("Disappear", 0.35f)
+            .Alpha(1f, 0f, 0f, 0.35f)
+            .OnEnd(go => go.GetComponent<QuestUIEndEvent>()?.AnimEndEvent(), "AnimEndEvent"))
+        .AddTransition("Appear", "Appear")
+        .AddTransition("Disappear", "Disappear");
+
+    private static GameObject Panel(GameObject root, string name, Vector2 size)
+    {
+        var image = UiBuilder.Panel(root, name, new Vector2(0.5f, 1f), size, new Vector2(0f, -TopMargin), cornerRadius: 20f);
+        image.BlocksPointer = false;
+        var obj = image.GameObject;
+        obj.AddComponent(new UiGroup { BlocksPointer = false, Interactable = false });
+        obj.AddComponent(new Animator { Controller = s_animation });
+        return obj;
+    }
+
+    private static UiText Label(GameObject parent, string name, string text, Vector2 anchor, Vector2 size, Vector2 position, float fontSize,
+        Color color, TextAlignment alignment = TextAlignment.MiddleCenter) =>
+        UiBuilder.Label(parent, name, text, anchor, size, position, fontSize, alignment, color, outline: 2f);
+}
