@@ -86,7 +86,7 @@ public sealed class Autopilot : Component, IFrameUpdate
     public AutopilotRoute? Route => _route;
 
     /// <summary>Runs before the input converter reads the buttons.</summary>
-    public override int ExecutionOrder => -500;
+    public override int ExecutionOrder => ExecutionOrders.ScriptedInput;
 
     public override void OnCreate()
     {

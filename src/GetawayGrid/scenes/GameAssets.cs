@@ -4,6 +4,7 @@ using GetawayGrid.Platform.Audio;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Scenes.Quests;
+using GetawayGrid.Scenes.Traffic;
 using GetawayGrid.Scenes.Vehicles;
 
 namespace GetawayGrid.Scenes;
@@ -36,6 +37,7 @@ public static class GameAssets
         QuestTemplates.Register(res);
         Vehicles.DeathTemplates.Register(engine);
         WorldObjects.HideoutTemplates.Register(res);
+        BotTemplates.Register(res);
         res.Register(PlayerCarPath, PlayerCarTemplate.Create(engine, Color.FromHex(0xE8412C), Color.FromHex(0xF5F1E8)));
     }
 }

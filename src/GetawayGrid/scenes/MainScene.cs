@@ -8,6 +8,7 @@ using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Render;
 using GetawayGrid.Platform.Ui;
 using GetawayGrid.Scenes.Quests;
+using GetawayGrid.Scenes.Traffic;
 using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Scenes;
@@ -49,6 +50,10 @@ public static class MainScene
         Vehicles.DeathTemplates.BuildInScene(engine);
         WorldObjects.HideoutTemplates.BuildInScene(engine);
         var options = engine.Services.Get<CommandLine>();
+        if (!onTestGround && options?.NoTraffic != true)
+        {
+            TrafficScene.Build(engine);
+        }
         engine.Create("Telemetry", o =>
         {
             o.AddComponent<CarTelemetry>();

@@ -25,6 +25,7 @@ public sealed class CommandLine
     public int Scene { get; private set; }
     public string? SteerScript { get; private set; }
     public string? Quest { get; private set; }
+<<<<<<< HEAD
     public bool Msaa { get; private set; } = true;
     public bool VSync { get; private set; }
     public bool FixedStep { get; private set; }
@@ -32,6 +33,9 @@ public sealed class CommandLine
 
     /// <summary>"map" (shadow map, the default), "blob" (soft blobs under small things) or "off".</summary>
     public string Shadows { get; private set; } = "map";
+=======
+    public bool NoTraffic { get; private set; }
+>>>>>>> main
 
     public static string HelpText => """
         Getaway Grid - an endless-city arcade driving game.
@@ -55,6 +59,7 @@ public sealed class CommandLine
           --report FILE         headless: also write one JSON line per second of game time to FILE
           --autopilot           let the developer autopilot drive the car (headless or windowed)
           --autopilot-police    the autopilot, which also touches a police car to start a chase
+          --no-traffic          leave the roads empty (for comparison runs)
           --steer SCRIPT        press the steering buttons on a timetable, e.g. "R:1-4,B:6-7,L:8-9"
                                 (side L, R or B for both; seconds of game time)
           --scene N             start in the scene with build index N (developers; 9 is the
@@ -87,6 +92,7 @@ public sealed class CommandLine
                 case "--headless": options.Headless = true; break;
                 case "--autopilot": options.Autopilot = true; break;
                 case "--autopilot-police": options.Autopilot = true; options.AutopilotPolice = true; break;
+                case "--no-traffic": options.NoTraffic = true; break;
                 case "--help" or "-h" or "-?": options.Help = true; break;
                 case "--version": options.Version = true; break;
                 case "--windowed": options.Windowed = true; options.Fullscreen = false; break;

@@ -245,6 +245,7 @@ public sealed class SceneRenderer
         var up = Vector3.Transform(Vector3.UnitY, camRot);
         calls += SkidMarkDrawer.Draw(_engine, frustum, camPos, settings);
         calls += _particles.Draw(world, frustum, camPos, right, up, forward, settings, out var particleCount);
+        calls += DrawDebugLines();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(oldProjection);
@@ -273,6 +274,7 @@ public sealed class SceneRenderer
         }
     }
 
+<<<<<<< HEAD
     /// <summary>
     /// The near plane for this frame: the camera's own, pulled in when a solid surface lies closer than it along the
     /// view or toward the corners of the picture, so a camera pressed against a wall never slices through it.
@@ -331,6 +333,20 @@ public sealed class SceneRenderer
             }
         }
         return _shadowMap;
+=======
+    /// <summary>The developers' debug lines (<see cref="DebugLines"/>), in one batch.</summary>
+    private int DrawDebugLines()
+    {
+        if (_engine.Services.Get<DebugLines>() is not { Count: > 0 } debug)
+        {
+            return 0;
+        }
+        foreach (ref readonly var line in debug.Lines)
+        {
+            Raylib.DrawLine3D(line.A, line.B, ToRl(line.Color));
+        }
+        return 1;
+>>>>>>> main
     }
 
     /// <summary>Frees every GPU resource; call before the window closes.</summary>

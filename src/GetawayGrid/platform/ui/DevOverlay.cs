@@ -23,6 +23,7 @@ public sealed class DevOverlay : IScreenOverlay
     private readonly long[] _stageSums = new long[s_stageNames.Length];
     private readonly StringBuilder _sb = new(512);
     private readonly UiDrawList _list = new();
+    private readonly List<(string Name, Func<int> Read)> _figures = new();
     private int _stageFrames;
     private long _lastDrawTimestamp;
     private long _toggleFrame = -1;
@@ -53,6 +54,23 @@ public sealed class DevOverlay : IScreenOverlay
     public string Text => _text;
 
     public FrameTimeWindow Frames => _frames;
+
+    /// <summary>
+    /// Adds a game figure to the overlay's last line ("name value"); a figure of the same name is replaced, so a scene
+    /// that is loaded again just registers its own anew. Read only when the text is rebuilt.
+    /// </summary>
+    public void AddFigure(string name, Func<int> read)
+    {
+        for (var i = 0; i < _figures.Count; i++)
+        {
+            if (_figures[i].Name == name)
+            {
+                _figures[i] = (name, read);
+                return;
+            }
+        }
+        _figures.Add((name, read));
+    }
 
     /// <summary>
     /// Takes one drawn frame: toggles on the key, records the frame time and the stage times, rebuilds the text when due.
@@ -192,6 +210,23 @@ public sealed class DevOverlay : IScreenOverlay
             _stageSums[i] = 0;
         }
         _stageFrames = 0;
+        if (_figures.Count > 0)
+        {
+            sb.Append('\n');
+            foreach (var (name, read) in _figures)
+            {
+                int value;
+                try
+                {
+                    value = read();
+                }
+                catch (Exception)
+                {
+                    continue;
+                }
+                sb.Append(name).Append(' ').Append(value.ToString(ci)).Append("   ");
+            }
+        }
         _text = sb.ToString();
     }
 }
