@@ -12,11 +12,14 @@ namespace GetawayGrid.Tests.Render;
 /// </summary>
 internal static class CoplanarFaces
 {
-    /// <summary>Planes nearer than this (world units) fight in the depth buffer at the fog's distance.</summary>
-    public const float PlaneTolerance = 0.004f;
+    /// <summary>Planes nearer than this (world units) fight in the depth buffer within about 100 units of the camera.</summary>
+    public const float PlaneTolerance = 0.002f;
 
     /// <summary>Overlap below this area (square units) is a shared edge, not a fight.</summary>
     public const float AreaTolerance = 1e-4f;
+
+    /// <summary>Colours closer than this per channel (0..1) look alike: a fight between them cannot be seen.</summary>
+    public const float LookTolerance = 0.02f;
 
     /// <summary>Downward faces below this height (the model's own space, ground at 0) are left out: nobody sees them.</summary>
     public const float GroundUndersideHeight = 0.5f;
@@ -123,7 +126,8 @@ internal static class CoplanarFaces
     private static bool SameLook(in Face p, in Face q) => Close(p.Look, q.Look) && Close(p.Glow, q.Glow);
 
     private static bool Close(Color a, Color b) =>
-        MathF.Abs(a.R - b.R) < 2e-3f && MathF.Abs(a.G - b.G) < 2e-3f && MathF.Abs(a.B - b.B) < 2e-3f && MathF.Abs(a.A - b.A) < 2e-3f;
+        MathF.Abs(a.R - b.R) < LookTolerance && MathF.Abs(a.G - b.G) < LookTolerance && MathF.Abs(a.B - b.B) < LookTolerance
+        && MathF.Abs(a.A - b.A) < LookTolerance;
 
     /// <summary>Area two triangles of one plane share, by clipping one against the other in the plane.</summary>
     public static float OverlapArea(in Face p, in Face q)

@@ -65,7 +65,7 @@ public class TemplateGeometryTests
                 {
                     models++;
                 }
-                foreach (var (a, b, area) in CoplanarFaces.Find(faces).Take(5))
+                foreach (var (a, b, area) in CoplanarFaces.Find(faces).Take(50))
                 {
                     report.Add($"{path}: {a.Where} {a.Look} and {b.Where} {b.Look} share {area:0.###} square units in the plane " +
                         $"n=({a.Normal.X:0.##}, {a.Normal.Y:0.##}, {a.Normal.Z:0.##}) d={a.Offset:0.###} near {a.A:0.##}");

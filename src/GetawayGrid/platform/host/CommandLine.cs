@@ -25,7 +25,7 @@ public sealed class CommandLine
     public int Scene { get; private set; }
     public string? SteerScript { get; private set; }
     public string? Quest { get; private set; }
-<<<<<<< HEAD
+    public bool NoTraffic { get; private set; }
     public bool Msaa { get; private set; } = true;
     public bool VSync { get; private set; }
     public bool FixedStep { get; private set; }
@@ -33,9 +33,6 @@ public sealed class CommandLine
 
     /// <summary>"map" (shadow map, the default), "blob" (soft blobs under small things) or "off".</summary>
     public string Shadows { get; private set; } = "map";
-=======
-    public bool NoTraffic { get; private set; }
->>>>>>> main
 
     public static string HelpText => """
         Getaway Grid - an endless-city arcade driving game.

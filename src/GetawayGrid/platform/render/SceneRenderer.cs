@@ -274,7 +274,6 @@ public sealed class SceneRenderer
         }
     }
 
-<<<<<<< HEAD
     /// <summary>
     /// The near plane for this frame: the camera's own, pulled in when a solid surface lies closer than it along the
     /// view or toward the corners of the picture, so a camera pressed against a wall never slices through it.
@@ -333,7 +332,8 @@ public sealed class SceneRenderer
             }
         }
         return _shadowMap;
-=======
+    }
+
     /// <summary>The developers' debug lines (<see cref="DebugLines"/>), in one batch.</summary>
     private int DrawDebugLines()
     {
@@ -346,7 +346,6 @@ public sealed class SceneRenderer
             Raylib.DrawLine3D(line.A, line.B, ToRl(line.Color));
         }
         return 1;
->>>>>>> main
     }
 
     /// <summary>Frees every GPU resource; call before the window closes.</summary>
