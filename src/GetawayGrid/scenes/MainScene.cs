@@ -7,6 +7,7 @@ using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Render;
 using GetawayGrid.Platform.Ui;
+using GetawayGrid.Scenes.Menu;
 using GetawayGrid.Scenes.Quests;
 using GetawayGrid.Scenes.Traffic;
 using GetawayGrid.Vehicle;
@@ -32,8 +33,8 @@ public static class MainScene
     {
         // The statistics are loaded on first use and reset the run state at launch; later loads keep them.
         engine.Resources.Load<GameStats>(GameStats.ResourcePath);
-        BuildInterface(engine);
-        var camera = BuildCamera(engine);
+        var ui = BuildInterface(engine);
+        var camera = BuildCamera(engine, inMenu: true);
         engine.Create("SpawnManager", o => o.AddComponent(new SpawnManager
         {
             CarTemplates = new[] { engine.Resources.Load<Template>(GameAssets.PlayerCarPath)! },
@@ -49,6 +50,8 @@ public static class MainScene
         }
         Vehicles.DeathTemplates.BuildInScene(engine);
         WorldObjects.HideoutTemplates.BuildInScene(engine);
+        Crashes.CrashScene.Build(engine);
+        MenuScene.Build(engine, camera, ui);
         var options = engine.Services.Get<CommandLine>();
         if (!onTestGround && options?.NoTraffic != true)
         {
@@ -74,7 +77,8 @@ public static class MainScene
         });
     }
 
-    private static GameObject BuildCamera(Engine engine)
+    /// <summary>The chase camera; the main scene starts it orbiting the car in the menu, the tutorial following it.</summary>
+    internal static GameObject BuildCamera(Engine engine, bool inMenu)
     {
         var hanger = engine.Create("CameraHanger");
         var cam = engine.Create("MainCamera", o =>
@@ -82,7 +86,6 @@ public static class MainScene
             o.Tag = Tags.MainCamera;
             o.AddComponent(new Camera { FieldOfView = 62f, Near = 0.3f, Far = 420f });
             o.AddComponent<AudioListener>();
-            // Until the main menu exists the camera starts in follow mode so the game can be played.
             o.AddComponent(new MainCamera
             {
                 Hanger = hanger.Transform,
@@ -92,7 +95,7 @@ public static class MainScene
                 yEasing = 0.6f,
                 distanceEasing = 3f,
                 obstacleEasing = 0.06f,
-                InMenu = false,
+                InMenu = inMenu,
             });
         });
         cam.Transform.Position = new Vector3(0f, 8f, -12f);
@@ -101,7 +104,7 @@ public static class MainScene
     }
 
     /// <summary>The in-game interface (tag "UI"): the two steering buttons and the value console.</summary>
-    private static GameObject BuildInterface(Engine engine) => engine.Create("UI", ui =>
+    internal static GameObject BuildInterface(Engine engine) => engine.Create("UI", ui =>
     {
         ui.Tag = Tags.UI;
         UiBuilder.Canvas(ui);
