@@ -24,7 +24,9 @@ public sealed class CommandLine
     public float ScreenshotAt { get; private set; } = 3f;
     public int Scene { get; private set; }
     public string? SteerScript { get; private set; }
+    public string? PressScript { get; private set; }
     public string? Quest { get; private set; }
+    public bool NoTraffic { get; private set; }
 
     public static string HelpText => """
         Getaway Grid - an endless-city arcade driving game.
@@ -42,10 +44,14 @@ public sealed class CommandLine
           --report FILE         headless: also write one JSON line per second of game time to FILE
           --autopilot           let the developer autopilot drive the car (headless or windowed)
           --autopilot-police    the autopilot, which also touches a police car to start a chase
+          --no-traffic          leave the roads empty (for comparison runs)
           --steer SCRIPT        press the steering buttons on a timetable, e.g. "R:1-4,B:6-7,L:8-9"
                                 (side L, R or B for both; seconds of game time)
+          --press SCRIPT        press named menu controls at times since launch, e.g. "Play@1,Options@5"
+                                (a control's name or the start of its label; paused time counts)
           --scene N             start in the scene with build index N (developers; 9 is the
-                                main scene on a flat test ground, 8 the renderer test scene)
+                                main scene on a flat test ground, 8 the renderer test scene,
+                                10 a pile-up of ten burning and exploding cars)
           --quest NAME          start the quest NAME (a quest class, e.g. Q_DeliverPackage) at the
                                 first frame (developers; headless or windowed)
           --data-dir DIR        keep the save, log and screenshots in DIR (also: GETAWAY_GRID_DATA)
@@ -74,6 +80,7 @@ public sealed class CommandLine
                 case "--headless": options.Headless = true; break;
                 case "--autopilot": options.Autopilot = true; break;
                 case "--autopilot-police": options.Autopilot = true; options.AutopilotPolice = true; break;
+                case "--no-traffic": options.NoTraffic = true; break;
                 case "--help" or "-h" or "-?": options.Help = true; break;
                 case "--version": options.Version = true; break;
                 case "--windowed": options.Windowed = true; options.Fullscreen = false; break;
@@ -132,6 +139,14 @@ public sealed class CommandLine
                     if (string.IsNullOrWhiteSpace(options.SteerScript))
                     {
                         error = "--steer needs a script such as R:1-4,L:5-6";
+                        return false;
+                    }
+                    break;
+                case "--press":
+                    options.PressScript = Next();
+                    if (string.IsNullOrWhiteSpace(options.PressScript))
+                    {
+                        error = "--press needs a script such as Play@1,Options@5";
                         return false;
                     }
                     break;

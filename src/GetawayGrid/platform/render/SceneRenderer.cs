@@ -175,6 +175,7 @@ public sealed class SceneRenderer
         var forward = Vector3.Transform(Vector3.UnitZ, camRot);
         calls += SkidMarkDrawer.Draw(_engine, frustum, camPos, settings);
         calls += _particles.Draw(world, frustum, camPos, right, up, forward, settings, out var particleCount);
+        calls += DrawDebugLines();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(oldProjection);
@@ -199,6 +200,20 @@ public sealed class SceneRenderer
         {
             FreeUnusedMeshes();
         }
+    }
+
+    /// <summary>The developers' debug lines (<see cref="DebugLines"/>), in one batch.</summary>
+    private int DrawDebugLines()
+    {
+        if (_engine.Services.Get<DebugLines>() is not { Count: > 0 } debug)
+        {
+            return 0;
+        }
+        foreach (ref readonly var line in debug.Lines)
+        {
+            Raylib.DrawLine3D(line.A, line.B, ToRl(line.Color));
+        }
+        return 1;
     }
 
     /// <summary>Frees every GPU resource; call before the window closes.</summary>

@@ -1,0 +1,538 @@
+using System.Collections;
+using System.Numerics;
+using GetawayGrid.Core;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Physics;
+using GetawayGrid.Platform.Render;
+using GetawayGrid.Platform.Timing;
+
+namespace GetawayGrid.Traffic;
+
+/// <summary>
+/// Drives one traffic or police car with its physics wheels: every physics step it follows its route nodes or, as a
+/// police car hunting the player, the player's car. Five sensor rays look ahead: anything in front holds the steering,
+/// a car straight ahead makes it brake and swerve. It backs out when stuck, stops for a while after bumping into
+/// another bot, and brakes to a halt when dead. Police start hunting a wanted player within 25 units and give up beyond 40.
+/// </summary>
+public sealed class BotController : Component, IPhysicsStep
+{
+    /// <summary>The only layer the sensor rays see.</summary>
+    public const string SensorLayer = "Default";
+
+    /// <summary>Sensing, steering, driving and the police search run at most this often, seconds of scene time.</summary>
+    public const float SenseInterval = 0.02f;
+
+    /// <summary>A route node closer than this counts as reached, world units.</summary>
+    public const float NodeReach = 4f;
+
+    /// <summary>A wanted player closer than this is hunted, world units.</summary>
+    public const float HuntStartDistance = 25f;
+
+    /// <summary>A hunt ends when the player is farther than this, world units.</summary>
+    public const float HuntEndDistance = 40f;
+
+    /// <summary>Top speed of a hunting police car, units per second.</summary>
+    public const float HuntingMaxSpeed = 15f;
+
+    /// <summary>Extra drive torque of a hunting police car, newton-metres.</summary>
+    public const float HuntingExtraTorque = 10f;
+
+    /// <summary>Draw the sensor rays and the route as debug lines.</summary>
+    public bool debugLines;
+
+    /// <summary>Police car; set by the spawner.</summary>
+    public bool isPolice = true;
+
+    /// <summary>Chasing the player instead of following the route.</summary>
+    public bool isHunting;
+
+    /// <summary>The bot root object: parent of the car and of the route nodes. Set on the first frame.</summary>
+    public GameObject? path;
+
+    public WheelCollider? WheelFL, WheelFR, WheelRL, WheelRR;
+
+    /// <summary>The visible wheel models, in the same order as the physics wheels.</summary>
+    public GameObject? mWheelFL, mWheelFR, mWheelRL, mWheelRR;
+
+    /// <summary>Full steering lock, degrees.</summary>
+    public float maxSteerAngle = 45f;
+
+    /// <summary>Steering interpolation rate, per second.</summary>
+    public float turnSpeed = 0.5f;
+
+    /// <summary>Drive torque on each front wheel, newton-metres.</summary>
+    public float maxMotorTorque = 1000f;
+
+    /// <summary>No drive torque at or above this speed, units per second; the template must set it.</summary>
+    public float maxSpeed;
+
+    /// <summary>Brake torque on each rear wheel, newton-metres.</summary>
+    public float maxBrakeTorque = 500f;
+
+    /// <summary>Speed of the physics body, updated by <see cref="Drive"/>, units per second.</summary>
+    public float currentSpeed;
+
+    /// <summary>The route nodes, in order.</summary>
+    public readonly List<GameObject> nodes = new();
+
+    /// <summary>Length of every sensor ray, world units.</summary>
+    public float sensorLength = 5f;
+
+    /// <summary>x: forward offset of the front sensors, y: upward offset (z is not used), world units.</summary>
+    public Vector3 frontSensorPosition = new(0.5f, 0f, 0f);
+
+    /// <summary>Sideways offset of the left and right sensors, world units.</summary>
+    public float frontSideSensorPosition = 0.2f;
+
+    /// <summary>Yaw of the two angled sensors, degrees.</summary>
+    public float frontSensorAngle = 45f;
+
+    /// <summary>z: forward offset of the rear sensor origin (negative is behind); x and y are not used.</summary>
+    public Vector3 backSensorPosition = new(-1.6f, 0f, 0f);
+
+    /// <summary>Longest backing-out, seconds.</summary>
+    public float backingOutTimeout = 5f;
+
+    /// <summary>Index into <see cref="nodes"/> of the node being driven to.</summary>
+    public int currentNode;
+
+    /// <summary>Steering angle the front wheels move toward, degrees.</summary>
+    public float targetSteerAngle;
+
+    /// <summary>Some sensor saw something in the latest sensing.</summary>
+    public bool isAvoiding;
+
+    public bool isBackingOut;
+
+    /// <summary>Game time when the current backing-out began, seconds.</summary>
+    public float backingStartTime;
+
+    /// <summary>Copy of <see cref="isHunting"/> taken at the end of every physics step.</summary>
+    public bool pIsHunting;
+
+    /// <summary>Scene time of the latest sensing step, seconds.</summary>
+    public float optTime;
+
+    public GameStats? GS;
+
+    private readonly bool[] _hits = new bool[5];
+    private Rigidbody? _body;
+    private BotPathFinder? _finder;
+    private TrafficStats? _stats;
+    private DebugLines? _lines;
+    private int _mask;
+    private float _standingFor;
+
+    /// <summary>The indices of the five sensor results.</summary>
+    public enum S
+    {
+        FrontCenter = 0,
+        FrontLeft = 1,
+        FrontRight = 2,
+        FrontALeft = 3,
+        FrontARight = 4,
+    }
+
+    public bool isBraking { get; private set; }
+
+    public bool isDead { get; private set; }
+
+    /// <summary>Set by the route-node finder once the first nodes exist; until then the controller does nothing.</summary>
+    public bool start { get; set; }
+
+    /// <summary>Before the route-node finder's first frame, which needs <see cref="path"/>.</summary>
+    public override int ExecutionOrder => -10;
+
+    /// <summary>What the five sensors saw in the latest sensing, by <see cref="S"/>.</summary>
+    public ReadOnlySpan<bool> SensorHits => _hits;
+
+    public override void OnFirstFrame()
+    {
+        path = Transform.Parent?.GameObject;
+        GS = Engine.Resources.Load<GameStats>(GameStats.ResourcePath);
+        _body = GetComponent<Rigidbody>();
+        _finder = GetComponentInChildren<BotPathFinder>();
+        _stats = path?.Transform.Parent?.GameObject.GetComponent<BotSpawner>()?.Stats;
+        _mask = Layers.GetMask(SensorLayer);
+    }
+
+    public void OnPhysicsStep()
+    {
+        if (start)
+        {
+            if (!isDead && !isBackingOut)
+            {
+                if (!isHunting)
+                {
+                    UpdateCurrentNode();
+                }
+                var now = Time.TimeSinceLevelLoad;
+                // A hair of tolerance: at a step of exactly the interval, float clocks would skip every other step.
+                if (now - optTime > SenseInterval - 1e-4f)
+                {
+                    Sensors();
+                    ApplySteer();
+                    LerpSteerAngle();
+                    Drive(true);
+                    Brake();
+                    if (isPolice)
+                    {
+                        LookForPlayer();
+                    }
+                    optTime = now;
+                }
+            }
+            VisualUpdate();
+            if (isBackingOut)
+            {
+                BackOut();
+            }
+            if (isDead)
+            {
+                isBraking = true;
+                Brake();
+            }
+            Sample();
+        }
+        pIsHunting = isHunting;
+    }
+
+    /// <summary>Rebuilds <see cref="nodes"/> from the children of <see cref="path"/>, in child order, leaving out the car.</summary>
+    public void UpdateNodes()
+    {
+        nodes.Clear();
+        if (path is null || !path.IsAlive)
+        {
+            return;
+        }
+        var t = path.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (!child.CompareTag(Tags.AICar))
+            {
+                nodes.Add(child);
+            }
+        }
+    }
+
+    /// <summary>The bot dies: it stops hunting and brakes until it is removed.</summary>
+    public void Kill()
+    {
+        isDead = true;
+        isHunting = false;
+    }
+
+    /// <summary>One step of backing out: reverse drive until the rear ray hits something or the time limit passes.</summary>
+    public void BackOut()
+    {
+        if (!isBackingOut)
+        {
+            backingStartTime = Time.Time;
+            if (_stats is not null)
+            {
+                _stats.BackOuts++;
+            }
+        }
+        isBackingOut = true;
+        Drive(false);
+        var car = Transform;
+        var origin = car.Position + car.Forward * backSensorPosition.Z;
+        var hit = SensorRay(origin, -car.Forward, out _);
+        if (hit || Time.Time - backingStartTime > backingOutTimeout)
+        {
+            isBackingOut = false;
+        }
+    }
+
+    /// <summary>Brakes for a random 1 to 3 seconds (the next sensing may end it sooner when nothing is ahead).</summary>
+    public void TempStop()
+    {
+        isBraking = true;
+        if (IsAlive)
+        {
+            Engine.StartRoutine(this, c_DisableBraking(Random.Range(1f, 3f)));
+        }
+    }
+
+    private void UpdateCurrentNode()
+    {
+        if (nodes.Count == 0)
+        {
+            return;
+        }
+        currentNode = Math.Clamp(currentNode, 0, nodes.Count - 1);
+        var target = nodes[currentNode];
+        if (GameObject.Alive(target) && Vector3.Distance(Transform.Position, target.Transform.Position) < NodeReach)
+        {
+            int next;
+            if (currentNode == 0)
+            {
+                next = 1;
+            }
+            else
+            {
+                _finder?.UpdateNodes();
+                next = currentNode + 1;
+            }
+            currentNode = nodes.Count == 0 ? 0 : next % nodes.Count;
+        }
+        if (debugLines)
+        {
+            var lines = Lines();
+            for (var i = 0; i + 1 < nodes.Count; i++)
+            {
+                lines.Draw(nodes[i].Transform.Position, nodes[i + 1].Transform.Position, new Color(1f, 0.85f, 0.1f));
+            }
+        }
+    }
+
+    private void Sensors()
+    {
+        var car = Transform;
+        var fwd = car.Forward;
+        var right = car.Right;
+        var up = car.Up;
+        var p0 = car.Position + fwd * frontSensorPosition.X + up * frontSensorPosition.Y;
+        var centre = SensorRay(p0, fwd, out var hit);
+        var pL = p0 - right * frontSideSensorPosition;
+        var pR = pL + right * (2f * frontSideSensorPosition);
+        var turnLeft = Quaternion.CreateFromAxisAngle(up, -frontSensorAngle * MathUtil.Deg2Rad);
+        var turnRight = Quaternion.CreateFromAxisAngle(up, frontSensorAngle * MathUtil.Deg2Rad);
+        _hits[(int)S.FrontCenter] = centre;
+        _hits[(int)S.FrontLeft] = SensorRay(pL, fwd);
+        _hits[(int)S.FrontALeft] = SensorRay(pL, Vector3.Transform(fwd, turnLeft));
+        _hits[(int)S.FrontRight] = SensorRay(pR, fwd);
+        _hits[(int)S.FrontARight] = SensorRay(pR, Vector3.Transform(fwd, turnRight));
+
+        var side = 1f;
+        var carAhead = false;
+        if (centre)
+        {
+            side = hit.Normal.X < 0f ? -1f : 1f;
+            var other = hit.GameObject;
+            carAhead = other.CompareTag(Tags.AICar) || other.CompareTag(Tags.Player);
+        }
+        else
+        {
+            isBraking = false;
+        }
+        var all = true;
+        var any = false;
+        for (var i = 0; i < _hits.Length; i++)
+        {
+            any |= _hits[i];
+            all &= _hits[i];
+        }
+        isAvoiding = any;
+        if (carAhead && !isHunting)
+        {
+            isBraking = true;
+        }
+        if (isAvoiding && !isHunting && carAhead && !all)
+        {
+            targetSteerAngle = side * maxSteerAngle;
+        }
+    }
+
+    private void ApplySteer()
+    {
+        if (isAvoiding)
+        {
+            return;
+        }
+        Vector3 target;
+        if (isHunting)
+        {
+            if (GS?.p_transform is not { } player || !player.GameObject.IsAlive)
+            {
+                return;
+            }
+            target = player.Position;
+        }
+        else
+        {
+            if (nodes.Count == 0 || !GameObject.Alive(nodes[currentNode]))
+            {
+                return;
+            }
+            target = nodes[currentNode].Transform.Position;
+        }
+        var t = Transform.InverseTransformPoint(target);
+        var len = t.Length();
+        if (len > 1e-5f)
+        {
+            targetSteerAngle = t.X / len * maxSteerAngle;
+        }
+    }
+
+    private void LerpSteerAngle()
+    {
+        if (WheelFL is null || WheelFR is null)
+        {
+            return;
+        }
+        var a = MathUtil.Lerp(WheelFL.SteerAngle, targetSteerAngle, Time.DeltaTime * turnSpeed);
+        WheelFL.SteerAngle = a;
+        WheelFR.SteerAngle = a;
+    }
+
+    private void Drive(bool fwd)
+    {
+        currentSpeed = _body?.Velocity.Length() ?? 0f;
+        if (isPolice && isHunting)
+        {
+            maxSpeed = HuntingMaxSpeed;
+        }
+        var torque = 0f;
+        if (currentSpeed < maxSpeed && !isBraking)
+        {
+            torque = (fwd ? 1f : -1f) * (maxMotorTorque + (isHunting ? HuntingExtraTorque : 0f));
+        }
+        if (WheelFL is not null)
+        {
+            WheelFL.MotorTorque = torque;
+        }
+        if (WheelFR is not null)
+        {
+            WheelFR.MotorTorque = torque;
+        }
+    }
+
+    private void Brake()
+    {
+        var torque = isBraking ? maxBrakeTorque : 0f;
+        if (WheelRL is not null)
+        {
+            WheelRL.BrakeTorque = torque;
+        }
+        if (WheelRR is not null)
+        {
+            WheelRR.BrakeTorque = torque;
+        }
+    }
+
+    private void LookForPlayer()
+    {
+        if (GS?.p_transform is not { } player || !player.GameObject.IsAlive)
+        {
+            return;
+        }
+        var d = Vector3.Distance(player.Position, Transform.Position);
+        if (d < HuntStartDistance && GS.p_isWanted)
+        {
+            isHunting = true;
+        }
+        if (d > HuntEndDistance && isHunting)
+        {
+            isHunting = false;
+        }
+    }
+
+    private void VisualUpdate()
+    {
+        Place(WheelFL, mWheelFL);
+        Place(WheelFR, mWheelFR);
+        Place(WheelRL, mWheelRL);
+        Place(WheelRR, mWheelRR);
+    }
+
+    private static void Place(WheelCollider? wheel, GameObject? model)
+    {
+        if (wheel is null || model is null)
+        {
+            return;
+        }
+        wheel.GetWorldPose(out var pos, out var rot);
+        model.Transform.SetPositionAndRotation(pos, rot);
+    }
+
+    /// <summary>A sensor ray of <see cref="sensorLength"/> on the "Default" layer; drawn when <see cref="debugLines"/> is set.</summary>
+    private bool SensorRay(Vector3 pos, Vector3 dir) => SensorRay(pos, dir, out _);
+
+    private bool SensorRay(Vector3 pos, Vector3 dir, out RaycastHit hit)
+    {
+        var physics = PhysicsWorld;
+        if (physics is null)
+        {
+            hit = default;
+            return false;
+        }
+        var got = physics.Raycast(pos, dir, sensorLength, out hit, _mask);
+        if (debugLines)
+        {
+            var end = got ? hit.Point : pos + dir * sensorLength;
+            Lines().Draw(pos, end, got ? new Color(1f, 0.2f, 0.15f) : new Color(0.2f, 1f, 0.4f));
+        }
+        return got;
+    }
+
+    private IEnumerator c_DisableBraking(float t)
+    {
+        yield return new WaitForSeconds(t);
+        isBraking = false;
+    }
+
+    private DebugLines Lines() => _lines ??= DebugLines.Of(Engine);
+
+    /// <summary>Adds this step to the traffic figures: lane keeping of a moving bot and how long it has stood.</summary>
+    private void Sample()
+    {
+        if (_stats is null)
+        {
+            return;
+        }
+        var dt = Time.DeltaTime;
+        if (isDead)
+        {
+            _standingFor = 0f;
+            return;
+        }
+        if (!isBackingOut && currentSpeed < TrafficStats.StuckSpeed)
+        {
+            _standingFor += dt;
+            if (_standingFor > _stats.LongestStandSeconds)
+            {
+                _stats.LongestStandSeconds = _standingFor;
+            }
+        }
+        else
+        {
+            _standingFor = 0f;
+        }
+        if (isHunting || isBackingOut || currentSpeed < TrafficStats.MovingSpeed || nodes.Count < 2 || currentNode == 0)
+        {
+            return;
+        }
+        var a = nodes[currentNode - 1];
+        var b = nodes[currentNode];
+        if (!GameObject.Alive(a) || !GameObject.Alive(b))
+        {
+            return;
+        }
+        var p = Transform.Position;
+        var d = LaneDistance(p, a.Transform.Position, b.Transform.Position);
+        // Just after a node is reached the car is still on the leg that led to it.
+        if (currentNode >= 2 && GameObject.Alive(nodes[currentNode - 2]))
+        {
+            d = MathF.Min(d, LaneDistance(p, nodes[currentNode - 2].Transform.Position, a.Transform.Position));
+        }
+        _stats.LaneSteps++;
+        if (d <= TrafficStats.LaneTolerance)
+        {
+            _stats.InLaneSteps++;
+        }
+    }
+
+    /// <summary>Distance on the ground from <paramref name="p"/> to the segment from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    public static float LaneDistance(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var p2 = new Vector2(p.X, p.Z);
+        var a2 = new Vector2(a.X, a.Z);
+        var ab = new Vector2(b.X, b.Z) - a2;
+        var len2 = ab.LengthSquared();
+        var t = len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p2 - a2, ab) / len2, 0f, 1f);
+        return Vector2.Distance(p2, a2 + ab * t);
+    }
+}

@@ -1,0 +1,95 @@
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Render;
+
+namespace GetawayGrid.Traffic;
+
+/// <summary>
+/// On each bot's car: removes the bot once it has been off screen for longer than <see cref="NotVisibleDestroyTimeout"/>
+/// and is not chasing the player. Checks run at most every <see cref="CheckInterval"/> seconds of real time, and only
+/// once the bot is older than <see cref="MinAge"/> seconds. Since <see cref="destroyTime"/> starts at 0, a bot that is
+/// off screen at its first check goes at once.
+/// </summary>
+public sealed class BotDespawner : Component, IFrameUpdate
+{
+    /// <summary>Real seconds between two checks.</summary>
+    public const float CheckInterval = 2f;
+
+    /// <summary>Game seconds a bot lives before it is checked at all.</summary>
+    public const float MinAge = 2f;
+
+    /// <summary>Seconds off screen before removal.</summary>
+    public float NotVisibleDestroyTimeout = 1f;
+
+    /// <summary>Not read by the logic.</summary>
+    public float x;
+
+    /// <summary>The main camera, looked up at every check.</summary>
+    public Camera? cam;
+
+    /// <summary>Set once the bot is older than <see cref="MinAge"/>.</summary>
+    public bool canUpdate;
+
+    /// <summary>Game time on the bot's first frame.</summary>
+    public float startTime;
+
+    /// <summary>The bot was off screen at the latest check.</summary>
+    public bool canDestroy;
+
+    /// <summary>Game time when the bot was last seen on screen.</summary>
+    public float destroyTime;
+
+    /// <summary>Real time of the latest check.</summary>
+    public double lastUpdate;
+
+    private BotController? _bot;
+
+    public override void OnFirstFrame()
+    {
+        startTime = Time.Time;
+        _bot = GetComponent<BotController>();
+    }
+
+    public void OnFrameUpdate()
+    {
+        var now = Time.RealTime;
+        if (now - lastUpdate < CheckInterval)
+        {
+            return;
+        }
+        lastUpdate = now;
+        Check();
+    }
+
+    /// <summary>One visibility check (the real-time gate aside).</summary>
+    public void Check()
+    {
+        if (Time.Time - startTime > MinAge)
+        {
+            canUpdate = true;
+        }
+        if (!canUpdate || (_bot is not null && _bot.isHunting))
+        {
+            return;
+        }
+        cam = Camera.FindMain(Engine);
+        if (cam is null)
+        {
+            return;
+        }
+        var (offX, offY) = ScreenTest.Off(cam.WorldToViewportPoint(Transform.Position));
+        if (!offX && !offY)
+        {
+            canDestroy = false;
+            destroyTime = Time.Time;
+        }
+        else
+        {
+            canDestroy = true;
+        }
+        if (canDestroy && Time.Time - destroyTime > NotVisibleDestroyTimeout)
+        {
+            var root = Transform.Parent;
+            root?.Parent?.GameObject.GetComponent<BotSpawner>()?.Despawn(root.GameObject);
+        }
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using GetawayGrid.Core;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Input;
+
+namespace GetawayGrid.Traffic;
+
+/// <summary>
+/// The one bot spawner, on the object tagged "AIBotSpawner"; spawned bots become its children. For each spawn point
+/// handed to it (<see cref="BotSpawnAssign"/>) it decides by chance whether a bot is placed there and whether it is a
+/// police car. While the player is wanted the police chance is doubled (<see cref="SetHuntedPoliceSpawn"/>).
+/// F6 switches the bots' debug lines (sensor rays and routes) on and off.
+/// </summary>
+public sealed class BotSpawner : Component, IPoliceSpawnControl, IFrameUpdate
+{
+    /// <summary>A spawn point with a bot's car closer than this is passed over, world units.</summary>
+    public const float OccupiedRadius = 6f;
+
+    /// <summary>A reference that no code uses.</summary>
+    public GameObject? testCube;
+
+    /// <summary>Traffic car templates; one is chosen at random.</summary>
+    public Template[] botTemplates = Array.Empty<Template>();
+
+    /// <summary>The police car template.</summary>
+    public Template? policeTemplate;
+
+    /// <summary>Probability that a spawn point gets a bot.</summary>
+    public float spawnChance = 1f;
+
+    /// <summary>Probability that a spawned bot is police; doubled and halved by the wanted state.</summary>
+    public float spawnPoliceChance = 1f;
+
+    /// <summary>World offset added to the spawn point's position.</summary>
+    public Vector3 spawnOffset;
+
+    /// <summary>Upper limit on living bots.</summary>
+    public int maxBotCount = 10;
+
+    /// <summary>No bot closer than this to the player's car, world units.</summary>
+    public float minPlayerDistance = 10f;
+
+    /// <summary>The bot root objects alive, in order of spawning.</summary>
+    public readonly List<GameObject> spawnedBots = new();
+
+    /// <summary>Show every bot's sensor rays and route as debug lines (F6 toggles).</summary>
+    public bool debugLines;
+
+    /// <summary>The traffic's running figures.</summary>
+    public TrafficStats Stats { get; } = new();
+
+    /// <summary>Maybe spawns a bot at spawn point <paramref name="t"/>.</summary>
+    public void Spawn(Transform t)
+    {
+        if (spawnedBots.Count >= maxBotCount)
+        {
+            return;
+        }
+        var player = Engine.FindWithTag(Tags.Player);
+        if (player is null || Vector3.Distance(t.Position, player.Transform.Position) <= minPlayerDistance)
+        {
+            return;
+        }
+        if (Random.Range(0f, 1f) >= spawnChance)
+        {
+            return;
+        }
+        var police = Random.Range(0f, 1f) < spawnPoliceChance;
+        var template = police ? policeTemplate : botTemplates.Length > 0 ? botTemplates[Random.Range(0, botTemplates.Length)] : null;
+        if (template is null)
+        {
+            return;
+        }
+        var at = t.Position + spawnOffset;
+        // Two cars dropped into each other would be flung apart by the physics.
+        if (Occupied(at))
+        {
+            Stats.SpawnsBlocked++;
+            return;
+        }
+        var bot = Engine.Instantiate(template, at, t.Rotation, Transform);
+        spawnedBots.Add(bot);
+        Stats.Spawned++;
+        if (police)
+        {
+            Stats.PoliceSpawned++;
+        }
+        if (bot.Transform.ChildCount > 0 && bot.Transform.GetChild(0).GameObject.GetComponent<BotController>() is { } controller)
+        {
+            controller.isPolice = police;
+            controller.debugLines = debugLines;
+        }
+    }
+
+    /// <summary>Removes bot root object <paramref name="g"/> from <see cref="spawnedBots"/> and destroys it with everything under it.</summary>
+    public void Despawn(GameObject g)
+    {
+        if (spawnedBots.Remove(g))
+        {
+            Stats.Despawned++;
+        }
+        Engine.Destroy(g);
+    }
+
+    /// <summary>The police chance × 2 when the player becomes wanted, × 0.5 when the player stops being wanted.</summary>
+    public void SetHuntedPoliceSpawn(bool hunted) => spawnPoliceChance *= hunted ? 2f : 0.5f;
+
+    /// <summary>The controller of a living bot, or null.</summary>
+    public static BotController? ControllerOf(GameObject bot) =>
+        bot.IsAlive && bot.Transform.ChildCount > 0 ? bot.Transform.GetChild(0).GameObject.GetComponent<BotController>() : null;
+
+    /// <summary>Living police bots.</summary>
+    public int PoliceCount()
+    {
+        var n = 0;
+        for (var i = 0; i < spawnedBots.Count; i++)
+        {
+            if (ControllerOf(spawnedBots[i]) is { isPolice: true })
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>Living bots whose car is within <paramref name="distance"/> of <paramref name="point"/>.</summary>
+    public int CountNear(Vector3 point, float distance)
+    {
+        var n = 0;
+        var d2 = distance * distance;
+        for (var i = 0; i < spawnedBots.Count; i++)
+        {
+            if (ControllerOf(spawnedBots[i]) is { } c && Vector3.DistanceSquared(c.Transform.Position, point) <= d2)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    public void OnFrameUpdate()
+    {
+        if (Engine.Services.Get<InputState>() is { } input && input.GetKeyDown(Key.F6))
+        {
+            debugLines = !debugLines;
+            for (var i = 0; i < spawnedBots.Count; i++)
+            {
+                if (ControllerOf(spawnedBots[i]) is { } c)
+                {
+                    c.debugLines = debugLines;
+                }
+            }
+        }
+        if (Engine.FindWithTag(Tags.Player) is { } player)
+        {
+            Stats.NearSum += CountNear(player.Transform.Position, TrafficStats.NearDistance);
+            Stats.NearSamples++;
+        }
+    }
+
+    private bool Occupied(Vector3 at)
+    {
+        var r2 = OccupiedRadius * OccupiedRadius;
+        for (var i = 0; i < spawnedBots.Count; i++)
+        {
+            if (ControllerOf(spawnedBots[i]) is { } c && Vector3.DistanceSquared(c.Transform.Position, at) < r2)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,48 @@
+namespace GetawayGrid.Traffic;
+
+/// <summary>
+/// Running figures of the traffic for the headless report and the developer overlay. The spawner owns one; bots add
+/// their samples to it every physics step (plain sums, no allocation).
+/// </summary>
+public sealed class TrafficStats
+{
+    /// <summary>A bot counts as moving above this speed, units per second.</summary>
+    public const float MovingSpeed = 1f;
+
+    /// <summary>A moving bot within this distance of its lane's centre line counts as in lane, world units.</summary>
+    public const float LaneTolerance = 2f;
+
+    /// <summary>Below this speed a bot that is not backing out counts as standing, units per second.</summary>
+    public const float StuckSpeed = 0.5f;
+
+    /// <summary>Distance from the player within which a bot counts as near, world units.</summary>
+    public const float NearDistance = 60f;
+
+    public long Spawned;
+    public long Despawned;
+    public long PoliceSpawned;
+    public long RouteFailures;
+
+    /// <summary>Spawn points passed over because another bot stood on them.</summary>
+    public long SpawnsBlocked;
+
+    /// <summary>Physics steps that moving bots spent in and out of their lanes.</summary>
+    public long LaneSteps;
+    public long InLaneSteps;
+
+    /// <summary>Longest time any living bot stood still without backing out, seconds.</summary>
+    public float LongestStandSeconds;
+
+    /// <summary>Bots that were backing out at some step (counted once per backing-out).</summary>
+    public long BackOuts;
+
+    /// <summary>Sum of the near-bot counts over <see cref="NearSamples"/> samples.</summary>
+    public long NearSum;
+    public long NearSamples;
+
+    /// <summary>Share of the moving bot-time spent within <see cref="LaneTolerance"/> of the lane centre (1 when none moved).</summary>
+    public double LaneShare => LaneSteps == 0 ? 1.0 : InLaneSteps / (double)LaneSteps;
+
+    /// <summary>Average number of bots within <see cref="NearDistance"/> of the player.</summary>
+    public double NearAverage => NearSamples == 0 ? 0.0 : NearSum / (double)NearSamples;
+}
