@@ -128,6 +128,11 @@ public sealed class HideoutSeeker : Component, IAutopilotGoal, IFrameUpdate
             target = _leaveTo;
             return true;
         }
+        if (_stats is { q_isActive: true })
+        {
+            // A quest comes first: its goal steers the car and the route.
+            return false;
+        }
         if (_stats is null || _stats.p_isDead || _stats.gp_money < MinRunMoney || _backOutFor > 0f)
         {
             _goals!.RouteToward = null;
