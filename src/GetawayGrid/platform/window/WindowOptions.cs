@@ -21,6 +21,9 @@ public sealed class WindowOptions
 
     public string Title { get; set; } = "Getaway Grid";
 
+    /// <summary>With a path, one JSON line of figures per second of real time is written there (the run's line goes to the console at exit).</summary>
+    public string? ReportPath { get; set; }
+
     /// <summary>
     /// Reads <c>--windowed</c>, <c>--fullscreen</c>, <c>--size WxH</c>, <c>--screenshot FILE</c> and <c>--at SECONDS</c>.
     /// Other arguments are left to the game's own command line and skipped. Returns false with a message for a
