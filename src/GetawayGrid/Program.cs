@@ -3,6 +3,7 @@ using GetawayGrid.Devtools;
 using GetawayGrid.Platform.Audio;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
+using GetawayGrid.Platform.Render;
 using GetawayGrid.Platform.Services;
 using GetawayGrid.Platform.Window;
 using GetawayGrid.Scenes;
@@ -114,6 +115,10 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAtSeconds = options.ScreenshotAt,
             ReportPath = options.ReportPath,
+            Msaa = options.Msaa,
+            VSync = options.VSync,
+            FixedStep = options.FixedStep,
+            BareFrames = options.BareFrames,
         };
         try
         {
@@ -144,6 +149,7 @@ public static class Program
         WindowEvents.Of(engine).OnOpened(() => RaylibAudio.Attach(engine));
         WindowEvents.Of(engine).OnClosing(() => RaylibAudio.Detach(engine));
         engine.LoadSceneNow(options.Scene);
+        RenderSettings.Of(engine).Shadows = options.Shadows switch { "off" => ShadowMode.Off, "blob" => ShadowMode.Blob, _ => ShadowMode.Map };
         engine.Log.Info($"Startup ~ main at {enteredMain:0} ms, engine and assets at {engineReady:0} ms, scene at {StartupClock.SinceProcessStart():0} ms");
         return engine;
     }

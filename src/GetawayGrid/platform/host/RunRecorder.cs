@@ -16,6 +16,9 @@ public sealed class RunRecorder
     private readonly TimingFigure _stepFrames;
     private readonly FrameTimeStats _frames;
     private readonly int _warmFrames;
+    private readonly string _p50Key;
+    private readonly string _p99Key;
+    private readonly string _maxKey;
     private readonly int _gc0;
     private readonly int _gc1;
     private readonly int _gc2;
@@ -36,8 +39,12 @@ public sealed class RunRecorder
     /// <param name="engine">The engine whose frames are recorded.</param>
     /// <param name="expectedFrames">Frames the run will have (the store grows past it only if needed).</param>
     /// <param name="warmFrames">Frames of the start (the first fill of the city) left out of allocation and cell-change figures.</param>
-    public RunRecorder(Engine engine, int expectedFrames, int warmFrames)
+    /// <param name="frameFigure">Name of the frame-time figures ("frame": frameMsP50, frameMsP99, frameMsMax).</param>
+    public RunRecorder(Engine engine, int expectedFrames, int warmFrames, string frameFigure = "frame")
     {
+        _p50Key = ",\"" + frameFigure + "MsP50\":";
+        _p99Key = ",\"" + frameFigure + "MsP99\":";
+        _maxKey = ",\"" + frameFigure + "MsMax\":";
         _engine = engine;
         var counters = engine.Services.Get<RunCounters>();
         if (counters is null)
@@ -150,9 +157,9 @@ public sealed class RunRecorder
         sb.Append(",\"objects\":").Append(_engine.Scene.ObjectCount.ToString(ci));
         sb.Append(",\"errors\":").Append(_engine.Log.ErrorCount.ToString(ci));
         sb.Append(",\"warnings\":").Append(_engine.Log.WarningCount.ToString(ci));
-        sb.Append(",\"frameMsP50\":").Append(Math.Round(_frames.Percentile(50, start), 4).ToString(ci));
-        sb.Append(",\"frameMsP99\":").Append(Math.Round(_frames.Percentile(99, start), 4).ToString(ci));
-        sb.Append(",\"frameMsMax\":").Append(Math.Round(_frames.Max(start), 4).ToString(ci));
+        sb.Append(_p50Key).Append(Math.Round(_frames.Percentile(50, start), 4).ToString(ci));
+        sb.Append(_p99Key).Append(Math.Round(_frames.Percentile(99, start), 4).ToString(ci));
+        sb.Append(_maxKey).Append(Math.Round(_frames.Max(start), 4).ToString(ci));
         sb.Append(",\"cellChangeFrameMsMax\":").Append(Math.Round(cellChangeMax, 4).ToString(ci));
         sb.Append(",\"allocBytesPerFrame\":").Append(Math.Round(allocPerFrame, 1).ToString(ci));
         sb.Append(",\"gcGen0\":").Append(g0.ToString(ci));
