@@ -4,7 +4,7 @@ using GetawayGrid.Platform.Physics;
 namespace GetawayGrid.Benchmarks;
 
 /// <summary>Counts the trigger events a benchmark volume hears.</summary>
-internal sealed class VolumeCounter : Component, ITriggerHandler
+internal sealed class VolumeCounter : Component, ITriggerHandler, ITriggerStayHandler
 {
     public int Enters;
     public int Stays;

@@ -18,6 +18,11 @@ public static class Program
             Console.Error.WriteLine($"GetawayGrid: {error}");
             return 2;
         }
+        if (options.PressScript is not null && !MenuPressScript.TryParse(options.PressScript, out _, out var pressError))
+        {
+            Console.Error.WriteLine($"GetawayGrid: {pressError}");
+            return 2;
+        }
         if (options.Help)
         {
             Console.WriteLine(CommandLine.HelpText);
@@ -68,7 +73,7 @@ public static class Program
         engine.Services.Set(options);
         CrashReporter.Install(dataFolder, GameVersion);
         engine.LoadSceneNow(options.Scene);
-        var host = new HeadlessHost(engine);
+        var host = new HeadlessHost(engine) { BeforeFrame = PressScript(engine, options) };
         StreamWriter? report = null;
         try
         {
@@ -113,6 +118,18 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAtSeconds = options.ScreenshotAt,
         };
-        return WindowHost.Run(engine, window);
+        return WindowHost.Run(engine, window, PressScript(engine, options));
+    }
+
+    /// <summary>The <c>--press</c> timetable's per-frame step, or null without one (checked when the options were parsed).</summary>
+    private static Action? PressScript(Engine engine, CommandLine options)
+    {
+        if (options.PressScript is null || !MenuPressScript.TryParse(options.PressScript, out var presses, out _))
+        {
+            return null;
+        }
+        var script = new MenuPressScript(engine, presses);
+        engine.Services.Set(script);
+        return script.Tick;
     }
 }

@@ -58,7 +58,7 @@ public sealed class GridSpawner : Component, IFrameUpdate, ITriggerHandler
     private bool _warnedRoads;
 
     /// <summary>After the car spawner, whose first frame creates the car the fill is centred on.</summary>
-    public override int ExecutionOrder => 100;
+    public override int ExecutionOrder => ExecutionOrders.GridSpawner;
 
     public override void OnFirstFrame()
     {

@@ -37,16 +37,7 @@ public sealed class CrashTally
     public float MoneyEarned;
 
     /// <summary>The tally of an engine, created on first use.</summary>
-    public static CrashTally Of(GetawayGrid.Platform.Core.Engine engine)
-    {
-        var t = engine.Services.Get<CrashTally>();
-        if (t is null)
-        {
-            t = new CrashTally();
-            engine.Services.Set(t);
-        }
-        return t;
-    }
+    public static CrashTally Of(GetawayGrid.Platform.Core.Engine engine) => engine.Services.GetOrCreate(_ => new CrashTally());
 
     /// <summary>Records the end of one hunt that lasted <paramref name="seconds"/>.</summary>
     public void HuntEnded(float seconds)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GetawayGrid.City;
 using GetawayGrid.Core;
+using GetawayGrid.Menu;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Maths;
@@ -67,6 +68,7 @@ public sealed class Autopilot : Component, IFrameUpdate
     private bool _braking;
     private bool _started;
     private bool _rolling;
+    private bool _playPressed;
     private bool _chasing;
     private AutopilotGoals? _goals;
 
@@ -86,7 +88,7 @@ public sealed class Autopilot : Component, IFrameUpdate
     public AutopilotRoute? Route => _route;
 
     /// <summary>Runs before the input converter reads the buttons.</summary>
-    public override int ExecutionOrder => -500;
+    public override int ExecutionOrder => ExecutionOrders.ScriptedInput;
 
     public override void OnCreate()
     {
@@ -103,6 +105,7 @@ public sealed class Autopilot : Component, IFrameUpdate
 
     public void OnFrameUpdate()
     {
+        PressPlay();
         if (!Find())
         {
             return;
@@ -227,6 +230,21 @@ public sealed class Autopilot : Component, IFrameUpdate
             _started = true;
         }
         Press(left, rightPress);
+    }
+
+    /// <summary>Starts the run from the main menu, as the player's Play does (also before the tutorial is done).</summary>
+    private void PressPlay()
+    {
+        if (_playPressed)
+        {
+            return;
+        }
+        var menu = MenuManager.Find(Engine);
+        if (menu is { InGame: false })
+        {
+            menu.PlayGame();
+        }
+        _playPressed = menu is null or { InGame: true };
     }
 
     private bool Find()

@@ -14,16 +14,7 @@ public sealed class AutopilotGoals
     public Vector3? RouteToward { get; set; }
 
     /// <summary>The list of an engine, created on first use.</summary>
-    public static AutopilotGoals Of(Engine engine)
-    {
-        var g = engine.Services.Get<AutopilotGoals>();
-        if (g is null)
-        {
-            g = new AutopilotGoals();
-            engine.Services.Set(g);
-        }
-        return g;
-    }
+    public static AutopilotGoals Of(Engine engine) => engine.Services.GetOrCreate(_ => new AutopilotGoals());
 
     /// <summary>Adds a goal once; the list stays sorted by priority, highest first (equal priorities keep their order).</summary>
     public void Add(IAutopilotGoal goal)

@@ -123,6 +123,7 @@ public sealed class HideoutSeeker : Component, IAutopilotGoal, IFrameUpdate
 
     private GameObject? Nearest(Vector3 from)
     {
+        _hideouts.Clear();
         Engine.Scene.FindAllWithTag("Hideout", _hideouts);
         GameObject? best = null;
         var bestD = float.MaxValue;

@@ -29,7 +29,7 @@ public sealed class ScriptedSteering : Component, IFrameUpdate
     private bool _rightDown;
 
     /// <summary>Runs before the input converter reads the buttons.</summary>
-    public override int ExecutionOrder => -500;
+    public override int ExecutionOrder => ExecutionOrders.ScriptedInput;
 
     public override void OnFirstFrame()
     {

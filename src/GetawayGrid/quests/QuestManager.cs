@@ -7,7 +7,7 @@ namespace GetawayGrid.Quests;
 /// On the player's car: starts the quest a marker names (at most one at a time), pays a won quest's reward, tears a
 /// finished quest down with its marker, and ends the running quest with "Dead!" when the car is wrecked.
 /// </summary>
-public sealed class QuestManager : Component, IFrameUpdate
+public sealed class QuestManager : Component, IFrameUpdate, IQuestTermination
 {
     /// <summary>Reward of every quest before the multiplier, run money.</summary>
     public const float Reward = 600f;

@@ -2,10 +2,9 @@ using GetawayGrid.Core;
 using GetawayGrid.Menu;
 using GetawayGrid.Platform.Audio;
 using GetawayGrid.Platform.Core;
-using GetawayGrid.Platform.Maths;
+using GetawayGrid.Scenes.Menu;
 using GetawayGrid.Scenes.Quests;
 using GetawayGrid.Scenes.Traffic;
-using GetawayGrid.Scenes.Vehicles;
 
 namespace GetawayGrid.Scenes;
 
@@ -26,10 +25,12 @@ public static class GameAssets
         res.Register("UI/PointsWorldUI", points);
         res.Register("UI/MultiplierWorldUI", multiplier);
         res.Register("UI/WantedUI", wanted);
+        var cars = CarCatalog.Register(engine);
         res.RegisterAsset(GameStats.ResourcePath, () =>
         {
             var gs = new GameStats();
-            gs.SetAssetData(points, multiplier, wanted, engine.Services.Get<IAudioMixer>(), freeSpins: 1, cars: Array.Empty<Car>());
+            // One free spin a launch: a taste of the mystery box before the wallet pays for it.
+            gs.SetAssetData(points, multiplier, wanted, engine.Services.Get<IAudioMixer>(), freeSpins: 1, cars: cars);
             return gs;
         });
         res.RegisterAsset(SaveManager.ResourcePath, () => new SaveManager());
@@ -38,6 +39,7 @@ public static class GameAssets
         Vehicles.DeathTemplates.Register(engine);
         WorldObjects.HideoutTemplates.Register(res);
         BotTemplates.Register(res);
-        res.Register(PlayerCarPath, PlayerCarTemplate.Create(engine, Color.FromHex(0xE8412C), Color.FromHex(0xF5F1E8)));
+        res.Register(PlayerCarPath, cars[0].CarTemplate!);
+        MenuAssets.Register(engine);
     }
 }

@@ -1,3 +1,4 @@
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Audio;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
@@ -28,7 +29,7 @@ public static class GameBootstrap
         PhysicsWorld.WarmUp();
         // Silent until the window attaches the sound device; sources keep their timing either way.
         AudioSystem.Install(engine, new SilentAudio());
-        MobileServices.Install(engine);
+        MobileServices.Install(engine).AdContent = HouseAd.Content();
         if (headless)
         {
             UiServices.InstallHeadless(engine);
@@ -37,6 +38,7 @@ public static class GameBootstrap
         {
             UiServices.InstallWindow(engine);
         }
+        GameLayers.Define();
         GameAssets.Register(engine);
         engine.Scenes.Register(MainScene.BuildIndex, MainScene.Build);
         engine.Scenes.Register(MainScene.TestGroundBuildIndex, MainScene.BuildOnTestGround);

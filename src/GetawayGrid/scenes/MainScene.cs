@@ -7,6 +7,7 @@ using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Render;
 using GetawayGrid.Platform.Ui;
+using GetawayGrid.Scenes.Menu;
 using GetawayGrid.Scenes.Quests;
 using GetawayGrid.Scenes.Traffic;
 using GetawayGrid.Vehicle;
@@ -32,8 +33,8 @@ public static class MainScene
     {
         // The statistics are loaded on first use and reset the run state at launch; later loads keep them.
         engine.Resources.Load<GameStats>(GameStats.ResourcePath);
-        BuildInterface(engine);
-        var camera = BuildCamera(engine);
+        var ui = BuildInterface(engine);
+        var camera = BuildCamera(engine, inMenu: true);
         engine.Create("SpawnManager", o => o.AddComponent(new SpawnManager
         {
             CarTemplates = new[] { engine.Resources.Load<Template>(GameAssets.PlayerCarPath)! },
@@ -49,6 +50,8 @@ public static class MainScene
         }
         Vehicles.DeathTemplates.BuildInScene(engine);
         WorldObjects.HideoutTemplates.BuildInScene(engine);
+        Crashes.CrashScene.Build(engine);
+        MenuScene.Build(engine, camera, ui);
         var options = engine.Services.Get<CommandLine>();
         if (!onTestGround && options?.NoTraffic != true)
         {
@@ -74,7 +77,8 @@ public static class MainScene
         });
     }
 
-    private static GameObject BuildCamera(Engine engine)
+    /// <summary>The chase camera; the main scene starts it orbiting the car in the menu, the tutorial following it.</summary>
+    internal static GameObject BuildCamera(Engine engine, bool inMenu)
     {
         var hanger = engine.Create("CameraHanger");
         var cam = engine.Create("MainCamera", o =>
@@ -82,7 +86,6 @@ public static class MainScene
             o.Tag = Tags.MainCamera;
             o.AddComponent(new Camera { FieldOfView = 62f, Near = 0.3f, Far = 420f });
             o.AddComponent<AudioListener>();
-            // Until the main menu exists the camera starts in follow mode so the game can be played.
             o.AddComponent(new MainCamera
             {
                 Hanger = hanger.Transform,
@@ -92,7 +95,7 @@ public static class MainScene
                 yEasing = 0.6f,
                 distanceEasing = 3f,
                 obstacleEasing = 0.06f,
-                InMenu = false,
+                InMenu = inMenu,
             });
         });
         cam.Transform.Position = new Vector3(0f, 8f, -12f);
@@ -101,42 +104,77 @@ public static class MainScene
     }
 
     /// <summary>The in-game interface (tag "UI"): the two steering buttons and the value console.</summary>
-    private static GameObject BuildInterface(Engine engine) => engine.Create("UI", ui =>
+    internal static GameObject BuildInterface(Engine engine) => engine.Create("UI", ui =>
     {
         ui.Tag = Tags.UI;
         UiBuilder.Canvas(ui);
         var mapper = (InputGUIMapper)ui.AddComponent(new InputGUIMapper());
-        var left = SteeringButton(ui, "LeftButton", new Vector2(0f, 0f), new Vector2(130f, 130f), pointLeft: true);
-        var right = SteeringButton(ui, "RightButton", new Vector2(1f, 0f), new Vector2(-130f, 130f), pointLeft: false);
+        var left = SteeringButton(ui, "LeftButton", UiAnchor.BottomLeft, pointLeft: true);
+        var right = SteeringButton(ui, "RightButton", UiAnchor.BottomRight, pointLeft: false);
         left.Pressed += () => mapper.BLeft = true;
         left.Released += () => mapper.BLeft = false;
         right.Pressed += () => mapper.BRight = true;
         right.Released += () => mapper.BRight = false;
 
-        var hint = UiBuilder.Label(ui, "StartHint", "Steer to start:  A / D  or the arrow buttons", new Vector2(0.5f, 0f),
-            new Vector2(760f, 60f), new Vector2(0f, 150f), fontSize: 30f, outline: 3f);
-        ui.AddComponent(new StartHint { Target = hint.GameObject });
+        ui.AddComponent(new StartHint { Target = BuildStartHint(ui) });
 
-        var console = UiBuilder.Rect(ui, "ValueConsole", new Vector2(0f, 1f), new Vector2(420f, 24f), new Vector2(230f, -60f));
+        // Shown with F3, hung beside the developer overlay below the top row (placed by ShowWithDeveloperOverlay).
+        var console = UiBuilder.Rect(ui, "ValueConsole", new Vector2(0f, 1f), new Vector2(ConsoleWidth, 22f), new Vector2(0f, -HudTopBand));
         console.GameObject.AddComponent(new ConsoleWriter
         {
             Rekord = new Template("ConsoleRow", row =>
             {
-                ((UiRect)row.AddComponent(new UiRect())).Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 22f));
+                ((UiRect)row.AddComponent(new UiRect())).Place(new Vector2(0.5f, 0.5f), new Vector2(ConsoleWidth, 22f));
                 row.AddComponent(new UiText { FontSize = 18f, Alignment = TextAlignment.MiddleLeft, OutlineWidth = 2f });
             }),
             RowSpacing = 22f,
         });
         // The console shows only with the developer overlay (F3); hidden, it costs nothing.
         console.GameObject.SetActive(false);
-        ui.AddComponent(new ShowWithDeveloperOverlay { Target = console.GameObject });
+        ui.AddComponent(new ShowWithDeveloperOverlay
+        {
+            Target = console.GameObject,
+            TopBand = HudTopBand,
+            BottomBand = SteeringButtonMargin + SteeringButtonSize + 12f,
+        });
         QuestPanels.Build(ui, engine.Resources.Load<GameStats>(GameStats.ResourcePath), engine.Resources.Load<Template>(QuestTemplates.WinParticlesPath));
     });
 
-    /// <summary>A large round thumb button at a bottom corner, held while pressed.</summary>
-    private static UiButton SteeringButton(GameObject ui, string name, Vector2 anchor, Vector2 position, bool pointLeft)
+    /// <summary>
+    /// The HUD's top row, in canvas units: the quest panel hangs there (its margin and height plus a gap); the
+    /// developer overlay and the value console start below it. The bottom row holds the steering buttons and the hint.
+    /// </summary>
+    public const float HudTopBand = QuestPanels.TopMargin + 136f + 12f;
+
+    /// <summary>Side of the round steering buttons, canvas units.</summary>
+    public const float SteeringButtonSize = 200f;
+
+    /// <summary>Canvas units between a steering button and the screen's bottom and side edges.</summary>
+    public const float SteeringButtonMargin = 40f;
+
+    private const float ConsoleWidth = 340f;
+
+    /// <summary>
+    /// "Steer to start" and the controls on two lines, centred between the steering buttons at their height: at 4:3
+    /// the gap between the buttons is about 650 canvas units, so the hint never runs into them.
+    /// </summary>
+    private static GameObject BuildStartHint(GameObject ui)
     {
-        var button = UiBuilder.Button(ui, name, "", anchor, new Vector2(200f, 200f), position, color: new Color(0.08f, 0.1f, 0.16f, 0.55f));
+        var hint = UiBuilder.VerticalStack(ui, "StartHint", new Vector2(0.5f, 0f), new Vector2(480f, 0f), spacing: 4f);
+        hint.FitContent = true;
+        UiBuilder.Label(hint.GameObject, "Title", "Steer to start", default, new Vector2(480f, 44f), fontSize: 36f, outline: 3f);
+        UiBuilder.Label(hint.GameObject, "Controls", "A / D  or the arrow buttons", default, new Vector2(480f, 34f), fontSize: 26f, outline: 3f);
+        // Level with the middle of the buttons.
+        hint.GameObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0f, SteeringButtonMargin + (SteeringButtonSize - hint.ContentLength()) * 0.5f);
+        return hint.GameObject;
+    }
+
+    /// <summary>A large round thumb button at a bottom corner, held while pressed.</summary>
+    private static UiButton SteeringButton(GameObject ui, string name, UiAnchor corner, bool pointLeft)
+    {
+        var size = new Vector2(SteeringButtonSize, SteeringButtonSize);
+        var button = UiBuilder.Button(ui, name, "", default, size, color: new Color(0.08f, 0.1f, 0.16f, 0.55f));
+        button.GameObject.GetComponent<UiRect>()!.Anchor(corner, size, new Vector2(SteeringButtonMargin, SteeringButtonMargin));
         button.GameObject.GetComponent<UiImage>()!.CornerRadius = 100f;
         // Thumb controls: held by a finger, never a stop for the keyboard focus (the arrows steer).
         button.Navigable = false;

@@ -14,9 +14,9 @@ namespace GetawayGrid.Vehicle;
 /// </summary>
 public sealed class CarDestruction : Component, ICollisionHandler, IFrameUpdate, ICarRepair
 {
-    public const string TagDestroyCar = "DestroyCar";
-    public const string TagPlayer = "Player";
-    public const string TagBot = "AICar";
+    public const string TagDestroyCar = Tags.DestroyCar;
+    public const string TagPlayer = Tags.Player;
+    public const string TagBot = Tags.AICar;
 
     /// <summary>The car is a bot (traffic or police); false for the player's car.</summary>
     public bool isBot;

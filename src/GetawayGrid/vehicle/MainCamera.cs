@@ -11,7 +11,7 @@ namespace GetawayGrid.Vehicle;
 /// view when an obstacle tagged "DestroyCar" blocks the line of sight behind the car. In the menu it orbits the car or
 /// the mystery-box display.
 /// </summary>
-public sealed class MainCamera : Component, IPhysicsStep
+public sealed class MainCamera : Component, IPhysicsStep, IMenuCamera
 {
     /// <summary>The car being followed or orbited.</summary>
     public Transform? LookAt;
@@ -40,6 +40,9 @@ public sealed class MainCamera : Component, IPhysicsStep
     /// <summary>Rate of the move to an obstacle's hit point, and the per-step factor of the elevation smoothing.</summary>
     public float obstacleEasing = 0.08f;
 
+    /// <summary>Speed of the menu orbit, degrees per second (the reduced-motion setting slows it).</summary>
+    public float MenuOrbitSpeed = 30f;
+
     public bool CanUpdate;
     public bool InMenu;
     public bool InMysteryBox;
@@ -60,6 +63,14 @@ public sealed class MainCamera : Component, IPhysicsStep
         lerpDestinationAngle = Angle;
         destinationAngle = Angle;
     }
+
+    Transform? IMenuCamera.LookAt { get => LookAt; set => LookAt = value; }
+
+    bool IMenuCamera.InMenu => InMenu;
+
+    bool IMenuCamera.InMysteryBox => InMysteryBox;
+
+    float IMenuCamera.MenuOrbitSpeed { get => MenuOrbitSpeed; set => MenuOrbitSpeed = value; }
 
     public void NotInMenu() => InMenu = false;
 
@@ -156,7 +167,7 @@ public sealed class MainCamera : Component, IPhysicsStep
     {
         LookAt = Engine.Scene.FindWithTag(Tags.Player)?.Transform;
         var cam = Transform;
-        var degrees = Time.FixedDeltaTime * 30f;
+        var degrees = Time.FixedDeltaTime * MenuOrbitSpeed;
         if (InMysteryBox)
         {
             if (JustToggled)

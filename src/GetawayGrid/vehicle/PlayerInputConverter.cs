@@ -45,6 +45,11 @@ public sealed class PlayerInputConverter : Component, IFrameUpdate
 
     public void OnFrameUpdate()
     {
+        if (InputGUI is { Blocked: true })
+        {
+            Steer = 0;
+            return;
+        }
         var bl = InputGUI?.BLeft ?? false;
         var br = InputGUI?.BRight ?? false;
         var ka = _input is not null && Actions.IsHeld(_input, SteerAction.SteerLeft);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Audio;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Physics;
@@ -15,7 +16,7 @@ public sealed class SceneLoadProbe : Component
 {
     public RespawnStats? Stats;
 
-    public override int ExecutionOrder => -100000;
+    public override int ExecutionOrder => ExecutionOrders.SceneLoadProbe;
 
     public override void OnFirstFrame()
     {

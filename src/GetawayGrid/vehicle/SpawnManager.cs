@@ -1,4 +1,5 @@
 using System.Numerics;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Vehicle;
@@ -13,7 +14,7 @@ public sealed class SpawnManager : Component
     public GameObject? Camera;
 
     /// <summary>The car must exist before anything that looks for "Player" on its first frame (the city's first fill).</summary>
-    public override int ExecutionOrder => -100;
+    public override int ExecutionOrder => ExecutionOrders.CarSpawner;
 
     public override void OnFirstFrame() => Spawn();
 

@@ -20,7 +20,7 @@ public sealed class StartHint : Component, IFrameUpdate
         {
             _input = Engine.Scene.FindWithTag(Tags.Player)?.GetComponent<PlayerInputConverter>();
         }
-        var show = _input is { init: true };
+        var show = _input is { init: true } && _input.InputGUI is not { Blocked: true };
         if (Target.ActiveSelf != show)
         {
             Target.SetActive(show);

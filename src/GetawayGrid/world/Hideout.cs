@@ -18,7 +18,7 @@ namespace GetawayGrid.WorldObjects;
 /// physics step: a car counts as entering only when it was not inside during the step before. A new overlay replaces
 /// the hideout's previous one, so two overlays never sit on top of each other.
 /// </remarks>
-public sealed class Hideout : Component, IFrameUpdate, ITriggerHandler
+public sealed class Hideout : Component, IFrameUpdate, ITriggerHandler, ITriggerStayHandler
 {
     public const string OverlayPath = "Scripts/HideoutUI";
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using GetawayGrid.Devtools;
 using GetawayGrid.Platform.Host;
 using GetawayGrid.Scenes;
+using GetawayGrid.Tests.Menu;
 
 namespace GetawayGrid.Tests.Game;
 
@@ -13,12 +14,17 @@ public class ReproducibilityTests
         var data = Path.Combine(Path.GetTempPath(), "gg-repro-" + Guid.NewGuid().ToString("N"));
         try
         {
+            MenuHarness.WriteReturningPlayerSave(data);
             using var engine = GameBootstrap.CreateEngine(seed, data, headless: true, writeLogFile: false);
             engine.Log.EchoToConsole = false;
             engine.LoadSceneNow(MainScene.BuildIndex);
             engine.Create("Driver", o => o.AddComponent(new Autopilot { Seed = seed }));
             var line = new HeadlessHost(engine).Run(seconds);
-            var timing = new HashSet<string> { "realSeconds", "frameMsP50", "frameMsP99", "frameMsMax", "allocBytesPerFrame", "gcGen0", "gcGen1", "gcGen2" };
+            var timing = new HashSet<string>
+            {
+                "realSeconds", "frameMsP50", "frameMsP99", "frameMsMax", "allocBytesPerFrame", "gcGen0", "gcGen1", "gcGen2",
+                "stepFrameMsP50", "stepFrameMsP99", "physicsWorldMsP50", "triggerMsP50", "cellChangeFrameMsMax", "startupMs", "heapBytes",
+            };
             return JsonDocument.Parse(line).RootElement.EnumerateObject()
                 .Where(p => !timing.Contains(p.Name))
                 .ToDictionary(p => p.Name, p => p.Value.GetRawText());

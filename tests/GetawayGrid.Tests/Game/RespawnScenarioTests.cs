@@ -1,7 +1,9 @@
 using GetawayGrid.Core;
+using GetawayGrid.Menu;
 using GetawayGrid.Platform.Input;
 using GetawayGrid.Platform.Ui;
 using GetawayGrid.Scenes;
+using GetawayGrid.Tests.Menu;
 using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Tests.Game;
@@ -16,9 +18,11 @@ public class RespawnScenarioTests
         var data = Path.Combine(Path.GetTempPath(), "gg-respawn-" + Guid.NewGuid().ToString("N"));
         try
         {
+            MenuHarness.WriteReturningPlayerSave(data);
             using var e = GameBootstrap.CreateEngine(2, data, headless: true, writeLogFile: false);
             e.Log.EchoToConsole = false;
             e.LoadSceneNow(MainScene.BuildIndex);
+            MenuHarness.PressPlay(e);
             var stats = e.Resources.Load<RespawnStats>(RespawnStats.ResourcePath)!;
             void Run(float seconds)
             {
@@ -58,6 +62,9 @@ public class RespawnScenarioTests
             // Both loads start from exactly what the scene builds: nothing of the first run is left over.
             Assert.Equal(2, stats.LoadFigures.Count);
             Assert.Equal(stats.LoadFigures[0], stats.LoadFigures[1]);
+            // The reload comes back to the menu; the next run starts with Play.
+            Assert.False(MenuManager.Find(e)!.InGame);
+            MenuHarness.PressPlay(e);
             Run(2f);
             Assert.True(stats.LastWreckToDriving is > 0f and < 3f, $"wreck to driving {stats.LastWreckToDriving} s");
             Assert.Equal(0, e.Log.ErrorCount);

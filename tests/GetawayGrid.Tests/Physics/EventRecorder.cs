@@ -5,7 +5,7 @@ using GetawayGrid.Platform.Physics;
 namespace GetawayGrid.Tests.Physics;
 
 /// <summary>Writes every trigger and collision event its object hears into a shared journal.</summary>
-internal sealed class EventRecorder : Component, ITriggerHandler, ICollisionHandler
+internal sealed class EventRecorder : Component, ITriggerHandler, ITriggerStayHandler, ICollisionHandler
 {
     public List<string> Journal = new();
 

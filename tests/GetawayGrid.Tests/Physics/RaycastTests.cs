@@ -1,10 +1,13 @@
 using System.Numerics;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Tests.Physics;
 
 public class RaycastTests
 {
+    static RaycastTests() => GameLayers.Define();
+
     public static TheoryData<string[], float, string?, float> Rays => new()
     {
         // layers seen, ray length, object expected to be hit (null: none), distance to it

@@ -4,6 +4,7 @@ using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Ui;
 using GetawayGrid.Quests;
 using GetawayGrid.Scenes;
+using GetawayGrid.Tests.Menu;
 using GetawayGrid.Vehicle;
 using E = GetawayGrid.Platform.Core.Engine;
 
@@ -19,10 +20,12 @@ public sealed class QuestScenarioTests : IDisposable
 
     public QuestScenarioTests()
     {
+        MenuHarness.WriteReturningPlayerSave(_data);
         _e = GameBootstrap.CreateEngine(7, _data, headless: true, writeLogFile: false);
         _e.Log.EchoToConsole = false;
         _e.LoadSceneNow(MainScene.TestGroundBuildIndex);
         _e.RunFrame(Frame);
+        MenuHarness.PressPlay(_e);
         _buttons = _e.Scene.FindWithTag("UI")!.GetComponent<InputGUIMapper>()!;
     }
 

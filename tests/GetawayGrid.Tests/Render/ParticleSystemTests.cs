@@ -1,6 +1,7 @@
 using System.Numerics;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Render;
+using GetawayGrid.Scenes;
 
 namespace GetawayGrid.Tests.Render;
 

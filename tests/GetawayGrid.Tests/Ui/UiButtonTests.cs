@@ -2,6 +2,7 @@ using System.Numerics;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Ui;
+using GetawayGrid.Scenes;
 
 namespace GetawayGrid.Tests.Ui;
 
@@ -121,7 +122,7 @@ public sealed class UiButtonTests
         var clicks = 0;
         var panel = UiBuilder.Panel(ui.Root, "Shop", new Vector2(0.5f, 0.5f), new Vector2(600f, 400f));
         var buy = UiBuilder.Button(panel.GameObject, "Buy", "BUY", new Vector2(0.5f, 0.5f), new Vector2(300f, 200f), onClick: () => clicks++);
-        UiBuilder.Image(buy.GameObject, "Icon", UiPicture.CarSilhouette(), new Vector2(0.5f, 0.5f), new Vector2(100f, 50f));
+        UiBuilder.Image(buy.GameObject, "Icon", ScenePictures.CarSilhouette(), new Vector2(0.5f, 0.5f), new Vector2(100f, 50f));
 
         ui.Tap(PlayCentre);
         Assert.Equal(1, clicks);

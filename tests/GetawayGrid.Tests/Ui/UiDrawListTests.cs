@@ -2,6 +2,7 @@ using System.Numerics;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Ui;
+using GetawayGrid.Scenes;
 
 namespace GetawayGrid.Tests.Ui;
 
@@ -66,7 +67,7 @@ public sealed class UiDrawListTests
     public void PicturesKeepTheirShapeWhenAskedAndCanvasesDrawInSortOrder()
     {
         using var ui = new UiHarness();
-        var icon = UiBuilder.Image(ui.Root, "Car", UiPicture.CarSilhouette(128, 64), new Vector2(0.5f, 0.5f), new Vector2(200f, 200f));
+        var icon = UiBuilder.Image(ui.Root, "Car", ScenePictures.CarSilhouette(128, 64), new Vector2(0.5f, 0.5f), new Vector2(200f, 200f));
         var overlay = ui.Engine.Create("Fader", o => o.AddComponent(new Canvas { SortOrder = 5 }));
         var fade = UiBuilder.Panel(overlay, "Black", new Vector2(0.5f, 0.5f), new Vector2(1280f, 720f), color: Color.Black, cornerRadius: 0f);
         ui.Canvas.SortOrder = 10;

@@ -5,6 +5,7 @@ using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Input;
 using GetawayGrid.Platform.Ui;
 using GetawayGrid.Scenes;
+using GetawayGrid.Tests.Menu;
 using GetawayGrid.Vehicle;
 using E = GetawayGrid.Platform.Core.Engine;
 
@@ -19,10 +20,12 @@ public sealed class DeathTests : IDisposable
 
     public DeathTests()
     {
+        MenuHarness.WriteReturningPlayerSave(_data);
         _e = GameBootstrap.CreateEngine(5, _data, headless: true, writeLogFile: false);
         _e.Log.EchoToConsole = false;
         _e.LoadSceneNow(MainScene.TestGroundBuildIndex);
         _e.RunFrame(Frame);
+        MenuHarness.PressPlay(_e);
     }
 
     private GameObject Car => _e.Scene.FindWithTag("Player")!;

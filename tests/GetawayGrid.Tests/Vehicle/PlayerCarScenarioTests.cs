@@ -6,6 +6,7 @@ using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
 using GetawayGrid.Platform.Ui;
 using GetawayGrid.Scenes;
+using GetawayGrid.Tests.Menu;
 using GetawayGrid.Vehicle;
 using E = GetawayGrid.Platform.Core.Engine;
 
@@ -20,10 +21,12 @@ public sealed class PlayerCarScenarioTests : IDisposable
 
     public PlayerCarScenarioTests()
     {
+        MenuHarness.WriteReturningPlayerSave(_data);
         _e = GameBootstrap.CreateEngine(5, _data, headless: true, writeLogFile: false);
         _e.Log.EchoToConsole = false;
         _e.LoadSceneNow(MainScene.TestGroundBuildIndex);
         _e.RunFrame(1f / 120f);
+        MenuHarness.PressPlay(_e);
         _buttons = _e.Scene.FindWithTag("UI")!.GetComponent<InputGUIMapper>()!;
     }
 

@@ -83,6 +83,9 @@ public sealed class Engine : IDisposable
 
     public void RemoveSystem(ISystemUpdate system) => _systems.Remove(system);
 
+    /// <summary>Components with a trigger stay hook registered so far (physics re-checks which pairs want stay events when it grows).</summary>
+    public int TriggerStayListenersAdded { get; private set; }
+
     /// <summary>Live delayed routines.</summary>
     public int RoutineCount => _routines.Count;
 
@@ -403,7 +406,10 @@ public sealed class Engine : IDisposable
         Log.Error($"{component.GetType().Name} on '{objName}' failed in {hook}: {ExceptionText.Of(ex)}");
     }
 
-    /// <summary>Calls trigger handlers on every component of <paramref name="target"/>, each inside its own guard.</summary>
+    /// <summary>
+    /// Calls trigger handlers on every component of <paramref name="target"/>, each inside its own guard: enter and
+    /// exit to <see cref="ITriggerHandler"/>s, stay to <see cref="ITriggerStayHandler"/>s.
+    /// </summary>
     public void DeliverTrigger(GameObject target, TriggerPhase phase, Collider other)
     {
         if (target.stage == LifeStage.Destroyed)
@@ -414,17 +420,29 @@ public sealed class Engine : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
+            if (phase == TriggerPhase.Stay)
+            {
+                if (c is not ITriggerStayHandler s || !Runnable(c))
+                {
+                    continue;
+                }
+                try { s.OnTriggerStay(other); }
+                catch (Exception ex) { ReportHandlerError(c, "OnTriggerStay", ex); }
+                continue;
+            }
             if (c is not ITriggerHandler h || !Runnable(c))
             {
                 continue;
             }
             try
             {
-                switch (phase)
+                if (phase == TriggerPhase.Enter)
                 {
-                    case TriggerPhase.Enter: h.OnTriggerEnter(other); break;
-                    case TriggerPhase.Stay: h.OnTriggerStay(other); break;
-                    default: h.OnTriggerExit(other); break;
+                    h.OnTriggerEnter(other);
+                }
+                else
+                {
+                    h.OnTriggerExit(other);
                 }
             }
             catch (Exception ex)
@@ -514,6 +532,10 @@ public sealed class Engine : IDisposable
         if (c is IQuitHandler q)
         {
             _quitHandlers.Add(q, c);
+        }
+        if (c is ITriggerStayHandler)
+        {
+            TriggerStayListenersAdded++;
         }
         _firstFrame.Add(c);
     }

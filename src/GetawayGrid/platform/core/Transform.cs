@@ -22,7 +22,11 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => _owner = owner;
 
-    /// <summary>Raised (internally) after the world pose of this transform was set directly, so physics can follow.</summary>
+    /// <summary>
+    /// Raised (internally) when this transform's world pose goes stale: its own position, rotation or scale was set,
+    /// a parent's was, or it was reparented. Physics uses it so that static colliders follow however they are moved.
+    /// Raised once until the world pose is read again.
+    /// </summary>
     internal Action<Transform>? moved;
 
     public GameObject GameObject => _owner;
@@ -56,7 +60,6 @@ public sealed class Transform
         {
             _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
             Invalidate();
-            moved?.Invoke(this);
         }
     }
 
@@ -68,7 +71,6 @@ public sealed class Transform
             var q = Quaternion.Normalize(value);
             _localRotation = _parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
             Invalidate();
-            moved?.Invoke(this);
         }
     }
 
@@ -107,7 +109,6 @@ public sealed class Transform
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
         }
         Invalidate();
-        moved?.Invoke(this);
     }
 
     /// <summary>Used by physics to write a body's pose without echoing the change back to the body.</summary>
@@ -215,7 +216,6 @@ public sealed class Transform
             }
         }
         Invalidate();
-        moved?.Invoke(this);
     }
 
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? -1;
@@ -233,6 +233,7 @@ public sealed class Transform
             return;
         }
         _worldDirty = true;
+        moved?.Invoke(this);
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].Invalidate();

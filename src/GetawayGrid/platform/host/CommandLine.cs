@@ -24,6 +24,7 @@ public sealed class CommandLine
     public float ScreenshotAt { get; private set; } = 3f;
     public int Scene { get; private set; }
     public string? SteerScript { get; private set; }
+    public string? PressScript { get; private set; }
     public string? Quest { get; private set; }
     public bool NoTraffic { get; private set; }
 
@@ -46,6 +47,8 @@ public sealed class CommandLine
           --no-traffic          leave the roads empty (for comparison runs)
           --steer SCRIPT        press the steering buttons on a timetable, e.g. "R:1-4,B:6-7,L:8-9"
                                 (side L, R or B for both; seconds of game time)
+          --press SCRIPT        press named menu controls at times since launch, e.g. "Play@1,Options@5"
+                                (a control's name or the start of its label; paused time counts)
           --scene N             start in the scene with build index N (developers; 9 is the
                                 main scene on a flat test ground, 8 the renderer test scene)
           --quest NAME          start the quest NAME (a quest class, e.g. Q_DeliverPackage) at the
@@ -135,6 +138,14 @@ public sealed class CommandLine
                     if (string.IsNullOrWhiteSpace(options.SteerScript))
                     {
                         error = "--steer needs a script such as R:1-4,L:5-6";
+                        return false;
+                    }
+                    break;
+                case "--press":
+                    options.PressScript = Next();
+                    if (string.IsNullOrWhiteSpace(options.PressScript))
+                    {
+                        error = "--press needs a script such as Play@1,Options@5";
                         return false;
                     }
                     break;

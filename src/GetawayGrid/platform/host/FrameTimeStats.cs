@@ -3,9 +3,12 @@ namespace GetawayGrid.Platform.Host;
 /// <summary>Frame times of a run (milliseconds), with percentiles over all of it or over a recent window.</summary>
 public sealed class FrameTimeStats
 {
-    private float[] _all = new float[8192];
+    private float[] _all;
     private int _count;
     private float[] _sortBuffer = Array.Empty<float>();
+
+    /// <summary>Room for <paramref name="capacity"/> samples up front, so a run of known length never grows the store.</summary>
+    public FrameTimeStats(int capacity = 8192) => _all = new float[Math.Max(16, capacity)];
 
     public int Count => _count;
 

@@ -9,6 +9,7 @@ namespace GetawayGrid.Platform.Host;
 public sealed class RunCounters
 {
     private readonly List<(string Name, Func<object?> Read)> _counters = new();
+    private readonly List<TimingFigure> _timings = new();
 
     public void Add(string name, Func<object?> read)
     {
@@ -25,9 +26,52 @@ public sealed class RunCounters
 
     public IReadOnlyList<(string Name, Func<object?> Read)> All => _counters;
 
-    /// <summary>Appends ,"name":value for every counter (a failing counter writes null).</summary>
-    public void AppendJson(StringBuilder sb)
+    public IReadOnlyList<TimingFigure> Timings => _timings;
+
+    /// <summary>
+    /// The duration figure of that name (created on first use): its samples are reported as name + "P50" (and
+    /// name + "P99"), over the whole run in the final line and over the last second in report lines.
+    /// </summary>
+    public TimingFigure Timing(string name, bool withP99 = false)
     {
+        foreach (var t in _timings)
+        {
+            if (t.Name == name)
+            {
+                return t;
+            }
+        }
+        var figure = new TimingFigure(name, withP99);
+        _timings.Add(figure);
+        return figure;
+    }
+
+    /// <summary>Starts a new report window for every duration figure.</summary>
+    public void EndWindow()
+    {
+        foreach (var t in _timings)
+        {
+            t.Window.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Appends ,"name":value for every counter (a failing counter writes null), then the duration figures' percentiles
+    /// over the whole run or, with <paramref name="window"/>, over the current report window.
+    /// </summary>
+    public void AppendJson(StringBuilder sb, bool window = false)
+    {
+        foreach (var t in _timings)
+        {
+            var h = window ? t.Window : t.Run;
+            sb.Append(",\"").Append(t.Name).Append("P50\":");
+            AppendValue(sb, h.Percentile(50));
+            if (t.WithP99)
+            {
+                sb.Append(",\"").Append(t.Name).Append("P99\":");
+                AppendValue(sb, h.Percentile(99));
+            }
+        }
         foreach (var (name, read) in _counters)
         {
             object? v;

@@ -7,8 +7,8 @@ namespace GetawayGrid.Platform.Physics;
 /// is static scenery. Trigger colliders report overlaps instead of colliding. The object's lossy scale scales the
 /// shape. A collider joins the world at the start of the first physics step after it was created (so the creating
 /// code may still place and scale its object in the same frame) and leaves it when destroyed or deactivated, without
-/// exit events. A static collider follows its object once code sets that object's position or rotation (from then on
-/// it is checked every step, scale included); moving only a parent of a static collider is not noticed.
+/// exit events. A static collider follows its object however it is moved (its own position, rotation or scale, a
+/// parent's, or a new parent); from its first move on it is checked every step.
 /// </summary>
 public abstract class Collider : Component
 {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Platform.Physics;
@@ -33,13 +34,20 @@ internal sealed class PhysicsEventQueue
         _contacts.Clear();
     }
 
-    public void Dispatch(Engine engine)
+    /// <summary>Delivers the step's events in order; returns the Stopwatch ticks the trigger events took.</summary>
+    public long Dispatch(Engine engine)
     {
         // Handlers never add events (only the simulation does), so the count is fixed here.
         var count = _events.Count;
+        long triggerStart = 0;
         for (var i = 0; i < count; i++)
         {
             var e = _events[i];
+            // A step records its collision events before its trigger events.
+            if (triggerStart == 0 && e.Kind == PhysicsEventKind.Trigger)
+            {
+                triggerStart = Stopwatch.GetTimestamp();
+            }
             if (e.A.State != ColliderState.InWorld || e.B.State != ColliderState.InWorld)
             {
                 continue;
@@ -62,6 +70,7 @@ internal sealed class PhysicsEventQueue
             }
         }
         Clear();
+        return triggerStart == 0 ? 0 : Stopwatch.GetTimestamp() - triggerStart;
     }
 
     private static void DeliverTrigger(Engine engine, TriggerPhase phase, SimCollider self, SimCollider other)

@@ -8,6 +8,25 @@ internal sealed class PhysicsPair
     public SimCollider B = null!;
     public long Key;
 
+    /// <summary>Trigger pairs: creation order (events of a step go out in this order).</summary>
+    public long Seq;
+
+    /// <summary>Trigger pairs: places in <see cref="SimCollider.TriggerPairs"/> of A and of B.</summary>
+    public int IndexInA;
+    public int IndexInB;
+
+    /// <summary>Trigger pairs: step in which a search tested the pair and found it no longer overlapping.</summary>
+    public int FailedStep;
+
+    /// <summary>Trigger pairs: step in which the pair was given its exit (or released).</summary>
+    public int EndedStep;
+
+    /// <summary>Trigger pairs: counts releases, so a reference kept across steps can tell a pooled pair was reused.</summary>
+    public int Generation;
+
+    /// <summary>Trigger pairs: a component on either side listens to stay events.</summary>
+    public bool WantsStay;
+
     /// <summary>Physics step in which the pair was last found overlapping or touching.</summary>
     public int SeenStep;
 

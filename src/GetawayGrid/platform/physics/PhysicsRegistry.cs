@@ -117,8 +117,9 @@ internal sealed class PhysicsRegistry
         if (!s.Mobile)
         {
             s.Mobile = true;
-            // It now pairs with other static colliders: look for them even if it did not move yet.
+            // It now pairs with other static colliders: look for them even if it did not move yet, all of them.
             s.MovedStep = -2;
+            s.SearchValid = false;
         }
         if (!s.MobileListed)
         {

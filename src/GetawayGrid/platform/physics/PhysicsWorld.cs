@@ -26,6 +26,8 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
     private readonly ContactTracker _contacts;
     private readonly PhysicsEventQueue _events = new();
     private readonly World.WorldStep _preSubStep;
+    private readonly TimingFigure? _worldStepFigure;
+    private readonly TimingFigure? _triggerFigure;
     private World _world;
     private int _step;
     private int _substeps = 2;
@@ -38,10 +40,15 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
         Registry = new PhysicsRegistry(this);
         Sync = new BodySync(this);
         Queries = new PhysicsQueries(this);
-        Triggers = new TriggerTracker();
+        Triggers = new TriggerTracker(engine);
         _contacts = new ContactTracker(this);
         _preSubStep = Sync.OnPreSubStep;
         _world.PreSubStep += _preSubStep;
+        if (engine.Services.Get<RunCounters>() is { } counters)
+        {
+            _worldStepFigure = counters.Timing("physicsWorldMs");
+            _triggerFigure = counters.Timing("triggerMs");
+        }
     }
 
     /// <summary>Creates the physics world of an engine: it becomes <see cref="Engine.Physics"/> and an engine service.</summary>
@@ -108,6 +115,9 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
     /// <summary>Wall time of the trigger overlap search in the last physics step, milliseconds.</summary>
     public double LastTriggerMilliseconds { get; private set; }
 
+    /// <summary>Wall time of the trigger callbacks of the last physics step's events, milliseconds.</summary>
+    public double LastTriggerCallbackMilliseconds { get; private set; }
+
     /// <summary>Events recorded by the last step, waiting for <see cref="DispatchEvents"/>.</summary>
     public int PendingEventCount => _events.Count;
 
@@ -134,6 +144,12 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
     /// <summary>Like <see cref="Raycast(Vector3, Vector3, float, out RaycastHit, int)"/>, answering only whether something was hit.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask) =>
         Queries.Raycast(origin, direction, maxDistance, layerMask, null, false, out _);
+
+    /// <summary>
+    /// Colliders on layers <paramref name="a"/> and <paramref name="b"/> make no trigger pairs (no events, no overlap
+    /// tests): a volume that only cares about city cells need not test every street prop. Solid contacts are unchanged.
+    /// </summary>
+    public void IgnoreTriggerLayers(int a, int b, bool ignore = true) => Triggers.IgnoreLayers(a, b, ignore);
 
     public void Simulate(float stepSeconds)
     {
@@ -163,9 +179,14 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
         LastJitterMilliseconds = Milliseconds(jitterEnd - jitterStart);
         LastTriggerMilliseconds = Milliseconds(end - triggerStart);
         LastStepMilliseconds = Milliseconds(end - start);
+        _worldStepFigure?.Add(LastJitterMilliseconds);
     }
 
-    public void DispatchEvents() => _events.Dispatch(_engine);
+    public void DispatchEvents()
+    {
+        LastTriggerCallbackMilliseconds = Milliseconds(_events.Dispatch(_engine));
+        _triggerFigure?.Add(LastTriggerMilliseconds + LastTriggerCallbackMilliseconds);
+    }
 
     public void OnActiveChanged(GameObject obj) => Registry.OnActiveChanged(obj);
 

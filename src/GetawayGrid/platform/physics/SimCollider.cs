@@ -68,4 +68,17 @@ internal sealed class SimCollider
 
     /// <summary>Last physics step in which the collider searched for trigger partners.</summary>
     public int QueriedStep = -1;
+
+    /// <summary>The trigger pairs this collider is part of.</summary>
+    public readonly List<PhysicsPair> TriggerPairs = new(2);
+
+    /// <summary>Centre of the shape at its last trigger search (valid until the collider is rebuilt).</summary>
+    public Vector3 SearchCenter;
+    public bool SearchValid;
+
+    /// <summary>The trigger tracker's rules epoch of the last search (a change of rules makes the next search full).</summary>
+    public int SearchEpoch;
+
+    /// <summary>Listed for the trigger tracker's check after leaving the world.</summary>
+    public bool DetachListed;
 }

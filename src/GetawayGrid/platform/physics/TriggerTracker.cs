@@ -2,6 +2,7 @@ using System.Numerics;
 using GetawayGrid.Platform.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
@@ -11,21 +12,85 @@ namespace GetawayGrid.Platform.Physics;
 /// pairs of two colliders that have not moved keep their state. Two static colliders that were never moved after they
 /// joined the world never pair (scenery touching scenery), while a static collider that code moves around, like a
 /// volume following the car, pairs with everything.
+/// <para>
+/// The pairs are right after every step: a pair exists exactly while its colliders overlap (or, for a kinematic
+/// sweep, until the next step). A sphere that moved by δ since its last search therefore only has to look at what lies
+/// within δ of its boundary (the shell search): whatever was inside by more than δ still is, whatever was outside by
+/// more than δ still is, and colliders that moved themselves are tested directly. The shell search walks both trees
+/// in the same order as a full query, so events come out in the same order as from a full search. Events go out in
+/// pair order (oldest pair first) for exits and stays, then enters in the order found; stay events only for pairs
+/// with a stay listener (<see cref="ITriggerStayHandler"/>).
+/// </para>
 /// </summary>
 internal sealed class TriggerTracker
 {
     private const int MaxSweepSamples = 16;
 
+    /// <summary>A sphere that moved more than this share of its radius since its last search searches in full.</summary>
+    private const float ShellTravelShare = 0.25f;
+
+    /// <summary>Distance kept from the shell's edges so float rounding never puts a collider on the wrong side, units.</summary>
+    private const float ShellMargin = 0.01f;
+
+    private static readonly Comparison<PhysicsPair> s_bySeq = static (a, b) => a.Seq.CompareTo(b.Seq);
+
+    private readonly Engine _engine;
     private readonly DynamicTree _tree = new(static (_, _) => false);
-    private readonly List<PhysicsPair> _pairs = new(1024);
     private readonly Dictionary<long, PhysicsPair> _byKey = new(1024);
     private readonly Stack<PhysicsPair> _pool = new();
     private readonly List<IDynamicTreeProxy> _candidates = new(1024);
     private readonly HashSet<TriggerProxy> _inTree = new();
+    private readonly List<SimCollider> _fullSearched = new(64);
+    private readonly List<SimCollider> _detached = new(64);
+    private readonly List<PhysicsPair> _created = new(64);
+    private readonly List<PhysicsPair> _failed = new(64);
+    private readonly List<PhysicsPair> _ending = new(64);
+    private readonly List<PairRef> _unsettled = new(16);
+    private readonly List<PairRef> _nextUnsettled = new(16);
+    private readonly List<PairRef> _stayPairs = new(16);
+    private int[] _stack = new int[128];
+    private long _nextSeq;
+    private int _stayListenersSeen;
 
-    public int PairCount => _pairs.Count;
+    // For each layer, the layers its colliders make trigger pairs with (all by default).
+    private readonly int[] _pairsWith = Enumerable.Repeat(-1, 32).ToArray();
+
+    // Raised when the pairing rules change: every collider's next search is a full one.
+    private int _rulesEpoch;
+
+    public TriggerTracker(Engine engine) => _engine = engine;
+
+    public int PairCount => _byKey.Count;
+
+    /// <summary>Stops (or restarts) trigger pairs between colliders on layers <paramref name="a"/> and <paramref name="b"/>.</summary>
+    public void IgnoreLayers(int a, int b, bool ignore)
+    {
+        if ((uint)a >= 32u || (uint)b >= 32u)
+        {
+            throw new ArgumentOutOfRangeException(nameof(a), "Layers are 0 to 31.");
+        }
+        if (ignore)
+        {
+            _pairsWith[a] &= ~(1 << b);
+            _pairsWith[b] &= ~(1 << a);
+        }
+        else
+        {
+            _pairsWith[a] |= 1 << b;
+            _pairsWith[b] |= 1 << a;
+        }
+        _rulesEpoch++;
+    }
+
+    public bool LayersPair(int a, int b) => (uint)a >= 32u || (uint)b >= 32u || (_pairsWith[a] & (1 << b)) != 0;
 
     public int ProxyCount => _inTree.Count;
+
+    /// <summary>Searches every moved collider in full (the reference the shell search must match).</summary>
+    internal bool ForceFullSearch { get; set; }
+
+    /// <summary>Shell searches in the last step (spheres that moved a little).</summary>
+    internal int LastShellSearches { get; private set; }
 
     public void Add(SimCollider c, Vector3 p, Quaternion q)
     {
@@ -50,11 +115,21 @@ internal sealed class TriggerTracker
         }
     }
 
+    /// <summary>
+    /// The collider left the world. Its pairs end silently at the next step unless it is back in the world by then
+    /// (a rebuilt shape keeps its pairs, which its own search then confirms or ends).
+    /// </summary>
     public void Remove(SimCollider c)
     {
+        c.SearchValid = false;
         if (c.Proxy is { } proxy && _inTree.Remove(proxy))
         {
             _tree.RemoveProxy(proxy);
+        }
+        if (!c.DetachListed && c.TriggerPairs.Count > 0)
+        {
+            c.DetachListed = true;
+            _detached.Add(c);
         }
     }
 
@@ -65,72 +140,67 @@ internal sealed class TriggerTracker
             _tree.RemoveProxy(p);
         }
         _inTree.Clear();
-        foreach (var pair in _pairs)
+        _ending.Clear();
+        _ending.AddRange(_byKey.Values);
+        foreach (var pair in _ending)
         {
             Release(pair);
         }
-        _pairs.Clear();
+        _ending.Clear();
         _byKey.Clear();
+        _detached.Clear();
+        _unsettled.Clear();
+        _stayPairs.Clear();
     }
 
-    /// <summary>Searches partners for the moved colliders, then emits the step's events in pair order.</summary>
+    /// <summary>Searches partners for the moved colliders, then emits the step's events.</summary>
     public void Update(int step, float dt, List<SimCollider> moved, DynamicTree solids, PhysicsRegistry registry, PhysicsEventQueue queue)
     {
         // Runs the tree's own incremental optimisation; all proxies are passive, so nothing else happens.
         _tree.Update(false, dt);
+        ReleaseDetached();
+        RefreshStayListeners();
+        _fullSearched.Clear();
+        _failed.Clear();
+        _created.Clear();
+        _nextUnsettled.Clear();
+        LastShellSearches = 0;
         for (var i = 0; i < moved.Count; i++)
         {
             var m = moved[i];
             if (m.State == ColliderState.InWorld)
             {
-                Search(step, m, solids, registry);
+                Search(step, m, moved, i, solids, registry);
             }
         }
-
-        var write = 0;
-        for (var i = 0; i < _pairs.Count; i++)
-        {
-            var pair = _pairs[i];
-            if (!StillPairs(pair.A, pair.B))
-            {
-                Release(pair);
-                continue;
-            }
-            if (pair.IsNew)
-            {
-                pair.IsNew = false;
-                queue.AddTrigger(TriggerPhase.Enter, pair.A, pair.B);
-            }
-            else
-            {
-                var moving = pair.A.MovedStep == step || pair.B.MovedStep == step;
-                if (pair.SeenStep == step || (!moving && pair.EndOverlap))
-                {
-                    queue.AddTrigger(TriggerPhase.Stay, pair.A, pair.B);
-                }
-                else
-                {
-                    queue.AddTrigger(TriggerPhase.Exit, pair.A, pair.B);
-                    Release(pair);
-                    continue;
-                }
-            }
-            _pairs[write++] = pair;
-        }
-        _pairs.RemoveRange(write, _pairs.Count - write);
+        CollectEnding(step);
+        Emit(step, queue);
     }
 
-    private void Search(int step, SimCollider m, DynamicTree solids, PhysicsRegistry registry)
+    private void Search(int step, SimCollider m, List<SimCollider> moved, int movedIndex, DynamicTree solids, PhysicsRegistry registry)
     {
         m.QueriedStep = step;
         PhysicsQueries.GetColliderPose(m, out var p, out var q);
         var box = ShapeOverlap.Bounds(m, p, q);
-        var sweep = SweepSamples(m, p, out var startBody, out var startRot);
+        var sweep = SweepSamples(m, out var startBody, out var startRot);
+        var travel = Vector3.Distance(p, m.SearchCenter);
+        var shell = !ForceFullSearch && sweep == 0 && m.Kind == ShapeKind.Sphere && m.SearchValid && m.SearchEpoch == _rulesEpoch
+            && travel <= ShellTravelShare * m.Radius;
+        m.SearchCenter = p;
+        m.SearchValid = true;
+        m.SearchEpoch = _rulesEpoch;
+        if (shell)
+        {
+            LastShellSearches++;
+            ShellSearch(step, m, p, q, travel, box, moved, movedIndex, solids, registry);
+            return;
+        }
+        _fullSearched.Add(m);
         if (sweep > 0)
         {
             PhysicsQueries.GetColliderPoseAt(m, startBody, startRot, out var sp, out var sq);
             var startBox = ShapeOverlap.Bounds(m, sp, sq);
-            box = Jitter2.LinearMath.JBoundingBox.CreateMerged(box, startBox);
+            box = JBoundingBox.CreateMerged(box, startBox);
         }
         _candidates.Clear();
         var sink = new ProxySink { Items = _candidates };
@@ -141,41 +211,439 @@ internal sealed class TriggerTracker
         }
         for (var i = 0; i < _candidates.Count; i++)
         {
-            var d = _candidates[i] switch
+            var d = OwnerOf(_candidates[i], registry);
+            if (d is not null)
             {
-                TriggerProxy tp => tp.Owner,
-                RigidBodyShape s => registry.OwnerOf(s),
-                _ => null,
-            };
-            if (d is null || d == m || d.QueriedStep == step || !StillPairs(m, d))
-            {
-                continue;
+                Consider(step, m, p, q, d, sweep, startBody, startRot, shell: false);
             }
-            PhysicsQueries.GetColliderPose(d, out var pd, out var qd);
-            var key = PhysicsPair.MakeKey(m, d);
-            _byKey.TryGetValue(key, out var pair);
-            var end = ShapeOverlap.Overlap(m, p, q, d, pd, qd);
-            if (!end && (pair is not null || sweep == 0 || !SweptOverlap(m, sweep, startBody, startRot, d, pd, qd)))
-            {
-                continue;
-            }
-            if (pair is null)
-            {
-                pair = Rent();
-                pair.A = m.Id < d.Id ? m : d;
-                pair.B = m.Id < d.Id ? d : m;
-                pair.Key = key;
-                pair.IsNew = true;
-                _byKey.Add(key, pair);
-                _pairs.Add(pair);
-            }
-            pair.SeenStep = step;
-            pair.EndOverlap = end;
         }
     }
 
+    /// <summary>
+    /// The search of a sphere that moved by <paramref name="travel"/> since its last search: the colliders of both
+    /// trees within that distance of its boundary, then the colliders that moved themselves this step and search
+    /// after it (they skip it, as it has searched).
+    /// </summary>
+    private void ShellSearch(int step, SimCollider m, Vector3 p, Quaternion q, float travel, JBoundingBox box,
+        List<SimCollider> moved, int movedIndex, DynamicTree solids, PhysicsRegistry registry)
+    {
+        var createdBefore = _created.Count;
+        var r = m.Radius;
+        var inner = r - travel - ShellMargin;
+        var outer = r + travel + ShellMargin;
+        var inner2 = inner > 0f ? inner * inner : -1f;
+        var outer2 = outer * outer;
+        // What lies outside the box grown by the travel was outside before the move as well.
+        var grow = new JVector(travel + ShellMargin);
+        var reach = new JBoundingBox(box.Min - grow, box.Max + grow);
+        Walk(_tree, step, m, p, q, reach, inner2, outer2, registry);
+        if (m.Trigger)
+        {
+            Walk(solids, step, m, p, q, reach, inner2, outer2, registry);
+        }
+        var walked = _created.Count;
+        for (var i = movedIndex + 1; i < moved.Count; i++)
+        {
+            var d = moved[i];
+            if (d.State != ColliderState.InWorld || d == m)
+            {
+                continue;
+            }
+            Consider(step, m, p, q, d, 0, default, Quaternion.Identity, shell: true);
+        }
+        if (_created.Count > walked && _created.Count - createdBefore > 1)
+        {
+            // A collider that jumped deep inside was found after the walk: put the new pairs in the order a full
+            // query would have found them.
+            OrderAsQueried(createdBefore, m, solids);
+        }
+    }
+
+    /// <summary>Walks a tree in the order of its own box query, skipping the subtrees wholly inside or outside the shell.</summary>
+    private void Walk(DynamicTree tree, int step, SimCollider m, Vector3 p, Quaternion q, JBoundingBox box, float inner2, float outer2, PhysicsRegistry registry)
+    {
+        var root = tree.Root;
+        if (root == DynamicTree.NullNode)
+        {
+            return;
+        }
+        var nodes = tree.Nodes;
+        var sp = 0;
+        _stack[sp++] = root;
+        while (sp > 0)
+        {
+            ref readonly var n = ref nodes[_stack[--sp]];
+            ref readonly var nb = ref n.ExpandedBox;
+            if (nb.Disjoint(in box))
+            {
+                continue;
+            }
+            var lo = nb.Min;
+            var hi = nb.Max;
+            var nx = MathF.Max(0f, MathF.Max(lo.X - p.X, p.X - hi.X));
+            var ny = MathF.Max(0f, MathF.Max(lo.Y - p.Y, p.Y - hi.Y));
+            var nz = MathF.Max(0f, MathF.Max(lo.Z - p.Z, p.Z - hi.Z));
+            if (nx * nx + ny * ny + nz * nz > outer2)
+            {
+                continue;
+            }
+            var fx = MathF.Max(p.X - lo.X, hi.X - p.X);
+            var fy = MathF.Max(p.Y - lo.Y, hi.Y - p.Y);
+            var fz = MathF.Max(p.Z - lo.Z, hi.Z - p.Z);
+            if (fx * fx + fy * fy + fz * fz < inner2)
+            {
+                continue;
+            }
+            if (n.IsLeaf)
+            {
+                if (OwnerOf(n.Proxy!, registry) is { } d)
+                {
+                    Consider(step, m, p, q, d, 0, default, Quaternion.Identity, shell: true);
+                }
+                continue;
+            }
+            if (sp + 2 > _stack.Length)
+            {
+                Array.Resize(ref _stack, _stack.Length * 2);
+            }
+            // The query visits the right child first.
+            _stack[sp++] = n.Left;
+            _stack[sp++] = n.Right;
+        }
+    }
+
+    /// <summary>Tests one candidate against a searching collider and records the outcome on their pair.</summary>
+    private void Consider(int step, SimCollider m, Vector3 p, Quaternion q, SimCollider d, int sweep, Vector3 startBody, Quaternion startRot, bool shell)
+    {
+        if (d == m || d.QueriedStep == step || !LayersPair(m.Owner.owner!.Layer, d.Owner.owner!.Layer) || !StillPairs(m, d))
+        {
+            return;
+        }
+        PhysicsQueries.GetColliderPose(d, out var pd, out var qd);
+        var key = PhysicsPair.MakeKey(m, d);
+        _byKey.TryGetValue(key, out var pair);
+        var end = ShapeOverlap.Overlap(m, p, q, d, pd, qd);
+        if (!end && (pair is not null || sweep == 0 || !SweptOverlap(m, sweep, startBody, startRot, d, pd, qd)))
+        {
+            if (shell && pair is not null && pair.SeenStep != step)
+            {
+                pair.FailedStep = step;
+                _failed.Add(pair);
+            }
+            return;
+        }
+        if (pair is null)
+        {
+            pair = Create(m, d, key);
+        }
+        pair.SeenStep = step;
+        pair.EndOverlap = end;
+        if (!end)
+        {
+            _nextUnsettled.Add(new PairRef(pair));
+        }
+    }
+
+    private PhysicsPair Create(SimCollider m, SimCollider d, long key)
+    {
+        var pair = _pool.Count > 0 ? _pool.Pop() : new PhysicsPair();
+        pair.A = m.Id < d.Id ? m : d;
+        pair.B = m.Id < d.Id ? d : m;
+        pair.Key = key;
+        pair.Seq = ++_nextSeq;
+        pair.IsNew = true;
+        pair.FailedStep = -1;
+        pair.EndedStep = -1;
+        pair.IndexInA = pair.A.TriggerPairs.Count;
+        pair.A.TriggerPairs.Add(pair);
+        pair.IndexInB = pair.B.TriggerPairs.Count;
+        pair.B.TriggerPairs.Add(pair);
+        pair.WantsStay = WantsStay(pair.A) || WantsStay(pair.B);
+        if (pair.WantsStay)
+        {
+            _stayPairs.Add(new PairRef(pair));
+        }
+        _byKey.Add(key, pair);
+        _created.Add(pair);
+        return pair;
+    }
+
+    /// <summary>Old pairs that may end this step: those of fully searched colliders, failed shell tests, swept pairs.</summary>
+    private void CollectEnding(int step)
+    {
+        _ending.Clear();
+        for (var i = 0; i < _fullSearched.Count; i++)
+        {
+            var pairs = _fullSearched[i].TriggerPairs;
+            for (var k = 0; k < pairs.Count; k++)
+            {
+                AddEnding(step, pairs[k]);
+            }
+        }
+        for (var i = 0; i < _failed.Count; i++)
+        {
+            AddEnding(step, _failed[i]);
+        }
+        for (var i = 0; i < _unsettled.Count; i++)
+        {
+            if (_unsettled[i].Live(out var pair))
+            {
+                AddEnding(step, pair);
+            }
+        }
+    }
+
+    private void AddEnding(int step, PhysicsPair pair)
+    {
+        if (!pair.IsNew && pair.SeenStep != step && pair.EndedStep != step)
+        {
+            pair.EndedStep = step;
+            _ending.Add(pair);
+        }
+    }
+
+    private void Emit(int step, PhysicsEventQueue queue)
+    {
+        // Stay events of the surviving pairs that have a listener join the exits, in pair order.
+        var write = 0;
+        for (var i = 0; i < _stayPairs.Count; i++)
+        {
+            if (!_stayPairs[i].Live(out var pair) || !pair.WantsStay)
+            {
+                continue;
+            }
+            _stayPairs[write++] = _stayPairs[i];
+            if (!pair.IsNew && pair.EndedStep != step)
+            {
+                _ending.Add(pair);
+            }
+        }
+        _stayPairs.RemoveRange(write, _stayPairs.Count - write);
+        if (_ending.Count > 1)
+        {
+            _ending.Sort(s_bySeq);
+        }
+        for (var i = 0; i < _ending.Count; i++)
+        {
+            var pair = _ending[i];
+            if (!StillPairs(pair.A, pair.B))
+            {
+                Release(pair);
+                continue;
+            }
+            if (pair.EndedStep == step)
+            {
+                queue.AddTrigger(TriggerPhase.Exit, pair.A, pair.B);
+                Release(pair);
+            }
+            else
+            {
+                queue.AddTrigger(TriggerPhase.Stay, pair.A, pair.B);
+            }
+        }
+        _ending.Clear();
+        for (var i = 0; i < _created.Count; i++)
+        {
+            var pair = _created[i];
+            pair.IsNew = false;
+            queue.AddTrigger(TriggerPhase.Enter, pair.A, pair.B);
+        }
+        _created.Clear();
+        _unsettled.Clear();
+        for (var i = 0; i < _nextUnsettled.Count; i++)
+        {
+            if (_nextUnsettled[i].Live(out var pair) && !pair.EndOverlap)
+            {
+                _unsettled.Add(_nextUnsettled[i]);
+            }
+        }
+        _nextUnsettled.Clear();
+    }
+
+    /// <summary>Pairs of colliders that left the world and did not come back end without events.</summary>
+    private void ReleaseDetached()
+    {
+        for (var i = 0; i < _detached.Count; i++)
+        {
+            var c = _detached[i];
+            c.DetachListed = false;
+            if (c.State == ColliderState.InWorld)
+            {
+                continue;
+            }
+            var pairs = c.TriggerPairs;
+            while (pairs.Count > 0)
+            {
+                Release(pairs[^1]);
+            }
+        }
+        _detached.Clear();
+    }
+
+    /// <summary>A component with a stay hook appeared somewhere: pairs check again whether they have a listener.</summary>
+    private void RefreshStayListeners()
+    {
+        var seen = _engine.TriggerStayListenersAdded;
+        if (seen == _stayListenersSeen)
+        {
+            return;
+        }
+        _stayListenersSeen = seen;
+        _stayPairs.Clear();
+        foreach (var pair in _byKey.Values)
+        {
+            pair.WantsStay = WantsStay(pair.A) || WantsStay(pair.B);
+            if (pair.WantsStay)
+            {
+                _stayPairs.Add(new PairRef(pair));
+            }
+        }
+    }
+
+    /// <summary>Whether a component on the collider's object, or on its body's object, listens to stay events.</summary>
+    private bool WantsStay(SimCollider c)
+    {
+        if (_engine.TriggerStayListenersAdded == 0)
+        {
+            return false;
+        }
+        var obj = c.Owner.owner;
+        if (obj is not null && HasStayListener(obj))
+        {
+            return true;
+        }
+        return c.Body?.owner is { } bodyObject && bodyObject != obj && HasStayListener(bodyObject);
+    }
+
+    private static bool HasStayListener(GameObject obj)
+    {
+        var list = obj.components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is ITriggerStayHandler)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Puts the pairs created by one shell search (from <paramref name="start"/>) in the order a full query finds them.</summary>
+    private void OrderAsQueried(int start, SimCollider m, DynamicTree solids)
+    {
+        // Insertion sort: a handful of pairs.
+        for (var i = start + 1; i < _created.Count; i++)
+        {
+            var x = _created[i];
+            var j = i - 1;
+            while (j >= start && QueryOrder(Other(_created[j], m), Other(x, m), solids) > 0)
+            {
+                _created[j + 1] = _created[j];
+                j--;
+            }
+            _created[j + 1] = x;
+        }
+        for (var i = start; i < _created.Count; i++)
+        {
+            _created[i].Seq = _nextSeq - (_created.Count - 1 - i);
+        }
+    }
+
+    private static SimCollider Other(PhysicsPair pair, SimCollider m) => pair.A == m ? pair.B : pair.A;
+
+    /// <summary>
+    /// Compares where two colliders come in a full search's candidates: the trigger tree's before the solid tree's,
+    /// and within a tree in the order of its query (a depth-first walk, right child first).
+    /// </summary>
+    private int QueryOrder(SimCollider a, SimCollider b, DynamicTree solids)
+    {
+        var ta = a.Proxy is { } pa && _inTree.Contains(pa);
+        var tb = b.Proxy is { } pb && _inTree.Contains(pb);
+        if (ta != tb)
+        {
+            return ta ? -1 : 1;
+        }
+        if (ta)
+        {
+            return CompareLeaves(_tree, a.Proxy!.NodePtr, b.Proxy!.NodePtr);
+        }
+        return CompareLeaves(solids, FirstLeaf(a, solids), FirstLeaf(b, solids));
+    }
+
+    /// <summary>The node of the collider's shape that the tree's query reaches first.</summary>
+    private static int FirstLeaf(SimCollider c, DynamicTree tree)
+    {
+        var shapes = c.AttachedShapes;
+        var best = shapes.Count > 0 ? ((IDynamicTreeProxy)shapes[0]).NodePtr : DynamicTree.NullNode;
+        for (var i = 1; i < shapes.Count; i++)
+        {
+            var node = ((IDynamicTreeProxy)shapes[i]).NodePtr;
+            if (CompareLeaves(tree, node, best) < 0)
+            {
+                best = node;
+            }
+        }
+        return best;
+    }
+
+    private static int CompareLeaves(DynamicTree tree, int a, int b)
+    {
+        if (a == b || a == DynamicTree.NullNode || b == DynamicTree.NullNode)
+        {
+            return 0;
+        }
+        var nodes = tree.Nodes;
+        var da = Depth(nodes, a);
+        var db = Depth(nodes, b);
+        while (da > db)
+        {
+            var up = nodes[a].Parent;
+            if (up == b)
+            {
+                return 1;
+            }
+            a = up;
+            da--;
+        }
+        while (db > da)
+        {
+            var up = nodes[b].Parent;
+            if (up == a)
+            {
+                return -1;
+            }
+            b = up;
+            db--;
+        }
+        while (nodes[a].Parent != nodes[b].Parent)
+        {
+            a = nodes[a].Parent;
+            b = nodes[b].Parent;
+        }
+        // Siblings: the right child is visited first.
+        return nodes[nodes[a].Parent].Right == a ? -1 : 1;
+    }
+
+    private static int Depth(ReadOnlySpan<DynamicTree.Node> nodes, int i)
+    {
+        var d = 0;
+        while (nodes[i].Parent != DynamicTree.NullNode)
+        {
+            i = nodes[i].Parent;
+            d++;
+        }
+        return d;
+    }
+
+    private static SimCollider? OwnerOf(IDynamicTreeProxy proxy, PhysicsRegistry registry) => proxy switch
+    {
+        TriggerProxy tp => tp.Owner,
+        RigidBodyShape s => registry.OwnerOf(s),
+        _ => null,
+    };
+
     /// <summary>Number of in-between poses to test for a kinematic body that moved far in one step (0 = none).</summary>
-    private static int SweepSamples(SimCollider m, Vector3 endPosition, out Vector3 startBody, out Quaternion startRot)
+    private static int SweepSamples(SimCollider m, out Vector3 startBody, out Quaternion startRot)
     {
         startBody = default;
         startRot = Quaternion.Identity;
@@ -233,13 +701,53 @@ internal sealed class TriggerTracker
 
     private static bool Live(SimCollider c) => c.Owner.owner is { Stage: LifeStage.Alive };
 
-    private PhysicsPair Rent() => _pool.Count > 0 ? _pool.Pop() : new PhysicsPair();
-
     private void Release(PhysicsPair pair)
     {
         _byKey.Remove(pair.Key);
+        RemoveFrom(pair.A, pair, pair.IndexInA);
+        RemoveFrom(pair.B, pair, pair.IndexInB);
         pair.A = null!;
         pair.B = null!;
+        pair.Generation++;
+        pair.WantsStay = false;
         _pool.Push(pair);
+    }
+
+    private static void RemoveFrom(SimCollider c, PhysicsPair pair, int index)
+    {
+        var list = c.TriggerPairs;
+        var last = list[^1];
+        list[index] = last;
+        if (last != pair)
+        {
+            if (last.A == c)
+            {
+                last.IndexInA = index;
+            }
+            else
+            {
+                last.IndexInB = index;
+            }
+        }
+        list.RemoveAt(list.Count - 1);
+    }
+
+    /// <summary>A pair held across steps; a released (and pooled) pair no longer matches its generation.</summary>
+    private readonly struct PairRef
+    {
+        private readonly PhysicsPair _pair;
+        private readonly int _generation;
+
+        public PairRef(PhysicsPair pair)
+        {
+            _pair = pair;
+            _generation = pair.Generation;
+        }
+
+        public bool Live(out PhysicsPair pair)
+        {
+            pair = _pair;
+            return _pair.Generation == _generation;
+        }
     }
 }

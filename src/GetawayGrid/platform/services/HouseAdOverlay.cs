@@ -6,21 +6,22 @@ using RlColor = Raylib_cs.Color;
 namespace GetawayGrid.Platform.Services;
 
 /// <summary>
-/// Draws the house advertisement over everything but the developer overlay: a night-time city grid seen from above
-/// with a getaway car and two police cars racing round a block, the game's name and pitch, and the countdown (a ring
-/// with the seconds left and a bar). Texts are encoded once, so drawing allocates nothing.
+/// Draws the house advertisement over everything but the developer overlay: the game's <see cref="HouseAdContent"/>
+/// (title, pitch, backdrop and cars) and the countdown (a ring with the seconds left and a bar). Texts are encoded
+/// once per content, so drawing allocates nothing.
 /// </summary>
 public sealed unsafe class HouseAdOverlay : IScreenOverlay
 {
     /// <summary>Above the game's interface (100), below the developer overlay (10000).</summary>
     public const int DrawOrder = 9000;
 
-    private static readonly byte[] s_title = Utf8("GETAWAY GRID");
-    private static readonly byte[] s_pitch = Utf8("Outrun the police in an endless city");
-    private static readonly byte[] s_pitch2 = Utf8("Smash traffic, grow your combo, bank the cash at a hideout");
-    private static readonly byte[] s_badge = Utf8("ADVERTISEMENT");
-    private static readonly byte[] s_reward = Utf8("Your reward is on its way");
     private static readonly byte[][] s_digits = { Utf8("0"), Utf8("1"), Utf8("2"), Utf8("3"), Utf8("4"), Utf8("5") };
+
+    private HouseAdContent? _encodedFor;
+    private byte[] _title = Utf8("");
+    private byte[][] _lines = Array.Empty<byte[]>();
+    private byte[] _badge = Utf8("");
+    private byte[] _reward = Utf8("");
 
     private readonly MobileServices _services;
     private readonly Engine _engine;
@@ -39,20 +40,30 @@ public sealed unsafe class HouseAdOverlay : IScreenOverlay
         {
             return;
         }
+        var content = _services.AdContent;
+        Encode(content);
         var w = screenWidth;
         var h = screenHeight;
         var u = Math.Min(w, h) / 720f;
         var t = (float)(_engine.Time.RealTime - _services.AdStartRealTime);
+        var accent = Rl(content.Accent);
 
-        Raylib.DrawRectangleGradientV(0, 0, w, h, new RlColor(10, 14, 34, 255), new RlColor(30, 20, 52, 255));
-        DrawCity(w, h, u, t);
-        // Darken behind the texts so they read over the city.
+        Raylib.DrawRectangleGradientV(0, 0, w, h, Rl(content.BackgroundTop), Rl(content.BackgroundBottom));
+        if (content.CityBackdrop)
+        {
+            DrawCity(w, h, u, t, content.Cars);
+        }
+        // Darken behind the texts so they read over the backdrop.
         Raylib.DrawRectangle(0, (int)(h * 0.12f), w, (int)(h * 0.3f), new RlColor(0, 0, 0, 150));
 
-        Centered(s_title, w / 2, (int)(h * 0.16f), (int)(86 * u), new RlColor(255, 206, 40, 255), outline: true);
-        Centered(s_pitch, w / 2, (int)(h * 0.31f), (int)(30 * u), RlColor.RayWhite, outline: false);
-        Centered(s_pitch2, w / 2, (int)(h * 0.36f), (int)(20 * u), new RlColor(200, 200, 220, 255), outline: false);
-        fixed (byte* badge = s_badge)
+        Centered(_title, w / 2, (int)(h * 0.16f), (int)(86 * u), accent, outline: true);
+        for (var i = 0; i < _lines.Length; i++)
+        {
+            var size = i == 0 ? 30 : 20;
+            var color = i == 0 ? RlColor.RayWhite : new RlColor(200, 200, 220, 255);
+            Centered(_lines[i], w / 2, (int)(h * (0.31f + 0.05f * i)), (int)(size * u), color, outline: false);
+        }
+        fixed (byte* badge = _badge)
         {
             Raylib.DrawText((sbyte*)badge, (int)(16 * u), (int)(14 * u), (int)(18 * u), new RlColor(200, 200, 200, 200));
         }
@@ -63,7 +74,7 @@ public sealed unsafe class HouseAdOverlay : IScreenOverlay
         var cy = 56 * u;
         var radius = 34 * u;
         Raylib.DrawCircle((int)cx, (int)cy, radius, new RlColor(0, 0, 0, 170));
-        Raylib.DrawRing(new System.Numerics.Vector2(cx, cy), radius - 5 * u, radius, -90f, -90f + 360f * _services.AdProgress, 48, new RlColor(255, 206, 40, 255));
+        Raylib.DrawRing(new System.Numerics.Vector2(cx, cy), radius - 5 * u, radius, -90f, -90f + 360f * _services.AdProgress, 48, accent);
         Centered(s_digits[Math.Clamp(left, 0, 5)], (int)cx, (int)(cy - 16 * u), (int)(32 * u), RlColor.RayWhite, outline: false);
 
         // Progress bar along the bottom.
@@ -72,11 +83,27 @@ public sealed unsafe class HouseAdOverlay : IScreenOverlay
         var barY = (int)(h * 0.9f);
         var barH = Math.Max(6, (int)(10 * u));
         Raylib.DrawRectangle(barX, barY, barW, barH, new RlColor(255, 255, 255, 50));
-        Raylib.DrawRectangle(barX, barY, (int)(barW * _services.AdProgress), barH, new RlColor(255, 206, 40, 255));
-        Centered(s_reward, w / 2, barY - (int)(30 * u), (int)(20 * u), new RlColor(220, 220, 230, 255), outline: false);
+        Raylib.DrawRectangle(barX, barY, (int)(barW * _services.AdProgress), barH, accent);
+        Centered(_reward, w / 2, barY - (int)(30 * u), (int)(20 * u), new RlColor(220, 220, 230, 255), outline: false);
     }
 
-    private static void DrawCity(int w, int h, float u, float t)
+    private void Encode(HouseAdContent content)
+    {
+        if (ReferenceEquals(content, _encodedFor))
+        {
+            return;
+        }
+        _encodedFor = content;
+        _title = Utf8(content.Title);
+        _lines = Array.ConvertAll(content.Lines, Utf8);
+        _badge = Utf8(content.Badge);
+        _reward = Utf8(content.RewardLine);
+    }
+
+    private static RlColor Rl(Maths.Color c) =>
+        new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f), (byte)(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f));
+
+    private static void DrawCity(int w, int h, float u, float t, HouseAdCar[] cars)
     {
         // A grid of blocks between roads, seen from above, in the lower part of the screen.
         var cell = 120 * u;
@@ -97,16 +124,19 @@ public sealed unsafe class HouseAdOverlay : IScreenOverlay
                 }
             }
         }
-        // The getaway car on the road between two rows of blocks, with the police behind it.
+        // The cars on the road between two rows of blocks, the lead car swaying ahead of the others.
         var laneY = top + cell - road / 2 + 0.5f * u;
-        var carX = (w * 0.55f + MathF.Sin(t * 1.3f) * w * 0.08f) % w;
-        Car(carX, laneY, u, new RlColor(230, 40, 40, 255));
+        var leadX = (w * 0.55f + MathF.Sin(t * 1.3f) * w * 0.08f) % w;
         var flash = (int)(t * 6f) % 2 == 0;
-        var police = new RlColor(236, 238, 244, 255);
-        Car(carX - 150 * u, laneY, u, police);
-        LightBar(carX - 150 * u, laneY, u, flash);
-        Car(carX - 260 * u, laneY, u, police);
-        LightBar(carX - 260 * u, laneY, u, !flash);
+        for (var i = 0; i < cars.Length; i++)
+        {
+            var x = leadX - cars[i].Behind * u;
+            Car(x, laneY, u, Rl(cars[i].Body));
+            if (cars[i].LightBar)
+            {
+                LightBar(x, laneY, u, flash ^ (i % 2 == 0));
+            }
+        }
     }
 
     private static void Car(float x, float y, float u, RlColor body)

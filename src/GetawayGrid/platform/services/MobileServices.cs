@@ -56,6 +56,9 @@ public sealed class MobileServices
 
     public bool NotificationsInitialized { get; private set; }
 
+    /// <summary>What the house advertisement shows; the game sets its own.</summary>
+    public HouseAdContent AdContent { get; set; } = new();
+
     /// <summary>True while the house advertisement is on screen.</summary>
     public bool IsShowingAd { get; private set; }
 

@@ -121,23 +121,39 @@ public sealed class DevOverlay : IScreenOverlay
         drawer.Draw(_list, screenWidth, screenHeight);
     }
 
-    /// <summary>The overlay's panel and text for a screen of the given size (top-left corner, fixed pixel size).</summary>
+    /// <summary>
+    /// Pixels between the top of the window and the panel, so the game can keep its own top row (quest panels) clear;
+    /// the panel sits <see cref="Margin"/> pixels from the left edge.
+    /// </summary>
+    public float TopInset { get; set; } = Margin;
+
+    /// <summary>Pixels between the panel and the window's left edge (and the least top inset).</summary>
+    public const float Margin = 8f;
+
+    private const float TextSize = 18f;
+    private const float LineGap = 4f;
+
+    private const int StagesPerLine = 3;
+
+    /// <summary>Lines of text the overlay always shows (the panel keeps its size while the figures change).</summary>
+    public static int LineCount => 4 + (s_stageNames.Length + StagesPerLine - 1) / StagesPerLine;
+
+    /// <summary>The panel's width in pixels: the longest line fits.</summary>
+    public const float PanelWidth = 480f;
+
+    /// <summary>Where the panel is drawn on a screen of the given size (pixels, bottom-left origin, y up).</summary>
+    public ScreenRect PanelRect(int screenWidth, int screenHeight)
+    {
+        var height = LineCount * (TextSize + LineGap) + 16f;
+        var width = MathF.Min(screenWidth - 2f * Margin, PanelWidth);
+        return new ScreenRect(Margin, screenHeight - MathF.Max(Margin, TopInset) - height, width, height);
+    }
+
+    /// <summary>The overlay's panel and text for a screen of the given size (fixed pixel size, see <see cref="PanelRect"/>).</summary>
     public UiDrawList BuildDrawList(int screenWidth, int screenHeight)
     {
         _list.Clear();
-        const float TextSize = 18f;
-        const float LineGap = 4f;
-        var lines = 1;
-        foreach (var ch in _text)
-        {
-            if (ch == '\n')
-            {
-                lines++;
-            }
-        }
-        var height = lines * (TextSize + LineGap) + 16f;
-        var width = MathF.Min(screenWidth - 16f, 760f);
-        var rect = new ScreenRect(8f, screenHeight - 8f - height, width, height);
+        var rect = PanelRect(screenWidth, screenHeight);
         _list.Add(new UiDrawCommand { Kind = UiDrawKind.Rect, Rect = rect, Color = new Color(0f, 0f, 0f, 0.7f), CornerRadius = 6f });
         _list.Add(new UiDrawCommand
         {
@@ -185,28 +201,22 @@ public sealed class DevOverlay : IScreenOverlay
         sb.Append("FPS ").Append(_frames.FramesPerSecond.ToString("0.0", ci))
             .Append("   frame p50 ").Append(_frames.Percentile(50f).ToString("0.00", ci))
             .Append(" ms  p99 ").Append(_frames.Percentile(99f).ToString("0.00", ci))
-            .Append(" ms  (last ").Append(_frames.Seconds.ToString("0", ci)).Append(" s)\n");
+            .Append(" ms\n");
         var stats = _engine.Services.Get<RenderStats>();
         var ui = _engine.Services.Get<UiSystem>()?.Drawer;
         sb.Append("draw calls ").Append(stats is null ? "-" : stats.DrawCalls.ToString(ci))
             .Append(" + ui ").Append(ui is null ? "-" : ui.LastBatchCount.ToString(ci))
             .Append("   objects ").Append(_engine.Scene.ObjectCount.ToString(ci));
-        if (stats is not null)
-        {
-            sb.Append("   drawn ").Append(stats.RenderersDrawn.ToString(ci)).Append(" culled ").Append(stats.RenderersCulled.ToString(ci))
-                .Append("   particles ").Append(stats.Particles.ToString(ci));
-        }
+        sb.Append("\ndrawn ").Append(stats is null ? "-" : stats.RenderersDrawn.ToString(ci))
+            .Append("  culled ").Append(stats is null ? "-" : stats.RenderersCulled.ToString(ci))
+            .Append("  particles ").Append(stats is null ? "-" : stats.Particles.ToString(ci));
         sb.Append("\nengine ms/frame:");
         var frames = Math.Max(1, _stageFrames);
         for (var i = 0; i < _stageSums.Length; i++)
         {
             var ms = _stageSums[i] * 1000.0 / Stopwatch.Frequency / frames;
-            // Physics stages on one line, the rest of the frame on the next.
-            if (i == (int)FrameStage.Input)
-            {
-                sb.Append("\n   ");
-            }
-            sb.Append("  ").Append(s_stageNames[i]).Append(' ').Append(ms.ToString("0.00", ci));
+            // Three stages a line keeps the panel narrow enough to sit beside the value console at 4:3.
+            sb.Append(i % StagesPerLine == 0 ? "\n  " : "  ").Append(s_stageNames[i]).Append(' ').Append(ms.ToString("0.00", ci));
             _stageSums[i] = 0;
         }
         _stageFrames = 0;

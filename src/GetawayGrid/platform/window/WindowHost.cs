@@ -43,10 +43,13 @@ public static class WindowHost
         Raylib.SetWindowMinSize(320, 200);
         // The loop paces itself to the engine's target frame rate, which the game may change while running.
         Raylib.SetTargetFPS(0);
+        var mode = WindowMode.Of(engine);
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
+        mode.IsFullscreen = options.Fullscreen;
+        mode.Fullscreen = options.Fullscreen;
 
         var screen = ScreenSize.Of(engine);
         SceneRenderer? renderer = null;
@@ -76,7 +79,7 @@ public static class WindowHost
                 last = frameStart;
                 dt = Math.Clamp(dt, 0f, MaxFrameStep);
 
-                HandleWindowKeys();
+                HandleWindowKeys(mode);
                 screen.Width = Math.Max(1, Raylib.GetScreenWidth());
                 screen.Height = Math.Max(1, Raylib.GetScreenHeight());
 
@@ -205,12 +208,17 @@ public static class WindowHost
         }
     }
 
-    private static void HandleWindowKeys()
+    private static void HandleWindowKeys(WindowMode mode)
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
         {
+            mode.Fullscreen = !mode.IsFullscreen;
+        }
+        if (mode.Fullscreen != mode.IsFullscreen)
+        {
             Raylib.ToggleBorderlessWindowed();
+            mode.IsFullscreen = mode.Fullscreen;
         }
     }
 

@@ -33,4 +33,7 @@ public sealed class CityKit
     /// whose name it knows.
     /// </summary>
     public List<Action<string, GameObject>> SpotFillers { get; } = new();
+
+    /// <summary>Called for every lot template as it is built (lot root, half extents along X and Z, kerb height), to dress its pavement.</summary>
+    public Action<GameObject, float, float, float>? DressLot { get; set; }
 }

@@ -83,6 +83,12 @@ public static class CityScene
         };
         spawner.SC = Volume(engine, "GridSpawner", SpawnerRadius, spawner);
 
+        // The volumes only look for cells, lots and road pieces: street props on the "Props" layer make no pairs with them.
+        if (engine.Services.Get<PhysicsWorld>() is { } physics)
+        {
+            physics.IgnoreTriggerLayers(Layers.NameToLayer("Volumes"), Layers.NameToLayer("Props"));
+        }
+
         var fog = RenderSettings.Of(engine);
         fog.FogStart = FogStart;
         fog.FogEnd = FogEnd;

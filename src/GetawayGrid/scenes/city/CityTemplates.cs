@@ -21,6 +21,8 @@ public static class CityTemplates
     {
         var kit = new CityKit();
         kit.SpotFillers.Add(WorldObjects.HideoutTemplates.FillSpot);
+        kit.SpotFillers.Add(WorldObjects.PropTemplates.FillSpot);
+        kit.DressLot = WorldObjects.PropTemplates.DressLot;
         kit.SpotFillers.Add(Quests.QuestTemplates.SpotFiller(resources));
         resources.Register(Tags.BuildingGrid, CellTemplates.BuildingCell());
         resources.Register(Tags.RoadGrid, CellTemplates.RoadCell());

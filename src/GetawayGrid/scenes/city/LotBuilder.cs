@@ -77,6 +77,8 @@ public sealed class LotBuilder
         var spots = _spots.ToArray();
         var slots = kit.Slots;
         var fillers = kit.SpotFillers.ToArray();
+        var dress = kit.DressLot;
+        var (halfX, halfZ) = (HalfX, HalfZ);
         return new Template(name, root =>
         {
             root.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = slots });
@@ -98,6 +100,7 @@ public sealed class LotBuilder
                     fill(spotName, spot);
                 }
             }
+            dress?.Invoke(root, halfX, halfZ, Kerb);
         });
     }
 

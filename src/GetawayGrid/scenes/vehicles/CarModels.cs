@@ -32,6 +32,79 @@ public static class CarModels
         return b.ToMesh();
     }
 
+    /// <summary>The body of a car of the given style: the saloon's boxes moved, stretched and added to.</summary>
+    public static Mesh Body(CarStyle style)
+    {
+        var b = new MeshBuilder();
+        AddBody(b, style);
+        return b.ToMesh();
+    }
+
+    /// <summary>The whole display copy of a car (body, lights and wheels) as one mesh, for menus and showrooms.</summary>
+    public static Mesh Display(CarStyle style, float wheelRadius)
+    {
+        var b = new MeshBuilder();
+        AddBody(b, style);
+        b.Add(HeadLights(style.Length, style.Width), Matrix4x4.Identity, Color.White);
+        b.Add(TailLights(style.Length, style.Width), Matrix4x4.Identity, Color.White);
+        var wheel = Wheel(wheelRadius, 0.28f);
+        var halfL = style.Length / 2f;
+        var x = 0.82f * style.Width / 1.85f;
+        foreach (var z in new[] { halfL - 0.73f, -halfL + 0.77f })
+        {
+            b.Add(wheel, Matrix4x4.CreateTranslation(-x, wheelRadius, z), Color.White);
+            b.Add(wheel, Matrix4x4.CreateTranslation(x, wheelRadius, z), Color.White);
+        }
+        return b.ToMesh("CarDisplay");
+    }
+
+    private static void AddBody(MeshBuilder b, CarStyle s)
+    {
+        var glass = Color.FromHex(0x1C2A3A);
+        var dark = Color.FromHex(0x202024);
+        var paint = s.Paint;
+        var width = s.Width;
+        var length = s.Length;
+        var halfL = length / 2f;
+        var cabinL = length * s.CabinShare;
+        var cabinTop = 0.89f + s.CabinHeight;
+        var cabinY = 0.89f + s.CabinHeight / 2f;
+        var front = s.CabinShift + cabinL / 2f;
+        var back = s.CabinShift - cabinL / 2f;
+        b.AddBox(new Vector3(0f, 0.55f, 0f), new Vector3(width, 0.55f, length), paint);
+        b.AddBox(new Vector3(0f, 0.86f, (halfL + front) / 2f), new Vector3(width * 0.96f, 0.08f, halfL - front), paint * 1.08f);
+        b.AddBox(new Vector3(0f, cabinY, s.CabinShift), new Vector3(width * 0.84f, s.CabinHeight, cabinL), paint);
+        b.AddBox(new Vector3(0f, cabinY - 0.02f, front + 0.01f), new Vector3(width * 0.78f, s.CabinHeight * 0.8f, 0.06f), glass);
+        b.AddBox(new Vector3(0f, cabinY - 0.02f, back - 0.01f), new Vector3(width * 0.78f, s.CabinHeight * 0.76f, 0.06f), glass);
+        b.AddBox(new Vector3(width * 0.425f, cabinY, s.CabinShift), new Vector3(0.04f, s.CabinHeight * 0.7f, cabinL * 0.86f), glass);
+        b.AddBox(new Vector3(-width * 0.425f, cabinY, s.CabinShift), new Vector3(0.04f, s.CabinHeight * 0.7f, cabinL * 0.86f), glass);
+        b.AddBox(new Vector3(0f, cabinTop + 0.02f, s.CabinShift), new Vector3(width * 0.80f, 0.05f, cabinL * 0.96f), paint * 0.92f);
+        if (s.OpenBed)
+        {
+            // Side walls and a tailgate around a dark load floor behind the cabin.
+            var bedL = back + halfL - 0.1f;
+            var bedZ = (back - halfL) / 2f;
+            b.AddBox(new Vector3(0f, 0.84f, bedZ), new Vector3(width * 0.9f, 0.02f, bedL), dark);
+            b.AddBox(new Vector3(width * 0.47f, 1.0f, bedZ), new Vector3(0.08f, 0.32f, bedL), paint);
+            b.AddBox(new Vector3(-width * 0.47f, 1.0f, bedZ), new Vector3(0.08f, 0.32f, bedL), paint);
+            b.AddBox(new Vector3(0f, 1.0f, -halfL + 0.06f), new Vector3(width * 0.94f, 0.32f, 0.08f), paint);
+        }
+        if (s.Spoiler)
+        {
+            b.AddBox(new Vector3(width * 0.35f, 1.02f, -halfL + 0.3f), new Vector3(0.08f, 0.3f, 0.12f), dark);
+            b.AddBox(new Vector3(-width * 0.35f, 1.02f, -halfL + 0.3f), new Vector3(0.08f, 0.3f, 0.12f), dark);
+            b.AddBox(new Vector3(0f, 1.2f, -halfL + 0.28f), new Vector3(width * 0.98f, 0.06f, 0.42f), s.Trim);
+        }
+        if (s.Scoop)
+        {
+            b.AddBox(new Vector3(0f, 0.98f, (halfL + front) / 2f), new Vector3(width * 0.3f, 0.16f, (halfL - front) * 0.5f), dark);
+        }
+        b.AddBox(new Vector3(0f, 0.38f, halfL + 0.04f), new Vector3(width * 1.02f, 0.22f, 0.18f), dark);
+        b.AddBox(new Vector3(0f, 0.38f, -halfL - 0.04f), new Vector3(width * 1.02f, 0.22f, 0.18f), dark);
+        b.AddBox(new Vector3(0f, 0.31f, 0f), new Vector3(width * 1.01f, 0.10f, length * 0.7f), dark);
+        b.AddBox(new Vector3(0f, 0.835f, 0f), new Vector3(width * 0.25f, 0.01f, length), s.Trim);
+    }
+
     /// <summary>The two head lights (front, +Z); drawn with a warm emission so they glow.</summary>
     public static Mesh HeadLights(float length = 4.1f, float width = 1.85f)
     {

@@ -6,6 +6,7 @@ using GetawayGrid.Platform.Physics;
 using GetawayGrid.Platform.Render;
 using GetawayGrid.Quests;
 using GetawayGrid.Vehicle;
+using GetawayGrid.WorldObjects;
 
 namespace GetawayGrid.Scenes.Vehicles;
 
@@ -30,26 +31,40 @@ public static class PlayerCarTemplate
     /// <summary>Where the engine smoke and fire come out: under the bonnet, in the car's frame.</summary>
     public static readonly Vector3 EngineSpot = new(0f, 1.2f, 1.3f);
 
-    public static Template Create(Engine engine, Color paint, Color trim, string name = "PlayerCar") => new(name, root =>
+    public static Template Create(Engine engine, Color paint, Color trim, string name = "PlayerCar") =>
+        Create(engine, new CarStyle { Name = name, Paint = paint, Trim = trim });
+
+    /// <summary>A drivable car of the given style (shape, paint, handling) with the same controller and wheels.</summary>
+    public static Template Create(Engine engine, CarStyle style) => new(style.Name, root =>
     {
+        var halfL = style.Length / 2f;
+        var widthScale = style.Width / 1.85f;
         root.Tag = Tags.Player;
         root.AddComponent(new Rigidbody
         {
-            Mass = Mass,
+            Mass = style.Mass,
             Drag = 0.02f,
             AngularDrag = 10f,
             CenterOfMass = new Vector3(0f, 0.25f, 0f),
         });
-        root.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.8f, 0f), Size = new Vector3(1.85f, 1.0f, 4.2f) });
-        root.AddComponent(new BoxCollider { Center = new Vector3(0f, 1.2f, -0.25f), Size = new Vector3(1.5f, 0.5f, 1.9f) });
+        root.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.8f, 0f), Size = new Vector3(style.Width, 1.0f, style.Length + 0.1f) });
+        root.AddComponent(new BoxCollider
+        {
+            Center = new Vector3(0f, 1.2f, style.CabinShift),
+            Size = new Vector3(style.Width * 0.81f, 0.5f, style.Length * style.CabinShare),
+        });
         root.AddComponent<PlayerInputConverter>();
+        // A little larger than the body, so street lamps and bollards come loose just before the bumper reaches them.
+        var sweeper = root.CreateChild("PropSweeper");
+        sweeper.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.9f, 0.3f), Size = new Vector3(2.3f, 1.4f, 5.2f), IsTrigger = true });
+        sweeper.AddComponent(new DestroyableHandler());
 
         var model = root.CreateChild("Model");
-        CarDamageKit.Attach(root, CarEffects.Shared, model, HitStrength, isBot: false, EngineSpot);
-        model.AddComponent(new MeshRenderer { Mesh = CarModels.Body(paint, trim) });
-        var head = (MeshRenderer)model.CreateChild("HeadLights").AddComponent(new MeshRenderer { Mesh = CarModels.HeadLights() });
+        CarDamageKit.Attach(root, CarEffects.Shared, model, HitStrength, isBot: false, EngineSpot with { Z = halfL - 0.75f });
+        model.AddComponent(new MeshRenderer { Mesh = CarModels.Body(style) });
+        var head = (MeshRenderer)model.CreateChild("HeadLights").AddComponent(new MeshRenderer { Mesh = CarModels.HeadLights(style.Length, style.Width) });
         head.Material.SetColor("_EmissionColor", new Color(0.9f, 0.85f, 0.7f));
-        var tail = (MeshRenderer)model.CreateChild("TailLights").AddComponent(new MeshRenderer { Mesh = CarModels.TailLights() });
+        var tail = (MeshRenderer)model.CreateChild("TailLights").AddComponent(new MeshRenderer { Mesh = CarModels.TailLights(style.Length, style.Width) });
         tail.Material.SetColor("_EmissionColor", new Color(0.75f, 0.08f, 0.05f));
 
         var wheels = new List<GameObject>();
@@ -57,7 +72,8 @@ public static class PlayerCarTemplate
         // Order: front left, front right, rear left, rear right.
         Vector3[] spots =
         {
-            new(-0.82f, 0.45f, 1.32f), new(0.82f, 0.45f, 1.32f), new(-0.82f, 0.45f, -1.28f), new(0.82f, 0.45f, -1.28f),
+            new(-0.82f * widthScale, 0.45f, halfL - 0.73f), new(0.82f * widthScale, 0.45f, halfL - 0.73f),
+            new(-0.82f * widthScale, 0.45f, -halfL + 0.77f), new(0.82f * widthScale, 0.45f, -halfL + 0.77f),
         };
         var wheelMesh = CarModels.Wheel(WheelRadius, 0.28f);
         for (var i = 0; i < 4; i++)
@@ -84,15 +100,15 @@ public static class PlayerCarTemplate
         }
         root.AddComponent(new CarMove
         {
-            DownForce = 3f,
-            TurnForce = 40000f,
-            MotorForce = 19.5f,
+            DownForce = style.DownForce,
+            TurnForce = style.TurnForce,
+            MotorForce = style.MotorForce,
             Wheels = wheels,
             GS = engine.Resources.Load<GameStats>(GameStats.ResourcePath),
         });
         root.AddComponent(new QuestManager { GS = engine.Resources.Load<GameStats>(GameStats.ResourcePath) });
         root.AddComponent(DeathTemplates.DeathFor(engine));
-        root.AddComponent(new AntiRollBar { WheelL = colliders[0], WheelR = colliders[1], AntiRoll = 5000f });
-        root.AddComponent(new AntiRollBar { WheelL = colliders[2], WheelR = colliders[3], AntiRoll = 5000f });
+        root.AddComponent(new AntiRollBar { WheelL = colliders[0], WheelR = colliders[1], AntiRoll = style.AntiRoll });
+        root.AddComponent(new AntiRollBar { WheelL = colliders[2], WheelR = colliders[3], AntiRoll = style.AntiRoll });
     });
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GetawayGrid.Platform.Maths;
-namespace GetawayGrid.Platform.Render;
+using GetawayGrid.Platform.Render;
+namespace GetawayGrid.Scenes;
 
 /// <summary>
 /// Ready-made looks for the game's effects. Each sets every setting that matters for the look on the given system

@@ -1,0 +1,148 @@
+using System.Globalization;
+using System.Text;
+using GetawayGrid.Platform.Core;
+
+namespace GetawayGrid.Menu;
+
+/// <summary>
+/// The display and comfort settings of the options panel (resource "Scripts/PlayerSettings"): fullscreen, interface
+/// scale, reduced motion (no camera sway or screen flashes) and colour-safe (states read by shape and text, not by red
+/// and blue alone). Kept in "settings.cfg" beside the save, one "name=value" line each, so the save keeps its own
+/// format. Loaded on first use; written when a setting changes. Readers poll the fields (no events to outlive a scene).
+/// </summary>
+public sealed class PlayerSettings : DataAsset
+{
+    public const string ResourcePath = "Scripts/PlayerSettings";
+
+    public const string FileName = "settings.cfg";
+
+    public const float MinUiScale = 0.75f;
+
+    public const float MaxUiScale = 1.5f;
+
+    public bool Fullscreen;
+
+    /// <summary>Interface size relative to the default, <see cref="MinUiScale"/>..<see cref="MaxUiScale"/>.</summary>
+    public float UiScale = 1f;
+
+    public bool ReducedMotion;
+
+    public bool ColourSafe;
+
+    public static PlayerSettings? Of(Engine engine) => engine.Resources.Load<PlayerSettings>(ResourcePath);
+
+    public override void OnLoad() => Load();
+
+    /// <summary>The file's path, or null without a data folder.</summary>
+    public string? FilePath
+    {
+        get
+        {
+            var folder = Engine.Services.Get<PersistentData>()?.Path;
+            return folder is null ? null : Path.Combine(folder, FileName);
+        }
+    }
+
+    public void SetFullscreen(bool value) => Change(() => Fullscreen = value);
+
+    public void SetUiScale(float value) => Change(() => UiScale = ClampScale(value));
+
+    public void SetReducedMotion(bool value) => Change(() => ReducedMotion = value);
+
+    public void SetColourSafe(bool value) => Change(() => ColourSafe = value);
+
+    /// <summary>The four settings as the file holds them.</summary>
+    public string Encode()
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.Append("fullscreen=").Append(Fullscreen ? "true" : "false").Append('\n');
+        sb.Append("uiScale=").Append(UiScale.ToString("0.###", ci)).Append('\n');
+        sb.Append("reducedMotion=").Append(ReducedMotion ? "true" : "false").Append('\n');
+        sb.Append("colourSafe=").Append(ColourSafe ? "true" : "false").Append('\n');
+        return sb.ToString();
+    }
+
+    /// <summary>Reads the lines it knows; unknown lines and bad values keep the current value.</summary>
+    public void Decode(string text)
+    {
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.Trim();
+            var eq = line.IndexOf('=');
+            if (eq <= 0)
+            {
+                continue;
+            }
+            var name = line[..eq].Trim();
+            var value = line[(eq + 1)..].Trim();
+            switch (name)
+            {
+                case "fullscreen" when bool.TryParse(value, out var f): Fullscreen = f; break;
+                case "reducedMotion" when bool.TryParse(value, out var r): ReducedMotion = r; break;
+                case "colourSafe" when bool.TryParse(value, out var c): ColourSafe = c; break;
+                case "uiScale" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s):
+                    UiScale = ClampScale(s);
+                    break;
+            }
+        }
+    }
+
+    public void Load()
+    {
+        var path = FilePath;
+        if (path is null || !File.Exists(path))
+        {
+            return;
+        }
+        try
+        {
+            var info = new FileInfo(path);
+            // A settings file is a few dozen bytes; anything large is not ours.
+            if (info.Length > 4096)
+            {
+                Engine.Log.Warning("Settings ~ settings.cfg is too large; using the defaults");
+                return;
+            }
+            Decode(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Warning($"Settings ~ settings.cfg could not be read ({e.Message}); using the defaults");
+        }
+    }
+
+    /// <summary>Writes the file through a temporary file and a rename, so it is never left half written.</summary>
+    public void Save()
+    {
+        var path = FilePath;
+        if (path is null)
+        {
+            return;
+        }
+        var temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(temp, Encode());
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Warning($"Settings ~ settings.cfg could not be written: {e.Message}");
+        }
+    }
+
+    private void Change(Action set)
+    {
+        var before = Encode();
+        set();
+        if (Encode() == before)
+        {
+            return;
+        }
+        Save();
+    }
+
+    private static float ClampScale(float value) => Math.Clamp(value, MinUiScale, MaxUiScale);
+}

@@ -1,0 +1,230 @@
+using System.Numerics;
+using GetawayGrid.Core;
+using GetawayGrid.Menu;
+using GetawayGrid.Platform.Animation;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Ui;
+using GetawayGrid.Vehicle;
+
+namespace GetawayGrid.Scenes.Menu;
+
+/// <summary>
+/// The main menu's layer in scene 0: the title band with the menu column, the options panel (also the pause screen of a
+/// run), car selection, the mystery-box controls, the more-games panel, and the <see cref="MenuManager"/> wired to
+/// them. Layout on the 1280×720 canvas: the column sits in a dark band on the left so the orbiting city stays in view
+/// on the right; panels open in the middle or along the bottom, where the orbit leaves the car.
+/// </summary>
+public static class MenuLayer
+{
+    public static readonly Color Accent = Color.FromHex(0xFFB020);
+    public static readonly Color PlayColor = Color.FromHex(0x2FA85A);
+    public static readonly Color QuietColor = Color.FromHex(0x34405A);
+
+    private const float ColumnWidth = 320f;
+    private const float ButtonHeight = 56f;
+
+    /// <summary>Builds the menu layer; <paramref name="camera"/> carries the chase camera, <paramref name="ui"/> is the in-game interface.</summary>
+    public static MenuManager Build(Engine engine, GameObject camera, GameObject ui, GameObject showroom)
+    {
+        var stats = engine.Resources.Load<GameStats>(GameStats.ResourcePath)!;
+        MenuManager menu = null!;
+        engine.Create("MenuLayer", root =>
+        {
+            root.Tag = MenuManager.Tag;
+            var canvas = UiBuilder.Canvas(root, sortOrder: 10);
+            menu = (MenuManager)root.AddComponent(new MenuManager
+            {
+                GS = stats,
+                save = engine.Resources.Load<SaveManager>(SaveManager.ResourcePath),
+                mixer = stats.Mixer,
+                Camera = camera,
+                SteeringInput = ui.GetComponent<InputGUIMapper>(),
+                MysteryBoxAnimator = showroom.GetComponentInChildren<Animator>(),
+                MysteryCarHolder = showroom.FindChild("Box")?.FindChild("MysteryCarHolder"),
+                TutorialBuildIndex = TutorialScenes.FirstChapter,
+            });
+            menu.InGameControls = InGameControls(ui);
+
+            BuildBackground(root, menu, stats);
+            BuildColumn(root, menu);
+            BuildOptionsButton(root, menu);
+            BuildOptions(root, menu);
+            BuildCarSelection(root, menu);
+            BuildMysteryBox(root, menu);
+            MoreGamesPanel.Build(root, menu);
+            root.AddComponent(new SettingsApplier
+            {
+                Canvases = new[] { canvas, UiBuilder.Canvas(ui) },
+                Camera = camera.GetComponent<MainCamera>(),
+            });
+        });
+        return menu;
+    }
+
+    private static GameObject[] InGameControls(GameObject ui)
+    {
+        var list = new List<GameObject>();
+        foreach (var name in new[] { "LeftButton", "RightButton" })
+        {
+            if (ui.FindChild(name) is { } o)
+            {
+                list.Add(o);
+            }
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>The dark band on the left with the title, and the wallet; hidden during a run.</summary>
+    private static void BuildBackground(GameObject root, MenuManager menu, GameStats stats)
+    {
+        var band = UiBuilder.Rect(root, "Background", new Vector2(0f, 0.5f), new Vector2(ColumnWidth + 120f, 720f));
+        band.AnchorMin = new Vector2(0f, 0f);
+        band.AnchorMax = new Vector2(0f, 1f);
+        band.Pivot = new Vector2(0f, 0.5f);
+        band.SizeDelta = new Vector2(ColumnWidth + 120f, 0f);
+        band.AnchoredPosition = Vector2.Zero;
+        var bg = band.GameObject;
+        bg.AddComponent(new UiImage { Color = new Color(0.03f, 0.04f, 0.08f, 0.72f) });
+        UiBuilder.Label(bg, "Title", "GETAWAY\nGRID", new Vector2(0.5f, 1f), new Vector2(400f, 150f), new Vector2(0f, -34f),
+            fontSize: 62f, color: Accent, outline: 4f);
+        UiBuilder.Label(bg, "Tagline", "Ram it. Run for it. Bank it.", new Vector2(0.5f, 1f), new Vector2(400f, 30f), new Vector2(0f, -186f),
+            fontSize: 22f, color: new Color(0.85f, 0.88f, 0.95f));
+        var wallet = UiBuilder.Label(bg, "Wallet", "", new Vector2(0.5f, 0f), new Vector2(400f, 36f), new Vector2(0f, 22f),
+            fontSize: 24f, color: Color.FromHex(0x7CE0A0));
+        bg.AddComponent(new WalletLabel { Label = wallet, Stats = stats });
+        menu.Background = bg;
+    }
+
+    /// <summary>The menu column: Play or Tutorial, Cars, Mystery box, More games, Credits, Quit.</summary>
+    private static void BuildColumn(GameObject root, MenuManager menu)
+    {
+        var column = UiBuilder.Rect(root, "MenuColumn", new Vector2(0f, 0.5f), new Vector2(ColumnWidth, 440f), new Vector2(60f, -80f)).GameObject;
+        var y = 0f;
+        GameObject Add(string name, string text, Action click, Color? color = null, float height = ButtonHeight)
+        {
+            var b = UiBuilder.Button(column, name, text, new Vector2(0f, 1f), new Vector2(ColumnWidth, height), new Vector2(0f, -y),
+                onClick: click, color: color ?? UiBuilder.ButtonColor, fontSize: height * 0.42f);
+            y += height + 12f;
+            return b.GameObject;
+        }
+        // Play and Tutorial share the top place: only one of them shows.
+        menu.PlayButton = Add("PlayButton", "PLAY", menu.PlayGame, PlayColor, 72f);
+        y -= 84f;
+        menu.TutorialButton = Add("TutorialButton", "TUTORIAL", menu.OpenTutorial, PlayColor, 72f);
+        menu.CarSelectionButton = Add("CarSelectionButton", "Cars", menu.ToogleCarSelection);
+        menu.MysteryBoxButton = Add("MysteryBoxButton", "Mystery box", menu.ToMysteryBox, Color.FromHex(0x8A3FC2));
+        menu.MoreGamesButton = Add("MoreGamesButton", "More games", menu.MoreGamesShow, QuietColor);
+        menu.Credits = Add("Credits", "Credits", menu.LoadCredits, QuietColor);
+        menu.QuitButton = Add("QuitButton", "Quit", menu.QuitGame, QuietColor);
+        menu.CarSelectionLabel = menu.CarSelectionButton.GetComponentInChildren<UiText>();
+        menu.MysteryBoxLabel = menu.MysteryBoxButton.GetComponentInChildren<UiText>();
+    }
+
+    /// <summary>Options at the top right: in the menu it opens the options, in a run it pauses.</summary>
+    private static void BuildOptionsButton(GameObject root, MenuManager menu)
+    {
+        var b = UiBuilder.Button(root, "OptionsButton", "Options", new Vector2(1f, 1f), new Vector2(170f, 52f), new Vector2(-24f, -24f),
+            onClick: menu.ToogleOptions, color: QuietColor, fontSize: 24f);
+        menu.OptionsButton = b.GameObject;
+    }
+
+    private static void BuildOptions(GameObject root, MenuManager menu)
+    {
+        var panel = UiBuilder.Panel(root, "OptionsPanel", new Vector2(0.5f, 0.5f), new Vector2(600f, 620f), Vector2.Zero).GameObject;
+        UiBuilder.Label(panel, "Title", "Options", new Vector2(0.5f, 1f), new Vector2(560f, 60f), new Vector2(0f, -14f), fontSize: 40f, color: Accent);
+        var stats = menu.GS!;
+        UiBuilder.Label(panel, "MusicLabel", "Music", new Vector2(0f, 1f), new Vector2(160f, 40f), new Vector2(40f, -92f), fontSize: 26f,
+            alignment: TextAlignment.MiddleLeft);
+        menu.optionsSliderMusic = UiBuilder.Slider(panel, "MusicSlider", new Vector2(0f, 1f), new Vector2(340f, 34f), new Vector2(210f, -95f),
+            value: stats.MusicVolume, onChanged: stats.NewMusicVolume);
+        UiBuilder.Label(panel, "SoundLabel", "Sound", new Vector2(0f, 1f), new Vector2(160f, 40f), new Vector2(40f, -146f), fontSize: 26f,
+            alignment: TextAlignment.MiddleLeft);
+        menu.optionsSliderSFX = UiBuilder.Slider(panel, "SoundSlider", new Vector2(0f, 1f), new Vector2(340f, 34f), new Vector2(210f, -149f),
+            value: stats.SoundVolume, onChanged: stats.NewSoundVolume);
+
+        var view = (OptionsView)panel.AddComponent(new OptionsView());
+        var y = -206f;
+        UiText Toggle(string name, Action click)
+        {
+            var b = UiBuilder.Button(panel, name, "", new Vector2(0.5f, 1f), new Vector2(520f, 50f), new Vector2(0f, y), onClick: click,
+                color: QuietColor, fontSize: 24f);
+            y -= 60f;
+            return b.GameObject.GetComponentInChildren<UiText>()!;
+        }
+        view.FullscreenLabel = Toggle("FullscreenToggle", view.ToggleFullscreen);
+        var scaleRow = UiBuilder.Rect(panel, "UiScaleRow", new Vector2(0.5f, 1f), new Vector2(520f, 50f), new Vector2(0f, y)).GameObject;
+        UiBuilder.Button(scaleRow, "UiScaleDown", "-", new Vector2(0f, 0.5f), new Vector2(70f, 50f), Vector2.Zero, onClick: view.UiScaleDown,
+            color: QuietColor, fontSize: 30f);
+        view.UiScaleLabel = UiBuilder.Label(scaleRow, "UiScaleLabel", "", new Vector2(0.5f, 0.5f), new Vector2(360f, 50f), fontSize: 24f);
+        UiBuilder.Button(scaleRow, "UiScaleUp", "+", new Vector2(1f, 0.5f), new Vector2(70f, 50f), Vector2.Zero, onClick: view.UiScaleUp,
+            color: QuietColor, fontSize: 30f);
+        y -= 60f;
+        view.ReducedMotionLabel = Toggle("ReducedMotionToggle", view.ToggleReducedMotion);
+        view.ColourSafeLabel = Toggle("ColourSafeToggle", view.ToggleColourSafe);
+
+        UiBuilder.Button(panel, "CloseOptions", "Resume", new Vector2(0.5f, 0f), new Vector2(250f, 58f), new Vector2(-135f, 26f),
+            onClick: menu.ToogleOptions, color: PlayColor, fontSize: 26f);
+        menu.GoToMenuButton = UiBuilder.Button(panel, "GoToMenuButton", "Quit run", new Vector2(0.5f, 0f), new Vector2(250f, 58f),
+            new Vector2(135f, 26f), onClick: menu.LeaveRunToMenu, color: Color.FromHex(0xB03A2E), fontSize: 26f).GameObject;
+        menu.GoToMenuButton.SetActive(false);
+        menu.OptionsPanel = panel;
+        panel.SetActive(false);
+    }
+
+    private static void BuildCarSelection(GameObject root, MenuManager menu)
+    {
+        var panel = UiBuilder.Panel(root, "CarSelectionAll", new Vector2(0.5f, 0f), new Vector2(1120f, 230f), new Vector2(0f, 24f)).GameObject;
+        UiBuilder.Label(panel, "Title", "Your cars - pick one to drive", new Vector2(0.5f, 1f), new Vector2(800f, 40f), new Vector2(0f, -8f),
+            fontSize: 28f, color: Accent);
+        var content = UiBuilder.Rect(panel, "CarSelectionContent", new Vector2(0.5f, 0f), new Vector2(1080f, 160f), new Vector2(0f, 16f)).GameObject;
+        content.AddComponent(new EntryRow { Spacing = 14f });
+        menu.CarSelectionContent = content;
+        menu.Car_Selection_Content_Item = CarEntryTemplate();
+        menu.CarSelectionAll = panel;
+        panel.SetActive(false);
+    }
+
+    /// <summary>One car-selection entry: the car's icon and name, with a highlight while selected.</summary>
+    public static Template CarEntryTemplate() => new("CarSelectionItem", o =>
+    {
+        ((UiRect)o.AddComponent(new UiRect())).Place(new Vector2(0.5f, 0.5f), new Vector2(166f, 150f));
+        o.AddComponent(new UiImage { Color = UiBuilder.ButtonColor, CornerRadius = 14f });
+        var button = (UiButton)o.AddComponent(new UiButton());
+        var item = (CarSelectionItem)o.AddComponent(new CarSelectionItem());
+        button.Clicked += item.SelectMe;
+        var selected = UiBuilder.Stretched(o, "SelectedBackground", 4f, 4f, 4f, 4f).GameObject;
+        item.SelectedBackground = (UiImage)selected.AddComponent(new UiImage { Color = new Color(1f, 0.69f, 0.13f, 0.55f), CornerRadius = 11f });
+        item.SelectedBackground.Enabled = false;
+        item.Icon = UiBuilder.Image(o, "Icon", null, new Vector2(0.5f, 1f), new Vector2(150f, 75f), new Vector2(0f, -14f));
+        item.Caption = UiBuilder.Label(o, "Name", "", new Vector2(0.5f, 0f), new Vector2(160f, 40f), new Vector2(0f, 12f), fontSize: 24f);
+    });
+
+    private static void BuildMysteryBox(GameObject root, MenuManager menu)
+    {
+        var group = UiBuilder.Rect(root, "MysteryBoxButtons", new Vector2(0.5f, 0f), new Vector2(900f, 200f), new Vector2(0f, 24f)).GameObject;
+        UiBuilder.Panel(group, "Backdrop", new Vector2(0.5f, 0f), new Vector2(900f, 200f));
+        UiBuilder.Label(group, "WalletCaption", "Wallet  $", new Vector2(0.5f, 1f), new Vector2(200f, 36f), new Vector2(-100f, -10f),
+            fontSize: 26f, alignment: TextAlignment.MiddleRight, color: Color.FromHex(0x7CE0A0));
+        menu.walletText = UiBuilder.Label(group, "Wallet", "", new Vector2(0.5f, 1f), new Vector2(200f, 36f), new Vector2(100f, -10f),
+            fontSize: 26f, alignment: TextAlignment.MiddleLeft, color: Color.FromHex(0x7CE0A0));
+        menu.MB_Money = UiBuilder.Button(group, "MB_Money", $"Spin: ${MenuManager.SpinPrice:0}", new Vector2(0.5f, 0f), new Vector2(270f, 64f),
+            new Vector2(-290f, 56f), onClick: menu.MysteryMoney, color: Color.FromHex(0x2FA85A), fontSize: 26f).GameObject;
+        menu.MB_AD = UiBuilder.Button(group, "MB_AD", "Watch an ad", new Vector2(0.5f, 0f), new Vector2(270f, 64f), new Vector2(0f, 56f),
+            onClick: menu.MysteryAD, color: Color.FromHex(0x1F6FB0), fontSize: 26f).GameObject;
+        menu.MB_FREE = UiBuilder.Button(group, "MB_FREE", "Free spin", new Vector2(0.5f, 0f), new Vector2(270f, 64f), new Vector2(290f, 56f),
+            onClick: menu.MysteryFree, color: Color.FromHex(0x8A3FC2), fontSize: 26f).GameObject;
+        group.AddComponent(new FreeSpinCaption { Label = menu.MB_FREE.GetComponentInChildren<UiText>(), Stats = menu.GS });
+        UiBuilder.Label(group, "Rules", $"Money spins open once your wallet holds ${MenuManager.MoneyButtonWallet:0}", new Vector2(0.5f, 0f),
+            new Vector2(860f, 30f), new Vector2(0f, 14f), fontSize: 20f, color: new Color(0.8f, 0.82f, 0.9f));
+        // Captions over the showroom; children of the group, so they go when the box closes.
+        menu.PrizeText = UiBuilder.Label(group, "PrizeText", "", new Vector2(0.5f, 1f), new Vector2(900f, 60f), new Vector2(0f, 470f),
+            fontSize: 40f, color: Accent, outline: 4f);
+        var all = UiBuilder.Label(group, "MB_AllCarsAchivedText", "You own every car!", new Vector2(0.5f, 1f), new Vector2(900f, 50f),
+            new Vector2(0f, 410f), fontSize: 34f, color: Color.FromHex(0x7CE0A0), outline: 3f);
+        menu.MB_AllCarsAchivedText = all.GameObject;
+        all.GameObject.SetActive(false);
+        menu.MysteryBoxButtons = group;
+        group.SetActive(false);
+    }
+}

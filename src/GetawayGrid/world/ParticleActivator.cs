@@ -1,0 +1,32 @@
+using GetawayGrid.Core;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Physics;
+using GetawayGrid.Platform.Render;
+
+namespace GetawayGrid.WorldObjects;
+
+/// <summary>
+/// Plays the particle system on its object when the player's car enters its trigger, thrown the way the car was
+/// going: the particles' sideways velocity is the car's x and z velocity times <see cref="multiplier"/>.
+/// </summary>
+public sealed class ParticleActivator : Component, ITriggerHandler
+{
+    /// <summary>Scale from the player's velocity to the particles' velocity.</summary>
+    public float multiplier;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other.AttachedRigidbody is not { } body || body.GameObject.Tag != Tags.Player)
+        {
+            return;
+        }
+        if (GetComponent<ParticleSystem>() is not { } ps)
+        {
+            return;
+        }
+        ps.Play();
+        var v = body.Velocity;
+        ps.VelocityOverLifetime.X = v.X * multiplier;
+        ps.VelocityOverLifetime.Z = v.Z * multiplier;
+    }
+}

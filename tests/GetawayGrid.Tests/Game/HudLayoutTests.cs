@@ -1,0 +1,105 @@
+using GetawayGrid.Core;
+using GetawayGrid.Menu;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Ui;
+using GetawayGrid.Scenes;
+
+namespace GetawayGrid.Tests.Game;
+
+public sealed class HudLayoutTests
+{
+    /// <summary>
+    /// The real main scene with the developer overlay (F3) on, at 4:3, 16:9 and 21:9: the steering buttons, the start
+    /// hint, the quest panel's place, the value console's rows and the overlay's panel are all on screen and no two
+    /// of them overlap.
+    /// </summary>
+    [Fact]
+    public void No_two_hud_elements_overlap_at_four_three_sixteen_nine_or_twenty_one_nine()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gg-hud-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
+            engine.Log.EchoToConsole = false;
+            // More names than the game posts (other tests post theirs too): the rows flow into a second column at 21:9.
+            for (var i = 0; i < 6; i++)
+            {
+                MyConsole.AddRecord("hud-" + i + "-" + Guid.NewGuid().ToString("N")[..6], i);
+            }
+            var overlay = DevOverlay.For(engine);
+            overlay.Visible = true;
+            engine.LoadSceneNow(MainScene.BuildIndex);
+            for (var i = 0; i < 5; i++)
+            {
+                engine.RunFrame(1f / 60f);
+            }
+            // Play, as the player does from the main menu: the in-game interface comes up, waiting for the first steer.
+            MenuManager.Find(engine)!.PlayGame();
+            var ui = UiSystem.For(engine);
+            var failures = new List<string>();
+            foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
+            {
+                ui.SetScreenSize(w, h);
+                for (var i = 0; i < 30; i++)
+                {
+                    engine.RunFrame(1f / 60f);
+                }
+                var root = engine.Scene.FindWithTag("UI")!;
+                var rects = new List<(string Name, ScreenRect Rect)>
+                {
+                    ("left button", RectOf(root, "LeftButton")),
+                    ("right button", RectOf(root, "RightButton")),
+                    ("quest panel", RectOf(root.FindChild("QuestPanels")!, "QuestStart")),
+                    ("developer overlay", overlay.PanelRect(w, h)),
+                };
+                var hint = root.FindChild("StartHint")!;
+                Assert.True(hint.ActiveSelf, "the start hint shows until the first steering input");
+                rects.Add(("start hint", RectOf(root, "StartHint")));
+                var console = root.FindChild("ValueConsole")!;
+                Assert.True(console.ActiveSelf);
+                Assert.True(console.Transform.ChildCount >= 14, "the car, the money and the test post their values");
+                var rows = Enumerable.Range(0, console.Transform.ChildCount)
+                    .Select(i => console.Transform.GetChild(i).GameObject.GetComponent<UiRect>()!.ScreenRect).ToList();
+                rects.Add(("value console", rows.Aggregate(Union)));
+
+                foreach (var (name, r) in rects)
+                {
+                    if (r.X < 0f || r.Y < 0f || r.XMax > w || r.YMax > h || r.Width <= 0f || r.Height <= 0f)
+                    {
+                        failures.Add($"{w}x{h}: {name} {r} is not on screen");
+                    }
+                }
+                for (var i = 0; i < rects.Count; i++)
+                {
+                    for (var j = i + 1; j < rects.Count; j++)
+                    {
+                        if (Overlap(rects[i].Rect, rects[j].Rect))
+                        {
+                            failures.Add($"{w}x{h}: {rects[i].Name} {rects[i].Rect} overlaps {rects[j].Name} {rects[j].Rect}");
+                        }
+                    }
+                }
+            }
+            Assert.Empty(failures);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static ScreenRect RectOf(GameObject root, string name) =>
+        (root.FindChild(name) ?? throw new InvalidOperationException($"no {name} in the HUD")).GetComponent<UiRect>()!.ScreenRect;
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private static ScreenRect Union(ScreenRect a, ScreenRect b) => ScreenRect.FromMinMax(
+        new System.Numerics.Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)),
+        new System.Numerics.Vector2(MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax)));
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using GetawayGrid.Menu;
+using GetawayGrid.Platform.Physics;
+using GetawayGrid.Scenes.Menu;
+using GetawayGrid.Vehicle;
+
+namespace GetawayGrid.Tests.Menu;
+
+/// <summary>The tutorial chapters, their gates and their end.</summary>
+public sealed class TutorialTests : IDisposable
+{
+    private readonly MenuWorld _w = new();
+
+    private TutorialAll Tutorial => _w.Engine.Scene.Roots.Select(r => r.GetComponent<TutorialAll>()).First(t => t is not null)!;
+
+    private TutorialTriggerstep[] Gates => _w.Engine.Scene.Roots
+        .Select(r => r.IsAlive ? r.GetComponent<TutorialTriggerstep>() : null).Where(t => t is not null).Select(t => t!).ToArray();
+
+    /// <summary>Carries the player's car into a gate, as driving through it would.</summary>
+    private void Enter(TutorialTriggerstep gate)
+    {
+        var car = _w.Engine.Scene.FindWithTag("Player")!;
+        gate.OnTriggerEnter(car.GetComponent<Collider>()!);
+        _w.Engine.RunFrame(MenuWorld.Frame);
+    }
+
+    [Fact]
+    public void The_tutorial_control_leads_through_both_chapters_in_order_and_the_end_unlocks_Play()
+    {
+        MenuWorld.Button(_w.Menu.TutorialButton).Click();
+        _w.Run(0.1f);
+        Assert.Equal(TutorialScenes.FirstChapter, _w.Engine.Scene.BuildIndex);
+        Assert.Equal(MenuProgress.StateTutorial, MenuProgress.Of(_w.Engine)!.State);
+        _w.Run(2f);
+        // The car falls into the first gate at the start: step 1 with both buttons lit.
+        Assert.True(Tutorial.Step1!.ActiveSelf);
+        Assert.Equal(TutorialAll.Highlight, Tutorial.LBTN!.Color);
+        Assert.Equal(TutorialAll.Highlight, Tutorial.RBTN!.Color);
+        Tutorial.StopStep1();
+        Assert.Equal(0f, Tutorial.LBTN.Color.A);
+
+        var gates = Gates;
+        Enter(gates[1]);
+        Assert.True(Tutorial.Step2!.ActiveSelf);
+        Assert.Equal(TutorialAll.Highlight, Tutorial.RBTN.Color);
+        Assert.Equal(0f, Tutorial.LBTN.Color.A);
+        Enter(gates[2]);
+        Assert.True(Tutorial.Step3!.ActiveSelf);
+        Assert.False(_w.Stats.afterTutorial);
+        Enter(gates[3]);
+        _w.Engine.RunFrame(MenuWorld.Frame);
+        Assert.Equal(TutorialScenes.SecondChapter, _w.Engine.Scene.BuildIndex);
+        Assert.False(_w.Stats.afterTutorial, "the first chapter's end is not the tutorial's end");
+
+        _w.Run(0.5f);
+        gates = Gates;
+        Enter(gates[^1]);
+        _w.Engine.RunFrame(MenuWorld.Frame);
+        Assert.Equal(0, _w.Engine.Scene.BuildIndex);
+        Assert.True(_w.Stats.afterTutorial);
+        Assert.True(File.Exists(_w.SavePath), "completing the tutorial saves it");
+        _w.Run(0.1f);
+        Assert.True(MenuWorld.Shown(_w.Menu.PlayButton));
+        Assert.False(MenuWorld.Shown(_w.Menu.TutorialButton));
+    }
+
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(6, true)]
+    public void Steps_without_a_panel_change_nothing_and_steps_5_to_8_show_the_first_panel(int step, bool showsStep1)
+    {
+        MenuWorld.Button(_w.Menu.TutorialButton).Click();
+        _w.Run(0.1f);
+        Tutorial.StopStep1();
+        Tutorial.EnableStep(step);
+        Assert.Equal(showsStep1, Tutorial.Step1!.ActiveSelf);
+        Assert.False(Tutorial.Step2!.ActiveSelf || Tutorial.Step3!.ActiveSelf);
+        Assert.Equal(0f, Tutorial.LBTN!.Color.A);
+    }
+
+    [Fact]
+    public void A_car_that_is_not_the_player_never_advances_the_tutorial()
+    {
+        MenuWorld.Button(_w.Menu.TutorialButton).Click();
+        _w.Run(0.1f);
+        var bot = _w.Engine.Create("Bot", o =>
+        {
+            o.Tag = "AICar";
+            o.AddComponent(new BoxCollider { Size = Vector3.One });
+        });
+        Gates[^1].OnTriggerEnter(bot.GetComponent<Collider>()!);
+        Gates[1].OnTriggerEnter(bot.GetComponent<Collider>()!);
+        _w.Engine.RunFrame(MenuWorld.Frame);
+        Assert.Equal(TutorialScenes.FirstChapter, _w.Engine.Scene.BuildIndex);
+        Assert.False(Tutorial.Step2!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Driving_the_first_chapter_with_the_buttons_passes_its_gates_on_the_course()
+    {
+        MenuWorld.Button(_w.Menu.TutorialButton).Click();
+        _w.Run(2f);
+        var mapper = _w.Engine.Scene.FindWithTag("UI")!.GetComponent<InputGUIMapper>()!;
+        Assert.False(mapper.Blocked);
+        mapper.BRight = true;
+        _w.Run(0.05f);
+        mapper.BRight = false;
+        for (var i = 0; i < 600 && !Tutorial.Step2!.ActiveSelf; i++)
+        {
+            _w.Engine.RunFrame(MenuWorld.Frame);
+        }
+        Assert.True(Tutorial.Step2!.ActiveSelf, "the straight from the start runs into the second gate within 5 s");
+    }
+
+    public void Dispose() => _w.Dispose();
+}
