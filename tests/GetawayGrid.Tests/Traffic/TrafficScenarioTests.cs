@@ -5,6 +5,7 @@ using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Render;
 using GetawayGrid.Scenes;
 using GetawayGrid.Scenes.Traffic;
+using GetawayGrid.Tests.Menu;
 using GetawayGrid.Traffic;
 using E = GetawayGrid.Platform.Core.Engine;
 
@@ -19,6 +20,8 @@ public sealed class TrafficScenarioTests : IDisposable
 
     public TrafficScenarioTests()
     {
+        // A returning player: the save exists, so loading it logs no error.
+        MenuHarness.WriteReturningPlayerSave(_data);
         _e = GameBootstrap.CreateEngine(3, _data, headless: true, writeLogFile: false);
         _e.Log.EchoToConsole = false;
         _e.LoadSceneNow(MainScene.BuildIndex);
