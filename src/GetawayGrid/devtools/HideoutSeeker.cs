@@ -85,6 +85,11 @@ public sealed class HideoutSeeker : Component, IAutopilotGoal, IFrameUpdate
     public bool TryGetTarget(Vector3 carPosition, Vector3 carForward, out Vector3 target)
     {
         target = default;
+        if (_stats is { q_isActive: true })
+        {
+            // A quest comes first: its goal steers the car and the route.
+            return false;
+        }
         if (_stats is null || _stats.p_isDead || _stats.gp_money < MinRunMoney || _backOutFor > 0f)
         {
             _goals!.RouteToward = null;
