@@ -121,10 +121,11 @@ public static class MenuLayer
         menu.MysteryBoxLabel = menu.MysteryBoxButton.GetComponentInChildren<UiText>();
     }
 
-    /// <summary>Options at the top right: in the menu it opens the options, in a run it pauses.</summary>
+    /// <summary>Options in the HUD's right column, under the run money and the wanted tag: in the menu it opens the options, in a run it pauses.</summary>
     private static void BuildOptionsButton(GameObject root, MenuManager menu)
     {
-        var b = UiBuilder.Button(root, "OptionsButton", "Options", new Vector2(1f, 1f), new Vector2(170f, 52f), new Vector2(-24f, -24f),
+        var b = UiBuilder.Button(root, "OptionsButton", "Options", new Vector2(1f, 1f), new Vector2(170f, 52f),
+            new Vector2(-HudLayout.EdgeMargin, -HudLayout.OptionsButtonTop),
             onClick: menu.ToogleOptions, color: QuietColor, fontSize: 24f);
         menu.OptionsButton = b.GameObject;
     }

@@ -71,7 +71,7 @@ public static class QuestPanels
     private static readonly AnimatorController s_animation = new AnimatorController()
         .AddState("Hidden", null)
         .AddState("Appear", new AnimationClip("Appear", 0.4f)
-            .Anchored(new Vector2(0f, 60f), new Vector2(0f, -TopMargin), 0f, 0.4f, Ease.OutBack)
+            .Anchored(new Vector2(HudLayout.TopRowCentreOffset, 60f), new Vector2(HudLayout.TopRowCentreOffset, -TopMargin), 0f, 0.4f, Ease.OutBack)
             .Alpha(0f, 1f, 0f, 0.25f), next: "Shown")
         .AddState("Shown", null)
         .AddState("Disappear", new AnimationClip("Disappear", 0.35f)
@@ -82,7 +82,7 @@ public static class QuestPanels
 
     private static GameObject Panel(GameObject root, string name, Vector2 size)
     {
-        var image = UiBuilder.Panel(root, name, new Vector2(0.5f, 1f), size, new Vector2(0f, -TopMargin), cornerRadius: 20f);
+        var image = UiBuilder.Panel(root, name, new Vector2(0.5f, 1f), size, new Vector2(HudLayout.TopRowCentreOffset, -TopMargin), cornerRadius: 20f);
         image.BlocksPointer = false;
         var obj = image.GameObject;
         obj.AddComponent(new UiGroup { BlocksPointer = false, Interactable = false });
