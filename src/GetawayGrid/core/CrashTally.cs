@@ -24,6 +24,9 @@ public sealed class CrashTally
     /// <summary>Police hunts started (a police car turning on the player).</summary>
     public int HuntsStarted;
 
+    /// <summary>Police cars hunting the player right now.</summary>
+    public int HuntingNow;
+
     /// <summary>Total seconds police cars spent hunting, summed over every hunt that ended.</summary>
     public float HuntSeconds;
 

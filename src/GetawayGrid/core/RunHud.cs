@@ -79,8 +79,9 @@ public sealed class RunHud : Component, IFrameUpdate
             }
             if (gs.p_isWanted && WantedImage is not null)
             {
-                // Red and blue, four times a second, like the light bars behind.
-                var red = ((int)(Time.RealTime * 4.0) & 1) == 0;
+                // Red and blue, four times a second, like the light bars behind; held steady for reduced motion (the
+                // tag's text says the state, so colour-safe needs no colour of its own).
+                var red = Engine.Services.Get<IComfortSettings>() is { ReducedMotion: true } || ((int)(Time.RealTime * 4.0) & 1) == 0;
                 WantedImage.Color = red ? new Color(0.85f, 0.08f, 0.1f, 0.92f) : new Color(0.12f, 0.3f, 0.95f, 0.92f);
             }
         }

@@ -1,13 +1,13 @@
 using GetawayGrid.Platform.Core;
-using GetawayGrid.Platform.Input;
+using GetawayGrid.Platform.Ui;
 
 namespace GetawayGrid.Menu;
 
 /// <summary>The credits scene's controller: its back control, Esc or a gamepad's B return to the menu.</summary>
-public sealed class CreditsScreen : Component, IFrameUpdate
+public sealed class CreditsScreen : Component, IUiBackHandler
 {
-    private InputState? _input;
-    private bool _padBackWasDown;
+    /// <summary>The back control, focused when the credits open.</summary>
+    public UiButton? BackButton;
 
     public override void OnCreate()
     {
@@ -17,22 +17,19 @@ public sealed class CreditsScreen : Component, IFrameUpdate
         }
     }
 
-    public override void OnFirstFrame() => _input = Engine.Services.Get<InputState>();
+    public override void OnFirstFrame()
+    {
+        if (BackButton is not null)
+        {
+            UiSystem.For(Engine).Focus.Set(BackButton);
+        }
+    }
 
     public void BackToMenu() => Engine.Scenes.Load(0);
 
-    public void OnFrameUpdate()
+    public bool OnBack()
     {
-        if (_input is null)
-        {
-            return;
-        }
-        var pad = _input.GetGamepadButton(GamepadButton.FaceRight);
-        var back = _input.GetKeyDown(Key.Escape) || (pad && !_padBackWasDown);
-        _padBackWasDown = pad;
-        if (back)
-        {
-            BackToMenu();
-        }
+        BackToMenu();
+        return true;
     }
 }

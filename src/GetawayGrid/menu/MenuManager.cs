@@ -15,7 +15,7 @@ namespace GetawayGrid.Menu;
 /// starts the mobile services, and on quit saves and schedules the daily reminder. Esc or a gamepad's B goes back one
 /// panel, or opens the options during a run; it never quits.
 /// </summary>
-public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
+public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler, IUiBackHandler
 {
     /// <summary>The tag of the menu layer's object, which carries the manager.</summary>
     public const string Tag = "Menu";
@@ -76,6 +76,9 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
     public UiText? CarSelectionLabel;
     public UiText? MysteryBoxLabel;
 
+    /// <summary>The options panel's first control, focused when the panel opens.</summary>
+    public GameObject? OptionsFirstControl;
+
     /// <summary>Names the car the last opening gave.</summary>
     public UiText? PrizeText;
 
@@ -90,9 +93,9 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
 
     private MobileServices? _services;
     private InputState? _input;
+    private long _backFrame = -1;
     private MenuProgress? _progress;
     private bool _adSubscribed;
-    private bool _padBackWasDown;
 
     /// <summary>The scene's menu manager, or null (tutorial and credits scenes have none).</summary>
     public static MenuManager? Find(Engine engine) => engine.Scene.FindWithTag(Tag)?.GetComponent<MenuManager>();
@@ -136,6 +139,7 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
         }
         ApplySteeringBlock();
         PublishState();
+        FocusOn(after ? PlayButton : TutorialButton);
     }
 
     public void OnFrameUpdate()
@@ -153,9 +157,10 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
         {
             RefreshAllMysteryVisuals();
         }
-        if (BackPressed())
+        if (!UiSystem.For(Engine).Focus.Enabled && _input is not null && _backFrame != Time.FrameCount
+            && (_input.GetKeyDown(Key.Escape) || _input.GetGamepadButtonDown(GamepadButton.FaceRight)))
         {
-            Back();
+            OnBack();
         }
         ApplySteeringBlock();
         PublishState();
@@ -199,6 +204,7 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
         SetActive(PlayButton, false);
         InGame = true;
         ApplySteeringBlock();
+        UiSystem.For(Engine).Focus.Set(null);
     }
 
     /// <summary>Shows the menu again over the running game, without reloading.</summary>
@@ -233,6 +239,7 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
             OptionsToggleRestOfMenu(InOptions);
             SetActive(GoToMenuButton, false);
         }
+        FocusOn(InOptions ? OptionsFirstControl : OptionsButton);
         if (InOptions)
         {
             optionsSliderMusic?.SetValueWithoutNotify(GS?.MusicVolume ?? 1f);
@@ -361,6 +368,7 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
         {
             UpdateInventory();
         }
+        FocusOn(InCarSelection && CurrentCarSelectionTemplates.Count > 0 ? CurrentCarSelectionTemplates[0] : CarSelectionButton);
     }
 
     /// <summary>Rebuilds the car-selection entries: one per owned car, in the cars' order.</summary>
@@ -464,6 +472,7 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
         ChaseCamera()?.MenuToggleMysteryBox();
         MysteryBoxToggleRestOfMenu(InMysteryBox);
         SetLabel(MysteryBoxLabel, InMysteryBox ? "Back" : "Mystery box");
+        FocusOn(MysteryBoxButton);
         if (PrizeText is not null)
         {
             PrizeText.Text = "";
@@ -620,12 +629,18 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
 
     // ---- Helpers ----
 
-    /// <summary>Esc or B: closes the open panel, or opens the pause options during a run. Never quits.</summary>
-    public void Back()
+    /// <summary>Esc or B (the UI's back input): closes the open panel, or opens the pause options during a run. Never quits.</summary>
+    public bool OnBack()
     {
+        // One back input a frame: the UI's focus and this component's own read during a run must not both act on it.
+        if (_backFrame == Time.FrameCount)
+        {
+            return true;
+        }
+        _backFrame = Time.FrameCount;
         if (_services is { IsShowingAd: true })
         {
-            return;
+            return true;
         }
         if (InOptions)
         {
@@ -642,11 +657,28 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
         else if (MoreGames is not null && MoreGames.ActiveSelf)
         {
             MoreGamesClose();
+            FocusOn(MoreGamesButton);
         }
         else if (InGame && !(Background?.ActiveSelf ?? false))
         {
             ToogleOptions();
         }
+        else
+        {
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Moves the keyboard and gamepad focus to <paramref name="control"/>'s button, keeping the ring as it was.</summary>
+    public void FocusOn(GameObject? control)
+    {
+        if (control is null || !control.IsAlive || control.GetComponent<UiButton>() is not { } button)
+        {
+            return;
+        }
+        var focus = UiSystem.For(Engine).Focus;
+        focus.Set(button, showRing: focus.RingVisible);
     }
 
     /// <summary>The name of the screen shown now.</summary>
@@ -656,18 +688,6 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
         : InCarSelection ? MenuProgress.StateCarSelection
         : InGame && !(Background?.ActiveSelf ?? false) ? MenuProgress.StateGame
         : MenuProgress.StateMenu;
-
-    private bool BackPressed()
-    {
-        if (_input is null)
-        {
-            return false;
-        }
-        var pad = _input.GetGamepadButton(GamepadButton.FaceRight);
-        var padDown = pad && !_padBackWasDown;
-        _padBackWasDown = pad;
-        return _input.GetKeyDown(Key.Escape) || padDown;
-    }
 
     private void SaveNow()
     {
@@ -713,6 +733,8 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler
             SteeringInput.Blocked = !InGame || InOptions || (Background?.ActiveSelf ?? false);
         }
         var show = InGame && !InOptions && !(Background?.ActiveSelf ?? false);
+        // While driving, the arrows steer: the focus stays out of the way (a wreck's screen gets it back) and Esc is read here.
+        UiSystem.For(Engine).Focus.Enabled = !show || (GS?.p_isDead ?? false);
         foreach (var control in InGameControls)
         {
             SetActive(control, show);

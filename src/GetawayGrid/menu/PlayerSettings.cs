@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Menu;
@@ -10,7 +11,7 @@ namespace GetawayGrid.Menu;
 /// and blue alone). Kept in "settings.cfg" beside the save, one "name=value" line each, so the save keeps its own
 /// format. Loaded on first use; written when a setting changes. Readers poll the fields (no events to outlive a scene).
 /// </summary>
-public sealed class PlayerSettings : DataAsset
+public sealed class PlayerSettings : DataAsset, IComfortSettings
 {
     public const string ResourcePath = "Scripts/PlayerSettings";
 
@@ -25,13 +26,17 @@ public sealed class PlayerSettings : DataAsset
     /// <summary>Interface size relative to the default, <see cref="MinUiScale"/>..<see cref="MaxUiScale"/>.</summary>
     public float UiScale = 1f;
 
-    public bool ReducedMotion;
+    public bool ReducedMotion { get; private set; }
 
-    public bool ColourSafe;
+    public bool ColourSafe { get; private set; }
 
     public static PlayerSettings? Of(Engine engine) => engine.Resources.Load<PlayerSettings>(ResourcePath);
 
-    public override void OnLoad() => Load();
+    public override void OnLoad()
+    {
+        Load();
+        Engine.Services.Set<IComfortSettings>(this);
+    }
 
     /// <summary>The file's path, or null without a data folder.</summary>
     public string? FilePath

@@ -1,6 +1,5 @@
 using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
-using GetawayGrid.Platform.Input;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Ui;
 
@@ -11,7 +10,7 @@ namespace GetawayGrid.Menu;
 /// Trigger volumes along the course (<see cref="TutorialTriggerstep"/>) show the steps; each panel's own control
 /// clears it. Esc or a gamepad's B leaves the tutorial for the menu.
 /// </summary>
-public sealed class TutorialAll : Component, IFrameUpdate
+public sealed class TutorialAll : Component, IUiBackHandler
 {
     /// <summary>The highlight's light green at its shown alpha.</summary>
     public static readonly Color Highlight = new(0.6016361f, 1f, 0.2216981f, 0.4823529f);
@@ -30,8 +29,6 @@ public sealed class TutorialAll : Component, IFrameUpdate
     /// <summary>Ending this chapter completes the tutorial: the menu then offers Play.</summary>
     public bool LastChapter;
 
-    private InputState? _input;
-    private bool _padBackWasDown;
 
     public override void OnCreate()
     {
@@ -43,24 +40,15 @@ public sealed class TutorialAll : Component, IFrameUpdate
 
     public override void OnFirstFrame()
     {
-        _input = Engine.Services.Get<InputState>();
         Tint(LBTN, Cleared);
         Tint(RBTN, Cleared);
     }
 
-    public void OnFrameUpdate()
+    /// <summary>Esc or B leaves the tutorial for the menu (it is not marked as done).</summary>
+    public bool OnBack()
     {
-        if (_input is null)
-        {
-            return;
-        }
-        var pad = _input.GetGamepadButton(GamepadButton.FaceRight);
-        var back = _input.GetKeyDown(Key.Escape) || (pad && !_padBackWasDown);
-        _padBackWasDown = pad;
-        if (back)
-        {
-            Engine.Scenes.Load(0);
-        }
+        Engine.Scenes.Load(0);
+        return true;
     }
 
     public void EnableStep(int step)

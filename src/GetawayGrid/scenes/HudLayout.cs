@@ -28,7 +28,7 @@ public static class HudLayout
     public const float OptionsButtonTop = 208f;
 
     /// <summary>Where the right column ends, measured down from the top: the options button's bottom.</summary>
-    public const float RightColumnBottom = OptionsButtonTop + 52f;
+    public const float RightColumnBottom = OptionsButtonTop + 48f;
 
     /// <summary>Side of the round steering buttons.</summary>
     public const float SteeringButtonSize = 200f;

@@ -34,6 +34,7 @@ public static class MainScene
         // The statistics are loaded on first use and reset the run state at launch; later loads keep them.
         engine.Resources.Load<GameStats>(GameStats.ResourcePath);
         var ui = BuildInterface(engine);
+        QuestPanels.Build(engine);
         var camera = BuildCamera(engine, inMenu: true);
         engine.Create("SpawnManager", o => o.AddComponent(new SpawnManager
         {
@@ -73,6 +74,7 @@ public static class MainScene
                 o.AddComponent(new Autopilot { Seed = options.Seed });
                 o.AddComponent(new HideoutSeeker());
                 o.AddComponent(new RespawnPresser());
+                o.AddComponent<QuestAutopilot>();
             }
         });
     }
@@ -138,7 +140,6 @@ public static class MainScene
             BottomBand = HudLayout.BottomBand,
             RightColumnWidth = HudLayout.RightColumnWidth,
         });
-        QuestPanels.Build(ui, engine.Resources.Load<GameStats>(GameStats.ResourcePath), engine.Resources.Load<Template>(QuestTemplates.WinParticlesPath));
     });
 
     private const float ConsoleWidth = 340f;

@@ -138,6 +138,7 @@ public sealed class Death : Component, IFrameUpdate
             Stats.Deaths++;
             Stats.PendingWreckRealTime = Time.RealTime;
         }
+        Engine.Log.Info($"Death ~ the car is wrecked: death screen at {Time.TimeSinceLevelLoad:0.00} s after the load, {_runMoneyWhileAlive:0} run money lost");
     }
 
     private void WatchForDriving()

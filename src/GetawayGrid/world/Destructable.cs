@@ -24,7 +24,8 @@ public sealed class Destructable : Component, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.AttachedRigidbody is not { } body)
+        // Trigger volumes carried by bodies (a bot's route finder reaches 40 units) do not run into anything.
+        if (other.IsTrigger || other.AttachedRigidbody is not { } body)
         {
             return;
         }

@@ -49,7 +49,7 @@ public sealed class HudLayoutTests
                 {
                     ("left button", RectOf(root, "LeftButton")),
                     ("right button", RectOf(root, "RightButton")),
-                    ("quest panel", RectOf(root.FindChild("QuestPanels")!, "QuestStart")),
+                    ("quest panel", RectOf(engine.Scene.Roots.First(r => r.Name == "QuestUI").FindChild("QuestPanels")!, "QuestStart")),
                     ("developer overlay", overlay.PanelRect(w, h)),
                     ("run money panel", RectOf(root, "RunHud")),
                     ("wanted tag", RectOf(root, "WantedTag")),

@@ -97,6 +97,52 @@ public sealed class MenuRunTests : IDisposable
     }
 
     [Fact]
+    public void Every_menu_control_is_reached_with_the_arrows_and_pressed_with_Enter_or_the_gamepad()
+    {
+        var input = _w.Engine.Services.Get<InputState>()!;
+        var focus = Platform.Ui.UiSystem.For(_w.Engine).Focus;
+        void Tap(Key key)
+        {
+            input.SetKey(key, true);
+            _w.Engine.RunFrame(MenuWorld.Frame);
+            input.SetKey(key, false);
+            _w.Engine.RunFrame(MenuWorld.Frame);
+        }
+        Assert.Same(MenuWorld.Button(_w.Menu.PlayButton), focus.Current);
+        var reached = new HashSet<string>();
+        for (var i = 0; i < 8; i++)
+        {
+            reached.Add(((Platform.Ui.UiButton)focus.Current!).GameObject.Name);
+            Tap(Key.Down);
+        }
+        foreach (var name in new[] { "PlayButton", "CarSelectionButton", "MysteryBoxButton", "MoreGamesButton", "Credits", "QuitButton" })
+        {
+            Assert.Contains(name, reached);
+        }
+        while (((Platform.Ui.UiButton)focus.Current!).GameObject.Name != "CarSelectionButton")
+        {
+            Tap(Key.Up);
+        }
+        Tap(Key.Enter);
+        Assert.True(_w.Menu.InCarSelection);
+        Assert.Same(MenuWorld.Button(_w.Menu.CurrentCarSelectionTemplates[0]), focus.Current);
+        input.SetGamepadButton(GamepadButton.FaceRight, true);
+        _w.Engine.RunFrame(MenuWorld.Frame);
+        input.SetGamepadButton(GamepadButton.FaceRight, false);
+        _w.Engine.RunFrame(MenuWorld.Frame);
+        Assert.False(_w.Menu.InCarSelection);
+        Assert.Same(MenuWorld.Button(_w.Menu.CarSelectionButton), focus.Current);
+        for (var i = 0; i < 8 && !ReferenceEquals(focus.Current, MenuWorld.Button(_w.Menu.OptionsButton)); i++)
+        {
+            Tap(Key.Up);
+        }
+        Assert.Same(MenuWorld.Button(_w.Menu.OptionsButton), focus.Current);
+        Tap(Key.Enter);
+        Assert.True(_w.Menu.InOptions);
+        Assert.Same(MenuWorld.Button(_w.Menu.OptionsFirstControl), focus.Current);
+    }
+
+    [Fact]
     public void The_autosave_comes_in_the_first_frame_past_20_seconds_of_game_time_and_restarts_the_count()
     {
         File.Delete(_w.SavePath);

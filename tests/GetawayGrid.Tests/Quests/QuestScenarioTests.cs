@@ -31,7 +31,7 @@ public sealed class QuestScenarioTests : IDisposable
 
     private GameStats Stats => _e.Resources.Load<GameStats>(GameStats.ResourcePath)!;
     private GameObject Car => _e.Scene.FindWithTag("Player")!;
-    private QuestUIManager Panels => _e.Scene.FindWithTag("UI")!.GetComponentInChildren<QuestUIManager>()!;
+    private QuestUIManager Panels => _e.Scene.Roots.First(r => r.Name == "QuestUI").GetComponentInChildren<QuestUIManager>()!;
 
     private GameObject Marker(string quest, Vector3 at) =>
         _e.Instantiate(_e.Resources.Load<Template>(QuestPaths.MarkerFolder + quest)!, at, Quaternion.Identity);
@@ -90,6 +90,20 @@ public sealed class QuestScenarioTests : IDisposable
         Assert.Equal(0, _e.Scene.CountWithTag(QuestPaths.DestinationTag));
         Assert.False(GameObject.Alive(quest.arrowObject));
         Assert.Equal(0, _e.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_wreck_fails_the_running_quest_with_Dead_and_the_failed_panel_says_so()
+    {
+        DriveIntoMarkerAhead(nameof(Q_NearMiss));
+        Assert.NotNull(Car.GetComponentInChildren<QuestBumperHandler>());
+        Car.GetComponent<CarDestruction>()!.hit(5000f);
+        Run(1.5f, () => (false, false));
+        Assert.Equal("Dead!", Stats.q_failedMsg);
+        Assert.False(Stats.q_isActive);
+        Assert.Null(Car.GetComponentInChildren<QuestBumperHandler>());
+        Assert.True(Panels.UIFailed!.ActiveSelf);
+        Assert.Equal("Dead!", Panels.UIFailed.Transform.GetChild(1).GameObject.GetComponent<UiText>()!.Text);
     }
 
     public void Dispose()

@@ -50,7 +50,8 @@ public sealed class CommandLine
           --press SCRIPT        press named menu controls at times since launch, e.g. "Play@1,Options@5"
                                 (a control's name or the start of its label; paused time counts)
           --scene N             start in the scene with build index N (developers; 9 is the
-                                main scene on a flat test ground, 8 the renderer test scene)
+                                main scene on a flat test ground, 8 the renderer test scene,
+                                10 a pile-up of ten burning and exploding cars)
           --quest NAME          start the quest NAME (a quest class, e.g. Q_DeliverPackage) at the
                                 first frame (developers; headless or windowed)
           --data-dir DIR        keep the save, log and screenshots in DIR (also: GETAWAY_GRID_DATA)

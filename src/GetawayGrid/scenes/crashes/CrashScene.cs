@@ -1,5 +1,6 @@
 using System.Numerics;
 using GetawayGrid.Core;
+using GetawayGrid.Devtools;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Maths;
@@ -48,6 +49,19 @@ public static class CrashScene
             counters.Add("playerWrecks", () => tally.PlayerWrecks);
             counters.Add("moneyEarned", () => tally.MoneyEarned);
             counters.Add("highestMultiplier", () => tally.HighestMultiplier);
+            counters.Add("huntingBots", () => tally.HuntingNow);
+            counters.Add("huntsStarted", () => tally.HuntsStarted);
+            counters.Add("huntSeconds", () => tally.HuntSeconds);
+            counters.Add("longestHunt", () => tally.LongestHunt);
+        }
+        if (engine.Services.Get<CommandLine>() is { Autopilot: true } options)
+        {
+            // The autopilot rams traffic it meets ahead, and with --autopilot-police first drives into a police car.
+            var ram = new BotTargetGoal(engine) { Priority = 10 };
+            IAutopilotGoal[] goals = options.AutopilotPolice
+                ? new IAutopilotGoal[] { ram, new BotTargetGoal(engine) { Police = true, Reach = 70f, Cone = 180f, GiveUpSeconds = 12f, Priority = 20 } }
+                : new IAutopilotGoal[] { ram };
+            engine.Create("AutopilotGoals", o => o.AddComponent(new AutopilotGoalSet { Goals = goals }));
         }
     }
 

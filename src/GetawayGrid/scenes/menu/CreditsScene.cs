@@ -32,7 +32,8 @@ public static class CreditsScene
             o.Tag = "MainCamera";
             o.AddComponent(new Camera { FieldOfView = 50f, Near = 0.3f, Far = 200f, ClearColor = Color.FromHex(0x141826) });
             o.Transform.Position = new Vector3(0f, 5f, -16f);
-            o.Transform.LookAt(new Vector3(0f, 0.5f, 0f));
+            // Looking over the cars so they stand below the credits panel.
+            o.Transform.LookAt(new Vector3(0f, 4.2f, 0f));
         });
         engine.Create("Floor", o => o.AddComponent(new MeshRenderer
         {
@@ -69,7 +70,7 @@ public static class CreditsScene
                     new Vector2(0f, y - 25f), fontSize: 17f, color: new Color(0.75f, 0.8f, 0.9f));
                 y -= 56f;
             }
-            UiBuilder.Button(ui, "BackButton", "Back to menu", new Vector2(0.5f, 0f), new Vector2(300f, 60f), new Vector2(0f, 30f),
+            screen.BackButton = UiBuilder.Button(ui, "BackButton", "Back to menu", new Vector2(0.5f, 0f), new Vector2(300f, 60f), new Vector2(0f, 30f),
                 onClick: screen.BackToMenu, color: MenuLayer.PlayColor, fontSize: 26f);
         });
     }

@@ -22,7 +22,7 @@ public static class MenuLayer
     public static readonly Color QuietColor = Color.FromHex(0x34405A);
 
     private const float ColumnWidth = 320f;
-    private const float ButtonHeight = 56f;
+    private const float ButtonHeight = 52f;
 
     /// <summary>Builds the menu layer; <paramref name="camera"/> carries the chase camera, <paramref name="ui"/> is the in-game interface.</summary>
     public static MenuManager Build(Engine engine, GameObject camera, GameObject ui, GameObject showroom)
@@ -65,7 +65,7 @@ public static class MenuLayer
     private static GameObject[] InGameControls(GameObject ui)
     {
         var list = new List<GameObject>();
-        foreach (var name in new[] { "LeftButton", "RightButton" })
+        foreach (var name in new[] { "LeftButton", "RightButton", "RunHud" })
         {
             if (ui.FindChild(name) is { } o)
             {
@@ -86,31 +86,27 @@ public static class MenuLayer
         band.AnchoredPosition = Vector2.Zero;
         var bg = band.GameObject;
         bg.AddComponent(new UiImage { Color = new Color(0.03f, 0.04f, 0.08f, 0.72f) });
-        UiBuilder.Label(bg, "Title", "GETAWAY\nGRID", new Vector2(0.5f, 1f), new Vector2(400f, 150f), new Vector2(0f, -34f),
+        UiBuilder.Label(bg, "Title", "GETAWAY\nGRID", new Vector2(0.5f, 1f), new Vector2(400f, 150f), new Vector2(0f, -64f),
             fontSize: 62f, color: Accent, outline: 4f);
-        UiBuilder.Label(bg, "Tagline", "Ram it. Run for it. Bank it.", new Vector2(0.5f, 1f), new Vector2(400f, 30f), new Vector2(0f, -186f),
+        UiBuilder.Label(bg, "Tagline", "Ram it. Run for it. Bank it.", new Vector2(0.5f, 1f), new Vector2(400f, 30f), new Vector2(0f, -214f),
             fontSize: 22f, color: new Color(0.85f, 0.88f, 0.95f));
-        var wallet = UiBuilder.Label(bg, "Wallet", "", new Vector2(0.5f, 0f), new Vector2(400f, 36f), new Vector2(0f, 22f),
+        var wallet = UiBuilder.Label(bg, "Wallet", "", new Vector2(0.5f, 1f), new Vector2(400f, 36f), new Vector2(0f, -248f),
             fontSize: 24f, color: Color.FromHex(0x7CE0A0));
         bg.AddComponent(new WalletLabel { Label = wallet, Stats = stats });
         menu.Background = bg;
     }
 
-    /// <summary>The menu column: Play or Tutorial, Cars, Mystery box, More games, Credits, Quit.</summary>
+    /// <summary>The menu column, a stack: Play or Tutorial (only one shows), Cars, Mystery box, More games, Credits, Quit.</summary>
     private static void BuildColumn(GameObject root, MenuManager menu)
     {
-        var column = UiBuilder.Rect(root, "MenuColumn", new Vector2(0f, 0.5f), new Vector2(ColumnWidth, 440f), new Vector2(60f, -80f)).GameObject;
-        var y = 0f;
-        GameObject Add(string name, string text, Action click, Color? color = null, float height = ButtonHeight)
-        {
-            var b = UiBuilder.Button(column, name, text, new Vector2(0f, 1f), new Vector2(ColumnWidth, height), new Vector2(0f, -y),
-                onClick: click, color: color ?? UiBuilder.ButtonColor, fontSize: height * 0.42f);
-            y += height + 12f;
-            return b.GameObject;
-        }
-        // Play and Tutorial share the top place: only one of them shows.
+        var stack = UiBuilder.VerticalStack(root, "MenuColumn", new Vector2(0f, 0.5f), new Vector2(ColumnWidth, 440f), spacing: 10f,
+            position: new Vector2(60f, -160f));
+        stack.StretchChildren = true;
+        var column = stack.GameObject;
+        GameObject Add(string name, string text, Action click, Color? color = null, float height = ButtonHeight) =>
+            UiBuilder.Button(column, name, text, new Vector2(0f, 1f), new Vector2(ColumnWidth, height), Vector2.Zero,
+                onClick: click, color: color ?? UiBuilder.ButtonColor, fontSize: height * 0.42f).GameObject;
         menu.PlayButton = Add("PlayButton", "PLAY", menu.PlayGame, PlayColor, 72f);
-        y -= 84f;
         menu.TutorialButton = Add("TutorialButton", "TUTORIAL", menu.OpenTutorial, PlayColor, 72f);
         menu.CarSelectionButton = Add("CarSelectionButton", "Cars", menu.ToogleCarSelection);
         menu.MysteryBoxButton = Add("MysteryBoxButton", "Mystery box", menu.ToMysteryBox, Color.FromHex(0x8A3FC2));
@@ -124,7 +120,8 @@ public static class MenuLayer
     /// <summary>Options in the HUD's right column, under the run money and the wanted tag: in the menu it opens the options, in a run it pauses.</summary>
     private static void BuildOptionsButton(GameObject root, MenuManager menu)
     {
-        var b = UiBuilder.Button(root, "OptionsButton", "Options", new Vector2(1f, 1f), new Vector2(170f, 52f),
+        // In the HUD's right column under the run money panel and the wanted tag (see HudLayout).
+        var b = UiBuilder.Button(root, "OptionsButton", "Options", new Vector2(1f, 1f), new Vector2(150f, 48f),
             new Vector2(-HudLayout.EdgeMargin, -HudLayout.OptionsButtonTop),
             onClick: menu.ToogleOptions, color: QuietColor, fontSize: 24f);
         menu.OptionsButton = b.GameObject;
@@ -164,8 +161,8 @@ public static class MenuLayer
         view.ReducedMotionLabel = Toggle("ReducedMotionToggle", view.ToggleReducedMotion);
         view.ColourSafeLabel = Toggle("ColourSafeToggle", view.ToggleColourSafe);
 
-        UiBuilder.Button(panel, "CloseOptions", "Resume", new Vector2(0.5f, 0f), new Vector2(250f, 58f), new Vector2(-135f, 26f),
-            onClick: menu.ToogleOptions, color: PlayColor, fontSize: 26f);
+        menu.OptionsFirstControl = UiBuilder.Button(panel, "CloseOptions", "Resume", new Vector2(0.5f, 0f), new Vector2(250f, 58f), new Vector2(-135f, 26f),
+            onClick: menu.ToogleOptions, color: PlayColor, fontSize: 26f).GameObject;
         menu.GoToMenuButton = UiBuilder.Button(panel, "GoToMenuButton", "Quit run", new Vector2(0.5f, 0f), new Vector2(250f, 58f),
             new Vector2(135f, 26f), onClick: menu.LeaveRunToMenu, color: Color.FromHex(0xB03A2E), fontSize: 26f).GameObject;
         menu.GoToMenuButton.SetActive(false);
@@ -178,8 +175,10 @@ public static class MenuLayer
         var panel = UiBuilder.Panel(root, "CarSelectionAll", new Vector2(0.5f, 0f), new Vector2(1120f, 230f), new Vector2(0f, 24f)).GameObject;
         UiBuilder.Label(panel, "Title", "Your cars - pick one to drive", new Vector2(0.5f, 1f), new Vector2(800f, 40f), new Vector2(0f, -8f),
             fontSize: 28f, color: Accent);
-        var content = UiBuilder.Rect(panel, "CarSelectionContent", new Vector2(0.5f, 0f), new Vector2(1080f, 160f), new Vector2(0f, 16f)).GameObject;
-        content.AddComponent(new EntryRow { Spacing = 14f });
+        var row = UiBuilder.HorizontalStack(panel, "CarSelectionContent", new Vector2(0.5f, 0f), new Vector2(1080f, 160f), spacing: 14f,
+            position: new Vector2(0f, 16f));
+        row.MainAlign = UiAlign.Center;
+        var content = row.GameObject;
         menu.CarSelectionContent = content;
         menu.Car_Selection_Content_Item = CarEntryTemplate();
         menu.CarSelectionAll = panel;

@@ -22,6 +22,24 @@ public static class QuestPanels
     /// <summary>Gap between the top of the screen and the panels, canvas units.</summary>
     public const float TopMargin = 12f;
 
+    /// <summary>
+    /// Drawn over the death screen (900) and under the fader (1000): a quest ended by a wreck shows "Dead!" above
+    /// the "WRECKED" title, while the in-game interface is hidden.
+    /// </summary>
+    public const int SortOrder = 950;
+
+    /// <summary>The quest panels on a canvas of their own ("QuestUI"), with the statistics and the win confetti of the engine.</summary>
+    public static QuestUIManager Build(Engine engine)
+    {
+        QuestUIManager? manager = null;
+        engine.Create("QuestUI", root =>
+        {
+            UiBuilder.Canvas(root, SortOrder);
+            manager = Build(root, engine.Resources.Load<GameStats>(GameStats.ResourcePath), engine.Resources.Load<Template>(QuestTemplates.WinParticlesPath));
+        });
+        return manager!;
+    }
+
     /// <summary>Adds the panels and their manager under the interface object <paramref name="ui"/>.</summary>
     public static QuestUIManager Build(GameObject ui, GameStats? gs, Template? winParticles)
     {

@@ -24,6 +24,9 @@ namespace GetawayGrid.Scenes.Traffic;
 /// <item>Route finder radius 40: reaches the next crossings in line (30 units away, 36 from the node before a
 /// crossing) and never the ones after (60 units); diagonal crossings are filtered out by the in-line rule.</item>
 /// <item>nodeOffset 2.5: the painted lanes run 2.5 units either side of the centre line.</item>
+/// <item>hitStrength 60 for traffic, 30 for police (a hit at v units/s adds 6 v % or 3 v %): rear-ending traffic at
+/// about 12 leaves it smoking at 72 % and the next bump wrecks it (and pays, having been rammed by the player), a hard
+/// T-bone at 17 or more wrecks it at once; a police car takes three hard rams.</item>
 /// </list>
 /// </summary>
 public static class BotTemplates
@@ -36,6 +39,11 @@ public static class BotTemplates
     public const float FinderRadius = 40f;
 
     public const float NodeOffset = 2.5f;
+
+    /// <summary>Damage per impact of the traffic and police cars (see the class summary).</summary>
+    public const float TrafficHitStrength = 60f;
+
+    public const float PoliceHitStrength = 30f;
     public const float TurnSpeed = 12f;
     public const float SteerLock = 55f;
 
@@ -133,7 +141,10 @@ public static class BotTemplates
                 red.Material.SetColor(Material.EmissionProperty, new Color(0.9f, 0.1f, 0.1f));
                 var blue = (MeshRenderer)model.CreateChild("LightBlue").AddComponent(new MeshRenderer { Mesh = police.Blue });
                 blue.Material.SetColor(Material.EmissionProperty, new Color(0.1f, 0.25f, 0.95f));
+                Crashes.PoliceLights.Attach(model);
             }
+            Vehicles.CarDamageKit.Attach(car, Vehicles.CarEffects.Shared, model, police.Bar is not null ? PoliceHitStrength : TrafficHitStrength,
+                isBot: true, new Vector3(0f, s.Height * 0.72f, s.Length * 0.32f));
 
             var wheels = new WheelCollider[4];
             var models = new GameObject[4];
@@ -163,6 +174,8 @@ public static class BotTemplates
             }
 
             var finder = car.CreateChild("PathFinder");
+            // A volume like the city's: it looks for road cells and makes no trigger pairs with the street props.
+            finder.Layer = Layers.NameToLayer("Volumes");
             finder.AddComponent(new SphereCollider { Radius = FinderRadius, IsTrigger = true });
             finder.AddComponent(new BotPathFinder { nodeEmpty = node, nodeOffset = NodeOffset });
 

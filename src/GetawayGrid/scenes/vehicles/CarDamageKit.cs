@@ -9,7 +9,8 @@ namespace GetawayGrid.Scenes.Vehicles;
 /// <summary>
 /// Gives a car template its damage model and crash effects: the effect spots (the engine spot under the bonnet), the
 /// <see cref="CarVisuals"/> with the shared effect templates, the <see cref="CarDestruction"/> with the car's hit
-/// strength, and a lights animator whose "Explode" trigger puts out every lamp of the car (objects named "…Lights").
+/// strength, and a lights animator whose "Explode" trigger puts out every lamp of the car (objects named "…Lights" or
+/// "Light…", the police light bar included).
 /// </summary>
 public static class CarDamageKit
 {
@@ -54,7 +55,8 @@ public static class CarDamageKit
         car.GameObject.GetComponentsInChildren(renderers);
         foreach (var r in renderers)
         {
-            if (r.GameObject.Name.EndsWith("Lights", StringComparison.Ordinal) || r.GameObject.Name == "LightBar")
+            var name = r.GameObject.Name;
+            if (name.EndsWith("Lights", StringComparison.Ordinal) || name.StartsWith("Light", StringComparison.Ordinal))
             {
                 r.Visible = false;
             }

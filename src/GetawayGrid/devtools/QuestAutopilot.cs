@@ -1,0 +1,217 @@
+using System.Numerics;
+using GetawayGrid.Core;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Quests;
+
+namespace GetawayGrid.Devtools;
+
+/// <summary>
+/// Teaches the autopilot the quests, as a goal it asks each frame: it heads along the roads for a delivery's
+/// destination and makes the last stretch straight at it; it holds a full turn to drift (and so to circle a
+/// drift-around marker); it drives to a ramp park and over its big ramp for jumps; it rams the nearest traffic car,
+/// passes one close by, or drives at the nearest prop for the counting quests. With no quest running it leaves the
+/// car to its route.
+/// </summary>
+public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
+{
+    /// <summary>Within this of the destination (level distance) the car drives straight at it, units.</summary>
+    public float FinalApproach = 28f;
+
+    /// <summary>Traffic and props farther than this are left alone, units.</summary>
+    public float SeekRange = 45f;
+
+    /// <summary>How far beside a traffic car a near miss aims, units.</summary>
+    public float PassOffset = 2.6f;
+
+    private readonly List<GameObject> _found = new(64);
+    private GameStats? _gs;
+    private AutopilotGoals? _goals;
+    private bool _routing;
+    private GameObject? _rampLot;
+    private float _nextRampLook;
+    private int _rampStage;
+
+    public int Priority => 100;
+
+    /// <summary>The ramp park chosen for a jump, and how far along the approach the car is (0 on the roads, 1 turning onto its line, 2 on the line).</summary>
+    public GameObject? RampLot => GameObject.Alive(_rampLot) ? _rampLot : null;
+
+    public int RampStage => _rampStage;
+
+    public override void OnCreate()
+    {
+        _gs = Engine.Resources.Load<GameStats>(GameStats.ResourcePath);
+        AutopilotGoals.Of(Engine).Add(this);
+        var counters = Engine.Services.Get<GetawayGrid.Platform.Host.RunCounters>();
+        counters?.Add("questPilotRampStage", () => _rampStage);
+        counters?.Add("questPilotRampDistance", () =>
+            GameObject.Alive(_rampLot) && _gs?.p_transform is { } car ? Level(_rampLot!.Transform.Position - car.Position) : -1f);
+    }
+
+    public override void OnDestroyed() => AutopilotGoals.Of(Engine).Remove(this);
+
+    private string Running => _gs is { q_isActive: true } && _gs.q_data is QuestData qd ? qd.qName : "";
+
+    private Q_DeliverPackage? Delivery =>
+        _gs?.p_transform is { } car && car.GameObject.IsAlive ? car.GameObject.GetComponent<Q_DeliverPackage>() : null;
+
+    public void OnFrameUpdate()
+    {
+        if (Running != nameof(Q_JumpXTimes))
+        {
+            _rampLot = null;
+            _rampStage = 0;
+        }
+    }
+
+    /// <summary>
+    /// Where the route should head while a quest runs (the delivery's destination, the street in front of a ramp), or
+    /// null. Only this goal's own heading is cleared when the quest ends; other goals own theirs the rest of the time.
+    /// </summary>
+    private void SetRoute()
+    {
+        _goals ??= AutopilotGoals.Of(Engine);
+        Vector3? toward = Running switch
+        {
+            nameof(Q_DeliverPackage) when Delivery?.destinationObject is { IsAlive: true } d => d.Transform.Position,
+            nameof(Q_JumpXTimes) when FindRampLot() is { } lot => lot.Transform.TransformPoint(RampApproach),
+            _ => null,
+        };
+        if (toward is not null || _routing)
+        {
+            _goals.RouteToward = toward;
+        }
+        _routing = toward is not null;
+    }
+
+    public bool TryGetTarget(Vector3 carPosition, Vector3 carForward, out Vector3 target)
+    {
+        target = default;
+        SetRoute();
+        switch (Running)
+        {
+            case nameof(Q_DeliverPackage):
+                if (Delivery?.destinationObject is { IsAlive: true } d && Level(d.Transform.Position - carPosition) < FinalApproach)
+                {
+                    target = d.Transform.Position;
+                    return true;
+                }
+                return false;
+            case nameof(Q_ConstantDrift):
+            case nameof(Q_DriftAround):
+                // Full lock to the right: a steady drift, a circle round a marker on the right.
+                target = carPosition + new Vector3(carForward.Z, 0f, -carForward.X) * 4f + carForward;
+                return true;
+            case nameof(Q_JumpXTimes):
+                return RampTarget(carPosition, out target);
+            case nameof(Q_DestroyXCars):
+                return Nearest("AICar", carPosition, carForward, 0f, out target);
+            case nameof(Q_NearMiss):
+                return Nearest("AICar", carPosition, carForward, PassOffset, out target);
+            case nameof(Q_DestroyXObjects):
+                return Nearest("Destroyable", carPosition, carForward, 0f, out target);
+            default:
+                return false;
+        }
+    }
+
+    // The big ramp of a ramp park, in the lot's own frame: it rises toward −Z at x ≈ 5, so a car comes in from the
+    // street on the +Z side and leaves over the lip at z ≈ −7.9.
+    private static readonly Vector3 RampApproach = new(5.05f, 0f, 15f);
+    private static readonly Vector3 RampBeyond = new(5.05f, 0f, -25f);
+
+    private GameObject? FindRampLot()
+    {
+        if (GameObject.Alive(_rampLot) || Time.Time < _nextRampLook)
+        {
+            return GameObject.Alive(_rampLot) ? _rampLot : null;
+        }
+        _nextRampLook = Time.Time + 1f;
+        var car = _gs?.p_transform?.Position ?? Vector3.Zero;
+        // Lots sit under their building fields.
+        _found.Clear();
+        Engine.Scene.FindAllWithTag("BuildField", _found);
+        var best = float.MaxValue;
+        for (var i = 0; i < _found.Count; i++)
+        {
+            var field = _found[i].Transform;
+            for (var k = 0; k < field.ChildCount; k++)
+            {
+                var lot = field.GetChild(k).GameObject;
+                if (lot.Name != "RampPark")
+                {
+                    continue;
+                }
+                var d = Level(lot.Transform.Position - car);
+                if (d < best && d > 12f)
+                {
+                    best = d;
+                    _rampLot = lot;
+                }
+            }
+        }
+        _rampStage = 0;
+        return _rampLot;
+    }
+
+    /// <summary>
+    /// Near the chosen ramp park: follow the ramp's centre line, aiming a few units ahead on it, so the car turns in
+    /// from the street in front of the ramp, lines up and goes over the lip; then on to the next ramp.
+    /// </summary>
+    private bool RampTarget(Vector3 car, out Vector3 target)
+    {
+        target = default;
+        if (!GameObject.Alive(_rampLot))
+        {
+            return false;
+        }
+        var lot = _rampLot!.Transform;
+        var local = lot.InverseTransformPoint(car);
+        if (_rampStage == 0)
+        {
+            if (Level(lot.TransformPoint(RampApproach) - car) > 20f || local.Z < RampApproach.Z - 6f)
+            {
+                return false; // the roads bring the car there
+            }
+            _rampStage = 1;
+        }
+        if (local.Z < RampBeyond.Z + 8f || MathF.Abs(local.X - RampApproach.X) > 30f)
+        {
+            // Over and away (or lost): look for the next ramp, a jump must come 5 s after the last.
+            _rampLot = null;
+            _rampStage = 0;
+            _nextRampLook = Time.Time + 2f;
+            return false;
+        }
+        _rampStage = MathF.Abs(local.X - RampApproach.X) < 1.5f ? 2 : 1;
+        var along = MathF.Min(local.Z, RampApproach.Z) - RampLookahead;
+        target = lot.TransformPoint(new Vector3(RampApproach.X, 0f, along));
+        return true;
+    }
+
+    /// <summary>How far ahead on the ramp's line the car aims, units.</summary>
+    private const float RampLookahead = 7f;
+
+    private bool Nearest(string tag, Vector3 car, Vector3 forward, float sideOffset, out Vector3 target)
+    {
+        target = default;
+        _found.Clear();
+        Engine.Scene.FindAllWithTag(tag, _found);
+        var best = SeekRange;
+        for (var i = 0; i < _found.Count; i++)
+        {
+            var p = _found[i].Transform.Position;
+            var to = p - car;
+            var d = Level(to);
+            // Only what lies ahead: turning round for a target behind costs more than finding the next one.
+            if (d < best && Vector3.Dot(to, forward) > 0.3f * d)
+            {
+                best = d;
+                target = p + new Vector3(forward.Z, 0f, -forward.X) * sideOffset;
+            }
+        }
+        return best < SeekRange;
+    }
+
+    private static float Level(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+}
