@@ -3,6 +3,7 @@ using GetawayGrid.Devtools;
 using GetawayGrid.Platform.Audio;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
+using GetawayGrid.Platform.Render;
 using GetawayGrid.Platform.Services;
 using GetawayGrid.Platform.Window;
 using GetawayGrid.Scenes;
@@ -117,7 +118,12 @@ public static class Program
             Fullscreen = options.Fullscreen,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAtSeconds = options.ScreenshotAt,
+            Msaa = options.Msaa,
+            VSync = options.VSync,
+            FixedStep = options.FixedStep,
+            BareFrames = options.BareFrames,
         };
+        RenderSettings.Of(engine).Shadows = options.Shadows switch { "off" => ShadowMode.Off, "blob" => ShadowMode.Blob, _ => ShadowMode.Map };
         return WindowHost.Run(engine, window, PressScript(engine, options));
     }
 

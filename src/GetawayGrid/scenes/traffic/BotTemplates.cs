@@ -109,7 +109,9 @@ public static class BotTemplates
     {
         var body = BotModels.Body(s);
         body.KeepOnGpu = true;
-        var wheelMesh = BotModels.Wheel(s.WheelRadius, 0.26f + s.WheelRadius * 0.1f);
+        // Drawn a little wider than the tyre's contact: the outer faces stand clear of the body's sides (a van's
+        // track puts them within 2 mm of it otherwise).
+        var wheelMesh = BotModels.Wheel(s.WheelRadius, 0.28f + s.WheelRadius * 0.1f);
         wheelMesh.KeepOnGpu = true;
         var paintMaterials = Array.ConvertAll(paints, c => new Material(c, "Paint"));
         var police = s.Shape == BotShape.Police ? BotModels.LightBar(s) : default;
