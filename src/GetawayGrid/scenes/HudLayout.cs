@@ -12,6 +12,7 @@ namespace GetawayGrid.Scenes;
 /// <item>Developer overlay (F3) and value console: below the top row on the left, clear of the right column and the
 /// bottom row.</item>
 /// </list>
+/// Moving a piece means moving it here, where the test sees every piece at once.
 /// </summary>
 public static class HudLayout
 {
@@ -24,7 +25,10 @@ public static class HudLayout
     /// <summary>Width the right column keeps free from the right edge: the run money panel, its margin and a gap.</summary>
     public const float RightColumnWidth = 300f + EdgeMargin + 12f;
 
-    /// <summary>Offset (from the top-right corner) of the options button, under the wanted tag.</summary>
+    /// <summary>Offset (down from the top-right corner) of the wanted tag, under the run money panel.</summary>
+    public const float WantedTagTop = EdgeMargin + 132f + 8f;
+
+    /// <summary>Offset (down from the top-right corner) of the options button, under the wanted tag.</summary>
     public const float OptionsButtonTop = 208f;
 
     /// <summary>Where the right column ends, measured down from the top: the options button's bottom.</summary>
