@@ -54,7 +54,7 @@ public sealed class CommandLine
           --headless            run the game without a window, GPU or audio and print one JSON line of figures
           --seconds N           game seconds a headless run lasts (default 60)
           --seed N              seed of the random numbers (same seed and input, same run)
-          --report FILE         headless: also write one JSON line per second of game time to FILE
+          --report FILE         also write one JSON line per second to FILE (headless: of game time; window: of real time)
           --autopilot           let the developer autopilot drive the car (headless or windowed)
           --autopilot-police    the autopilot, which also touches a police car to start a chase
           --no-traffic          leave the roads empty (for comparison runs)
