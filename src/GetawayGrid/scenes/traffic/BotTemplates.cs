@@ -47,6 +47,9 @@ public static class BotTemplates
     public const float TurnSpeed = 12f;
     public const float SteerLock = 55f;
 
+    /// <summary>Seconds a bot waits behind a car that does not move on before it backs out and pulls round it.</summary>
+    public const float QueuePatience = 5f;
+
     /// <summary>Seconds a bot that was seen may stay off screen before it is removed.</summary>
     public const float DespawnTimeout = 5f;
 
@@ -202,6 +205,7 @@ public static class BotTemplates
                 frontSensorAngle = 12f,
                 backSensorPosition = new Vector3(0f, 0f, -s.Length / 2f - 0.2f),
                 backingOutTimeout = 3f,
+                queuePatience = QueuePatience,
             });
             car.AddComponent(new BotCollision());
             car.AddComponent(new BotDespawner { NotVisibleDestroyTimeout = DespawnTimeout });
