@@ -18,7 +18,10 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
     public float FinalApproach = 28f;
 
     /// <summary>Traffic and props farther than this are left alone, units.</summary>
-    public float SeekRange = 45f;
+    public float SeekRange = 32f;
+
+    /// <summary>Cosine of the half-angle of the cone ahead in which targets are taken (about 25°).</summary>
+    public const float Ahead = 0.9f;
 
     /// <summary>How far beside a traffic car a near miss aims, units.</summary>
     public float PassOffset = 2.6f;
@@ -91,10 +94,17 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
         switch (Running)
         {
             case nameof(Q_DeliverPackage):
-                if (Delivery?.destinationObject is { IsAlive: true } d && Level(d.Transform.Position - carPosition) < FinalApproach)
+                if (Delivery?.destinationObject is { IsAlive: true } d)
                 {
-                    target = d.Transform.Position;
-                    return true;
+                    // Straight at it only when it lies ahead down the road (or is close): cutting a corner across a
+                    // lot runs into its buildings.
+                    var to = d.Transform.Position - carPosition;
+                    var dist = Level(to);
+                    if (dist < 10f || (dist < FinalApproach && Vector3.Dot(to, carForward) > Ahead * dist))
+                    {
+                        target = d.Transform.Position;
+                        return true;
+                    }
                 }
                 return false;
             case nameof(Q_ConstantDrift):
@@ -203,8 +213,8 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
             var p = _found[i].Transform.Position;
             var to = p - car;
             var d = Level(to);
-            // Only what lies ahead: turning round for a target behind costs more than finding the next one.
-            if (d < best && Vector3.Dot(to, forward) > 0.3f * d)
+            // Only what lies ahead down the road: turning round, or cutting across a lot, costs more than the next one.
+            if (d < best && Vector3.Dot(to, forward) > Ahead * d)
             {
                 best = d;
                 target = p + new Vector3(forward.Z, 0f, -forward.X) * sideOffset;

@@ -52,6 +52,20 @@ public sealed class ResourceRegistry
         return null;
     }
 
+    /// <summary>Every registered template with its path, as a snapshot (tools and checks that walk the whole kit).</summary>
+    public List<KeyValuePair<string, Template>> Templates()
+    {
+        var list = new List<KeyValuePair<string, Template>>();
+        foreach (var (path, item) in _items)
+        {
+            if (item is Template t)
+            {
+                list.Add(new KeyValuePair<string, Template>(path, t));
+            }
+        }
+        return list;
+    }
+
     /// <summary>Every template of a folder (not its sub-folders), in load order. Empty when the folder is unknown.</summary>
     public IReadOnlyList<Template> LoadAll(string folder) =>
         _folders.TryGetValue(folder.TrimEnd('/'), out var list) ? list : Array.Empty<Template>();

@@ -27,6 +27,13 @@ public sealed class CommandLine
     public string? PressScript { get; private set; }
     public string? Quest { get; private set; }
     public bool NoTraffic { get; private set; }
+    public bool Msaa { get; private set; } = true;
+    public bool VSync { get; private set; }
+    public bool FixedStep { get; private set; }
+    public int BareFrames { get; private set; }
+
+    /// <summary>"map" (shadow map, the default), "blob" (soft blobs under small things) or "off".</summary>
+    public string Shadows { get; private set; } = "map";
 
     public static string HelpText => """
         Getaway Grid - an endless-city arcade driving game.
@@ -38,10 +45,16 @@ public sealed class CommandLine
           --size WxH            window size, default 1280x720
           --screenshot FILE     write a PNG of the window after --at seconds of game time, then exit
           --at SECONDS          when to take the screenshot (default 3)
+          --no-msaa             draw without multisampled (smoothed) edges
+          --vsync               wait for the display on every frame instead of keeping to 120 frames a second
+          --shadows MODE        map (sun shadows, the default), blob (cheap soft spots under cars
+                                and props) or off
+          --bare-frames N       first draw N empty frames and report their time beside the game's
+          --fixed-step          one fixed game step per drawn frame, however slow (reproducible shots)
           --headless            run the game without a window, GPU or audio and print one JSON line of figures
           --seconds N           game seconds a headless run lasts (default 60)
           --seed N              seed of the random numbers (same seed and input, same run)
-          --report FILE         headless: also write one JSON line per second of game time to FILE
+          --report FILE         also write one JSON line per second to FILE (headless: of game time; window: of real time)
           --autopilot           let the developer autopilot drive the car (headless or windowed)
           --autopilot-police    the autopilot, which also touches a police car to start a chase
           --no-traffic          leave the roads empty (for comparison runs)
@@ -85,6 +98,26 @@ public sealed class CommandLine
                 case "--version": options.Version = true; break;
                 case "--windowed": options.Windowed = true; options.Fullscreen = false; break;
                 case "--fullscreen": options.Fullscreen = true; options.Windowed = false; break;
+                case "--no-msaa": options.Msaa = false; break;
+                case "--vsync": options.VSync = true; break;
+                case "--fixed-step": options.FixedStep = true; break;
+                case "--shadows":
+                    var mode = Next();
+                    if (mode is not ("map" or "blob" or "off"))
+                    {
+                        error = "--shadows needs map, blob or off";
+                        return false;
+                    }
+                    options.Shadows = mode;
+                    break;
+                case "--bare-frames":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var bare) || bare > 100000)
+                    {
+                        error = "--bare-frames needs a whole number of frames";
+                        return false;
+                    }
+                    options.BareFrames = bare;
+                    break;
                 case "--seconds":
                     if (!TryFloat(Next(), out var s) || s <= 0f)
                     {

@@ -4,11 +4,16 @@ using Color = GetawayGrid.Platform.Maths.Color;
 namespace GetawayGrid.Platform.Render;
 
 /// <summary>
-/// The world's surface shader: one directional light with a sky-versus-ground ambient, emission added unlit, and
-/// linear distance fog. GLSL 330, loaded from memory. Window only.
+/// The world's surface shader: one directional light whose direct part the shadow map can take away, a sky-versus-
+/// ground ambient darkened a touch where walls meet the ground, emission added unlit, and linear fog by horizontal
+/// distance that fades toward the sky's colour in the direction seen (<see cref="RenderSettings"/>). GLSL 330, loaded
+/// from memory. Window only.
 /// </summary>
 internal sealed unsafe class LitShader
 {
+    /// <summary>Texture slot the shadow map is bound to while the shader runs (slot 0 stays the library's).</summary>
+    public const int ShadowSlot = 1;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -22,9 +27,13 @@ internal sealed unsafe class LitShader
         // Albedo multiplies the vertex colour; colSpecular carries the emission (rgb) and the lit flag (alpha).
         uniform vec4 colDiffuse;
         uniform vec4 colSpecular;
+        // World to shadow-map texture space, and how far along the normal the lookup point moves (against acne).
+        uniform mat4 u_shadowMatrix;
+        uniform float u_normalOffset;
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragShadow;
         flat out vec4 fragEmission;
         void main()
         {
@@ -32,6 +41,8 @@ internal sealed unsafe class LitShader
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragColor = vertexColor * colDiffuse;
             fragEmission = colSpecular;
+            vec3 n = normalize(fragNormal);
+            fragShadow = (u_shadowMatrix * vec4(fragWorld + n * u_normalOffset, 1.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -41,35 +52,74 @@ internal sealed unsafe class LitShader
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragShadow;
         flat in vec4 fragEmission;
         uniform vec3 u_lightDir;
         uniform vec3 u_lightColor;
         uniform vec3 u_ambient;
         uniform vec3 u_fogColor;
-        uniform vec3 u_fog;
+        uniform vec3 u_skyTop;
+        // Fog: start, end, on (0 or 1), height of the sky gradient.
+        uniform vec4 u_fog;
         uniform vec3 u_viewPos;
+        // Shadow: texel size, strength (0 = none), depth bias, map size in texels.
+        uniform vec4 u_shadow;
+        // Darkening at wall bases: ground height, fade height, strength.
+        uniform vec3 u_ao;
+        uniform sampler2D u_shadowMap;
         out vec4 finalColor;
+
+        float tap(vec2 uv, float depth) { return depth <= texture(u_shadowMap, uv).r ? 1.0 : 0.0; }
+
+        // Share of the sun that reaches this point: four depth tests blended bilinearly, so an edge is a soft ramp
+        // one texel wide that slides smoothly instead of stepping; faded out toward the map's border.
+        float sunVisible()
+        {
+            vec3 s = fragShadow;
+            vec2 edge = abs(s.xy - 0.5);
+            float border = max(edge.x, edge.y);
+            if (border >= 0.5 || s.z >= 1.0) return 1.0;
+            float depth = s.z - u_shadow.z;
+            vec2 t = s.xy * u_shadow.w - 0.5;
+            vec2 f = fract(t);
+            vec2 uv = (floor(t) + 0.5) * u_shadow.x;
+            float a = tap(uv, depth);
+            float b = tap(uv + vec2(u_shadow.x, 0.0), depth);
+            float c = tap(uv + vec2(0.0, u_shadow.x), depth);
+            float d = tap(uv + vec2(u_shadow.x, u_shadow.x), depth);
+            float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+            float fade = smoothstep(0.42, 0.5, border);
+            return mix(1.0 - u_shadow.y * (1.0 - lit), 1.0, fade);
+        }
+
         void main()
         {
             vec4 base = fragColor;
             vec3 n = normalize(fragNormal);
             float direct = max(dot(n, -u_lightDir), 0.0);
+            if (direct > 0.0 && u_shadow.y > 0.0) direct *= sunVisible();
             // Surfaces facing the sky get a little more ambient than those facing the ground.
             float hemi = 0.8 + 0.2 * n.y;
-            vec3 lit = base.rgb * (u_ambient * hemi + u_lightColor * direct);
+            float occlusion = 1.0;
+            if (abs(n.y) < 0.6) occlusion = 1.0 - u_ao.z * (1.0 - smoothstep(0.0, u_ao.y, fragWorld.y - u_ao.x));
+            vec3 lit = base.rgb * (u_ambient * hemi + u_lightColor * direct) * occlusion;
             vec3 c = mix(base.rgb, lit, fragEmission.a) + fragEmission.rgb;
-            float d = distance(fragWorld, u_viewPos);
+            vec3 toFrag = fragWorld - u_viewPos;
+            float d = length(toFrag.xz);
             float f = clamp((d - u_fog.x) / max(u_fog.y - u_fog.x, 0.0001), 0.0, 1.0) * u_fog.z;
-            finalColor = vec4(mix(c, u_fogColor, f), base.a);
+            float up = clamp(toFrag.y / max(length(toFrag), 0.0001) / u_fog.w, 0.0, 1.0);
+            vec3 fogColor = mix(u_fogColor, u_skyTop, up * (2.0 - up));
+            finalColor = vec4(mix(c, fogColor, f), base.a);
         }
         """;
 
-    private readonly int _lightDir, _lightColor, _ambient, _fogColor, _fog, _viewPos;
+    private readonly int _lightDir, _lightColor, _ambient, _fogColor, _fog, _viewPos, _skyTop, _shadow, _ao, _shadowMatrix, _normalOffset, _shadowMap;
     private readonly int _mvp, _model, _normal, _albedo, _emission, _colorAttribute;
     private Matrix4x4 _viewProjection;
     private Material? _lastSurface;
     private Color _lastColor, _lastEmission;
     private bool _lastLit;
+    private bool _shadowBound;
 
     public LitShader()
     {
@@ -80,6 +130,12 @@ internal sealed unsafe class LitShader
         _fogColor = Raylib.GetShaderLocation(Shader, "u_fogColor");
         _fog = Raylib.GetShaderLocation(Shader, "u_fog");
         _viewPos = Raylib.GetShaderLocation(Shader, "u_viewPos");
+        _skyTop = Raylib.GetShaderLocation(Shader, "u_skyTop");
+        _shadow = Raylib.GetShaderLocation(Shader, "u_shadow");
+        _ao = Raylib.GetShaderLocation(Shader, "u_ao");
+        _shadowMatrix = Raylib.GetShaderLocation(Shader, "u_shadowMatrix");
+        _normalOffset = Raylib.GetShaderLocation(Shader, "u_normalOffset");
+        _shadowMap = Raylib.GetShaderLocation(Shader, "u_shadowMap");
         _mvp = Raylib.GetShaderLocation(Shader, "mvp");
         _model = Raylib.GetShaderLocation(Shader, "matModel");
         _normal = Raylib.GetShaderLocation(Shader, "matNormal");
@@ -93,11 +149,12 @@ internal sealed unsafe class LitShader
     public bool IsValid => Raylib.IsShaderValid(Shader) && _mvp >= 0;
 
     /// <summary>
-    /// Binds the shader for a run of mesh draws and sets the frame's light, fog and camera. The shader stays bound
-    /// until <see cref="End"/>: switching programs around every draw (as the library's own mesh drawing does) costs a
-    /// full state check per draw on the software rasteriser.
+    /// Binds the shader for a run of mesh draws and sets the frame's light, fog, camera and shadow map (null: no
+    /// shadows). The shader stays bound until <see cref="End"/>: switching programs around every draw (as the
+    /// library's own mesh drawing does) costs a full state check per draw on the software rasteriser.
     /// </summary>
-    public void Begin(RenderSettings s, Vector3 viewPosition, in Matrix4x4 view, in Matrix4x4 projection)
+    public void Begin(RenderSettings s, Vector3 viewPosition, in Matrix4x4 view, in Matrix4x4 projection, ShadowMap? shadows,
+        in ShadowProjection shadowProjection)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(Shader.Id);
@@ -106,8 +163,29 @@ internal sealed unsafe class LitShader
         Set3(_lightColor, Rgb(s.LightColor));
         Set3(_ambient, Rgb(s.AmbientColor));
         Set3(_fogColor, Rgb(s.FogColor));
-        Set3(_fog, new Vector3(s.FogStart, s.FogEnd, s.FogEnabled ? 1f : 0f));
+        var fog = new Vector4(s.FogStart, s.FogEnd, s.FogEnabled ? 1f : 0f, MathF.Max(s.SkyGradientHeight, 1e-3f));
+        Rlgl.SetUniform(_fog, &fog, (int)ShaderUniformDataType.Vec4, 1);
         Set3(_viewPos, viewPosition);
+        Set3(_skyTop, Rgb(s.SkyTopColor));
+        Set3(_ao, new Vector3(s.GroundLevel, MathF.Max(s.GroundOcclusionHeight, 1e-3f), Math.Clamp(s.GroundOcclusion, 0f, 1f)));
+        var shadow = Vector4.Zero;
+        if (shadows is not null)
+        {
+            var texel = 1f / shadows.Size;
+            // About half a world-space texel of depth, in the map's 0..1 depth range; the normal offset does the rest.
+            var bias = shadowProjection.TexelSize * 0.5f / (ShadowProjection.DepthTowardLight + ShadowProjection.DepthBelow);
+            shadow = new Vector4(texel, Math.Clamp(s.ShadowStrength, 0f, 1f), bias, shadows.Size);
+            Rlgl.SetUniformMatrix(_shadowMatrix, Matrix4x4.Transpose(shadowProjection.ToTexture));
+            var offset = shadowProjection.TexelSize * 1.5f;
+            Rlgl.SetUniform(_normalOffset, &offset, (int)ShaderUniformDataType.Float, 1);
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(shadows.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
+            var slot = ShadowSlot;
+            Rlgl.SetUniform(_shadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        }
+        _shadowBound = shadows is not null;
+        Rlgl.SetUniform(_shadow, &shadow, (int)ShaderUniformDataType.Vec4, 1);
         // Meshes without vertex colours read the attribute's constant value: white.
         var white = stackalloc float[4] { 1f, 1f, 1f, 1f };
         if (_colorAttribute >= 0)
@@ -145,9 +223,16 @@ internal sealed unsafe class LitShader
         Rlgl.DisableVertexArray();
     }
 
-    public static void End()
+    public void End()
     {
         Rlgl.DisableVertexArray();
+        if (_shadowBound)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+            _shadowBound = false;
+        }
         Rlgl.DisableShader();
     }
 

@@ -90,7 +90,6 @@ internal sealed class ParticleDrawer
         var additive = ps.Blend == ParticleBlend.Additive;
         var mode = ps.RenderMode;
         var stretch = ps.StretchFactor;
-        var fog = settings.FogColor;
         var n = 0;
         for (var i = 0; i < live.Length; i++)
         {
@@ -103,9 +102,10 @@ internal sealed class ParticleDrawer
                 continue;
             }
             var c = p.StartColor * colorCurve.Evaluate(t);
-            var f = settings.FogFactor(Vector3.Distance(pos, camPos));
+            var f = settings.FogFactorAt(pos, camPos);
             if (f > 0f)
             {
+                var fog = settings.FogColorToward(pos - camPos);
                 // Glow fades out in fog; covering particles take on the fog colour.
                 c = additive ? c * (1f - f) : new Color(c.R + (fog.R - c.R) * f, c.G + (fog.G - c.G) * f, c.B + (fog.B - c.B) * f, c.A);
             }

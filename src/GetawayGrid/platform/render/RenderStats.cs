@@ -20,7 +20,13 @@ public sealed class RenderStats
     /// <summary>Live particles drawn in the last frame.</summary>
     public int Particles { get; internal set; }
 
-    /// <summary>Milliseconds spent issuing the last frame's mesh draws (culling, sorting, draw calls).</summary>
+    /// <summary>Renderer chunks drawn into the shadow map in the last frame (each one draw call).</summary>
+    public int ShadowCasters { get; internal set; }
+
+    /// <summary>Milliseconds spent on the last frame's culling and shadow-map draws (part of <see cref="MeshPassMs"/>).</summary>
+    public float ShadowPassMs { get; internal set; }
+
+    /// <summary>Milliseconds spent issuing the last frame's mesh draws (culling, shadow map, sorting, draw calls).</summary>
     public float MeshPassMs { get; internal set; }
 
     /// <summary>Milliseconds spent issuing the last frame's skid marks and particles.</summary>

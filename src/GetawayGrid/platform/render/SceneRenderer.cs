@@ -21,6 +21,9 @@ public sealed class SceneRenderer
     /// <summary>Frames a mesh nobody uses may stay on the GPU before it is freed.</summary>
     private const int UnusedMeshFrames = 240;
 
+    /// <summary>Closest the near plane is pulled in to keep it out of a wall, world units.</summary>
+    private const float MinNear = 0.05f;
+
     private static readonly Comparer<QueuedDraw> s_farToNear =
         Comparer<QueuedDraw>.Create(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
     private static readonly Comparer<QueuedDraw> s_nearToFar =
@@ -30,12 +33,17 @@ public sealed class SceneRenderer
     private readonly LitShader _shader;
     private readonly ParticleDrawer _particles;
     private readonly LabelDrawer _labels;
-    private readonly SkidMarkDrawer _skids;
     private readonly List<Mesh> _uploaded = new();
     private QueuedDraw[] _opaque = new QueuedDraw[256];
     private int _opaqueCount;
     private QueuedDraw[] _transparent = new QueuedDraw[64];
     private int _transparentCount;
+    private QueuedDraw[] _casters = new QueuedDraw[256];
+    private int _casterCount;
+    private readonly SkyDrawer _sky;
+    private readonly BlobShadowDrawer _blobs;
+    private ShadowMap? _shadowMap;
+    private bool _shadowMapFailed;
     private long _frame;
     private Camera? _camera;
 
@@ -49,7 +57,8 @@ public sealed class SceneRenderer
         }
         _particles = new ParticleDrawer();
         _labels = new LabelDrawer();
-        _skids = new SkidMarkDrawer();
+        _sky = new SkyDrawer();
+        _blobs = new BlobShadowDrawer();
         Stats = RenderStats.Of(engine);
         engine.Services.Set(this);
         engine.Services.Get<RunCounters>()?.Add("drawCalls", () => Stats.DrawCalls);
@@ -63,7 +72,11 @@ public sealed class SceneRenderer
     /// <summary>Meshes currently on the GPU.</summary>
     public int UploadedMeshes => _uploaded.Count;
 
-    /// <summary>Clears the screen and draws the world as seen by the main camera, then the world labels.</summary>
+    /// <summary>
+    /// Clears the screen and draws the world as seen by the main camera: the sun's shadow map (when on), the opaque
+    /// surfaces, the sky behind them, blob shadows (when on), see-through surfaces, tyre marks, particles, then the
+    /// world labels.
+    /// </summary>
     public void Draw(int width, int height)
     {
         _frame++;
@@ -83,6 +96,7 @@ public sealed class SceneRenderer
             stats.RenderersCulled = 0;
             stats.Triangles = 0;
             stats.Particles = 0;
+            stats.ShadowCasters = 0;
             stats.FramesDrawn++;
             return;
         }
@@ -90,22 +104,24 @@ public sealed class SceneRenderer
         var aspect = height > 0 ? width / (float)height : 1f;
         camera.GetDrawPose(out var camPos, out var camRot);
         var view = Camera.CreateView(camPos, camRot);
-        var projection = camera.ProjectionMatrix(aspect);
+        var projection = Camera.CreateProjection(camera.FieldOfView, aspect, NearPlane(camera, camPos, camRot), camera.Far);
         var frustum = new Frustum(view * projection);
+        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
 
-        Rlgl.DrawRenderBatchActive();
-        var oldProjection = Rlgl.GetMatrixProjection();
-        var oldModelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
+        var shadowMap = settings.Shadows == ShadowMode.Map ? EnsureShadowMap(settings) : null;
+        var shadowProjection = shadowMap is null
+            ? default
+            : ShadowProjection.Fit(camPos, forward, settings.LightDirection, settings.ShadowDistance, shadowMap.Size, settings.GroundLevel);
+        var lightFrustum = shadowMap is null ? default : new Frustum(shadowProjection.ViewProjection);
+        var blobs = settings.Shadows == ShadowMode.Blob;
 
         var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         // Beyond the fog's end everything is fog colour: nothing there needs drawing.
         var fogLimit = settings.FogEnabled && settings.FogEnd > settings.FogStart ? settings.FogEnd : float.PositiveInfinity;
         _opaqueCount = 0;
         _transparentCount = 0;
+        _casterCount = 0;
+        _blobs.Clear();
         var list = world.renderers;
         for (var i = 0; i < list.Count; i++)
         {
@@ -117,15 +133,36 @@ public sealed class SceneRenderer
             }
             var m = RenderPose.DrawMatrix(r.Transform);
             var bounds = mesh.Bounds.Transformed(m);
-            if (!frustum.Intersects(bounds) || NearestDistanceSquared(bounds, camPos) > fogLimit * fogLimit)
+            var seen = frustum.Intersects(bounds) && NearestFlatDistanceSquared(bounds, camPos) <= fogLimit * fogLimit;
+            var casts = shadowMap is not null && r.CastShadows && lightFrustum.Intersects(bounds);
+            if (!seen && !casts)
             {
                 culled++;
                 continue;
             }
             var gpu = EnsureUploaded(mesh);
             mesh.lastDrawnFrame = _frame;
+            if (casts)
+            {
+                for (var c = 0; c < gpu.ChunkCount; c++)
+                {
+                    if (!r.MaterialForSubMesh(gpu.SubMeshOf(c)).IsTransparent)
+                    {
+                        Queue(ref Grow(ref _casters, ref _casterCount), gpu, c, null!, m, 0f);
+                    }
+                }
+            }
+            if (!seen)
+            {
+                culled++;
+                continue;
+            }
             drawn++;
             triangles += gpu.Triangles;
+            if (blobs && r.CastShadows)
+            {
+                _blobs.Consider(r, bounds, settings.BlobMaxSize);
+            }
             var d = Vector3.DistanceSquared(bounds.Center, camPos);
             for (var c = 0; c < gpu.ChunkCount; c++)
             {
@@ -141,7 +178,29 @@ public sealed class SceneRenderer
             }
         }
 
-        _shader.Begin(settings, camPos, view, projection);
+        if (shadowMap is not null)
+        {
+            shadowMap.Begin(shadowProjection);
+            for (var i = 0; i < _casterCount; i++)
+            {
+                ref var t = ref _casters[i];
+                shadowMap.Draw(ref t.Gpu.Chunk(t.Chunk), t.World);
+                t.Gpu = null!;
+            }
+            ShadowMap.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            calls += _casterCount;
+        }
+        var tShadow = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        Rlgl.DrawRenderBatchActive();
+        var oldProjection = Rlgl.GetMatrixProjection();
+        var oldModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        _shader.Begin(settings, camPos, view, projection, shadowMap, shadowProjection);
         // Near to far, so the rasteriser's depth test rejects hidden pixels before shading them.
         Array.Sort(_opaque, 0, _opaqueCount, s_nearToFar);
         for (var i = 0; i < _opaqueCount; i++)
@@ -152,8 +211,20 @@ public sealed class SceneRenderer
             t.Gpu = null!;
         }
         calls += _opaqueCount;
+        _shader.End();
+        if (camera.ClearColor is null && _sky.IsValid)
+        {
+            // After the opaque surfaces: only the pixels they left uncovered are shaded.
+            _sky.Draw(settings, camPos, view, projection);
+            calls++;
+        }
+        if (blobs)
+        {
+            calls += _blobs.Draw(_engine, camPos, settings);
+        }
         if (_transparentCount > 0)
         {
+            _shader.Begin(settings, camPos, view, projection, shadowMap, shadowProjection);
             Array.Sort(_transparent, 0, _transparentCount, s_farToNear);
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
@@ -166,13 +237,12 @@ public sealed class SceneRenderer
             }
             Rlgl.EnableDepthMask();
             calls += _transparentCount;
+            _shader.End();
         }
-        LitShader.End();
 
         var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         var right = Vector3.Transform(Vector3.UnitX, camRot);
         var up = Vector3.Transform(Vector3.UnitY, camRot);
-        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
         calls += SkidMarkDrawer.Draw(_engine, frustum, camPos, settings);
         calls += _particles.Draw(world, frustum, camPos, right, up, forward, settings, out var particleCount);
         calls += DrawDebugLines();
@@ -186,6 +256,7 @@ public sealed class SceneRenderer
         calls += _labels.Draw(world, camPos, camRot, projection, camera.Near, width, height);
 
         var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        stats.ShadowPassMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0, tShadow).TotalMilliseconds;
         stats.MeshPassMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         stats.EffectsPassMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
         stats.LabelPassMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
@@ -194,12 +265,73 @@ public sealed class SceneRenderer
         stats.RenderersCulled = culled;
         stats.Triangles = triangles;
         stats.Particles = particleCount;
+        stats.ShadowCasters = _casterCount;
         stats.FramesDrawn++;
 
         if (_frame % 120 == 0)
         {
             FreeUnusedMeshes();
         }
+    }
+
+    /// <summary>
+    /// The near plane for this frame: the camera's own, pulled in when a solid surface lies closer than it along the
+    /// view or toward the corners of the picture, so a camera pressed against a wall never slices through it.
+    /// </summary>
+    private float NearPlane(Camera camera, Vector3 position, Quaternion rotation)
+    {
+        var near = camera.Near;
+        var physics = _engine.Services.Get<Physics.PhysicsWorld>();
+        if (physics is null || near <= MinNear)
+        {
+            return near;
+        }
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        // The near plane's corners sit this far off-axis per unit of depth (a generous aspect covers wide windows).
+        var tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * Maths.MathUtil.Deg2Rad);
+        var across = tanHalf * 2f;
+        for (var k = 0; k < 5; k++)
+        {
+            var dir = k switch
+            {
+                0 => forward,
+                1 => forward + right * across + up * tanHalf,
+                2 => forward - right * across + up * tanHalf,
+                3 => forward + right * across - up * tanHalf,
+                _ => forward - right * across - up * tanHalf,
+            };
+            var length = dir.Length();
+            if (physics.Raycast(position, dir / length, near * length * 1.5f, out var hit, Layers.DefaultRaycastLayers))
+            {
+                near = MathF.Min(near, MathF.Max(MinNear, hit.Distance / length * 0.8f));
+            }
+        }
+        return near;
+    }
+
+    private ShadowMap? EnsureShadowMap(RenderSettings settings)
+    {
+        var size = Math.Clamp((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, settings.ShadowMapSize)), 256, 4096);
+        if (_shadowMap is not null && _shadowMap.Size != size)
+        {
+            _shadowMap.Unload();
+            _shadowMap = null;
+            _shadowMapFailed = false;
+        }
+        if (_shadowMap is null && !_shadowMapFailed)
+        {
+            _shadowMap = new ShadowMap(size);
+            if (!_shadowMap.IsValid)
+            {
+                _shadowMap.Unload();
+                _shadowMap = null;
+                _shadowMapFailed = true;
+                _engine.Log.Warning("SceneRenderer ~ the shadow map could not be made; drawing without shadows.");
+            }
+        }
+        return _shadowMap;
     }
 
     /// <summary>The developers' debug lines (<see cref="DebugLines"/>), in one batch.</summary>
@@ -228,6 +360,10 @@ public sealed class SceneRenderer
         _particles.Unload();
         _labels.Unload();
         _shader.Unload();
+        _sky.Unload();
+        _blobs.Unload();
+        _shadowMap?.Unload();
+        _shadowMap = null;
     }
 
     private Camera? FindCamera()
@@ -294,7 +430,14 @@ public sealed class SceneRenderer
         t.DistanceSquared = distanceSquared;
     }
 
-    private static float NearestDistanceSquared(in Bounds b, Vector3 p) => Vector3.DistanceSquared(Vector3.Clamp(p, b.Min, b.Max), p);
+    /// <summary>Squared horizontal distance from a point to the nearest point of a box: what the fog counts.</summary>
+    private static float NearestFlatDistanceSquared(in Bounds b, Vector3 p)
+    {
+        var q = Vector3.Clamp(p, b.Min, b.Max);
+        var dx = q.X - p.X;
+        var dz = q.Z - p.Z;
+        return dx * dx + dz * dz;
+    }
 
     internal static Raylib_cs.Color ToRl(Color c) =>
         new(MeshUpload.ToByte(c.R), MeshUpload.ToByte(c.G), MeshUpload.ToByte(c.B), MeshUpload.ToByte(c.A));

@@ -52,7 +52,7 @@ internal sealed class SkidMarkDrawer
                     }
                     var c = q.Color;
                     // Marks vanish into the fog rather than showing as dark lines on it.
-                    var alpha = c.A * (1f - settings.FogFactor(Vector3.Distance(point.Position, camPos)));
+                    var alpha = c.A * (1f - settings.FogFactorAt(point.Position, camPos));
                     Rlgl.Color4ub(MeshUpload.ToByte(c.R), MeshUpload.ToByte(c.G), MeshUpload.ToByte(c.B), MeshUpload.ToByte(alpha));
                     Vertex(q.A0);
                     Vertex(q.A1);

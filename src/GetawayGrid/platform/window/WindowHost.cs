@@ -28,11 +28,38 @@ public static class WindowHost
     /// Opens the window and runs until it is closed, the game quits, or a requested screenshot is written.
     /// Returns 0, or 1 when the window cannot open or the screenshot cannot be written.
     /// </summary>
-    public static int Run(Engine engine, WindowOptions options, Action? beforeFrame = null)
+    public static int Run(Engine engine, WindowOptions options, Action? beforeFrame = null) =>
+        Run(Task.FromResult<Engine?>(engine), options, _ => beforeFrame);
+
+    /// <summary>
+    /// Like <see cref="Run(Engine, WindowOptions, Action?)"/> for an engine still being prepared on another thread: the
+    /// window opens meanwhile, then waits for it. A null engine (options refused) closes the window and returns 2.
+    /// </summary>
+    public static int Run(Task<Engine?> prepared, WindowOptions options, Func<Engine, Action?> beforeFrameOf)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        if (options.Msaa)
+        {
+            // A hint: a driver without multisampled buffers opens the window without them.
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        var engine = prepared.GetAwaiter().GetResult();
+        if (engine is null)
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+            return 2;
+        }
+        var beforeFrame = beforeFrameOf(engine);
         if (!Raylib.IsWindowReady())
         {
             engine.Log.Error("WindowHost ~ the window could not be opened (no display?).");
@@ -58,8 +85,19 @@ public static class WindowHost
         var drawStats = new FrameTimeRing();
         var presentStats = new FrameTimeRing();
         var meshStats = new FrameTimeRing();
+        var shadowStats = new FrameTimeRing();
         var effectStats = new FrameTimeRing();
         var labelStats = new FrameTimeRing();
+        // The same figures the headless host reports (engineFrameMs*: the engine's part of each frame), plus drawing.
+        var recorder = new RunRecorder(engine, 1 << 20, 120, frameFigure: "engineFrame");
+        var renderTimes = recorder.Counters.Timing("renderMs", withP99: true);
+        var drawCallsMax = 0;
+        recorder.Counters.Add("drawCallsMax", () => drawCallsMax);
+        StreamWriter? report = null;
+        var nextReport = 1.0;
+        var wall = Stopwatch.StartNew();
+        var intervalStats = new FrameTimeRing();
+        FrameTimeRing? bareStats = null;
         var exitCode = 0;
         string? shotWritten = null;
         var failedOverlays = new HashSet<IScreenOverlay>();
@@ -68,13 +106,22 @@ public static class WindowHost
         {
             renderer = new SceneRenderer(engine);
             engine.Services.Get<WindowEvents>()?.RaiseOpened(engine.Log);
+            if (options.BareFrames > 0)
+            {
+                bareStats = MeasureBareFrames(options.BareFrames, RenderSettings.Of(engine).SkyColor);
+            }
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
             var firstFrame = true;
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
                 var frameStart = clock.Elapsed.TotalSeconds;
-                var dt = firstFrame ? 1f / Math.Max(1, engine.TargetFrameRate > 0 ? engine.TargetFrameRate : 60) : (float)(frameStart - last);
+                if (!firstFrame)
+                {
+                    intervalStats.Add((float)((frameStart - last) * 1000.0));
+                }
+                var targetStep = 1f / Math.Max(1, engine.TargetFrameRate > 0 ? engine.TargetFrameRate : 60);
+                var dt = firstFrame || options.FixedStep ? targetStep : (float)(frameStart - last);
                 firstFrame = false;
                 last = frameStart;
                 dt = Math.Clamp(dt, 0f, MaxFrameStep);
@@ -85,8 +132,10 @@ public static class WindowHost
 
                 engine.Services.Get<IFrameInput>()?.Poll();
                 beforeFrame?.Invoke();
+                recorder.BeginFrame();
                 engine.RunFrame(dt);
                 var updated = clock.Elapsed.TotalSeconds;
+                recorder.EndFrame((updated - frameStart) * 1000.0);
 
                 Raylib.BeginDrawing();
                 try
@@ -104,8 +153,10 @@ public static class WindowHost
                 }
                 DrawOverlays(engine, screen.Width, screen.Height, failedOverlays);
 
+                // A fixed step counts its grace in steps: slow frames must not cut the run short.
+                var waited = options.FixedStep ? stats.Total * targetStep : clock.Elapsed.TotalSeconds;
                 var shotDue = options.ScreenshotPath is not null
-                    && (engine.Time.Time >= options.ScreenshotAtSeconds || clock.Elapsed.TotalSeconds >= options.ScreenshotAtSeconds + ScreenshotGraceSeconds);
+                    && (engine.Time.Time >= options.ScreenshotAtSeconds || waited >= options.ScreenshotAtSeconds + ScreenshotGraceSeconds);
                 var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
                 if (shotDue || f12)
                 {
@@ -131,6 +182,7 @@ public static class WindowHost
                 }
                 var drawnAt = clock.Elapsed.TotalSeconds;
                 Raylib.EndDrawing();
+                StartupClock.MarkFirstFrame();
 
                 var end = clock.Elapsed.TotalSeconds;
                 stats.Add((float)((end - frameStart) * 1000.0));
@@ -138,13 +190,29 @@ public static class WindowHost
                 drawStats.Add((float)((drawnAt - updated) * 1000.0));
                 presentStats.Add((float)((end - drawnAt) * 1000.0));
                 meshStats.Add(renderer.Stats.MeshPassMs);
+                shadowStats.Add(renderer.Stats.ShadowPassMs);
                 effectStats.Add(renderer.Stats.EffectsPassMs);
                 labelStats.Add(renderer.Stats.LabelPassMs);
+                renderTimes.Add((end - updated) * 1000.0);
+                drawCallsMax = Math.Max(drawCallsMax, renderer.Stats.DrawCalls);
+                if (options.ReportPath is not null && end >= nextReport)
+                {
+                    nextReport = Math.Floor(end) + 1.0;
+                    var before = GC.GetAllocatedBytesForCurrentThread();
+                    report ??= OpenReport(engine, options.ReportPath);
+                    report?.WriteLine(recorder.WindowLine(end, (float)Math.Round(end, 3)));
+                    recorder.ExcludeAllocation(GC.GetAllocatedBytesForCurrentThread() - before);
+                }
                 if (shotDue)
                 {
                     break;
                 }
-                Pace(clock, frameStart, engine.TargetFrameRate);
+                // With vsync the present already waited for the display; a display that reports no refresh rate
+                // (a virtual screen ignores vsync) is still held to the target.
+                if (!options.VSync || Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) <= 0)
+                {
+                    Pace(clock, frameStart, engine.TargetFrameRate);
+                }
             }
         }
         finally
@@ -153,14 +221,14 @@ public static class WindowHost
             engine.Services.Get<WindowEvents>()?.RaiseClosing(engine.Log);
             renderer?.Unload();
             Raylib.CloseWindow();
+            report?.Dispose();
         }
 
-        var summary = Summary(engine, stats, updateStats, drawStats, presentStats, meshStats, effectStats, labelStats, shotWritten);
+        var summary = recorder.RunLine(wall.Elapsed.TotalSeconds,
+            sb => AppendWindowFigures(sb, engine, options, stats, intervalStats, bareStats, updateStats, drawStats, presentStats, meshStats, shadowStats,
+                effectStats, labelStats, shotWritten));
         engine.Log.Info($"WindowHost ~ {summary}");
-        if (options.ScreenshotPath is not null)
-        {
-            Console.WriteLine(summary);
-        }
+        Console.WriteLine(summary);
         return exitCode;
     }
 
@@ -276,39 +344,80 @@ public static class WindowHost
         }
     }
 
-    private static string Summary(Engine engine, FrameTimeRing stats, FrameTimeRing update, FrameTimeRing draw, FrameTimeRing present,
-        FrameTimeRing meshes, FrameTimeRing effects, FrameTimeRing labels, string? screenshot)
+    private static StreamWriter? OpenReport(Engine engine, string path)
+    {
+        try
+        {
+            return new StreamWriter(path, append: false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"WindowHost ~ cannot write the report {path}: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Draws <paramref name="count"/> frames that only clear and present, unpaced: the floor under every frame the game
+    /// draws at this window size (the software rasteriser's clear, resolve and copy to the screen).
+    /// </summary>
+    private static FrameTimeRing MeasureBareFrames(int count, Maths.Color clear)
+    {
+        var ring = new FrameTimeRing(count);
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < count && !Raylib.WindowShouldClose(); i++)
+        {
+            var start = clock.Elapsed.TotalSeconds;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(SceneRenderer.ToRl(clear));
+            Raylib.EndDrawing();
+            ring.Add((float)((clock.Elapsed.TotalSeconds - start) * 1000.0));
+        }
+        return ring;
+    }
+
+    /// <summary>The window's own figures after the run's: whole frames (update, drawing and presenting), the pace and the drawing passes.</summary>
+    private static void AppendWindowFigures(StringBuilder sb, Engine engine, WindowOptions options, FrameTimeRing stats, FrameTimeRing interval, FrameTimeRing? bare,
+        FrameTimeRing update, FrameTimeRing draw, FrameTimeRing present, FrameTimeRing meshes, FrameTimeRing shadows, FrameTimeRing effects, FrameTimeRing labels,
+        string? screenshot)
     {
         var ci = CultureInfo.InvariantCulture;
         var render = engine.Services.Get<RenderStats>();
         // The first second holds shader compiles and uploads; leave it out of the percentiles when there is more.
         var skip = stats.Total > 240 ? 120 : 0;
-        var sb = new StringBuilder(256);
-        sb.Append("{\"frames\":").Append(stats.Total.ToString(ci));
-        sb.Append(",\"gameSeconds\":").Append(Math.Round(engine.Time.Time, 3).ToString(ci));
         sb.Append(",\"frameMsP50\":").Append(Math.Round(stats.Percentile(50, skip), 3).ToString(ci));
         sb.Append(",\"frameMsP99\":").Append(Math.Round(stats.Percentile(99, skip), 3).ToString(ci));
         sb.Append(",\"frameMsMax\":").Append(Math.Round(stats.Max(skip), 3).ToString(ci));
+        // The achieved pace: start of one frame to the start of the next, waiting included.
+        sb.Append(",\"intervalMsP50\":").Append(Math.Round(interval.Percentile(50, skip), 3).ToString(ci));
+        sb.Append(",\"intervalMsP99\":").Append(Math.Round(interval.Percentile(99, skip), 3).ToString(ci));
+        sb.Append(",\"targetFps\":").Append(engine.TargetFrameRate.ToString(ci));
+        sb.Append(",\"vsync\":").Append(options.VSync ? "true" : "false");
+        sb.Append(",\"msaa\":").Append(options.Msaa ? "true" : "false");
+        if (bare is not null)
+        {
+            var bareSkip = bare.Total > 60 ? 30 : 0;
+            sb.Append(",\"bareFrameMsP50\":").Append(Math.Round(bare.Percentile(50, bareSkip), 3).ToString(ci));
+            sb.Append(",\"bareFrameMsP99\":").Append(Math.Round(bare.Percentile(99, bareSkip), 3).ToString(ci));
+        }
         // Where the time goes: game update, building the frame's draw commands, and presenting (the software
         // rasteriser does most of its work there).
         sb.Append(",\"updateMsP50\":").Append(Math.Round(update.Percentile(50, skip), 3).ToString(ci));
         sb.Append(",\"drawMsP50\":").Append(Math.Round(draw.Percentile(50, skip), 3).ToString(ci));
         sb.Append(",\"presentMsP50\":").Append(Math.Round(present.Percentile(50, skip), 3).ToString(ci));
         sb.Append(",\"meshPassMsP50\":").Append(Math.Round(meshes.Percentile(50, skip), 3).ToString(ci));
+        sb.Append(",\"shadowPassMsP50\":").Append(Math.Round(shadows.Percentile(50, skip), 3).ToString(ci));
         sb.Append(",\"effectsPassMsP50\":").Append(Math.Round(effects.Percentile(50, skip), 3).ToString(ci));
         sb.Append(",\"labelPassMsP50\":").Append(Math.Round(labels.Percentile(50, skip), 3).ToString(ci));
         sb.Append(",\"drawCalls\":").Append((render?.DrawCalls ?? 0).ToString(ci));
         sb.Append(",\"renderersDrawn\":").Append((render?.RenderersDrawn ?? 0).ToString(ci));
+        sb.Append(",\"shadowCasters\":").Append((render?.ShadowCasters ?? 0).ToString(ci));
         sb.Append(",\"renderersCulled\":").Append((render?.RenderersCulled ?? 0).ToString(ci));
         sb.Append(",\"triangles\":").Append((render?.Triangles ?? 0).ToString(ci));
         sb.Append(",\"particles\":").Append((render?.Particles ?? 0).ToString(ci));
-        sb.Append(",\"objects\":").Append(engine.Scene.ObjectCount.ToString(ci));
-        sb.Append(",\"errors\":").Append(engine.Log.ErrorCount.ToString(ci));
         if (screenshot is not null)
         {
             sb.Append(",\"screenshot\":\"").Append(screenshot.Replace("\\", "\\\\").Replace("\"", "\\\"")).Append('"');
         }
-        sb.Append('}');
-        return sb.ToString();
     }
 }

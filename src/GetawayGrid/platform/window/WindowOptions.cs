@@ -21,8 +21,31 @@ public sealed class WindowOptions
 
     public string Title { get; set; } = "Getaway Grid";
 
+    /// <summary>With a path, one JSON line of figures per second of real time is written there (the run's line goes to the console at exit).</summary>
+    public string? ReportPath { get; set; }
+
+    /// <summary>Ask the driver for 4× multisampled edges (on by default; a driver without it draws without).</summary>
+    public bool Msaa { get; set; } = true;
+
     /// <summary>
-    /// Reads <c>--windowed</c>, <c>--fullscreen</c>, <c>--size WxH</c>, <c>--screenshot FILE</c> and <c>--at SECONDS</c>.
+    /// Wait for the display's refresh on present. Off by default: the loop then keeps to the engine's target frame
+    /// rate itself. With it on the display paces the loop (where the display reports no refresh rate, the target
+    /// frame rate still caps it).
+    /// </summary>
+    public bool VSync { get; set; }
+
+    /// <summary>
+    /// Advance game time by exactly one target-rate frame per drawn frame, however long drawing takes: the same seed
+    /// then reaches the same state at the same game time on any machine (for screenshots to compare).
+    /// </summary>
+    public bool FixedStep { get; set; }
+
+    /// <summary>Frames of clear-and-present only drawn before the game starts, as the bare-frame baseline the summary reports (0: none).</summary>
+    public int BareFrames { get; set; }
+
+    /// <summary>
+    /// Reads <c>--windowed</c>, <c>--fullscreen</c>, <c>--size WxH</c>, <c>--screenshot FILE</c>, <c>--at SECONDS</c>,
+    /// <c>--no-msaa</c>, <c>--vsync</c>, <c>--fixed-step</c> and <c>--bare-frames N</c>.
     /// Other arguments are left to the game's own command line and skipped. Returns false with a message for a
     /// malformed value of one of these options.
     /// </summary>
@@ -40,6 +63,24 @@ public sealed class WindowOptions
                     break;
                 case "--fullscreen":
                     options.Fullscreen = true;
+                    break;
+                case "--no-msaa":
+                    options.Msaa = false;
+                    break;
+                case "--vsync":
+                    options.VSync = true;
+                    break;
+                case "--fixed-step":
+                    options.FixedStep = true;
+                    break;
+                case "--bare-frames":
+                    if (!int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out var bare) || bare > 100000)
+                    {
+                        error = "--bare-frames needs a whole number of frames";
+                        return false;
+                    }
+                    options.BareFrames = bare;
+                    i++;
                     break;
                 case "--size":
                     if (!TryParseSize(next, out var w, out var h))

@@ -25,7 +25,7 @@ public static class CityShapes
     /// <paramref name="pane"/> units, the ground floor taller when <paramref name="shopFront"/> (a glazed shop front).
     /// </summary>
     public static void Block(MeshBuilder b, Vector3 min, Vector3 max, Color wall, Color glass, float floorHeight = 3.2f,
-        float pane = 2.6f, bool shopFront = false, Color? trim = null)
+        float pane = 2.6f, bool shopFront = false, Color? trim = null, bool sidesAlongZ = true)
     {
         Box(b, min, max, wall);
         var height = max.Y - min.Y;
@@ -49,12 +49,17 @@ public static class CityShapes
             {
                 break;
             }
-            WindowBand(b, min, max, gy0, gy1, glass, frame, f == 0 && shopFront ? pane * 1.8f : pane);
+            WindowBand(b, min, max, gy0, gy1, glass, frame, f == 0 && shopFront ? pane * 1.8f : pane, sidesAlongZ);
         }
     }
 
-    /// <summary>Glass strips between heights <paramref name="y0"/> and <paramref name="y1"/> on all four sides of a block.</summary>
-    public static void WindowBand(MeshBuilder b, Vector3 min, Vector3 max, float y0, float y1, Color glass, Color frame, float pane)
+    /// <summary>
+    /// Glass strips between heights <paramref name="y0"/> and <paramref name="y1"/> on the four sides of a block, or only
+    /// on its front and back (the faces across Z) when <paramref name="sidesAlongZ"/> is false: a block built against
+    /// its neighbours' walls has no windows there to fight with them.
+    /// </summary>
+    public static void WindowBand(MeshBuilder b, Vector3 min, Vector3 max, float y0, float y1, Color glass, Color frame, float pane,
+        bool sidesAlongZ = true)
     {
         const float Out = 0.06f;
         const float Inset = 0.7f;
@@ -66,31 +71,42 @@ public static class CityShapes
             b.SubMesh = Glow;
             Box(b, min.X + Inset, y0, z - 0.04f, max.X - Inset, y1, z + 0.04f, glass);
             b.SubMesh = Body;
-            Mullions(b, min.X + Inset, max.X - Inset, y0, y1, pane, x => new Vector3(x, 0, z), new Vector3(0.14f, 0f, 0.12f), frame);
+            Mullions(b, min.X + Inset, max.X - Inset, y0, y1, pane, x => new Vector3(x, 0, z), new Vector3(0.14f, 0f, MullionDepth), frame);
             // Sill under the band.
             Box(b, min.X + Inset - 0.1f, y0 - 0.14f, z - 0.1f, max.X - Inset + 0.1f, y0, z + 0.1f, frame);
         }
-        for (var side = -1; side <= 1; side += 2)
+        for (var side = -1; side <= 1 && sidesAlongZ; side += 2)
         {
             var x = side < 0 ? min.X - Out : max.X + Out;
             b.SubMesh = Glow;
             Box(b, x - 0.04f, y0, min.Z + Inset, x + 0.04f, y1, max.Z - Inset, glass);
             b.SubMesh = Body;
-            Mullions(b, min.Z + Inset, max.Z - Inset, y0, y1, pane, zz => new Vector3(x, 0, zz), new Vector3(0.12f, 0f, 0.14f), frame);
+            Mullions(b, min.Z + Inset, max.Z - Inset, y0, y1, pane, zz => new Vector3(x, 0, zz), new Vector3(MullionDepth, 0f, 0.14f), frame);
             Box(b, x - 0.1f, y0 - 0.14f, min.Z + Inset - 0.1f, x + 0.1f, y0, max.Z - Inset + 0.1f, frame);
         }
         b.SubMesh = sub;
     }
+
+    /// <summary>
+    /// Depth of a mullion, world units: from a little inside the wall to a little proud of the glass, so that none of
+    /// its faces shares a plane with the wall, the glass or anything else laid on the wall.
+    /// </summary>
+    private const float MullionDepth = 0.16f;
+
+    /// <summary>How far a mullion stands above the glass and sinks into the sill below it, world units.</summary>
+    private const float MullionProud = 0.02f;
 
     private static void Mullions(MeshBuilder b, float from, float to, float y0, float y1, float pane, Func<float, Vector3> at, Vector3 size, Color frame)
     {
         var length = to - from;
         var count = Math.Max(1, (int)MathF.Round(length / pane));
         var step = length / count;
+        var bottom = y0 - MullionProud;
+        var top = y1 + MullionProud;
         for (var i = 1; i < count; i++)
         {
             var p = at(from + i * step);
-            b.AddBox(new Vector3(p.X, (y0 + y1) * 0.5f, p.Z), new Vector3(size.X, y1 - y0, size.Z), frame);
+            b.AddBox(new Vector3(p.X, (bottom + top) * 0.5f, p.Z), new Vector3(size.X, top - bottom, size.Z), frame);
         }
     }
 

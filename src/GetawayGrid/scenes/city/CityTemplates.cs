@@ -14,6 +14,12 @@ public static class CityTemplates
     /// <summary>Height of a lot's ground slab above the road: the kerb, world units.</summary>
     public const float KerbHeight = 0.12f;
 
+    /// <summary>
+    /// Top of the pavement, the kerbs and a lot's inner ground, world units: one level, so no sliver of a side face
+    /// shows where they meet (those slivers break into a dashed dark seam at a distance).
+    /// </summary>
+    public const float PavementTop = KerbHeight + 0.015f;
+
     /// <summary>Width of the pavement ring along a lot's edge, world units.</summary>
     public const float PavementWidth = 2f;
 

@@ -59,15 +59,16 @@ public static class LargeBuildings
         var y = LotBuilder.Kerb;
         lot.Ground(CityPalette.Grass);
         const float H = 16.4f;
-        (Vector3 Min, Vector3 Max)[] wings =
+        // The back wing stands between the side wings: its ends are their walls, with no windows of their own.
+        (Vector3 Min, Vector3 Max, bool Ends)[] wings =
         {
-            (new Vector3(-20f, y, -19f), new Vector3(-12f, y + H, 20f)),
-            (new Vector3(12f, y, -19f), new Vector3(20f, y + H, 20f)),
-            (new Vector3(-12f, y, 12f), new Vector3(12f, y + H, 20f)),
+            (new Vector3(-20f, y, -19f), new Vector3(-12f, y + H, 20f), true),
+            (new Vector3(12f, y, -19f), new Vector3(20f, y + H, 20f), true),
+            (new Vector3(-12f, y, 12f), new Vector3(12f, y + H, 20f), false),
         };
-        foreach (var (min, max) in wings)
+        foreach (var (min, max, ends) in wings)
         {
-            CityShapes.Block(m, min, max, wall, CityPalette.GlassWarm, 3.2f, 2f);
+            CityShapes.Block(m, min, max, wall, CityPalette.GlassWarm, 3.2f, 2f, sidesAlongZ: ends);
             CityShapes.Parapet(m, new Vector3(min.X, 0, min.Z), new Vector3(max.X, 0, max.Z), max.Y, CityPalette.Trim, 0.35f, 0.7f);
             // Balconies along the courtyard side.
             lot.Solid(new Vector3(min.X, 0, min.Z), max, name: "Flats");
@@ -80,10 +81,8 @@ public static class LargeBuildings
         }
         CityShapes.Box(m, -11.9f, y + 0.015f, -21f, 11.9f, y + 0.03f, 11.9f, CityPalette.Path);
         CityShapes.Box(m, -7f, y + 0.03f, -7f, 7f, y + 0.045f, 7f, CityPalette.GrassLight);
-        CityShapes.Tree(m, new Vector3(-4f, y, 2f), 8f, CityPalette.Leaves, 2.4f);
-        CityShapes.Tree(m, new Vector3(5f, y, -3f), 7f, CityPalette.LeavesWarm, 2.1f);
-        lot.Solid(new Vector3(-4.3f, 0, 1.7f), new Vector3(-3.7f, y + 3.6f, 2.3f), name: "TreeTrunk");
-        lot.Solid(new Vector3(4.7f, 0, -3.3f), new Vector3(5.3f, y + 3.2f, -2.7f), name: "TreeTrunk");
+        lot.Tree(-4f, 2f, 8f, CityPalette.Leaves, 2.4f);
+        lot.Tree(5f, -3f, 7f, CityPalette.LeavesWarm, 2.1f);
         lot.Spot("PropSpot", -8f, -15f).Spot("PropSpot", 8f, -15f);
         lot.Spot("QuestSpot", 0f, -14f);
         return lot.ToTemplate(name, kit);
@@ -117,10 +116,11 @@ public static class LargeBuildings
         var y = LotBuilder.Kerb;
         lot.Ground(CityPalette.AsphaltPatch);
         CityShapes.Box(m, -21f, y, -19f, 6f, y + 9f, 19f, CityPalette.Olive);
+        // Ribs below the high window band only (its sill is at 6.86): none crosses a frame.
         for (var z = -18.4f; z < 19f; z += 1.2f)
         {
-            CityShapes.Box(m, 6f, y, z - 0.12f, 6.15f, y + 9f, z + 0.12f, CityPalette.Olive * 0.86f);
-            CityShapes.Box(m, -21.15f, y, z - 0.12f, -21f, y + 9f, z + 0.12f, CityPalette.Olive * 0.86f);
+            CityShapes.Box(m, 6f, y, z - 0.12f, 6.15f, y + 6.8f, z + 0.12f, CityPalette.Olive * 0.86f);
+            CityShapes.Box(m, -21.15f, y, z - 0.12f, -21f, y + 6.8f, z + 0.12f, CityPalette.Olive * 0.86f);
         }
         CityShapes.GableRoofAlongX(m, -21.5f, 6.5f, -19.5f, 19.5f, y + 9f, 2.2f, CityPalette.Roof);
         CityShapes.WindowBand(m, new Vector3(-21f, y, -19f), new Vector3(6f, y + 9f, 19f), y + 7f, y + 8.2f, CityPalette.Glass, CityPalette.Frame, 3f);
@@ -166,8 +166,7 @@ public static class LargeBuildings
         lot.Solid(new Vector3(-32f, 0, -15f), new Vector3(32f, y + 7.2f, 15f), name: "Podium");
         for (var x = -30f; x <= 30f; x += 15f)
         {
-            CityShapes.Tree(m, new Vector3(x, y, 19f), 6.5f, CityPalette.Leaves, 2f);
-            lot.Solid(new Vector3(x - 0.3f, 0, 18.7f), new Vector3(x + 0.3f, y + 3f, 19.3f), name: "TreeTrunk");
+            lot.Tree(x, 19f, 6.5f, CityPalette.Leaves, 2f);
         }
         lot.Spot("PropSpot", -34.5f, -19f).Spot("PropSpot", 34.5f, -19f).Spot("PropSpot", 7.5f, 19f);
         lot.Spot("QuestSpot", 0f, -19f);
@@ -203,8 +202,7 @@ public static class LargeBuildings
         }
         for (var x = -30f; x <= 30f; x += 12f)
         {
-            CityShapes.Tree(m, new Vector3(x, y, -17f), 7f, CityPalette.LeavesWarm, 2.2f);
-            lot.Solid(new Vector3(x - 0.3f, 0, -17.3f), new Vector3(x + 0.3f, y + 3.2f, -16.7f), name: "TreeTrunk");
+            lot.Tree(x, -17f, 7f, CityPalette.LeavesWarm, 2.2f);
         }
         lot.Spot("PropSpot", -35f, 5f).Spot("PropSpot", 35f, 5f);
         lot.Spot("QuestSpot", 0f, 7f);
@@ -220,7 +218,8 @@ public static class LargeBuildings
         CityShapes.Box(m, -32f, y, -20f, 32f, y + 11f, 8f, CityPalette.Sand);
         CityShapes.Parapet(m, new Vector3(-32f, 0, -20f), new Vector3(32f, 0, 8f), y + 11f, CityPalette.Terracotta, 0.5f, 1.2f);
         // A tall glazed entrance on the car park side, with the sign over it.
-        CityShapes.Box(m, -8f, y, 8f, 8f, y + 13f, 10f, CityPalette.Terracotta);
+        // Set into the front wall, so its back does not lie on the wall's window band.
+        CityShapes.Box(m, -8f, y, 7f, 8f, y + 13f, 10f, CityPalette.Terracotta);
         m.SubMesh = CityShapes.Glow;
         CityShapes.Box(m, -6.5f, y, 10f, 6.5f, y + 9f, 10.1f, CityPalette.GlassWarm);
         CityShapes.Box(m, -5f, y + 10f, 10f, 5f, y + 12f, 10.2f, CityPalette.Awning);
@@ -259,11 +258,12 @@ public static class LargeBuildings
         {
             m.AddWedge(new Vector3(-8f, y + 10.75f, z + 3.4f), new Vector3(50f, 3.5f, 6.8f), CityPalette.Roof);
             m.SubMesh = CityShapes.Glow;
-            CityShapes.Box(m, -32.5f, y + 9.1f, z + 6.7f, 16.5f, y + 12.4f, z + 6.8f, CityPalette.Glass);
+            // The glazing stands just proud of the tooth's upright face rather than on it.
+            CityShapes.Box(m, -32.5f, y + 9.1f, z + 6.8f, 16.5f, y + 12.4f, z + 6.86f, CityPalette.Glass);
             m.SubMesh = CityShapes.Body;
         }
         m.AddCylinder(new Vector3(27f, y + 14f, 12f), 2f, 28f, CityPalette.Brick, 12);
-        m.AddCylinder(new Vector3(27f, y + 27.6f, 12f), 2.3f, 0.8f, CityPalette.Frame, 12);
+        m.AddCylinder(new Vector3(27f, y + 27.7f, 12f), 2.3f, 0.8f, CityPalette.Frame, 12);
         CityShapes.Box(m, 17f, y, -4f, 17.2f, y + 5.5f, 4f, CityPalette.DarkMetal);
         lot.Solid(new Vector3(-33f, 0, -17f), new Vector3(17f, y + 12.5f, 17f), name: "Factory");
         lot.Solid(new Vector3(25f, 0, 10f), new Vector3(29f, y + 28f, 14f), name: "Chimney");
@@ -278,9 +278,7 @@ public static class LargeBuildings
     {
         foreach (var (sx, sz) in Corners)
         {
-            var foot = new Vector3(sx * at, LotBuilder.Kerb, sz * at);
-            CityShapes.Tree(lot.Mesh, foot, 7f, CityPalette.Leaves, 2.2f);
-            lot.Solid(foot + new Vector3(-0.3f, 0, -0.3f), foot + new Vector3(0.3f, 3.2f, 0.3f), name: "TreeTrunk");
+            lot.Tree(sx * at, sz * at, 7f, CityPalette.Leaves, 2.2f);
         }
     }
 

@@ -55,6 +55,25 @@ public sealed class LotBuilder
         return this;
     }
 
+    /// <summary>
+    /// A tree standing on the lot's ground at (<paramref name="x"/>, <paramref name="z"/>): its trunk is a solid that
+    /// wrecks cars, and its crown a solid high enough to drive under, so the chase camera sees leaves as an obstacle.
+    /// </summary>
+    public LotBuilder Tree(float x, float z, float height, Color leaves, float crown)
+    {
+        var foot = new Vector3(x, Kerb, z);
+        CityShapes.Tree(Mesh, foot, height, leaves, crown);
+        var trunk = height * 0.45f;
+        Solid(foot + new Vector3(-0.3f, -Kerb, -0.3f), foot + new Vector3(0.3f, trunk, 0.3f), name: "TreeTrunk");
+        var half = crown * 0.8f;
+        var bottom = MathF.Max(trunk - crown * 0.3f, CrownClearance);
+        Solid(foot + new Vector3(-half, bottom, -half), foot + new Vector3(half, trunk + crown * 1.6f, half), name: "TreeCrown");
+        return this;
+    }
+
+    /// <summary>Lowest a tree's crown solid reaches above the ground: over a car's roof, under the camera's sight line.</summary>
+    public const float CrownClearance = 2.1f;
+
     /// <summary>An empty marked child for later features: "PropSpot", "HideoutSpot" or "QuestSpot".</summary>
     public LotBuilder Spot(string name, float x, float z, float yaw = 0f)
     {
@@ -65,7 +84,7 @@ public sealed class LotBuilder
     /// <summary>The inner ground of the lot, inside the pavement ring.</summary>
     public LotBuilder Ground(Color color)
     {
-        CityShapes.Ground(Mesh, -InnerX, -InnerZ, InnerX, InnerZ, Kerb + 0.015f, color);
+        CityShapes.Ground(Mesh, -InnerX, -InnerZ, InnerX, InnerZ, CityTemplates.PavementTop, color);
         return this;
     }
 

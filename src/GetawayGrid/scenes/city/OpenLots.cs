@@ -71,9 +71,7 @@ public static class OpenLots
         foreach (var (sx, sz) in Corners)
         {
             CityShapes.Box(m, sx * 2.4f, top, sz * 2.4f, sx * (r - 0.6f), top + 0.005f, sz * (r - 0.6f), CityPalette.GrassLight);
-            var foot = new Vector3(sx * 5.2f, LotBuilder.Kerb, sz * 5.2f);
-            CityShapes.Tree(m, foot, 6.5f, leaves, 2.0f);
-            lot.Solid(foot + new Vector3(-0.3f, 0, -0.3f), foot + new Vector3(0.3f, 3f, 0.3f), name: "TreeTrunk");
+            lot.Tree(sx * 5.2f, sz * 5.2f, 6.5f, leaves, 2.0f);
             m.AddSphere(new Vector3(sx * 7f, top + 0.3f, sz * 3.2f), 0.7f, leaves * 0.9f, 8, 5);
         }
         lot.Spot("PropSpot", 2.6f, 5.5f).Spot("PropSpot", -2.6f, -5.5f).Spot("PropSpot", 5.5f, -2.6f, 90f);

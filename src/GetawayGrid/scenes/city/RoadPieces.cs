@@ -32,6 +32,9 @@ public static class RoadPieces
     private const float KerbWidth = 0.3f;
     private const float MarkTop = 0.015f;
 
+    /// <summary>How far the asphalt stops short of the kerbs' outer faces, world units (it ends inside them).</summary>
+    private const float AsphaltTuck = 0.02f;
+
     public static Template Straight(CityKit kit) => Piece(CityTags.RoadStraightPath, kit, up: true, right: false, bottom: true, left: false,
         new[]
         {
@@ -59,7 +62,7 @@ public static class RoadPieces
         var exits = new[] { up, right, bottom, left };
         var straight = up && bottom && !right && !left;
         // Yaw of each side of the cell: Up 0, Right 90, Bottom 180, Left 270.
-        CityShapes.Box(b, -HalfBand, -0.1f, -HalfBand, HalfBand, 0f, HalfBand, CityPalette.Asphalt);
+        CityShapes.Box(b, -HalfBand + AsphaltTuck, -0.1f, -HalfBand + AsphaltTuck, HalfBand - AsphaltTuck, 0f, HalfBand - AsphaltTuck, CityPalette.Asphalt);
         for (var side = 0; side < 4; side++)
         {
             var turn = MathUtil.Yaw(90f * side);
@@ -115,9 +118,12 @@ public static class RoadPieces
     /// <summary>One exit, drawn toward +Z and turned: asphalt, kerbs, pavements, edge lines, centre dashes and a zebra.</summary>
     private static void Arm(MeshBuilder b, Quaternion turn, bool zebra)
     {
-        Rect(b, turn, -HalfBand, HalfBand, HalfBand, Reach, -0.1f, 0f, CityPalette.Asphalt);
-        Kerb(b, turn, HalfBand - KerbWidth, HalfBand, HalfBand, Reach);
-        Kerb(b, turn, -HalfBand, -HalfBand + KerbWidth, HalfBand, Reach);
+        // Tucked under the crossing's slab at its inner end and inside the kerbs at its sides: its edges lie on no
+        // other face.
+        Rect(b, turn, -HalfBand + AsphaltTuck, HalfBand - AsphaltTuck, HalfBand - AsphaltTuck, Reach, -0.1f, 0f, CityPalette.Asphalt);
+        // The kerbs run a hair into the next piece (their tops are alike), so their ends never lie on the asphalt's end.
+        Kerb(b, turn, HalfBand - KerbWidth, HalfBand, HalfBand, Reach + AsphaltTuck);
+        Kerb(b, turn, -HalfBand, -HalfBand + KerbWidth, HalfBand, Reach + AsphaltTuck);
         var pw = CityTemplates.PavementWidth;
         Paving(b, turn, HalfBand, HalfBand + pw, HalfBand + pw, Reach);
         Paving(b, turn, -HalfBand - pw, -HalfBand, HalfBand + pw, Reach);
@@ -162,12 +168,12 @@ public static class RoadPieces
     }
 
     private static void Kerb(MeshBuilder b, Quaternion turn, float x0, float x1, float z0, float z1) =>
-        Rect(b, turn, x0, x1, z0, z1, -0.1f, CityTemplates.KerbHeight + 0.02f, CityPalette.Kerb);
+        Rect(b, turn, x0, x1, z0, z1, -0.1f, CityTemplates.PavementTop, CityPalette.Kerb);
 
     /// <summary>Pavement slabs laid on the lots' edge, alternating two tones every 2.5 units.</summary>
     private static void Paving(MeshBuilder b, Quaternion turn, float x0, float x1, float z0, float z1)
     {
-        var top = CityTemplates.KerbHeight + 0.025f;
+        var top = CityTemplates.PavementTop;
         var alongZ = z1 - z0 >= x1 - x0;
         var from = alongZ ? z0 : x0;
         var to = alongZ ? z1 : x1;

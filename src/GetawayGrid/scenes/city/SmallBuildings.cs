@@ -24,6 +24,15 @@ public static class SmallBuildings
         yield return (1, 3, StripMall(kit));
     }
 
+    /// <summary>How far the shop awnings reach out from the wall line, to their valance, world units (lot space z).</summary>
+    private const float AwningDepth = 6.0f;
+
+    /// <summary>
+    /// Bottom of an awning's solid box above the pavement: under the chase camera's sight line behind a car (2 units up),
+    /// so the camera sees the awning, and over a car's roof, so driving under it is free.
+    /// </summary>
+    private const float AwningClearance = 1.95f;
+
     private static readonly Color[] HouseColours =
     {
         CityPalette.Salmon, CityPalette.Cream, CityPalette.Mint, CityPalette.Ochre, CityPalette.DustyBlue, CityPalette.Terracotta,
@@ -46,8 +55,11 @@ public static class SmallBuildings
             CityShapes.Parapet(m, new Vector3(x0, 0, -4.5f), new Vector3(x1, 0, 4.5f), y + h, CityPalette.Trim, 0.3f, 0.6f);
             foreach (var side in new[] { -1f, 1f })
             {
-                CityShapes.Box(m, x0 + 0.8f, y + 3.05f, side * 4.5f, x1 - 0.8f, y + 3.2f, side * 6.1f, awnings[i]);
-                CityShapes.Box(m, x0 + 0.8f, y + 2.85f, side * 6.0f, x1 - 0.8f, y + 3.2f, side * 6.1f, awnings[i] * 0.85f);
+                // The canopy, then its valance in front of it (not over it: no shared faces).
+                CityShapes.Box(m, x0 + 0.8f, y + 3.05f, side * 4.5f, x1 - 0.8f, y + 3.2f, side * AwningDepth, awnings[i]);
+                CityShapes.Box(m, x0 + 0.8f, y + 2.85f, side * AwningDepth, x1 - 0.8f, y + 3.22f, side * (AwningDepth + 0.1f), awnings[i] * 0.85f);
+                lot.Solid(new Vector3(x0 + 0.8f, y + AwningClearance, MathF.Min(side * 4.5f, side * (AwningDepth + 0.1f))),
+                    new Vector3(x1 - 0.8f, y + 3.22f, MathF.Max(side * 4.5f, side * (AwningDepth + 0.1f))), name: "Awning");
             }
             CityShapes.Box(m, x0 + 3f, y + h, -1.5f, x0 + 5f, y + h + 1.2f, 0.5f, CityPalette.Metal);
         }
@@ -72,10 +84,11 @@ public static class SmallBuildings
             var x1 = x0 + w - 0.2f;
             var wall = HouseColours[(i * 5 + plots) % HouseColours.Length];
             CityShapes.Block(m, new Vector3(x0, y, -4f), new Vector3(x1, y + 6.4f, 4f), wall, CityPalette.Glass, 3.2f, 1.8f);
-            CityShapes.GableRoofAlongX(m, x0 - 0.2f, x1 + 0.2f, -4.5f, 4.5f, y + 6.4f, 2.8f, i % 2 == 0 ? CityPalette.RoofTile : CityPalette.Roof);
+            // Eaves reach halfway across the gap to the next house: neighbouring roofs meet, they do not overlap.
+            CityShapes.GableRoofAlongX(m, x0 - 0.1f, x1 + 0.1f, -4.5f, 4.5f, y + 6.4f, 2.8f, i % 2 == 0 ? CityPalette.RoofTile : CityPalette.Roof);
             CityShapes.Box(m, x1 - 1.8f, y + 7.5f, 0.8f, x1 - 1.0f, y + 10f, 1.6f, CityPalette.Brick);
             // Front door and a strip of front garden on the +Z side.
-            CityShapes.Box(m, x0 + 1.2f, y, 4f, x0 + 2.3f, y + 2.2f, 4.1f, CityPalette.Frame);
+            CityShapes.Box(m, x0 + 1.2f, y, 4f, x0 + 2.3f, y + 2.2f, 4.18f, CityPalette.Frame);
             CityShapes.Box(m, x0 + 0.2f, y + 0.02f, 4.6f, x1 - 0.2f, y + 0.35f, 6.6f, CityPalette.Grass);
         }
         lot.Solid(new Vector3(-half, 0, -4f), new Vector3(half, y + 9.2f, 4f), name: "Houses");
@@ -93,8 +106,9 @@ public static class SmallBuildings
         CityShapes.Box(m, -18f, y + 0.015f, -6f, 10f, y + 0.03f, 6f, CityPalette.Pavement);
         CityShapes.Block(m, new Vector3(-16f, y, -4f), new Vector3(8f, y + 4.4f, 4f), CityPalette.Cream, CityPalette.GlassWarm, 4.4f, 2f, shopFront: true);
         CityShapes.Box(m, -16.3f, y + 4.4f, -4.3f, 8.3f, y + 4.9f, 4.3f, CityPalette.Awning);
-        CityShapes.Box(m, -16.2f, y + 1.0f, 4.0f, 8.2f, y + 1.25f, 4.12f, CityPalette.Awning);
-        CityShapes.Box(m, -16.2f, y + 1.0f, -4.12f, 8.2f, y + 1.25f, -4.0f, CityPalette.Awning);
+        // Stripes along the front and back, ending at the side walls.
+        CityShapes.Box(m, -16f, y + 1.0f, 4.0f, 8f, y + 1.25f, 4.12f, CityPalette.Awning);
+        CityShapes.Box(m, -16f, y + 1.0f, -4.12f, 8f, y + 1.25f, -4.0f, CityPalette.Awning);
         // The glowing sign on the roof.
         m.SubMesh = CityShapes.Glow;
         CityShapes.Box(m, -9f, y + 5.0f, -0.3f, 1f, y + 7.2f, 0.3f, CityPalette.Salmon);
@@ -134,7 +148,7 @@ public static class SmallBuildings
             }
         }
         CityShapes.Box(m, -19f, y + 4.6f, 2.5f, 13f, y + 5.2f, 2.7f, CityPalette.Awning);
-        CityShapes.Box(m, -19f, y + 0.015f, 2.5f, 13f, y + 0.03f, 8f, CityPalette.Slab);
+        CityShapes.Box(m, -18.9f, y + 0.015f, 2.4f, 12.9f, y + 0.03f, 8f, CityPalette.Slab);
         lot.Solid(new Vector3(-19f, 0, -6f), new Vector3(13f, y + 6.7f, 2.5f), name: "Garage");
         // A pump island on the open end.
         CityShapes.Box(m, 17f, y, -2f, 20f, y + 0.25f, 2f, CityPalette.Kerb);
@@ -155,17 +169,21 @@ public static class SmallBuildings
         const float X = 34f;
         CityShapes.Box(m, -X, y, -6f, X, y + 8f, 5f, wall);
         // Ribbed cladding, a low roof and a band of high windows.
+        // The ribs stop at the window band's sill and go on above it, so they never share a face with its frames.
         for (var x = -X + 0.6f; x < X; x += 1.2f)
         {
-            CityShapes.Box(m, x - 0.12f, y, 5f, x + 0.12f, y + 8f, 5.15f, wall * 0.88f);
-            CityShapes.Box(m, x - 0.12f, y, -6.15f, x + 0.12f, y + 8f, -6f, wall * 0.88f);
+            foreach (var (r0, r1) in new[] { (y, y + 5.95f), (y + 7.45f, y + 8f) })
+            {
+                CityShapes.Box(m, x - 0.12f, r0, 5f, x + 0.12f, r1, 5.15f, wall * 0.88f);
+                CityShapes.Box(m, x - 0.12f, r0, -6.15f, x + 0.12f, r1, -6f, wall * 0.88f);
+            }
         }
         CityShapes.GableRoofAlongX(m, -X - 0.4f, X + 0.4f, -6.4f, 5.4f, y + 8f, 1.6f, CityPalette.Roof);
         CityShapes.WindowBand(m, new Vector3(-X, y, -6f), new Vector3(X, y + 8f, 5f), y + 6.2f, y + 7.3f, CityPalette.Glass, CityPalette.Frame, 3f);
         foreach (var x in new[] { -22f, 0f, 22f })
         {
             CityShapes.Box(m, x - 2.6f, y, 5.1f, x + 2.6f, y + 4.6f, 5.25f, CityPalette.DarkMetal);
-            CityShapes.Box(m, x - 3f, y, 5f, x + 3f, y + 0.9f, 7f, CityPalette.Kerb);
+            CityShapes.Box(m, x - 3f, y, 4.9f, x + 3f, y + 0.9f, 7f, CityPalette.Kerb);
         }
         lot.Solid(new Vector3(-X, 0, -6f), new Vector3(X, y + 9.6f, 5f), name: "Warehouse");
         lot.Solid(new Vector3(-25f, 0, 5f), new Vector3(-19f, y + 0.9f, 7f), destroysCars: false, name: "Dock");
@@ -193,12 +211,15 @@ public static class SmallBuildings
         foreach (var side in new[] { -1f, 1f })
         {
             CityShapes.Box(m, -28f, y + 3.4f, side * 5.5f, 28f, y + 3.6f, side * 7.4f, CityPalette.AwningAlt);
+            lot.Solid(new Vector3(-28f, y + AwningClearance, MathF.Min(side * 5.5f, side * 7.4f)), new Vector3(28f, y + 3.6f, MathF.Max(side * 5.5f, side * 7.4f)),
+                name: "Awning");
         }
         // Market stalls on the open ends.
         foreach (var x in new[] { -34.5f, 34.5f })
         {
             CityShapes.Box(m, x - 1.5f, y, -2f, x + 1.5f, y + 1.1f, 2f, CityPalette.Sand);
             CityShapes.Box(m, x - 1.7f, y + 2.3f, -2.2f, x + 1.7f, y + 2.45f, 2.2f, CityPalette.Awning);
+            lot.Solid(new Vector3(x - 1.7f, y + AwningClearance, -2.2f), new Vector3(x + 1.7f, y + 2.45f, 2.2f), name: "Awning");
             lot.Solid(new Vector3(x - 1.5f, 0, -2f), new Vector3(x + 1.5f, y + 1.1f, 2f), name: "Stall");
         }
         lot.Solid(new Vector3(-30f, 0, -5.5f), new Vector3(30f, y + 10f, 5.5f), name: "Hall");
@@ -213,7 +234,8 @@ public static class SmallBuildings
         var m = lot.Mesh;
         var y = LotBuilder.Kerb;
         lot.Ground(CityPalette.AsphaltPatch);
-        CityShapes.Box(m, -36f, y + 0.015f, -7f, 36f, y + 0.03f, -1f, CityPalette.Pavement);
+        // The walk starts under the back wall, not on its face.
+        CityShapes.Box(m, -36f, y + 0.015f, -6.9f, 36f, y + 0.03f, -1f, CityPalette.Pavement);
         CityShapes.Block(m, new Vector3(-35f, y, -7f), new Vector3(35f, y + 5.2f, -1.5f), CityPalette.Sand, CityPalette.GlassWarm, 5.2f, 3.4f, shopFront: true);
         Color[] signs = { CityPalette.Awning, CityPalette.Teal, CityPalette.Ochre, CityPalette.Plum, CityPalette.DustyBlue };
         for (var i = 0; i < 7; i++)

@@ -160,10 +160,14 @@ public static class MenuLayer
         view.ReducedMotionLabel = Toggle("ReducedMotionToggle", view.ToggleReducedMotion);
         view.ColourSafeLabel = Toggle("ColourSafeToggle", view.ToggleColourSafe);
 
-        menu.OptionsFirstControl = UiBuilder.Button(panel, "CloseOptions", "Resume", new Vector2(0.5f, 0f), new Vector2(250f, 58f), new Vector2(-135f, 26f),
-            onClick: menu.ToogleOptions, color: PlayColor, fontSize: 26f).GameObject;
-        menu.GoToMenuButton = UiBuilder.Button(panel, "GoToMenuButton", "Quit run", new Vector2(0.5f, 0f), new Vector2(250f, 58f),
-            new Vector2(135f, 26f), onClick: menu.LeaveRunToMenu, color: Color.FromHex(0xB03A2E), fontSize: 26f).GameObject;
+        // A row: in the menu only Resume shows and sits in the middle; in a run Quit run stands beside it.
+        var actions = UiBuilder.HorizontalStack(panel, "Actions", new Vector2(0.5f, 0f), new Vector2(540f, 58f), spacing: 20f,
+            position: new Vector2(0f, 26f));
+        actions.MainAlign = UiAlign.Center;
+        menu.OptionsFirstControl = UiBuilder.Button(actions.GameObject, "CloseOptions", "Resume", new Vector2(0.5f, 0.5f), new Vector2(250f, 58f),
+            Vector2.Zero, onClick: menu.ToogleOptions, color: PlayColor, fontSize: 26f).GameObject;
+        menu.GoToMenuButton = UiBuilder.Button(actions.GameObject, "GoToMenuButton", "Quit run", new Vector2(0.5f, 0.5f), new Vector2(250f, 58f),
+            Vector2.Zero, onClick: menu.LeaveRunToMenu, color: Color.FromHex(0xB03A2E), fontSize: 26f).GameObject;
         menu.GoToMenuButton.SetActive(false);
         menu.OptionsPanel = panel;
         panel.SetActive(false);

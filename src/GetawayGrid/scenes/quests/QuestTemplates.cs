@@ -18,8 +18,9 @@ namespace GetawayGrid.Scenes.Quests;
 /// <item>Spot chance 0.1: a spot on about one lot in ten gets a marker, which puts one within 60 units every 30 to 40 s
 /// of driving without crowding the streets (measured in the headless drive).</item>
 /// <item>Destination trigger radius 7 and a 70-unit column of light: seen over the roofs and hard to clip past.</item>
-/// <item>Near-miss bumper radius 4.5 around the car's centre: a bot passing within about 2.5 units of the car's side
-/// counts, one in the next lane does not.</item>
+/// <item>Near-miss bumper radius 4.5 around the car's centre: with a bot's half width of about 0.9 a pass counts up to
+/// about 5.4 units centre to centre, so oncoming traffic in the next lane (5 units over) just counts and a car two lanes
+/// away does not; touching it spoils the pass.</item>
 /// </list>
 /// </summary>
 public static class QuestTemplates
@@ -90,8 +91,8 @@ public static class QuestTemplates
     }
 
     /// <summary>
-    /// A marker: a glowing pad with a ring, a see-through column of light, the quest's icon turning over it and its
-    /// name; the trigger sphere starts the quest. The child named after the quest class tells the activator what to start.
+    /// A marker: a glowing pad the size of its trigger and, as the hologram shown while no quest runs, a see-through
+    /// column of light, the quest's icon turning over it and its name; the trigger sphere starts the quest. The child named after the quest class tells the activator what to start.
     /// </summary>
     public static Template Marker(string quest, string label, Color main, Color accent, float radius)
     {
@@ -109,8 +110,9 @@ public static class QuestTemplates
             root.Tag = QuestPaths.MarkerTag;
             root.Layer = Layers.NameToLayer("Quest");
             root.AddComponent(new SphereCollider { Radius = radius, Center = new Vector3(0f, 0.8f, 0f), IsTrigger = true });
+            // The pad stays while a quest runs, so a drift-around marker still shows what to circle.
+            root.CreateChild("Pad").AddComponent(new MeshRenderer { Mesh = pad, CastShadows = false, SharedMaterial = padMaterial });
             var holo = root.CreateChild("Hologram");
-            holo.AddComponent(new MeshRenderer { Mesh = pad, CastShadows = false, SharedMaterial = padMaterial });
             var col = holo.CreateChild("Column");
             col.AddComponent(new MeshRenderer { Mesh = column, CastShadows = false, SharedMaterial = columnMaterial });
             var iconObj = holo.CreateChild("Icon");

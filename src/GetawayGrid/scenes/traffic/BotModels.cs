@@ -49,9 +49,10 @@ public static class BotModels
                 var bedFront = hl - 2.6f;
                 var bedLen = bedFront + hl;
                 var bedTop = sill + 1.05f;
-                b.AddBox(new Vector3(w * 0.46f, bedTop + 0.22f, bedFront - bedLen / 2f), new Vector3(0.08f, 0.44f, bedLen), Color.White);
-                b.AddBox(new Vector3(-w * 0.46f, bedTop + 0.22f, bedFront - bedLen / 2f), new Vector3(0.08f, 0.44f, bedLen), Color.White);
-                b.AddBox(new Vector3(0f, bedTop + 0.22f, -hl + 0.04f), new Vector3(w * 0.92f, 0.44f, 0.08f), Color.White);
+                // The walls stand from just inside the body, below the floor's underside.
+                b.AddBox(new Vector3(w * 0.46f, bedTop + 0.21f, bedFront - bedLen / 2f), new Vector3(0.08f, 0.46f, bedLen), Color.White);
+                b.AddBox(new Vector3(-w * 0.46f, bedTop + 0.21f, bedFront - bedLen / 2f), new Vector3(0.08f, 0.46f, bedLen), Color.White);
+                b.AddBox(new Vector3(0f, bedTop + 0.21f, -hl + 0.04f), new Vector3(w * 0.92f, 0.46f, 0.08f), Color.White);
                 b.SubMesh = 0;
                 b.AddBox(new Vector3(0f, bedTop + 0.01f, bedFront - bedLen / 2f), new Vector3(w * 0.84f, 0.02f, bedLen - 0.1f), Dark);
                 break;
@@ -122,7 +123,8 @@ public static class BotModels
         b.SubMesh = 0;
         b.AddBox(new Vector3(0f, sill + 0.12f, hl + 0.05f), new Vector3(w * 1.02f, 0.24f, 0.16f), Dark);
         b.AddBox(new Vector3(0f, sill + 0.12f, -hl - 0.05f), new Vector3(w * 1.02f, 0.24f, 0.16f), Dark);
-        b.AddBox(new Vector3(0f, sill + 0.02f, 0f), new Vector3(w * 1.01f, 0.12f, l * 0.7f), Dark);
+        // The sill sits a little inside the body's sides, clear of the wheels' outer faces.
+        b.AddBox(new Vector3(0f, sill + 0.02f, 0f), new Vector3(w * 0.98f, 0.12f, l * 0.7f), Dark);
     }
 
     /// <summary>The cabin between <paramref name="z0"/> and <paramref name="z1"/> with glass all round and a painted roof.</summary>
@@ -134,12 +136,16 @@ public static class BotModels
         b.SubMesh = 0;
         b.AddBox(new Vector3(0f, bottom + h * 0.45f, mid), new Vector3(w, h * 0.9f, len), Glass);
         b.SubMesh = PaintSlot;
-        b.AddBox(new Vector3(0f, top - 0.05f, mid - frontSlope * 0.3f), new Vector3(w * 1.02f, 0.1f, len - frontSlope * 0.6f), Color.White);
-        // Pillars in paint at the four corners.
+        // The roof overhangs the glass by a hair at the back, so its end does not lie on the rear window.
+        b.AddBox(new Vector3(0f, top - 0.05f, mid - frontSlope * 0.3f), new Vector3(w * 1.02f, 0.1f, len - frontSlope * 0.6f + 0.04f), Color.White);
+        // Pillars in paint at the four corners, from inside the lower body up into the roof and a hair proud of the
+        // glass at the front and back: none of their faces shares a plane with the glass.
+        var p0 = bottom - 0.02f;
+        var p1 = top - 0.05f;
         foreach (var x in new[] { -w / 2f, w / 2f })
         {
-            b.AddBox(new Vector3(x, bottom + h * 0.45f, z1 - 0.06f), new Vector3(0.08f, h * 0.9f, 0.12f), Color.White);
-            b.AddBox(new Vector3(x, bottom + h * 0.45f, z0 + 0.06f), new Vector3(0.08f, h * 0.9f, 0.12f), Color.White);
+            b.AddBox(new Vector3(x, (p0 + p1) / 2f, z1 - 0.05f), new Vector3(0.08f, p1 - p0, 0.12f), Color.White);
+            b.AddBox(new Vector3(x, (p0 + p1) / 2f, z0 + 0.05f), new Vector3(0.08f, p1 - p0, 0.12f), Color.White);
         }
         b.SubMesh = 0;
     }

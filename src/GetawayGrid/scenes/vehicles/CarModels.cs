@@ -72,7 +72,8 @@ public static class CarModels
         var front = s.CabinShift + cabinL / 2f;
         var back = s.CabinShift - cabinL / 2f;
         b.AddBox(new Vector3(0f, 0.55f, 0f), new Vector3(width, 0.55f, length), paint);
-        b.AddBox(new Vector3(0f, 0.86f, (halfL + front) / 2f), new Vector3(width * 0.96f, 0.08f, halfL - front), paint * 1.08f);
+        // The bonnet stops just short of the nose, so its front is not on the body's front face.
+        b.AddBox(new Vector3(0f, 0.86f, (halfL - 0.02f + front) / 2f), new Vector3(width * 0.96f, 0.08f, halfL - 0.02f - front), paint * 1.08f);
         b.AddBox(new Vector3(0f, cabinY, s.CabinShift), new Vector3(width * 0.84f, s.CabinHeight, cabinL), paint);
         b.AddBox(new Vector3(0f, cabinY - 0.02f, front + 0.01f), new Vector3(width * 0.78f, s.CabinHeight * 0.8f, 0.06f), glass);
         b.AddBox(new Vector3(0f, cabinY - 0.02f, back - 0.01f), new Vector3(width * 0.78f, s.CabinHeight * 0.76f, 0.06f), glass);
@@ -102,7 +103,8 @@ public static class CarModels
         b.AddBox(new Vector3(0f, 0.38f, halfL + 0.04f), new Vector3(width * 1.02f, 0.22f, 0.18f), dark);
         b.AddBox(new Vector3(0f, 0.38f, -halfL - 0.04f), new Vector3(width * 1.02f, 0.22f, 0.18f), dark);
         b.AddBox(new Vector3(0f, 0.31f, 0f), new Vector3(width * 1.01f, 0.10f, length * 0.7f), dark);
-        b.AddBox(new Vector3(0f, 0.835f, 0f), new Vector3(width * 0.25f, 0.01f, length), s.Trim);
+        // The stripe lies just on the body (its underside clear of the bed floor's and the bonnet's planes).
+        b.AddBox(new Vector3(0f, 0.831f, 0f), new Vector3(width * 0.25f, 0.01f, length), s.Trim);
     }
 
     /// <summary>The two head lights (front, +Z); drawn with a warm emission so they glow.</summary>

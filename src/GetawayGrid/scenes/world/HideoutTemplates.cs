@@ -79,7 +79,8 @@ public static class HideoutTemplates
         // Side walls, back wall, roof, the lintel over the door and a striped kerb at the opening.
         body.AddBox(new Vector3(-hw + wall * 0.5f, Height * 0.5f, 0f), new Vector3(wall, Height, Depth), concrete);
         body.AddBox(new Vector3(hw - wall * 0.5f, Height * 0.5f, 0f), new Vector3(wall, Height, Depth), concrete);
-        body.AddBox(new Vector3(0f, Height * 0.5f, hd - wall * 0.5f), new Vector3(Width, Height, wall), dark);
+        // The back wall stands between the side walls, so its ends do not lie on their outer faces.
+        body.AddBox(new Vector3(0f, Height * 0.5f, hd - wall * 0.5f), new Vector3(Width - 2f * wall, Height, wall), dark);
         body.AddBox(new Vector3(0f, Height + 0.15f, 0f), new Vector3(Width + 0.4f, 0.3f, Depth + 0.4f), Color.FromHex(0x54565B));
         body.AddBox(new Vector3(0f, (door + Height) * 0.5f, -hd + wall * 0.5f), new Vector3(Width, Height - door, wall), concrete);
         for (var i = 0; i < 6; i++)
@@ -103,8 +104,9 @@ public static class HideoutTemplates
         var glowMaterial = new Material(Color.White, "HideoutGlow") { Lit = false };
 
         var beam = new MeshBuilder();
-        beam.AddCylinder(new Vector3(0f, Height + BeaconHeight * 0.5f, 0f), 0.9f, BeaconHeight, Beam, 12);
-        beam.AddCylinder(new Vector3(0f, Height + BeaconHeight * 0.5f, 0f), 0.35f, BeaconHeight, new Color(0.85f, 1f, 0.9f, 0.8f), 8);
+        // The beam rises from the roof's top (0.3 thick), not from the plane of its underside.
+        beam.AddCylinder(new Vector3(0f, Height + 0.3f + BeaconHeight * 0.5f, 0f), 0.9f, BeaconHeight, Beam, 12);
+        beam.AddCylinder(new Vector3(0f, Height + 0.3f + BeaconHeight * 0.5f, 0f), 0.35f, BeaconHeight, new Color(0.85f, 1f, 0.9f, 0.8f), 8);
         var beamMesh = beam.ToMesh("HideoutBeacon");
         var beamMaterial = new Material(new Color(1f, 1f, 1f, 0.6f), "HideoutBeacon") { Lit = false };
 
