@@ -29,6 +29,12 @@ internal sealed class TriggerTracker
     /// <summary>A sphere that moved more than this share of its radius since its last search searches in full.</summary>
     private const float ShellTravelShare = 0.25f;
 
+    /// <summary>
+    /// Spheres with fewer pairs than this search in full: for a small sphere (a car's sensor) the full query is cheap,
+    /// while testing every collider that moved in the step costs more than it saves.
+    /// </summary>
+    private const int ShellMinPairs = 16;
+
     /// <summary>Distance kept from the shell's edges so float rounding never puts a collider on the wrong side, units.</summary>
     private const float ShellMargin = 0.01f;
 
@@ -185,7 +191,7 @@ internal sealed class TriggerTracker
         var sweep = SweepSamples(m, out var startBody, out var startRot);
         var travel = Vector3.Distance(p, m.SearchCenter);
         var shell = !ForceFullSearch && sweep == 0 && m.Kind == ShapeKind.Sphere && m.SearchValid && m.SearchEpoch == _rulesEpoch
-            && travel <= ShellTravelShare * m.Radius;
+            && m.TriggerPairs.Count >= ShellMinPairs && travel <= ShellTravelShare * m.Radius;
         m.SearchCenter = p;
         m.SearchValid = true;
         m.SearchEpoch = _rulesEpoch;
@@ -245,7 +251,13 @@ internal sealed class TriggerTracker
         for (var i = movedIndex + 1; i < moved.Count; i++)
         {
             var d = moved[i];
-            if (d.State != ColliderState.InWorld || d == m)
+            if (d.State != ColliderState.InWorld || d == m || d.QueriedStep == step)
+            {
+                continue;
+            }
+            // Only a collider whose box meets the sphere's can overlap it; one that does not may still end a pair.
+            PhysicsQueries.GetColliderPose(d, out var pd, out var qd);
+            if (JBoundingBox.Disjoint(box, ShapeOverlap.Bounds(d, pd, qd)) && !_byKey.ContainsKey(PhysicsPair.MakeKey(m, d)))
             {
                 continue;
             }
