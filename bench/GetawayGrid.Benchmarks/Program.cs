@@ -38,6 +38,8 @@ Console.WriteLine($"  same seed twice -> same trajectories: {(hashA == hashB ? "
 var volumes = world.Counters;
 Console.WriteLine($"  volume events (enter/exit) {string.Join(", ", volumes.Select(v => $"{v.Enters}/{v.Exits}"))}");
 
+TrafficBench.Run(steps);
+
 static void Report(string name, StepResult r)
 {
     Console.WriteLine($"  {name}: {r.Steps} steps");
