@@ -13,16 +13,18 @@ namespace GetawayGrid.Scenes.Vehicles;
 /// <summary>
 /// The wheel-torque car (tag "Player"): the player's car body with <see cref="PlayerSteeringController"/> instead of
 /// the arcade controller, rear-wheel drive and handbrake drifts. Tuning, and why:
-/// MotorForce 1000 N·m per rear wheel (wheel radius 0.36, 1150 kg): about 4.5 units/s² off the line, the rear wheels
-/// just short of spinning, so it pulls away cleanly.
+/// MotorForce 1000 N·m per rear wheel (wheel radius 0.36, 1150 kg): it pulls away cleanly and reaches about 16 units
+/// per second in 4 s (measured on the test ground).
 /// MaxRPM 560: the motor cuts at about 21 units per second, the arcade car's cruise, so the city reads the same.
-/// BrakeForce 2200 N·m per front wheel: a firm stop (about 9 units/s²) with the rear free to step out.
-/// MaxSteeringAngle 28: a tight enough turn for the city's crossings without folding the car at speed.
-/// MinDriftAngle 6, MinDriftSpeed 7, DriftForce 45 N·s a step: a braked turn lets the tail out and the impulses carry
-/// the slide through a 90-degree corner; under about 25 km/h the car just stops.
+/// BrakeForce 900 N·m per front wheel: a brake in a turn slows the car without stopping the slide dead.
+/// MaxSteeringAngle 28 with a grippy sideways curve (1.7 at the peak): about 20 degrees of heading in 0.6 s at speed.
+/// MinDriftAngle 2.5: while the tyres grip, a right turn puts the velocity only 1 to 3 degrees right of the nose, so a
+/// brake there lets the tail out (a larger angle never starts a drift from grip); the slide then reaches about 24
+/// degrees (measured). MinDriftSpeed 7, DriftForce 80 N·s a step: the impulses carry the slide through a corner;
+/// under about 25 km/h the car just stops.
 /// DriftForceMaxTime 2.5: a slide can last through a corner and a bit, then it has to grip again.
 /// DriftDisableTime 0.35: the tail stays loose just long enough to catch the slide with the steering.
-/// AngularDrag 0.8 and MaxAngularVelocity 3.5 rad/s: the car can spin when overdone but not like a top.
+/// AngularDrag 0.3 and MaxAngularVelocity 3.5 rad/s: the car can spin when overdone but not like a top.
 /// </summary>
 public static class DriftCarTemplate
 {
@@ -49,7 +51,7 @@ public static class DriftCarTemplate
         {
             Mass = style.Mass,
             Drag = 0.05f,
-            AngularDrag = 0.8f,
+            AngularDrag = 0.3f,
             CenterOfMass = new Vector3(0f, 0.3f, 0f),
         });
         root.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.8f, 0f), Size = new Vector3(style.Width, 1.0f, style.Length + 0.1f) });
@@ -90,8 +92,8 @@ public static class DriftCarTemplate
                 Damper = 4200f,
                 TargetPosition = 0.5f,
                 // The controller sets the stiffness (1.0 / 0.9 gripping, lower sliding); the curves carry the grip.
-                ForwardFriction = new WheelFrictionCurve(0.4f, 1.3f, 0.8f, 0.8f, 1f),
-                SidewaysFriction = new WheelFrictionCurve(0.2f, 1.25f, 0.5f, 0.95f, 1f),
+                ForwardFriction = new WheelFrictionCurve(0.4f, 1.5f, 0.8f, 1.0f, 1f),
+                SidewaysFriction = new WheelFrictionCurve(0.2f, 1.7f, 0.5f, 1.3f, 1f),
             });
             w.AddComponent(new SkidTrailEmitter { SidewaysSlipThreshold = 0.28f, ForwardSlipThreshold = 0.6f });
             var visual = root.CreateChild(WheelNames[i] + "Model");
@@ -113,10 +115,10 @@ public static class DriftCarTemplate
             RRWheelT = models[3],
             MaxSteeringAngle = 28f,
             MotorForce = 1000f,
-            BrakeForce = 2200f,
+            BrakeForce = 900f,
             MinDriftSpeed = 7f,
-            MinDriftAngle = 6f,
-            DriftForce = 45f,
+            MinDriftAngle = 2.5f,
+            DriftForce = 80f,
             DriftDisableTime = 0.35f,
             DriftForceMaxTime = 2.5f,
             MaxAngularVelocity = 3.5f,
