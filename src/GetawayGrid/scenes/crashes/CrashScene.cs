@@ -59,7 +59,7 @@ public static class CrashScene
             // The autopilot rams traffic it meets ahead, and with --autopilot-police first drives into a police car.
             var ram = new BotTargetGoal(engine) { Priority = 10 };
             IAutopilotGoal[] goals = options.AutopilotPolice
-                ? new IAutopilotGoal[] { ram, new BotTargetGoal(engine) { Police = true, Reach = 50f, Cone = 100f, GiveUpSeconds = 6f, Priority = 20 } }
+                ? new IAutopilotGoal[] { ram, new BotTargetGoal(engine) { Police = true, Reach = 50f, Cone = 100f, GiveUpSeconds = 6f, Priority = 20, ArriveSpeed = 6f } }
                 : new IAutopilotGoal[] { ram };
             engine.Create("AutopilotGoals", o => o.AddComponent(new AutopilotGoalSet { Goals = goals }));
         }
