@@ -21,11 +21,17 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
     /// <summary>Traffic and props farther than this are left alone, units.</summary>
     public float SeekRange = 32f;
 
+    /// <summary>After the autopilot, so that on ground without roads its buttons are the ones pressed.</summary>
+    public override int ExecutionOrder => -400;
+
     /// <summary>Cosine of the half-angle of the cone ahead in which targets are taken (about 25°).</summary>
     public const float Ahead = 0.9f;
 
     private readonly List<GameObject> _found = new(64);
     private GameStats? _gs;
+    private Autopilot? _autopilot;
+    private Vehicle.InputGUIMapper? _buttons;
+    private bool _started;
     private AutopilotGoals? _goals;
     private bool _routing;
     private GameObject? _chasing;
@@ -67,6 +73,45 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
             _rampLot = null;
             _rampStage = 0;
         }
+        DriveWithoutRoads();
+    }
+
+    /// <summary>
+    /// Where there are no roads (the flat test ground) the autopilot has no route and does not drive: this goal then
+    /// steers the car itself, through the same two buttons, straight at its target.
+    /// </summary>
+    private void DriveWithoutRoads()
+    {
+        _autopilot ??= GetComponent<Autopilot>();
+        if (_autopilot is null || _autopilot.Route is not null || Running == "" || _gs?.p_transform is not { } car || !car.GameObject.IsAlive)
+        {
+            return;
+        }
+        _buttons ??= Engine.Scene.FindWithTag("UI")?.GetComponent<Vehicle.InputGUIMapper>();
+        if (_buttons is null)
+        {
+            return;
+        }
+        var f = car.Forward;
+        var flat = Vector3.Normalize(new Vector3(f.X, 0f, f.Z) + new Vector3(0f, 0f, 1e-5f));
+        var p = car.Position;
+        Vector3 target;
+        if (Running == nameof(Q_DeliverPackage) && Delivery?.destinationObject is { IsAlive: true } d)
+        {
+            target = d.Transform.Position;
+        }
+        else if (!TryGetTarget(p, flat, out target))
+        {
+            _buttons.BLeft = _buttons.BRight = false;
+            return;
+        }
+        var to = target - p;
+        var side = to.X * flat.Z - to.Z * flat.X;
+        var ahead = Vector3.Dot(to, flat);
+        var error = MathF.Atan2(side, ahead) * (180f / MathF.PI);
+        _buttons.BLeft = error < -6f;
+        _buttons.BRight = error > 6f || (!_started && error >= -6f);
+        _started = true;
     }
 
     /// <summary>

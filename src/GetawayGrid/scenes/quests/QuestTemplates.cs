@@ -65,7 +65,13 @@ public static class QuestTemplates
         res.Register(QuestPaths.NearMissBumper, Bumper());
         res.Register(WinParticlesPath, new Template("WinParticles", o =>
         {
-            o.AddComponent(ParticlePresets.Confetti(new ParticleSystem()));
+            var confetti = ParticlePresets.Confetti(new ParticleSystem());
+            // Smaller and slower than the preset and carried along with the car, so the shower stays round the car
+            // as it drives on instead of filling the camera or being left behind.
+            confetti.StartSize = new FloatRange(0.1f, 0.16f);
+            confetti.StartSpeed = new FloatRange(4f, 7f);
+            confetti.Space = ParticleSpace.Local;
+            o.AddComponent(confetti);
             o.AddComponent(new Lifetime { Seconds = 4f });
         }));
     }
