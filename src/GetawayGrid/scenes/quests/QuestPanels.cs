@@ -23,12 +23,10 @@ public static class QuestPanels
     public const float TopMargin = 12f;
 
     /// <summary>
-    /// Width of the panels and their shift right of the centre, canvas units: at 4:3 (800×600, about 1110 canvas
-    /// units across) the panel starts right of the money box in the top left corner (about 315 units wide).
+    /// Width of the panels, canvas units. They are centred in the space left of the HUD's right column (see
+    /// HudLayout): at 4:3 (800×600, about 1110 canvas units across) a panel ends well left of the money box.
     /// </summary>
     public const float Width = 600f;
-
-    public const float ShiftRight = 70f;
 
     public const float StartHeight = 136f;
     public const float ResultHeight = 108f;
@@ -103,7 +101,7 @@ public static class QuestPanels
     private static readonly AnimatorController s_animation = new AnimatorController()
         .AddState("Hidden", null)
         .AddState("Appear", new AnimationClip("Appear", 0.4f)
-            .Anchored(new Vector2(ShiftRight, 60f), new Vector2(ShiftRight, -TopMargin), 0f, 0.4f, Ease.OutBack)
+            .Anchored(new Vector2(HudLayout.TopRowCentreOffset, 60f), new Vector2(HudLayout.TopRowCentreOffset, -TopMargin), 0f, 0.4f, Ease.OutBack)
             .Alpha(0f, 1f, 0f, 0.25f), next: "Shown")
         .AddState("Shown", null)
         .AddState("Disappear", new AnimationClip("Disappear", 0.35f)
@@ -114,7 +112,7 @@ public static class QuestPanels
 
     private static GameObject Panel(GameObject root, string name, Vector2 size)
     {
-        var image = UiBuilder.Panel(root, name, new Vector2(0.5f, 1f), size, new Vector2(ShiftRight, -TopMargin), cornerRadius: 20f);
+        var image = UiBuilder.Panel(root, name, new Vector2(0.5f, 1f), size, new Vector2(HudLayout.TopRowCentreOffset, -TopMargin), cornerRadius: 20f);
         image.BlocksPointer = false;
         var obj = image.GameObject;
         obj.AddComponent(new UiGroup { BlocksPointer = false, Interactable = false });
