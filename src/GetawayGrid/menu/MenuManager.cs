@@ -158,7 +158,8 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler, IUiBack
             RefreshAllMysteryVisuals();
         }
         if (!UiSystem.For(Engine).Focus.Enabled && _input is not null && _backFrame != Time.FrameCount
-            && (_input.GetKeyDown(Key.Escape) || _input.GetGamepadButtonDown(GamepadButton.FaceRight)))
+            && (_input.GetKeyDown(Key.Escape) || _input.GetGamepadButtonDown(GamepadButton.FaceRight)
+                || _input.GetGamepadButtonDown(GamepadButton.Start)))
         {
             OnBack();
         }

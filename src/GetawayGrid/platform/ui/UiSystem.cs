@@ -95,6 +95,9 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem
     /// <summary>Live canvases (active or not).</summary>
     public int CanvasCount => _canvases.Count;
 
+    /// <summary>The registered canvases, in drawing order.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
     /// <summary>Layout passes run so far (one per frame when nothing changes between frames).</summary>
     public long LayoutPasses => _layoutStamp;
 

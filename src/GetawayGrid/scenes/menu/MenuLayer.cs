@@ -32,7 +32,7 @@ public static class MenuLayer
         engine.Create("MenuLayer", root =>
         {
             root.Tag = MenuManager.Tag;
-            var canvas = UiBuilder.Canvas(root, sortOrder: 10);
+            UiBuilder.Canvas(root, sortOrder: 10);
             menu = (MenuManager)root.AddComponent(new MenuManager
             {
                 GS = stats,
@@ -53,11 +53,7 @@ public static class MenuLayer
             BuildCarSelection(root, menu);
             BuildMysteryBox(root, menu);
             MoreGamesPanel.Build(root, menu);
-            root.AddComponent(new SettingsApplier
-            {
-                Canvases = new[] { canvas, UiBuilder.Canvas(ui) },
-                Camera = camera.GetComponent<MainCamera>(),
-            });
+            root.AddComponent(new SettingsApplier { Camera = camera.GetComponent<MainCamera>() });
         });
         return menu;
     }
