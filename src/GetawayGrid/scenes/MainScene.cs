@@ -70,6 +70,10 @@ public static class MainScene
             {
                 o.AddComponent(new QuestDevStart { Quest = quest });
             }
+            if (options?.Marker is { } marker)
+            {
+                o.AddComponent(new QuestDevStart { Quest = marker, StartQuest = false, MarkerOffset = new Vector3(0f, 0f, 15f) });
+            }
             if (options?.Autopilot == true)
             {
                 o.AddComponent(new Autopilot { Seed = options.Seed });

@@ -29,6 +29,7 @@ public sealed class CommandLine
     public string? RecordAudioPath { get; private set; }
     public string? PressScript { get; private set; }
     public string? Quest { get; private set; }
+    public string? Marker { get; private set; }
     public bool NoTraffic { get; private set; }
     public bool Msaa { get; private set; } = true;
     public bool VSync { get; private set; }
@@ -71,6 +72,7 @@ public sealed class CommandLine
                                 10 a pile-up of ten burning and exploding cars)
           --quest NAME          start the quest NAME (a quest class, e.g. Q_DeliverPackage) at the
                                 first frame (developers; headless or windowed)
+          --marker NAME         put the marker of quest NAME 15 units ahead of the car (developers)
           --data-dir DIR        keep the save, log and screenshots in DIR (also: GETAWAY_GRID_DATA)
           --help                print this text
           --version             print the version
@@ -200,6 +202,14 @@ public sealed class CommandLine
                     if (string.IsNullOrWhiteSpace(options.Quest))
                     {
                         error = "--quest needs a quest name such as Q_DeliverPackage";
+                        return false;
+                    }
+                    break;
+                case "--marker":
+                    options.Marker = Next();
+                    if (string.IsNullOrWhiteSpace(options.Marker))
+                    {
+                        error = "--marker needs a quest name such as Q_JumpXTimes";
                         return false;
                     }
                     break;
