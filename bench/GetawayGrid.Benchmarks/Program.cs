@@ -45,6 +45,8 @@ Console.WriteLine($"City volumes: {CityVolumesWorld.Side * CityVolumesWorld.Side
 Console.WriteLine($"  trigger search and callbacks per step, shell search: median {cityShell.Percentile(50):F4} ms, p99 {cityShell.Percentile(99):F4} ms; full search: median {cityFull.Percentile(50):F4} ms, p99 {cityFull.Percentile(99):F4} ms");
 Console.WriteLine($"  the same events both ways: {(shellEvents == fullEvents ? "yes" : "NO")} ({shellEvents})");
 
+TrafficBench.Run(steps);
+
 static StepSamples MeasureCity(bool fullSearch, int steps, out string events)
 {
     using var city = new CityVolumesWorld(fullSearch);

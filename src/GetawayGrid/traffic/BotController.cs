@@ -130,6 +130,7 @@ public sealed class BotController : Component, IPhysicsStep
     private int _mask;
     private float _standingFor;
     private float _queuedFor;
+    private long _backedOutAt = -10;
 
     /// <summary>The indices of the five sensor results.</summary>
     public enum S
@@ -237,6 +238,7 @@ public sealed class BotController : Component, IPhysicsStep
     /// <summary>One step of backing out: reverse drive until the rear ray hits something or the time limit passes.</summary>
     public void BackOut()
     {
+        _backedOutAt = Time.FixedStepCount;
         if (!isBackingOut)
         {
             backingStartTime = Time.Time;
@@ -518,7 +520,9 @@ public sealed class BotController : Component, IPhysicsStep
             _standingFor = 0f;
             return;
         }
-        if (!isBackingOut && currentSpeed < TrafficStats.StuckSpeed)
+        // Backing out that ends at once (something right behind) still counts as trying to get free.
+        var backing = isBackingOut || Time.FixedStepCount - _backedOutAt <= 1;
+        if (!backing && currentSpeed < TrafficStats.StuckSpeed)
         {
             _standingFor += dt;
             if (_standingFor > _stats.LongestStandSeconds)

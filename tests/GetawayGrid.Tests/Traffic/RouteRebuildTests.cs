@@ -118,6 +118,7 @@ public class RouteRebuildTests
     [InlineData(60f, 0f, -40f, false, false)] // off to the side only: x off, y on
     [InlineData(60f, 50f, -40f, false, true)] // off to the side and below: both off
     [InlineData(0f, 5f, 40f, false, true)] // the bot is behind the camera
+    [InlineData(0f, 30f, -200f, true, true)] // in view but beyond the fog's end (150 here): nothing is drawn there
     public void A_failed_bot_is_killed_and_removed_only_when_off_screen_on_both_axes(float cx, float cy, float cz, bool lookAtBot, bool removed)
     {
         using var rig = new RouteRig(new Vector3(17.5f, 0.5f, 9f), 0f);

@@ -79,7 +79,7 @@ public sealed class TrafficScenarioTests : IDisposable
         // A bot on screen on a straight stretch with its next crossing well ahead.
         var cam = Camera.FindMain(_e)!;
         var follower = Bots().FirstOrDefault(b => !b.isDead && b.currentSpeed > 5f && b.nodes.Count > b.currentNode
-            && ScreenTest.Off(cam.WorldToViewportPoint(b.Transform.Position)) == (false, false)
+            && ScreenTest.Off(cam, b.Transform.Position) == (false, false)
             && Vector3.Distance(b.Transform.Position, b.nodes[b.currentNode].Transform.Position) > 24f
             && Vector3.Dot(Vector3.Normalize(b.nodes[b.currentNode].Transform.Position - b.Transform.Position), b.Transform.Forward) > 0.995f);
         Assert.NotNull(follower);

@@ -5,7 +5,8 @@ namespace GetawayGrid.Platform.Host;
 
 /// <summary>
 /// The figures of a run that both hosts report, frame by frame, and the JSON line they are written as: frame times
-/// (all frames and the frames that ran a physics step), the worst frame that added or removed objects, allocation
+/// (all frames and the frames that ran a physics step), the worst frame that added or removed objects (scene loads
+/// left out), allocation
 /// per frame, collections, and every <see cref="RunCounters"/> figure. It measures without allocating: its stores are
 /// sized up front, and the bytes it allocates while writing lines are left out of <c>allocBytesPerFrame</c>.
 /// </summary>
@@ -94,8 +95,9 @@ public sealed class RunRecorder
         if (index >= _warmFrames)
         {
             _allocFrames++;
-            // From here on a frame that adds or removes objects is the city growing and shrinking as the car drives.
-            if (_engine.Scene.ObjectCount != _objectsBefore)
+            // A frame that adds or removes objects is the city growing and shrinking as the car drives, once the
+            // scene's first second (its first fill, also after a reload) is over.
+            if (_engine.Scene.ObjectCount != _objectsBefore && _engine.Time.TimeSinceLevelLoad > 1f)
             {
                 _cellChangeMax = Math.Max(_cellChangeMax, ms);
                 _cellChangeWindowMax = Math.Max(_cellChangeWindowMax, ms);

@@ -55,6 +55,8 @@ internal sealed class TriggerTracker
     private readonly List<PairRef> _nextUnsettled = new(16);
     private readonly List<PairRef> _stayPairs = new(16);
     private int[] _stack = new int[128];
+    private JBoundingBox[] _movedBounds = new JBoundingBox[64];
+    private bool _movedBoundsReady;
     private long _nextSeq;
     private int _stayListenersSeen;
 
@@ -171,6 +173,7 @@ internal sealed class TriggerTracker
         _created.Clear();
         _nextUnsettled.Clear();
         LastShellSearches = 0;
+        _movedBoundsReady = false;
         for (var i = 0; i < moved.Count; i++)
         {
             var m = moved[i];
@@ -248,6 +251,7 @@ internal sealed class TriggerTracker
             Walk(solids, step, m, p, q, reach, inner2, outer2, registry);
         }
         var walked = _created.Count;
+        var bounds = MovedBounds(moved);
         for (var i = movedIndex + 1; i < moved.Count; i++)
         {
             var d = moved[i];
@@ -256,8 +260,7 @@ internal sealed class TriggerTracker
                 continue;
             }
             // Only a collider whose box meets the sphere's can overlap it; one that does not may still end a pair.
-            PhysicsQueries.GetColliderPose(d, out var pd, out var qd);
-            if (JBoundingBox.Disjoint(box, ShapeOverlap.Bounds(d, pd, qd)) && !_byKey.ContainsKey(PhysicsPair.MakeKey(m, d)))
+            if (JBoundingBox.Disjoint(box, bounds[i]) && !_byKey.ContainsKey(PhysicsPair.MakeKey(m, d)))
             {
                 continue;
             }
@@ -269,6 +272,30 @@ internal sealed class TriggerTracker
             // query would have found them.
             OrderAsQueried(createdBefore, m, solids);
         }
+    }
+
+    /// <summary>The end-of-step boxes of the moved colliders, computed once a step for all shell searches.</summary>
+    private JBoundingBox[] MovedBounds(List<SimCollider> moved)
+    {
+        if (_movedBoundsReady)
+        {
+            return _movedBounds;
+        }
+        if (_movedBounds.Length < moved.Count)
+        {
+            _movedBounds = new JBoundingBox[Math.Max(moved.Count, _movedBounds.Length * 2)];
+        }
+        for (var i = 0; i < moved.Count; i++)
+        {
+            var d = moved[i];
+            if (d.State == ColliderState.InWorld)
+            {
+                PhysicsQueries.GetColliderPose(d, out var pd, out var qd);
+                _movedBounds[i] = ShapeOverlap.Bounds(d, pd, qd);
+            }
+        }
+        _movedBoundsReady = true;
+        return _movedBounds;
     }
 
     /// <summary>Walks a tree in the order of its own box query, skipping the subtrees wholly inside or outside the shell.</summary>

@@ -51,7 +51,7 @@ public static class BotTemplates
     public const float QueuePatience = 5f;
 
     /// <summary>Seconds a bot that was seen may stay off screen before it is removed.</summary>
-    public const float DespawnTimeout = 5f;
+    public const float DespawnTimeout = 8f;
 
     /// <summary>Height of the sensor rays above the car's origin at the road, world units.</summary>
     public const float SensorHeight = 1.1f;
@@ -122,6 +122,7 @@ public static class BotTemplates
         {
             var car = root.CreateChild("Car");
             car.Tag = Tags.AICar;
+            CarSounds.Attach(car, isPolice: s.Shape == BotShape.Police, playersCar: false);
             car.AddComponent(new Rigidbody
             {
                 Mass = s.Mass,
