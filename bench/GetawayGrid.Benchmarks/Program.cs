@@ -38,6 +38,32 @@ Console.WriteLine($"  same seed twice -> same trajectories: {(hashA == hashB ? "
 var volumes = world.Counters;
 Console.WriteLine($"  volume events (enter/exit) {string.Join(", ", volumes.Select(v => $"{v.Enters}/{v.Exits}"))}");
 
+// The city's moving volumes over a grid of cells, with the trigger search's fast path and with full searches.
+var cityShell = MeasureCity(fullSearch: false, steps, out var shellEvents);
+var cityFull = MeasureCity(fullSearch: true, steps, out var fullEvents);
+Console.WriteLine($"City volumes: {CityVolumesWorld.Side * CityVolumesWorld.Side} cells 30 units apart (trigger box + probe, half with a solid block), the city's five volumes (140-290) following a car at 12 units/s");
+Console.WriteLine($"  trigger search and callbacks per step, shell search: median {cityShell.Percentile(50):F4} ms, p99 {cityShell.Percentile(99):F4} ms; full search: median {cityFull.Percentile(50):F4} ms, p99 {cityFull.Percentile(99):F4} ms");
+Console.WriteLine($"  the same events both ways: {(shellEvents == fullEvents ? "yes" : "NO")} ({shellEvents})");
+
+TrafficBench.Run(steps);
+
+static StepSamples MeasureCity(bool fullSearch, int steps, out string events)
+{
+    using var city = new CityVolumesWorld(fullSearch);
+    for (var i = 0; i < 200; i++)
+    {
+        city.Engine.RunFrame(Step);
+    }
+    var samples = new StepSamples(steps);
+    for (var i = 0; i < steps; i++)
+    {
+        city.Engine.RunFrame(Step);
+        samples.Add(city.Physics.LastTriggerMilliseconds + city.Physics.LastTriggerCallbackMilliseconds);
+    }
+    events = string.Join(", ", city.Counters.Select(v => $"{v.Enters}/{v.Exits}"));
+    return samples;
+}
+
 static void Report(string name, StepResult r)
 {
     Console.WriteLine($"  {name}: {r.Steps} steps");

@@ -66,14 +66,31 @@ public static class Program
 
     private static int RunHeadless(CommandLine options, string dataFolder)
     {
-        using var engine = GameBootstrap.CreateEngine(options.Seed, dataFolder, headless: true);
+        var enteredMain = StartupClock.SinceProcessStart();
+        using var engine = GameBootstrap.CreateEngine(options.Seed, dataFolder, headless: true, cacheSounds: true);
+        var engineReady = StartupClock.SinceProcessStart();
         if (Refuse(engine, options))
         {
             return 2;
         }
         engine.Services.Set(options);
         CrashReporter.Install(dataFolder, GameVersion);
+        RecordingAudio? recorder = null;
+        if (options.RecordAudioPath is { } wav)
+        {
+            try
+            {
+                recorder = RecordingAudio.Install(engine, wav);
+                engine.Services.Set(recorder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"GetawayGrid: cannot write the recording: {e.Message}");
+                return 1;
+            }
+        }
         engine.LoadSceneNow(options.Scene);
+        engine.Log.Info($"Startup ~ main at {enteredMain:0} ms, engine and assets at {engineReady:0} ms, scene at {StartupClock.SinceProcessStart():0} ms");
         var host = new HeadlessHost(engine) { BeforeFrame = PressScript(engine, options) };
         StreamWriter? report = null;
         try
@@ -93,6 +110,7 @@ public static class Program
         }
         finally
         {
+            recorder?.Dispose();
             report?.Dispose();
         }
         return 0;
@@ -100,17 +118,10 @@ public static class Program
 
     private static int RunWindow(CommandLine options, string dataFolder)
     {
-        using var engine = GameBootstrap.CreateEngine(options.Seed, dataFolder, headless: false);
-        if (Refuse(engine, options))
-        {
-            return 2;
-        }
-        engine.Services.Set(options);
-        CrashReporter.Install(dataFolder, GameVersion);
-        // The sound device opens after the window and closes before it.
-        WindowEvents.Of(engine).OnOpened(() => RaylibAudio.Attach(engine));
-        WindowEvents.Of(engine).OnClosing(() => RaylibAudio.Detach(engine));
-        engine.LoadSceneNow(options.Scene);
+        var enteredMain = StartupClock.SinceProcessStart();
+        // The engine, its assets and the scene are made on another thread while this one opens the window (which
+        // must be this thread's); the window waits for them before its first frame.
+        var prepared = Task.Run(() => PrepareWindowGame(options, dataFolder, enteredMain));
         var window = new WindowOptions
         {
             Width = options.Width,
@@ -118,13 +129,44 @@ public static class Program
             Fullscreen = options.Fullscreen,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAtSeconds = options.ScreenshotAt,
+            ReportPath = options.ReportPath,
             Msaa = options.Msaa,
             VSync = options.VSync,
             FixedStep = options.FixedStep,
             BareFrames = options.BareFrames,
         };
+        try
+        {
+            return WindowHost.Run(prepared, window, engine => PressScript(engine, options));
+        }
+        finally
+        {
+            if (prepared.IsCompletedSuccessfully)
+            {
+                prepared.Result?.Dispose();
+            }
+        }
+    }
+
+    /// <summary>The windowed game's engine with its scene loaded, or null when the options are refused.</summary>
+    private static Engine? PrepareWindowGame(CommandLine options, string dataFolder, double enteredMain)
+    {
+        var engine = GameBootstrap.CreateEngine(options.Seed, dataFolder, headless: false, cacheSounds: true);
+        var engineReady = StartupClock.SinceProcessStart();
+        if (Refuse(engine, options))
+        {
+            engine.Dispose();
+            return null;
+        }
+        engine.Services.Set(options);
+        CrashReporter.Install(dataFolder, GameVersion);
+        // The sound device opens after the window and closes before it.
+        WindowEvents.Of(engine).OnOpened(() => RaylibAudio.Attach(engine));
+        WindowEvents.Of(engine).OnClosing(() => RaylibAudio.Detach(engine));
+        engine.LoadSceneNow(options.Scene);
         RenderSettings.Of(engine).Shadows = options.Shadows switch { "off" => ShadowMode.Off, "blob" => ShadowMode.Blob, _ => ShadowMode.Map };
-        return WindowHost.Run(engine, window, PressScript(engine, options));
+        engine.Log.Info($"Startup ~ main at {enteredMain:0} ms, engine and assets at {engineReady:0} ms, scene at {StartupClock.SinceProcessStart():0} ms");
+        return engine;
     }
 
     /// <summary>The <c>--press</c> timetable's per-frame step, or null without one (checked when the options were parsed).</summary>

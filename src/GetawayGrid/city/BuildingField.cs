@@ -33,6 +33,9 @@ public sealed class BuildingField : Component, IFrameUpdate
     /// <summary>The lot's plots, anchor first; the same list object as the anchor cell's.</summary>
     public List<BuildingGrid> BuildingFieldGridContainer = new();
 
+    // The templates a building pick draws from, reused by every pick.
+    private readonly List<Template> _pickScratch = new(16);
+
     public List<BuildingGrid> V1BuildingFieldAverageCalculator = new();
     public List<BuildingGrid> V2BuildingFieldAverageCalculator = new();
     public List<BuildingGrid> V3BuildingFieldAverageCalculator = new();
@@ -170,20 +173,20 @@ public sealed class BuildingField : Component, IFrameUpdate
     /// </summary>
     public void CreateBuildingProcess()
     {
-        V1BuildingFieldAverageCalculator = new List<BuildingGrid>();
-        V2BuildingFieldAverageCalculator = new List<BuildingGrid>();
-        V3BuildingFieldAverageCalculator = new List<BuildingGrid>();
-        V4BuildingFieldAverageCalculator = new List<BuildingGrid>();
+        V1BuildingFieldAverageCalculator = Emptied(V1BuildingFieldAverageCalculator);
+        V2BuildingFieldAverageCalculator = Emptied(V2BuildingFieldAverageCalculator);
+        V3BuildingFieldAverageCalculator = Emptied(V3BuildingFieldAverageCalculator);
+        V4BuildingFieldAverageCalculator = Emptied(V4BuildingFieldAverageCalculator);
         V1AveragePos = V2AveragePos = V3AveragePos = V4AveragePos = Vector3.Zero;
         HowMuchGoodBlocksV1 = HowMuchGoodBlocksV2 = HowMuchGoodBlocksV3 = HowMuchGoodBlocksV4 = 0;
-        Possibilities = new bool[4];
+        Possibilities = Cleared(Possibilities);
         RandomIndex = Random.Range(0, BuildingFieldGridContainer.Count);
         BuildingGridThatCreatesBuilding = BuildingFieldGridContainer[RandomIndex];
         if (BuildingGridThatCreatesBuilding.CreationAboveMeId != 0)
         {
             return;
         }
-        Possibilities = new bool[4];
+        Possibilities = Cleared(Possibilities);
         var rw = Random.Range(1, MyWidth + 1);
         var rh = Random.Range(1, MyHeight);
         var corner = BuildingGridThatCreatesBuilding;
@@ -260,7 +263,8 @@ public sealed class BuildingField : Component, IFrameUpdate
     public Template Randomizer(string formula)
     {
         var all = Engine.Resources.LoadAll(formula);
-        var active = new List<Template>(all.Count);
+        var active = _pickScratch;
+        active.Clear();
         for (var i = 0; i < all.Count; i++)
         {
             if (all[i].Active)
@@ -270,6 +274,26 @@ public sealed class BuildingField : Component, IFrameUpdate
         }
         // An empty folder fails here, as a draw from nothing must.
         return active[Random.Range(0, active.Count)];
+    }
+
+    private static List<BuildingGrid> Emptied(List<BuildingGrid>? list)
+    {
+        if (list is null)
+        {
+            return new List<BuildingGrid>();
+        }
+        list.Clear();
+        return list;
+    }
+
+    private static bool[] Cleared(bool[]? flags)
+    {
+        if (flags is not { Length: 4 })
+        {
+            return new bool[4];
+        }
+        Array.Clear(flags);
+        return flags;
     }
 
     private Quaternion TwoWayError()
@@ -326,7 +350,7 @@ public sealed class BuildingField : Component, IFrameUpdate
         }
         if (bad > 0)
         {
-            SetCalculator(q, new List<BuildingGrid>());
+            Calculator(q).Clear();
             return false;
         }
         SetGoodBlocks(q, good);
@@ -354,17 +378,6 @@ public sealed class BuildingField : Component, IFrameUpdate
         3 => V3BuildingFieldAverageCalculator,
         _ => V4BuildingFieldAverageCalculator,
     };
-
-    private void SetCalculator(int q, List<BuildingGrid> list)
-    {
-        switch (q)
-        {
-            case 1: V1BuildingFieldAverageCalculator = list; break;
-            case 2: V2BuildingFieldAverageCalculator = list; break;
-            case 3: V3BuildingFieldAverageCalculator = list; break;
-            default: V4BuildingFieldAverageCalculator = list; break;
-        }
-    }
 
     private void SetGoodBlocks(int q, int good)
     {

@@ -75,7 +75,9 @@ public sealed class RoadGrid : GridCell, IFrameUpdate
         {
             return;
         }
-        var p = new bool[4];
+        // One set of flags per cell, reused by every decision it makes.
+        var p = Possibilities is { Length: 4 } flags ? flags : new bool[4];
+        Array.Clear(p);
         Possibilities = p;
         p[0] = CanIBuildUpCheck();
         p[1] = CanIBuildRightCheck();

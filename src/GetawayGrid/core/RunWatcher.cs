@@ -2,7 +2,10 @@ using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Core;
 
-/// <summary>Follows the run money and multiplier each frame to keep the tally's money earned and highest multiplier.</summary>
+/// <summary>
+/// Follows the run money and multiplier each frame to keep the tally's money earned and highest multiplier. A change
+/// that lands exactly on 0 is a reset (a respawn after a loss, banking at a hideout), not money earned.
+/// </summary>
 public sealed class RunWatcher : Component, IFrameUpdate
 {
     public CrashTally? Tally;
@@ -23,7 +26,7 @@ public sealed class RunWatcher : Component, IFrameUpdate
             return;
         }
         var m = gs.gp_money;
-        if (m > _money)
+        if (m > _money && m != 0f)
         {
             tally.MoneyEarned += m - _money;
         }

@@ -9,7 +9,8 @@ namespace GetawayGrid.Devtools;
 /// <summary>
 /// An autopilot goal that drives at bot cars: traffic to ram for money, or (with <see cref="Police"/>) a police car to
 /// touch so a chase starts. It picks the nearest fitting car ahead within reach, aims a little ahead of it, keeps at
-/// one car for at most <see cref="GiveUpSeconds"/>, and leaves wrecks alone.
+/// one car for at most <see cref="GiveUpSeconds"/>, lets go for a moment after each hit (a fresh run-up makes the next
+/// ram a new collision), and leaves wrecks alone.
 /// </summary>
 public sealed class BotTargetGoal : IAutopilotGoal
 {
@@ -20,6 +21,8 @@ public sealed class BotTargetGoal : IAutopilotGoal
     private GameObject? _ignored;
     private float _ignoredUntil;
     private GameStats? _gs;
+    private float _targetDamage;
+    private float _pauseUntil;
 
     public BotTargetGoal(Engine engine) => _engine = engine;
 
@@ -35,10 +38,16 @@ public sealed class BotTargetGoal : IAutopilotGoal
     /// <summary>Seconds after which the goal gives a car up (and leaves it alone for a while).</summary>
     public float GiveUpSeconds = 6f;
 
+    /// <summary>After each hit on the target the goal lets go for this long, so the next ram is a new collision, seconds.</summary>
+    public float RunUpSeconds = 0.8f;
+
     /// <summary>How far ahead of the car to aim, seconds of its motion.</summary>
     public float Lead = 0.35f;
 
     public int Priority { get; init; } = 10;
+
+    /// <summary>Speed to come in at (a police car is only touched, so it lives to hunt), units per second.</summary>
+    public float ArriveSpeed { get; init; } = float.PositiveInfinity;
 
     /// <summary>Targets taken so far.</summary>
     public int Targets { get; private set; }
@@ -61,6 +70,10 @@ public sealed class BotTargetGoal : IAutopilotGoal
             }
         }
         var now = _engine.Time.Time;
+        if (now < _pauseUntil)
+        {
+            return false;
+        }
         if (_target is not null && (!Fits(_target) || now - _targetSince > GiveUpSeconds
             || Vector3.DistanceSquared(_target.Transform.Position, carPosition) > Reach * Reach * 1.6f))
         {
@@ -74,6 +87,13 @@ public sealed class BotTargetGoal : IAutopilotGoal
         _target ??= Pick(carPosition, carForward, now);
         if (_target is null)
         {
+            return false;
+        }
+        var damage = _target.GetComponent<CarDestruction>()?.DestructionPercent ?? 0f;
+        if (damage > _targetDamage)
+        {
+            _targetDamage = damage;
+            _pauseUntil = now + RunUpSeconds;
             return false;
         }
         var t = _target.Transform;
@@ -115,6 +135,7 @@ public sealed class BotTargetGoal : IAutopilotGoal
         if (pick is not null)
         {
             _targetSince = now;
+            _targetDamage = pick.GetComponent<CarDestruction>()?.DestructionPercent ?? 0f;
             Targets++;
         }
         return pick;

@@ -6,10 +6,11 @@ namespace GetawayGrid.Devtools;
 
 /// <summary>
 /// Shows its target (the value console) only while the developer overlay (F3) is on, so hidden rows cost nothing, and
-/// keeps the two apart: the overlay's panel starts below the HUD's top row (<see cref="TopBand"/>, where the quest
-/// panel shows) and the console hangs at the same height just right of the panel. Its rows run down to the bottom row
-/// (<see cref="BottomBand"/>, the steering buttons) and go on in another column to the right, so however many names
-/// are posted the console stays out of the controls.
+/// keeps them out of each other and of the HUD: the overlay's panel starts below the HUD's top row
+/// (<see cref="TopBand"/>, where the quest panel shows); the console hangs at the same height just right of the panel
+/// when it fits there left of the HUD's right column (<see cref="RightColumnWidth"/>), else under the panel (4:3). Its
+/// rows run down to the bottom row (<see cref="BottomBand"/>, the steering buttons) and go on in another column to the
+/// right, so the names the game posts stay out of the controls.
 /// </summary>
 public sealed class ShowWithDeveloperOverlay : Component, IFrameUpdate
 {
@@ -20,6 +21,9 @@ public sealed class ShowWithDeveloperOverlay : Component, IFrameUpdate
 
     /// <summary>Canvas units at the bottom of the screen the rows stay out of.</summary>
     public float BottomBand = 252f;
+
+    /// <summary>Canvas units at the right of the screen the console stays out of (above the bottom row).</summary>
+    public float RightColumnWidth;
 
     /// <summary>Canvas units between the overlay's panel and the console, and between two columns of rows.</summary>
     public float Gap = 12f;
@@ -55,14 +59,24 @@ public sealed class ShowWithDeveloperOverlay : Component, IFrameUpdate
             var scale = _canvas.ScaleFactor;
             _overlay.TopInset = TopBand * scale;
             var panel = _overlay.PanelRect(ui.ScreenWidth, ui.ScreenHeight);
-            _rect.Place(new Vector2(0f, 1f), _rect.SizeDelta, new Vector2(panel.XMax / scale + Gap, -TopBand));
-            FlowRows(ui.ScreenHeight / scale);
+            var canvasWidth = ui.ScreenWidth / scale;
+            var canvasHeight = ui.ScreenHeight / scale;
+            var besideX = panel.XMax / scale + Gap;
+            var top = TopBand;
+            var x = besideX;
+            if (besideX + _rect.SizeDelta.X > canvasWidth - RightColumnWidth)
+            {
+                x = panel.X / scale;
+                top = (ui.ScreenHeight - panel.Y) / scale + Gap;
+            }
+            _rect.Place(new Vector2(0f, 1f), _rect.SizeDelta, new Vector2(x, -top));
+            FlowRows(canvasHeight - top - BottomBand);
         }
     }
 
-    private void FlowRows(float canvasHeight)
+    private void FlowRows(float height)
     {
-        var perColumn = Math.Max(1, (int)((canvasHeight - TopBand - BottomBand) / RowSpacing));
+        var perColumn = Math.Max(1, (int)(height / RowSpacing));
         var columnStep = _rect!.SizeDelta.X + Gap;
         var tr = Target!.Transform;
         for (var i = 0; i < tr.ChildCount; i++)

@@ -19,7 +19,11 @@ public sealed class PlayerSettings : DataAsset, IComfortSettings
 
     public const float MinUiScale = 0.75f;
 
-    public const float MaxUiScale = 1.5f;
+    /// <summary>
+    /// The interface already grows with the window so that its 1280×720 layout fills the screen; a larger size would
+    /// push the screens' edges off it, so the setting makes the interface smaller (more of the city shows), not larger.
+    /// </summary>
+    public const float MaxUiScale = 1f;
 
     public bool Fullscreen;
 

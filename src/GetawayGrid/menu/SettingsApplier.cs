@@ -8,13 +8,11 @@ namespace GetawayGrid.Menu;
 
 /// <summary>
 /// Puts the player's settings into effect in a scene: the window mode (and F11's choice back into the settings), the
-/// interface scale of the scene's canvases and the slower menu orbit of reduced motion.
+/// interface scale of every canvas (each keeps its own reference size times the scale) and the slower menu orbit of
+/// reduced motion.
 /// </summary>
 public sealed class SettingsApplier : Component, IFrameUpdate
 {
-    /// <summary>Canvases whose size follows the interface scale.</summary>
-    public Canvas[] Canvases = Array.Empty<Canvas>();
-
     /// <summary>The chase camera, if the scene has one.</summary>
     public IMenuCamera? Camera;
 
@@ -26,6 +24,8 @@ public sealed class SettingsApplier : Component, IFrameUpdate
     private bool _lastSettingFullscreen;
     private bool _lastWindowFullscreen;
     private float _appliedScale = -1f;
+    private int _appliedCanvases = -1;
+    private readonly Dictionary<Canvas, (float Width, float Height)> _baseSizes = new();
 
     public override void OnFirstFrame()
     {
@@ -77,16 +77,20 @@ public sealed class SettingsApplier : Component, IFrameUpdate
         }
         _lastSettingFullscreen = _settings.Fullscreen;
         _lastWindowFullscreen = _mode.Fullscreen;
-        if (_settings.UiScale != _appliedScale)
+        var ui = UiSystem.For(Engine);
+        if (_settings.UiScale != _appliedScale || ui.CanvasCount != _appliedCanvases)
         {
             _appliedScale = _settings.UiScale;
-            foreach (var canvas in Canvases)
+            _appliedCanvases = ui.CanvasCount;
+            foreach (var canvas in ui.Canvases)
             {
-                if (Component.Alive(canvas))
+                if (!_baseSizes.TryGetValue(canvas, out var size))
                 {
-                    canvas.ReferenceWidth = 1280f / _appliedScale;
-                    canvas.ReferenceHeight = 720f / _appliedScale;
+                    size = (canvas.ReferenceWidth, canvas.ReferenceHeight);
+                    _baseSizes[canvas] = size;
                 }
+                canvas.ReferenceWidth = size.Width / _appliedScale;
+                canvas.ReferenceHeight = size.Height / _appliedScale;
             }
         }
         if (Camera is Component camera && Component.Alive(camera))

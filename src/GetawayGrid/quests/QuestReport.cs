@@ -22,8 +22,9 @@ public sealed class QuestReport : Component, IFrameUpdate
     private GameStats? _gs;
     private float _nextLook;
 
-    /// <summary>Distinct markers that came within 60 units of the car.</summary>
-    public int MarkersNear { get; private set; }
+
+    /// <summary>Level distance from the car to the nearest marker at the last look, units; −1 for none.</summary>
+    public float NearestMarker { get; private set; } = -1f;
 
     public override void OnCreate()
     {
@@ -41,7 +42,8 @@ public sealed class QuestReport : Component, IFrameUpdate
         counters.Add("questLastResult", () => _gs?.q_failedMsg ?? "");
         counters.Add("questLastReward", () => tally.LastReward);
         counters.Add("questMarkersMade", () => tally.MarkersMade);
-        counters.Add("questMarkersNear", () => MarkersNear);
+        counters.Add("questMarkersNear", () => tally.MarkersNear);
+        counters.Add("questNearestMarker", () => NearestMarker);
     }
 
     public void OnFrameUpdate()
@@ -54,17 +56,21 @@ public sealed class QuestReport : Component, IFrameUpdate
         var p = car.Position;
         _markers.Clear();
         Engine.Scene.FindAllWithTag(QuestPaths.MarkerTag, _markers);
+        var nearest = float.MaxValue;
         for (var i = 0; i < _markers.Count; i++)
         {
             var m = _markers[i];
+            var d = m.Transform.Position - p;
+            nearest = MathF.Min(nearest, d.X * d.X + d.Z * d.Z);
             if (Vector3.DistanceSquared(m.Transform.Position, p) < NearDistance * NearDistance)
             {
                 if (_seen.Add(m))
                 {
-                    MarkersNear++;
+                    QuestTally.Of(Engine).MarkersNear++;
                 }
             }
         }
+        NearestMarker = nearest == float.MaxValue ? -1f : MathF.Sqrt(nearest);
         // Markers that are gone cannot come near again: the set keeps only live ones.
         if (_seen.Count > 32)
         {

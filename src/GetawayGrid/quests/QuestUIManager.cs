@@ -65,7 +65,7 @@ public sealed class QuestUIManager : Component, IFrameUpdate
             updateProperties = true;
             QD = GS.q_data as QuestData;
             _shownA = _shownB = _shownSeconds = int.MinValue;
-            ActivateUI(UIStart, QD?.description ?? "");
+            ActivateUI(UIStart, Wrap(QD?.description ?? "", DescriptionLine));
             // A new quest takes the place of a result panel still showing.
             UICompleted?.SetActive(false);
             UIFailed?.SetActive(false);
@@ -145,6 +145,28 @@ public sealed class QuestUIManager : Component, IFrameUpdate
         _shownSeconds = seconds;
         countdownText.Text = seconds < 0 ? "" : Countdown(seconds);
         countdownText.Color = seconds is >= 0 and <= 10 ? new Color(1f, 0.42f, 0.32f) : Color.White;
+    }
+
+    /// <summary>Characters that fit on one line of the start panel's description.</summary>
+    public const int DescriptionLine = 34;
+
+    /// <summary>A text longer than <paramref name="maxLine"/> characters split into two lines at the space nearest its middle.</summary>
+    public static string Wrap(string text, int maxLine)
+    {
+        if (text.Length <= maxLine)
+        {
+            return text;
+        }
+        var middle = text.Length / 2;
+        var best = -1;
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (text[i] == ' ' && (best < 0 || Math.Abs(i - middle) < Math.Abs(best - middle)))
+            {
+                best = i;
+            }
+        }
+        return best < 0 ? text : text[..best] + "\n" + text[(best + 1)..];
     }
 
     /// <summary>"m:ss" for a countdown of whole seconds.</summary>

@@ -14,11 +14,21 @@ public static class GameAssets
     /// <summary>The player's first car.</summary>
     public const string PlayerCarPath = "Cars/PlayerCar";
 
-    public static void Register(Engine engine)
+    /// <summary>The file in the data folder where the synthesized sounds are kept between launches.</summary>
+    public const string SoundCacheFile = "sound-cache.bin";
+
+    /// <summary>Registers everything, the sounds made here and now.</summary>
+    public static void Register(Engine engine) => Register(engine, Task.FromResult(GameAudio.LoadOrMake(null)));
+
+    /// <summary>Registers everything; the sounds come from <paramref name="sounds"/> (started earlier, see <see cref="GameAudio.StartLoading"/>).</summary>
+    public static void Register(Engine engine, Task<SoundSet> sounds)
     {
         var res = engine.Resources;
-        var synthTime = GameAudio.Register(res);
-        engine.Log.Info($"Assets ~ sounds and music synthesized in {synthTime.TotalMilliseconds:0} ms");
+        var set = sounds.GetAwaiter().GetResult();
+        GameAudio.Register(res, set.Clips);
+        engine.Log.Info(set.FromCache
+            ? $"Assets ~ sounds and music loaded from the cache in {set.Elapsed.TotalMilliseconds:0} ms"
+            : $"Assets ~ sounds and music synthesized in {set.Elapsed.TotalMilliseconds:0} ms");
         var points = PopupTemplates.Points();
         var multiplier = PopupTemplates.Multiplier();
         var wanted = PopupTemplates.Wanted();

@@ -14,9 +14,14 @@ public static class GameBootstrap
     /// <summary>The renderer's test scene (boxes, cars, effects, labels, widgets), for developers: <c>--scene 8</c>.</summary>
     public const int RenderTestBuildIndex = 8;
 
-    /// <summary>An engine ready to load scene 0. <paramref name="dataFolder"/> is where the save and log go.</summary>
-    public static Engine CreateEngine(int seed, string dataFolder, bool headless, bool writeLogFile = true)
+    /// <summary>
+    /// An engine ready to load scene 0. <paramref name="dataFolder"/> is where the save and log go; with
+    /// <paramref name="cacheSounds"/> the synthesized sounds are kept there too, for a faster next launch.
+    /// </summary>
+    public static Engine CreateEngine(int seed, string dataFolder, bool headless, bool writeLogFile = true, bool cacheSounds = false)
     {
+        // The sounds are made (or read from the cache) and the physics paths warmed on other threads meanwhile.
+        var sounds = GameAudio.StartLoading(cacheSounds ? Path.Combine(dataFolder, GameAssets.SoundCacheFile) : null);
         var engine = new Engine(seed);
         engine.Services.Set(new PersistentData(dataFolder));
         engine.Services.Set(new RunCounters());
@@ -26,7 +31,7 @@ public static class GameBootstrap
         }
         // Run every physics path once so the first rows of city cells do not stall a frame on first-time code.
         PhysicsWorld.Install(engine);
-        PhysicsWorld.WarmUp();
+        var warm = Task.Run(PhysicsWorld.WarmUp);
         // Silent until the window attaches the sound device; sources keep their timing either way.
         AudioSystem.Install(engine, new SilentAudio());
         MobileServices.Install(engine).AdContent = HouseAd.Content();
@@ -39,11 +44,12 @@ public static class GameBootstrap
             UiServices.InstallWindow(engine);
         }
         GameLayers.Define();
-        GameAssets.Register(engine);
+        GameAssets.Register(engine, sounds);
         engine.Scenes.Register(MainScene.BuildIndex, MainScene.Build);
         engine.Scenes.Register(MainScene.TestGroundBuildIndex, MainScene.BuildOnTestGround);
         engine.Scenes.Register(RenderTestBuildIndex, RenderTestScene.Build);
         engine.Scenes.Register(Crashes.PileUpScene.BuildIndex, Crashes.PileUpScene.Build);
+        warm.GetAwaiter().GetResult();
         return engine;
     }
 }

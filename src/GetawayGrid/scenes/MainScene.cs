@@ -52,7 +52,8 @@ public static class MainScene
         Vehicles.DeathTemplates.BuildInScene(engine);
         WorldObjects.HideoutTemplates.BuildInScene(engine);
         Crashes.CrashScene.Build(engine);
-        MenuScene.Build(engine, camera, ui);
+        var menu = MenuScene.Build(engine, camera, ui);
+        AudioScene.Build(engine, menu, menu.GameObject, ui);
         var options = engine.Services.Get<CommandLine>();
         if (!onTestGround && options?.NoTraffic != true)
         {
@@ -68,6 +69,10 @@ public static class MainScene
             if (options?.Quest is { } quest)
             {
                 o.AddComponent(new QuestDevStart { Quest = quest });
+            }
+            if (options?.Marker is { } marker)
+            {
+                o.AddComponent(new QuestDevStart { Quest = marker, StartQuest = false, MarkerOffset = new Vector3(0f, 0f, 15f) });
             }
             if (options?.Autopilot == true)
             {
@@ -121,7 +126,7 @@ public static class MainScene
         ui.AddComponent(new StartHint { Target = BuildStartHint(ui) });
 
         // Shown with F3, hung beside the developer overlay below the top row (placed by ShowWithDeveloperOverlay).
-        var console = UiBuilder.Rect(ui, "ValueConsole", new Vector2(0f, 1f), new Vector2(ConsoleWidth, 22f), new Vector2(0f, -HudTopBand));
+        var console = UiBuilder.Rect(ui, "ValueConsole", new Vector2(0f, 1f), new Vector2(ConsoleWidth, 22f), new Vector2(0f, -HudLayout.TopBand));
         console.GameObject.AddComponent(new ConsoleWriter
         {
             Rekord = new Template("ConsoleRow", row =>
@@ -136,22 +141,11 @@ public static class MainScene
         ui.AddComponent(new ShowWithDeveloperOverlay
         {
             Target = console.GameObject,
-            TopBand = HudTopBand,
-            BottomBand = SteeringButtonMargin + SteeringButtonSize + 12f,
+            TopBand = HudLayout.TopBand,
+            BottomBand = HudLayout.BottomBand,
+            RightColumnWidth = HudLayout.RightColumnWidth,
         });
     });
-
-    /// <summary>
-    /// The HUD's top row, in canvas units: the quest panel hangs there (its margin and height plus a gap); the
-    /// developer overlay and the value console start below it. The bottom row holds the steering buttons and the hint.
-    /// </summary>
-    public const float HudTopBand = QuestPanels.TopMargin + 136f + 12f;
-
-    /// <summary>Side of the round steering buttons, canvas units.</summary>
-    public const float SteeringButtonSize = 200f;
-
-    /// <summary>Canvas units between a steering button and the screen's bottom and side edges.</summary>
-    public const float SteeringButtonMargin = 40f;
 
     private const float ConsoleWidth = 340f;
 
@@ -166,16 +160,16 @@ public static class MainScene
         UiBuilder.Label(hint.GameObject, "Title", "Steer to start", default, new Vector2(480f, 44f), fontSize: 36f, outline: 3f);
         UiBuilder.Label(hint.GameObject, "Controls", "A / D  or the arrow buttons", default, new Vector2(480f, 34f), fontSize: 26f, outline: 3f);
         // Level with the middle of the buttons.
-        hint.GameObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0f, SteeringButtonMargin + (SteeringButtonSize - hint.ContentLength()) * 0.5f);
+        hint.GameObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0f, HudLayout.SteeringButtonMargin + (HudLayout.SteeringButtonSize - hint.ContentLength()) * 0.5f);
         return hint.GameObject;
     }
 
     /// <summary>A large round thumb button at a bottom corner, held while pressed.</summary>
     private static UiButton SteeringButton(GameObject ui, string name, UiAnchor corner, bool pointLeft)
     {
-        var size = new Vector2(SteeringButtonSize, SteeringButtonSize);
+        var size = new Vector2(HudLayout.SteeringButtonSize, HudLayout.SteeringButtonSize);
         var button = UiBuilder.Button(ui, name, "", default, size, color: new Color(0.08f, 0.1f, 0.16f, 0.55f));
-        button.GameObject.GetComponent<UiRect>()!.Anchor(corner, size, new Vector2(SteeringButtonMargin, SteeringButtonMargin));
+        button.GameObject.GetComponent<UiRect>()!.Anchor(corner, size, new Vector2(HudLayout.SteeringButtonMargin, HudLayout.SteeringButtonMargin));
         button.GameObject.GetComponent<UiImage>()!.CornerRadius = 100f;
         // Thumb controls: held by a finger, never a stop for the keyboard focus (the arrows steer).
         button.Navigable = false;

@@ -66,7 +66,7 @@ public static class PopupTemplates
         };
     }
 
-    /// <summary>The wanted banner: a big red and blue panel at the top of the screen, over every other interface.</summary>
+    /// <summary>The wanted banner: a big red and blue panel above the car, in the upper middle of the screen, over every other interface.</summary>
     public static Template Wanted()
     {
         var clip = new AnimationClip("Show", 1.5f)
@@ -80,7 +80,7 @@ public static class PopupTemplates
         {
             UiBuilder.Canvas(root, sortOrder: 50);
             root.AddComponent(new UiGroup { BlocksPointer = false });
-            var panel = UiBuilder.Panel(root, "Panel", new Vector2(0.5f, 1f), new Vector2(640f, 150f), new Vector2(0f, -110f),
+            var panel = UiBuilder.Panel(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(640f, 150f), new Vector2(0f, 150f),
                 new Color(0.55f, 0.03f, 0.05f, 0.88f), 24f);
             panel.BlocksPointer = false;
             var stripe = UiBuilder.Panel(panel.GameObject, "Stripe", new Vector2(0.5f, 0f), new Vector2(640f, 16f), new Vector2(0f, 8f),

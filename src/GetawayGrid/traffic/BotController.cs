@@ -94,6 +94,12 @@ public sealed class BotController : Component, IPhysicsStep
     /// <summary>Longest backing-out, seconds.</summary>
     public float backingOutTimeout = 5f;
 
+    /// <summary>
+    /// Seconds a bot waits at a standstill, braking for a car ahead that does not move on, before it backs out and
+    /// tries to pull round it; 0 waits for ever.
+    /// </summary>
+    public float queuePatience;
+
     /// <summary>Index into <see cref="nodes"/> of the node being driven to.</summary>
     public int currentNode;
 
@@ -123,6 +129,8 @@ public sealed class BotController : Component, IPhysicsStep
     private DebugLines? _lines;
     private int _mask;
     private float _standingFor;
+    private float _queuedFor;
+    private long _backedOutAt = -10;
 
     /// <summary>The indices of the five sensor results.</summary>
     public enum S
@@ -184,13 +192,16 @@ public sealed class BotController : Component, IPhysicsStep
                 }
             }
             VisualUpdate();
+            LeaveQueue();
             if (isBackingOut)
             {
                 BackOut();
             }
             if (isDead)
             {
+                // A wreck brakes to a halt: no drive torque is left on the front wheels to push against the brakes.
                 isBraking = true;
+                Drive(true);
                 Brake();
             }
             Sample();
@@ -227,6 +238,7 @@ public sealed class BotController : Component, IPhysicsStep
     /// <summary>One step of backing out: reverse drive until the rear ray hits something or the time limit passes.</summary>
     public void BackOut()
     {
+        _backedOutAt = Time.FixedStepCount;
         if (!isBackingOut)
         {
             backingStartTime = Time.Time;
@@ -253,6 +265,25 @@ public sealed class BotController : Component, IPhysicsStep
         if (IsAlive)
         {
             Engine.StartRoutine(this, c_DisableBraking(Random.Range(1f, 3f)));
+        }
+    }
+
+    /// <summary>Backs out of a queue behind a car that has stood in the way for <see cref="queuePatience"/> seconds.</summary>
+    private void LeaveQueue()
+    {
+        if (queuePatience <= 0f || isDead || isHunting || isBackingOut || !isBraking || currentSpeed >= TrafficStats.StuckSpeed)
+        {
+            _queuedFor = 0f;
+            return;
+        }
+        _queuedFor += Time.DeltaTime;
+        if (_queuedFor > queuePatience)
+        {
+            _queuedFor = 0f;
+            // Reversing needs the brakes off; the wheels keep the swerve the sensing chose, so the car backs away at an angle.
+            isBraking = false;
+            Brake();
+            BackOut();
         }
     }
 
@@ -489,7 +520,9 @@ public sealed class BotController : Component, IPhysicsStep
             _standingFor = 0f;
             return;
         }
-        if (!isBackingOut && currentSpeed < TrafficStats.StuckSpeed)
+        // Backing out that ends at once (something right behind) still counts as trying to get free.
+        var backing = isBackingOut || Time.FixedStepCount - _backedOutAt <= 1;
+        if (!backing && currentSpeed < TrafficStats.StuckSpeed)
         {
             _standingFor += dt;
             if (_standingFor > _stats.LongestStandSeconds)

@@ -76,7 +76,7 @@ public sealed class BotDespawner : Component, IFrameUpdate
         {
             return;
         }
-        var (offX, offY) = ScreenTest.Off(cam.WorldToViewportPoint(Transform.Position));
+        var (offX, offY) = ScreenTest.Off(cam, Transform.Position);
         if (!offX && !offY)
         {
             canDestroy = false;

@@ -96,12 +96,7 @@ public sealed class BotPathFinder : Component, ITriggerHandler, IFrameUpdate
             return;
         }
         Controller?.Kill();
-        if (!ScreenTest.Viewport(Engine, Transform.Position, out var v))
-        {
-            return;
-        }
-        var (offX, offY) = ScreenTest.Off(v);
-        if (offX && offY)
+        if (ScreenTest.TryOff(Engine, Transform.Position, out var offX, out var offY) && offX && offY)
         {
             var root = Transform.Parent?.Parent;
             root?.Parent?.GameObject.GetComponent<BotSpawner>()?.Despawn(root.GameObject);

@@ -46,8 +46,8 @@ public sealed class BotSpawner : Component, IPoliceSpawnControl, IFrameUpdate
     /// <summary>Show every bot's sensor rays and route as debug lines (F6 toggles).</summary>
     public bool debugLines;
 
-    /// <summary>The traffic's running figures.</summary>
-    public TrafficStats Stats { get; } = new();
+    /// <summary>The traffic's running figures (the scene hands in the engine's, so they run on across scene loads).</summary>
+    public TrafficStats Stats { get; set; } = new();
 
     /// <summary>Maybe spawns a bot at spawn point <paramref name="t"/>.</summary>
     public void Spawn(Transform t)

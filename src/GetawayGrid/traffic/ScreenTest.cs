@@ -6,15 +6,16 @@ namespace GetawayGrid.Traffic;
 
 /// <summary>
 /// Where a point falls in the main camera's view, as the despawn rules read it: viewport coordinates 0 to 1 with a
-/// margin of 0.1 beyond each edge. A point behind the camera is off screen whatever its projected coordinates (the
-/// projection mirrors such points back into the 0..1 range).
+/// margin of 0.1 beyond each edge. A point the camera cannot show is off screen on both axes whatever its projected
+/// coordinates: one behind the camera (the projection mirrors such points back into the 0..1 range) and one beyond
+/// the fog's end, where the renderer draws nothing.
 /// </summary>
 public static class ScreenTest
 {
     /// <summary>Half-width of the on-screen band around the viewport centre.</summary>
     public const float Margin = 0.6f;
 
-    /// <summary>Whether <paramref name="viewport"/> is off screen on x, on y, and whether it lies behind the camera.</summary>
+    /// <summary>Whether a viewport point is off screen on x and on y (both when it lies behind the camera).</summary>
     public static (bool OffX, bool OffY) Off(Vector3 viewport)
     {
         if (viewport.Z <= 0f)
@@ -24,16 +25,30 @@ public static class ScreenTest
         return (MathF.Abs(viewport.X - 0.5f) > Margin, MathF.Abs(viewport.Y - 0.5f) > Margin);
     }
 
-    /// <summary>The viewport point of <paramref name="world"/> in the camera tagged "MainCamera"; false when there is none.</summary>
-    public static bool Viewport(Engine engine, Vector3 world, out Vector3 viewport)
+    /// <summary>Whether <paramref name="world"/> is off screen on x and on y for <paramref name="camera"/>, the fog included.</summary>
+    public static (bool OffX, bool OffY) Off(Camera camera, Vector3 world)
+    {
+        var fog = RenderSettings.Of(camera.Engine);
+        if (fog.FogEnabled && Vector3.DistanceSquared(camera.Transform.Position, world) > fog.FogEnd * fog.FogEnd)
+        {
+            return (true, true);
+        }
+        return Off(camera.WorldToViewportPoint(world));
+    }
+
+    /// <summary>
+    /// <see cref="Off(Camera, Vector3)"/> for the camera tagged "MainCamera"; false when there is none, and the point
+    /// then counts as neither on nor off screen.
+    /// </summary>
+    public static bool TryOff(Engine engine, Vector3 world, out bool offX, out bool offY)
     {
         var cam = Camera.FindMain(engine);
         if (cam is null || !cam.IsAlive)
         {
-            viewport = default;
+            offX = offY = false;
             return false;
         }
-        viewport = cam.WorldToViewportPoint(world);
+        (offX, offY) = Off(cam, world);
         return true;
     }
 }

@@ -46,6 +46,14 @@ public sealed class CarDestruction : Component, ICollisionHandler, IFrameUpdate,
     /// <summary>The car's latest collision was with the player's car.</summary>
     public bool hitByPlayer;
 
+    /// <summary>
+    /// A contact with an object this car touched less than this long ago is the same collision going on (a car shoving
+    /// another breaks and remakes its contact every few physics steps), not a new hit, seconds.
+    /// </summary>
+    public const float SameCollisionGap = 0.3f;
+
+    private readonly GameObject?[] _recent = new GameObject?[4];
+    private readonly float[] _recentAt = new float[4];
     private GameStats? _gs;
     private CarVisuals? _visuals;
     private CarMove? _move;
@@ -71,7 +79,7 @@ public sealed class CarDestruction : Component, ICollisionHandler, IFrameUpdate,
         _visuals = GetComponent<CarVisuals>();
         _move = GetComponent<CarMove>();
         _body = GetComponent<Rigidbody>();
-        sfx ??= GetComponent<ICarSounds>();
+        sfx ??= GetComponentInChildren<ICarSounds>();
     }
 
     public void OnFrameUpdate()
@@ -85,6 +93,10 @@ public sealed class CarDestruction : Component, ICollisionHandler, IFrameUpdate,
     public void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject;
+        if (Touched(other))
+        {
+            return;
+        }
         var tag = other.Tag;
         if ((tag == TagDestroyCar || tag == TagPlayer || tag == TagBot) && !IsImmune)
         {
@@ -99,6 +111,33 @@ public sealed class CarDestruction : Component, ICollisionHandler, IFrameUpdate,
             gs.gp_money = gs.gp_money + gs.gp_multiplier * 5f;
             gs.gp_multiplier = gs.gp_multiplier + 0.1f;
         }
+    }
+
+    public void OnCollisionStay(Collision collision) => Touched(collision.GameObject);
+
+    public void OnCollisionExit(Collision collision) => Touched(collision.GameObject);
+
+    /// <summary>Notes a contact with <paramref name="other"/>; true when it touched this car within <see cref="SameCollisionGap"/>.</summary>
+    private bool Touched(GameObject other)
+    {
+        var now = Time.Time;
+        var slot = 0;
+        for (var i = 0; i < _recent.Length; i++)
+        {
+            if (_recent[i] == other)
+            {
+                var same = now - _recentAt[i] < SameCollisionGap;
+                _recentAt[i] = now;
+                return same;
+            }
+            if (_recentAt[i] < _recentAt[slot])
+            {
+                slot = i;
+            }
+        }
+        _recent[slot] = other;
+        _recentAt[slot] = now;
+        return false;
     }
 
     /// <summary>Applies one hit at impact speed <paramref name="vel"/> (units per second); see the class summary.</summary>

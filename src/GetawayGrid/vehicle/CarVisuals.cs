@@ -46,7 +46,7 @@ public sealed class CarVisuals : Component, ICollisionHandler, ICarRevive
 
     private readonly List<ParticleSystem> _systems = new(4);
 
-    public override void OnCreate() => sfx ??= GetComponent<ICarSounds>();
+    public override void OnCreate() => sfx ??= GetComponentInChildren<ICarSounds>();
 
     public override void OnFirstFrame()
     {
@@ -59,20 +59,19 @@ public sealed class CarVisuals : Component, ICollisionHandler, ICarRevive
     /// <summary>The engine spot: the first child of <see cref="FXSpots"/>, else the car itself.</summary>
     public Transform EngineSpot => FXSpots is { } s && s.Transform.ChildCount > 0 ? s.Transform.GetChild(0) : Transform;
 
-    /// <summary>Creates <paramref name="part"/> at <paramref name="pos"/> at the scene root, facing the car, and removes it after <paramref name="time"/> seconds.</summary>
+    /// <summary>
+    /// Plays <paramref name="part"/> at <paramref name="pos"/> at the scene root, facing the car, for <paramref name="time"/>
+    /// seconds (from the scene's <see cref="EffectPool"/>, which takes it back then).
+    /// </summary>
     public void playSingle(Vector3 pos, Template? part, float time)
     {
         if (part is null)
         {
             return;
         }
-        var fx = Engine.Instantiate(part, pos, Quaternion.Identity);
         var to = Transform.Position - pos;
-        if (to.LengthSquared() > 1e-6f)
-        {
-            fx.Transform.LookAt(Transform.Position);
-        }
-        Engine.Destroy(fx, time);
+        var rotation = to.LengthSquared() > 1e-6f ? MathUtil.LookRotation(Vector3.Normalize(to), Vector3.UnitY) : Quaternion.Identity;
+        EffectPool.For(Engine).Play(part, pos, rotation, time);
     }
 
     /// <summary>Stops the engine effects and, when <paramref name="isActive"/>, starts light or heavy smoke.</summary>

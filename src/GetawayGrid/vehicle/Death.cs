@@ -87,7 +87,11 @@ public sealed class Death : Component, IFrameUpdate
         }
         if (!dead)
         {
-            _runMoneyWhileAlive = GS.gp_money;
+            // The wreck's penalty lands in the same physics step as the car's own flag, a step before the statistics say dead.
+            if (_car is not { isDead: true })
+            {
+                _runMoneyWhileAlive = GS.gp_money;
+            }
             WatchForDriving();
         }
     }
@@ -146,6 +150,7 @@ public sealed class Death : Component, IFrameUpdate
         if (Stats is { PendingWreckRealTime: >= 0 } && _car is { IsGrounded: true })
         {
             Stats.DrivingAgain(Time.RealTime);
+            Engine.Log.Info($"Death ~ driving again {Stats.LastWreckToDriving:0.00} s (real time) after the wreck");
         }
     }
 }

@@ -127,6 +127,7 @@ public sealed class Hideout : Component, IFrameUpdate, ITriggerHandler, ITrigger
             Stats.Visits++;
             Stats.Banked += money;
         }
+        Engine.Log.Info($"Hideout ~ banked {money:0}: the wallet holds {walletMoney:0}");
     }
 
     public void OnFrameUpdate()

@@ -146,6 +146,23 @@ public sealed class CarDestructionTests : IDisposable
     }
 
     [Fact]
+    public void A_contact_remade_with_the_same_object_within_the_gap_is_the_same_collision()
+    {
+        var bot = _rig.Car(isBot: true, hitStrength: 10f);
+        var wall = _rig.Other("DestroyCar");
+        bot.OnCollisionEnter(CrashRig.Hit(wall, 10f));
+        bot.OnCollisionExit(CrashRig.Hit(wall, 0f));
+        _rig.Fx.Advance(0.1f);
+        bot.OnCollisionEnter(CrashRig.Hit(wall, 10f)); // shoving: the contact broke for a moment
+        Assert.Equal(10f, bot.DestructionPercent, 3);
+        bot.OnCollisionEnter(CrashRig.Hit(_rig.Other("Player"), 10f)); // another object is another collision
+        Assert.Equal(20f, bot.DestructionPercent, 3);
+        _rig.Fx.Advance(0.4f);
+        bot.OnCollisionEnter(CrashRig.Hit(wall, 10f));
+        Assert.Equal(30f, bot.DestructionPercent, 3);
+    }
+
+    [Fact]
     public void The_players_wreck_costs_1000_even_below_zero_and_only_once()
     {
         var player = _rig.Car(isBot: false, hitStrength: 50f);

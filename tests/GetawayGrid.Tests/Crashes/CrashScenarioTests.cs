@@ -112,8 +112,9 @@ public sealed class CrashScenarioTests : IDisposable
         Assert.True(Stats.gp_money >= 200f, $"money {Stats.gp_money}");
         Assert.False(Car.GetComponent<CarDestruction>()!.destroyed);
 
-        // Back off the wreck, then nudge a police car.
+        // Back off the wreck and clear it away (a wreck stays where it stopped), then nudge a police car.
         Press(true, true, 1.5f);
+        _e.Destroy(sedan.Transform.Parent!.GameObject);
         var police = PlaceBot(BotTemplates.PolicePath, 12f, police: true);
         police.start = true;
         RamUntil(police.GameObject, () => Stats.p_isWanted, 15f);

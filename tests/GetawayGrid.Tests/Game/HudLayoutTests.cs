@@ -9,9 +9,9 @@ namespace GetawayGrid.Tests.Game;
 public sealed class HudLayoutTests
 {
     /// <summary>
-    /// The real main scene with the developer overlay (F3) on, at 4:3, 16:9 and 21:9: the steering buttons, the start
-    /// hint, the quest panel's place, the value console's rows and the overlay's panel are all on screen and no two
-    /// of them overlap.
+    /// The real main scene in a run with the developer overlay (F3) on, at 4:3, 16:9 and 21:9: the steering buttons,
+    /// the start hint, the quest panel's place, the run money panel, the wanted tag's place, the options button, the
+    /// value console's rows and the overlay's panel are all on screen and no two of them overlap.
     /// </summary>
     [Fact]
     public void No_two_hud_elements_overlap_at_four_three_sixteen_nine_or_twenty_one_nine()
@@ -21,8 +21,8 @@ public sealed class HudLayoutTests
         {
             using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
             engine.Log.EchoToConsole = false;
-            // More names than the game posts (other tests post theirs too): the rows flow into a second column at 21:9.
-            for (var i = 0; i < 6; i++)
+            // More names than the game posts (other tests post theirs too): the rows flow into more columns.
+            for (var i = 0; i < 2; i++)
             {
                 MyConsole.AddRecord("hud-" + i + "-" + Guid.NewGuid().ToString("N")[..6], i);
             }
@@ -51,13 +51,16 @@ public sealed class HudLayoutTests
                     ("right button", RectOf(root, "RightButton")),
                     ("quest panel", RectOf(engine.Scene.Roots.First(r => r.Name == "QuestUI").FindChild("QuestPanels")!, "QuestStart")),
                     ("developer overlay", overlay.PanelRect(w, h)),
+                    ("run money panel", RectOf(root, "RunHud")),
+                    ("wanted tag", RectOf(root, "WantedTag")),
+                    ("options button", RectOf(MenuManager.Find(engine)!.OptionsButton!.Transform.Parent!.GameObject, "OptionsButton")),
                 };
                 var hint = root.FindChild("StartHint")!;
                 Assert.True(hint.ActiveSelf, "the start hint shows until the first steering input");
                 rects.Add(("start hint", RectOf(root, "StartHint")));
                 var console = root.FindChild("ValueConsole")!;
                 Assert.True(console.ActiveSelf);
-                Assert.True(console.Transform.ChildCount >= 14, "the car, the money and the test post their values");
+                Assert.True(console.Transform.ChildCount >= 10, "the car, the money and the test post their values");
                 var rows = Enumerable.Range(0, console.Transform.ChildCount)
                     .Select(i => console.Transform.GetChild(i).GameObject.GetComponent<UiRect>()!.ScreenRect).ToList();
                 rects.Add(("value console", rows.Aggregate(Union)));

@@ -22,13 +22,15 @@ public sealed class MenuExtrasTests : IDisposable
         {
             MenuWorld.Button(_w.Menu.OptionsPanel!.FindChild(name)).Click();
         }
-        view.UiScaleUp();
+        view.UiScaleDown();
+        view.UiScaleDown();
         view.UiScaleUp();
         _w.Run(0.05f);
         Assert.Equal("Fullscreen: On", view.FullscreenLabel!.Text);
-        Assert.Equal("Interface size: 125 %", view.UiScaleLabel!.Text);
-        Assert.Equal("fullscreen=true\nuiScale=1.25\nreducedMotion=true\ncolourSafe=true\n", File.ReadAllText(SettingsPath));
-        Assert.Equal(1280f / 1.25f, _w.Menu.GetComponent<Canvas>()!.ReferenceWidth, 3);
+        Assert.Equal("Interface size: 88 %", view.UiScaleLabel!.Text);
+        Assert.Equal("fullscreen=true\nuiScale=0.875\nreducedMotion=true\ncolourSafe=true\n", File.ReadAllText(SettingsPath));
+        Assert.Equal(1280f / 0.875f, _w.Menu.GetComponent<Canvas>()!.ReferenceWidth, 3);
+        Assert.Equal(720f / 0.875f, _w.Engine.Scene.FindWithTag("UI")!.GetComponent<Canvas>()!.ReferenceHeight, 3);
         Assert.Equal(8f, _w.Camera.MenuOrbitSpeed);
         Assert.True(Platform.Window.WindowMode.Of(_w.Engine).Fullscreen);
         // The save keeps its own four values and format.
@@ -37,11 +39,11 @@ public sealed class MenuExtrasTests : IDisposable
         using var again = new MenuWorld(_w.Data);
         var settings = PlayerSettings.Of(again.Engine)!;
         Assert.True(settings.Fullscreen && settings.ReducedMotion && settings.ColourSafe);
-        Assert.Equal(1.25f, settings.UiScale);
+        Assert.Equal(0.875f, settings.UiScale);
     }
 
     [Theory]
-    [InlineData("uiScale=9\nfullscreen=maybe\n", false, 1.5f)]
+    [InlineData("uiScale=9\nfullscreen=maybe\n", false, 1f)]
     [InlineData("garbage\n=\nuiScale=NaN\ncolourSafe=true", false, 1f)]
     [InlineData("fullscreen=true\nuiScale=0.1", true, 0.75f)]
     public void A_damaged_settings_file_keeps_the_defaults_for_what_it_cannot_read(string text, bool fullscreen, float scale)

@@ -158,6 +158,20 @@ public sealed class MysteryBoxTests : IDisposable
     }
 
     [Fact]
+    public void The_chosen_car_comes_back_after_the_main_scene_is_loaded_again()
+    {
+        _w.Stats.AllCars[3].DoIHaveIt = true;
+        M.ToogleCarSelection();
+        MenuWorld.Button(M.CurrentCarSelectionTemplates[1]).Click();
+        M.LoadMenu();
+        _w.Run(0.2f);
+        var car = _w.Engine.Scene.FindWithTag("Player")!;
+        Assert.Equal(_w.Stats.AllCars[3].CarTemplate!.Name, car.Name);
+        Assert.Equal(1, _w.Engine.Scene.CountWithTag("Player"));
+        Assert.Same(car.Transform, _w.Camera.LookAt);
+    }
+
+    [Fact]
     public void The_cars_differ_in_shape_paint_and_handling_and_each_drives_off_from_its_template()
     {
         var cars = _w.Stats.AllCars;

@@ -61,7 +61,8 @@ public class TriggerShellSearchTests
             return o;
         }
 
-        for (var i = 0; i < 60; i++)
+        // Dense enough that the volumes hold many pairs (small spheres search in full).
+        for (var i = 0; i < 130; i++)
         {
             AddStatic();
         }
@@ -69,7 +70,7 @@ public class TriggerShellSearchTests
         // a body; a small solid kinematic box.
         for (var v = 0; v < 3; v++)
         {
-            var radius = Range(rnd, 4f, 14f);
+            var radius = Range(rnd, 8f, 16f);
             var path = Walk(rnd, Steps + 10, 0.5f, jumpEvery: 37 + v * 11, jump: radius * 0.4f);
             s.Engine.Create($"volume{v}", go =>
             {

@@ -25,6 +25,20 @@ public sealed class QuestPanelTests
         Assert.Equal(0, log.ErrorCount);
     }
 
+    [Theory]
+    [InlineData("Drift constantly for some time. Do it in 1 minute!")]
+    [InlineData("Do 4 near misses with bots in 1 minute!")]
+    [InlineData("Deliver a package! Fast!")]
+    public void A_long_description_goes_on_two_lines_that_fit_the_panel(string text)
+    {
+        var wrapped = QuestUIManager.Wrap(text, QuestUIManager.DescriptionLine);
+        var lines = wrapped.Split('\n');
+        Assert.InRange(lines.Length, 1, 2);
+        Assert.Equal(text.Length > QuestUIManager.DescriptionLine ? 2 : 1, lines.Length);
+        Assert.All(lines, l => Assert.InRange(l.Length, 1, QuestUIManager.DescriptionLine));
+        Assert.Equal(text, string.Join(" ", lines));
+    }
+
     [Fact]
     public void An_unknown_quest_name_shows_nothing_and_logs()
     {
@@ -74,6 +88,7 @@ public sealed class QuestPanelTests
         Assert.False(p.Manager.UIStart.ActiveSelf);
         Assert.True(p.Manager.UICompleted.ActiveSelf);
         Assert.Equal("Here's a reward: 600 coins!", Panels.Text(p.Manager.UICompleted).Text);
+        Assert.Equal("QUEST COMPLETE!", p.Manager.UICompleted.FindChild("Title")!.GetComponent<UiText>()!.Text);
         Assert.NotNull(rig.Car.FindChild("WinParticles")); // the confetti on the car
         rig.Seconds(4.5f);
         Assert.True(p.Manager.UICompleted.ActiveSelf);
@@ -106,6 +121,7 @@ public sealed class QuestPanelTests
         rig.Seconds(1f);
         Assert.True(p.Manager.UIFailed!.ActiveSelf);
         Assert.Equal(message, Panels.Text(p.Manager.UIFailed).Text);
+        Assert.Equal("QUEST FAILED", p.Manager.UIFailed.FindChild("Title")!.GetComponent<UiText>()!.Text);
         Assert.False(p.Manager.UICompleted!.ActiveSelf);
     }
 }

@@ -119,8 +119,12 @@ public sealed class DeathTests : IDisposable
             Stats.gp_multiplier = Stats.gp_multiplier + 0.1f;
         }
         Assert.True(Stats.gp_multiplier > 1f);
-        Wreck();
+        Run(0.1f);
+        // The wreck costs 1000 in the physics step that sets the car's flag, after the car has written its state:
+        // the frame update then sees the loss a step before the statistics say dead. The screen names what the run had.
+        Car.AddComponent(new WreckAfterCarMove { Stats = Stats });
         RunUntil(() => Screen is not null && RespawnButton.ActiveSelf, 2f);
+        Assert.Equal("Run money lost:  $800", Screen!.FindChild("Lost")!.GetComponent<UiText>()!.Text);
         // A payment just before the press: the money gate would keep it in the run.
         Stats.gp_money = Stats.gp_money + 900f;
         var oldCar = Car;
@@ -167,6 +171,23 @@ public sealed class DeathTests : IDisposable
         keys.Tap(Key.Enter);
         Run(0.1f);
         Assert.Equal(1, _e.Resources.Load<RespawnStats>(RespawnStats.ResourcePath)!.Respawns);
+    }
+
+    private sealed class WreckAfterCarMove : Component, IPhysicsStep
+    {
+        public GameStats? Stats;
+        private bool _done;
+
+        public void OnPhysicsStep()
+        {
+            if (_done)
+            {
+                return;
+            }
+            _done = true;
+            GetComponent<CarMove>()!.isDead = true;
+            Stats!.gp_money = Stats.gp_money - 1000f;
+        }
     }
 
     public void Dispose()

@@ -9,6 +9,13 @@ public static class StartupClock
     /// <summary>Milliseconds from process start to the first frame, or −1 before it.</summary>
     public static double StartupMilliseconds => s_firstFrameMs;
 
+    /// <summary>Milliseconds since the process started (for start-up log lines).</summary>
+    public static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
     /// <summary>Marks the first frame as finished now (later calls keep the first mark).</summary>
     public static void MarkFirstFrame()
     {
@@ -16,8 +23,7 @@ public static class StartupClock
         {
             return;
         }
-        using var self = Process.GetCurrentProcess();
-        s_firstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        s_firstFrameMs = SinceProcessStart();
     }
 
     /// <summary>The engine-side figures every host reports: start-up time and the managed heap size.</summary>

@@ -29,6 +29,12 @@ internal sealed class TriggerTracker
     /// <summary>A sphere that moved more than this share of its radius since its last search searches in full.</summary>
     private const float ShellTravelShare = 0.25f;
 
+    /// <summary>
+    /// Spheres with fewer pairs than this search in full: for a small sphere (a car's sensor) the full query is cheap,
+    /// while testing every collider that moved in the step costs more than it saves.
+    /// </summary>
+    private const int ShellMinPairs = 16;
+
     /// <summary>Distance kept from the shell's edges so float rounding never puts a collider on the wrong side, units.</summary>
     private const float ShellMargin = 0.01f;
 
@@ -49,6 +55,8 @@ internal sealed class TriggerTracker
     private readonly List<PairRef> _nextUnsettled = new(16);
     private readonly List<PairRef> _stayPairs = new(16);
     private int[] _stack = new int[128];
+    private JBoundingBox[] _movedBounds = new JBoundingBox[64];
+    private bool _movedBoundsReady;
     private long _nextSeq;
     private int _stayListenersSeen;
 
@@ -165,6 +173,7 @@ internal sealed class TriggerTracker
         _created.Clear();
         _nextUnsettled.Clear();
         LastShellSearches = 0;
+        _movedBoundsReady = false;
         for (var i = 0; i < moved.Count; i++)
         {
             var m = moved[i];
@@ -185,7 +194,7 @@ internal sealed class TriggerTracker
         var sweep = SweepSamples(m, out var startBody, out var startRot);
         var travel = Vector3.Distance(p, m.SearchCenter);
         var shell = !ForceFullSearch && sweep == 0 && m.Kind == ShapeKind.Sphere && m.SearchValid && m.SearchEpoch == _rulesEpoch
-            && travel <= ShellTravelShare * m.Radius;
+            && m.TriggerPairs.Count >= ShellMinPairs && travel <= ShellTravelShare * m.Radius;
         m.SearchCenter = p;
         m.SearchValid = true;
         m.SearchEpoch = _rulesEpoch;
@@ -242,10 +251,16 @@ internal sealed class TriggerTracker
             Walk(solids, step, m, p, q, reach, inner2, outer2, registry);
         }
         var walked = _created.Count;
+        var bounds = MovedBounds(moved);
         for (var i = movedIndex + 1; i < moved.Count; i++)
         {
             var d = moved[i];
-            if (d.State != ColliderState.InWorld || d == m)
+            if (d.State != ColliderState.InWorld || d == m || d.QueriedStep == step)
+            {
+                continue;
+            }
+            // Only a collider whose box meets the sphere's can overlap it; one that does not may still end a pair.
+            if (JBoundingBox.Disjoint(box, bounds[i]) && !_byKey.ContainsKey(PhysicsPair.MakeKey(m, d)))
             {
                 continue;
             }
@@ -257,6 +272,30 @@ internal sealed class TriggerTracker
             // query would have found them.
             OrderAsQueried(createdBefore, m, solids);
         }
+    }
+
+    /// <summary>The end-of-step boxes of the moved colliders, computed once a step for all shell searches.</summary>
+    private JBoundingBox[] MovedBounds(List<SimCollider> moved)
+    {
+        if (_movedBoundsReady)
+        {
+            return _movedBounds;
+        }
+        if (_movedBounds.Length < moved.Count)
+        {
+            _movedBounds = new JBoundingBox[Math.Max(moved.Count, _movedBounds.Length * 2)];
+        }
+        for (var i = 0; i < moved.Count; i++)
+        {
+            var d = moved[i];
+            if (d.State == ColliderState.InWorld)
+            {
+                PhysicsQueries.GetColliderPose(d, out var pd, out var qd);
+                _movedBounds[i] = ShapeOverlap.Bounds(d, pd, qd);
+            }
+        }
+        _movedBoundsReady = true;
+        return _movedBounds;
     }
 
     /// <summary>Walks a tree in the order of its own box query, skipping the subtrees wholly inside or outside the shell.</summary>

@@ -22,7 +22,7 @@ public sealed class Canvas : Component
             if (_referenceWidth != value)
             {
                 _referenceWidth = value;
-                UiSystem.MarkLayoutChanged();
+                UiSystem.MarkLayoutChanged(this);
             }
         }
     }
@@ -38,7 +38,7 @@ public sealed class Canvas : Component
             if (_referenceHeight != value)
             {
                 _referenceHeight = value;
-                UiSystem.MarkLayoutChanged();
+                UiSystem.MarkLayoutChanged(this);
             }
         }
     }
@@ -54,7 +54,7 @@ public sealed class Canvas : Component
             if (_matchWidthOrHeight != value)
             {
                 _matchWidthOrHeight = value;
-                UiSystem.MarkLayoutChanged();
+                UiSystem.MarkLayoutChanged(this);
             }
         }
     }
@@ -70,7 +70,7 @@ public sealed class Canvas : Component
             if (_sortOrder != value)
             {
                 _sortOrder = value;
-                UiSystem.MarkLayoutChanged();
+                UiSystem.MarkLayoutChanged(this);
             }
         }
     }

@@ -56,7 +56,7 @@ public sealed class DevOverlay : IScreenOverlay
     public FrameTimeWindow Frames => _frames;
 
     /// <summary>
-    /// Adds a game figure to the overlay's last line ("name value"); a figure of the same name is replaced, so a scene
+    /// Adds a game figure to the overlay's last lines ("name value", three a line); a figure of the same name is replaced, so a scene
     /// that is loaded again just registers its own anew. Read only when the text is rebuilt.
     /// </summary>
     public void AddFigure(string name, Func<int> read)
@@ -135,8 +135,10 @@ public sealed class DevOverlay : IScreenOverlay
 
     private const int StagesPerLine = 3;
 
-    /// <summary>Lines of text the overlay always shows (the panel keeps its size while the figures change).</summary>
-    public static int LineCount => 4 + (s_stageNames.Length + StagesPerLine - 1) / StagesPerLine;
+    private const int FiguresPerLine = 3;
+
+    /// <summary>Lines of text the overlay shows: the fixed ones and the game figures' (the panel keeps its size while the values change).</summary>
+    public int LineCount => 4 + (s_stageNames.Length + StagesPerLine - 1) / StagesPerLine + (_figures.Count + FiguresPerLine - 1) / FiguresPerLine;
 
     /// <summary>The panel's width in pixels: the longest line fits.</summary>
     public const float PanelWidth = 480f;
@@ -222,7 +224,7 @@ public sealed class DevOverlay : IScreenOverlay
         _stageFrames = 0;
         if (_figures.Count > 0)
         {
-            sb.Append('\n');
+            var n = 0;
             foreach (var (name, read) in _figures)
             {
                 int value;
@@ -234,7 +236,7 @@ public sealed class DevOverlay : IScreenOverlay
                 {
                     continue;
                 }
-                sb.Append(name).Append(' ').Append(value.ToString(ci)).Append("   ");
+                sb.Append(n++ % FiguresPerLine == 0 ? "\n" : "   ").Append(name).Append(' ').Append(value.ToString(ci));
             }
         }
         _text = sb.ToString();

@@ -215,7 +215,7 @@ public sealed class UiButton : Component, IUiPointerHandler, IUiFocusable
         };
     }
 
-    public override void OnCreate() => UiSystem.MarkLayoutChanged();
+    public override void OnCreate() => UiSystem.MarkLayoutChanged(this);
 
     public override void OnDestroyed() => _pointer = NoPointer;
 }

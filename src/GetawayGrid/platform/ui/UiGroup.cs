@@ -20,7 +20,7 @@ public sealed class UiGroup : Component
             if (_interactable != value)
             {
                 _interactable = value;
-                UiSystem.MarkLayoutChanged();
+                UiSystem.MarkLayoutChanged(this);
             }
         }
     }
@@ -36,12 +36,12 @@ public sealed class UiGroup : Component
             if (_blocksPointer != value)
             {
                 _blocksPointer = value;
-                UiSystem.MarkLayoutChanged();
+                UiSystem.MarkLayoutChanged(this);
             }
         }
     }
 
     private bool _blocksPointer = true;
 
-    public override void OnCreate() => UiSystem.MarkLayoutChanged();
+    public override void OnCreate() => UiSystem.MarkLayoutChanged(this);
 }

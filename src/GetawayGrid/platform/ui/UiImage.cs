@@ -45,7 +45,7 @@ public sealed class UiImage : Component
             if (_blocksPointer != value)
             {
                 _blocksPointer = value;
-                UiSystem.MarkLayoutChanged();
+                UiSystem.MarkLayoutChanged(this);
             }
         }
     }

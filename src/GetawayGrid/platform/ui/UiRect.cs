@@ -33,12 +33,12 @@ public sealed class UiRect : Component
     /// <summary>Canvas units added to the anchored span; the whole size when both anchors are equal.</summary>
     public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
 
-    private static void Set(ref Vector2 field, Vector2 value)
+    private void Set(ref Vector2 field, Vector2 value)
     {
         if (field != value)
         {
             field = value;
-            UiSystem.MarkLayoutChanged();
+            UiSystem.MarkLayoutChanged(this);
         }
     }
 
@@ -94,9 +94,9 @@ public sealed class UiRect : Component
         }
     }
 
-    public override void OnCreate() => UiSystem.MarkLayoutChanged();
+    public override void OnCreate() => UiSystem.MarkLayoutChanged(this);
 
-    public override void OnDestroyed() => UiSystem.MarkLayoutChanged();
+    public override void OnDestroyed() => UiSystem.MarkLayoutChanged(this);
 
     /// <summary>True when a screen point (pixels, y up) lies inside <see cref="ScreenRect"/>.</summary>
     public bool Contains(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);

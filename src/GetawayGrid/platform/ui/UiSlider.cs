@@ -160,7 +160,7 @@ public sealed class UiSlider : Component, IUiPointerHandler, IUiFocusable
         }
     }
 
-    public override void OnCreate() => UiSystem.MarkLayoutChanged();
+    public override void OnCreate() => UiSystem.MarkLayoutChanged(this);
 
     public override void OnDestroyed() => _pointer = NoPointer;
 }

@@ -148,14 +148,14 @@ public sealed class UiStackLayout : Component
         return child.GetComponent<UiRect>();
     }
 
-    private static void Set<T>(ref T field, T value)
+    private void Set<T>(ref T field, T value)
     {
         if (!EqualityComparer<T>.Default.Equals(field, value))
         {
             field = value;
-            UiSystem.MarkLayoutChanged();
+            UiSystem.MarkLayoutChanged(this);
         }
     }
 
-    public override void OnCreate() => UiSystem.MarkLayoutChanged();
+    public override void OnCreate() => UiSystem.MarkLayoutChanged(this);
 }

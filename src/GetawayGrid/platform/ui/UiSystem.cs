@@ -24,8 +24,6 @@ namespace GetawayGrid.Platform.Ui;
 /// </summary>
 public sealed class UiSystem : IScreenOverlay, IFrameSystem
 {
-    private static int s_layoutVersion;
-
     private readonly Engine _engine;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiLayoutNode> _nodes = new();
@@ -60,8 +58,17 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem
             return made;
         });
 
-    /// <summary>Marks every UI's layout stale (a rectangle, stack, group or canvas setting changed).</summary>
-    internal static void MarkLayoutChanged() => Interlocked.Increment(ref s_layoutVersion);
+    // Bumped by every change of a UI setting (a rectangle, stack, group, canvas) under this engine.
+    private int _version;
+
+    /// <summary>Marks the layout of <paramref name="changed"/>'s UI stale (one of its layout settings changed).</summary>
+    internal static void MarkLayoutChanged(Component changed)
+    {
+        if (changed.owner?.engine is { } engine && engine.Services.Get<UiSystem>() is { } ui)
+        {
+            ui._version++;
+        }
+    }
 
     /// <summary>Draws the UI in the window (created there on first draw); null headless.</summary>
     public IUiDrawer? Drawer { get; set; }
@@ -88,6 +95,9 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem
     /// <summary>Live canvases (active or not).</summary>
     public int CanvasCount => _canvases.Count;
 
+    /// <summary>The registered canvases, in drawing order.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
     /// <summary>Layout passes run so far (one per frame when nothing changes between frames).</summary>
     public long LayoutPasses => _layoutStamp;
 
@@ -109,7 +119,7 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem
         {
             canvas.registration = ++_registrations;
             _canvases.Add(canvas);
-            MarkLayoutChanged();
+            _version++;
         }
     }
 
@@ -117,7 +127,7 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem
     {
         if (_canvases.Remove(canvas))
         {
-            MarkLayoutChanged();
+            _version++;
         }
     }
 
@@ -131,7 +141,7 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem
 
     public void OnFrameStart()
     {
-        _frameStartVersion = Volatile.Read(ref s_layoutVersion);
+        _frameStartVersion = _version;
         _frameStartHierarchy = _engine.HierarchyVersion;
     }
 
@@ -243,14 +253,14 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem
 
     // Nothing the layout depends on changed since it ran: no UI setting, no activation or reparenting, the same screen.
     private bool LayoutCurrent() =>
-        _layoutStamp != 0 && _layoutVersion == Volatile.Read(ref s_layoutVersion) && _layoutHierarchy == _engine.HierarchyVersion
+        _layoutStamp != 0 && _layoutVersion == _version && _layoutHierarchy == _engine.HierarchyVersion
         && _layoutWidth == ScreenWidth && _layoutHeight == ScreenHeight;
 
     /// <summary>Lays out every active canvas now: the node list, the hit rectangles, the widgets' rectangles.</summary>
     public void Layout()
     {
         _layoutStamp++;
-        _layoutVersion = Volatile.Read(ref s_layoutVersion);
+        _layoutVersion = _version;
         _layoutHierarchy = _engine.HierarchyVersion;
         _layoutWidth = ScreenWidth;
         _layoutHeight = ScreenHeight;

@@ -35,7 +35,7 @@ public sealed class UiText : Component, ITextLabel
             if (_blocksPointer != value)
             {
                 _blocksPointer = value;
-                UiSystem.MarkLayoutChanged();
+                UiSystem.MarkLayoutChanged(this);
             }
         }
     }

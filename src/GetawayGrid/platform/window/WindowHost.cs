@@ -28,7 +28,14 @@ public static class WindowHost
     /// Opens the window and runs until it is closed, the game quits, or a requested screenshot is written.
     /// Returns 0, or 1 when the window cannot open or the screenshot cannot be written.
     /// </summary>
-    public static int Run(Engine engine, WindowOptions options, Action? beforeFrame = null)
+    public static int Run(Engine engine, WindowOptions options, Action? beforeFrame = null) =>
+        Run(Task.FromResult<Engine?>(engine), options, _ => beforeFrame);
+
+    /// <summary>
+    /// Like <see cref="Run(Engine, WindowOptions, Action?)"/> for an engine still being prepared on another thread: the
+    /// window opens meanwhile, then waits for it. A null engine (options refused) closes the window and returns 2.
+    /// </summary>
+    public static int Run(Task<Engine?> prepared, WindowOptions options, Func<Engine, Action?> beforeFrameOf)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -43,6 +50,16 @@ public static class WindowHost
         }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        var engine = prepared.GetAwaiter().GetResult();
+        if (engine is null)
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+            return 2;
+        }
+        var beforeFrame = beforeFrameOf(engine);
         if (!Raylib.IsWindowReady())
         {
             engine.Log.Error("WindowHost ~ the window could not be opened (no display?).");
@@ -71,6 +88,14 @@ public static class WindowHost
         var shadowStats = new FrameTimeRing();
         var effectStats = new FrameTimeRing();
         var labelStats = new FrameTimeRing();
+        // The same figures the headless host reports (engineFrameMs*: the engine's part of each frame), plus drawing.
+        var recorder = new RunRecorder(engine, 1 << 20, 120, frameFigure: "engineFrame");
+        var renderTimes = recorder.Counters.Timing("renderMs", withP99: true);
+        var drawCallsMax = 0;
+        recorder.Counters.Add("drawCallsMax", () => drawCallsMax);
+        StreamWriter? report = null;
+        var nextReport = 1.0;
+        var wall = Stopwatch.StartNew();
         var intervalStats = new FrameTimeRing();
         FrameTimeRing? bareStats = null;
         var exitCode = 0;
@@ -107,8 +132,10 @@ public static class WindowHost
 
                 engine.Services.Get<IFrameInput>()?.Poll();
                 beforeFrame?.Invoke();
+                recorder.BeginFrame();
                 engine.RunFrame(dt);
                 var updated = clock.Elapsed.TotalSeconds;
+                recorder.EndFrame((updated - frameStart) * 1000.0);
 
                 Raylib.BeginDrawing();
                 try
@@ -155,6 +182,7 @@ public static class WindowHost
                 }
                 var drawnAt = clock.Elapsed.TotalSeconds;
                 Raylib.EndDrawing();
+                StartupClock.MarkFirstFrame();
 
                 var end = clock.Elapsed.TotalSeconds;
                 stats.Add((float)((end - frameStart) * 1000.0));
@@ -165,6 +193,16 @@ public static class WindowHost
                 shadowStats.Add(renderer.Stats.ShadowPassMs);
                 effectStats.Add(renderer.Stats.EffectsPassMs);
                 labelStats.Add(renderer.Stats.LabelPassMs);
+                renderTimes.Add((end - updated) * 1000.0);
+                drawCallsMax = Math.Max(drawCallsMax, renderer.Stats.DrawCalls);
+                if (options.ReportPath is not null && end >= nextReport)
+                {
+                    nextReport = Math.Floor(end) + 1.0;
+                    var before = GC.GetAllocatedBytesForCurrentThread();
+                    report ??= OpenReport(engine, options.ReportPath);
+                    report?.WriteLine(recorder.WindowLine(end, (float)Math.Round(end, 3)));
+                    recorder.ExcludeAllocation(GC.GetAllocatedBytesForCurrentThread() - before);
+                }
                 if (shotDue)
                 {
                     break;
@@ -183,15 +221,14 @@ public static class WindowHost
             engine.Services.Get<WindowEvents>()?.RaiseClosing(engine.Log);
             renderer?.Unload();
             Raylib.CloseWindow();
+            report?.Dispose();
         }
 
-        var summary = Summary(engine, options, stats, intervalStats, bareStats, updateStats, drawStats, presentStats, meshStats, shadowStats,
-            effectStats, labelStats, shotWritten);
+        var summary = recorder.RunLine(wall.Elapsed.TotalSeconds,
+            sb => AppendWindowFigures(sb, engine, options, stats, intervalStats, bareStats, updateStats, drawStats, presentStats, meshStats, shadowStats,
+                effectStats, labelStats, shotWritten));
         engine.Log.Info($"WindowHost ~ {summary}");
-        if (options.ScreenshotPath is not null)
-        {
-            Console.WriteLine(summary);
-        }
+        Console.WriteLine(summary);
         return exitCode;
     }
 
@@ -307,6 +344,19 @@ public static class WindowHost
         }
     }
 
+    private static StreamWriter? OpenReport(Engine engine, string path)
+    {
+        try
+        {
+            return new StreamWriter(path, append: false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"WindowHost ~ cannot write the report {path}: {ex.Message}");
+            return null;
+        }
+    }
+
     /// <summary>
     /// Draws <paramref name="count"/> frames that only clear and present, unpaced: the floor under every frame the game
     /// draws at this window size (the software rasteriser's clear, resolve and copy to the screen).
@@ -326,7 +376,8 @@ public static class WindowHost
         return ring;
     }
 
-    private static string Summary(Engine engine, WindowOptions options, FrameTimeRing stats, FrameTimeRing interval, FrameTimeRing? bare,
+    /// <summary>The window's own figures after the run's: whole frames (update, drawing and presenting), the pace and the drawing passes.</summary>
+    private static void AppendWindowFigures(StringBuilder sb, Engine engine, WindowOptions options, FrameTimeRing stats, FrameTimeRing interval, FrameTimeRing? bare,
         FrameTimeRing update, FrameTimeRing draw, FrameTimeRing present, FrameTimeRing meshes, FrameTimeRing shadows, FrameTimeRing effects, FrameTimeRing labels,
         string? screenshot)
     {
@@ -334,9 +385,6 @@ public static class WindowHost
         var render = engine.Services.Get<RenderStats>();
         // The first second holds shader compiles and uploads; leave it out of the percentiles when there is more.
         var skip = stats.Total > 240 ? 120 : 0;
-        var sb = new StringBuilder(256);
-        sb.Append("{\"frames\":").Append(stats.Total.ToString(ci));
-        sb.Append(",\"gameSeconds\":").Append(Math.Round(engine.Time.Time, 3).ToString(ci));
         sb.Append(",\"frameMsP50\":").Append(Math.Round(stats.Percentile(50, skip), 3).ToString(ci));
         sb.Append(",\"frameMsP99\":").Append(Math.Round(stats.Percentile(99, skip), 3).ToString(ci));
         sb.Append(",\"frameMsMax\":").Append(Math.Round(stats.Max(skip), 3).ToString(ci));
@@ -367,13 +415,9 @@ public static class WindowHost
         sb.Append(",\"renderersCulled\":").Append((render?.RenderersCulled ?? 0).ToString(ci));
         sb.Append(",\"triangles\":").Append((render?.Triangles ?? 0).ToString(ci));
         sb.Append(",\"particles\":").Append((render?.Particles ?? 0).ToString(ci));
-        sb.Append(",\"objects\":").Append(engine.Scene.ObjectCount.ToString(ci));
-        sb.Append(",\"errors\":").Append(engine.Log.ErrorCount.ToString(ci));
         if (screenshot is not null)
         {
             sb.Append(",\"screenshot\":\"").Append(screenshot.Replace("\\", "\\\\").Replace("\"", "\\\"")).Append('"');
         }
-        sb.Append('}');
-        return sb.ToString();
     }
 }

@@ -21,6 +21,9 @@ public sealed class WindowOptions
 
     public string Title { get; set; } = "Getaway Grid";
 
+    /// <summary>With a path, one JSON line of figures per second of real time is written there (the run's line goes to the console at exit).</summary>
+    public string? ReportPath { get; set; }
+
     /// <summary>Ask the driver for 4× multisampled edges (on by default; a driver without it draws without).</summary>
     public bool Msaa { get; set; } = true;
 

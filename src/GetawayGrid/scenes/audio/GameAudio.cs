@@ -34,9 +34,40 @@ public static class GameAudio
     /// <summary>Makes every clip (in parallel) and registers it; returns how long the synthesis took.</summary>
     public static TimeSpan Register(ResourceRegistry resources)
     {
+        var set = LoadOrMake(null);
+        Register(resources, set.Clips);
+        return set.Elapsed;
+    }
+
+    /// <summary>
+    /// Starts making the clips on the thread pool, so the rest of the start-up runs meanwhile. With
+    /// <paramref name="cacheFile"/> the clips this build made before are loaded from it instead, and a miss writes it
+    /// for the next launch.
+    /// </summary>
+    public static Task<SoundSet> StartLoading(string? cacheFile) => Task.Run(() => LoadOrMake(cacheFile));
+
+    /// <summary>The clips, from the cache when it holds this build's, else made now (and cached).</summary>
+    public static SoundSet LoadOrMake(string? cacheFile)
+    {
         var watch = Stopwatch.StartNew();
-        var clips = CreateClips();
-        var elapsed = watch.Elapsed;
+        // The build's own identity: a new build may make different sounds.
+        var key = typeof(GameAudio).Assembly.ManifestModule.ModuleVersionId.ToString();
+        var clips = cacheFile is null ? null : ClipCache.TryLoad(cacheFile, key);
+        var fromCache = clips is not null;
+        if (clips is null)
+        {
+            clips = CreateClips();
+            if (cacheFile is not null)
+            {
+                ClipCache.Save(cacheFile, key, clips);
+            }
+        }
+        return new SoundSet(clips, fromCache, watch.Elapsed);
+    }
+
+    /// <summary>Registers made clips at their paths, plus the siren folder and the temporary-source templates.</summary>
+    public static void Register(ResourceRegistry resources, IReadOnlyList<(string Path, AudioClip Clip)> clips)
+    {
         foreach (var (path, clip) in clips)
         {
             resources.Register(path, clip);
@@ -45,7 +76,6 @@ public static class GameAudio
         resources.Register(SirenFolder + "s_policeSiren2", clips.First(c => c.Path == Siren2).Clip);
         resources.Register(TempSource, TempSourceTemplate("TempAudioSource", minDistance: 8f, maxDistance: 150f));
         resources.Register(TempSourceQuieter, TempSourceTemplate("TempAudioSourceQuieter", minDistance: 3f, maxDistance: 80f));
-        return elapsed;
     }
 
     /// <summary>Every clip with its resource path. Each clip is built on its own seed, so the parallel build is deterministic.</summary>

@@ -59,13 +59,13 @@ public static class CrashScene
             // The autopilot rams traffic it meets ahead, and with --autopilot-police first drives into a police car.
             var ram = new BotTargetGoal(engine) { Priority = 10 };
             IAutopilotGoal[] goals = options.AutopilotPolice
-                ? new IAutopilotGoal[] { ram, new BotTargetGoal(engine) { Police = true, Reach = 70f, Cone = 180f, GiveUpSeconds = 12f, Priority = 20 } }
+                ? new IAutopilotGoal[] { ram, new BotTargetGoal(engine) { Police = true, Reach = 50f, Cone = 100f, GiveUpSeconds = 6f, Priority = 20, ArriveSpeed = 6f } }
                 : new IAutopilotGoal[] { ram };
             engine.Create("AutopilotGoals", o => o.AddComponent(new AutopilotGoalSet { Goals = goals }));
         }
     }
 
-    /// <summary>Top right: run money and multiplier, the wallet, the damage bar, and the wanted tag under them.</summary>
+    /// <summary>Top right (the options button holds the top left, quest panels the top centre): run money and multiplier, the wallet, the damage bar, and the wanted tag under them.</summary>
     private static void BuildHud(GameObject ui, Func<float?> damage)
     {
         var panel = UiBuilder.Panel(ui, "RunHud", new Vector2(1f, 1f), new Vector2(300f, 132f), new Vector2(-16f, -16f),

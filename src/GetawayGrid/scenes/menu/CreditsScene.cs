@@ -55,6 +55,7 @@ public static class CreditsScene
         {
             UiBuilder.Canvas(ui, sortOrder: 10);
             var screen = (CreditsScreen)ui.AddComponent(new CreditsScreen());
+            ui.AddComponent(new SettingsApplier());
             var panel = UiBuilder.Panel(ui, "CreditsPanel", new Vector2(0.5f, 1f), new Vector2(900f, 470f), new Vector2(0f, -20f)).GameObject;
             UiBuilder.Label(panel, "Title", "GETAWAY GRID", new Vector2(0.5f, 1f), new Vector2(860f, 56f), new Vector2(0f, -12f), fontSize: 44f,
                 color: MenuLayer.Accent, outline: 3f);

@@ -32,7 +32,7 @@ public static class MenuLayer
         engine.Create("MenuLayer", root =>
         {
             root.Tag = MenuManager.Tag;
-            var canvas = UiBuilder.Canvas(root, sortOrder: 10);
+            UiBuilder.Canvas(root, sortOrder: 10);
             menu = (MenuManager)root.AddComponent(new MenuManager
             {
                 GS = stats,
@@ -53,11 +53,7 @@ public static class MenuLayer
             BuildCarSelection(root, menu);
             BuildMysteryBox(root, menu);
             MoreGamesPanel.Build(root, menu);
-            root.AddComponent(new SettingsApplier
-            {
-                Canvases = new[] { canvas, UiBuilder.Canvas(ui) },
-                Camera = camera.GetComponent<MainCamera>(),
-            });
+            root.AddComponent(new SettingsApplier { Camera = camera.GetComponent<MainCamera>() });
         });
         return menu;
     }
@@ -117,11 +113,12 @@ public static class MenuLayer
         menu.MysteryBoxLabel = menu.MysteryBoxButton.GetComponentInChildren<UiText>();
     }
 
-    /// <summary>Options at the top right: in the menu it opens the options, in a run it pauses.</summary>
+    /// <summary>Options in the HUD's right column, under the run money and the wanted tag: in the menu it opens the options, in a run it pauses.</summary>
     private static void BuildOptionsButton(GameObject root, MenuManager menu)
     {
-        // Top left, clear of the run's money panel (top right) and the quest panels (top centre).
-        var b = UiBuilder.Button(root, "OptionsButton", "Options", new Vector2(0f, 1f), new Vector2(150f, 48f), new Vector2(16f, -16f),
+        // In the HUD's right column under the run money panel and the wanted tag (see HudLayout).
+        var b = UiBuilder.Button(root, "OptionsButton", "Options", new Vector2(1f, 1f), new Vector2(150f, 48f),
+            new Vector2(-HudLayout.EdgeMargin, -HudLayout.OptionsButtonTop),
             onClick: menu.ToogleOptions, color: QuietColor, fontSize: 24f);
         menu.OptionsButton = b.GameObject;
     }
@@ -160,10 +157,14 @@ public static class MenuLayer
         view.ReducedMotionLabel = Toggle("ReducedMotionToggle", view.ToggleReducedMotion);
         view.ColourSafeLabel = Toggle("ColourSafeToggle", view.ToggleColourSafe);
 
-        menu.OptionsFirstControl = UiBuilder.Button(panel, "CloseOptions", "Resume", new Vector2(0.5f, 0f), new Vector2(250f, 58f), new Vector2(-135f, 26f),
-            onClick: menu.ToogleOptions, color: PlayColor, fontSize: 26f).GameObject;
-        menu.GoToMenuButton = UiBuilder.Button(panel, "GoToMenuButton", "Quit run", new Vector2(0.5f, 0f), new Vector2(250f, 58f),
-            new Vector2(135f, 26f), onClick: menu.LeaveRunToMenu, color: Color.FromHex(0xB03A2E), fontSize: 26f).GameObject;
+        // A row: in the menu only Resume shows and sits in the middle; in a run Quit run stands beside it.
+        var actions = UiBuilder.HorizontalStack(panel, "Actions", new Vector2(0.5f, 0f), new Vector2(540f, 58f), spacing: 20f,
+            position: new Vector2(0f, 26f));
+        actions.MainAlign = UiAlign.Center;
+        menu.OptionsFirstControl = UiBuilder.Button(actions.GameObject, "CloseOptions", "Resume", new Vector2(0.5f, 0.5f), new Vector2(250f, 58f),
+            Vector2.Zero, onClick: menu.ToogleOptions, color: PlayColor, fontSize: 26f).GameObject;
+        menu.GoToMenuButton = UiBuilder.Button(actions.GameObject, "GoToMenuButton", "Quit run", new Vector2(0.5f, 0.5f), new Vector2(250f, 58f),
+            Vector2.Zero, onClick: menu.LeaveRunToMenu, color: Color.FromHex(0xB03A2E), fontSize: 26f).GameObject;
         menu.GoToMenuButton.SetActive(false);
         menu.OptionsPanel = panel;
         panel.SetActive(false);

@@ -82,7 +82,7 @@ public static class TutorialScenes
             tutorial.Step3 = Panel(root, "Step3", texts.Step3, new Vector2(0f, 0.5f), new Vector2(30f, 40f), tutorial.StopStep3);
             UiBuilder.Label(root, "Leave", "Esc: back to the menu", new Vector2(1f, 1f), new Vector2(300f, 30f), new Vector2(-20f, -20f),
                 fontSize: 18f, color: new Color(0.85f, 0.88f, 0.95f));
-            root.AddComponent(new SettingsApplier { Canvases = new[] { root.GetComponent<Canvas>()!, ui.GetComponent<Canvas>()! } });
+            root.AddComponent(new SettingsApplier());
         });
         tutorial.LBTN = Highlight(ui, "LeftButton");
         tutorial.RBTN = Highlight(ui, "RightButton");

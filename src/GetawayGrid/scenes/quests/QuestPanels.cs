@@ -23,6 +23,15 @@ public static class QuestPanels
     public const float TopMargin = 12f;
 
     /// <summary>
+    /// Width of the panels, canvas units. They are centred in the space left of the HUD's right column (see
+    /// HudLayout): at 4:3 (800×600, about 1110 canvas units across) a panel ends well left of the money box.
+    /// </summary>
+    public const float Width = 600f;
+
+    public const float StartHeight = 136f;
+    public const float ResultHeight = 108f;
+
+    /// <summary>
     /// Drawn over the death screen (900) and under the fader (1000): a quest ended by a wreck shows "Dead!" above
     /// the "WRECKED" title, while the in-game interface is hidden.
     /// </summary>
@@ -46,25 +55,28 @@ public static class QuestPanels
         var root = ui.CreateChild("QuestPanels");
         ((UiRect)root.AddComponent(new UiRect())).Stretch();
 
-        var start = Panel(root, "QuestStart", new Vector2(680f, 136f));
-        Label(start, "Title", "QUEST", new Vector2(0.5f, 1f), new Vector2(640f, 24f), new Vector2(0f, -8f), 19f, Gold);
-        Label(start, "Description", "", new Vector2(0.5f, 1f), new Vector2(650f, 40f), new Vector2(0f, -30f), 29f, Color.White);
-        var progress = Label(start, "Progress", "", new Vector2(0f, 0f), new Vector2(360f, 36f), new Vector2(24f, 30f), 27f, Color.White,
+        var start = Panel(root, "QuestStart", new Vector2(Width, StartHeight));
+        Accent(start, Gold);
+        Label(start, "Description", "", new Vector2(0.5f, 1f), new Vector2(Width - 40f, 60f), new Vector2(0f, -10f), 25f, Color.White);
+        var progress = Label(start, "Progress", "", new Vector2(0f, 0f), new Vector2(340f, 34f), new Vector2(26f, 30f), 27f, Color.White,
             TextAlignment.MiddleLeft);
-        var countdown = Label(start, "Countdown", "", new Vector2(1f, 0f), new Vector2(180f, 36f), new Vector2(-24f, 30f), 30f, Color.White,
+        var countdown = Label(start, "Countdown", "", new Vector2(1f, 0f), new Vector2(160f, 34f), new Vector2(-22f, 30f), 30f, Color.White,
             TextAlignment.MiddleRight);
-        var fill = UiBuilder.ProgressBar(start, "Bar", new Vector2(0.5f, 0f), new Vector2(632f, 16f), new Vector2(0f, 12f), Gold);
+        var fill = UiBuilder.ProgressBar(start, "Bar", new Vector2(0.5f, 0f), new Vector2(Width - 48f, 16f), new Vector2(4f, 12f), Gold);
         fill.BlocksPointer = false;
         fill.GameObject.Transform.Parent!.GameObject.GetComponent<UiImage>()!.BlocksPointer = false;
         fill.GameObject.AddComponent(new QuestUIProgressBar { GS = gs, easing = 6f });
 
-        var done = Panel(root, "QuestCompleted", new Vector2(620f, 108f));
-        Label(done, "Title", "QUEST COMPLETE!", new Vector2(0.5f, 1f), new Vector2(600f, 44f), new Vector2(0f, -10f), 36f, Gold);
-        Label(done, "Text", "", new Vector2(0.5f, 0f), new Vector2(600f, 36f), new Vector2(0f, 14f), 27f, Color.White);
+        // Result panels: child 0 the title, child 1 the text the manager fills, then the accent strip.
+        var done = Panel(root, "QuestCompleted", new Vector2(Width, ResultHeight));
+        Label(done, "Title", "QUEST COMPLETE!", new Vector2(0.5f, 1f), new Vector2(Width - 40f, 44f), new Vector2(0f, -10f), 36f, Gold);
+        Label(done, "Text", "", new Vector2(0.5f, 0f), new Vector2(Width - 40f, 36f), new Vector2(0f, 14f), 27f, Color.White);
+        Accent(done, Gold);
 
-        var failed = Panel(root, "QuestFailed", new Vector2(620f, 108f));
-        Label(failed, "Title", "QUEST FAILED", new Vector2(0.5f, 1f), new Vector2(600f, 44f), new Vector2(0f, -10f), 36f, FailRed);
-        Label(failed, "Text", "", new Vector2(0.5f, 0f), new Vector2(600f, 36f), new Vector2(0f, 14f), 27f, Color.White);
+        var failed = Panel(root, "QuestFailed", new Vector2(Width, ResultHeight));
+        Label(failed, "Title", "QUEST FAILED", new Vector2(0.5f, 1f), new Vector2(Width - 40f, 44f), new Vector2(0f, -10f), 36f, FailRed);
+        Label(failed, "Text", "", new Vector2(0.5f, 0f), new Vector2(Width - 40f, 36f), new Vector2(0f, 14f), 27f, Color.White);
+        Accent(failed, FailRed);
 
         var manager = (QuestUIManager)root.AddComponent(new QuestUIManager
         {
@@ -89,7 +101,7 @@ public static class QuestPanels
     private static readonly AnimatorController s_animation = new AnimatorController()
         .AddState("Hidden", null)
         .AddState("Appear", new AnimationClip("Appear", 0.4f)
-            .Anchored(new Vector2(0f, 60f), new Vector2(0f, -TopMargin), 0f, 0.4f, Ease.OutBack)
+            .Anchored(new Vector2(HudLayout.TopRowCentreOffset, 60f), new Vector2(HudLayout.TopRowCentreOffset, -TopMargin), 0f, 0.4f, Ease.OutBack)
             .Alpha(0f, 1f, 0f, 0.25f), next: "Shown")
         .AddState("Shown", null)
         .AddState("Disappear", new AnimationClip("Disappear", 0.35f)
@@ -100,12 +112,25 @@ public static class QuestPanels
 
     private static GameObject Panel(GameObject root, string name, Vector2 size)
     {
-        var image = UiBuilder.Panel(root, name, new Vector2(0.5f, 1f), size, new Vector2(0f, -TopMargin), cornerRadius: 20f);
+        var image = UiBuilder.Panel(root, name, new Vector2(0.5f, 1f), size, new Vector2(HudLayout.TopRowCentreOffset, -TopMargin), cornerRadius: 20f);
         image.BlocksPointer = false;
         var obj = image.GameObject;
         obj.AddComponent(new UiGroup { BlocksPointer = false, Interactable = false });
         obj.AddComponent(new Animator { Controller = s_animation });
         return obj;
+    }
+
+    /// <summary>A coloured strip down a panel's left edge (child 0 of the start panel, whose description is child 1).</summary>
+    private static void Accent(GameObject panel, Color color)
+    {
+        var strip = UiBuilder.Panel(panel, "Accent", new Vector2(0f, 0.5f), new Vector2(8f, 0f), default, color, 4f);
+        strip.BlocksPointer = false;
+        var rect = strip.GameObject.GetComponent<UiRect>()!;
+        rect.AnchorMin = new Vector2(0f, 0f);
+        rect.AnchorMax = new Vector2(0f, 1f);
+        rect.Pivot = new Vector2(0f, 0.5f);
+        rect.SizeDelta = new Vector2(8f, -28f);
+        rect.AnchoredPosition = new Vector2(12f, 0f);
     }
 
     private static UiText Label(GameObject parent, string name, string text, Vector2 anchor, Vector2 size, Vector2 position, float fontSize,

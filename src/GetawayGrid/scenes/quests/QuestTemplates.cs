@@ -18,8 +18,9 @@ namespace GetawayGrid.Scenes.Quests;
 /// <item>Spot chance 0.1: a spot on about one lot in ten gets a marker, which puts one within 60 units every 30 to 40 s
 /// of driving without crowding the streets (measured in the headless drive).</item>
 /// <item>Destination trigger radius 7 and a 70-unit column of light: seen over the roofs and hard to clip past.</item>
-/// <item>Near-miss bumper radius 4.5 around the car's centre: a bot passing within about 2.5 units of the car's side
-/// counts, one in the next lane does not.</item>
+/// <item>Near-miss bumper radius 4.5 around the car's centre: with a bot's half width of about 0.9 a pass counts up to
+/// about 5.4 units centre to centre, so oncoming traffic in the next lane (5 units over) just counts and a car two lanes
+/// away does not; touching it spoils the pass.</item>
 /// </list>
 /// </summary>
 public static class QuestTemplates
@@ -34,6 +35,9 @@ public static class QuestTemplates
     public const float SpotChance = 0.1f;
     public const float DestinationRadius = 7f;
     public const float BumperRadius = 4.5f;
+
+    /// <summary>Size of the marker icons (modelled about 2 units across): about a car's length, readable from the next crossing.</summary>
+    public const float IconScale = 1.8f;
 
     /// <summary>What each marker shows: the quest class, its label, and its two colours.</summary>
     private static readonly (string Quest, string Label, Color Main, Color Accent)[] s_kinds =
@@ -61,7 +65,13 @@ public static class QuestTemplates
         res.Register(QuestPaths.NearMissBumper, Bumper());
         res.Register(WinParticlesPath, new Template("WinParticles", o =>
         {
-            o.AddComponent(ParticlePresets.Confetti(new ParticleSystem()));
+            var confetti = ParticlePresets.Confetti(new ParticleSystem());
+            // Smaller and slower than the preset and carried along with the car, so the shower stays round the car
+            // as it drives on instead of filling the camera or being left behind.
+            confetti.StartSize = new FloatRange(0.1f, 0.16f);
+            confetti.StartSpeed = new FloatRange(4f, 7f);
+            confetti.Space = ParticleSpace.Local;
+            o.AddComponent(confetti);
             o.AddComponent(new Lifetime { Seconds = 4f });
         }));
     }
@@ -90,8 +100,8 @@ public static class QuestTemplates
     }
 
     /// <summary>
-    /// A marker: a glowing pad with a ring, a see-through column of light, the quest's icon turning over it and its
-    /// name; the trigger sphere starts the quest. The child named after the quest class tells the activator what to start.
+    /// A marker: a glowing pad the size of its trigger and, as the hologram shown while no quest runs, a see-through
+    /// column of light, the quest's icon turning over it and its name; the trigger sphere starts the quest. The child named after the quest class tells the activator what to start.
     /// </summary>
     public static Template Marker(string quest, string label, Color main, Color accent, float radius)
     {
@@ -99,7 +109,7 @@ public static class QuestTemplates
             .AddCylinder(new Vector3(0f, 0.03f, 0f), radius, 0.04f, main * 0.55f, 32)
             .AddCylinder(new Vector3(0f, 0.06f, 0f), radius * 0.82f, 0.04f, main * 0.25f, 32)
             .ToMesh("QuestPad");
-        var column = new MeshBuilder().AddCylinder(new Vector3(0f, 2.5f, 0f), 1.1f, 5f, main, 20).ToMesh("QuestColumn");
+        var column = new MeshBuilder().AddCylinder(new Vector3(0f, 1.3f, 0f), 1.1f, 2.6f, main, 20).ToMesh("QuestColumn");
         var icon = QuestIcons.For(quest, main, accent);
         var padMaterial = new Material(Color.White, "QuestPad") { Lit = false, EmissionColor = main * 0.35f };
         var columnMaterial = new Material(Color.White.WithAlpha(0.28f), "QuestColumn") { Lit = false };
@@ -109,15 +119,17 @@ public static class QuestTemplates
             root.Tag = QuestPaths.MarkerTag;
             root.Layer = Layers.NameToLayer("Quest");
             root.AddComponent(new SphereCollider { Radius = radius, Center = new Vector3(0f, 0.8f, 0f), IsTrigger = true });
+            // The pad stays while a quest runs, so a drift-around marker still shows what to circle.
+            root.CreateChild("Pad").AddComponent(new MeshRenderer { Mesh = pad, CastShadows = false, SharedMaterial = padMaterial });
             var holo = root.CreateChild("Hologram");
-            holo.AddComponent(new MeshRenderer { Mesh = pad, CastShadows = false, SharedMaterial = padMaterial });
             var col = holo.CreateChild("Column");
             col.AddComponent(new MeshRenderer { Mesh = column, CastShadows = false, SharedMaterial = columnMaterial });
             var iconObj = holo.CreateChild("Icon");
-            iconObj.Transform.LocalPosition = new Vector3(0f, 3.4f, 0f);
+            iconObj.Transform.LocalPosition = new Vector3(0f, 3.6f, 0f);
+            iconObj.Transform.LocalScale = new Vector3(IconScale);
             iconObj.AddComponent(new MeshRenderer { Mesh = icon, SharedMaterial = iconMaterial });
             var labelObj = holo.CreateChild("Label");
-            labelObj.Transform.LocalPosition = new Vector3(0f, 5.6f, 0f);
+            labelObj.Transform.LocalPosition = new Vector3(0f, 6.2f, 0f);
             var text = (WorldLabel)labelObj.AddComponent(new WorldLabel { Text = label, FontSize = 30f, Color = accent });
             holo.AddComponent(new QuestHologram { Icon = iconObj.Transform, Label = text });
             var named = root.CreateChild(quest);
@@ -168,7 +180,9 @@ public static class QuestTemplates
             root.CreateChild("Head").AddComponent(new MeshRenderer { Mesh = tip, CastShadows = false, SharedMaterial = material });
         })
         {
-            Position = new Vector3(0f, 2.3f, 0f),
+            // Big enough to read from the chase camera, high enough to clear the roof.
+            Position = new Vector3(0f, 2.5f, 0.3f),
+            Scale = new Vector3(2.2f),
         };
     }
 

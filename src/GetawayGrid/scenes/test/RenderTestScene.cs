@@ -22,7 +22,7 @@ public static class RenderTestScene
 {
     public const int BuildIndex = 0;
 
-    /// <summary>An engine whose scene 0 is this scene, already loaded, ready for <see cref="WindowHost.Run"/> or the headless host.</summary>
+    /// <summary>An engine whose scene 0 is this scene, already loaded, ready for <see cref="WindowHost.Run(Engine, WindowOptions, Action?)"/> or the headless host.</summary>
     public static Engine CreateEngine(int seed = 1, string? dataFolder = null)
     {
         var engine = new Engine(seed) { TargetFrameRate = 120 };

@@ -24,9 +24,9 @@ namespace GetawayGrid.Scenes.Traffic;
 /// <item>Route finder radius 40: reaches the next crossings in line (30 units away, 36 from the node before a
 /// crossing) and never the ones after (60 units); diagonal crossings are filtered out by the in-line rule.</item>
 /// <item>nodeOffset 2.5: the painted lanes run 2.5 units either side of the centre line.</item>
-/// <item>hitStrength 60 for traffic, 30 for police (a hit at v units/s adds 6 v % or 3 v %): rear-ending traffic at
-/// about 12 leaves it smoking at 72 % and the next bump wrecks it (and pays, having been rammed by the player), a hard
-/// T-bone at 17 or more wrecks it at once; a police car takes three hard rams.</item>
+/// <item>hitStrength 45 for traffic, 25 for police (a hit at v units/s adds 4.5 v % or 2.5 v %): rear-ending traffic at
+/// about 12 leaves it smoking at 54 %, a T-bone at 20 leaves it burning, and the next ram wrecks it and pays (it was
+/// rammed by the player); only a ram above 22 wrecks it at once. A police car takes three or four hard rams.</item>
 /// </list>
 /// </summary>
 public static class BotTemplates
@@ -41,14 +41,17 @@ public static class BotTemplates
     public const float NodeOffset = 2.5f;
 
     /// <summary>Damage per impact of the traffic and police cars (see the class summary).</summary>
-    public const float TrafficHitStrength = 60f;
+    public const float TrafficHitStrength = 45f;
 
-    public const float PoliceHitStrength = 30f;
+    public const float PoliceHitStrength = 25f;
     public const float TurnSpeed = 12f;
     public const float SteerLock = 55f;
 
+    /// <summary>Seconds a bot waits behind a car that does not move on before it backs out and pulls round it.</summary>
+    public const float QueuePatience = 5f;
+
     /// <summary>Seconds a bot that was seen may stay off screen before it is removed.</summary>
-    public const float DespawnTimeout = 5f;
+    public const float DespawnTimeout = 8f;
 
     /// <summary>Height of the sensor rays above the car's origin at the road, world units.</summary>
     public const float SensorHeight = 1.1f;
@@ -119,6 +122,7 @@ public static class BotTemplates
         {
             var car = root.CreateChild("Car");
             car.Tag = Tags.AICar;
+            CarSounds.Attach(car, isPolice: s.Shape == BotShape.Police, playersCar: false);
             car.AddComponent(new Rigidbody
             {
                 Mass = s.Mass,
@@ -202,6 +206,7 @@ public static class BotTemplates
                 frontSensorAngle = 12f,
                 backSensorPosition = new Vector3(0f, 0f, -s.Length / 2f - 0.2f),
                 backingOutTimeout = 3f,
+                queuePatience = QueuePatience,
             });
             car.AddComponent(new BotCollision());
             car.AddComponent(new BotDespawner { NotVisibleDestroyTimeout = DespawnTimeout });

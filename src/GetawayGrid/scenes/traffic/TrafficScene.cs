@@ -9,24 +9,27 @@ namespace GetawayGrid.Scenes.Traffic;
 
 /// <summary>
 /// Puts the traffic into the main scene: the bot spawner on the object tagged "AIBotSpawner" and the spawn zone, a
-/// trigger sphere that follows the player's car and hands the spawn points of every road piece entering it to the
-/// spawner. Scene values, and why:
+/// trigger sphere that follows the player's car, 20 units ahead along the camera's view (<see cref="SpawnZoneFollower"/>),
+/// and hands the spawn points of every road piece entering it to the spawner. Scene values, and why:
 /// <list type="bullet">
-/// <item>Spawn zone radius 118: road pieces enter it about 118 units from the car, so their spawn points lie 107 to 129
-/// units away, 119 to 141 from the camera that trails the car by about 12 — at or past the fog's end (120): a bot
-/// never appears where the player can see it. Road pieces exist out to the road activator (140), so every piece
-/// crosses the zone's edge.</item>
-/// <item>spawnChance 0.45: about one car per 20 units of lane on the streets being entered; with the count limit it
-/// keeps the streets ahead busy without bumper-to-bumper queues.</item>
+/// <item>Spawn zone radius 95, 20 ahead: road pieces ahead enter it about 115 units from the car, so their spawn points
+/// lie 104 to 126 units away, 116 to 138 from the camera that trails the car by about 12 — where the fog (55 to 120
+/// from the camera) leaves at most a faint shadow: a bot never pops up where the player can see it. Beside the car the
+/// edge is 93 away and off screen; behind it 75. Road pieces exist out to the road activator (140).</item>
+/// <item>spawnChance 0.6: about one car per 17 units of lane on the streets being entered; the count limit keeps it
+/// from becoming a queue.</item>
 /// <item>spawnPoliceChance 0.12: roughly one police car in eight; doubled to about one in four while wanted.</item>
-/// <item>maxBotCount 16: bots spawned on the zone's sides and behind are removed within a few seconds (off screen),
-/// so the limit must leave room for them as well as for the traffic ahead and around the car.</item>
+/// <item>maxBotCount 30: bots spawned beside the car are removed within seconds (off screen), and bots ahead in the
+/// fog take a while to come near, so the limit leaves room for both as well as for the traffic round the car (about
+/// five to six within 60 units on average; 36 gave no more).</item>
 /// <item>minPlayerDistance 25: no car is dropped near the player even if a piece enters the zone close by.</item>
 /// </list>
+/// The despawn rules count a bot beyond the fog's end as off screen (<see cref="ScreenTest"/>): the renderer draws
+/// nothing there, and a wreck far down a straight street would otherwise hold a place for ever.
 /// </summary>
 public static class TrafficScene
 {
-    public const float SpawnZoneRadius = 105f;
+    public const float SpawnZoneRadius = 95f;
     public const float SpawnZoneLead = 20f;
     public const float SpawnChance = 0.6f;
     public const float SpawnPoliceChance = 0.12f;
@@ -57,6 +60,7 @@ public static class TrafficScene
                 spawnPoliceChance = SpawnPoliceChance,
                 maxBotCount = MaxBotCount,
                 minPlayerDistance = MinPlayerDistance,
+                Stats = engine.Services.GetOrCreate(_ => new TrafficStats()),
             });
         });
         engine.Create("BotSpawnZone", go =>

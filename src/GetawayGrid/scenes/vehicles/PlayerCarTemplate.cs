@@ -19,14 +19,15 @@ namespace GetawayGrid.Scenes.Vehicles;
 /// TurnForce 40000 N·m with AngularDrag 10 on a 1150 kg body — measured: about 35 degrees of yaw after 0.4 s and 100 after
 /// 0.9 s at cruise, the rear stepping out (skid marks) after about 0.3 s, and the turn stops within about 0.3 s of letting go.
 /// The same torque about the car's length rolls it back onto its wheels when it lies on its side.
-/// HitStrength 10 — a hit at v units per second adds v % damage: a wall at cruise (about 19.5) costs a fifth, a hard ram
-/// of a traffic car about 15 %, so five or six hard crashes wreck the car and a careful driver reaches a hideout.
+/// HitStrength 7 — a hit at v units per second adds 0.7 v % damage: a wall at cruise (about 19.5) costs 14 %, a hard ram
+/// of a traffic car 8 to 14 %: seven or so hard crashes wreck the car, so a driver who rams everything in sight is
+/// wrecked within a minute or two and one who picks his rams reaches a hideout (measured with the ramming autopilot).
 /// </summary>
 public static class PlayerCarTemplate
 {
     public const float WheelRadius = 0.36f;
     public const float Mass = 1150f;
-    public const float HitStrength = 10f;
+    public const float HitStrength = 7f;
 
     /// <summary>Where the engine smoke and fire come out: under the bonnet, in the car's frame.</summary>
     public static readonly Vector3 EngineSpot = new(0f, 1.2f, 1.3f);
@@ -54,6 +55,8 @@ public static class PlayerCarTemplate
             Size = new Vector3(style.Width * 0.81f, 0.5f, style.Length * style.CabinShare),
         });
         root.AddComponent<PlayerInputConverter>();
+        CarSounds.AttachTyres(root);
+        CarSounds.Attach(root, isPolice: false, playersCar: true);
         // A little larger than the body, so street lamps and bollards come loose just before the bumper reaches them.
         var sweeper = root.CreateChild("PropSweeper");
         sweeper.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.9f, 0.3f), Size = new Vector3(2.3f, 1.4f, 5.2f), IsTrigger = true });

@@ -1,0 +1,175 @@
+using System.Globalization;
+using System.Text;
+using GetawayGrid.Platform.Core;
+namespace GetawayGrid.Platform.Host;
+
+/// <summary>
+/// The figures of a run that both hosts report, frame by frame, and the JSON line they are written as: frame times
+/// (all frames and the frames that ran a physics step), the worst frame that added or removed objects (scene loads
+/// left out), allocation
+/// per frame, collections, and every <see cref="RunCounters"/> figure. It measures without allocating: its stores are
+/// sized up front, and the bytes it allocates while writing lines are left out of <c>allocBytesPerFrame</c>.
+/// </summary>
+public sealed class RunRecorder
+{
+    private readonly Engine _engine;
+    private readonly RunCounters _counters;
+    private readonly TimingFigure _stepFrames;
+    private readonly FrameTimeStats _frames;
+    private readonly int _warmFrames;
+    private readonly string _p50Key;
+    private readonly string _p99Key;
+    private readonly string _maxKey;
+    private readonly int _gc0;
+    private readonly int _gc1;
+    private readonly int _gc2;
+    private readonly long _startSteps;
+    private long _stepsBefore;
+    private int _objectsBefore;
+    private long _allocStart;
+    private long _ownAlloc;
+    private int _allocFrames;
+    private double _cellChangeMax;
+    private double _cellChangeWindowMax;
+    private int _windowStart;
+    private long _windowAlloc;
+    private long _windowOwnAlloc;
+    private int _windowGc0;
+    private long _windowSteps;
+
+    /// <param name="engine">The engine whose frames are recorded.</param>
+    /// <param name="expectedFrames">Frames the run will have (the store grows past it only if needed).</param>
+    /// <param name="warmFrames">Frames of the start (the first fill of the city) left out of allocation and cell-change figures.</param>
+    /// <param name="frameFigure">Name of the frame-time figures ("frame": frameMsP50, frameMsP99, frameMsMax).</param>
+    public RunRecorder(Engine engine, int expectedFrames, int warmFrames, string frameFigure = "frame")
+    {
+        _p50Key = ",\"" + frameFigure + "MsP50\":";
+        _p99Key = ",\"" + frameFigure + "MsP99\":";
+        _maxKey = ",\"" + frameFigure + "MsMax\":";
+        _engine = engine;
+        var counters = engine.Services.Get<RunCounters>();
+        if (counters is null)
+        {
+            counters = new RunCounters();
+            engine.Services.Set(counters);
+        }
+        _counters = counters;
+        _stepFrames = counters.Timing("stepFrameMs", withP99: true);
+        StartupClock.Register(counters);
+        _frames = new FrameTimeStats(expectedFrames);
+        _warmFrames = warmFrames;
+        _gc0 = _windowGc0 = GC.CollectionCount(0);
+        _gc1 = GC.CollectionCount(1);
+        _gc2 = GC.CollectionCount(2);
+        _startSteps = _windowSteps = engine.Time.FixedStepCount;
+        _windowAlloc = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Frames recorded so far.</summary>
+    public int Frames => _frames.Count;
+
+    /// <summary>The run's counters, for hosts that add figures of their own.</summary>
+    public RunCounters Counters => _counters;
+
+    /// <summary>Call right before the frame's work.</summary>
+    public void BeginFrame()
+    {
+        if (_frames.Count == _warmFrames)
+        {
+            _allocStart = GC.GetAllocatedBytesForCurrentThread();
+            _ownAlloc = 0;
+        }
+        _stepsBefore = _engine.Time.FixedStepCount;
+        _objectsBefore = _engine.Scene.ObjectCount;
+    }
+
+    /// <summary>Call right after the frame's work with how long it took.</summary>
+    public void EndFrame(double ms)
+    {
+        var index = _frames.Count;
+        _frames.Add((float)ms);
+        if (_engine.Time.FixedStepCount != _stepsBefore)
+        {
+            _stepFrames.Add(ms);
+        }
+        if (index >= _warmFrames)
+        {
+            _allocFrames++;
+            // A frame that adds or removes objects is the city growing and shrinking as the car drives, once the
+            // scene's first second (its first fill, also after a reload) is over.
+            if (_engine.Scene.ObjectCount != _objectsBefore && _engine.Time.TimeSinceLevelLoad > 1f)
+            {
+                _cellChangeMax = Math.Max(_cellChangeMax, ms);
+                _cellChangeWindowMax = Math.Max(_cellChangeWindowMax, ms);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The line of the frames since the last window line (a report line), then starts a new window. The caller passes
+    /// what writing the line allocated to <see cref="ExcludeAllocation"/>.
+    /// </summary>
+    public string WindowLine(double realSeconds, float atSecond, Action<StringBuilder>? extra = null)
+    {
+        var lineStart = GC.GetAllocatedBytesForCurrentThread();
+        var n = _frames.Count - _windowStart;
+        var alloc = n > 0 ? (lineStart - _windowAlloc - _windowOwnAlloc) / (double)n : 0;
+        var line = Line(_windowStart, n, _engine.Time.FixedStepCount - _windowSteps, alloc,
+            GC.CollectionCount(0) - _windowGc0, 0, 0, realSeconds, atSecond, _cellChangeWindowMax, extra);
+        _counters.EndWindow();
+        _cellChangeWindowMax = 0;
+        _windowStart = _frames.Count;
+        _windowGc0 = GC.CollectionCount(0);
+        _windowSteps = _engine.Time.FixedStepCount;
+        // The caller leaves what it allocated for the line out (ExcludeAllocation).
+        _windowAlloc = lineStart;
+        _windowOwnAlloc = 0;
+        return line;
+    }
+
+    /// <summary>The line of the whole run.</summary>
+    public string RunLine(double realSeconds, Action<StringBuilder>? extra = null)
+    {
+        var alloc = _allocFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - _allocStart - _ownAlloc) / (double)_allocFrames : 0;
+        return Line(0, _frames.Count, _engine.Time.FixedStepCount - _startSteps, alloc,
+            GC.CollectionCount(0) - _gc0, GC.CollectionCount(1) - _gc1, GC.CollectionCount(2) - _gc2, realSeconds, null, _cellChangeMax, extra);
+    }
+
+    /// <summary>Bytes a host allocated on the frame thread for its own bookkeeping, to leave out of the frame figures.</summary>
+    public void ExcludeAllocation(long bytes)
+    {
+        _ownAlloc += bytes;
+        _windowOwnAlloc += bytes;
+    }
+
+    private string Line(int start, int frames, long steps, double allocPerFrame, int g0, int g1, int g2, double real, float? atSecond,
+        double cellChangeMax, Action<StringBuilder>? extra)
+    {
+        var sb = new StringBuilder(1024);
+        var ci = CultureInfo.InvariantCulture;
+        sb.Append('{');
+        if (atSecond is { } s)
+        {
+            sb.Append("\"second\":").Append(s.ToString("0.###", ci)).Append(',');
+        }
+        sb.Append("\"frames\":").Append(frames.ToString(ci));
+        sb.Append(",\"fixedSteps\":").Append(steps.ToString(ci));
+        sb.Append(",\"gameSeconds\":").Append(Math.Round(_engine.Time.Time, 3).ToString(ci));
+        sb.Append(",\"realSeconds\":").Append(Math.Round(real, 3).ToString(ci));
+        sb.Append(",\"objects\":").Append(_engine.Scene.ObjectCount.ToString(ci));
+        sb.Append(",\"errors\":").Append(_engine.Log.ErrorCount.ToString(ci));
+        sb.Append(",\"warnings\":").Append(_engine.Log.WarningCount.ToString(ci));
+        sb.Append(_p50Key).Append(Math.Round(_frames.Percentile(50, start), 4).ToString(ci));
+        sb.Append(_p99Key).Append(Math.Round(_frames.Percentile(99, start), 4).ToString(ci));
+        sb.Append(_maxKey).Append(Math.Round(_frames.Max(start), 4).ToString(ci));
+        sb.Append(",\"cellChangeFrameMsMax\":").Append(Math.Round(cellChangeMax, 4).ToString(ci));
+        sb.Append(",\"allocBytesPerFrame\":").Append(Math.Round(allocPerFrame, 1).ToString(ci));
+        sb.Append(",\"gcGen0\":").Append(g0.ToString(ci));
+        sb.Append(",\"gcGen1\":").Append(g1.ToString(ci));
+        sb.Append(",\"gcGen2\":").Append(g2.ToString(ci));
+        extra?.Invoke(sb);
+        _counters.AppendJson(sb, window: atSecond is not null);
+        sb.Append('}');
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using GetawayGrid.Platform.Render;
+using GetawayGrid.Traffic;
+
+namespace GetawayGrid.Tests.Traffic;
+
+public class BotPopulationTests
+{
+    [Fact]
+    public void No_spawn_point_gets_a_bot_once_the_count_limit_is_reached()
+    {
+        using var rig = new SpawnRig(maxBots: 3);
+        for (var i = 0; i < 5; i++)
+        {
+            rig.Spawner.Spawn(rig.Point(new Vector3(20f * i, 0f, 50f)));
+        }
+
+        Assert.Equal(3, rig.Spawner.spawnedBots.Count);
+        Assert.Equal(3, rig.Spawner.Stats.Spawned);
+        Assert.All(rig.Spawner.spawnedBots, b => Assert.Same(rig.Spawner.Transform, b.Transform.Parent));
+    }
+
+    [Theory]
+    [InlineData(10f, 0)]
+    [InlineData(10.01f, 1)]
+    public void A_spawn_point_at_exactly_the_minimum_distance_from_the_player_gets_no_bot(float distance, int bots)
+    {
+        using var rig = new SpawnRig(minPlayerDistance: 10f);
+        rig.Player.Transform.Position = new Vector3(3f, 0f, 4f);
+
+        rig.Spawner.Spawn(rig.Point(new Vector3(3f, 0f, 4f + distance)));
+
+        Assert.Equal(bots, rig.Spawner.spawnedBots.Count);
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(4, 0)]
+    [InlineData(5, 0)]
+    [InlineData(6, 6)]
+    [InlineData(7, 0)]
+    public void Only_a_holder_of_three_or_six_spawn_points_hands_them_out(int points, int bots)
+    {
+        using var rig = new SpawnRig();
+        rig.RunSeconds(0.75f);
+
+        rig.Assign.OnTriggerEnter(rig.Piece(points));
+
+        Assert.Equal(bots, rig.Spawner.spawnedBots.Count);
+    }
+
+    [Fact]
+    public void Road_pieces_entering_in_the_first_moments_after_the_load_are_ignored()
+    {
+        using var rig = new SpawnRig();
+        rig.RunSeconds(0.6f);
+        rig.Assign.OnTriggerEnter(rig.Piece(3));
+        Assert.Empty(rig.Spawner.spawnedBots);
+
+        rig.RunSeconds(0.15f);
+        rig.Assign.OnTriggerEnter(rig.Piece(3, distance: 200f));
+        Assert.Equal(3, rig.Spawner.spawnedBots.Count);
+    }
+
+    [Fact]
+    public void The_wanted_state_doubles_the_police_chance_and_its_end_halves_it_back()
+    {
+        using var rig = new SpawnRig(policeChance: 0.3f);
+        rig.Spawner.SetHuntedPoliceSpawn(true);
+        Assert.Equal(0.6f, rig.Spawner.spawnPoliceChance, 5);
+        rig.Spawner.SetHuntedPoliceSpawn(false);
+        Assert.Equal(0.3f, rig.Spawner.spawnPoliceChance, 5);
+
+        // Doubled past 1, every new bot is police until the wanted state ends.
+        rig.Spawner.spawnPoliceChance = 0.6f;
+        rig.Spawner.SetHuntedPoliceSpawn(true);
+        for (var i = 0; i < 6; i++)
+        {
+            rig.Spawner.Spawn(rig.Point(new Vector3(20f * i, 0f, 50f)));
+        }
+        Assert.All(rig.Spawner.spawnedBots, b => Assert.True(BotSpawner.ControllerOf(b)!.isPolice));
+        Assert.All(rig.Spawner.spawnedBots, b => Assert.Equal("Police", b.Name));
+        rig.Spawner.SetHuntedPoliceSpawn(false);
+        rig.Spawner.Spawn(rig.Point(new Vector3(200f, 0f, 50f)));
+        // 0.6 still makes police likely; what matters is that the controller follows the template chosen.
+        var last = rig.Spawner.spawnedBots[^1];
+        Assert.Equal(last.Name == "Police", BotSpawner.ControllerOf(last)!.isPolice);
+    }
+
+    [Fact]
+    public void Despawn_removes_the_bot_with_everything_under_it_and_counts_it_once()
+    {
+        using var rig = new SpawnRig();
+        rig.Spawner.Spawn(rig.Point(new Vector3(0f, 0f, 50f)));
+        var bot = rig.Spawner.spawnedBots[0];
+
+        rig.Spawner.Despawn(bot);
+        rig.Spawner.Despawn(bot);
+        rig.RunSeconds(Frame());
+
+        Assert.Empty(rig.Spawner.spawnedBots);
+        Assert.False(bot.IsAlive);
+        Assert.Equal(1, rig.Spawner.Stats.Despawned);
+    }
+
+    private static float Frame() => SpawnRig.Frame;
+
+    [Theory]
+    // Bot position seen from a camera at the origin looking along +Z: on screen or off screen at its first check.
+    [InlineData(0f, 0f, 30f, true)]
+    [InlineData(80f, 0f, 30f, false)]
+    public void A_bot_off_screen_at_its_first_check_goes_at_once_and_one_seen_stays_until_it_has_been_gone_a_while(
+        float x, float y, float z, bool staysAtFirstCheck)
+    {
+        using var rig = new SpawnRig();
+        var cam = rig.Engine.Create("MainCamera", go => go.Tag = "MainCamera");
+        cam.AddComponent(new Camera());
+        rig.RunSeconds(3f);
+        rig.Spawner.Spawn(rig.Point(new Vector3(x, y, z)));
+        var bot = rig.Spawner.spawnedBots[0];
+        var despawner = BotSpawner.ControllerOf(bot)!.GetComponent<BotDespawner>()!;
+        despawner.NotVisibleDestroyTimeout = 1f;
+        // The test makes the checks itself: the real-time gate never opens.
+        despawner.lastUpdate = double.MaxValue;
+        rig.RunSeconds(2.1f);
+
+        despawner.Check();
+        rig.RunSeconds(Frame());
+        Assert.Equal(staysAtFirstCheck, bot.IsAlive);
+        if (!staysAtFirstCheck)
+        {
+            return;
+        }
+        // Now off screen: it stays for the timeout after it was last seen, then goes at the next check.
+        bot.Transform.Position = new Vector3(80f, 0f, 30f);
+        rig.RunSeconds(0.5f);
+        despawner.Check();
+        rig.RunSeconds(Frame());
+        Assert.True(bot.IsAlive);
+        rig.RunSeconds(0.6f);
+        despawner.Check();
+        rig.RunSeconds(Frame());
+        Assert.False(bot.IsAlive);
+    }
+
+    [Fact]
+    public void A_hunting_police_bot_stays_off_screen_until_the_hunt_ends()
+    {
+        using var rig = new SpawnRig(policeChance: 1f);
+        rig.Engine.Create("MainCamera", go => go.Tag = "MainCamera").AddComponent(new Camera());
+        rig.RunSeconds(3f);
+        rig.Spawner.Spawn(rig.Point(new Vector3(80f, 0f, 30f)));
+        var bot = rig.Spawner.spawnedBots[0];
+        var controller = BotSpawner.ControllerOf(bot)!;
+        controller.isHunting = true;
+        rig.RunSeconds(10f);
+        Assert.True(bot.IsAlive);
+
+        controller.isHunting = false;
+        rig.RunSeconds(4.1f);
+        Assert.False(bot.IsAlive);
+    }
+}
