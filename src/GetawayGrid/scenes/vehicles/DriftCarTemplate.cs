@@ -60,6 +60,8 @@ public static class DriftCarTemplate
             Center = new Vector3(0f, 1.2f, style.CabinShift),
             Size = new Vector3(style.Width * 0.81f, 0.5f, style.Length * style.CabinShare),
         });
+        CarSounds.AttachTyres(root);
+        CarSounds.Attach(root, isPolice: false, playersCar: true);
         var sweeper = root.CreateChild("PropSweeper");
         sweeper.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.9f, 0.3f), Size = new Vector3(2.3f, 1.4f, 5.2f), IsTrigger = true });
         sweeper.AddComponent(new DestroyableHandler());
