@@ -123,7 +123,21 @@ public static class Program
         }
         engine.Services.Set(options);
         CrashReporter.Install(dataFolder, GameVersion);
-        var (recorder, player) = StartReplay(engine, options, replay);
+        RecordingAudio? recorder = null;
+        if (options.RecordAudioPath is { } wav)
+        {
+            try
+            {
+                recorder = RecordingAudio.Install(engine, wav);
+                engine.Services.Set(recorder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"GetawayGrid: cannot write the recording: {e.Message}");
+                return 1;
+            }
+        }
+        var (inputs, player) = StartReplay(engine, options, replay);
         engine.LoadSceneNow(options.Scene);
         engine.Log.Info($"Startup ~ main at {enteredMain:0} ms, engine and assets at {engineReady:0} ms, scene at {StartupClock.SinceProcessStart():0} ms");
         var host = new HeadlessHost(engine) { BeforeFrame = player is not null ? player.BeforeFrame : PressScript(engine, options) };
@@ -140,7 +154,7 @@ public static class Program
             }
             var line = player is not null ? host.RunFrames(player.Replay.FrameCount, report) : host.Run(options.Seconds, report);
             engine.NotifyQuit();
-            StoreReplay(engine, recorder, dataFolder);
+            StoreReplay(engine, inputs, dataFolder);
             Console.WriteLine(line);
         }
         catch (IOException e)
@@ -150,6 +164,7 @@ public static class Program
         }
         finally
         {
+            recorder?.Dispose();
             report?.Dispose();
         }
         return 0;

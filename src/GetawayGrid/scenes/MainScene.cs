@@ -52,7 +52,8 @@ public static class MainScene
         Vehicles.DeathTemplates.BuildInScene(engine);
         WorldObjects.HideoutTemplates.BuildInScene(engine);
         Crashes.CrashScene.Build(engine);
-        MenuScene.Build(engine, camera, ui);
+        var menu = MenuScene.Build(engine, camera, ui);
+        AudioScene.Build(engine, menu, menu.GameObject, ui);
         var options = engine.Services.Get<CommandLine>();
         if (!onTestGround && options?.NoTraffic != true)
         {

@@ -24,6 +24,9 @@ public sealed class CommandLine
     public float ScreenshotAt { get; private set; } = 3f;
     public int Scene { get; private set; }
     public string? SteerScript { get; private set; }
+
+    /// <summary>Headless: write the game's sound mix, as a device would play it, into this 16-bit stereo WAV file.</summary>
+    public string? RecordAudioPath { get; private set; }
     public string? PressScript { get; private set; }
 
     /// <summary>A replay file to play back instead of playing.</summary>
@@ -63,6 +66,7 @@ public sealed class CommandLine
           --autopilot-police    the autopilot, which also touches a police car to start a chase
           --no-traffic          leave the roads empty (for comparison runs)
           --steer SCRIPT        press the steering buttons on a timetable, e.g. "R:1-4,B:6-7,L:8-9"
+          --record-audio FILE   headless: write the game's sound mix to a 16-bit stereo WAV file
                                 (side L, R or B for both; seconds of game time)
           --press SCRIPT        press named menu controls at times since launch, e.g. "Play@1,Options@5"
                                 (a control's name or the start of its label; paused time counts)
@@ -173,6 +177,14 @@ public sealed class CommandLine
                         return false;
                     }
                     break;
+                case "--record-audio":
+                    options.RecordAudioPath = Next();
+                    if (string.IsNullOrWhiteSpace(options.RecordAudioPath))
+                    {
+                        error = "--record-audio needs a .wav file";
+                        return false;
+                    }
+                    break;
                 case "--steer":
                     options.SteerScript = Next();
                     if (string.IsNullOrWhiteSpace(options.SteerScript))
@@ -239,6 +251,11 @@ public sealed class CommandLine
                     error = $"unknown option '{a}' (try --help)";
                     return false;
             }
+        }
+        if (!options.Headless && options.RecordAudioPath is not null)
+        {
+            error = "--record-audio records a headless run: add --headless";
+            return false;
         }
         if (options.Headless && options.ScreenshotPath is not null)
         {

@@ -64,8 +64,10 @@ public static class HideoutTemplates
     }
 
     /// <summary>
-    /// Chance that a depot or factory lot has a hideout. Those lots are about one lot in twenty, and with this chance
-    /// a run has a hideout within reach now and then, not at every corner: see the notes at the call site.
+    /// Chance that a depot or factory lot has a hideout. Measured: about one lot in six carries the marker, and some 50
+    /// lots stand around the car, so with this chance about one hideout is alive in the built city at a time (often
+    /// none for a while) and a new one turns up every half minute of driving: banking means a detour with the money at
+    /// risk, a choice rather than a habit. At 0.5 five stood around the car at once.
     /// </summary>
     public const float HideoutChance = 0.12f;
 
@@ -135,9 +137,11 @@ public static class HideoutTemplates
             {
                 Text = "HIDEOUT",
                 Color = Color.FromHex(0x8CFFB0),
-                FontSize = 26f,
+                FontSize = 28f,
                 OutlineWidth = 3f,
-                Offset = new Vector3(0f, Height + 16f, 0f),
+                // Just over the roof: the chase camera looks down 24 degrees, so a sign much higher would leave the
+                // top of the picture long before the garage comes near. Signs are drawn over everything anyway.
+                Offset = new Vector3(0f, Height + 4f, 0f),
             });
             sign.AddComponent(new HideoutBeacon { Label = label });
         });
@@ -155,21 +159,21 @@ public static class HideoutTemplates
     {
         UiBuilder.Canvas(root, sortOrder: 60);
         root.AddComponent(new UiGroup { BlocksPointer = false });
-        var panel = UiBuilder.Panel(root, "Figures", new Vector2(0.5f, 1f), new Vector2(620f, 190f), new Vector2(0f, -70f),
+        var panel = UiBuilder.Panel(root, "Figures", new Vector2(0.5f, 1f), new Vector2(470f, 180f), new Vector2(0f, -70f),
             new Color(0.03f, 0.12f, 0.07f, 0.86f), 24f);
         panel.BlocksPointer = false;
         panel.GameObject.AddComponent(new UiText
         {
             Text = "",
-            FontSize = 64f,
+            FontSize = 58f,
             Color = Color.White,
             OutlineWidth = 3f,
         });
-        UiBuilder.Label(panel.GameObject, "Title", "MONEY BANKED", new Vector2(0.5f, 1f), new Vector2(600f, 44f), new Vector2(0f, -12f),
-            fontSize: 34f, color: Color.FromHex(0x8CFFB0), outline: 2f);
-        UiBuilder.Label(panel.GameObject, "RunCaption", "run money", new Vector2(0.25f, 0f), new Vector2(260f, 30f), new Vector2(0f, 14f),
+        UiBuilder.Label(panel.GameObject, "Title", "MONEY BANKED", new Vector2(0.5f, 1f), new Vector2(460f, 40f), new Vector2(0f, -12f),
+            fontSize: 30f, color: Color.FromHex(0x8CFFB0), outline: 2f);
+        UiBuilder.Label(panel.GameObject, "RunCaption", "run money", new Vector2(0.25f, 0f), new Vector2(200f, 30f), new Vector2(0f, 14f),
             fontSize: 22f, color: new Color(1f, 1f, 1f, 0.7f), outline: 1f);
-        UiBuilder.Label(panel.GameObject, "WalletCaption", "wallet", new Vector2(0.75f, 0f), new Vector2(260f, 30f), new Vector2(0f, 14f),
+        UiBuilder.Label(panel.GameObject, "WalletCaption", "wallet", new Vector2(0.75f, 0f), new Vector2(200f, 30f), new Vector2(0f, 14f),
             fontSize: 22f, color: new Color(1f, 1f, 1f, 0.7f), outline: 1f);
         var pop = new AnimationClip("Show", Hideout.Linger)
             .Scale(new Vector3(0.6f), Vector3.One, 0f, 0.3f, Ease.OutBack, "Figures")
