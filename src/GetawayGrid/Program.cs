@@ -75,6 +75,20 @@ public static class Program
         }
         engine.Services.Set(options);
         CrashReporter.Install(dataFolder, GameVersion);
+        RecordingAudio? recorder = null;
+        if (options.RecordAudioPath is { } wav)
+        {
+            try
+            {
+                recorder = RecordingAudio.Install(engine, wav);
+                engine.Services.Set(recorder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"GetawayGrid: cannot write the recording: {e.Message}");
+                return 1;
+            }
+        }
         engine.LoadSceneNow(options.Scene);
         engine.Log.Info($"Startup ~ main at {enteredMain:0} ms, engine and assets at {engineReady:0} ms, scene at {StartupClock.SinceProcessStart():0} ms");
         var host = new HeadlessHost(engine) { BeforeFrame = PressScript(engine, options) };
@@ -96,6 +110,7 @@ public static class Program
         }
         finally
         {
+            recorder?.Dispose();
             report?.Dispose();
         }
         return 0;

@@ -134,10 +134,15 @@ public sealed class Autopilot : Component, IFrameUpdate
             }
             return;
         }
-        if (_goals!.TryGetTarget(p, flat, out var goal, out _))
+        if (_goals!.TryGetTarget(p, flat, out var goal, out var from))
         {
             _chasing = true;
             GoalSeconds += dt;
+            if (speed > from!.ArriveSpeed && Vector3.DistanceSquared(goal, p) < AutopilotGoals.ArriveDistance * AutopilotGoals.ArriveDistance)
+            {
+                Press(true, true);
+                return;
+            }
             DriveAt(goal, p, flat, speed, dt);
             return;
         }

@@ -6,6 +6,9 @@ namespace GetawayGrid.Devtools;
 /// <summary>The goals the autopilot asks, one list per engine (an engine service). Any subsystem may add its own.</summary>
 public sealed class AutopilotGoals
 {
+    /// <summary>Distance from a target within which a goal's arrival speed holds, world units.</summary>
+    public const float ArriveDistance = 12f;
+
     private readonly List<IAutopilotGoal> _goals = new(4);
 
     public IReadOnlyList<IAutopilotGoal> All => _goals;

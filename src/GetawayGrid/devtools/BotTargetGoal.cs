@@ -46,6 +46,9 @@ public sealed class BotTargetGoal : IAutopilotGoal
 
     public int Priority { get; init; } = 10;
 
+    /// <summary>Speed to come in at (a police car is only touched, so it lives to hunt), units per second.</summary>
+    public float ArriveSpeed { get; init; } = float.PositiveInfinity;
+
     /// <summary>Targets taken so far.</summary>
     public int Targets { get; private set; }
 

@@ -17,4 +17,7 @@ public interface IAutopilotGoal
     /// its route. Called once a frame while the goal is registered: keep it cheap and allocation-free.
     /// </summary>
     bool TryGetTarget(Vector3 carPosition, Vector3 carForward, out Vector3 target);
+
+    /// <summary>Speed to come in at: within <see cref="AutopilotGoals.ArriveDistance"/> of the target the autopilot brakes above it (units per second).</summary>
+    float ArriveSpeed => float.PositiveInfinity;
 }

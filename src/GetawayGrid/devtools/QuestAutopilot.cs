@@ -1,6 +1,7 @@
 using System.Numerics;
 using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Physics;
 using GetawayGrid.Quests;
 
 namespace GetawayGrid.Devtools;
@@ -8,8 +9,8 @@ namespace GetawayGrid.Devtools;
 /// <summary>
 /// Teaches the autopilot the quests, as a goal it asks each frame: it heads along the roads for a delivery's
 /// destination and makes the last stretch straight at it; it holds a full turn to drift (and so to circle a
-/// drift-around marker); it drives to a ramp park and over its big ramp for jumps; it rams the nearest traffic car,
-/// passes one close by, or drives at the nearest prop for the counting quests. With no quest running it leaves the
+/// drift-around marker); it drives to a ramp park and over its big ramp for jumps; it rear-ends traffic going its way
+/// or drives at the nearest prop down the road for the counting quests (near misses come from the lane itself). With no quest running it leaves the
 /// car to its route.
 /// </summary>
 public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
@@ -20,16 +21,23 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
     /// <summary>Traffic and props farther than this are left alone, units.</summary>
     public float SeekRange = 32f;
 
+    /// <summary>After the autopilot, so that on ground without roads its buttons are the ones pressed.</summary>
+    public override int ExecutionOrder => -400;
+
     /// <summary>Cosine of the half-angle of the cone ahead in which targets are taken (about 25°).</summary>
     public const float Ahead = 0.9f;
 
-    /// <summary>How far beside a traffic car a near miss aims, units.</summary>
-    public float PassOffset = 2.6f;
-
     private readonly List<GameObject> _found = new(64);
     private GameStats? _gs;
+    private Autopilot? _autopilot;
+    private Vehicle.InputGUIMapper? _buttons;
+    private bool _started;
     private AutopilotGoals? _goals;
     private bool _routing;
+    private GameObject? _chasing;
+    private float _chaseSince;
+    private GameObject? _givenUp;
+    private float _givenUpUntil;
     private GameObject? _rampLot;
     private float _nextRampLook;
     private int _rampStage;
@@ -65,6 +73,45 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
             _rampLot = null;
             _rampStage = 0;
         }
+        DriveWithoutRoads();
+    }
+
+    /// <summary>
+    /// Where there are no roads (the flat test ground) the autopilot has no route and does not drive: this goal then
+    /// steers the car itself, through the same two buttons, straight at its target.
+    /// </summary>
+    private void DriveWithoutRoads()
+    {
+        _autopilot ??= GetComponent<Autopilot>();
+        if (_autopilot is null || _autopilot.Route is not null || Running == "" || _gs?.p_transform is not { } car || !car.GameObject.IsAlive)
+        {
+            return;
+        }
+        _buttons ??= Engine.Scene.FindWithTag("UI")?.GetComponent<Vehicle.InputGUIMapper>();
+        if (_buttons is null)
+        {
+            return;
+        }
+        var f = car.Forward;
+        var flat = Vector3.Normalize(new Vector3(f.X, 0f, f.Z) + new Vector3(0f, 0f, 1e-5f));
+        var p = car.Position;
+        Vector3 target;
+        if (Running == nameof(Q_DeliverPackage) && Delivery?.destinationObject is { IsAlive: true } d)
+        {
+            target = d.Transform.Position;
+        }
+        else if (!TryGetTarget(p, flat, out target))
+        {
+            _buttons.BLeft = _buttons.BRight = false;
+            return;
+        }
+        var to = target - p;
+        var side = to.X * flat.Z - to.Z * flat.X;
+        var ahead = Vector3.Dot(to, flat);
+        var error = MathF.Atan2(side, ahead) * (180f / MathF.PI);
+        _buttons.BLeft = error < -6f;
+        _buttons.BRight = error > 6f || (!_started && error >= -6f);
+        _started = true;
     }
 
     /// <summary>
@@ -115,11 +162,14 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
             case nameof(Q_JumpXTimes):
                 return RampTarget(carPosition, out target);
             case nameof(Q_DestroyXCars):
-                return Nearest("AICar", carPosition, carForward, 0f, out target);
+                // Rear-end traffic going the same way: the bot takes six times the damage the car does.
+                return Nearest("AICar", carPosition, carForward, out target, sameWay: true);
             case nameof(Q_NearMiss):
-                return Nearest("AICar", carPosition, carForward, PassOffset, out target);
+                // The route's right-hand lane already passes oncoming traffic in the next lane close enough; steering
+                // at traffic only ends in crashes.
+                return false;
             case nameof(Q_DestroyXObjects):
-                return Nearest("Destroyable", carPosition, carForward, 0f, out target);
+                return Nearest("Destroyable", carPosition, carForward, out target);
             default:
                 return false;
         }
@@ -202,26 +252,55 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
     /// <summary>How far ahead on the ramp's line the car aims, units.</summary>
     private const float RampLookahead = 7f;
 
-    private bool Nearest(string tag, Vector3 car, Vector3 forward, float sideOffset, out Vector3 target)
+    private bool Nearest(string tag, Vector3 car, Vector3 forward, out Vector3 target, bool sameWay = false)
     {
         target = default;
         _found.Clear();
         Engine.Scene.FindAllWithTag(tag, _found);
         var best = SeekRange;
+        GameObject? chosen = null;
         for (var i = 0; i < _found.Count; i++)
         {
-            var p = _found[i].Transform.Position;
+            var o = _found[i];
+            if (o == _givenUp && Time.Time < _givenUpUntil)
+            {
+                continue;
+            }
+            var p = o.Transform.Position;
             var to = p - car;
             var d = Level(to);
             // Only what lies ahead down the road: turning round, or cutting across a lot, costs more than the next one.
-            if (d < best && Vector3.Dot(to, forward) > Ahead * d)
+            if (d >= best || Vector3.Dot(to, forward) <= Ahead * d)
             {
-                best = d;
-                target = p + new Vector3(forward.Z, 0f, -forward.X) * sideOffset;
+                continue;
             }
+            // Traffic: only cars moving the same way (a stopped or wrecked one is a wall).
+            if (sameWay && (Vector3.Dot(o.Transform.Forward, forward) < 0.8f || (o.GetComponent<Rigidbody>()?.Velocity.Length() ?? 0f) < 4f))
+            {
+                continue;
+            }
+            best = d;
+            target = p;
+            chosen = o;
         }
-        return best < SeekRange;
+        if (chosen != _chasing)
+        {
+            _chasing = chosen;
+            _chaseSince = Time.Time;
+        }
+        else if (chosen is not null && Time.Time - _chaseSince > GiveUpSeconds)
+        {
+            // Not reached in time: leave it alone for a while.
+            _givenUp = chosen;
+            _givenUpUntil = Time.Time + 10f;
+            _chasing = null;
+            return false;
+        }
+        return chosen is not null;
     }
+
+    /// <summary>Seconds after which a target not reached is given up.</summary>
+    public const float GiveUpSeconds = 5f;
 
     private static float Level(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 }

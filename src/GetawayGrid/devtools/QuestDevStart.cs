@@ -16,6 +16,9 @@ public sealed class QuestDevStart : Component, IFrameUpdate
     /// <summary>The quest class to start.</summary>
     public string Quest = "";
 
+    /// <summary>False only places the marker (to look at it), without starting its quest.</summary>
+    public bool StartQuest = true;
+
     /// <summary>Where the marker goes, in the car's own frame, units.</summary>
     public Vector3 MarkerOffset = new(8f, 0f, 0f);
 
@@ -44,6 +47,10 @@ public sealed class QuestDevStart : Component, IFrameUpdate
         var at = t.Position + Vector3.Transform(MarkerOffset, MathUtil.Yaw(MathUtil.ToEuler(t.Rotation).Y));
         var marker = Engine.Instantiate(template, new Vector3(at.X, 0.12f, at.Z), Quaternion.Identity);
         var activator = marker.GetComponent<QuestActivator>();
+        if (!StartQuest)
+        {
+            return;
+        }
         if (gs.q_isActive || activator?.selectedQuest is not { } named)
         {
             return;

@@ -132,7 +132,7 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler, IUiBack
         SetActive(PlayButton, after);
         SetActive(TutorialButton, !after);
         InGame = false;
-        Player ??= Engine.Scene.FindWithTag("Player");
+        Player ??= Engine.Scene.FindWithTag(Tags.Player);
         if (_progress?.SelectedCar is { CarTemplate: not null } chosen && GS is not null && GS.AllCars.Length > 0 && chosen != GS.AllCars[0])
         {
             PutCar(chosen);

@@ -1,3 +1,4 @@
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Physics;
 
@@ -19,7 +20,7 @@ public sealed class TutorialTriggerstep : Component, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag("Player"))
+        if (!other.GameObject.CompareTag(Tags.Player))
         {
             return;
         }

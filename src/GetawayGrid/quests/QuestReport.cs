@@ -22,8 +22,6 @@ public sealed class QuestReport : Component, IFrameUpdate
     private GameStats? _gs;
     private float _nextLook;
 
-    /// <summary>Distinct markers that came within 60 units of the car.</summary>
-    public int MarkersNear { get; private set; }
 
     /// <summary>Level distance from the car to the nearest marker at the last look, units; −1 for none.</summary>
     public float NearestMarker { get; private set; } = -1f;
@@ -44,7 +42,7 @@ public sealed class QuestReport : Component, IFrameUpdate
         counters.Add("questLastResult", () => _gs?.q_failedMsg ?? "");
         counters.Add("questLastReward", () => tally.LastReward);
         counters.Add("questMarkersMade", () => tally.MarkersMade);
-        counters.Add("questMarkersNear", () => MarkersNear);
+        counters.Add("questMarkersNear", () => tally.MarkersNear);
         counters.Add("questNearestMarker", () => NearestMarker);
     }
 
@@ -68,7 +66,7 @@ public sealed class QuestReport : Component, IFrameUpdate
             {
                 if (_seen.Add(m))
                 {
-                    MarkersNear++;
+                    QuestTally.Of(Engine).MarkersNear++;
                 }
             }
         }

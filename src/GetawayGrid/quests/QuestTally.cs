@@ -11,6 +11,9 @@ public sealed class QuestTally
     /// <summary>Markers the quest spots have made.</summary>
     public int MarkersMade;
 
+    /// <summary>Distinct markers that came within 60 units of the car.</summary>
+    public int MarkersNear;
+
     /// <summary>Reward paid by the last won quest, run money.</summary>
     public float LastReward;
 

@@ -52,7 +52,8 @@ public static class MainScene
         Vehicles.DeathTemplates.BuildInScene(engine);
         WorldObjects.HideoutTemplates.BuildInScene(engine);
         Crashes.CrashScene.Build(engine);
-        MenuScene.Build(engine, camera, ui);
+        var menu = MenuScene.Build(engine, camera, ui);
+        AudioScene.Build(engine, menu, menu.GameObject, ui);
         var options = engine.Services.Get<CommandLine>();
         if (!onTestGround && options?.NoTraffic != true)
         {
@@ -68,6 +69,10 @@ public static class MainScene
             if (options?.Quest is { } quest)
             {
                 o.AddComponent(new QuestDevStart { Quest = quest });
+            }
+            if (options?.Marker is { } marker)
+            {
+                o.AddComponent(new QuestDevStart { Quest = marker, StartQuest = false, MarkerOffset = new Vector3(0f, 0f, 15f) });
             }
             if (options?.Autopilot == true)
             {

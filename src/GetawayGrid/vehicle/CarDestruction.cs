@@ -79,7 +79,7 @@ public sealed class CarDestruction : Component, ICollisionHandler, IFrameUpdate,
         _visuals = GetComponent<CarVisuals>();
         _move = GetComponent<CarMove>();
         _body = GetComponent<Rigidbody>();
-        sfx ??= GetComponent<ICarSounds>();
+        sfx ??= GetComponentInChildren<ICarSounds>();
     }
 
     public void OnFrameUpdate()

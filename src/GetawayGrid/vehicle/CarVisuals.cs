@@ -46,7 +46,7 @@ public sealed class CarVisuals : Component, ICollisionHandler, ICarRevive
 
     private readonly List<ParticleSystem> _systems = new(4);
 
-    public override void OnCreate() => sfx ??= GetComponent<ICarSounds>();
+    public override void OnCreate() => sfx ??= GetComponentInChildren<ICarSounds>();
 
     public override void OnFirstFrame()
     {

@@ -18,7 +18,8 @@ public class SynthTests : IClassFixture<GameClipsFixture>
         { GameAudio.Siren1, 3f, 10f },
         { GameAudio.Siren2, 3f, 10f },
         { GameAudio.Explosion, 1.5f, 4f },
-        { GameAudio.MetalScratch, 0.5f, 3f },
+        // A short grain: scraping plays it every physics step.
+        { GameAudio.MetalScratch, 0.1f, 0.3f },
         { GameAudio.Button, 0.02f, 0.15f },
         { GameAudio.WantedStart, 0.8f, 3f },
         { GameAudio.MissionStart, 0.6f, 3f },

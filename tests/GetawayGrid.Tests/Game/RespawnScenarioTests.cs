@@ -1,4 +1,5 @@
 using GetawayGrid.Core;
+using GetawayGrid.Devtools;
 using GetawayGrid.Menu;
 using GetawayGrid.Platform.Input;
 using GetawayGrid.Platform.Ui;
@@ -31,13 +32,18 @@ public class RespawnScenarioTests
                     e.RunFrame(Frame);
                 }
             }
+            e.Create("QuestStart", o => o.AddComponent(new QuestDevStart { Quest = "Q_JumpXTimes" }));
+            var gs = e.Resources.Load<GameStats>(GameStats.ResourcePath)!;
             Run(3f);
+            Assert.True(gs.q_isActive, "a quest runs when the car is wrecked");
             var oldCar = e.Scene.FindWithTag(Tags.Player)!;
             var oldMap = e.Scene.FindWithTag(Tags.MapCreator)!;
             var oldField = e.Scene.FindWithTag(Tags.BuildField)!;
             var oldHud = e.Scene.FindWithTag("UI")!;
 
-            oldCar.GetComponent<CarMove>()!.isDead = true;
+            // Wrecked through its damage model, as a crash does: the quest fails, the run loses 1000.
+            oldCar.GetComponent<CarDestruction>()!.hit(1000f);
+            Assert.True(oldCar.GetComponent<CarMove>()!.isDead);
             Run(0.7f);
             var screen = oldCar.GetComponent<Death>()!.UI!;
             var button = screen.Transform.GetChild(0).GameObject;
@@ -49,6 +55,10 @@ public class RespawnScenarioTests
             Run(1.2f);
 
             Assert.Equal(1, stats.Respawns);
+            Assert.False(gs.q_isActive);
+            Assert.Equal(0f, gs.gp_money);
+            Assert.Equal(1f, gs.gp_multiplier);
+            Assert.False(gs.p_isWanted);
             foreach (var old in new[] { oldCar, oldMap, oldField, oldHud, screen })
             {
                 Assert.False(old.IsAlive, old.Name + " outlived the reload");

@@ -88,6 +88,7 @@ public sealed class QuestPanelTests
         Assert.False(p.Manager.UIStart.ActiveSelf);
         Assert.True(p.Manager.UICompleted.ActiveSelf);
         Assert.Equal("Here's a reward: 600 coins!", Panels.Text(p.Manager.UICompleted).Text);
+        Assert.Equal("QUEST COMPLETE!", p.Manager.UICompleted.FindChild("Title")!.GetComponent<UiText>()!.Text);
         Assert.NotNull(rig.Car.FindChild("WinParticles")); // the confetti on the car
         rig.Seconds(4.5f);
         Assert.True(p.Manager.UICompleted.ActiveSelf);
@@ -120,6 +121,7 @@ public sealed class QuestPanelTests
         rig.Seconds(1f);
         Assert.True(p.Manager.UIFailed!.ActiveSelf);
         Assert.Equal(message, Panels.Text(p.Manager.UIFailed).Text);
+        Assert.Equal("QUEST FAILED", p.Manager.UIFailed.FindChild("Title")!.GetComponent<UiText>()!.Text);
         Assert.False(p.Manager.UICompleted!.ActiveSelf);
     }
 }

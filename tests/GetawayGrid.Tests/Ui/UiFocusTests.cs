@@ -192,4 +192,22 @@ public sealed class UiFocusTests
         ui.Frames();
         Assert.Equal(new[] { "options", "menu" }, log);
     }
+
+    [Fact]
+    public void HoldingAnArrowWalksDownAListInRealTimeEvenWhilePaused()
+    {
+        using var ui = new UiHarness();
+        var list = UiBuilder.VerticalStack(ui.Root, "List", new Vector2(0.5f, 0.5f), new Vector2(400f, 700f), spacing: 10f);
+        var items = Enumerable.Range(0, 6).Select(i => UiBuilder.Button(list.GameObject, "Item" + i, "ITEM " + i, default, new Vector2(360f, 90f))).ToArray();
+        ui.Engine.Time.TimeScale = 0f;
+        ui.Input.Press(Key.Down);
+        ui.Frames();
+        Assert.Same(items[0], ui.Ui.Focus.Current);
+        // 120 frames a second: the first repeat after 0.45 s, then one every 0.12 s; 85 frames make three.
+        ui.Frames(84);
+        Assert.Same(items[3], ui.Ui.Focus.Current);
+        ui.Input.Release(Key.Down);
+        ui.Frames(120);
+        Assert.Same(items[3], ui.Ui.Focus.Current);
+    }
 }

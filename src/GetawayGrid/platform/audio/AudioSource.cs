@@ -300,7 +300,12 @@ public sealed class AudioSource : Component
         }
     }
 
-    public override void OnDestroyed() => EndAll();
+    public override void OnDestroyed()
+    {
+        EndAll();
+        // Leaves the sounding list at once, so that nothing of an unloaded scene counts as playing.
+        _system?.RemoveActive(this);
+    }
 
     /// <summary>The audio system's frame pass: advance the clock, release what ended, re-send gains. False when nothing sounds.</summary>
     internal bool Refresh()

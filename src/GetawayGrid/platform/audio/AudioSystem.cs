@@ -161,6 +161,22 @@ public sealed class AudioSystem : ISystemUpdate
         }
     }
 
+    internal void RemoveActive(AudioSource source)
+    {
+        if (!source.listed)
+        {
+            return;
+        }
+        var i = _active.IndexOf(source);
+        if (i >= 0)
+        {
+            var last = _active.Count - 1;
+            _active[i] = _active[last];
+            _active.RemoveAt(last);
+        }
+        source.listed = false;
+    }
+
     internal void AddListener(AudioListener listener) => _listeners.Add(listener);
 
     internal void RemoveListener(AudioListener listener) => _listeners.Remove(listener);

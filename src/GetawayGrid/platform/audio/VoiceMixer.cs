@@ -230,6 +230,22 @@ public sealed class VoiceMixer
         }
         var step = (double)Math.Max(0f, v.Params.Rate) * clip.SampleRate / OutputRate;
         var loop = v.Params.Loop;
+        if (v.Left == 0f && v.Right == 0f && v.TargetLeft == 0f && v.TargetRight == 0f)
+        {
+            // A muted voice (volume 0, or out of earshot) keeps its place in the clip but costs no mixing.
+            var end = v.Position + step * frames;
+            if (end >= count)
+            {
+                if (!loop)
+                {
+                    v.Active = false;
+                    return;
+                }
+                end %= count;
+            }
+            v.Position = end;
+            return;
+        }
         var pos = v.Position;
         var gl = v.Left;
         var gr = v.Right;

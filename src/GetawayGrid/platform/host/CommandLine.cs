@@ -24,8 +24,12 @@ public sealed class CommandLine
     public float ScreenshotAt { get; private set; } = 3f;
     public int Scene { get; private set; }
     public string? SteerScript { get; private set; }
+
+    /// <summary>Headless: write the game's sound mix, as a device would play it, into this 16-bit stereo WAV file.</summary>
+    public string? RecordAudioPath { get; private set; }
     public string? PressScript { get; private set; }
     public string? Quest { get; private set; }
+    public string? Marker { get; private set; }
     public bool NoTraffic { get; private set; }
     public bool Msaa { get; private set; } = true;
     public bool VSync { get; private set; }
@@ -59,6 +63,7 @@ public sealed class CommandLine
           --autopilot-police    the autopilot, which also touches a police car to start a chase
           --no-traffic          leave the roads empty (for comparison runs)
           --steer SCRIPT        press the steering buttons on a timetable, e.g. "R:1-4,B:6-7,L:8-9"
+          --record-audio FILE   headless: write the game's sound mix to a 16-bit stereo WAV file
                                 (side L, R or B for both; seconds of game time)
           --press SCRIPT        press named menu controls at times since launch, e.g. "Play@1,Options@5"
                                 (a control's name or the start of its label; paused time counts)
@@ -67,6 +72,7 @@ public sealed class CommandLine
                                 10 a pile-up of ten burning and exploding cars)
           --quest NAME          start the quest NAME (a quest class, e.g. Q_DeliverPackage) at the
                                 first frame (developers; headless or windowed)
+          --marker NAME         put the marker of quest NAME 15 units ahead of the car (developers)
           --data-dir DIR        keep the save, log and screenshots in DIR (also: GETAWAY_GRID_DATA)
           --help                print this text
           --version             print the version
@@ -167,6 +173,14 @@ public sealed class CommandLine
                         return false;
                     }
                     break;
+                case "--record-audio":
+                    options.RecordAudioPath = Next();
+                    if (string.IsNullOrWhiteSpace(options.RecordAudioPath))
+                    {
+                        error = "--record-audio needs a .wav file";
+                        return false;
+                    }
+                    break;
                 case "--steer":
                     options.SteerScript = Next();
                     if (string.IsNullOrWhiteSpace(options.SteerScript))
@@ -188,6 +202,14 @@ public sealed class CommandLine
                     if (string.IsNullOrWhiteSpace(options.Quest))
                     {
                         error = "--quest needs a quest name such as Q_DeliverPackage";
+                        return false;
+                    }
+                    break;
+                case "--marker":
+                    options.Marker = Next();
+                    if (string.IsNullOrWhiteSpace(options.Marker))
+                    {
+                        error = "--marker needs a quest name such as Q_JumpXTimes";
                         return false;
                     }
                     break;
@@ -217,6 +239,11 @@ public sealed class CommandLine
                     error = $"unknown option '{a}' (try --help)";
                     return false;
             }
+        }
+        if (!options.Headless && options.RecordAudioPath is not null)
+        {
+            error = "--record-audio records a headless run: add --headless";
+            return false;
         }
         if (options.Headless && options.ScreenshotPath is not null)
         {

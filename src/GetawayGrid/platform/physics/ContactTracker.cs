@@ -59,7 +59,7 @@ internal sealed class ContactTracker
             var key = PhysicsPair.MakeKey(a, b);
             if (!_byKey.TryGetValue(key, out var pair))
             {
-                pair = _pool.Count > 0 ? _pool.Pop() : new PhysicsPair();
+                pair = _pool.Count > 0 ? _pool.Pop() : new PhysicsPair { Contacts = new ContactPoint[4] };
                 pair.A = a.Id < b.Id ? a : b;
                 pair.B = a.Id < b.Id ? b : a;
                 pair.Key = key;

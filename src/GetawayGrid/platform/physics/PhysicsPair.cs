@@ -39,8 +39,8 @@ internal sealed class PhysicsPair
     /// <summary>Collision pairs: velocity of B relative to A at the first contact, before the step, units per second.</summary>
     public Vector3 RelativeVelocity;
 
-    /// <summary>Collision pairs: contact points of the last step (normals pointing from B toward A).</summary>
-    public readonly ContactPoint[] Contacts = new ContactPoint[4];
+    /// <summary>Collision pairs: contact points of the last step (normals pointing from B toward A); trigger pairs have none.</summary>
+    public ContactPoint[] Contacts = Array.Empty<ContactPoint>();
 
     public int ContactCount;
 

@@ -69,8 +69,8 @@ internal sealed class SimCollider
     /// <summary>Last physics step in which the collider searched for trigger partners.</summary>
     public int QueriedStep = -1;
 
-    /// <summary>The trigger pairs this collider is part of.</summary>
-    public readonly List<PhysicsPair> TriggerPairs = new(2);
+    /// <summary>The trigger pairs this collider is part of (room for the city's volumes from the start).</summary>
+    public readonly List<PhysicsPair> TriggerPairs = new(8);
 
     /// <summary>Centre of the shape at its last trigger search (valid until the collider is rebuilt).</summary>
     public Vector3 SearchCenter;

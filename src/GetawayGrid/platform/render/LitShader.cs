@@ -47,6 +47,40 @@ internal sealed unsafe class LitShader
         }
         """;
 
+    /// <summary>
+    /// The same surface for many copies of one mesh in one draw: each copy's world matrix arrives as a vertex
+    /// attribute, the normal matrix is worked out from it, and mvp holds view × projection only.
+    /// </summary>
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        // Well clear of the library's attribute slots (0-7): an instanced draw leaves this slot set up in the mesh's
+        // vertex array, and there it must not cover the positions, normals or colours of later draws.
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec4 colSpecular;
+        uniform mat4 u_shadowMatrix;
+        uniform float u_normalOffset;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragShadow;
+        flat out vec4 fragEmission;
+        void main()
+        {
+            fragWorld = (instanceTransform * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            fragColor = vertexColor * colDiffuse;
+            fragEmission = colSpecular;
+            vec3 n = normalize(fragNormal);
+            fragShadow = (u_shadowMatrix * vec4(fragWorld + n * u_normalOffset, 1.0)).xyz;
+            gl_Position = mvp * vec4(fragWorld, 1.0);
+        }
+        """;
+
     private const string FragmentSource = """
         #version 330
         in vec3 fragWorld;
@@ -121,9 +155,14 @@ internal sealed unsafe class LitShader
     private bool _lastLit;
     private bool _shadowBound;
 
-    public LitShader()
+    private readonly bool _instanced;
+    private Raylib_cs.Material _batchMaterial;
+
+    /// <param name="instanced">The variant that draws many copies of one mesh at once (<see cref="DrawInstanced"/>).</param>
+    public LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _instanced = instanced;
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
         _lightDir = Raylib.GetShaderLocation(Shader, "u_lightDir");
         _lightColor = Raylib.GetShaderLocation(Shader, "u_lightColor");
         _ambient = Raylib.GetShaderLocation(Shader, "u_ambient");
@@ -142,11 +181,22 @@ internal sealed unsafe class LitShader
         _albedo = Raylib.GetShaderLocation(Shader, "colDiffuse");
         _emission = Raylib.GetShaderLocation(Shader, "colSpecular");
         _colorAttribute = Raylib.GetShaderLocationAttrib(Shader, "vertexColor");
+        if (instanced && Raylib.IsShaderValid(Shader))
+        {
+            // The library's instanced draw reads the copies' matrices from the attribute at the model-matrix slot and
+            // sets mvp; the material colours are set here (full precision, and the library would not set the emission).
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            Shader.Locs[(int)ShaderLocationIndex.ColorSpecular] = -1;
+            Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = -1;
+            Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = _mvp;
+            _batchMaterial = Raylib.LoadMaterialDefault();
+            _batchMaterial.Shader = Shader;
+        }
     }
 
     public Shader Shader { get; }
 
-    public bool IsValid => Raylib.IsShaderValid(Shader) && _mvp >= 0;
+    public bool IsValid => Raylib.IsShaderValid(Shader) && _mvp >= 0 && (!_instanced || Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0);
 
     /// <summary>
     /// Binds the shader for a run of mesh draws and sets the frame's light, fog, camera and shadow map (null: no
@@ -221,6 +271,18 @@ internal sealed unsafe class LitShader
             Rlgl.DrawVertexArray(0, mesh.VertexCount);
         }
         Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>
+    /// Draws <paramref name="count"/> copies of one uploaded mesh with one material, one draw call. The matrices are
+    /// the copies' world matrices transposed (the library's column form). Instanced variant only; the library binds
+    /// the program itself, the frame's uniforms set in <see cref="Begin"/> stay.
+    /// </summary>
+    public void DrawInstanced(Raylib_cs.Mesh mesh, Material material, Matrix4x4[] columnForm, int count)
+    {
+        Rlgl.EnableShader(Shader.Id);
+        SetSurface(material);
+        Raylib.DrawMeshInstanced(mesh, _batchMaterial, columnForm, count);
     }
 
     public void End()

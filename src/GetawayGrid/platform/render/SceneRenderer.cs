@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
 using Raylib_cs;
@@ -26,6 +27,21 @@ public sealed class SceneRenderer
 
     private static readonly Comparer<QueuedDraw> s_farToNear =
         Comparer<QueuedDraw>.Create(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+    /// <summary>Groups copies of one chunk with one material together (any fixed order of the groups will do).</summary>
+    private static readonly Comparer<QueuedDraw> s_byBatch = Comparer<QueuedDraw>.Create(static (a, b) =>
+    {
+        var c = RuntimeHelpers.GetHashCode(a.Gpu).CompareTo(RuntimeHelpers.GetHashCode(b.Gpu));
+        if (c == 0)
+        {
+            c = a.Chunk.CompareTo(b.Chunk);
+        }
+        if (c == 0)
+        {
+            c = RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
+        }
+        return c;
+    });
+
     private static readonly Comparer<QueuedDraw> s_nearToFar =
         Comparer<QueuedDraw>.Create(static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared));
 
@@ -40,6 +56,10 @@ public sealed class SceneRenderer
     private int _transparentCount;
     private QueuedDraw[] _casters = new QueuedDraw[256];
     private int _casterCount;
+    private QueuedDraw[] _singles = new QueuedDraw[256];
+    private Matrix4x4[] _columnForm = new Matrix4x4[64];
+    private readonly List<(int Start, int Count)> _batches = new(64);
+    private readonly LitShader _instanced;
     private readonly SkyDrawer _sky;
     private readonly BlobShadowDrawer _blobs;
     private ShadowMap? _shadowMap;
@@ -57,6 +77,11 @@ public sealed class SceneRenderer
         }
         _particles = new ParticleDrawer();
         _labels = new LabelDrawer();
+        _instanced = new LitShader(instanced: true);
+        if (!_instanced.IsValid)
+        {
+            engine.Log.Warning("SceneRenderer ~ the instanced shader did not compile; copies of a mesh draw one by one.");
+        }
         _sky = new SkyDrawer();
         _blobs = new BlobShadowDrawer();
         Stats = RenderStats.Of(engine);
@@ -178,17 +203,43 @@ public sealed class SceneRenderer
             }
         }
 
+        var shadowCalls = 0;
         if (shadowMap is not null)
         {
             shadowMap.Begin(shadowProjection);
+            if (shadowMap.CanInstance)
+            {
+                Array.Sort(_casters, 0, _casterCount, s_byBatch);
+                FindBatches(_casters, _casterCount, sameMaterial: false, ref _singles, out var singles);
+                for (var i = 0; i < singles; i++)
+                {
+                    ref var t = ref _singles[i];
+                    shadowMap.Draw(ref t.Gpu.Chunk(t.Chunk), t.World);
+                    t.Gpu = null!;
+                }
+                shadowCalls += singles;
+                foreach (var (start, count) in _batches)
+                {
+                    ref var first = ref _casters[start];
+                    shadowMap.DrawInstanced(first.Gpu.Chunk(first.Chunk), ColumnForm(_casters, start, count), count);
+                    shadowCalls++;
+                }
+            }
+            else
+            {
+                for (var i = 0; i < _casterCount; i++)
+                {
+                    ref var t = ref _casters[i];
+                    shadowMap.Draw(ref t.Gpu.Chunk(t.Chunk), t.World);
+                }
+                shadowCalls += _casterCount;
+            }
             for (var i = 0; i < _casterCount; i++)
             {
-                ref var t = ref _casters[i];
-                shadowMap.Draw(ref t.Gpu.Chunk(t.Chunk), t.World);
-                t.Gpu = null!;
+                _casters[i].Gpu = null!;
             }
-            ShadowMap.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            calls += _casterCount;
+            shadowMap.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            calls += shadowCalls;
         }
         var tShadow = System.Diagnostics.Stopwatch.GetTimestamp();
 
@@ -200,18 +251,44 @@ public sealed class SceneRenderer
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        _shader.Begin(settings, camPos, view, projection, shadowMap, shadowProjection);
-        // Near to far, so the rasteriser's depth test rejects hidden pixels before shading them.
-        Array.Sort(_opaque, 0, _opaqueCount, s_nearToFar);
-        for (var i = 0; i < _opaqueCount; i++)
+        // Copies of one mesh with one material are drawn together, one call each batch; the rest one by one, near to
+        // far, so the rasteriser's depth test rejects hidden pixels before shading them.
+        var singleCount = _opaqueCount;
+        var opaqueDraws = _opaque;
+        _batches.Clear();
+        if (_instanced.IsValid)
         {
-            ref var t = ref _opaque[i];
+            Array.Sort(_opaque, 0, _opaqueCount, s_byBatch);
+            FindBatches(_opaque, _opaqueCount, sameMaterial: true, ref _singles, out singleCount);
+            opaqueDraws = _singles;
+        }
+        _shader.Begin(settings, camPos, view, projection, shadowMap, shadowProjection);
+        Array.Sort(opaqueDraws, 0, singleCount, s_nearToFar);
+        for (var i = 0; i < singleCount; i++)
+        {
+            ref var t = ref opaqueDraws[i];
             _shader.Draw(ref t.Gpu.Chunk(t.Chunk), t.World, t.Material);
             t.Material = null!;
             t.Gpu = null!;
         }
-        calls += _opaqueCount;
+        calls += singleCount;
         _shader.End();
+        if (_batches.Count > 0)
+        {
+            _instanced.Begin(settings, camPos, view, projection, shadowMap, shadowProjection);
+            foreach (var (start, count) in _batches)
+            {
+                ref var first = ref _opaque[start];
+                _instanced.DrawInstanced(first.Gpu.Chunk(first.Chunk), first.Material, ColumnForm(_opaque, start, count), count);
+                calls++;
+            }
+            _instanced.End();
+        }
+        for (var i = 0; i < _opaqueCount; i++)
+        {
+            _opaque[i].Material = null!;
+            _opaque[i].Gpu = null!;
+        }
         if (camera.ClearColor is null && _sky.IsValid)
         {
             // After the opaque surfaces: only the pixels they left uncovered are shaded.
@@ -272,6 +349,54 @@ public sealed class SceneRenderer
         {
             FreeUnusedMeshes();
         }
+    }
+
+    /// <summary>
+    /// Splits a queue sorted by <see cref="s_byBatch"/> into runs of two or more copies of one chunk (with one
+    /// material when <paramref name="sameMaterial"/>), listed in <see cref="_batches"/>, and the rest, copied into
+    /// <paramref name="singles"/>.
+    /// </summary>
+    private void FindBatches(QueuedDraw[] queue, int count, bool sameMaterial, ref QueuedDraw[] singles, out int singleCount)
+    {
+        _batches.Clear();
+        singleCount = 0;
+        if (singles.Length < count)
+        {
+            Array.Resize(ref singles, Math.Max(count, singles.Length * 2));
+        }
+        var i = 0;
+        while (i < count)
+        {
+            var j = i + 1;
+            while (j < count && ReferenceEquals(queue[j].Gpu, queue[i].Gpu) && queue[j].Chunk == queue[i].Chunk
+                && (!sameMaterial || ReferenceEquals(queue[j].Material, queue[i].Material)))
+            {
+                j++;
+            }
+            if (j - i >= 2)
+            {
+                _batches.Add((i, j - i));
+            }
+            else
+            {
+                singles[singleCount++] = queue[i];
+            }
+            i = j;
+        }
+    }
+
+    /// <summary>The world matrices of a run of draws in the library's column form, in a reused buffer.</summary>
+    private Matrix4x4[] ColumnForm(QueuedDraw[] queue, int start, int count)
+    {
+        if (_columnForm.Length < count)
+        {
+            _columnForm = new Matrix4x4[Math.Max(count, _columnForm.Length * 2)];
+        }
+        for (var k = 0; k < count; k++)
+        {
+            _columnForm[k] = Matrix4x4.Transpose(queue[start + k].World);
+        }
+        return _columnForm;
     }
 
     /// <summary>
@@ -360,6 +485,7 @@ public sealed class SceneRenderer
         _particles.Unload();
         _labels.Unload();
         _shader.Unload();
+        _instanced.Unload();
         _sky.Unload();
         _blobs.Unload();
         _shadowMap?.Unload();

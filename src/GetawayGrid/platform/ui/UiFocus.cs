@@ -8,7 +8,8 @@ namespace GetawayGrid.Platform.Ui;
 /// Keyboard and gamepad navigation of one UI (<see cref="UiSystem.Focus"/>). The focus rests on one focusable widget
 /// (<see cref="IUiFocusable"/>: buttons and sliders that are navigable, interactable and not covered by blocking UI
 /// above them). The arrow keys and the d-pad move it to the nearest widget in that direction on screen (the first
-/// press with no focus takes the first focusable widget in layout order); Enter, Space or gamepad A press the focused
+/// press with no focus takes the first focusable widget in layout order; held, it repeats after <see cref="RepeatDelay"/>);
+/// Enter, Space or gamepad A press the focused
 /// widget while held; Esc or gamepad B go back (the topmost visible <see cref="IUiBackHandler"/>). The ring around
 /// the focused widget shows once the keyboard or gamepad is used and hides when a pointer presses a widget.
 /// </summary>
@@ -17,6 +18,9 @@ public sealed class UiFocus
     private readonly UiSystem _ui;
     private IUiFocusable? _current;
     private IUiFocusable? _submitting;
+    private UiDirection? _held;
+    private float _heldSeconds;
+    private float _nextRepeat;
 
     internal UiFocus(UiSystem ui) => _ui = ui;
 
@@ -36,6 +40,12 @@ public sealed class UiFocus
 
     /// <summary>Canvas units between the widget's edge and the ring.</summary>
     public float RingGap { get; set; } = 6f;
+
+    /// <summary>Seconds of real time an arrow or d-pad direction is held before the focus starts moving on by itself.</summary>
+    public float RepeatDelay { get; set; } = 0.45f;
+
+    /// <summary>Seconds of real time between two repeated moves while the direction stays held.</summary>
+    public float RepeatInterval { get; set; } = 0.12f;
 
     /// <summary>The frame in which a navigation key (arrow, d-pad, press or back) was last used by the UI.</summary>
     public long LastUsedFrame { get; private set; } = -1;
@@ -122,6 +132,8 @@ public sealed class UiFocus
         }
         if (input is null || !Enabled)
         {
+            // An arrow still held from driving must not start walking the focus once navigation is back.
+            _held = null;
             ReleaseSubmit();
             return;
         }
@@ -129,7 +141,25 @@ public sealed class UiFocus
         if (DirectionPressed(input) is { } direction)
         {
             LastUsedFrame = frame;
+            _held = direction;
+            _heldSeconds = 0f;
+            _nextRepeat = RepeatDelay;
             Move(direction);
+        }
+        else if (_held is { } held && DirectionHeld(input, held))
+        {
+            // Holding an arrow walks through a list, in real time so that it also works while the game is paused.
+            _heldSeconds += _ui.Engine.Time.UnscaledDeltaTime;
+            if (_heldSeconds >= _nextRepeat)
+            {
+                _nextRepeat += RepeatInterval;
+                LastUsedFrame = frame;
+                Move(held);
+            }
+        }
+        else
+        {
+            _held = null;
         }
         if (_submitting is not null && (SubmitReleased(input) || !ReferenceEquals(_submitting, _current)))
         {
@@ -259,6 +289,14 @@ public sealed class UiFocus
         }
         return null;
     }
+
+    private static bool DirectionHeld(InputState input, UiDirection direction) => direction switch
+    {
+        UiDirection.Up => input.GetKey(Key.Up) || input.GetGamepadButton(GamepadButton.DpadUp),
+        UiDirection.Down => input.GetKey(Key.Down) || input.GetGamepadButton(GamepadButton.DpadDown),
+        UiDirection.Left => input.GetKey(Key.Left) || input.GetGamepadButton(GamepadButton.DpadLeft),
+        _ => input.GetKey(Key.Right) || input.GetGamepadButton(GamepadButton.DpadRight),
+    };
 
     private static bool SubmitPressed(InputState input) =>
         input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.FaceDown);

@@ -220,11 +220,17 @@ public static class SoundSynth
         return new AudioClip("s_carExplosion", buf, 1, Rate);
     }
 
+    /// <summary>Length of the metal scrape grain, seconds.</summary>
+    public const float ScratchSeconds = 0.16f;
+
     /// <summary>Metal scraping along metal: noise ringing at sheet-metal resonances, chattering stick-slip and a thin squeal.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip MetalScratch()
     {
-        var n = Dsp.Frames(1.4f, Rate);
+        // A short grain: a scrape calls for it every physics step (50 a second), so about eight copies overlap into one
+        // continuous scrape instead of dozens of long ones piling up.
+        const float length = ScratchSeconds;
+        var n = Dsp.Frames(length, Rate);
         var buf = new float[n];
         var rnd = new SynthNoise(9090);
         var modes = new[] { Biquad.BandPass(1150f, 14f, Rate), Biquad.BandPass(2470f, 16f, Rate), Biquad.BandPass(3880f, 18f, Rate), Biquad.BandPass(5600f, 12f, Rate) };
@@ -252,12 +258,13 @@ public static class SoundSynth
             squealPhase += squealHz / Rate;
             squealPhase = Dsp.Wrap(squealPhase);
             var squeal = MathF.Sin(Dsp.TwoPi * squealPhase) * 0.12f * chatter * chatter;
-            var env = MathF.Min(1f, t / 0.03f) * MathF.Min(1f, (1.4f - t) / 0.25f);
+            var env = MathF.Min(1f, t / 0.02f) * MathF.Min(1f, (length - t) / 0.06f);
             buf[i] = (ring * 3f * chatter + squeal + grit.Process(x) * 0.05f * chatter) * env;
         }
-        Grains(buf, ref rnd, count: 40, from: 0f, to: 1.2f, grainSeconds: 0.003f, hz: 4200f, level: 0.18f, decaySeconds: 5f);
+        Grains(buf, ref rnd, count: 6, from: 0f, to: length - 0.02f, grainSeconds: 0.003f, hz: 4200f, level: 0.18f, decaySeconds: 5f);
         Dsp.Fade(buf, 32, 256);
-        Dsp.Normalize(buf, 0.85f);
+        // About eight copies overlap while scraping; their noise adds up to roughly three times one copy.
+        Dsp.Normalize(buf, 0.3f);
         return new AudioClip("s_metalScratching", buf, 1, Rate);
     }
 

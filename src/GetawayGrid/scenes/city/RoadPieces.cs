@@ -127,8 +127,10 @@ public static class RoadPieces
         var pw = CityTemplates.PavementWidth;
         Paving(b, turn, HalfBand, HalfBand + pw, HalfBand + pw, Reach);
         Paving(b, turn, -HalfBand - pw, -HalfBand, HalfBand + pw, Reach);
-        Rect(b, turn, HalfBand - 0.65f, HalfBand - 0.53f, HalfBand, Reach, 0f, MarkTop, CityPalette.LaneWhite);
-        Rect(b, turn, -HalfBand + 0.53f, -HalfBand + 0.65f, HalfBand, Reach, 0f, MarkTop, CityPalette.LaneWhite);
+        // Edge lines and centre dashes wide enough (15 and 20 cm) to stay a pixel wide well into the fog: thinner ones
+        // break into shimmering dashes at a distance.
+        Rect(b, turn, HalfBand - 0.68f, HalfBand - 0.53f, HalfBand, Reach, 0f, MarkTop, CityPalette.LaneWhite);
+        Rect(b, turn, -HalfBand + 0.53f, -HalfBand + 0.68f, HalfBand, Reach, 0f, MarkTop, CityPalette.LaneWhite);
         if (zebra)
         {
             // Zebra stripes across the exit just outside the crossing, then a stop line for the inbound lane.
@@ -150,7 +152,7 @@ public static class RoadPieces
     {
         Kerb(b, turn, -HalfBand, HalfBand, HalfBand - KerbWidth, HalfBand);
         Paving(b, turn, -HalfBand, HalfBand, HalfBand, HalfBand + CityTemplates.PavementWidth);
-        Rect(b, turn, -HalfBand + 0.53f, HalfBand - 0.53f, HalfBand - 0.65f, HalfBand - 0.53f, 0f, MarkTop, CityPalette.LaneWhite);
+        Rect(b, turn, -HalfBand + 0.53f, HalfBand - 0.53f, HalfBand - 0.68f, HalfBand - 0.53f, 0f, MarkTop, CityPalette.LaneWhite);
     }
 
     /// <summary>The dashed yellow centre line between <paramref name="z0"/> and <paramref name="z1"/> along local +Z, on a 6-unit rhythm that runs on across pieces.</summary>
@@ -162,7 +164,7 @@ public static class RoadPieces
             var e = MathF.Min(start + 3f, z1);
             if (e > a + 0.2f)
             {
-                Rect(b, turn, -0.08f, 0.08f, a, e, 0f, MarkTop, CityPalette.LaneYellow);
+                Rect(b, turn, -0.1f, 0.1f, a, e, 0f, MarkTop, CityPalette.LaneYellow);
             }
         }
     }

@@ -59,16 +59,16 @@ public static class CrashScene
             // The autopilot rams traffic it meets ahead, and with --autopilot-police first drives into a police car.
             var ram = new BotTargetGoal(engine) { Priority = 10 };
             IAutopilotGoal[] goals = options.AutopilotPolice
-                ? new IAutopilotGoal[] { ram, new BotTargetGoal(engine) { Police = true, Reach = 50f, Cone = 100f, GiveUpSeconds = 6f, Priority = 20 } }
+                ? new IAutopilotGoal[] { ram, new BotTargetGoal(engine) { Police = true, Reach = 50f, Cone = 100f, GiveUpSeconds = 6f, Priority = 20, ArriveSpeed = 6f } }
                 : new IAutopilotGoal[] { ram };
             engine.Create("AutopilotGoals", o => o.AddComponent(new AutopilotGoalSet { Goals = goals }));
         }
     }
 
-    /// <summary>The HUD's right column (see HudLayout; the options button under them): run money and multiplier, the wallet, the damage bar, and the wanted tag.</summary>
+    /// <summary>Top right (the options button holds the top left, quest panels the top centre): run money and multiplier, the wallet, the damage bar, and the wanted tag under them.</summary>
     private static void BuildHud(GameObject ui, Func<float?> damage)
     {
-        var panel = UiBuilder.Panel(ui, "RunHud", new Vector2(1f, 1f), new Vector2(300f, 132f), new Vector2(-HudLayout.EdgeMargin, -HudLayout.EdgeMargin),
+        var panel = UiBuilder.Panel(ui, "RunHud", new Vector2(1f, 1f), new Vector2(300f, 132f), new Vector2(-16f, -16f),
             new Color(0.05f, 0.07f, 0.12f, 0.6f), 16f);
         panel.BlocksPointer = false;
         var p = panel.GameObject;
@@ -81,7 +81,7 @@ public static class CrashScene
         var bar = UiBuilder.ProgressBar(p, "DamageBar", new Vector2(0.5f, 0f), new Vector2(272f, 16f), new Vector2(0f, 14f), RunHud.Healthy);
         var damageText = UiBuilder.Label(p, "DamageText", "DAMAGE 0%", new Vector2(0f, 0f), new Vector2(272f, 22f), new Vector2(14f, 32f),
             fontSize: 18f, alignment: TextAlignment.MiddleLeft, outline: 2f);
-        var wanted = UiBuilder.Panel(ui, "WantedTag", new Vector2(1f, 1f), new Vector2(180f, 40f), new Vector2(-HudLayout.EdgeMargin, -HudLayout.WantedTagTop),
+        var wanted = UiBuilder.Panel(ui, "WantedTag", new Vector2(1f, 1f), new Vector2(180f, 40f), new Vector2(-16f, -156f),
             new Color(0.85f, 0.08f, 0.1f, 0.92f), 20f);
         wanted.BlocksPointer = false;
         UiBuilder.Label(wanted.GameObject, "Text", "WANTED", new Vector2(0.5f, 0.5f), new Vector2(170f, 36f), fontSize: 26f, outline: 2f);

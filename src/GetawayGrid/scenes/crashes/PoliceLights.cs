@@ -20,6 +20,9 @@ public static class PoliceLights
     public static readonly Color BlueOn = new(0.15f, 0.35f, 1f);
     public static readonly Color Off = new(0.06f, 0.05f, 0.08f);
 
+    /// <summary>Tint of the unlit lamp's colour.</summary>
+    public static readonly Color DarkLamp = new(0.22f, 0.22f, 0.25f);
+
     public static readonly AnimatorController Controller = new AnimatorController()
         .AddState("Idle", null)
         .AddState("Start", new AnimationClip("Start", Cycle, loop: true)
@@ -36,8 +39,8 @@ public static class PoliceLights
         }
         var anim = (Animator)bar.AddComponent(new Animator { Controller = Controller });
         bar.AddComponent(new BotPoliceSirenAnimation { anim = anim });
-        Flare(model.FindChild("LightRed"), new Color(1f, 0.2f, 0.15f, 0.75f));
-        Flare(model.FindChild("LightBlue"), new Color(0.25f, 0.4f, 1f, 0.75f));
+        Flare(model.FindChild("LightRed"), new Color(1f, 0.2f, 0.15f, 0.9f));
+        Flare(model.FindChild("LightBlue"), new Color(0.25f, 0.4f, 1f, 0.9f));
     }
 
     private static void Flare(GameObject? lamp, Color color)
@@ -55,7 +58,7 @@ public static class PoliceLights
             RateOverTime = 0f,
             StartLifetime = new FloatRange(0.22f, 0.22f),
             StartSpeed = new FloatRange(0f, 0f),
-            StartSize = new FloatRange(2.2f, 2.2f),
+            StartSize = new FloatRange(3f, 3f),
             StartColor = color,
             ColorOverLifetime = new ColorGradient(Color.White, Color.White.WithAlpha(0f)),
             SizeOverLifetime = new LinearCurve(1f, 0.7f),
@@ -77,11 +80,14 @@ public static class PoliceLights
 
     private static void Set(GameObject? lamp, Color emission, bool lit)
     {
-        if (lamp?.GetComponent<MeshRenderer>() is not { } r)
+        // A wreck's lamps are out (hidden by the explosion): no more flashes.
+        if (lamp?.GetComponent<MeshRenderer>() is not { Visible: true } r)
         {
             return;
         }
         r.Material.SetColor(Material.EmissionProperty, emission);
+        // The lamp's own colour too: in daylight the sun lights the lamp as brightly as its glow.
+        r.Material.SetColor(Material.ColorProperty, lit ? Color.White : DarkLamp);
         if (lit && lamp.FindChild("Flare")?.GetComponent<ParticleSystem>() is { } ps)
         {
             ps.Emit(1);

@@ -67,15 +67,16 @@ public static class QuestPanels
         fill.GameObject.Transform.Parent!.GameObject.GetComponent<UiImage>()!.BlocksPointer = false;
         fill.GameObject.AddComponent(new QuestUIProgressBar { GS = gs, easing = 6f });
 
+        // Result panels: child 0 the title, child 1 the text the manager fills, then the accent strip.
         var done = Panel(root, "QuestCompleted", new Vector2(Width, ResultHeight));
-        Accent(done, Gold);
         Label(done, "Title", "QUEST COMPLETE!", new Vector2(0.5f, 1f), new Vector2(Width - 40f, 44f), new Vector2(0f, -10f), 36f, Gold);
         Label(done, "Text", "", new Vector2(0.5f, 0f), new Vector2(Width - 40f, 36f), new Vector2(0f, 14f), 27f, Color.White);
+        Accent(done, Gold);
 
         var failed = Panel(root, "QuestFailed", new Vector2(Width, ResultHeight));
-        Accent(failed, FailRed);
         Label(failed, "Title", "QUEST FAILED", new Vector2(0.5f, 1f), new Vector2(Width - 40f, 44f), new Vector2(0f, -10f), 36f, FailRed);
         Label(failed, "Text", "", new Vector2(0.5f, 0f), new Vector2(Width - 40f, 36f), new Vector2(0f, 14f), 27f, Color.White);
+        Accent(failed, FailRed);
 
         var manager = (QuestUIManager)root.AddComponent(new QuestUIManager
         {
@@ -119,7 +120,7 @@ public static class QuestPanels
         return obj;
     }
 
-    /// <summary>Child 0 of every panel: a coloured strip down its left edge (the text the manager fills is child 1).</summary>
+    /// <summary>A coloured strip down a panel's left edge (child 0 of the start panel, whose description is child 1).</summary>
     private static void Accent(GameObject panel, Color color)
     {
         var strip = UiBuilder.Panel(panel, "Accent", new Vector2(0f, 0.5f), new Vector2(8f, 0f), default, color, 4f);

@@ -122,6 +122,7 @@ public static class BotTemplates
         {
             var car = root.CreateChild("Car");
             car.Tag = Tags.AICar;
+            CarSounds.Attach(car, isPolice: s.Shape == BotShape.Police, playersCar: false);
             car.AddComponent(new Rigidbody
             {
                 Mass = s.Mass,

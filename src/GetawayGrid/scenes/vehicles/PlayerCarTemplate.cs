@@ -55,6 +55,8 @@ public static class PlayerCarTemplate
             Size = new Vector3(style.Width * 0.81f, 0.5f, style.Length * style.CabinShare),
         });
         root.AddComponent<PlayerInputConverter>();
+        CarSounds.AttachTyres(root);
+        CarSounds.Attach(root, isPolice: false, playersCar: true);
         // A little larger than the body, so street lamps and bollards come loose just before the bumper reaches them.
         var sweeper = root.CreateChild("PropSweeper");
         sweeper.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.9f, 0.3f), Size = new Vector3(2.3f, 1.4f, 5.2f), IsTrigger = true });

@@ -155,21 +155,21 @@ public static class HideoutTemplates
     {
         UiBuilder.Canvas(root, sortOrder: 60);
         root.AddComponent(new UiGroup { BlocksPointer = false });
-        var panel = UiBuilder.Panel(root, "Figures", new Vector2(0.5f, 1f), new Vector2(620f, 190f), new Vector2(0f, -70f),
+        var panel = UiBuilder.Panel(root, "Figures", new Vector2(0.5f, 1f), new Vector2(470f, 180f), new Vector2(0f, -70f),
             new Color(0.03f, 0.12f, 0.07f, 0.86f), 24f);
         panel.BlocksPointer = false;
         panel.GameObject.AddComponent(new UiText
         {
             Text = "",
-            FontSize = 64f,
+            FontSize = 58f,
             Color = Color.White,
             OutlineWidth = 3f,
         });
-        UiBuilder.Label(panel.GameObject, "Title", "MONEY BANKED", new Vector2(0.5f, 1f), new Vector2(600f, 44f), new Vector2(0f, -12f),
-            fontSize: 34f, color: Color.FromHex(0x8CFFB0), outline: 2f);
-        UiBuilder.Label(panel.GameObject, "RunCaption", "run money", new Vector2(0.25f, 0f), new Vector2(260f, 30f), new Vector2(0f, 14f),
+        UiBuilder.Label(panel.GameObject, "Title", "MONEY BANKED", new Vector2(0.5f, 1f), new Vector2(460f, 40f), new Vector2(0f, -12f),
+            fontSize: 30f, color: Color.FromHex(0x8CFFB0), outline: 2f);
+        UiBuilder.Label(panel.GameObject, "RunCaption", "run money", new Vector2(0.25f, 0f), new Vector2(200f, 30f), new Vector2(0f, 14f),
             fontSize: 22f, color: new Color(1f, 1f, 1f, 0.7f), outline: 1f);
-        UiBuilder.Label(panel.GameObject, "WalletCaption", "wallet", new Vector2(0.75f, 0f), new Vector2(260f, 30f), new Vector2(0f, 14f),
+        UiBuilder.Label(panel.GameObject, "WalletCaption", "wallet", new Vector2(0.75f, 0f), new Vector2(200f, 30f), new Vector2(0f, 14f),
             fontSize: 22f, color: new Color(1f, 1f, 1f, 0.7f), outline: 1f);
         var pop = new AnimationClip("Show", Hideout.Linger)
             .Scale(new Vector3(0.6f), Vector3.One, 0f, 0.3f, Ease.OutBack, "Figures")
