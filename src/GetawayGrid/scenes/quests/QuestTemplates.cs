@@ -156,7 +156,8 @@ public static class QuestTemplates
             root.CreateChild("Beam").AddComponent(new MeshRenderer { Mesh = beam, CastShadows = false, SharedMaterial = beamMaterial });
             root.CreateChild("Ring").AddComponent(new MeshRenderer { Mesh = ring, CastShadows = false, SharedMaterial = ringMaterial });
             var labelObj = root.CreateChild("Label");
-            labelObj.Transform.LocalPosition = new Vector3(0f, 8f, 0f);
+            // Low on the column, so from a distance it shows over the road and not behind the quest panel.
+            labelObj.Transform.LocalPosition = new Vector3(0f, 3.5f, 0f);
             var label = (WorldLabel)labelObj.AddComponent(new WorldLabel { Text = "DROP-OFF", FontSize = 30f, Color = glow });
             root.AddComponent(new QuestDestinationSnap { Label = label });
         });
