@@ -64,8 +64,10 @@ public static class HideoutTemplates
     }
 
     /// <summary>
-    /// Chance that a depot or factory lot has a hideout. Those lots are about one lot in twenty, and with this chance
-    /// a run has a hideout within reach now and then, not at every corner: see the notes at the call site.
+    /// Chance that a depot or factory lot has a hideout. Measured: about one lot in six carries the marker, and some 50
+    /// lots stand around the car, so with this chance about one hideout is alive in the built city at a time (often
+    /// none for a while) and a new one turns up every half minute of driving: banking means a detour with the money at
+    /// risk, a choice rather than a habit. At 0.5 five stood around the car at once.
     /// </summary>
     public const float HideoutChance = 0.12f;
 
@@ -135,9 +137,11 @@ public static class HideoutTemplates
             {
                 Text = "HIDEOUT",
                 Color = Color.FromHex(0x8CFFB0),
-                FontSize = 26f,
+                FontSize = 28f,
                 OutlineWidth = 3f,
-                Offset = new Vector3(0f, Height + 16f, 0f),
+                // Just over the roof: the chase camera looks down 24 degrees, so a sign much higher would leave the
+                // top of the picture long before the garage comes near. Signs are drawn over everything anyway.
+                Offset = new Vector3(0f, Height + 4f, 0f),
             });
             sign.AddComponent(new HideoutBeacon { Label = label });
         });
