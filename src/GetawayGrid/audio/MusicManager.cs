@@ -1,5 +1,4 @@
 using GetawayGrid.Core;
-using GetawayGrid.Menu;
 using GetawayGrid.Platform.Audio;
 using GetawayGrid.Platform.Core;
 
@@ -19,7 +18,7 @@ public sealed class MusicManager : Component, IFrameUpdate
     public AudioClip? MusMenu;
 
     /// <summary>The main scene's menu (scene data).</summary>
-    public MenuManager? menu;
+    public IRunState? menu;
 
     private GameStats? GS;
     private AudioSource? _src;

@@ -15,7 +15,7 @@ namespace GetawayGrid.Menu;
 /// starts the mobile services, and on quit saves and schedules the daily reminder. Esc or a gamepad's B goes back one
 /// panel, or opens the options during a run; it never quits.
 /// </summary>
-public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler, IUiBackHandler
+public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler, IUiBackHandler, IRunState
 {
     /// <summary>The tag of the menu layer's object, which carries the manager.</summary>
     public const string Tag = "Menu";
@@ -64,6 +64,8 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler, IUiBack
     public bool InMysteryBox;
     public bool InOptions;
     public bool InGame;
+
+    bool IRunState.InGame => InGame;
     public List<GameObject> CurrentCarSelectionTemplates = new();
     public GameObject? selectedItem;
     private int Events;
