@@ -11,7 +11,8 @@ namespace GetawayGrid.Scenes.Crashes;
 /// <summary>
 /// A developers' scene for measuring the worst crash the game draws (<c>--scene 10</c>): ten cars in a ring on a flat
 /// ground. After a second they all catch fire; from 2.5 s they explode one by one, each paying run money (popups over
-/// the car the statistics follow); at 5 s the black wrecks go on burning. The frame times and the particle count of a
+/// the car the statistics follow); at 5 s the black wrecks go on burning. A police car stands in the middle with its
+/// light bar flashing, and at 5.5 s the player becomes wanted (the banner). The frame times and the particle count of a
 /// windowed run of this scene are the pile-up figures.
 /// </summary>
 public static class PileUpScene
@@ -48,7 +49,13 @@ public static class PileUpScene
             var car = engine.Instantiate(template, at, MathUtil.Yaw(angle + 90f));
             cars[i] = car.GetComponent<CarDestruction>()!;
         }
-        engine.Create("PileUp", o => o.AddComponent(new PileUpDirector { Cars = cars }));
+        // A police car in the middle of the ring, facing the camera, its light bar flashing from the start.
+        GameObject? police = null;
+        if (engine.Resources.Load<Template>(Traffic.BotTemplates.PolicePath) is { } policeTemplate)
+        {
+            police = engine.Instantiate(policeTemplate, new Vector3(0f, 0.1f, 0f), MathUtil.Yaw(200f));
+        }
+        engine.Create("PileUp", o => o.AddComponent(new PileUpDirector { Cars = cars, Police = police }));
     }
 
     /// <summary>A car body with the damage kit on a physics body: no driver, no death screen.</summary>
