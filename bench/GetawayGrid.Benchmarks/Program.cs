@@ -6,7 +6,13 @@ using GetawayGrid.Platform.Physics;
 
 // Steps the benchmark world headless and prints step-time figures. Run in Release:
 //   dotnet run -c Release --project bench/GetawayGrid.Benchmarks -- [--steps N]
+// and the audio mixer alone with -- --mixer
 var steps = 3000;
+if (args.Contains("--mixer"))
+{
+    MixerBench.Run(20000);
+    return;
+}
 for (var i = 0; i < args.Length - 1; i++)
 {
     if (args[i] == "--steps")

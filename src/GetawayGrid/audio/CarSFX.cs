@@ -65,7 +65,20 @@ public sealed class CarSFX : Component, IFrameUpdate, ICarSounds
             engine.Play();
         }
         sirenTimer = Engine.Time.Time;
+        sound?.Cars.Add(this);
     }
+
+    public override void OnDestroyed() => sound?.Cars.Remove(this);
+
+    /// <summary>The engine source's pitch now.</summary>
+    public float EnginePitchNow => engine?.Pitch ?? 0f;
+
+    /// <summary>Where the siren is heard, -1 left to +1 right (0 when silent).</summary>
+    public float SirenPan => SirenPlaying ? policeSiren!.CurrentPan : 0f;
+
+    /// <summary>Distance from the siren to the point given, or infinity when it is silent.</summary>
+    public float SirenDistance(System.Numerics.Vector3 ears) =>
+        SirenPlaying ? System.Numerics.Vector3.Distance(Transform.Position, ears) : float.PositiveInfinity;
 
     public void OnFrameUpdate()
     {

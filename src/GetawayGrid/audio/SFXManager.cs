@@ -37,6 +37,9 @@ public sealed class SFXManager : Component, IFrameUpdate, ISoundPlayer
     /// <summary>When true the frame update leaves the main source's pitch alone (scene data; the game leaves it false).</summary>
     public bool disableSlowMo { get; init; }
 
+    /// <summary>The cars whose sounds are in the scene (they add themselves), for the run's figures.</summary>
+    public readonly List<CarSFX> Cars = new();
+
     /// <summary>Counts of the sounds started, by name (for the run's figures).</summary>
     public SoundTally? Tally;
 

@@ -1,4 +1,5 @@
 using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Physics;
 
 namespace GetawayGrid.Core;
 
@@ -11,13 +12,36 @@ public static class GameLayers
     /// <summary>Quest markers and their volumes.</summary>
     public const string Quest = "Quest";
 
+    /// <summary>The road cells' detection spheres.</summary>
+    public const string RoadCells = "RoadCells";
+
+    /// <summary>The bots' route-finder spheres: they pair with road cells and nothing else.</summary>
+    public const string PathFinder = "PathFinder";
+
     public const int PropsLayer = 6;
     public const int QuestLayer = 7;
+    public const int RoadCellsLayer = 8;
+    public const int PathFinderLayer = 9;
 
     /// <summary>Names the layers; call once at start-up (again is harmless).</summary>
     public static void Define()
     {
         Layers.Define(PropsLayer, Props);
         Layers.Define(QuestLayer, Quest);
+        Layers.Define(RoadCellsLayer, RoadCells);
+        Layers.Define(PathFinderLayer, PathFinder);
+    }
+
+    /// <summary>
+    /// Lets colliders on <paramref name="layer"/> make trigger pairs only with those on <paramref name="with"/>. A bot's
+    /// route-finder sphere is some 40 units wide: paired with everything it would touch the player's car, every other
+    /// bot and finder and the whole city's scenery, each a pair to track and a callback for nothing.
+    /// </summary>
+    public static void PairOnly(PhysicsWorld physics, int layer, int with)
+    {
+        for (var i = 0; i < Layers.MaxLayers; i++)
+        {
+            physics.IgnoreTriggerLayers(layer, i, i != with);
+        }
     }
 }

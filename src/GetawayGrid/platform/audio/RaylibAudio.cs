@@ -65,7 +65,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend
             Raylib.CloseAudioDevice();
             return new RaylibAudio(log, null, default, deviceOpen: false);
         }
-        var mixer = new VoiceMixer(OutputRate);
+        var mixer = new VoiceMixer(OutputRate) { OutputGain = VoiceMixer.DeviceHeadroom };
         s_mixer = mixer;
         Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.PlayAudioStream(stream);

@@ -13,7 +13,7 @@ public sealed class RecordingAudio : IAudioBackend, ISystemUpdate
     public const int Rate = 44100;
 
     private readonly Engine _engine;
-    private readonly VoiceMixer _mixer = new(Rate);
+    private readonly VoiceMixer _mixer = new(Rate) { OutputGain = VoiceMixer.DeviceHeadroom };
     private readonly WavWriter _wav;
     private readonly float[] _block = new float[2 * 1024];
     private double _owed;

@@ -25,6 +25,15 @@ public sealed class VoiceMixer
         OutputRate = outputRate;
     }
 
+    /// <summary>
+    /// Gain of the whole mix before the soft limiter. Below 1 it leaves headroom, so that a crash, an explosion and a
+    /// siren over the music add up without pressing against full scale. 1 by default.
+    /// </summary>
+    public float OutputGain { get; set; } = 1f;
+
+    /// <summary>The output gain of the game's device mix (and of a recording of it): -6 dB of headroom.</summary>
+    public const float DeviceHeadroom = 0.5f;
+
     /// <summary>Frames per second of the mixed output, Hz.</summary>
     public int OutputRate { get; }
 
@@ -131,7 +140,7 @@ public sealed class VoiceMixer
         var peak = 0f;
         for (var i = 0; i < output.Length; i++)
         {
-            var v = SoftLimit(output[i]);
+            var v = SoftLimit(output[i] * OutputGain);
             output[i] = v;
             peak = MathF.Max(peak, MathF.Abs(v));
         }

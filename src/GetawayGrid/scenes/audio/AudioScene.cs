@@ -14,6 +14,24 @@ public static class AudioScene
     /// <summary>The two steering buttons are held, not clicked: they make no click sound.</summary>
     private static readonly string[] s_silentButtons = { "LeftButton", "RightButton" };
 
+    /// <summary>Where the nearest sounding siren is heard, -1 left to +1 right; null when none sounds.</summary>
+    private static float? NearestSirenPan(Engine engine, SFXManager sfx)
+    {
+        if (!AudioSystem.For(engine).TryGetListenerPose(out var ears, out _))
+        {
+            return null;
+        }
+        CarSFX? nearest = null;
+        foreach (var c in sfx.Cars)
+        {
+            if (c.SirenDistance(ears) < (nearest?.SirenDistance(ears) ?? float.PositiveInfinity))
+            {
+                nearest = c;
+            }
+        }
+        return nearest?.SirenPan;
+    }
+
     public static void Build(Engine engine, MenuManager? menu, params GameObject[] controlRoots)
     {
         var tally = new SoundTally();
@@ -51,6 +69,9 @@ public static class AudioScene
             counters.Add("soundsStarted", () => tally.Total);
             counters.Add("musicTrack", () => music.IsAlive ? music.Track : "");
             counters.Add("audioPeak", () => engine.Services.Get<RecordingAudio>() is { } r ? r.Peak : null);
+            counters.Add("sirensPlaying", () => sfx.Cars.Count(c => c.SirenPlaying));
+            counters.Add("sirenPan", () => NearestSirenPan(engine, sfx));
+            counters.Add("playerEnginePitch", () => engine.Scene.FindWithTag(Tags.Player)?.GetComponentInChildren<CarSFX>()?.EnginePitchNow);
         }
     }
 }

@@ -31,6 +31,8 @@ public static class CellTemplates
     public static Template RoadCell() => new(Tags.RoadGrid, root =>
     {
         root.Tag = Tags.RoadGrid;
+        // Its own layer: the bots' route finders pair with road cells only.
+        root.Layer = GameLayers.RoadCellsLayer;
         root.AddComponent(new RoadGrid());
         root.AddComponent(Probe());
     });

@@ -180,8 +180,9 @@ public static class BotTemplates
             }
 
             var finder = car.CreateChild("PathFinder");
-            // A volume like the city's: it looks for road cells and makes no trigger pairs with the street props.
-            finder.Layer = Layers.NameToLayer("Volumes");
+            // It looks for road cells only (the traffic scene pairs its layer with theirs alone): not the player's car,
+            // other bots or the street props.
+            finder.Layer = GameLayers.PathFinderLayer;
             finder.AddComponent(new SphereCollider { Radius = FinderRadius, IsTrigger = true });
             finder.AddComponent(new BotPathFinder { nodeEmpty = node, nodeOffset = NodeOffset });
 

@@ -48,6 +48,10 @@ public static class TrafficScene
         {
             traffic[i] = res.Load<Template>(BotTemplates.TrafficFolder + BotTemplates.Traffic[i].Name)!;
         }
+        if (engine.Services.Get<PhysicsWorld>() is { } physics)
+        {
+            GameLayers.PairOnly(physics, GameLayers.PathFinderLayer, GameLayers.RoadCellsLayer);
+        }
         BotSpawner? spawner = null;
         engine.Create("AIBotSpawner", go =>
         {
