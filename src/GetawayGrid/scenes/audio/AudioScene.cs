@@ -34,7 +34,8 @@ public static class AudioScene
 
     public static void Build(Engine engine, MenuManager? menu, params GameObject[] controlRoots)
     {
-        var tally = new SoundTally();
+        // One tally for the whole run: it outlives the reloads after a wreck.
+        var tally = engine.Services.GetOrCreate(static _ => new SoundTally());
         var sfx = new SFXManager { Tally = tally };
         engine.Create("SFXManager", o =>
         {
