@@ -16,6 +16,12 @@ public sealed class AutopilotGoals
     /// <summary>A place the route should head for at crossings while no goal steers (a far hideout); null to roam.</summary>
     public Vector3? RouteToward { get; set; }
 
+    /// <summary>
+    /// While true, goals that drive at traffic stand down (a quest that wants clean driving: near misses, a delivery,
+    /// jumps, drifting); set each frame by the goal that needs it.
+    /// </summary>
+    public bool LeaveTrafficAlone { get; set; }
+
     /// <summary>The list of an engine, created on first use.</summary>
     public static AutopilotGoals Of(Engine engine) => engine.Services.GetOrCreate(_ => new AutopilotGoals());
 

@@ -56,7 +56,7 @@ public sealed class BotTargetGoal : IAutopilotGoal
     {
         target = default;
         _gs ??= _engine.Resources.Load<GameStats>(GameStats.ResourcePath);
-        if (_gs is null || _gs.p_isDead || (Police && _gs.p_isWanted))
+        if (_gs is null || _gs.p_isDead || (Police && _gs.p_isWanted) || AutopilotGoals.Of(_engine).LeaveTrafficAlone)
         {
             _target = null;
             return false;

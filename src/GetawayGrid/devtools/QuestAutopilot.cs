@@ -59,7 +59,12 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
             GameObject.Alive(_rampLot) && _gs?.p_transform is { } car ? Level(_rampLot!.Transform.Position - car.Position) : -1f);
     }
 
-    public override void OnDestroyed() => AutopilotGoals.Of(Engine).Remove(this);
+    public override void OnDestroyed()
+    {
+        var goals = AutopilotGoals.Of(Engine);
+        goals.Remove(this);
+        goals.LeaveTrafficAlone = false;
+    }
 
     private string Running => _gs is { q_isActive: true } && _gs.q_data is QuestData qd ? qd.qName : "";
 
@@ -138,6 +143,8 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
     {
         target = default;
         SetRoute();
+        // Ramming traffic spoils near misses and costs the damage a delivery or a jump cannot afford.
+        _goals!.LeaveTrafficAlone = Running is not ("" or nameof(Q_DestroyXCars));
         switch (Running)
         {
             case nameof(Q_DeliverPackage):

@@ -22,6 +22,12 @@ public sealed class SceneRenderer
     /// <summary>Frames a mesh nobody uses may stay on the GPU before it is freed.</summary>
     private const int UnusedMeshFrames = 240;
 
+    /// <summary>Casters smaller than this (largest side, world units) cast only within <see cref="SmallCasterRange"/>.</summary>
+    private const float SmallCasterSize = 1.5f;
+
+    /// <summary>Horizontal distance from the camera beyond which a small thing's shadow is a few pixels and left out.</summary>
+    private const float SmallCasterRange = 35f;
+
     /// <summary>Closest the near plane is pulled in to keep it out of a wall, world units.</summary>
     private const float MinNear = 0.05f;
 
@@ -159,7 +165,9 @@ public sealed class SceneRenderer
             var m = RenderPose.DrawMatrix(r.Transform);
             var bounds = mesh.Bounds.Transformed(m);
             var seen = frustum.Intersects(bounds) && NearestFlatDistanceSquared(bounds, camPos) <= fogLimit * fogLimit;
-            var casts = shadowMap is not null && r.CastShadows && lightFrustum.Intersects(bounds);
+            var casts = shadowMap is not null && r.CastShadows && lightFrustum.Intersects(bounds)
+                && (MathF.Max(bounds.Size.X, MathF.Max(bounds.Size.Y, bounds.Size.Z)) >= SmallCasterSize
+                    || NearestFlatDistanceSquared(bounds, camPos) <= SmallCasterRange * SmallCasterRange);
             if (!seen && !casts)
             {
                 culled++;
@@ -171,7 +179,11 @@ public sealed class SceneRenderer
             {
                 for (var c = 0; c < gpu.ChunkCount; c++)
                 {
-                    if (!r.MaterialForSubMesh(gpu.SubMeshOf(c)).IsTransparent)
+                    // See-through and glowing surfaces cast nothing: lamps, signs and lit windows sit on or in a
+                    // solid that casts the shadow already.
+                    var cm = r.MaterialForSubMesh(gpu.SubMeshOf(c));
+                    var glow = cm.EmissionColor;
+                    if (!cm.IsTransparent && glow.R + glow.G + glow.B <= 1e-3f)
                     {
                         Queue(ref Grow(ref _casters, ref _casterCount), gpu, c, null!, m, 0f);
                     }
