@@ -6,6 +6,7 @@ using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Render;
 using GetawayGrid.Platform.Services;
 using GetawayGrid.Platform.Window;
+using GetawayGrid.Replay;
 using GetawayGrid.Scenes;
 
 namespace GetawayGrid;
@@ -35,7 +36,54 @@ public static class Program
             return 0;
         }
         var dataFolder = DataFolder.Resolve(options.DataDir);
+        if (options.ReplayPath is not null)
+        {
+            return RunReplay(options, dataFolder);
+        }
         return options.Headless ? RunHeadless(options, dataFolder) : RunWindow(options, dataFolder);
+    }
+
+    /// <summary>Plays a replay file back (headless or windowed) in a data folder of its own; refused with exit code 2.</summary>
+    private static int RunReplay(CommandLine options, string dataFolder)
+    {
+        if (!ReplayLaunch.TryOpen(options.ReplayPath!, GameVersion, out var replay, out var error))
+        {
+            Console.Error.WriteLine($"GetawayGrid: {error}");
+            return 2;
+        }
+        var replayOptions = options.ForReplay(replay.Seed, replay.Scene, (replay.Flags & ReplayFile.FlagNoTraffic) != 0, replay.Quest, replay.Marker);
+        var folder = ReplayLaunch.PrepareDataFolder(replay);
+        try
+        {
+            return options.Headless ? RunHeadless(replayOptions, folder, replay) : RunWindow(replayOptions, folder, replay);
+        }
+        finally
+        {
+            ReplayLaunch.RemoveDataFolder(folder);
+        }
+    }
+
+    /// <summary>Records this run's inputs, or plays <paramref name="replay"/>'s; call before the first scene loads.</summary>
+    private static (ReplayRecorder? Recorder, ReplayPlayer? Player) StartReplay(Engine engine, CommandLine options, ReplayFile? replay) =>
+        replay is null
+            ? (ReplayRecorder.Install(engine, GameVersion, options.Seed, options), null)
+            : (null, ReplayPlayer.Install(engine, replay));
+
+    private static void StoreReplay(Engine engine, ReplayRecorder? recorder, string dataFolder)
+    {
+        if (recorder is null)
+        {
+            return;
+        }
+        var path = ReplayLibrary.Store(dataFolder, recorder.Finish(), DateTime.UtcNow, out var error);
+        if (path is null)
+        {
+            engine.Log.Warning($"Replay ~ the replay could not be written: {error}");
+        }
+        else
+        {
+            engine.Log.Info($"Replay ~ recorded {path}");
+        }
     }
 
     public static string GameVersion =>
@@ -64,7 +112,7 @@ public static class Program
         return true;
     }
 
-    private static int RunHeadless(CommandLine options, string dataFolder)
+    private static int RunHeadless(CommandLine options, string dataFolder, ReplayFile? replay = null)
     {
         var enteredMain = StartupClock.SinceProcessStart();
         using var engine = GameBootstrap.CreateEngine(options.Seed, dataFolder, headless: true, cacheSounds: true);
@@ -89,9 +137,14 @@ public static class Program
                 return 1;
             }
         }
+        var (inputs, player) = StartReplay(engine, options, replay);
         engine.LoadSceneNow(options.Scene);
         engine.Log.Info($"Startup ~ main at {enteredMain:0} ms, engine and assets at {engineReady:0} ms, scene at {StartupClock.SinceProcessStart():0} ms");
-        var host = new HeadlessHost(engine) { BeforeFrame = PressScript(engine, options) };
+        var host = new HeadlessHost(engine) { BeforeFrame = player is not null ? player.BeforeFrame : PressScript(engine, options) };
+        if (player is not null)
+        {
+            host.NextStep = player.NextStep;
+        }
         StreamWriter? report = null;
         try
         {
@@ -99,8 +152,9 @@ public static class Program
             {
                 report = new StreamWriter(options.ReportPath, append: false);
             }
-            var line = host.Run(options.Seconds, report);
+            var line = player is not null ? host.RunFrames(player.Replay.FrameCount, report) : host.Run(options.Seconds, report);
             engine.NotifyQuit();
+            StoreReplay(engine, inputs, dataFolder);
             Console.WriteLine(line);
         }
         catch (IOException e)
@@ -116,12 +170,12 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(CommandLine options, string dataFolder)
+    private static int RunWindow(CommandLine options, string dataFolder, ReplayFile? replay = null)
     {
         var enteredMain = StartupClock.SinceProcessStart();
         // The engine, its assets and the scene are made on another thread while this one opens the window (which
         // must be this thread's); the window waits for them before its first frame.
-        var prepared = Task.Run(() => PrepareWindowGame(options, dataFolder, enteredMain));
+        var prepared = Task.Run(() => PrepareWindowGame(options, dataFolder, enteredMain, replay));
         var window = new WindowOptions
         {
             Width = options.Width,
@@ -135,21 +189,26 @@ public static class Program
             FixedStep = options.FixedStep,
             BareFrames = options.BareFrames,
         };
+        if (replay is not null)
+        {
+            window.Advance = dt => prepared.Result?.Services.Get<ReplayWatch>()?.Advance(dt);
+        }
         try
         {
-            return WindowHost.Run(prepared, window, engine => PressScript(engine, options));
+            return WindowHost.Run(prepared, window, engine => replay is not null ? null : PressScript(engine, options));
         }
         finally
         {
-            if (prepared.IsCompletedSuccessfully)
+            if (prepared.IsCompletedSuccessfully && prepared.Result is { } engine)
             {
-                prepared.Result?.Dispose();
+                StoreReplay(engine, engine.Services.Get<ReplayRecorder>(), dataFolder);
+                engine.Dispose();
             }
         }
     }
 
     /// <summary>The windowed game's engine with its scene loaded, or null when the options are refused.</summary>
-    private static Engine? PrepareWindowGame(CommandLine options, string dataFolder, double enteredMain)
+    private static Engine? PrepareWindowGame(CommandLine options, string dataFolder, double enteredMain, ReplayFile? replay)
     {
         var engine = GameBootstrap.CreateEngine(options.Seed, dataFolder, headless: false, cacheSounds: true);
         var engineReady = StartupClock.SinceProcessStart();
@@ -163,6 +222,15 @@ public static class Program
         // The sound device opens after the window and closes before it.
         WindowEvents.Of(engine).OnOpened(() => RaylibAudio.Attach(engine));
         WindowEvents.Of(engine).OnClosing(() => RaylibAudio.Detach(engine));
+        var (recorder, player) = StartReplay(engine, options, replay);
+        if (recorder is not null)
+        {
+            engine.Services.Set(recorder);
+        }
+        if (player is not null)
+        {
+            ReplayWatch.Install(engine, player);
+        }
         engine.LoadSceneNow(options.Scene);
         RenderSettings.Of(engine).Shadows = options.Shadows switch { "off" => ShadowMode.Off, "blob" => ShadowMode.Blob, _ => ShadowMode.Map };
         engine.Log.Info($"Startup ~ main at {enteredMain:0} ms, engine and assets at {engineReady:0} ms, scene at {StartupClock.SinceProcessStart():0} ms");

@@ -247,6 +247,7 @@ public sealed class Autopilot : Component, IFrameUpdate
         var menu = MenuManager.Find(Engine);
         if (menu is { InGame: false })
         {
+            Engine.Services.Get<IInputTap>()?.Acted(InputTapBits.PlayAction);
             menu.PlayGame();
         }
         _playPressed = menu is null or { InGame: true };

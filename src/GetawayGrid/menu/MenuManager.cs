@@ -159,9 +159,14 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler, IUiBack
         {
             RefreshAllMysteryVisuals();
         }
-        if (!UiSystem.For(Engine).Focus.Enabled && _input is not null && _backFrame != Time.FrameCount
+        var back = !UiSystem.For(Engine).Focus.Enabled && _input is not null && _backFrame != Time.FrameCount
             && (_input.GetKeyDown(Key.Escape) || _input.GetGamepadButtonDown(GamepadButton.FaceRight)
-                || _input.GetGamepadButtonDown(GamepadButton.Start)))
+                || _input.GetGamepadButtonDown(GamepadButton.Start));
+        if (Engine.Services.Get<IInputTap>() is { } tap)
+        {
+            back = tap.Shortcut(InputTapBits.Back, back);
+        }
+        if (back)
         {
             OnBack();
         }

@@ -24,7 +24,7 @@ public sealed class CarDestruction : Component, ICollisionHandler, IFrameUpdate,
     /// <summary>Damage per impact: a hit at relative speed v adds hitStrength × v / 10 percent.</summary>
     public float hitStrength = 10f;
 
-    /// <summary>The car's sounds; may be empty.</summary>
+    /// <summary>The car's sounds (on the car or a child of it); may be empty.</summary>
     public ICarSounds? sfx;
 
     /// <summary>Push of the explosion on the car's own body, newton seconds (an impulse), and its reach, world units.</summary>

@@ -1,3 +1,4 @@
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Input;
 
@@ -18,7 +19,12 @@ public sealed class DeathButton : Component, IFrameUpdate
 
     public void OnFrameUpdate()
     {
-        if (_input is not null && (_input.GetKeyDown(Key.Enter) || _input.GetKeyDown(Key.Space)))
+        var pressed = _input is not null && (_input.GetKeyDown(Key.Enter) || _input.GetKeyDown(Key.Space));
+        if (Engine.Services.Get<IInputTap>() is { } tap)
+        {
+            pressed = tap.Shortcut(InputTapBits.Respawn, pressed);
+        }
+        if (pressed)
         {
             Button();
         }

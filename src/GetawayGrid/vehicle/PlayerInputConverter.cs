@@ -54,6 +54,15 @@ public sealed class PlayerInputConverter : Component, IFrameUpdate
         var br = InputGUI?.BRight ?? false;
         var ka = _input is not null && Actions.IsHeld(_input, SteerAction.SteerLeft);
         var kd = _input is not null && Actions.IsHeld(_input, SteerAction.SteerRight);
+        if (Engine.Services.Get<IInputTap>() is { } tap)
+        {
+            var bits = tap.Steering((bl ? InputTapBits.ButtonLeft : 0) | (br ? InputTapBits.ButtonRight : 0)
+                | (ka ? InputTapBits.KeyLeft : 0) | (kd ? InputTapBits.KeyRight : 0));
+            bl = (bits & InputTapBits.ButtonLeft) != 0;
+            br = (bits & InputTapBits.ButtonRight) != 0;
+            ka = (bits & InputTapBits.KeyLeft) != 0;
+            kd = (bits & InputTapBits.KeyRight) != 0;
+        }
         var both = (bl && br) || (ka && kd);
         Steer = both ? 0 : (bl || ka) ? -1 : br ? 1 : kd ? 1 : 0;
         if (init)

@@ -101,6 +101,10 @@ public sealed class CrashScenarioTests : IDisposable
         Press(false, false, 2.5f);
         var sedan = PlaceBot(BotTemplates.TrafficFolder + "Sedan", 5f, police: false);
         var wreck = sedan.GetComponent<CarDestruction>()!;
+        // The damage model plays the cars' own hit and explosion sounds.
+        Assert.NotNull(wreck.sfx);
+        Assert.NotNull(Car.GetComponent<CarDestruction>()!.sfx);
+        Assert.NotNull(Car.GetComponent<CarVisuals>()!.sfx);
         Press(false, true, 0.02f);
         RamUntil(sedan.GameObject, () => wreck.destroyed, 25f);
 

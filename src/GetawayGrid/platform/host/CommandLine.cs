@@ -28,6 +28,9 @@ public sealed class CommandLine
     /// <summary>Headless: write the game's sound mix, as a device would play it, into this 16-bit stereo WAV file.</summary>
     public string? RecordAudioPath { get; private set; }
     public string? PressScript { get; private set; }
+
+    /// <summary>A replay file to play back instead of playing.</summary>
+    public string? ReplayPath { get; private set; }
     public string? Quest { get; private set; }
     public string? Marker { get; private set; }
     public bool NoTraffic { get; private set; }
@@ -67,6 +70,7 @@ public sealed class CommandLine
                                 (side L, R or B for both; seconds of game time)
           --press SCRIPT        press named menu controls at times since launch, e.g. "Play@1,Options@5"
                                 (a control's name or the start of its label; paused time counts)
+          --replay FILE         play back a recorded run (the data folder's replays/ keeps the last 20)
           --scene N             start in the scene with build index N (developers; 9 is the
                                 main scene on a flat test ground, 8 the renderer test scene,
                                 10 a pile-up of ten burning and exploding cars)
@@ -197,6 +201,14 @@ public sealed class CommandLine
                         return false;
                     }
                     break;
+                case "--replay":
+                    options.ReplayPath = Next();
+                    if (string.IsNullOrWhiteSpace(options.ReplayPath))
+                    {
+                        error = "--replay needs a replay file";
+                        return false;
+                    }
+                    break;
                 case "--quest":
                     options.Quest = Next();
                     if (string.IsNullOrWhiteSpace(options.Quest))
@@ -251,6 +263,26 @@ public sealed class CommandLine
             return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// These options as a recorded run started: its seed, scene and developer options, with no autopilot or scripts
+    /// (the recorded input drives the run).
+    /// </summary>
+    public CommandLine ForReplay(int seed, int scene, bool noTraffic, string? quest, string? marker)
+    {
+        var copy = (CommandLine)MemberwiseClone();
+        copy.Seed = seed;
+        copy.SeedGiven = true;
+        copy.Scene = scene;
+        copy.NoTraffic = noTraffic;
+        copy.Quest = quest;
+        copy.Marker = marker;
+        copy.Autopilot = false;
+        copy.AutopilotPolice = false;
+        copy.SteerScript = null;
+        copy.PressScript = null;
+        return copy;
     }
 
     private static bool TryFloat(string? s, out float value) =>

@@ -22,9 +22,14 @@ public sealed class HeadlessHost
     /// Runs <paramref name="seconds"/> of frames. With <paramref name="report"/>, writes one JSON line per second of
     /// game time with that second's figures. Returns the whole run's JSON line.
     /// </summary>
-    public string Run(float seconds, TextWriter? report = null)
+    public string Run(float seconds, TextWriter? report = null) => RunFrames((int)Math.Round(seconds / FrameStep), report);
+
+    /// <summary>The length of each frame, when it is not <see cref="FrameStep"/> (a replay of a windowed run).</summary>
+    public Func<float>? NextStep { get; set; }
+
+    /// <summary>Runs <paramref name="frames"/> frames; see <see cref="Run"/>.</summary>
+    public string RunFrames(int frames, TextWriter? report = null)
     {
-        var frames = (int)Math.Round(seconds / FrameStep);
         var framesPerSecond = (int)MathF.Round(1f / FrameStep);
         // The first second fills the city around the start.
         var recorder = new RunRecorder(_engine, frames, framesPerSecond);
@@ -34,7 +39,7 @@ public sealed class HeadlessHost
             recorder.BeginFrame();
             var t0 = Stopwatch.GetTimestamp();
             BeforeFrame?.Invoke();
-            _engine.RunFrame(FrameStep);
+            _engine.RunFrame(NextStep?.Invoke() ?? FrameStep);
             recorder.EndFrame(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             StartupClock.MarkFirstFrame();
             if (report is not null && (f + 1) % framesPerSecond == 0)

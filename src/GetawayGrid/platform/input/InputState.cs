@@ -78,6 +78,12 @@ public sealed class InputState
     /// <summary>True in the frame the key came up.</summary>
     public bool GetKeyUp(Key key) => key != Key.None && _keys[(int)key].IsUp(Frame);
 
+    /// <summary>
+    /// The key as the backend last reported it (not frame-delayed): for code that reads keys while no engine frame
+    /// runs, such as the controls of a paused replay.
+    /// </summary>
+    public bool IsKeyHeldNow(Key key) => key != Key.None && _keys[(int)key].Held;
+
     /// <summary>Mouse button held: 0 left, 1 right, 2 middle.</summary>
     public bool GetMouseButton(int button) => (uint)button < MouseButtonCount && _mouseButtons[button].IsHeld(Frame);
 

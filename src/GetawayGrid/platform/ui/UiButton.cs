@@ -93,11 +93,21 @@ public sealed class UiButton : Component, IUiPointerHandler, IUiFocusable
     {
         if (IsInteractable && IsAlive && GameObject.ActiveInHierarchy)
         {
-            _clicked.Invoke(this, nameof(Clicked));
+            RaiseClicked();
         }
     }
 
     internal bool groupInteractable = true;
+
+    // Every click, from a pointer, the keyboard focus or code, passes the engine's click gate (replays note and replay them).
+    private void RaiseClicked()
+    {
+        if (Engine.Services.Get<UiClickGate>() is { } gate && !gate.Pass(this))
+        {
+            return;
+        }
+        _clicked.Invoke(this, nameof(Clicked));
+    }
 
     internal int HeldBy => _pointer;
 
@@ -130,7 +140,7 @@ public sealed class UiButton : Component, IUiPointerHandler, IUiFocusable
     {
         if (IsInteractable)
         {
-            _clicked.Invoke(this, nameof(Clicked));
+            RaiseClicked();
         }
     }
 
@@ -193,7 +203,7 @@ public sealed class UiButton : Component, IUiPointerHandler, IUiFocusable
         _released.Invoke(this, nameof(Released));
         if (click && IsInteractable)
         {
-            _clicked.Invoke(this, nameof(Clicked));
+            RaiseClicked();
         }
     }
 

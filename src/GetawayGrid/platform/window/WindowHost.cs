@@ -133,7 +133,14 @@ public static class WindowHost
                 engine.Services.Get<IFrameInput>()?.Poll();
                 beforeFrame?.Invoke();
                 recorder.BeginFrame();
-                engine.RunFrame(dt);
+                if (options.Advance is { } advance)
+                {
+                    advance(dt);
+                }
+                else
+                {
+                    engine.RunFrame(dt);
+                }
                 var updated = clock.Elapsed.TotalSeconds;
                 recorder.EndFrame((updated - frameStart) * 1000.0);
 

@@ -124,4 +124,10 @@ public sealed class WindowOptions
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
             && width is >= 320 and <= 16384 && height is >= 200 and <= 16384;
     }
+
+    /// <summary>
+    /// When set, each drawn frame calls this with the frame's real length instead of running one engine frame: it
+    /// runs as many engine frames as it likes (none while paused, several when played fast), with their own lengths.
+    /// </summary>
+    public Action<float>? Advance { get; set; }
 }

@@ -1,0 +1,63 @@
+using System.Globalization;
+
+namespace GetawayGrid.Replay;
+
+/// <summary>The replays folder in the data folder ("replays/"): where every run's replay is written, the last 20 kept.</summary>
+public static class ReplayLibrary
+{
+    public const string FolderName = "replays";
+    public const string Extension = ".ggreplay";
+    public const int Keep = 20;
+
+    public static string FolderOf(string dataFolder) => Path.Combine(dataFolder, FolderName);
+
+    /// <summary>
+    /// Writes <paramref name="replay"/> as a new file (named by the time and seed) and removes the oldest beyond
+    /// <see cref="Keep"/>. Returns its path, or null when it could not be written (the run goes on either way).
+    /// </summary>
+    public static string? Store(string dataFolder, ReplayFile replay, DateTime now, out string error)
+    {
+        error = "";
+        try
+        {
+            var folder = FolderOf(dataFolder);
+            Directory.CreateDirectory(folder);
+            var stamp = now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+            var path = Path.Combine(folder, $"{stamp}-seed{replay.Seed.ToString(CultureInfo.InvariantCulture)}{Extension}");
+            var temp = path + ".tmp";
+            File.WriteAllBytes(temp, replay.ToBytes());
+            File.Move(temp, path, overwrite: true);
+            Prune(folder);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Replay files newest first (their names start with the time they were written).</summary>
+    public static List<string> List(string dataFolder)
+    {
+        var folder = FolderOf(dataFolder);
+        if (!Directory.Exists(folder))
+        {
+            return new List<string>();
+        }
+        var files = Directory.GetFiles(folder, "*" + Extension).ToList();
+        files.Sort(StringComparer.Ordinal);
+        files.Reverse();
+        return files;
+    }
+
+    private static void Prune(string folder)
+    {
+        var files = Directory.GetFiles(folder, "*" + Extension).ToList();
+        files.Sort(StringComparer.Ordinal);
+        for (var i = 0; i < files.Count - Keep; i++)
+        {
+            File.Delete(files[i]);
+        }
+    }
+}
