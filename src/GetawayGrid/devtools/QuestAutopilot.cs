@@ -176,7 +176,8 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
                 // at traffic only ends in crashes.
                 return false;
             case nameof(Q_DestroyXObjects):
-                return Nearest("Destroyable", carPosition, carForward, out target);
+                // Props at the kerb beside the lane only: one farther in sits among the lot's hard obstacles.
+                return Nearest("Destroyable", carPosition, carForward, out target, maxSideways: 6f);
             default:
                 return false;
         }
@@ -259,7 +260,7 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
     /// <summary>How far ahead on the ramp's line the car aims, units.</summary>
     private const float RampLookahead = 7f;
 
-    private bool Nearest(string tag, Vector3 car, Vector3 forward, out Vector3 target, bool sameWay = false)
+    private bool Nearest(string tag, Vector3 car, Vector3 forward, out Vector3 target, bool sameWay = false, float maxSideways = float.MaxValue)
     {
         target = default;
         _found.Clear();
@@ -277,7 +278,7 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
             var to = p - car;
             var d = Level(to);
             // Only what lies ahead down the road: turning round, or cutting across a lot, costs more than the next one.
-            if (d >= best || Vector3.Dot(to, forward) <= Ahead * d)
+            if (d >= best || Vector3.Dot(to, forward) <= Ahead * d || MathF.Abs(to.X * forward.Z - to.Z * forward.X) > maxSideways)
             {
                 continue;
             }
@@ -295,11 +296,12 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
             _chasing = chosen;
             _chaseSince = Time.Time;
         }
-        else if (chosen is not null && Time.Time - _chaseSince > GiveUpSeconds)
+        else if (chosen is not null && (Time.Time - _chaseSince > GiveUpSeconds
+            || (Time.Time - _chaseSince > 0.5f && (_gs?.p_speedPercent ?? 1f) < 0.15f)))
         {
-            // Not reached in time: leave it alone for a while.
+            // Not reached in time, or the car ran into something on the way: leave it alone for a while.
             _givenUp = chosen;
-            _givenUpUntil = Time.Time + 10f;
+            _givenUpUntil = Time.Time + 20f;
             _chasing = null;
             return false;
         }
