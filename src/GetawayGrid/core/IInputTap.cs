@@ -20,4 +20,10 @@ public interface IInputTap
     /// <see cref="InputTapBits.PlayAction"/>; a replay takes it again at the same point.
     /// </summary>
     void Acted(string action);
+
+    /// <summary>
+    /// A value the run takes from outside the game (the calendar date of a daily city): a recorder notes it, a
+    /// player hands back the recorded one, so a replay on another day drives the same city.
+    /// </summary>
+    int Value(string name, int live);
 }

@@ -24,6 +24,9 @@ public sealed class ReplayFile
     /// <summary>A press that names a menu action instead of a button's path starts with this.</summary>
     public const string ActionPrefix = "@";
 
+    /// <summary>An entry that records an outside value ("#name=value") rather than a press; it is read, not played.</summary>
+    public const string ValuePrefix = "#";
+
     /// <summary>Flag: the run was a daily city run.</summary>
     public const byte FlagDaily = 1;
     public const byte FlagNoTraffic = 2;

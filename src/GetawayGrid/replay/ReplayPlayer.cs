@@ -20,6 +20,7 @@ public sealed class ReplayPlayer : UiClickGate, IInputTap, IFrameSystem
     private readonly List<UiButton> _buttons = new();
     private int _steerAt = -1;
     private int _clickAt;
+    private int _valueAt;
     private int _stepRun;
     private int _stepUsed;
     private bool _clicking;
@@ -119,6 +120,23 @@ public sealed class ReplayPlayer : UiClickGate, IInputTap, IFrameSystem
 
     public override bool Pass(UiButton button) => _clicking;
 
+    public int Value(string name, int live)
+    {
+        var prefix = ReplayFile.ValuePrefix + name + "=";
+        var clicks = _replay.Clicks;
+        for (; _valueAt < clicks.Count; _valueAt++)
+        {
+            if (clicks[_valueAt].Path.StartsWith(prefix, StringComparison.Ordinal)
+                && int.TryParse(clicks[_valueAt].Path[prefix.Length..], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v))
+            {
+                _valueAt++;
+                return v;
+            }
+        }
+        _engine.Log.Warning($"Replay ~ no recorded value \"{name}\"; using the live one");
+        return live;
+    }
+
     // Live actions are the live autopilot's; a replay has none.
     public void Acted(string action)
     {
@@ -141,6 +159,10 @@ public sealed class ReplayPlayer : UiClickGate, IInputTap, IFrameSystem
         while (_clickAt < clicks.Count && (long)clicks[_clickAt].Frame * 2 + clicks[_clickAt].Stage <= upTo)
         {
             var path = clicks[_clickAt++].Path;
+            if (path.StartsWith(ReplayFile.ValuePrefix, StringComparison.Ordinal))
+            {
+                continue;
+            }
             if (path.StartsWith(ReplayFile.ActionPrefix, StringComparison.Ordinal))
             {
                 Act(path[ReplayFile.ActionPrefix.Length..]);

@@ -109,6 +109,12 @@ public sealed class ReplayRecorder : UiClickGate, IInputTap, IFrameSystem
 
     public void Acted(string action) => Note(ReplayFile.ActionPrefix + action);
 
+    public int Value(string name, int live)
+    {
+        Note(ReplayFile.ValuePrefix + name + "=" + live.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return live;
+    }
+
     // A press between frames is replayed before the next frame; one inside a frame at that frame's input stage.
     private void Note(string path) =>
         _replay.Clicks.Add(_inFrame ? (Frame, (byte)1, path) : (Frame + 1, (byte)0, path));

@@ -194,10 +194,12 @@ public sealed class Engine : IDisposable
         RunDestruction();
         mark = Stage(FrameStage.Destruction, mark);
 
+        var seed = Scenes.PendingSeed;
+        Scenes.PendingSeed = null;
         var builder = Scenes.TakePending(out var index);
         if (builder is not null)
         {
-            LoadSceneNow(index, builder);
+            LoadSceneNow(index, builder, seed);
         }
         mark = Stage(FrameStage.SceneSwitch, mark);
 
@@ -236,16 +238,20 @@ public sealed class Engine : IDisposable
         }
     }
 
-    /// <summary>Builds a scene at once (used at launch and by tests); during a frame use <see cref="SceneLoader.Load"/>.</summary>
+    /// <summary>Builds a scene at once (used at launch and by tests); during a frame use <see cref="SceneLoader.Load(int)"/>.</summary>
     public void LoadSceneNow(int buildIndex)
     {
         var builder = Scenes.Get(buildIndex) ?? throw new ArgumentException($"No scene with build index {buildIndex}.");
         LoadSceneNow(buildIndex, builder);
     }
 
-    private void LoadSceneNow(int index, Action<Engine> builder)
+    private void LoadSceneNow(int index, Action<Engine> builder, int? seed = null)
     {
         UnloadScene();
+        if (seed is { } s)
+        {
+            Random.Reseed(s);
+        }
         Scene.BuildIndex = index;
         Time.frameLevelTime = 0f;
         Time.fixedLevelTime = 0f;

@@ -28,7 +28,24 @@ public sealed class SceneLoader
             return;
         }
         Pending = buildIndex;
+        PendingSeed = null;
     }
+
+    /// <summary>
+    /// Requests a scene built from fresh random numbers: the engine's random numbers are reseeded with
+    /// <paramref name="seed"/> after the old scene is gone and before the new one is built, so the same seed always
+    /// builds the same scene, whatever ran before.
+    /// </summary>
+    public void Load(int buildIndex, int seed)
+    {
+        Load(buildIndex);
+        if (Pending == buildIndex)
+        {
+            PendingSeed = seed;
+        }
+    }
+
+    internal int? PendingSeed { get; set; }
 
     internal Action<Engine>? TakePending(out int index)
     {

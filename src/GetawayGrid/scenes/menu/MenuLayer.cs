@@ -92,10 +92,10 @@ public static class MenuLayer
         menu.Background = bg;
     }
 
-    /// <summary>The menu column, a stack: Play or Tutorial (only one shows), Cars, Mystery box, More games, Credits, Quit.</summary>
+    /// <summary>The menu column, a stack: Play or Tutorial (only one shows), Daily, Cars, Mystery box, More games, Credits, Quit.</summary>
     private static void BuildColumn(GameObject root, MenuManager menu)
     {
-        var stack = UiBuilder.VerticalStack(root, "MenuColumn", new Vector2(0f, 0.5f), new Vector2(ColumnWidth, 440f), spacing: 10f,
+        var stack = UiBuilder.VerticalStack(root, "MenuColumn", new Vector2(0f, 0.5f), new Vector2(ColumnWidth, 500f), spacing: 10f,
             position: new Vector2(60f, -160f));
         stack.StretchChildren = true;
         var column = stack.GameObject;
@@ -104,6 +104,7 @@ public static class MenuLayer
                 onClick: click, color: color ?? UiBuilder.ButtonColor, fontSize: height * 0.42f).GameObject;
         menu.PlayButton = Add("PlayButton", "PLAY", menu.PlayGame, PlayColor, 72f);
         menu.TutorialButton = Add("TutorialButton", "TUTORIAL", menu.OpenTutorial, PlayColor, 72f);
+        DailyEntry.Add(column, Add, PlayColor);
         menu.CarSelectionButton = Add("CarSelectionButton", "Cars", menu.ToogleCarSelection);
         menu.MysteryBoxButton = Add("MysteryBoxButton", "Mystery box", menu.ToMysteryBox, Color.FromHex(0x8A3FC2));
         menu.MoreGamesButton = Add("MoreGamesButton", "More games", menu.MoreGamesShow, QuietColor);

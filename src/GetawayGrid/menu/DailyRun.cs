@@ -1,0 +1,109 @@
+using GetawayGrid.Core;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Ui;
+
+namespace GetawayGrid.Menu;
+
+/// <summary>
+/// The menu's "Daily" entry: builds the city again from the day's seed (<see cref="DailyCity"/>) and starts the run
+/// in it; while the run lasts, the money it banks is offered to the day's best in the <see cref="DailyTable"/>, which
+/// the menu shows under the entry. A wreck ends the daily run (the scene reloads as after any death).
+/// </summary>
+public sealed class DailyRun : Component, IFrameUpdate
+{
+    /// <summary>The tap names the date a daily run was started on, so its replay builds the same city on another day.</summary>
+    public const string DayValue = "dailyDay";
+
+    /// <summary>The label under the entry: today's best.</summary>
+    public UiText? Label;
+
+    /// <summary>Build index of the scene the daily city is built in.</summary>
+    public int SceneIndex;
+
+    private DailyState _state = null!;
+    private DailyTable? _table;
+    private int _shownDay = -1;
+    private long _shownBest = -1;
+
+    public override void OnFirstFrame()
+    {
+        _state = Engine.Services.GetOrCreate(static _ => new DailyState());
+        var menu = MenuManager.Find(Engine);
+        if (_state.Pending)
+        {
+            _state.Pending = false;
+            _state.Active = true;
+            _state.WalletAtStart = menu?.GS?.gp_actualMoney ?? 0f;
+            menu?.PlayGame();
+        }
+        else
+        {
+            // A reload that was not the daily's own: the wreck ended the daily run.
+            _state.Active = false;
+        }
+        ShowBest();
+    }
+
+    /// <summary>Starts the daily city of today (the Daily button).</summary>
+    public void StartDaily()
+    {
+        var live = DailyCity.DayNumber(DailyCity.Today());
+        var day = Engine.Services.Get<IInputTap>()?.Value(DayValue, live) ?? live;
+        if (DailyCity.FromDayNumber(day) == DateOnly.MinValue)
+        {
+            day = live;
+        }
+        _state = Engine.Services.GetOrCreate(static _ => new DailyState());
+        _state.Pending = true;
+        _state.Active = false;
+        _state.Day = day;
+        Engine.Log.Info($"Daily ~ the city of {day} (seed {DailyCity.SeedFor(DailyCity.FromDayNumber(day))})");
+        Engine.Scenes.Load(SceneIndex, DailyCity.SeedFor(DailyCity.FromDayNumber(day)));
+    }
+
+    public void OnFrameUpdate()
+    {
+        if (!_state.Active || MenuManager.Find(Engine)?.GS is not { } gs)
+        {
+            return;
+        }
+        var banked = (long)MathF.Round(gs.gp_actualMoney - _state.WalletAtStart);
+        var date = DailyCity.FromDayNumber(_state.Day);
+        var table = Table();
+        if (table is not null && banked > table.BestOn(date) && table.Offer(date, banked))
+        {
+            if (Engine.Services.Get<PersistentData>() is { } data && !table.Save(data.Path))
+            {
+                Engine.Log.Warning("Daily ~ the daily table could not be written");
+            }
+            ShowBest();
+        }
+    }
+
+    private DailyTable? Table()
+    {
+        if (_table is null && Engine.Services.Get<PersistentData>() is { } data)
+        {
+            _table = DailyTable.Load(data.Path);
+        }
+        return _table;
+    }
+
+    private void ShowBest()
+    {
+        if (Label is null)
+        {
+            return;
+        }
+        var today = DailyCity.Today();
+        var best = Table()?.BestOn(today) ?? 0;
+        var day = DailyCity.DayNumber(today);
+        if (day == _shownDay && best == _shownBest)
+        {
+            return;
+        }
+        _shownDay = day;
+        _shownBest = best;
+        Label.Text = best > 0 ? $"Daily · best ${best.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)}" : "Daily city";
+    }
+}
