@@ -51,6 +51,12 @@ public sealed class Autopilot : Component, IFrameUpdate
     /// <summary>A fall in speed this large within 0.2 s, while not braking, counts as a crash, units per second.</summary>
     public float CrashSpeedDrop = 7f;
 
+    /// <summary>
+    /// Seconds the goals are left alone after the car got stuck chasing one: a target across a lot (a bot beyond a
+    /// building, a hideout door seen through a wall) would otherwise send it into the same wall again and again.
+    /// </summary>
+    public float GoalPauseSeconds = 6f;
+
     /// <summary>Seed of the autopilot's own choices (it leaves the game's random numbers alone).</summary>
     public int Seed = 1;
 
@@ -70,6 +76,7 @@ public sealed class Autopilot : Component, IFrameUpdate
     private bool _rolling;
     private bool _playPressed;
     private bool _chasing;
+    private float _goalsPausedFor;
     private AutopilotGoals? _goals;
 
     /// <summary>Crashes seen: sudden losses of speed that were not braking.</summary>
@@ -134,7 +141,8 @@ public sealed class Autopilot : Component, IFrameUpdate
             }
             return;
         }
-        if (_goals!.TryGetTarget(p, flat, out var goal, out var from))
+        _goalsPausedFor -= dt;
+        if (_goalsPausedFor <= 0f && _goals!.TryGetTarget(p, flat, out var goal, out var from))
         {
             _chasing = true;
             GoalSeconds += dt;
@@ -152,7 +160,7 @@ public sealed class Autopilot : Component, IFrameUpdate
             _chasing = false;
             Relocate(p, flat);
         }
-        _route.Toward = _goals.RouteToward;
+        _route.Toward = _goals!.RouteToward;
         _route.Update(p);
         _sinceRelocate += dt;
         // Lost: far from the driving line, or heading back against both this stretch and the exit it turns into.
@@ -195,6 +203,7 @@ public sealed class Autopilot : Component, IFrameUpdate
         _braking = false;
         if (CheckStuck(speed, dt))
         {
+            _goalsPausedFor = GoalPauseSeconds;
             return;
         }
         Steer(error);
