@@ -17,6 +17,9 @@ public sealed class DailyRun : Component, IFrameUpdate
     /// <summary>The label under the entry: today's best.</summary>
     public UiText? Label;
 
+    /// <summary>The entry's button: shown when the menu shows its other entries (it follows More games).</summary>
+    public GameObject? Button;
+
     /// <summary>Build index of the scene the daily city is built in.</summary>
     public int SceneIndex;
 
@@ -63,7 +66,12 @@ public sealed class DailyRun : Component, IFrameUpdate
 
     public void OnFrameUpdate()
     {
-        if (!_state.Active || MenuManager.Find(Engine)?.GS is not { } gs)
+        var menu = MenuManager.Find(Engine);
+        if (Button is not null && menu?.MoreGamesButton is { } entry && Button.ActiveSelf != entry.ActiveSelf)
+        {
+            Button.SetActive(entry.ActiveSelf);
+        }
+        if (!_state.Active || menu?.GS is not { } gs)
         {
             return;
         }
