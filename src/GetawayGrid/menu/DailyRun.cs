@@ -17,6 +17,9 @@ public sealed class DailyRun : Component, IFrameUpdate
     /// <summary>The label under the entry: today's best.</summary>
     public UiText? Label;
 
+    /// <summary>The entry's button: shown with the menu's Play (or Tutorial) entry, hidden during a run.</summary>
+    public GameObject? Button;
+
     /// <summary>Build index of the scene the daily city is built in.</summary>
     public int SceneIndex;
 
@@ -44,6 +47,20 @@ public sealed class DailyRun : Component, IFrameUpdate
         ShowBest();
     }
 
+    /// <summary>The menu hides its own entries when a run starts; this one is not among them, so it follows Play.</summary>
+    private void FollowMenu()
+    {
+        if (Button is null || MenuManager.Find(Engine) is not { } menu)
+        {
+            return;
+        }
+        var show = menu.PlayButton is { ActiveSelf: true } || menu.TutorialButton is { ActiveSelf: true };
+        if (Button.ActiveSelf != show)
+        {
+            Button.SetActive(show);
+        }
+    }
+
     /// <summary>Starts the daily city of today (the Daily button).</summary>
     public void StartDaily()
     {
@@ -63,6 +80,7 @@ public sealed class DailyRun : Component, IFrameUpdate
 
     public void OnFrameUpdate()
     {
+        FollowMenu();
         if (!_state.Active || MenuManager.Find(Engine)?.GS is not { } gs)
         {
             return;

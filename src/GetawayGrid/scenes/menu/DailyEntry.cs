@@ -15,6 +15,7 @@ public static class DailyEntry
         daily = (DailyRun)column.AddComponent(new DailyRun
         {
             Label = button.GetComponentInChildren<UiText>(),
+            Button = button,
             SceneIndex = MainScene.BuildIndex,
         });
     }
