@@ -24,6 +24,7 @@ internal static class TrafficBench
 
     public static void Run(int steps)
     {
+        GameLayers.Define();
         using var engine = new Engine(3);
         engine.Log.EchoToConsole = false;
         engine.Services.Set(new PersistentData(Path.Combine(Path.GetTempPath(), "gg-bench-traffic")));
