@@ -46,7 +46,7 @@ public static class Program
     /// <summary>Plays a replay file back (headless or windowed) in a data folder of its own; refused with exit code 2.</summary>
     private static int RunReplay(CommandLine options, string dataFolder)
     {
-        if (!ReplayLaunch.TryOpen(options.ReplayPath!, GameVersion, out var replay, out var error))
+        if (!ReplayLaunch.TryOpen(options.ReplayPath!, ReplayVersion, out var replay, out var error))
         {
             Console.Error.WriteLine($"GetawayGrid: {error}");
             return 2;
@@ -66,7 +66,7 @@ public static class Program
     /// <summary>Records this run's inputs, or plays <paramref name="replay"/>'s; call before the first scene loads.</summary>
     private static (ReplayRecorder? Recorder, ReplayPlayer? Player) StartReplay(Engine engine, CommandLine options, ReplayFile? replay) =>
         replay is null
-            ? (ReplayRecorder.Install(engine, GameVersion, options.Seed, options), null)
+            ? (ReplayRecorder.Install(engine, ReplayVersion, options.Seed, options), null)
             : (null, ReplayPlayer.Install(engine, replay));
 
     private static void StoreReplay(Engine engine, ReplayRecorder? recorder, string dataFolder)
@@ -85,6 +85,15 @@ public static class Program
             engine.Log.Info($"Replay ~ recorded {path}");
         }
     }
+
+    /// <summary>
+    /// The version replays carry and check: the game version and the commit it was built from, since any change to
+    /// the game may drive a recorded run differently.
+    /// </summary>
+    public static string ReplayVersion =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion is { Length: > 0 } v
+            ? (v.IndexOf('+') is var plus and > 0 && v.Length > plus + 13 ? v[..(plus + 13)] : v)
+            : GameVersion;
 
     public static string GameVersion =>
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
@@ -229,7 +238,7 @@ public static class Program
         }
         if (player is not null)
         {
-            ReplayWatch.Install(engine, player);
+            ReplayWatch.Install(engine, player).Speed = options.ReplaySpeed;
         }
         engine.LoadSceneNow(options.Scene);
         RenderSettings.Of(engine).Shadows = options.Shadows switch { "off" => ShadowMode.Off, "blob" => ShadowMode.Blob, _ => ShadowMode.Map };

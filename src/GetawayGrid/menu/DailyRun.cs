@@ -17,7 +17,7 @@ public sealed class DailyRun : Component, IFrameUpdate
     /// <summary>The label under the entry: today's best.</summary>
     public UiText? Label;
 
-    /// <summary>The entry's button: shown with the menu's Play (or Tutorial) entry, hidden during a run.</summary>
+    /// <summary>The entry's button: shown when the menu shows its other entries (it follows More games).</summary>
     public GameObject? Button;
 
     /// <summary>Build index of the scene the daily city is built in.</summary>
@@ -47,20 +47,6 @@ public sealed class DailyRun : Component, IFrameUpdate
         ShowBest();
     }
 
-    /// <summary>The menu hides its own entries when a run starts; this one is not among them, so it follows Play.</summary>
-    private void FollowMenu()
-    {
-        if (Button is null || MenuManager.Find(Engine) is not { } menu)
-        {
-            return;
-        }
-        var show = menu.PlayButton is { ActiveSelf: true } || menu.TutorialButton is { ActiveSelf: true };
-        if (Button.ActiveSelf != show)
-        {
-            Button.SetActive(show);
-        }
-    }
-
     /// <summary>Starts the daily city of today (the Daily button).</summary>
     public void StartDaily()
     {
@@ -80,8 +66,12 @@ public sealed class DailyRun : Component, IFrameUpdate
 
     public void OnFrameUpdate()
     {
-        FollowMenu();
-        if (!_state.Active || MenuManager.Find(Engine)?.GS is not { } gs)
+        var menu = MenuManager.Find(Engine);
+        if (Button is not null && menu?.MoreGamesButton is { } entry && Button.ActiveSelf != entry.ActiveSelf)
+        {
+            Button.SetActive(entry.ActiveSelf);
+        }
+        if (!_state.Active || menu?.GS is not { } gs)
         {
             return;
         }

@@ -23,7 +23,7 @@ public sealed class ReplayWatch
     private readonly bool[] _wasDown = new bool[SpeedKeys.Length + 1];
     private double _budget;
     private UiText? _label;
-    private string _shown = "";
+    private int _shownState = -1;
 
     private ReplayWatch(Engine engine, ReplayPlayer player)
     {
@@ -74,7 +74,7 @@ public sealed class ReplayWatch
     {
         var speed = Speed == 0.5f ? "½×" : $"{Speed:0}×";
         var state = _player.Finished ? "end of replay" : Paused ? "paused" : speed;
-        return $"REPLAY {state}   ·   P pause   ·   1 ½×   2 1×   3 2×   4 4×";
+        return $"REPLAY {state}  ·  P pause  ·  1 ½×  2 1×  3 2×  4 4×";
     }
 
     private void ReadKeys()
@@ -110,15 +110,16 @@ public sealed class ReplayWatch
         {
             var root = _engine.Create("ReplayControls");
             UiBuilder.Canvas(root, sortOrder: 90);
-            UiBuilder.Panel(root, "Back", new Vector2(0.5f, 1f), new Vector2(760f, 44f), new Vector2(0f, -30f), cornerRadius: 12f);
-            _label = UiBuilder.Label(root, "Caption", "", new Vector2(0.5f, 1f), new Vector2(740f, 40f), new Vector2(0f, -30f), fontSize: 24f);
-            _shown = "";
+            UiBuilder.Panel(root, "Back", new Vector2(0.5f, 1f), new Vector2(640f, 44f), new Vector2(0f, -30f), cornerRadius: 12f);
+            _label = UiBuilder.Label(root, "Caption", "", new Vector2(0.5f, 1f), new Vector2(620f, 40f), new Vector2(0f, -30f), fontSize: 21f);
+            _shownState = -1;
         }
-        var caption = Caption();
-        if (caption != _shown)
+        // The caption is made again only when what it says changes (no text per drawn frame).
+        var state = (_player.Finished ? 1000 : 0) + (Paused ? 100 : 0) + (int)(Speed * 2f);
+        if (state != _shownState)
         {
-            _label.Text = caption;
-            _shown = caption;
+            _label.Text = Caption();
+            _shownState = state;
         }
     }
 }

@@ -31,6 +31,9 @@ public sealed class CommandLine
 
     /// <summary>A replay file to play back instead of playing.</summary>
     public string? ReplayPath { get; private set; }
+
+    /// <summary>How fast a windowed replay starts: 0.5, 1, 2 or 4 (keys 1 to 4 change it while watching).</summary>
+    public float ReplaySpeed { get; private set; } = 1f;
     public string? Quest { get; private set; }
     public string? Marker { get; private set; }
     public bool NoTraffic { get; private set; }
@@ -70,7 +73,9 @@ public sealed class CommandLine
                                 (side L, R or B for both; seconds of game time)
           --press SCRIPT        press named menu controls at times since launch, e.g. "Play@1,Options@5"
                                 (a control's name or the start of its label; paused time counts)
-          --replay FILE         play back a recorded run (the data folder's replays/ keeps the last 20)
+          --replay FILE         play back a recorded run (the data folder's replays/ keeps the last 20);
+                                in the window P pauses and 1-4 play at 1/2x, 1x, 2x and 4x
+          --replay-speed X      start a windowed replay at 0.5, 1, 2 or 4 times its speed
           --scene N             start in the scene with build index N (developers; 9 is the
                                 main scene on a flat test ground, 8 the renderer test scene,
                                 10 a pile-up of ten burning and exploding cars)
@@ -208,6 +213,14 @@ public sealed class CommandLine
                         error = "--replay needs a replay file";
                         return false;
                     }
+                    break;
+                case "--replay-speed":
+                    if (!TryFloat(Next(), out var speed) || speed is not (0.5f or 1f or 2f or 4f))
+                    {
+                        error = "--replay-speed needs 0.5, 1, 2 or 4";
+                        return false;
+                    }
+                    options.ReplaySpeed = speed;
                     break;
                 case "--quest":
                     options.Quest = Next();
