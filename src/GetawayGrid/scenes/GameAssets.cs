@@ -14,6 +14,9 @@ public static class GameAssets
     /// <summary>The player's first car.</summary>
     public const string PlayerCarPath = "Cars/PlayerCar";
 
+    /// <summary>The wheel-torque car the developer panel swaps in.</summary>
+    public const string DriftCarPath = "Cars/DriftCar";
+
     /// <summary>The file in the data folder where the synthesized sounds are kept between launches.</summary>
     public const string SoundCacheFile = "sound-cache.bin";
 

@@ -45,6 +45,7 @@ public static class GameBootstrap
         }
         GameLayers.Define();
         GameAssets.Register(engine, sounds);
+        Devtools.DevScenes.Register(engine);
         engine.Scenes.Register(MainScene.BuildIndex, MainScene.Build);
         engine.Scenes.Register(MainScene.TestGroundBuildIndex, MainScene.BuildOnTestGround);
         engine.Scenes.Register(RenderTestBuildIndex, RenderTestScene.Build);

@@ -36,7 +36,7 @@ public static class MainScene
         var ui = BuildInterface(engine);
         QuestPanels.Build(engine);
         var camera = BuildCamera(engine, inMenu: true);
-        engine.Create("SpawnManager", o => o.AddComponent(new SpawnManager
+        var spawner = engine.Create("SpawnManager", o => o.AddComponent(new SpawnManager
         {
             CarTemplates = new[] { engine.Resources.Load<Template>(GameAssets.PlayerCarPath)! },
             Camera = camera,
@@ -54,6 +54,7 @@ public static class MainScene
         Crashes.CrashScene.Build(engine);
         var menu = MenuScene.Build(engine, camera, ui);
         AudioScene.Build(engine, menu, menu.GameObject, ui);
+        Devtools.DevPanel.Build(engine, camera, spawner.GetComponent<SpawnManager>());
         var options = engine.Services.Get<CommandLine>();
         if (!onTestGround && options?.NoTraffic != true)
         {
