@@ -1,0 +1,31 @@
+namespace GetawayGrid.Tests.Menu;
+
+/// <summary>The menu's Daily entry shows and hides with the rest of the menu column.</summary>
+public sealed class DailyEntryVisibilityTests : IDisposable
+{
+    private readonly MenuWorld _w = new(returningPlayer: true);
+
+    [Fact]
+    public void Daily_shows_in_the_menu_and_goes_with_Play_when_a_run_starts_or_a_panel_opens()
+    {
+        _w.Engine.RunFrame(MenuWorld.Frame);
+        var m = _w.Menu;
+        var daily = m.PlayButton!.Transform.Parent!.GameObject.FindChild("DailyButton");
+        Assert.NotNull(daily);
+        Assert.True(MenuWorld.Shown(daily), "in the menu");
+
+        m.PlayGame();
+        _w.Engine.RunFrame(MenuWorld.Frame);
+        Assert.False(MenuWorld.Shown(daily), "during the run");
+
+        m.ComeBackToMenuFromGame();
+        _w.Engine.RunFrame(MenuWorld.Frame);
+        Assert.True(MenuWorld.Shown(daily), "back in the menu");
+
+        m.OptionsToggleRestOfMenu(true);
+        _w.Engine.RunFrame(MenuWorld.Frame);
+        Assert.False(MenuWorld.Shown(daily), "under the options panel");
+    }
+
+    public void Dispose() => _w.Dispose();
+}
