@@ -14,7 +14,7 @@ namespace GetawayGrid.Scenes.Devtools;
 /// <summary>
 /// The presentation scene (<c>--scene 7</c>), for pictures of the cars: the wheel-torque car stands on the test
 /// ground under a glowing ring that follows it, the debug camera orbits it by itself (the mouse turns it, the wheel
-/// zooms, the developer panel locks it), the other cars turn on a turntable beside it, a column of cars rolls slowly
+/// zooms, the developer panel locks it), three of the other cars turn on a turntable beside it, a column of cars rolls slowly
 /// backwards behind, and a marker follows the mouse or a finger on the ground. The developer panel (F1) works here.
 /// </summary>
 public static class ShowcaseScene
@@ -54,7 +54,7 @@ public static class ShowcaseScene
             var ring = o.CreateChild("Ring");
             var mesh = new MeshBuilder().AddCylinder(new Vector3(0f, 0.02f, 0f), 3.4f, 0.04f, Color.FromHex(0x2FD3C9), segments: 40).ToMesh("FocusRing");
             var r = (MeshRenderer)ring.AddComponent(new MeshRenderer { Mesh = mesh });
-            r.Material.SetColor("_EmissionColor", new Color(0.1f, 0.6f, 0.55f));
+            r.Material.SetColor("_EmissionColor", new Color(0.04f, 0.25f, 0.22f));
         });
 
         var camera = engine.Create("MainCamera", o =>
@@ -88,13 +88,13 @@ public static class ShowcaseScene
         // 0.4 degrees a step: a turn in 18 s.
         o.AddComponent(new RotateAround { RotateSpeed = 0.4f, X = 0f, Y = 1f, Z = 0f });
         var styles = CarCatalog.Styles;
-        var count = Math.Min(4, styles.Length - 1);
+        var count = Math.Min(3, styles.Length - 1);
         for (var i = 0; i < count; i++)
         {
             var yaw = i * 360f / count;
             var slot = o.CreateChild("Car" + i);
             slot.Transform.LocalRotation = MathUtil.Yaw(yaw);
-            slot.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, 0.2f, 3.4f), MathUtil.Yaw(yaw));
+            slot.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, 0.2f, 3.6f), MathUtil.Yaw(yaw));
             slot.AddComponent(new MeshRenderer { Mesh = CarModels(styles[i + 1]) });
         }
     });
