@@ -295,37 +295,13 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler, IUiBack
     /// <summary>The desktop's quit control: saves and schedules the reminder through the quit notification.</summary>
     public void QuitGame() => Engine.Quit();
 
-    public void OptionsToggleRestOfMenu(bool Status)
-    {
-        SetActive(PlayButton, !Status);
-        MoreGamesClose();
-        SetActive(Credits, !Status);
-        SetActive(QuitButton, !Status);
-        SetActive(MoreGamesButton, !Status);
-        SetActive(MysteryBoxButton, !Status);
-        SetActive(CarSelectionButton, !Status);
-    }
+    public void OptionsToggleRestOfMenu(bool Status) => ToggleRestOfMenu(Status, OptionsButton);
 
-    public void CarSelctionToggleRestOfMenu(bool Status)
-    {
-        SetActive(PlayButton, !Status);
-        MoreGamesClose();
-        SetActive(Credits, !Status);
-        SetActive(QuitButton, !Status);
-        SetActive(MoreGamesButton, !Status);
-        SetActive(MysteryBoxButton, !Status);
-        SetActive(OptionsButton, !Status);
-    }
+    public void CarSelctionToggleRestOfMenu(bool Status) => ToggleRestOfMenu(Status, CarSelectionButton);
 
     public void MysteryBoxToggleRestOfMenu(bool Status)
     {
-        SetActive(PlayButton, !Status);
-        MoreGamesClose();
-        SetActive(Credits, !Status);
-        SetActive(QuitButton, !Status);
-        SetActive(MoreGamesButton, !Status);
-        SetActive(CarSelectionButton, !Status);
-        SetActive(OptionsButton, !Status);
+        ToggleRestOfMenu(Status, MysteryBoxButton);
         SetActive(MysteryBoxButtons, Status);
         if (Status)
         {
@@ -754,6 +730,23 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler, IUiBack
         if (_progress is not null)
         {
             _progress.State = State;
+        }
+    }
+
+    /// <summary>
+    /// Hides (or shows again) the menu's controls while one panel is open; the control that opened the panel is left
+    /// as it is, so that it can close the panel again.
+    /// </summary>
+    private void ToggleRestOfMenu(bool status, GameObject? opener)
+    {
+        SetActive(PlayButton, !status);
+        MoreGamesClose();
+        foreach (var control in new[] { Credits, QuitButton, MoreGamesButton, MysteryBoxButton, CarSelectionButton, OptionsButton })
+        {
+            if (!ReferenceEquals(control, opener))
+            {
+                SetActive(control, !status);
+            }
         }
     }
 
