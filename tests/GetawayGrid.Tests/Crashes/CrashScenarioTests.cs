@@ -21,12 +21,7 @@ public sealed class CrashScenarioTests : IDisposable
 
     public CrashScenarioTests()
     {
-        MenuHarness.WriteReturningPlayerSave(_data);
-        _e = GameBootstrap.CreateEngine(5, _data, headless: true, writeLogFile: false);
-        _e.Log.EchoToConsole = false;
-        _e.LoadSceneNow(MainScene.TestGroundBuildIndex);
-        _e.RunFrame(Frame);
-        MenuHarness.PressPlay(_e);
+        _e = MenuHarness.StartRun(_data, 5, MainScene.TestGroundBuildIndex);
         _buttons = _e.Scene.FindWithTag("UI")!.GetComponent<InputGUIMapper>()!;
     }
 

@@ -22,12 +22,7 @@ public sealed class DeveloperOptionsTests : IDisposable
 
     public DeveloperOptionsTests()
     {
-        MenuHarness.WriteReturningPlayerSave(_data);
-        _e = GameBootstrap.CreateEngine(3, _data, headless: true, writeLogFile: false);
-        _e.Log.EchoToConsole = false;
-        _e.LoadSceneNow(MainScene.TestGroundBuildIndex);
-        _e.RunFrame(Frame);
-        MenuHarness.PressPlay(_e);
+        _e = MenuHarness.StartRun(_data, 3, MainScene.TestGroundBuildIndex);
         _dev = _e.Scene.Roots.Select(r => r.GetComponent<DeveloperOptions>()).Single(d => d is not null)!;
         Run(1.5f);
     }

@@ -1,5 +1,6 @@
 using GetawayGrid.Menu;
 using GetawayGrid.Platform.Ui;
+using GetawayGrid.Scenes;
 using E = GetawayGrid.Platform.Core.Engine;
 
 namespace GetawayGrid.Tests.Menu;
@@ -16,6 +17,21 @@ public static class MenuHarness
         Directory.CreateDirectory(dataFolder);
         var staged = new SaveManager { gp_actualMoney = wallet, gp_afterTutorial = true, s_musicVolume = 1f, s_SFXVolume = 1f };
         File.WriteAllBytes(dataFolder + SaveSystem.FileName, SaveFileWriter.Encode(new PlayerData(staged)));
+    }
+
+    /// <summary>
+    /// A headless game in <paramref name="dataFolder"/> (a returning player's save, no log file) that has loaded
+    /// <paramref name="buildIndex"/>, had its first frame and started a run through Play, as a player would.
+    /// </summary>
+    public static E StartRun(string dataFolder, int seed, int buildIndex)
+    {
+        WriteReturningPlayerSave(dataFolder);
+        var engine = GameBootstrap.CreateEngine(seed, dataFolder, headless: true, writeLogFile: false);
+        engine.Log.EchoToConsole = false;
+        engine.LoadSceneNow(buildIndex);
+        engine.RunFrame(1f / 120f);
+        PressPlay(engine);
+        return engine;
     }
 
     /// <summary>Clicks Play on the scene's menu (running one frame first if the menu has not had its first frame).</summary>

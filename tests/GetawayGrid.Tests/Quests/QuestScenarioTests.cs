@@ -20,12 +20,7 @@ public sealed class QuestScenarioTests : IDisposable
 
     public QuestScenarioTests()
     {
-        MenuHarness.WriteReturningPlayerSave(_data);
-        _e = GameBootstrap.CreateEngine(7, _data, headless: true, writeLogFile: false);
-        _e.Log.EchoToConsole = false;
-        _e.LoadSceneNow(MainScene.TestGroundBuildIndex);
-        _e.RunFrame(Frame);
-        MenuHarness.PressPlay(_e);
+        _e = MenuHarness.StartRun(_data, 7, MainScene.TestGroundBuildIndex);
         _buttons = _e.Scene.FindWithTag("UI")!.GetComponent<InputGUIMapper>()!;
     }
 

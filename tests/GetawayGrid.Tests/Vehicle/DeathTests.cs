@@ -20,12 +20,7 @@ public sealed class DeathTests : IDisposable
 
     public DeathTests()
     {
-        MenuHarness.WriteReturningPlayerSave(_data);
-        _e = GameBootstrap.CreateEngine(5, _data, headless: true, writeLogFile: false);
-        _e.Log.EchoToConsole = false;
-        _e.LoadSceneNow(MainScene.TestGroundBuildIndex);
-        _e.RunFrame(Frame);
-        MenuHarness.PressPlay(_e);
+        _e = MenuHarness.StartRun(_data, 5, MainScene.TestGroundBuildIndex);
     }
 
     private GameObject Car => _e.Scene.FindWithTag("Player")!;

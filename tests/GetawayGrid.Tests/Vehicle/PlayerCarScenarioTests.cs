@@ -21,12 +21,7 @@ public sealed class PlayerCarScenarioTests : IDisposable
 
     public PlayerCarScenarioTests()
     {
-        MenuHarness.WriteReturningPlayerSave(_data);
-        _e = GameBootstrap.CreateEngine(5, _data, headless: true, writeLogFile: false);
-        _e.Log.EchoToConsole = false;
-        _e.LoadSceneNow(MainScene.TestGroundBuildIndex);
-        _e.RunFrame(1f / 120f);
-        MenuHarness.PressPlay(_e);
+        _e = MenuHarness.StartRun(_data, 5, MainScene.TestGroundBuildIndex);
         _buttons = _e.Scene.FindWithTag("UI")!.GetComponent<InputGUIMapper>()!;
     }
 
