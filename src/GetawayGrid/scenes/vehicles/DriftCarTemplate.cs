@@ -47,19 +47,7 @@ public static class DriftCarTemplate
         var style = Style;
         var halfL = style.Length / 2f;
         root.Tag = Tags.Player;
-        root.AddComponent(new Rigidbody
-        {
-            Mass = style.Mass,
-            Drag = 0.05f,
-            AngularDrag = 0.3f,
-            CenterOfMass = new Vector3(0f, 0.3f, 0f),
-        });
-        root.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.8f, 0f), Size = new Vector3(style.Width, 1.0f, style.Length + 0.1f) });
-        root.AddComponent(new BoxCollider
-        {
-            Center = new Vector3(0f, 1.2f, style.CabinShift),
-            Size = new Vector3(style.Width * 0.81f, 0.5f, style.Length * style.CabinShare),
-        });
+        PlayerCarTemplate.AddBody(root, style, drag: 0.05f, angularDrag: 0.3f, centreHeight: 0.3f);
         CarSounds.AttachTyres(root);
         CarSounds.Attach(root, isPolice: false, playersCar: true);
         var sweeper = root.CreateChild("PropSweeper");

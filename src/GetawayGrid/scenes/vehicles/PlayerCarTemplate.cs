@@ -41,19 +41,7 @@ public static class PlayerCarTemplate
         var halfL = style.Length / 2f;
         var widthScale = style.Width / 1.85f;
         root.Tag = Tags.Player;
-        root.AddComponent(new Rigidbody
-        {
-            Mass = style.Mass,
-            Drag = 0.02f,
-            AngularDrag = 10f,
-            CenterOfMass = new Vector3(0f, 0.25f, 0f),
-        });
-        root.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.8f, 0f), Size = new Vector3(style.Width, 1.0f, style.Length + 0.1f) });
-        root.AddComponent(new BoxCollider
-        {
-            Center = new Vector3(0f, 1.2f, style.CabinShift),
-            Size = new Vector3(style.Width * 0.81f, 0.5f, style.Length * style.CabinShare),
-        });
+        AddBody(root, style, drag: 0.02f, angularDrag: 10f, centreHeight: 0.25f);
         root.AddComponent<PlayerInputConverter>();
         CarSounds.AttachTyres(root);
         CarSounds.Attach(root, isPolice: false, playersCar: true);
@@ -114,4 +102,22 @@ public static class PlayerCarTemplate
         root.AddComponent(new AntiRollBar { WheelL = colliders[0], WheelR = colliders[1], AntiRoll = style.AntiRoll });
         root.AddComponent(new AntiRollBar { WheelL = colliders[2], WheelR = colliders[3], AntiRoll = style.AntiRoll });
     });
+
+    /// <summary>A car's physics body and its two boxes (the body and the cabin) sized from its style.</summary>
+    public static void AddBody(GameObject root, CarStyle style, float drag, float angularDrag, float centreHeight)
+    {
+        root.AddComponent(new Rigidbody
+        {
+            Mass = style.Mass,
+            Drag = drag,
+            AngularDrag = angularDrag,
+            CenterOfMass = new Vector3(0f, centreHeight, 0f),
+        });
+        root.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.8f, 0f), Size = new Vector3(style.Width, 1.0f, style.Length + 0.1f) });
+        root.AddComponent(new BoxCollider
+        {
+            Center = new Vector3(0f, 1.2f, style.CabinShift),
+            Size = new Vector3(style.Width * 0.81f, 0.5f, style.Length * style.CabinShare),
+        });
+    }
 }
