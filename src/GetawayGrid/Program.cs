@@ -222,7 +222,6 @@ public static class Program
     {
         var engine = GameBootstrap.CreateEngine(options.Seed, dataFolder, headless: false, cacheSounds: true);
         var engineReady = StartupClock.SinceProcessStart();
-        StartupClock.Mark("engine and assets");
         if (Refuse(engine, options))
         {
             engine.Dispose();

@@ -11,6 +11,7 @@ public static class StartupClock
 {
     private static readonly List<(string Step, double Ms)> s_steps = new();
     private static double s_firstFrameMs = -1;
+    private const int MaxSteps = 64;
 
     /// <summary>Milliseconds from process start to the first frame, or −1 before it.</summary>
     public static double StartupMilliseconds => s_firstFrameMs;
@@ -25,7 +26,8 @@ public static class StartupClock
     /// <summary>Notes that the start-up step <paramref name="step"/> finished now (until the first frame; later calls are ignored).</summary>
     public static void Mark(string step)
     {
-        if (s_firstFrameMs >= 0)
+        // Engines made without ever running a frame (tests) would keep adding steps: the first few are the start-up's.
+        if (s_firstFrameMs >= 0 || s_steps.Count >= MaxSteps)
         {
             return;
         }

@@ -183,6 +183,15 @@ public sealed unsafe class FontAtlas : IDisposable
         return _recs[index];
     }
 
+    /// <summary>Glyph <paramref name="index"/>: its codepoint, offsets, advance and image.</summary>
+    internal GlyphInfo Glyph(int index)
+    {
+        ObjectDisposedException.ThrowIf(IsEmpty, this);
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, GlyphCount);
+        return _glyphs[index];
+    }
+
     /// <summary>Frees what has not been handed to a font.</summary>
     public void Dispose()
     {

@@ -112,7 +112,6 @@ public static class WindowHost
             renderer = new SceneRenderer(engine);
             StartupClock.Mark("renderer");
             engine.Services.Get<WindowEvents>()?.RaiseOpened(engine.Log);
-            StartupClock.Mark("window opened hooks");
             if (options.BareFrames > 0)
             {
                 bareStats = MeasureBareFrames(options.BareFrames, RenderSettings.Of(engine).SkyColor);
@@ -149,11 +148,6 @@ public static class WindowHost
                     engine.RunFrame(dt);
                 }
                 var updated = clock.Elapsed.TotalSeconds;
-                if (StartupClock.StartupMilliseconds < 0)
-                {
-                    var ticks = engine.LastStageTicks.ToArray();
-                    StartupClock.Mark("TMP stages " + string.Join("/", ticks.Select(t => (t * 1000.0 / Stopwatch.Frequency).ToString("0.0", CultureInfo.InvariantCulture))));
-                }
                 recorder.EndFrame((updated - frameStart) * 1000.0);
 
                 Raylib.BeginDrawing();
@@ -175,10 +169,6 @@ public static class WindowHost
                     StartupClock.Mark("first world draw");
                 }
                 DrawOverlays(engine, screen.Width, screen.Height, failedOverlays);
-                if (StartupClock.StartupMilliseconds < 0)
-                {
-                    StartupClock.Mark("first overlays");
-                }
 
                 // A fixed step counts its grace in steps: slow frames must not cut the run short.
                 var waited = options.FixedStep ? stats.Total * targetStep : clock.Elapsed.TotalSeconds;
