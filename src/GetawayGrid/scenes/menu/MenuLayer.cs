@@ -52,8 +52,12 @@ public static class MenuLayer
                 MysteryCarHolder = showroom.FindChild("Box")?.FindChild("MysteryCarHolder"),
             });
 
-            BuildBackground(root, menu, stats);
-            BuildColumn(root, menu);
+            // The band and its column are a tall stack: sized by the window's height alone, they fit a wide window
+            // too, where the blend of width and height the rest of the interface follows would grow them past the
+            // bottom edge.
+            var front = engine.Create("MenuColumnLayer", f => UiBuilder.Canvas(f, sortOrder: 10).MatchWidthOrHeight = 1f);
+            BuildBackground(front, menu, stats);
+            BuildColumn(front, menu);
             BuildOptionsButton(root, menu);
             BuildOptions(root, menu);
             BuildCarSelection(root, menu);
@@ -88,11 +92,11 @@ public static class MenuLayer
         band.AnchoredPosition = Vector2.Zero;
         var bg = band.GameObject;
         bg.AddComponent(new UiImage { Color = new Color(0.03f, 0.04f, 0.08f, 0.72f) });
-        UiBuilder.Label(bg, "Title", "GETAWAY\nGRID", new Vector2(0.5f, 1f), new Vector2(400f, 150f), new Vector2(0f, -64f),
+        UiBuilder.Label(bg, "Title", "GETAWAY\nGRID", new Vector2(0.5f, 1f), new Vector2(400f, 140f), new Vector2(0f, -40f),
             fontSize: 62f, color: Accent, outline: 4f);
-        UiBuilder.Label(bg, "Tagline", "Ram it. Run for it. Bank it.", new Vector2(0.5f, 1f), new Vector2(400f, 30f), new Vector2(0f, -214f),
+        UiBuilder.Label(bg, "Tagline", "Ram it. Run for it. Bank it.", new Vector2(0.5f, 1f), new Vector2(400f, 30f), new Vector2(0f, -182f),
             fontSize: 22f, color: new Color(0.85f, 0.88f, 0.95f));
-        var wallet = UiBuilder.Label(bg, "Wallet", "", new Vector2(0.5f, 1f), new Vector2(400f, 36f), new Vector2(0f, -248f),
+        var wallet = UiBuilder.Label(bg, "Wallet", "", new Vector2(0.5f, 1f), new Vector2(400f, 36f), new Vector2(0f, -216f),
             fontSize: 24f, color: Color.FromHex(0x7CE0A0));
         bg.AddComponent(new WalletLabel { Label = wallet, Stats = stats });
         menu.Background = bg;
