@@ -22,8 +22,7 @@ public static class MenuLayer
     public static readonly Color QuietColor = Color.FromHex(0x34405A);
 
     private const float ColumnWidth = 320f;
-    // Seven entries under the 72-high Play fit between the wallet line and the bottom edge at this height.
-    private const float ButtonHeight = 48f;
+    private const float ButtonHeight = 52f;
 
     /// <summary>Builds the menu layer; <paramref name="camera"/> carries the chase camera, <paramref name="ui"/> is the in-game interface.</summary>
     public static MenuManager Build(Engine engine, GameObject camera, GameObject ui, GameObject showroom)
@@ -105,8 +104,8 @@ public static class MenuLayer
     /// <summary>The menu column, a stack: Play or Tutorial (only one shows), Daily, Cars, Mystery box, More games, Credits, Quit.</summary>
     private static void BuildColumn(GameObject root, MenuManager menu)
     {
-        var stack = UiBuilder.VerticalStack(root, "MenuColumn", new Vector2(0f, 0.5f), new Vector2(ColumnWidth, 500f), spacing: 8f,
-            position: new Vector2(60f, -180f));
+        var stack = UiBuilder.VerticalStack(root, "MenuColumn", new Vector2(0f, 0.5f), new Vector2(ColumnWidth, 500f), spacing: 10f,
+            position: new Vector2(60f, -160f));
         stack.StretchChildren = true;
         var column = stack.GameObject;
         GameObject Add(string name, string text, Action click, Color? color = null, float height = ButtonHeight) =>
