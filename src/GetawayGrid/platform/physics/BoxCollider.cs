@@ -25,16 +25,16 @@ public sealed class BoxCollider : Collider, IReusable
         into.RawShapes.Add(new BoxShape(s.X, s.Y, s.Z));
     }
 
-    private Vector3 _sizeBuilt;
+    private Vector3 _builtSize;
     void IReusable.OnTemplateBuilt()
     {
         KeepTemplateSettings();
-        _sizeBuilt = _size;
+        _builtSize = _size;
     }
 
     void IReusable.OnReuse()
     {
         RestoreTemplateSettings();
-        _size = _sizeBuilt;
+        _size = _builtSize;
     }
 }

@@ -62,22 +62,22 @@ public sealed class CapsuleCollider : Collider, IReusable
         into.RawShapes.Add(new CapsuleShape(r, length));
     }
 
-    private float _radiusBuilt;
-    private float _heightBuilt;
-    private int _directionBuilt;
+    private float _builtRadius;
+    private float _builtHeight;
+    private int _builtDirection;
     void IReusable.OnTemplateBuilt()
     {
         KeepTemplateSettings();
-        _radiusBuilt = _radius;
-        _heightBuilt = _height;
-        _directionBuilt = _direction;
+        _builtRadius = _radius;
+        _builtHeight = _height;
+        _builtDirection = _direction;
     }
 
     void IReusable.OnReuse()
     {
         RestoreTemplateSettings();
-        _radius = _radiusBuilt;
-        _height = _heightBuilt;
-        _direction = _directionBuilt;
+        _radius = _builtRadius;
+        _height = _builtHeight;
+        _direction = _builtDirection;
     }
 }

@@ -120,6 +120,5 @@ internal sealed class SimCollider
         SearchCenter = default;
         SearchValid = false;
         SearchEpoch = 0;
-        Proxy = null;
     }
 }

@@ -28,16 +28,16 @@ public sealed class SphereCollider : Collider, IReusable
         into.RawShapes.Add(new SphereShape(r));
     }
 
-    private float _radiusBuilt;
+    private float _builtRadius;
     void IReusable.OnTemplateBuilt()
     {
         KeepTemplateSettings();
-        _radiusBuilt = _radius;
+        _builtRadius = _radius;
     }
 
     void IReusable.OnReuse()
     {
         RestoreTemplateSettings();
-        _radius = _radiusBuilt;
+        _radius = _builtRadius;
     }
 }
