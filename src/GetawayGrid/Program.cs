@@ -182,6 +182,7 @@ public static class Program
     private static int RunWindow(CommandLine options, string dataFolder, ReplayFile? replay = null)
     {
         var enteredMain = StartupClock.SinceProcessStart();
+        StartupClock.Mark("main");
         // The engine, its assets and the scene are made on another thread while this one opens the window (which
         // must be this thread's); the window waits for them before its first frame.
         var prepared = Task.Run(() => PrepareWindowGame(options, dataFolder, enteredMain, replay));
@@ -241,6 +242,7 @@ public static class Program
             ReplayWatch.Install(engine, player).Speed = options.ReplaySpeed;
         }
         engine.LoadSceneNow(options.Scene);
+        StartupClock.Mark("scene");
         RenderSettings.Of(engine).Shadows = options.Shadows switch { "off" => ShadowMode.Off, "blob" => ShadowMode.Blob, _ => ShadowMode.Map };
         engine.Log.Info($"Startup ~ main at {enteredMain:0} ms, engine and assets at {engineReady:0} ms, scene at {StartupClock.SinceProcessStart():0} ms");
         return engine;

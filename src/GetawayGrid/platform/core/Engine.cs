@@ -147,6 +147,13 @@ public sealed class Engine : IDisposable
             Physics?.DispatchEvents();
             t.InPhysicsStep = false;
             mark = Stage(FrameStage.PhysicsEvents, mark);
+            if (_firstFrame.Count > 0 && _accumulator >= t.FixedDeltaTime && steps < t.MaxStepsPerFrame)
+            {
+                // Another step follows in this frame: what this step created gets its first frame before it, or that
+                // step's physics-step and trigger callbacks would skip the newcomer and its first enters be lost.
+                RunFirstFrames();
+                mark = Stage(FrameStage.FirstFrame, mark);
+            }
         }
         var leftover = (float)_accumulator;
         t.PhysicsInterpolation = t.FixedDeltaTime > 0 ? Math.Clamp(leftover / t.FixedDeltaTime, 0f, 1f) : 1f;
