@@ -71,18 +71,9 @@ public static class Program
 
     private static void StoreReplay(Engine engine, ReplayRecorder? recorder, string dataFolder)
     {
-        if (recorder is null)
+        if (recorder is not null)
         {
-            return;
-        }
-        var path = ReplayLibrary.Store(dataFolder, recorder.Finish(), DateTime.UtcNow, out var error);
-        if (path is null)
-        {
-            engine.Log.Warning($"Replay ~ the replay could not be written: {error}");
-        }
-        else
-        {
-            engine.Log.Info($"Replay ~ recorded {path}");
+            ReplayLibrary.StoreRun(engine, recorder, dataFolder);
         }
     }
 
@@ -236,6 +227,7 @@ public static class Program
         if (recorder is not null)
         {
             engine.Services.Set(recorder);
+            ReplayWindowLauncher.Install(engine, ReplayVersion, options.Width, options.Height);
         }
         if (player is not null)
         {

@@ -113,7 +113,7 @@ public static class MenuLayer
                 onClick: click, color: color ?? UiBuilder.ButtonColor, fontSize: height * 0.42f).GameObject;
         menu.PlayButton = Add("PlayButton", "PLAY", menu.PlayGame, PlayColor, 72f);
         menu.TutorialButton = Add("TutorialButton", "TUTORIAL", menu.OpenTutorial, PlayColor, 72f);
-        DailyEntry.Add(column, Add, PlayColor);
+        DailyEntry.Add(column, ColumnWidth, ButtonHeight, PlayColor);
         menu.CarSelectionButton = Add("CarSelectionButton", "Cars", menu.Cars!.ToogleCarSelection);
         menu.MysteryBoxButton = Add("MysteryBoxButton", "Mystery box", menu.Mystery!.ToMysteryBox, Color.FromHex(0x8A3FC2));
         menu.MoreGamesButton = Add("MoreGamesButton", "More games", menu.MoreGamesShow, QuietColor);
