@@ -197,6 +197,7 @@ public static class Program
             VSync = options.VSync,
             FixedStep = options.FixedStep,
             BareFrames = options.BareFrames,
+            PassTimings = options.PassTimings,
         };
         if (replay is not null)
         {

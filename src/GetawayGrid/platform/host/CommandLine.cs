@@ -42,6 +42,9 @@ public sealed class CommandLine
     public bool FixedStep { get; private set; }
     public int BareFrames { get; private set; }
 
+    /// <summary>The window waits for the driver after each drawing pass so the summary's pass times hold the pixel work.</summary>
+    public bool PassTimings { get; private set; }
+
     /// <summary>"map" (shadow map, the default), "blob" (soft blobs under small things) or "off".</summary>
     public string Shadows { get; private set; } = "map";
 
@@ -61,6 +64,8 @@ public sealed class CommandLine
                                 and props) or off
           --bare-frames N       first draw N empty frames and report their time beside the game's
           --fixed-step          one fixed game step per drawn frame, however slow (reproducible shots)
+          --pass-timings        wait for the GPU after each drawing pass so the summary's pass times
+                                hold their pixel work (for measuring; slows the frame)
           --headless            run the game without a window, GPU or audio and print one JSON line of figures
           --seconds N           game seconds a headless run lasts (default 60)
           --seed N              seed of the random numbers (same seed and input, same run)
@@ -116,6 +121,7 @@ public sealed class CommandLine
                 case "--no-msaa": options.Msaa = false; break;
                 case "--vsync": options.VSync = true; break;
                 case "--fixed-step": options.FixedStep = true; break;
+                case "--pass-timings": options.PassTimings = true; break;
                 case "--shadows":
                     var mode = Next();
                     if (mode is not ("map" or "blob" or "off"))

@@ -88,6 +88,8 @@ public static class WindowHost
         var shadowStats = new FrameTimeRing();
         var effectStats = new FrameTimeRing();
         var labelStats = new FrameTimeRing();
+        var opaqueStats = new FrameTimeRing();
+        var skyStats = new FrameTimeRing();
         // The same figures the headless host reports (engineFrameMs*: the engine's part of each frame), plus drawing.
         var recorder = new RunRecorder(engine, 1 << 20, 120, frameFigure: "engineFrame");
         var renderTimes = recorder.Counters.Timing("renderMs", withP99: true);
@@ -104,7 +106,7 @@ public static class WindowHost
         var rendererFailed = false;
         try
         {
-            renderer = new SceneRenderer(engine);
+            renderer = new SceneRenderer(engine) { SyncPasses = options.PassTimings };
             engine.Services.Get<WindowEvents>()?.RaiseOpened(engine.Log);
             if (options.BareFrames > 0)
             {
@@ -200,6 +202,8 @@ public static class WindowHost
                 shadowStats.Add(renderer.Stats.ShadowPassMs);
                 effectStats.Add(renderer.Stats.EffectsPassMs);
                 labelStats.Add(renderer.Stats.LabelPassMs);
+                opaqueStats.Add(renderer.Stats.OpaquePassMs);
+                skyStats.Add(renderer.Stats.SkyPassMs);
                 renderTimes.Add((end - updated) * 1000.0);
                 drawCallsMax = Math.Max(drawCallsMax, renderer.Stats.DrawCalls);
                 if (options.ReportPath is not null && end >= nextReport)
@@ -233,7 +237,7 @@ public static class WindowHost
 
         var summary = recorder.RunLine(wall.Elapsed.TotalSeconds,
             sb => AppendWindowFigures(sb, engine, options, stats, intervalStats, bareStats, updateStats, drawStats, presentStats, meshStats, shadowStats,
-                effectStats, labelStats, shotWritten));
+                effectStats, labelStats, opaqueStats, skyStats, shotWritten));
         engine.Log.Info($"WindowHost ~ {summary}");
         Console.WriteLine(summary);
         return exitCode;
@@ -386,7 +390,7 @@ public static class WindowHost
     /// <summary>The window's own figures after the run's: whole frames (update, drawing and presenting), the pace and the drawing passes.</summary>
     private static void AppendWindowFigures(StringBuilder sb, Engine engine, WindowOptions options, FrameTimeRing stats, FrameTimeRing interval, FrameTimeRing? bare,
         FrameTimeRing update, FrameTimeRing draw, FrameTimeRing present, FrameTimeRing meshes, FrameTimeRing shadows, FrameTimeRing effects, FrameTimeRing labels,
-        string? screenshot)
+        FrameTimeRing opaque, FrameTimeRing sky, string? screenshot)
     {
         var ci = CultureInfo.InvariantCulture;
         var render = engine.Services.Get<RenderStats>();
@@ -414,6 +418,9 @@ public static class WindowHost
         sb.Append(",\"presentMsP50\":").Append(Math.Round(present.Percentile(50, skip), 3).ToString(ci));
         sb.Append(",\"meshPassMsP50\":").Append(Math.Round(meshes.Percentile(50, skip), 3).ToString(ci));
         sb.Append(",\"shadowPassMsP50\":").Append(Math.Round(shadows.Percentile(50, skip), 3).ToString(ci));
+        sb.Append(",\"opaquePassMsP50\":").Append(Math.Round(opaque.Percentile(50, skip), 3).ToString(ci));
+        sb.Append(",\"skyPassMsP50\":").Append(Math.Round(sky.Percentile(50, skip), 3).ToString(ci));
+        sb.Append(",\"passTimings\":").Append(options.PassTimings ? "\"synced\"" : "\"issue\"");
         sb.Append(",\"effectsPassMsP50\":").Append(Math.Round(effects.Percentile(50, skip), 3).ToString(ci));
         sb.Append(",\"labelPassMsP50\":").Append(Math.Round(labels.Percentile(50, skip), 3).ToString(ci));
         sb.Append(",\"drawCalls\":").Append((render?.DrawCalls ?? 0).ToString(ci));
