@@ -77,6 +77,9 @@ public static class WindowHost
         }
         mode.IsFullscreen = options.Fullscreen;
         mode.Fullscreen = options.Fullscreen;
+        mode.VSync = options.VSync;
+        mode.IsVSync = options.VSync;
+        mode.OpenedWithMsaa = options.Msaa;
 
         var screen = ScreenSize.Of(engine);
         SceneRenderer? renderer = null;
@@ -220,7 +223,7 @@ public static class WindowHost
                 }
                 // With vsync the present already waited for the display; a display that reports no refresh rate
                 // (a virtual screen ignores vsync) is still held to the target.
-                if (!options.VSync || Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) <= 0)
+                if (!mode.IsVSync || Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) <= 0)
                 {
                     Pace(clock, frameStart, engine.TargetFrameRate);
                 }
@@ -298,6 +301,19 @@ public static class WindowHost
         {
             Raylib.ToggleBorderlessWindowed();
             mode.IsFullscreen = mode.Fullscreen;
+        }
+        if (mode.VSync != mode.IsVSync)
+        {
+            // The swap interval changes at once; the loop's own pacing follows IsVSync.
+            if (mode.VSync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+            mode.IsVSync = mode.VSync;
         }
     }
 
@@ -403,7 +419,7 @@ public static class WindowHost
         sb.Append(",\"intervalMsP50\":").Append(Math.Round(interval.Percentile(50, skip), 3).ToString(ci));
         sb.Append(",\"intervalMsP99\":").Append(Math.Round(interval.Percentile(99, skip), 3).ToString(ci));
         sb.Append(",\"targetFps\":").Append(engine.TargetFrameRate.ToString(ci));
-        sb.Append(",\"vsync\":").Append(options.VSync ? "true" : "false");
+        sb.Append(",\"vsync\":").Append(WindowMode.Of(engine).IsVSync ? "true" : "false");
         sb.Append(",\"msaa\":").Append(options.Msaa ? "true" : "false");
         if (bare is not null)
         {
