@@ -28,6 +28,7 @@ public static class GameAssets
     {
         var res = engine.Resources;
         var set = sounds.GetAwaiter().GetResult();
+        Platform.Host.StartupClock.Mark("sounds");
         GameAudio.Register(res, set.Clips);
         engine.Log.Info(set.FromCache
             ? $"Assets ~ sounds and music loaded from the cache in {set.Elapsed.TotalMilliseconds:0} ms"

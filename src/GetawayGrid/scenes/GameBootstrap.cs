@@ -43,14 +43,17 @@ public static class GameBootstrap
         {
             UiServices.InstallWindow(engine);
         }
+        StartupClock.Mark("engine services");
         GameLayers.Define();
         GameAssets.Register(engine, sounds);
+        StartupClock.Mark("assets");
         Devtools.DevScenes.Register(engine);
         engine.Scenes.Register(MainScene.BuildIndex, MainScene.Build);
         engine.Scenes.Register(MainScene.TestGroundBuildIndex, MainScene.BuildOnTestGround);
         engine.Scenes.Register(RenderTestBuildIndex, RenderTestScene.Build);
         engine.Scenes.Register(Crashes.PileUpScene.BuildIndex, Crashes.PileUpScene.Build);
         warm.GetAwaiter().GetResult();
+        StartupClock.Mark("physics warm-up");
         return engine;
     }
 }
