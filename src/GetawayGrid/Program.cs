@@ -71,18 +71,9 @@ public static class Program
 
     private static void StoreReplay(Engine engine, ReplayRecorder? recorder, string dataFolder)
     {
-        if (recorder is null)
+        if (recorder is not null)
         {
-            return;
-        }
-        var path = ReplayLibrary.Store(dataFolder, recorder.Finish(), DateTime.UtcNow, out var error);
-        if (path is null)
-        {
-            engine.Log.Warning($"Replay ~ the replay could not be written: {error}");
-        }
-        else
-        {
-            engine.Log.Info($"Replay ~ recorded {path}");
+            ReplayLibrary.StoreRun(engine, recorder, dataFolder);
         }
     }
 
@@ -161,7 +152,10 @@ public static class Program
             {
                 report = new StreamWriter(options.ReportPath, append: false);
             }
+            var samplePath = Environment.GetEnvironmentVariable("GG_ALLOC_SAMPLE");
+            using var sampler = samplePath is not null ? new AllocationSampler() : null;
             var line = player is not null ? host.RunFrames(player.Replay.FrameCount, report) : host.Run(options.Seconds, report);
+            sampler?.Write(samplePath!);
             engine.NotifyQuit();
             StoreReplay(engine, inputs, dataFolder);
             Console.WriteLine(line);
@@ -182,6 +176,7 @@ public static class Program
     private static int RunWindow(CommandLine options, string dataFolder, ReplayFile? replay = null)
     {
         var enteredMain = StartupClock.SinceProcessStart();
+        StartupClock.Mark("main");
         // The engine, its assets and the scene are made on another thread while this one opens the window (which
         // must be this thread's); the window waits for them before its first frame.
         var prepared = Task.Run(() => PrepareWindowGame(options, dataFolder, enteredMain, replay));
@@ -235,12 +230,14 @@ public static class Program
         if (recorder is not null)
         {
             engine.Services.Set(recorder);
+            ReplayWindowLauncher.Install(engine, ReplayVersion, options.Width, options.Height);
         }
         if (player is not null)
         {
             ReplayWatch.Install(engine, player).Speed = options.ReplaySpeed;
         }
         engine.LoadSceneNow(options.Scene);
+        StartupClock.Mark("scene");
         RenderSettings.Of(engine).Shadows = options.Shadows switch { "off" => ShadowMode.Off, "blob" => ShadowMode.Blob, _ => ShadowMode.Map };
         engine.Log.Info($"Startup ~ main at {enteredMain:0} ms, engine and assets at {engineReady:0} ms, scene at {StartupClock.SinceProcessStart():0} ms");
         return engine;

@@ -91,6 +91,9 @@ public sealed class Autopilot : Component, IFrameUpdate
     /// <summary>Seconds spent driving at a goal's target instead of the route.</summary>
     public float GoalSeconds { get; private set; }
 
+    /// <summary>The car is backing out of a jam (both buttons held): goals that press buttons themselves wait.</summary>
+    public bool Reversing => _reverseFor > 0f;
+
     /// <summary>The route, once the car and the city exist.</summary>
     public AutopilotRoute? Route => _route;
 
@@ -297,8 +300,28 @@ public sealed class Autopilot : Component, IFrameUpdate
         if (!_route!.Localise(p, flat) || _route.LateralError(p) > 6f)
         {
             _route.StartFromLot(p, flat);
+            if (_route.ExitPoint is { } exit && WayBlocked(p, exit))
+            {
+                // Straight out of the lot runs into what the car just backed away from (a parked car, a wall): make
+                // for the nearest lane instead, turning away from it.
+                _route.Localise(p, flat);
+            }
         }
     }
+
+    /// <summary>Whether something solid stands on the straight way from <paramref name="p"/> to <paramref name="to"/> at bumper height.</summary>
+    private bool WayBlocked(Vector3 p, Vector3 to)
+    {
+        var d = new Vector3(to.X - p.X, 0f, to.Z - p.Z);
+        var length = d.Length();
+        if (PhysicsWorld is not { } physics || length < 0.5f)
+        {
+            return false;
+        }
+        return physics.Raycast(p + new Vector3(0f, 0.7f, 0f), d / length, length, SolidMask);
+    }
+
+    private static readonly int SolidMask = 1 << Layers.NameToLayer("Default");
 
     private void WatchForCrash(float speed)
     {

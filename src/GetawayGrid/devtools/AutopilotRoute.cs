@@ -27,6 +27,9 @@ public sealed class AutopilotRoute
     /// <summary>Longest look-ahead in a turn, as a share of its radius.</summary>
     public const float TurnLookahead = 0.8f;
 
+    /// <summary>Half the width of the asphalt either side of a road's centre line, world units.</summary>
+    public const float RoadHalfWidth = 5.5f;
+
     /// <summary>Radius of the driving line through a left turn, world units.</summary>
     public const float LeftTurnRadius = 7.5f;
 
@@ -142,7 +145,10 @@ public sealed class AutopilotRoute
                 {
                     continue;
                 }
-                var cost = MathF.Abs(lateral - (line + LaneOffset)) + misalign * 40f;
+                // A road the car is not on costs more than any turn: after a crash at the kerb, facing a house, the
+                // way on is along the road it is on, not across the lot to the next road.
+                var offRoad = MathF.Abs(lateral - line) > RoadHalfWidth ? 60f : 0f;
+                var cost = MathF.Abs(lateral - (line + LaneOffset)) + misalign * 40f + offRoad;
                 if (cost < best)
                 {
                     best = cost;

@@ -41,6 +41,18 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
     private GameObject? _rampLot;
     private float _nextRampLook;
     private int _rampStage;
+    private TrafficRamGoal? _ram;
+    private float _speedLimit = float.PositiveInfinity;
+    private bool _ramming;
+    private bool _ramAsked;
+    private SteerClear.Action _steering;
+    private bool _avoid;
+
+    /// <summary>The ramming pilot of the destroy-cars quest.</summary>
+    public TrafficRamGoal? Ram => _ram;
+
+    /// <summary>Times the car steered round, or braked for, a car in its way.</summary>
+    public int Avoidances { get; private set; }
 
     public int Priority => 100;
 
@@ -52,9 +64,13 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
     public override void OnCreate()
     {
         _gs = Engine.Resources.Load<GameStats>(GameStats.ResourcePath);
+        _ram = new TrafficRamGoal(Engine);
         AutopilotGoals.Of(Engine).Add(this);
         var counters = Engine.Services.Get<GetawayGrid.Platform.Host.RunCounters>();
         counters?.Add("questPilotRampStage", () => _rampStage);
+        counters?.Add("questPilotRamTargets", () => _ram.TargetsTaken);
+        counters?.Add("questPilotRamWrecks", () => _ram.TargetsWrecked);
+        counters?.Add("questPilotAvoidances", () => Avoidances);
         counters?.Add("questPilotRampDistance", () =>
             GameObject.Alive(_rampLot) && _gs?.p_transform is { } car ? Level(_rampLot!.Transform.Position - car.Position) : -1f);
     }
@@ -79,6 +95,75 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
             _rampStage = 0;
         }
         DriveWithoutRoads();
+        KeepClear();
+        _speedLimit = float.PositiveInfinity;
+        _ramming = false;
+        _ramAsked = false;
+        _avoid = false;
+    }
+
+    /// <summary>
+    /// After the autopilot has pressed its buttons: while a quest that wants it runs, steer round or brake for cars in
+    /// the way (wrecks, stopped traffic, police), and brake above the speed the goal asked for.
+    /// </summary>
+    private void KeepClear()
+    {
+        var running = Running;
+        _avoid |= running is nameof(Q_DestroyXCars) or nameof(Q_DestroyXObjects);
+        if (!_avoid || _gs?.p_transform is not { } car || !car.GameObject.IsAlive || _gs.p_isDead)
+        {
+            return;
+        }
+        _autopilot ??= GetComponent<Autopilot>();
+        _buttons ??= Engine.Scene.FindWithTag("UI")?.GetComponent<Vehicle.InputGUIMapper>();
+        if (_buttons is null || _autopilot is null || _autopilot.Reversing || _autopilot.Route is null)
+        {
+            return;
+        }
+        var f = car.Forward;
+        var flat = Vector3.Normalize(new Vector3(f.X, 0f, f.Z) + new Vector3(0f, 0f, 1e-5f));
+        var v = car.GameObject.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+        var speed = Vector3.Dot(new Vector3(v.X, 0f, v.Z), flat);
+        if (running == nameof(Q_DestroyXCars) && !_ramAsked)
+        {
+            // The autopilot did not ask the goals this frame (it is pausing them): the speed rule still holds.
+            _ramming = _ram!.TryGetTarget(car.Position, flat, out _);
+            _speedLimit = _ram!.SpeedLimit;
+        }
+        else if (running != nameof(Q_DestroyXCars))
+        {
+            _ram!.Refresh();
+        }
+        if (WallAhead(car.Position, flat, speed))
+        {
+            // A building or a parked car ahead: hit it slowly if at all (a wall at cruise costs 14 %, at 6 about 4 %).
+            _speedLimit = MathF.Min(_speedLimit, WallSpeed);
+        }
+        var avoiding = _steering is SteerClear.Action.Left or SteerClear.Action.Right;
+        var act = SteerClear.Decide(_ram!.Cars, _ramming ? _ram!.TargetIndex : -1, car.Position, flat, speed,
+            avoiding ? SteerClear.Corridor + 1f : SteerClear.Corridor, _steering);
+        _steering = act;
+        switch (act)
+        {
+            case SteerClear.Action.Brake:
+                Avoidances++;
+                _buttons.BLeft = _buttons.BRight = true;
+                return;
+            case SteerClear.Action.Left:
+                Avoidances++;
+                _buttons.BLeft = true;
+                _buttons.BRight = false;
+                return;
+            case SteerClear.Action.Right:
+                Avoidances++;
+                _buttons.BLeft = false;
+                _buttons.BRight = true;
+                return;
+        }
+        if (speed > _speedLimit + 0.3f)
+        {
+            _buttons.BLeft = _buttons.BRight = true;
+        }
     }
 
     /// <summary>
@@ -144,7 +229,7 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
         target = default;
         SetRoute();
         // Ramming traffic spoils near misses and costs the damage a delivery or a jump cannot afford.
-        _goals!.LeaveTrafficAlone = Running is not ("" or nameof(Q_DestroyXCars));
+        _goals!.LeaveTrafficAlone = Running != "";
         switch (Running)
         {
             case nameof(Q_DeliverPackage):
@@ -169,8 +254,11 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
             case nameof(Q_JumpXTimes):
                 return RampTarget(carPosition, out target);
             case nameof(Q_DestroyXCars):
-                // Rear-end traffic going the same way: the bot takes six times the damage the car does.
-                return Nearest("AICar", carPosition, carForward, out target, sameWay: true);
+                // Lone traffic in or beside the car's lane, rammed at a measured speed (KeepClear brakes to it).
+                _ramming = _ram!.TryGetTarget(carPosition, carForward, out target);
+                _speedLimit = _ram.SpeedLimit;
+                _ramAsked = true;
+                return _ramming;
             case nameof(Q_NearMiss):
                 // The route's right-hand lane already passes oncoming traffic in the next lane close enough; steering
                 // at traffic only ends in crashes.
@@ -306,6 +394,23 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
             return false;
         }
         return chosen is not null;
+    }
+
+    /// <summary>Speed to slow to when a wall stands ahead within braking distance, units per second.</summary>
+    public const float WallSpeed = 6f;
+
+    private static readonly int SolidMask = 1 << Layers.NameToLayer("Default");
+
+    /// <summary>Whether a solid obstacle of the city ("DestroyCar") stands straight ahead within the distance the car needs to slow to <see cref="WallSpeed"/>.</summary>
+    private bool WallAhead(Vector3 p, Vector3 flat, float speed)
+    {
+        if (speed <= WallSpeed || PhysicsWorld is not { } physics)
+        {
+            return false;
+        }
+        var reach = 3f + (speed * speed - WallSpeed * WallSpeed) / 40f + speed * 0.15f;
+        var o = p + new Vector3(0f, 0.7f, 0f);
+        return physics.Raycast(o, flat, reach, out var hit, SolidMask) && hit.Collider.GameObject.Tag == Tags.DestroyCar;
     }
 
     /// <summary>Seconds after which a target not reached is given up.</summary>

@@ -21,11 +21,11 @@ public sealed class CarSelectionItem : Component
     /// <summary>Shows the car's name (the picture alone does not say which car it is).</summary>
     public UiText? Caption;
 
-    /// <summary>The entry's click: asks the nearest menu manager up the tree to select it.</summary>
+    /// <summary>The entry's click: asks the nearest car selection up the tree to select it.</summary>
     public void SelectMe()
     {
-        var menu = GetComponent<MenuManager>() ?? GetComponentInParent<MenuManager>();
-        menu?.SelectContentItem(GameObject);
+        var cars = GetComponent<CarSelection>() ?? GetComponentInParent<CarSelection>();
+        cars?.SelectContentItem(GameObject);
     }
 
     public void MenuManagerSelected()

@@ -7,7 +7,8 @@ namespace GetawayGrid.Menu;
 /// <summary>
 /// The menu's "Daily" entry: builds the city again from the day's seed (<see cref="DailyCity"/>) and starts the run
 /// in it; while the run lasts, the money it banks is offered to the day's best in the <see cref="DailyTable"/>, which
-/// the menu shows under the entry. A wreck ends the daily run (the scene reloads as after any death).
+/// the menu shows on the entry. A wreck ends the daily run (the scene reloads as after any death). Beside the entry,
+/// "Watch" plays the kept replay of today's best run (<see cref="IReplayViewer"/>).
 /// </summary>
 public sealed class DailyRun : Component, IFrameUpdate
 {
@@ -17,8 +18,17 @@ public sealed class DailyRun : Component, IFrameUpdate
     /// <summary>The label under the entry: today's best.</summary>
     public UiText? Label;
 
-    /// <summary>The entry's button: shown when the menu shows its other entries (it follows More games).</summary>
+    /// <summary>The entry's button (or its row): shown when the menu shows its other entries (it follows More games).</summary>
     public GameObject? Button;
+
+    /// <summary>The watch control beside the entry: shown while today's best has a kept replay.</summary>
+    public GameObject? WatchButton;
+
+    public UiText? WatchLabel;
+
+    public const string WatchText = "Watch";
+    public const string MissingText = "No replay";
+    public const string UnreadableText = "Can't play";
 
     /// <summary>Build index of the scene the daily city is built in.</summary>
     public int SceneIndex;
@@ -27,6 +37,7 @@ public sealed class DailyRun : Component, IFrameUpdate
     private DailyTable? _table;
     private int _shownDay = -1;
     private long _shownBest = -1;
+    private string? _watchProblem;
 
     public override void OnFirstFrame()
     {
@@ -84,6 +95,7 @@ public sealed class DailyRun : Component, IFrameUpdate
             {
                 Engine.Log.Warning("Daily ~ the daily table could not be written");
             }
+            _state.BestSetThisSession = _state.Day;
             ShowBest();
         }
     }
@@ -93,16 +105,44 @@ public sealed class DailyRun : Component, IFrameUpdate
         if (_table is null && Engine.Services.Get<PersistentData>() is { } data)
         {
             _table = DailyTable.Load(data.Path);
+            if (_table.Problem is { } problem)
+            {
+                Engine.Log.Warning($"Daily ~ {problem}" + (_table.Unreadable ? "; the daily bests start afresh (the old file is kept aside)" : ""));
+            }
         }
         return _table;
     }
 
+    /// <summary>The kept replay of today's best run, or null when the table names none.</summary>
+    public string? BestReplayPath()
+    {
+        var name = Table()?.ReplayOn(DailyCity.Today());
+        return name is not null && Engine.Services.Get<PersistentData>() is { } data ? Path.Combine(DailyTable.ReplayFolderOf(data.Path), name) : null;
+    }
+
+    /// <summary>The Watch control: plays the kept replay of today's best run.</summary>
+    public void WatchBest()
+    {
+        var path = BestReplayPath();
+        if (path is null || !File.Exists(path))
+        {
+            _watchProblem = MissingText;
+        }
+        else if (Engine.Services.Get<IReplayViewer>() is not { } viewer)
+        {
+            Engine.Log.Info("Daily ~ replays are watched in the game's window");
+        }
+        else if (!viewer.Watch(path, out var error))
+        {
+            Engine.Log.Warning($"Daily ~ the best run's replay cannot be played: {error}");
+            _watchProblem = UnreadableText;
+        }
+        _shownDay = -1;
+        ShowBest();
+    }
+
     private void ShowBest()
     {
-        if (Label is null)
-        {
-            return;
-        }
         var today = DailyCity.Today();
         var best = Table()?.BestOn(today) ?? 0;
         var day = DailyCity.DayNumber(today);
@@ -112,6 +152,30 @@ public sealed class DailyRun : Component, IFrameUpdate
         }
         _shownDay = day;
         _shownBest = best;
-        Label.Text = best > 0 ? $"Daily · best ${best.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)}" : "Daily city";
+        if (Label is not null)
+        {
+            Label.Text = best > 0 ? $"Daily · best ${best.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)}" : "Daily city";
+        }
+        ShowWatch();
+    }
+
+    // Looked at when the best changes or Watch is pressed, not every frame (it asks the disk).
+    private void ShowWatch()
+    {
+        if (WatchButton is null)
+        {
+            return;
+        }
+        var path = BestReplayPath();
+        var problem = path is null ? null : !File.Exists(path) ? MissingText : _watchProblem;
+        WatchButton.SetActive(path is not null);
+        if (WatchLabel is not null)
+        {
+            WatchLabel.Text = problem ?? WatchText;
+        }
+        if (WatchButton.GetComponent<UiButton>() is { } button)
+        {
+            button.Interactable = problem is null;
+        }
     }
 }

@@ -14,4 +14,7 @@ public sealed class DailyState
 
     /// <summary>The wallet when the daily run began: what it gains is the money banked in the run.</summary>
     public float WalletAtStart;
+
+    /// <summary>The day (yyyymmdd) whose best this session set, 0 for none: its replay is kept when the game quits.</summary>
+    public int BestSetThisSession;
 }

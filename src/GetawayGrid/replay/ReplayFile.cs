@@ -1,4 +1,5 @@
 using System.Text;
+using GetawayGrid.Core;
 
 namespace GetawayGrid.Replay;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Replay;
 
@@ -10,6 +11,25 @@ public static class ReplayLibrary
     public const int Keep = 20;
 
     public static string FolderOf(string dataFolder) => Path.Combine(dataFolder, FolderName);
+
+    /// <summary>
+    /// At the end of a session: writes what <paramref name="recorder"/> recorded, and keeps it apart when the session
+    /// set a day's best in the daily city. Returns the written path, or null (said in the log).
+    /// </summary>
+    public static string? StoreRun(Engine engine, ReplayRecorder recorder, string dataFolder)
+    {
+        var replay = recorder.Finish();
+        DailyReplayKeeper.Mark(engine, replay);
+        var path = Store(dataFolder, replay, DateTime.UtcNow, out var error);
+        if (path is null)
+        {
+            engine.Log.Warning($"Replay ~ the replay could not be written: {error}");
+            return null;
+        }
+        engine.Log.Info($"Replay ~ recorded {path}");
+        DailyReplayKeeper.Keep(engine, dataFolder, path);
+        return path;
+    }
 
     /// <summary>
     /// Writes <paramref name="replay"/> as a new file (named by the time and seed) and removes the oldest beyond

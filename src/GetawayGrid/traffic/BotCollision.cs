@@ -26,6 +26,9 @@ public sealed class BotCollision : Component, ICollisionHandler, ICarWreck, IFra
     /// <summary>The bot's controller, found on creation.</summary>
     public BotController? bot;
 
+    /// <summary>Game time when the player's car last touched this car (far in the past when never).</summary>
+    public float PlayerTouchedAt = float.NegativeInfinity;
+
     private GameStats? _gs;
     private CrashTally? _tally;
     private BotPoliceSirenAnimation? _siren;
@@ -47,11 +50,19 @@ public sealed class BotCollision : Component, ICollisionHandler, ICarWreck, IFra
             return;
         }
         var v = collision.RelativeVelocity.Length();
+        var other = collision.GameObject;
+        if (other.CompareTag(Tags.Player))
+        {
+            PlayerTouchedAt = Time.Time;
+        }
         if (v > deathCollisionSpeed && (!bot.isPolice || v > PoliceToughness * deathCollisionSpeed))
         {
+            if (!bot.isDead)
+            {
+                CountCrashDeath(other);
+            }
             bot.Kill();
         }
-        var other = collision.GameObject;
         if (other.CompareTag(Tags.AICar) && !bot.isHunting)
         {
             bot.TempStop();
@@ -68,6 +79,40 @@ public sealed class BotCollision : Component, ICollisionHandler, ICarWreck, IFra
         if (bot is not null && bot.currentSpeed < StuckSpeed)
         {
             bot.BackOut();
+        }
+    }
+
+    /// <summary>Adds a death in a crash with <paramref name="other"/> to the traffic figures, by who caused it and where.</summary>
+    private void CountCrashDeath(GameObject other)
+    {
+        if (bot?.Stats is not { } stats)
+        {
+            return;
+        }
+        var now = Time.Time;
+        var byPlayer = now - PlayerTouchedAt < TrafficStats.PlayerBlameSeconds;
+        if (other.CompareTag(Tags.AICar))
+        {
+            var otherTouched = other.GetComponent<BotCollision>()?.PlayerTouchedAt ?? float.NegativeInfinity;
+            if (byPlayer || now - otherTouched < TrafficStats.PlayerBlameSeconds)
+            {
+                stats.PlayerCrashWrecks++;
+                return;
+            }
+            stats.BotBotWrecks++;
+            var p = Transform.Position;
+            if (TrafficStats.OnRoadCell(p.X, p.Z))
+            {
+                stats.CrossingWrecks++;
+            }
+        }
+        else if (byPlayer || other.CompareTag(Tags.Player))
+        {
+            stats.PlayerCrashWrecks++;
+        }
+        else
+        {
+            stats.OtherCrashWrecks++;
         }
     }
 

@@ -1,11 +1,9 @@
-using System.Collections;
 using System.Numerics;
 using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
 using GetawayGrid.Platform.Render;
-using GetawayGrid.Platform.Timing;
 
 namespace GetawayGrid.Traffic;
 
@@ -122,7 +120,14 @@ public sealed class BotController : Component, IPhysicsStep
 
     public GameStats? GS;
 
+    /// <summary>Right of way at the crossing ahead (<see cref="CrossingRule"/>).</summary>
+    public readonly CrossingWait Crossing = new();
+
     private readonly bool[] _hits = new bool[5];
+    private readonly float[] _brakeReleases = new float[4];
+    private BotSpawner? _spawner;
+    private bool _carAhead;
+    private bool _yieldBraking;
     private Rigidbody? _body;
     private BotPathFinder? _finder;
     private TrafficStats? _stats;
@@ -152,6 +157,9 @@ public sealed class BotController : Component, IPhysicsStep
     /// <summary>Before the route-node finder's first frame, which needs <see cref="path"/>.</summary>
     public override int ExecutionOrder => -10;
 
+    /// <summary>The traffic figures this bot adds to (its spawner's), or null outside a spawner.</summary>
+    public TrafficStats? Stats => _stats;
+
     /// <summary>What the five sensors saw in the latest sensing, by <see cref="S"/>.</summary>
     public ReadOnlySpan<bool> SensorHits => _hits;
 
@@ -161,12 +169,17 @@ public sealed class BotController : Component, IPhysicsStep
         GS = Engine.Resources.Load<GameStats>(GameStats.ResourcePath);
         _body = GetComponent<Rigidbody>();
         _finder = GetComponentInChildren<BotPathFinder>();
-        _stats = path?.Transform.Parent?.GameObject.GetComponent<BotSpawner>()?.Stats;
+        _spawner = path?.Transform.Parent?.GameObject.GetComponent<BotSpawner>();
+        _stats = _spawner?.Stats;
+        _spawner?.Controllers.Add(this);
         _mask = Layers.GetMask(SensorLayer);
     }
 
+    public override void OnDestroyed() => _spawner?.Controllers.Remove(this);
+
     public void OnPhysicsStep()
     {
+        ReleaseTempStops();
         if (start)
         {
             if (!isDead && !isBackingOut)
@@ -180,6 +193,7 @@ public sealed class BotController : Component, IPhysicsStep
                 if (now - optTime > SenseInterval - 1e-4f)
                 {
                     Sensors();
+                    GiveWay(now - optTime);
                     ApplySteer();
                     LerpSteerAngle();
                     Drive(true);
@@ -233,6 +247,7 @@ public sealed class BotController : Component, IPhysicsStep
     {
         isDead = true;
         isHunting = false;
+        Crossing.Clear();
     }
 
     /// <summary>One step of backing out: reverse drive until the rear ray hits something or the time limit passes.</summary>
@@ -242,6 +257,7 @@ public sealed class BotController : Component, IPhysicsStep
         if (!isBackingOut)
         {
             backingStartTime = Time.Time;
+            Crossing.Clear();
             if (_stats is not null)
             {
                 _stats.BackOuts++;
@@ -264,14 +280,15 @@ public sealed class BotController : Component, IPhysicsStep
         isBraking = true;
         if (IsAlive)
         {
-            Engine.StartRoutine(this, c_DisableBraking(Random.Range(1f, 3f)));
+            c_DisableBraking(Random.Range(1f, 3f));
         }
     }
 
     /// <summary>Backs out of a queue behind a car that has stood in the way for <see cref="queuePatience"/> seconds.</summary>
     private void LeaveQueue()
     {
-        if (queuePatience <= 0f || isDead || isHunting || isBackingOut || !isBraking || currentSpeed >= TrafficStats.StuckSpeed)
+        if (queuePatience <= 0f || isDead || isHunting || isBackingOut || !isBraking || Crossing.Yielding
+            || currentSpeed >= TrafficStats.StuckSpeed)
         {
             _queuedFor = 0f;
             return;
@@ -357,6 +374,7 @@ public sealed class BotController : Component, IPhysicsStep
             all &= _hits[i];
         }
         isAvoiding = any;
+        _carAhead = carAhead;
         if (carAhead && !isHunting)
         {
             isBraking = true;
@@ -364,6 +382,34 @@ public sealed class BotController : Component, IPhysicsStep
         if (isAvoiding && !isHunting && carAhead && !all)
         {
             targetSteerAngle = side * maxSteerAngle;
+        }
+    }
+
+    /// <summary>
+    /// Stops at the edge of the crossing ahead while the right of way is another bot's (<see cref="CrossingRule"/>);
+    /// <paramref name="dt"/> is the time since the previous sensing. A hunting police car gives way to nobody.
+    /// </summary>
+    private void GiveWay(float dt)
+    {
+        var yielding = false;
+        if (!isHunting && _spawner is not null)
+        {
+            yielding = Crossing.Step(this, _finder, _spawner.Controllers, MathF.Min(dt, 0.1f), _stats);
+        }
+        else
+        {
+            Crossing.Clear();
+        }
+        if (yielding)
+        {
+            isBraking = true;
+            _yieldBraking = true;
+        }
+        else if (_yieldBraking)
+        {
+            // The sensors keep braking for a car ahead; otherwise the wait is over (a wall ahead leaves the brake as it was).
+            _yieldBraking = false;
+            isBraking = _carAhead;
         }
     }
 
@@ -499,10 +545,42 @@ public sealed class BotController : Component, IPhysicsStep
         return got;
     }
 
-    private IEnumerator c_DisableBraking(float t)
+    /// <summary>
+    /// The delayed release of a <see cref="TempStop"/>: <see cref="isBraking"/> is cleared once <paramref name="t"/>
+    /// seconds of game time have passed. Kept as due times on the bot rather than a routine, so that a bump allocates
+    /// nothing; each pending release fires on its own, as separate routines would.
+    /// </summary>
+    private void c_DisableBraking(float t)
     {
-        yield return new WaitForSeconds(t);
-        isBraking = false;
+        var due = Time.Time + t;
+        var slot = 0;
+        for (var i = 0; i < _brakeReleases.Length; i++)
+        {
+            if (_brakeReleases[i] == 0f)
+            {
+                slot = i;
+                break;
+            }
+            if (_brakeReleases[i] > _brakeReleases[slot])
+            {
+                slot = i;
+            }
+        }
+        // With every slot taken the latest release is moved: braking still ends no later than the earlier ones.
+        _brakeReleases[slot] = _brakeReleases[slot] == 0f ? due : MathF.Min(_brakeReleases[slot], due);
+    }
+
+    private void ReleaseTempStops()
+    {
+        var now = Time.Time;
+        for (var i = 0; i < _brakeReleases.Length; i++)
+        {
+            if (_brakeReleases[i] != 0f && now >= _brakeReleases[i])
+            {
+                _brakeReleases[i] = 0f;
+                isBraking = false;
+            }
+        }
     }
 
     private DebugLines Lines() => _lines ??= DebugLines.Of(Engine);

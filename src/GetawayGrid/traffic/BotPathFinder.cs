@@ -222,6 +222,24 @@ public sealed class BotPathFinder : Component, ITriggerHandler, IFrameUpdate
         return true;
     }
 
+    /// <summary>The remembered road cell standing at (<paramref name="x"/>, <paramref name="z"/>), or null (removed or never met).</summary>
+    public RoadGrid? CellAt(float x, float z)
+    {
+        for (var i = allNodes.Count - 1; i >= 0; i--)
+        {
+            var cell = allNodes[i];
+            if (cell.IsAlive)
+            {
+                var p = cell.Transform.Position;
+                if (MathF.Abs(p.X - x) < 1f && MathF.Abs(p.Z - z) < 1f)
+                {
+                    return cell;
+                }
+            }
+        }
+        return null;
+    }
+
     /// <summary>The radius of the finder's own sphere trigger, world units (0 without one).</summary>
     public float SearchRadius => (_sphere ??= GetComponent<SphereCollider>())?.WorldRadius ?? 0f;
 

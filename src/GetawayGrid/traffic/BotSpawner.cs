@@ -16,6 +16,12 @@ public sealed class BotSpawner : Component, IPoliceSpawnControl, IFrameUpdate
     /// <summary>A spawn point with a bot's car closer than this is passed over, world units.</summary>
     public const float OccupiedRadius = 6f;
 
+    /// <summary>A spawn point that a bot's car is driving at from closer than this is passed over too, world units.</summary>
+    public const float ClosingRadius = 16f;
+
+    /// <summary>A bot counts as driving up to a spawn point above this speed, units per second.</summary>
+    public const float ClosingSpeed = 2f;
+
     /// <summary>A reference that no code uses.</summary>
     public GameObject? testCube;
 
@@ -42,6 +48,9 @@ public sealed class BotSpawner : Component, IPoliceSpawnControl, IFrameUpdate
 
     /// <summary>The bot root objects alive, in order of spawning.</summary>
     public readonly List<GameObject> spawnedBots = new();
+
+    /// <summary>The controllers of the living bots under this spawner (each adds itself on its first frame).</summary>
+    public readonly List<BotController> Controllers = new();
 
     /// <summary>Show every bot's sensor rays and route as debug lines (F6 toggles).</summary>
     public bool debugLines;
@@ -161,9 +170,21 @@ public sealed class BotSpawner : Component, IPoliceSpawnControl, IFrameUpdate
     private bool Occupied(Vector3 at)
     {
         var r2 = OccupiedRadius * OccupiedRadius;
+        var c2 = ClosingRadius * ClosingRadius;
         for (var i = 0; i < spawnedBots.Count; i++)
         {
-            if (ControllerOf(spawnedBots[i]) is { } c && Vector3.DistanceSquared(c.Transform.Position, at) < r2)
+            if (ControllerOf(spawnedBots[i]) is not { } c)
+            {
+                continue;
+            }
+            var to = at - c.Transform.Position;
+            var d2 = to.LengthSquared();
+            if (d2 < r2)
+            {
+                return true;
+            }
+            // A car driving up to the point would run into a car that starts there from a standstill.
+            if (d2 < c2 && c.currentSpeed > ClosingSpeed && Vector3.Dot(to, c.Transform.Forward) > 0.9f * MathF.Sqrt(d2))
             {
                 return true;
             }

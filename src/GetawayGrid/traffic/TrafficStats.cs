@@ -18,6 +18,12 @@ public sealed class TrafficStats
     /// <summary>Distance from the player within which a bot counts as near, world units.</summary>
     public const float NearDistance = 60f;
 
+    /// <summary>A point within this many units of a road cell's centre on both axes lies on that cell's crossing.</summary>
+    public const float CrossingBox = 9f;
+
+    /// <summary>A crash within this many seconds of the player touching one of the two cars counts as the player's, seconds.</summary>
+    public const float PlayerBlameSeconds = 3f;
+
     public long Spawned;
     public long Despawned;
     public long PoliceSpawned;
@@ -36,12 +42,37 @@ public sealed class TrafficStats
     /// <summary>Bots that were backing out at some step (counted once per backing-out).</summary>
     public long BackOuts;
 
+    /// <summary>Bots killed in a crash with another bot when the player touched neither car in the last few seconds.</summary>
+    public long BotBotWrecks;
+
+    /// <summary>Of <see cref="BotBotWrecks"/>, those on a crossing (within <see cref="CrossingBox"/> of a road cell's centre).</summary>
+    public long CrossingWrecks;
+
+    /// <summary>Bots killed in a crash that the player's car took part in (it hit the bot or one of the two cars shortly before).</summary>
+    public long PlayerCrashWrecks;
+
+    /// <summary>Bots killed in a crash with anything else (a wall, a prop, a building).</summary>
+    public long OtherCrashWrecks;
+
+    /// <summary>Times a bot stopped at a crossing to give way.</summary>
+    public long CrossingYields;
+
+    /// <summary>Longest a bot waited at one crossing, seconds.</summary>
+    public float LongestCrossingWait;
+
     /// <summary>Sum of the near-bot counts over <see cref="NearSamples"/> samples.</summary>
     public long NearSum;
     public long NearSamples;
 
     /// <summary>Share of the moving bot-time spent within <see cref="LaneTolerance"/> of the lane centre (1 when none moved).</summary>
     public double LaneShare => LaneSteps == 0 ? 1.0 : InLaneSteps / (double)LaneSteps;
+
+    /// <summary>Whether <paramref name="x"/>, <paramref name="z"/> lies within <see cref="CrossingBox"/> of a road cell (road cells stand at odd multiples of 15).</summary>
+    public static bool OnRoadCell(float x, float z) =>
+        MathF.Abs(x - CellCentre(x)) <= CrossingBox && MathF.Abs(z - CellCentre(z)) <= CrossingBox;
+
+    /// <summary>The nearest odd multiple of 15 to <paramref name="v"/>: a road cell's coordinate.</summary>
+    public static float CellCentre(float v) => MathF.Floor(v / 30f) * 30f + 15f;
 
     /// <summary>Average number of bots within <see cref="NearDistance"/> of the player.</summary>
     public double NearAverage => NearSamples == 0 ? 0.0 : NearSum / (double)NearSamples;

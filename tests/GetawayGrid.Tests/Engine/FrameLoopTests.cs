@@ -51,6 +51,29 @@ public class FrameLoopTests
         Assert.Equal(expectedSteps, e.Time.FixedStepCount);
     }
 
+    [Theory]
+    [InlineData(1)] // one slow frame owing two steps
+    [InlineData(2)] // two frames of one step each
+    public void A_component_made_in_a_step_gets_the_next_steps_callbacks_however_the_steps_fall_in_frames(int frames)
+    {
+        using var e = new E();
+        var physics = new FakePhysics(e);
+        e.Physics = physics;
+        var journal = new List<string>();
+        var other = e.Create("other", o => o.AddComponent<TestCollider>());
+        physics.TriggerOther = other.GetComponent<TestCollider>();
+        e.Create("spawner", o => o.AddComponent(new StepSpawner { Physics = physics, Journal = journal }));
+        e.RunFrame(Frame);
+
+        for (var i = 0; i < frames; i++)
+        {
+            e.RunFrame(0.04f / frames);
+        }
+
+        var newcomer = journal.Where(j => j is "n.first" or "n.step" or "n.trigger").ToArray();
+        Assert.Equal(new[] { "n.first", "n.step", "n.trigger" }, newcomer);
+    }
+
     [Fact]
     public void Time_scale_zero_stops_physics_steps_and_game_time_but_not_frames()
     {
@@ -173,6 +196,24 @@ public class FrameLoopTests
         public int OnLoadCalls;
 
         public override void OnLoad() => OnLoadCalls++;
+    }
+
+    /// <summary>Makes one probe in its first physics step and aims the fake physics' trigger events at it.</summary>
+    private sealed class StepSpawner : Component, IPhysicsStep
+    {
+        public FakePhysics Physics = null!;
+        public List<string> Journal = null!;
+        private bool _done;
+
+        public void OnPhysicsStep()
+        {
+            if (_done)
+            {
+                return;
+            }
+            _done = true;
+            Physics.TriggerTarget = Engine.Create("newcomer", o => o.AddComponent(new Probe { Label = "n", Journal = Journal }));
+        }
     }
 
     private sealed class RandomWalker : Component, IPhysicsStep

@@ -65,23 +65,7 @@ public sealed class HudLayoutTests
                     .Select(i => console.Transform.GetChild(i).GameObject.GetComponent<UiRect>()!.ScreenRect).ToList();
                 rects.Add(("value console", rows.Aggregate(Union)));
 
-                foreach (var (name, r) in rects)
-                {
-                    if (r.X < 0f || r.Y < 0f || r.XMax > w || r.YMax > h || r.Width <= 0f || r.Height <= 0f)
-                    {
-                        failures.Add($"{w}x{h}: {name} {r} is not on screen");
-                    }
-                }
-                for (var i = 0; i < rects.Count; i++)
-                {
-                    for (var j = i + 1; j < rects.Count; j++)
-                    {
-                        if (Overlap(rects[i].Rect, rects[j].Rect))
-                        {
-                            failures.Add($"{w}x{h}: {rects[i].Name} {rects[i].Rect} overlaps {rects[j].Name} {rects[j].Rect}");
-                        }
-                    }
-                }
+                Check(rects, w, h, failures);
             }
             Assert.Empty(failures);
         }
@@ -93,6 +77,83 @@ public sealed class HudLayoutTests
             }
             catch (IOException)
             {
+            }
+        }
+    }
+
+    /// <summary>
+    /// The main menu at 4:3, 16:9 and 21:9: the title, the tagline, the wallet and every button of the menu column are on
+    /// screen and no two of them overlap (the wallet once sat under the first button).
+    /// </summary>
+    [Fact]
+    public void The_main_menu_column_and_its_header_do_not_overlap()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gg-menu-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
+            engine.Log.EchoToConsole = false;
+            engine.LoadSceneNow(MainScene.BuildIndex);
+            var ui = UiSystem.For(engine);
+            var failures = new List<string>();
+            foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
+            {
+                ui.SetScreenSize(w, h);
+                for (var i = 0; i < 10; i++)
+                {
+                    engine.RunFrame(1f / 60f);
+                }
+                var menu = MenuManager.Find(engine)!;
+                var header = menu.Background!;
+                var rects = new List<(string Name, ScreenRect Rect)>
+                {
+                    ("title", RectOf(header, "Title")),
+                    ("tagline", RectOf(header, "Tagline")),
+                    ("wallet", RectOf(header, "Wallet")),
+                };
+                var column = menu.PlayButton!.Transform.Parent!;
+                for (var i = 0; i < column.ChildCount; i++)
+                {
+                    var b = column.GetChild(i).GameObject;
+                    if (b.ActiveSelf)
+                    {
+                        rects.Add((b.Name, b.GetComponent<UiRect>()!.ScreenRect));
+                    }
+                }
+                Assert.True(rects.Count >= 8, "the header's three labels and at least five buttons");
+                Check(rects, w, h, failures);
+            }
+            Assert.Empty(failures);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static void Check(List<(string Name, ScreenRect Rect)> rects, int w, int h, List<string> failures)
+    {
+        foreach (var (name, r) in rects)
+        {
+            if (r.X < 0f || r.Y < 0f || r.XMax > w || r.YMax > h || r.Width <= 0f || r.Height <= 0f)
+            {
+                failures.Add($"{w}x{h}: {name} {r} is not on screen");
+            }
+        }
+        for (var i = 0; i < rects.Count; i++)
+        {
+            for (var j = i + 1; j < rects.Count; j++)
+            {
+                if (Overlap(rects[i].Rect, rects[j].Rect))
+                {
+                    failures.Add($"{w}x{h}: {rects[i].Name} {rects[i].Rect} overlaps {rects[j].Name} {rects[j].Rect}");
+                }
             }
         }
     }

@@ -10,8 +10,9 @@ public sealed class DailyEntryVisibilityTests : IDisposable
     {
         _w.Engine.RunFrame(MenuWorld.Frame);
         var m = _w.Menu;
-        var daily = m.PlayButton!.Transform.Parent!.GameObject.FindChild("DailyButton");
-        Assert.NotNull(daily);
+        // The Daily button and Watch beside it stand in one row of the column, which shows and hides as one.
+        var daily = m.PlayButton!.Transform.Parent!.GameObject.FindChild("DailyRow");
+        Assert.NotNull(daily?.FindChild("DailyButton"));
         Assert.True(MenuWorld.Shown(daily), "in the menu");
 
         m.PlayGame();

@@ -84,7 +84,7 @@ public sealed class MenuRunTests : IDisposable
         Esc();
         Assert.False(_w.Engine.QuitRequested);
         Assert.False(_w.Menu.InOptions);
-        _w.Menu.ToogleCarSelection();
+        _w.Menu.Cars!.ToogleCarSelection();
         Esc();
         Assert.False(_w.Menu.InCarSelection);
         MenuHarness.PressPlay(_w.Engine);
@@ -125,7 +125,7 @@ public sealed class MenuRunTests : IDisposable
         }
         Tap(Key.Enter);
         Assert.True(_w.Menu.InCarSelection);
-        Assert.Same(MenuWorld.Button(_w.Menu.CurrentCarSelectionTemplates[0]), focus.Current);
+        Assert.Same(MenuWorld.Button(_w.Menu.Cars!.CurrentCarSelectionTemplates[0]), focus.Current);
         input.SetGamepadButton(GamepadButton.FaceRight, true);
         _w.Engine.RunFrame(MenuWorld.Frame);
         input.SetGamepadButton(GamepadButton.FaceRight, false);
@@ -192,8 +192,8 @@ public sealed class MenuRunTests : IDisposable
             first.Stats.MusicVolume = 0.5f;
             first.Stats.SoundVolume = 0.75f;
             first.Stats.afterTutorial = true;
-            first.Menu.ToMysteryBox();
-            first.Menu.MysteryFree();
+            first.Menu.Mystery!.ToMysteryBox();
+            first.Menu.Mystery!.MysteryFree();
             Assert.Equal(2, first.Stats.AllCars.Count(c => c.DoIHaveIt));
             first.Engine.NotifyQuit();
             Directory.CreateDirectory(_w.Data + "-restart");

@@ -10,7 +10,7 @@ public sealed class MenuVisibilityTests : IDisposable
     private static GameObject?[] Controls(MenuManager m) => new[]
     {
         m.PlayButton, m.TutorialButton, m.MoreGames, m.Credits, m.MoreGamesButton, m.MysteryBoxButton, m.CarSelectionButton,
-        m.OptionsButton, m.MysteryBoxButtons, m.Background,
+        m.OptionsButton, m.Mystery!.MysteryBoxButtons, m.Background,
     };
 
     /// <summary>
@@ -42,7 +42,7 @@ public sealed class MenuVisibilityTests : IDisposable
                     case "ComeBackToMenuFromGame": m.ComeBackToMenuFromGame(); break;
                     case "OptionsToggleRestOfMenu": m.OptionsToggleRestOfMenu(s); break;
                     case "CarSelctionToggleRestOfMenu": m.CarSelctionToggleRestOfMenu(s); break;
-                    case "MysteryBoxToggleRestOfMenu": m.MysteryBoxToggleRestOfMenu(s); break;
+                    case "MysteryBoxToggleRestOfMenu": m.Mystery!.MysteryBoxToggleRestOfMenu(s); break;
                 }
                 for (var i = 0; i < controls.Length; i++)
                 {

@@ -65,6 +65,39 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f, -12f, 0f)] // the start
+    [InlineData(5f, 10f, 5f)] // beside the first straight
+    [InlineData(16f, 42f, 0f)] // on the bend's diagonal
+    [InlineData(-30f, 0f, 30f)] // far out on the grass
+    [InlineData(0f, -30f, 18f)] // behind the start
+    public void The_distance_to_the_course_is_measured_from_its_centre_line(float x, float z, float expected)
+    {
+        var keeper = new TutorialCourseKeeper { Course = TutorialScenes.Course(TutorialScenes.ChapterOneGates) };
+        Assert.Equal(expected, keeper.DistanceToCourse(new Vector3(x, 3f, z)), 3);
+    }
+
+    [Fact]
+    public void A_car_driven_off_the_course_is_warned_and_then_the_chapter_starts_again()
+    {
+        MenuWorld.Button(_w.Menu.TutorialButton).Click();
+        _w.Run(2f);
+        var keeper = _w.Engine.Scene.Roots.Select(r => r.GetComponent<TutorialCourseKeeper>()).First(k => k is not null)!;
+        Assert.False(keeper.Warning!.ActiveSelf, "on the course there is no warning");
+        var firstCar = _w.Engine.Scene.FindWithTag("Player")!;
+
+        firstCar.Transform.Position = new Vector3(40f, 0.6f, 0f);
+        _w.Run(1.5f);
+        Assert.True(keeper.Warning.ActiveSelf);
+        Assert.Equal(TutorialScenes.FirstChapter, _w.Engine.Scene.BuildIndex);
+        _w.Run(3f);
+
+        var car = _w.Engine.Scene.FindWithTag("Player")!;
+        Assert.NotSame(firstCar, car);
+        Assert.Equal(TutorialScenes.FirstChapter, _w.Engine.Scene.BuildIndex);
+        Assert.True(Vector3.Distance(car.Transform.Position, Vector3.Zero) < 12f, $"the restarted chapter puts the car at its start, not {car.Transform.Position}");
+    }
+
+    [Theory]
     [InlineData(4, false)]
     [InlineData(6, true)]
     public void Steps_without_a_panel_change_nothing_and_steps_5_to_8_show_the_first_panel(int step, bool showsStep1)

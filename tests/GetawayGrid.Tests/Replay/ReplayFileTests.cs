@@ -1,4 +1,5 @@
 using System.Text;
+using GetawayGrid.Core;
 using GetawayGrid.Replay;
 
 namespace GetawayGrid.Tests.Replay;

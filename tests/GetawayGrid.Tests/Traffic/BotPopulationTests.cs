@@ -34,6 +34,27 @@ public class BotPopulationTests
     }
 
     [Theory]
+    // A bot's car 100 ahead of the player facing +z; a second spawn point this far ahead of it (negative: behind it).
+    [InlineData(5.9f, 0f, false)]
+    [InlineData(6.1f, 0f, true)]
+    [InlineData(15f, 6f, false)]
+    [InlineData(15f, 1.5f, true)]
+    [InlineData(16.5f, 6f, true)]
+    [InlineData(-8f, 6f, true)]
+    public void A_spawn_point_next_to_a_car_or_that_a_car_is_driving_up_to_gets_no_bot(float ahead, float speed, bool spawned)
+    {
+        using var rig = new SpawnRig();
+        rig.Spawner.Spawn(rig.Point(new Vector3(0f, 0f, 100f)));
+        var first = BotSpawner.ControllerOf(rig.Spawner.spawnedBots[0])!;
+        first.currentSpeed = speed;
+
+        rig.Spawner.Spawn(rig.Point(new Vector3(0f, 0f, 100f + ahead)));
+
+        Assert.Equal(spawned ? 2 : 1, rig.Spawner.spawnedBots.Count);
+        Assert.Equal(spawned ? 0 : 1, rig.Spawner.Stats.SpawnsBlocked);
+    }
+
+    [Theory]
     [InlineData(3, 3)]
     [InlineData(4, 0)]
     [InlineData(5, 0)]

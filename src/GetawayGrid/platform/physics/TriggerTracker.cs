@@ -140,6 +140,7 @@ internal sealed class TriggerTracker
         if (!c.DetachListed && c.TriggerPairs.Count > 0)
         {
             c.DetachListed = true;
+            c.DetachedId = c.Id;
             _detached.Add(c);
         }
     }
@@ -159,6 +160,10 @@ internal sealed class TriggerTracker
         }
         _ending.Clear();
         _byKey.Clear();
+        foreach (var c in _detached)
+        {
+            c.DetachListed = false;
+        }
         _detached.Clear();
         _unsettled.Clear();
         _stayPairs.Clear();
@@ -468,7 +473,9 @@ internal sealed class TriggerTracker
         {
             var c = _detached[i];
             c.DetachListed = false;
-            if (c.State == ColliderState.InWorld)
+            // Back in the world under the same registration (a rebuilt shape): it keeps its pairs. A record
+            // registered again (a kept template copy) is a new collider: the old pairs end.
+            if (c.State == ColliderState.InWorld && c.Id == c.DetachedId)
             {
                 continue;
             }

@@ -11,6 +11,8 @@ internal sealed unsafe class LabelDrawer
     /// <summary>Pixel size the font atlas is rendered at; drawing scales it.</summary>
     private const int AtlasSize = 64;
 
+    private const string FontKey = "world labels";
+
     private static readonly string[] s_fontCandidates =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
@@ -25,24 +27,23 @@ internal sealed unsafe class LabelDrawer
 
     public LabelDrawer()
     {
-        foreach (var path in s_fontCandidates)
+        using var atlas = FontAtlas.Take(FontKey, s_fontCandidates, AtlasSize, null);
+        if (atlas is not null)
         {
-            if (!File.Exists(path))
-            {
-                continue;
-            }
-            var f = Raylib.LoadFontEx(path, AtlasSize, null, 0);
+            var f = atlas.Upload();
             if (Raylib.IsFontValid(f) && f.GlyphCount > 0)
             {
-                Raylib.GenTextureMipmaps(ref f.Texture);
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
                 _font = f;
                 _ownsFont = true;
                 return;
             }
+            Raylib.UnloadFont(f);
         }
         _font = Raylib.GetFontDefault();
     }
+
+    /// <summary>Starts rasterising the label font on a worker thread (before the window opens); the first drawer takes it.</summary>
+    public static void PreloadFont() => FontAtlas.Preload(FontKey, s_fontCandidates, AtlasSize, null);
 
     public Font Font => _font;
 

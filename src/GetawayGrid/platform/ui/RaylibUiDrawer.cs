@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Render;
 using Raylib_cs;
 using Color = GetawayGrid.Platform.Maths.Color;
 namespace GetawayGrid.Platform.Ui;
@@ -17,6 +18,7 @@ public sealed unsafe class RaylibUiDrawer : IUiDrawer, IDisposable
     private static readonly int[] s_symbols = { 0x2190, 0x2191, 0x2192, 0x2193, 0x2022, 0x2026, 0x2013, 0x2014 };
 
     private const int FontBaseSize = 64;
+    private const string FontKey = "interface";
     private const int UnusedFramesBeforeUnload = 600;
 
     private static readonly string[] s_fontCandidates =
@@ -247,25 +249,23 @@ public sealed unsafe class RaylibUiDrawer : IUiDrawer, IDisposable
             return;
         }
         _fontReady = true;
-        foreach (var path in s_fontCandidates)
+        using var atlas = FontAtlas.Take(FontKey, s_fontCandidates, FontBaseSize, Codepoints());
+        if (atlas is not null)
         {
-            if (!File.Exists(path))
-            {
-                continue;
-            }
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
+            var font = atlas.Upload();
             if (font.Texture.Id != 0 && font.GlyphCount > 0)
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 _font = font;
                 _fontOwned = true;
                 return;
             }
+            Raylib.UnloadFont(font);
         }
         _font = Raylib.GetFontDefault();
     }
+
+    /// <summary>Starts rasterising the interface font on a worker thread (before the window opens); the first drawer takes it.</summary>
+    public static void PreloadFont() => FontAtlas.Preload(FontKey, s_fontCandidates, FontBaseSize, Codepoints());
 
     // ASCII, Latin-1, Latin Extended-A (Polish letters) and a few symbols the game's texts use (→, ×, •, …).
     private static int[] Codepoints()

@@ -38,6 +38,9 @@ public static class WindowHost
     public static int Run(Task<Engine?> prepared, WindowOptions options, Func<Engine, Action?> beforeFrameOf)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The fonts are rasterised on worker threads while the window opens; the drawers take them on first use.
+        LabelDrawer.PreloadFont();
+        Ui.RaylibUiDrawer.PreloadFont();
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
         {
@@ -50,7 +53,9 @@ public static class WindowHost
         }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        StartupClock.Mark("window");
         var engine = prepared.GetAwaiter().GetResult();
+        StartupClock.Mark("engine handed over");
         if (engine is null)
         {
             if (Raylib.IsWindowReady())
@@ -105,6 +110,7 @@ public static class WindowHost
         try
         {
             renderer = new SceneRenderer(engine);
+            StartupClock.Mark("renderer");
             engine.Services.Get<WindowEvents>()?.RaiseOpened(engine.Log);
             if (options.BareFrames > 0)
             {
@@ -158,6 +164,10 @@ public static class WindowHost
                 {
                     // Logged once above; keep the window alive.
                 }
+                if (StartupClock.StartupMilliseconds < 0)
+                {
+                    StartupClock.Mark("first world draw");
+                }
                 DrawOverlays(engine, screen.Width, screen.Height, failedOverlays);
 
                 // A fixed step counts its grace in steps: slow frames must not cut the run short.
@@ -188,8 +198,18 @@ public static class WindowHost
                     }
                 }
                 var drawnAt = clock.Elapsed.TotalSeconds;
+                if (StartupClock.StartupMilliseconds < 0)
+                {
+                    StartupClock.Mark($"first update ({(updated - frameStart) * 1000.0:0} ms)");
+                    StartupClock.Mark($"first draw ({(drawnAt - updated) * 1000.0:0} ms)");
+                }
                 Raylib.EndDrawing();
-                StartupClock.MarkFirstFrame();
+                if (StartupClock.StartupMilliseconds < 0)
+                {
+                    StartupClock.Mark("first present");
+                    StartupClock.MarkFirstFrame();
+                    engine.Log.Info($"Startup ~ {StartupClock.Steps()}");
+                }
 
                 var end = clock.Elapsed.TotalSeconds;
                 stats.Add((float)((end - frameStart) * 1000.0));

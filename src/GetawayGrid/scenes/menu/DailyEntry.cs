@@ -1,3 +1,4 @@
+using System.Numerics;
 using GetawayGrid.Menu;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Ui;
@@ -5,17 +6,31 @@ using Color = GetawayGrid.Platform.Maths.Color;
 
 namespace GetawayGrid.Scenes.Menu;
 
-/// <summary>The "Daily" entry of the menu column: the day's city, with today's best banked money on its label.</summary>
+/// <summary>
+/// The "Daily" row of the menu column: the day's city, with today's best banked money on its label, and beside it
+/// "Watch", which plays the kept replay of that best run.
+/// </summary>
 public static class DailyEntry
 {
-    public static void Add(GameObject column, Func<string, string, Action, Color?, float, GameObject> add, Color color)
+    private const float WatchWidth = 104f;
+    private const float Spacing = 10f;
+
+    public static void Add(GameObject column, float width, float height, Color color)
     {
         DailyRun? daily = null;
-        var button = add("DailyButton", "Daily", () => daily?.StartDaily(), color.WithAlpha(0.85f), 52f);
+        var row = UiBuilder.HorizontalStack(column, "DailyRow", new Vector2(0f, 1f), new Vector2(width, height), spacing: Spacing);
+        row.StretchChildren = true;
+        var button = UiBuilder.Button(row.GameObject, "DailyButton", "Daily", new Vector2(0f, 0.5f), new Vector2(width - WatchWidth - Spacing, height),
+            onClick: () => daily?.StartDaily(), color: color.WithAlpha(0.85f), fontSize: 20f).GameObject;
+        var watch = UiBuilder.Button(row.GameObject, "WatchBestButton", DailyRun.WatchText, new Vector2(0f, 0.5f), new Vector2(WatchWidth, height),
+            onClick: () => daily?.WatchBest(), color: MenuLayer.QuietColor, fontSize: 20f).GameObject;
+        watch.SetActive(false);
         daily = (DailyRun)column.AddComponent(new DailyRun
         {
             Label = button.GetComponentInChildren<UiText>(),
-            Button = button,
+            Button = row.GameObject,
+            WatchButton = watch,
+            WatchLabel = watch.GetComponentInChildren<UiText>(),
             SceneIndex = MainScene.BuildIndex,
         });
     }

@@ -40,14 +40,23 @@ public static class MenuLayer
                 mixer = stats.Mixer,
                 Camera = camera,
                 SteeringInput = ui.GetComponent<InputGUIMapper>(),
-                MysteryBoxAnimator = showroom.GetComponentInChildren<Animator>(),
-                MysteryCarHolder = showroom.FindChild("Box")?.FindChild("MysteryCarHolder"),
                 TutorialBuildIndex = TutorialScenes.FirstChapter,
             });
             menu.InGameControls = InGameControls(ui);
+            menu.Cars = (CarSelection)root.AddComponent(new CarSelection { Menu = menu });
+            menu.Mystery = (MysteryBox)root.AddComponent(new MysteryBox
+            {
+                Menu = menu,
+                MysteryBoxAnimator = showroom.GetComponentInChildren<Animator>(),
+                MysteryCarHolder = showroom.FindChild("Box")?.FindChild("MysteryCarHolder"),
+            });
 
-            BuildBackground(root, menu, stats);
-            BuildColumn(root, menu);
+            // The band and its column are a tall stack: sized by the window's height alone, they fit a wide window
+            // too, where the blend of width and height the rest of the interface follows would grow them past the
+            // bottom edge.
+            var front = engine.Create("MenuColumnLayer", f => UiBuilder.Canvas(f, sortOrder: 10).MatchWidthOrHeight = 1f);
+            BuildBackground(front, menu, stats);
+            BuildColumn(front, menu);
             BuildOptionsButton(root, menu);
             BuildOptions(root, menu);
             BuildCarSelection(root, menu);
@@ -82,11 +91,11 @@ public static class MenuLayer
         band.AnchoredPosition = Vector2.Zero;
         var bg = band.GameObject;
         bg.AddComponent(new UiImage { Color = new Color(0.03f, 0.04f, 0.08f, 0.72f) });
-        UiBuilder.Label(bg, "Title", "GETAWAY\nGRID", new Vector2(0.5f, 1f), new Vector2(400f, 150f), new Vector2(0f, -64f),
+        UiBuilder.Label(bg, "Title", "GETAWAY\nGRID", new Vector2(0.5f, 1f), new Vector2(400f, 140f), new Vector2(0f, -40f),
             fontSize: 62f, color: Accent, outline: 4f);
-        UiBuilder.Label(bg, "Tagline", "Ram it. Run for it. Bank it.", new Vector2(0.5f, 1f), new Vector2(400f, 30f), new Vector2(0f, -214f),
+        UiBuilder.Label(bg, "Tagline", "Ram it. Run for it. Bank it.", new Vector2(0.5f, 1f), new Vector2(400f, 30f), new Vector2(0f, -182f),
             fontSize: 22f, color: new Color(0.85f, 0.88f, 0.95f));
-        var wallet = UiBuilder.Label(bg, "Wallet", "", new Vector2(0.5f, 1f), new Vector2(400f, 36f), new Vector2(0f, -248f),
+        var wallet = UiBuilder.Label(bg, "Wallet", "", new Vector2(0.5f, 1f), new Vector2(400f, 36f), new Vector2(0f, -216f),
             fontSize: 24f, color: Color.FromHex(0x7CE0A0));
         bg.AddComponent(new WalletLabel { Label = wallet, Stats = stats });
         menu.Background = bg;
@@ -104,14 +113,14 @@ public static class MenuLayer
                 onClick: click, color: color ?? UiBuilder.ButtonColor, fontSize: height * 0.42f).GameObject;
         menu.PlayButton = Add("PlayButton", "PLAY", menu.PlayGame, PlayColor, 72f);
         menu.TutorialButton = Add("TutorialButton", "TUTORIAL", menu.OpenTutorial, PlayColor, 72f);
-        DailyEntry.Add(column, Add, PlayColor);
-        menu.CarSelectionButton = Add("CarSelectionButton", "Cars", menu.ToogleCarSelection);
-        menu.MysteryBoxButton = Add("MysteryBoxButton", "Mystery box", menu.ToMysteryBox, Color.FromHex(0x8A3FC2));
+        DailyEntry.Add(column, ColumnWidth, ButtonHeight, PlayColor);
+        menu.CarSelectionButton = Add("CarSelectionButton", "Cars", menu.Cars!.ToogleCarSelection);
+        menu.MysteryBoxButton = Add("MysteryBoxButton", "Mystery box", menu.Mystery!.ToMysteryBox, Color.FromHex(0x8A3FC2));
         menu.MoreGamesButton = Add("MoreGamesButton", "More games", menu.MoreGamesShow, QuietColor);
         menu.Credits = Add("Credits", "Credits", menu.LoadCredits, QuietColor);
         menu.QuitButton = Add("QuitButton", "Quit", menu.QuitGame, QuietColor);
-        menu.CarSelectionLabel = menu.CarSelectionButton.GetComponentInChildren<UiText>();
-        menu.MysteryBoxLabel = menu.MysteryBoxButton.GetComponentInChildren<UiText>();
+        menu.Cars!.CarSelectionLabel = menu.CarSelectionButton.GetComponentInChildren<UiText>();
+        menu.Mystery!.MysteryBoxLabel = menu.MysteryBoxButton.GetComponentInChildren<UiText>();
     }
 
     /// <summary>Options in the HUD's right column, under the run money and the wanted tag: in the menu it opens the options, in a run it pauses.</summary>
@@ -180,9 +189,10 @@ public static class MenuLayer
             position: new Vector2(0f, 16f));
         row.MainAlign = UiAlign.Center;
         var content = row.GameObject;
-        menu.CarSelectionContent = content;
-        menu.Car_Selection_Content_Item = CarEntryTemplate();
-        menu.CarSelectionAll = panel;
+        var cars = menu.Cars!;
+        cars.CarSelectionContent = content;
+        cars.Car_Selection_Content_Item = CarEntryTemplate();
+        cars.CarSelectionAll = panel;
         panel.SetActive(false);
     }
 
@@ -203,29 +213,30 @@ public static class MenuLayer
 
     private static void BuildMysteryBox(GameObject root, MenuManager menu)
     {
+        var box = menu.Mystery!;
         var group = UiBuilder.Rect(root, "MysteryBoxButtons", new Vector2(0.5f, 0f), new Vector2(900f, 200f), new Vector2(0f, 24f)).GameObject;
         UiBuilder.Panel(group, "Backdrop", new Vector2(0.5f, 0f), new Vector2(900f, 200f));
         UiBuilder.Label(group, "WalletCaption", "Wallet  $", new Vector2(0.5f, 1f), new Vector2(200f, 36f), new Vector2(-100f, -10f),
             fontSize: 26f, alignment: TextAlignment.MiddleRight, color: Color.FromHex(0x7CE0A0));
-        menu.walletText = UiBuilder.Label(group, "Wallet", "", new Vector2(0.5f, 1f), new Vector2(200f, 36f), new Vector2(100f, -10f),
+        box.walletText = UiBuilder.Label(group, "Wallet", "", new Vector2(0.5f, 1f), new Vector2(200f, 36f), new Vector2(100f, -10f),
             fontSize: 26f, alignment: TextAlignment.MiddleLeft, color: Color.FromHex(0x7CE0A0));
-        menu.MB_Money = UiBuilder.Button(group, "MB_Money", $"Spin: ${MenuManager.SpinPrice:0}", new Vector2(0.5f, 0f), new Vector2(270f, 64f),
-            new Vector2(-290f, 56f), onClick: menu.MysteryMoney, color: Color.FromHex(0x2FA85A), fontSize: 26f).GameObject;
-        menu.MB_AD = UiBuilder.Button(group, "MB_AD", "Watch an ad", new Vector2(0.5f, 0f), new Vector2(270f, 64f), new Vector2(0f, 56f),
-            onClick: menu.MysteryAD, color: Color.FromHex(0x1F6FB0), fontSize: 26f).GameObject;
-        menu.MB_FREE = UiBuilder.Button(group, "MB_FREE", "Free spin", new Vector2(0.5f, 0f), new Vector2(270f, 64f), new Vector2(290f, 56f),
-            onClick: menu.MysteryFree, color: Color.FromHex(0x8A3FC2), fontSize: 26f).GameObject;
-        group.AddComponent(new FreeSpinCaption { Label = menu.MB_FREE.GetComponentInChildren<UiText>(), Stats = menu.GS });
-        UiBuilder.Label(group, "Rules", $"Money spins open once your wallet holds ${MenuManager.MoneyButtonWallet:0}", new Vector2(0.5f, 0f),
+        box.MB_Money = UiBuilder.Button(group, "MB_Money", $"Spin: ${MysteryBox.SpinPrice:0}", new Vector2(0.5f, 0f), new Vector2(270f, 64f),
+            new Vector2(-290f, 56f), onClick: box.MysteryMoney, color: Color.FromHex(0x2FA85A), fontSize: 26f).GameObject;
+        box.MB_AD = UiBuilder.Button(group, "MB_AD", "Watch an ad", new Vector2(0.5f, 0f), new Vector2(270f, 64f), new Vector2(0f, 56f),
+            onClick: box.MysteryAD, color: Color.FromHex(0x1F6FB0), fontSize: 26f).GameObject;
+        box.MB_FREE = UiBuilder.Button(group, "MB_FREE", "Free spin", new Vector2(0.5f, 0f), new Vector2(270f, 64f), new Vector2(290f, 56f),
+            onClick: box.MysteryFree, color: Color.FromHex(0x8A3FC2), fontSize: 26f).GameObject;
+        group.AddComponent(new FreeSpinCaption { Label = box.MB_FREE.GetComponentInChildren<UiText>(), Stats = menu.GS });
+        UiBuilder.Label(group, "Rules", $"Money spins open once your wallet holds ${MysteryBox.MoneyButtonWallet:0}", new Vector2(0.5f, 0f),
             new Vector2(860f, 30f), new Vector2(0f, 14f), fontSize: 20f, color: new Color(0.8f, 0.82f, 0.9f));
         // Captions over the showroom; children of the group, so they go when the box closes.
-        menu.PrizeText = UiBuilder.Label(group, "PrizeText", "", new Vector2(0.5f, 1f), new Vector2(900f, 60f), new Vector2(0f, 470f),
+        box.PrizeText = UiBuilder.Label(group, "PrizeText", "", new Vector2(0.5f, 1f), new Vector2(900f, 60f), new Vector2(0f, 470f),
             fontSize: 40f, color: Accent, outline: 4f);
         var all = UiBuilder.Label(group, "MB_AllCarsAchivedText", "You own every car!", new Vector2(0.5f, 1f), new Vector2(900f, 50f),
             new Vector2(0f, 410f), fontSize: 34f, color: Color.FromHex(0x7CE0A0), outline: 3f);
-        menu.MB_AllCarsAchivedText = all.GameObject;
+        box.MB_AllCarsAchivedText = all.GameObject;
         all.GameObject.SetActive(false);
-        menu.MysteryBoxButtons = group;
+        box.MysteryBoxButtons = group;
         group.SetActive(false);
     }
 }

@@ -55,11 +55,14 @@ public static class TutorialScenes
 
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(FirstChapter, e => Build(e, ChapterOneGates, ChapterOneTexts, "Tutorial 1/2: steering", SecondChapter, last: false));
-        engine.Scenes.Register(SecondChapter, e => Build(e, ChapterTwoGates, ChapterTwoTexts, "Tutorial 2/2: backing up and hideouts", 0, last: true));
+        engine.Scenes.Register(FirstChapter, e => Build(e, ChapterOneGates, ChapterOneTexts, "Tutorial 1/2: steering", FirstChapter, SecondChapter, last: false));
+        engine.Scenes.Register(SecondChapter, e => Build(e, ChapterTwoGates, ChapterTwoTexts, "Tutorial 2/2: backing up and hideouts", SecondChapter, 0, last: true));
     }
 
-    private static void Build(Engine engine, Gate[] gates, Texts texts, string title, int next, bool last)
+    /// <summary>Where the painted course starts, behind the first gate.</summary>
+    public static readonly Vector3 CourseStart = new(0f, 0f, -12f);
+
+    private static void Build(Engine engine, Gate[] gates, Texts texts, string title, int self, int next, bool last)
     {
         engine.Resources.Load<GameStats>(GameStats.ResourcePath);
         var ui = MainScene.BuildInterface(engine);
@@ -83,6 +86,10 @@ public static class TutorialScenes
             UiBuilder.Label(root, "Leave", "Esc: back to the menu", new Vector2(1f, 1f), new Vector2(300f, 30f), new Vector2(-20f, -20f),
                 fontSize: 18f, color: new Color(0.85f, 0.88f, 0.95f));
             root.AddComponent(new SettingsApplier());
+            var warning = UiBuilder.Panel(root, "OffCourse", new Vector2(0.5f, 0.5f), new Vector2(560f, 110f), new Vector2(0f, -110f)).GameObject;
+            UiBuilder.Label(warning, "Text", "Off the course!\nBack to the road, or the chapter starts again.", new Vector2(0.5f, 0.5f),
+                new Vector2(540f, 90f), fontSize: 24f, color: MenuLayer.Accent);
+            root.AddComponent(new TutorialCourseKeeper { Course = Course(gates), Warning = warning, ChapterIndex = self });
         });
         tutorial.LBTN = Highlight(ui, "LeftButton");
         tutorial.RBTN = Highlight(ui, "RightButton");
@@ -129,6 +136,18 @@ public static class TutorialScenes
         return (UiImage)image.AddComponent(new UiImage { Color = TutorialAll.Cleared, CornerRadius = 110f, BlocksPointer = false });
     }
 
+    /// <summary>The course's centre line: its start, then gate after gate.</summary>
+    public static Vector3[] Course(Gate[] gates)
+    {
+        var points = new Vector3[gates.Length + 1];
+        points[0] = CourseStart;
+        for (var i = 0; i < gates.Length; i++)
+        {
+            points[i + 1] = gates[i].Position;
+        }
+        return points;
+    }
+
     /// <summary>A flat ground with the course painted from gate to gate.</summary>
     private static void Ground(Engine engine, Gate[] gates) => engine.Create("TutorialGround", o =>
     {
@@ -137,7 +156,7 @@ public static class TutorialScenes
         b.AddBox(new Vector3(0f, -0.05f, 0f), new Vector3(600f, 0.1f, 600f), Color.FromHex(0x5F8A4A));
         var road = Color.FromHex(0x3A3F48);
         var line = Color.FromHex(0xF2E6C0);
-        var from = new Vector3(0f, 0f, -12f);
+        var from = CourseStart;
         foreach (var gate in gates)
         {
             var to = gate.Position;

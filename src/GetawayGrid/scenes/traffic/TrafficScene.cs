@@ -92,6 +92,12 @@ public static class TrafficScene
             counters.Add("botLongestStand", () => stats.LongestStandSeconds);
             counters.Add("botBackOuts", () => stats.BackOuts);
             counters.Add("botSpawnsBlocked", () => stats.SpawnsBlocked);
+            counters.Add("botCrossingYields", () => stats.CrossingYields);
+            counters.Add("botLongestCrossingWait", () => stats.LongestCrossingWait);
+            counters.Add("botBotWrecks", () => stats.BotBotWrecks);
+            counters.Add("botCrossingWrecks", () => stats.CrossingWrecks);
+            counters.Add("botPlayerCrashWrecks", () => stats.PlayerCrashWrecks);
+            counters.Add("botOtherCrashWrecks", () => stats.OtherCrashWrecks);
         }
         DevOverlay.For(engine).AddFigure("bots", () => s.IsAlive ? s.spawnedBots.Count : 0);
         return s;

@@ -1,4 +1,4 @@
-namespace GetawayGrid.Replay;
+namespace GetawayGrid.Core;
 
 /// <summary>The common CRC-32 (polynomial 0xEDB88320, as zip and PNG use), to tell a damaged file from a sound one.</summary>
 public static class Crc32
