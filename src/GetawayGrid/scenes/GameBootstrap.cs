@@ -1,4 +1,5 @@
 using GetawayGrid.Core;
+using GetawayGrid.Menu;
 using GetawayGrid.Platform.Audio;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
@@ -32,6 +33,9 @@ public static class GameBootstrap
         // Run every physics path once so the first rows of city cells do not stall a frame on first-time code.
         PhysicsWorld.Install(engine);
         var warm = Task.Run(PhysicsWorld.WarmUp);
+        // The save format's code runs once here on a worker too: the menu's first frame loads the save (about 10 ms of
+        // first-time code on the frame that shows the game), and an autosave writes it.
+        var warmSave = Task.Run(() => SaveFileReader.Decode(SaveFileWriter.Encode(new PlayerData(0f, false, 1f, 1f))));
         // Silent until the window attaches the sound device; sources keep their timing either way.
         AudioSystem.Install(engine, new SilentAudio());
         MobileServices.Install(engine).AdContent = HouseAd.Content();
@@ -53,6 +57,7 @@ public static class GameBootstrap
         engine.Scenes.Register(RenderTestBuildIndex, RenderTestScene.Build);
         engine.Scenes.Register(Crashes.PileUpScene.BuildIndex, Crashes.PileUpScene.Build);
         warm.GetAwaiter().GetResult();
+        warmSave.GetAwaiter().GetResult();
         StartupClock.Mark("physics warm-up");
         return engine;
     }
