@@ -9,6 +9,9 @@ namespace GetawayGrid.Platform.Core;
 /// </summary>
 internal sealed class TemplatePool
 {
+    // GETAWAY_GRID_NO_REUSE=1 builds every copy anew (to compare a run with and without reuse: same game, more bytes).
+    private static readonly bool s_off = Environment.GetEnvironmentVariable("GETAWAY_GRID_NO_REUSE") is not null;
+
     private readonly Engine _engine;
     private readonly Dictionary<Template, List<KeptInstance>> _kept = new();
     private readonly List<KeptInstance> _returning = new(64);
@@ -83,7 +86,7 @@ internal sealed class TemplatePool
     /// <summary>A kept copy of <paramref name="template"/> put back to its recorded state (not yet alive), or null.</summary>
     public GameObject? Take(Template template)
     {
-        if (!template.Reusable || !_kept.TryGetValue(template, out var list) || list.Count == 0)
+        if (s_off || !template.Reusable || !_kept.TryGetValue(template, out var list) || list.Count == 0)
         {
             return null;
         }
