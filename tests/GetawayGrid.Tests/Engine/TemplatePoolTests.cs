@@ -178,7 +178,7 @@ public class TemplatePoolTests
         Assert.NotNull(after);
     }
 
-    public static TheoryData<string> ShapeChanges => new() { "component added", "component removed", "child destroyed", "child moved out", "child added" };
+    public static TheoryData<string> ShapeChanges => new() { "component added", "component removed", "child destroyed", "child moved out" };
 
     [Theory]
     [MemberData(nameof(ShapeChanges))]
@@ -205,6 +205,23 @@ public class TemplatePoolTests
         Assert.NotSame(o, next);
         Assert.Equal("label", next.FindChild("lid")!.Transform.GetChild(0).GameObject.Name);
         Assert.Equal(3, next.Components.Count);
+    }
+
+    [Fact]
+    public void Children_a_copy_made_while_it_ran_are_gone_from_its_next_life()
+    {
+        using var e = new GetawayGrid.Platform.Core.Engine();
+        var t = Crate(new List<string>());
+        var o = e.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        o.CreateChild("made while running");
+        e.Instantiate(new Template("stuck on", _ => { }), o.FindChild("lid")!.Transform);
+        e.RunFrame(1f / 120f);
+        e.Destroy(o);
+        e.RunFrame(1f / 120f);
+        var next = e.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(o, next);
+        Assert.Equal(new[] { "lid" }, Enumerable.Range(0, next.Transform.ChildCount).Select(i => next.Transform.GetChild(i).GameObject.Name));
+        Assert.Equal(1, next.FindChild("lid")!.Transform.ChildCount);
     }
 
     private sealed class PropMassLike : Component, IReusable
@@ -315,7 +332,10 @@ public class TemplatePoolTests
                 RunFrames(e, 12);
                 e.Destroy(used);
                 RunFrames(e, 1);
+                // Both draw the same random numbers while they are created (a spot's chance of a marker).
+                e.Random.Reseed(17);
                 var again = e.Instantiate(template, new Vector3(x += 100f, 0f, 0f), Quaternion.Identity);
+                e.Random.Reseed(17);
                 var built = e.Instantiate(new Template(template.Name, template.Build) { Active = template.Active, Position = template.Position, Rotation = template.Rotation, Scale = template.Scale },
                     new Vector3(x += 100f, 0f, 0f), Quaternion.Identity);
                 if (!ReferenceEquals(used, again))

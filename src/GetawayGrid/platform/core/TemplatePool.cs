@@ -130,7 +130,7 @@ internal sealed class TemplatePool
         {
             var kept = _returning[i];
             kept.Root.RawTransform.DetachFromParentForDestroy();
-            if (!HasRecordedShape(kept))
+            if (s_off || !HasRecordedShape(kept))
             {
                 Dropped++;
                 kept.Root.keptIn = null;
@@ -160,6 +160,7 @@ internal sealed class TemplatePool
                 return false;
             }
             var t = o.RawTransform;
+            DetachStrayChildren(kept, t);
             if (t.ChildCount != s.ChildCount)
             {
                 return false;
@@ -178,6 +179,20 @@ internal sealed class TemplatePool
             }
         }
         return true;
+    }
+
+    // Children the copy made while it ran (a prop on a spot, a marker) were destroyed with it and are no part of
+    // the template: they leave the kept tree (a new copy has none either).
+    private static void DetachStrayChildren(KeptInstance kept, Transform t)
+    {
+        for (var c = t.ChildCount - 1; c >= 0; c--)
+        {
+            var child = t.GetChild(c).GameObject;
+            if (child.keptIn != kept && child.stage == LifeStage.Destroyed)
+            {
+                child.RawTransform.DetachFromParentForDestroy();
+            }
+        }
     }
 
     // The children of objects[index] must be the recorded objects that follow its subtree's start, in order.
