@@ -64,6 +64,26 @@ public sealed class DebugCamera : Component, ILateFrameUpdate
     /// <summary>One orbit step for this frame's mouse movement and wheel.</summary>
     public void Orbit(float mouseX, float mouseY, float scroll)
     {
+        var (position, rotation) = OrbitPose(target!.Position, mouseX, mouseY, scroll);
+        Transform.SetPositionAndRotation(position, rotation);
+    }
+
+    /// <summary>
+    /// Takes over from a camera at <paramref name="position"/> and <paramref name="rotation"/> looking at
+    /// <paramref name="centre"/>: the orbit starts where that camera is (replays switch to it from the chase camera).
+    /// </summary>
+    public void StartFrom(Vector3 position, Quaternion rotation, Vector3 centre)
+    {
+        var angles = MathUtil.ToEuler(rotation);
+        x = angles.Y;
+        y = ClampAngle(angles.X > 180f ? angles.X - 360f : angles.X, yMinLimit, yMaxLimit);
+        distance = Math.Clamp(Vector3.Distance(position, centre), distanceMin, distanceMax);
+        pCameraLock = false;
+    }
+
+    /// <summary>One orbit step round <paramref name="centre"/>: the pose it gives, without moving anything.</summary>
+    public (Vector3 Position, Quaternion Rotation) OrbitPose(Vector3 centre, float mouseX, float mouseY, float scroll)
+    {
         x += mouseX * xSpeed * distance * 0.005f;
         y += mouseY * ySpeed * -0.08f;
         y = ClampAngle(y, yMinLimit, yMaxLimit);
@@ -77,9 +97,9 @@ public sealed class DebugCamera : Component, ILateFrameUpdate
             rotation = lastRotation;
         }
         distance = Math.Clamp(distance - scroll * 5f, distanceMin, distanceMax);
-        var position = Vector3.Transform(new Vector3(0f, 0f, -distance), rotation) + target!.Position;
-        Transform.SetPositionAndRotation(position, rotation);
+        var position = Vector3.Transform(new Vector3(0f, 0f, -distance), rotation) + centre;
         pCameraLock = CameraLock;
+        return (position, rotation);
     }
 
     public static float ClampAngle(float angle, float min, float max)

@@ -1,3 +1,4 @@
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Input;
 using GetawayGrid.Platform.Ui;
@@ -8,6 +9,8 @@ namespace GetawayGrid.Devtools;
 /// Opens and closes the developer panel with <see cref="ToggleKey"/> (F1: far from the steering keys, and no
 /// keyboard layout moves it), and shows the small on-screen switch <see cref="OnScreenSwitch"/> only in developer
 /// builds (a debug build, or while the F3 developer overlay is on), so a player never opens it by accident.
+/// Both keys pass the input tap: the panel's buttons change the run, so a replay opens the panel, and shows the switch,
+/// when the recorded run did (the overlay itself only changes the view; a replay shows it as the player had it).
 /// </summary>
 public sealed class DevPanelSwitch : Component, IFrameUpdate
 {
@@ -24,22 +27,56 @@ public sealed class DevPanelSwitch : Component, IFrameUpdate
     public const bool IsDebugBuild = false;
 #endif
 
+    private bool _overlayLive;
+    private bool _overlayForRun;
+
     public void OnFrameUpdate()
     {
         if (Options is null)
         {
             return;
         }
-        if (InputState.For(Engine).GetKeyDown(ToggleKey))
+        var tap = Engine.Services.Get<IInputTap>();
+        var toggle = InputState.For(Engine).GetKeyDown(ToggleKey);
+        if (tap is not null)
+        {
+            toggle = tap.Shortcut(InputTapBits.DevPanel, toggle);
+        }
+        if (toggle)
         {
             Options.SwitchDevOptions();
         }
+        FollowOverlay(tap);
         if (OnScreenSwitch is not null)
         {
-            var show = DeveloperBuild || (Engine.Services.Get<DevOverlay>()?.Visible ?? false) || (Options.DEVOptionsPanel?.ActiveSelf ?? false);
+            var show = DeveloperBuild || _overlayForRun || (Options.DEVOptionsPanel?.ActiveSelf ?? false);
             if (OnScreenSwitch.ActiveSelf != show)
             {
                 OnScreenSwitch.SetActive(show);
+            }
+        }
+    }
+
+    // The overlay as the run had it: its live changes while recording, the recorded ones while a replay plays.
+    private void FollowOverlay(IInputTap? tap)
+    {
+        var overlay = Engine.Services.Get<DevOverlay>();
+        var now = overlay?.Visible ?? false;
+        var on = now && !_overlayLive;
+        var off = !now && _overlayLive;
+        _overlayLive = now;
+        if (tap is not null)
+        {
+            on = tap.Shortcut(InputTapBits.DevOverlayOn, on);
+            off = tap.Shortcut(InputTapBits.DevOverlayOff, off);
+        }
+        if (on || off)
+        {
+            _overlayForRun = on;
+            if (overlay is not null && overlay.Visible != on)
+            {
+                overlay.Visible = on;
+                _overlayLive = on;
             }
         }
     }

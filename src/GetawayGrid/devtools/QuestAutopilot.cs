@@ -9,17 +9,15 @@ namespace GetawayGrid.Devtools;
 /// <summary>
 /// Teaches the autopilot the quests, as a goal it asks each frame: it heads along the roads for a delivery's
 /// destination and makes the last stretch straight at it; it holds a full turn to drift (and so to circle a
-/// drift-around marker); it drives to a ramp park and over its big ramp for jumps; it rear-ends traffic going its way
-/// or drives at the nearest prop down the road for the counting quests (near misses come from the lane itself). With no quest running it leaves the
-/// car to its route.
+/// drift-around marker); it drives to a ramp park and over its big ramp for jumps; it rams lone traffic at a measured
+/// speed (<see cref="TrafficRamGoal"/>) or drives through the props that count (<see cref="PropRunGoal"/>), steering
+/// round cars in the way and slowing for walls (near misses come from the lane itself). With no quest running it
+/// leaves the car to its route.
 /// </summary>
 public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
 {
     /// <summary>Within this of the destination (level distance) the car drives straight at it, units.</summary>
     public float FinalApproach = 28f;
-
-    /// <summary>Traffic and props farther than this are left alone, units.</summary>
-    public float SeekRange = 32f;
 
     /// <summary>After the autopilot, so that on ground without roads its buttons are the ones pressed.</summary>
     public override int ExecutionOrder => -400;
@@ -34,14 +32,11 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
     private bool _started;
     private AutopilotGoals? _goals;
     private bool _routing;
-    private GameObject? _chasing;
-    private float _chaseSince;
-    private GameObject? _givenUp;
-    private float _givenUpUntil;
     private GameObject? _rampLot;
     private float _nextRampLook;
     private int _rampStage;
     private TrafficRamGoal? _ram;
+    private PropRunGoal? _props;
     private float _speedLimit = float.PositiveInfinity;
     private bool _ramming;
     private bool _ramAsked;
@@ -65,12 +60,15 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
     {
         _gs = Engine.Resources.Load<GameStats>(GameStats.ResourcePath);
         _ram = new TrafficRamGoal(Engine);
+        _props = new PropRunGoal(Engine);
         AutopilotGoals.Of(Engine).Add(this);
         var counters = Engine.Services.Get<GetawayGrid.Platform.Host.RunCounters>();
         counters?.Add("questPilotRampStage", () => _rampStage);
         counters?.Add("questPilotRamTargets", () => _ram.TargetsTaken);
         counters?.Add("questPilotRamWrecks", () => _ram.TargetsWrecked);
         counters?.Add("questPilotAvoidances", () => Avoidances);
+        counters?.Add("questPilotPropTargets", () => _props.TargetsTaken);
+        counters?.Add("questPilotPropsBroken", () => _props.TargetsBroken);
         counters?.Add("questPilotRampDistance", () =>
             GameObject.Alive(_rampLot) && _gs?.p_transform is { } car ? Level(_rampLot!.Transform.Position - car.Position) : -1f);
     }
@@ -264,8 +262,10 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
                 // at traffic only ends in crashes.
                 return false;
             case nameof(Q_DestroyXObjects):
-                // Props at the kerb beside the lane only: one farther in sits among the lot's hard obstacles.
-                return Nearest("Destroyable", carPosition, carForward, out target, maxSideways: 6f);
+                // The props that count, on the pavements and in open lots, with a clear way to them, at a safe speed.
+                var seeking = _props!.TryGetTarget(carPosition, carForward, out target);
+                _speedLimit = _props.SpeedLimit;
+                return seeking;
             default:
                 return false;
         }
@@ -348,54 +348,6 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
     /// <summary>How far ahead on the ramp's line the car aims, units.</summary>
     private const float RampLookahead = 7f;
 
-    private bool Nearest(string tag, Vector3 car, Vector3 forward, out Vector3 target, bool sameWay = false, float maxSideways = float.MaxValue)
-    {
-        target = default;
-        _found.Clear();
-        Engine.Scene.FindAllWithTag(tag, _found);
-        var best = SeekRange;
-        GameObject? chosen = null;
-        for (var i = 0; i < _found.Count; i++)
-        {
-            var o = _found[i];
-            if (o == _givenUp && Time.Time < _givenUpUntil)
-            {
-                continue;
-            }
-            var p = o.Transform.Position;
-            var to = p - car;
-            var d = Level(to);
-            // Only what lies ahead down the road: turning round, or cutting across a lot, costs more than the next one.
-            if (d >= best || Vector3.Dot(to, forward) <= Ahead * d || MathF.Abs(to.X * forward.Z - to.Z * forward.X) > maxSideways)
-            {
-                continue;
-            }
-            // Traffic: only cars moving the same way (a stopped or wrecked one is a wall).
-            if (sameWay && (Vector3.Dot(o.Transform.Forward, forward) < 0.8f || (o.GetComponent<Rigidbody>()?.Velocity.Length() ?? 0f) < 4f))
-            {
-                continue;
-            }
-            best = d;
-            target = p;
-            chosen = o;
-        }
-        if (chosen != _chasing)
-        {
-            _chasing = chosen;
-            _chaseSince = Time.Time;
-        }
-        else if (chosen is not null && (Time.Time - _chaseSince > GiveUpSeconds
-            || (Time.Time - _chaseSince > 0.5f && (_gs?.p_speedPercent ?? 1f) < 0.15f)))
-        {
-            // Not reached in time, or the car ran into something on the way: leave it alone for a while.
-            _givenUp = chosen;
-            _givenUpUntil = Time.Time + 20f;
-            _chasing = null;
-            return false;
-        }
-        return chosen is not null;
-    }
-
     /// <summary>Speed to slow to when a wall stands ahead within braking distance, units per second.</summary>
     public const float WallSpeed = 6f;
 
@@ -412,9 +364,6 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
         var o = p + new Vector3(0f, 0.7f, 0f);
         return physics.Raycast(o, flat, reach, out var hit, SolidMask) && hit.Collider.GameObject.Tag == Tags.DestroyCar;
     }
-
-    /// <summary>Seconds after which a target not reached is given up.</summary>
-    public const float GiveUpSeconds = 5f;
 
     private static float Level(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 }

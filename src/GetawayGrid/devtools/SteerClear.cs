@@ -15,6 +15,9 @@ public static class SteerClear
     /// <summary>Within this of the centre line an obstacle this close cannot be steered round: brake, world units.</summary>
     public const float BrakeSide = 1.9f;
 
+    /// <summary>Below this speed the car steers round a car just ahead instead of braking, units per second.</summary>
+    public const float CreepSpeed = 4f;
+
     /// <summary>What to do about the car ahead: nothing, steer left or right round it, or brake.</summary>
     public enum Action
     {
@@ -73,11 +76,14 @@ public static class SteerClear
             return Action.None;
         }
         // Bumpers touch at about 4.5 centre to centre; braking from the closing speed takes about c² / 50 more.
-        if (nearest < 5f + closingOf * closingOf / 50f && MathF.Abs(side) < BrakeSide)
+        // Creeping (backing off, or pulling away behind a wreck) the car turns round it instead: backing up again
+        // would only run into whatever it backed away from.
+        if (speed > CreepSpeed && nearest < 5f + closingOf * closingOf / 50f && MathF.Abs(side) < BrakeSide)
         {
             return Action.Brake;
         }
-        if (steering is Action.Left or Action.Right)
+        // Keep the side already steered to unless the car in the way is well over on that side.
+        if ((steering == Action.Left && side > -0.8f) || (steering == Action.Right && side < 0.8f))
         {
             return steering;
         }

@@ -32,8 +32,11 @@ public sealed class TrafficRamGoal : IAutopilotGoal
     /// <summary>Relative speed added to the least that finishes a bot, for the spread of the measured impact, units per second.</summary>
     public float Margin = 1.5f;
 
-    /// <summary>Seconds after a hit during which the car brakes off to open a gap.</summary>
-    public float BackOffSeconds = 0.7f;
+    /// <summary>Longest time after a hit during which the car brakes off to open a gap, seconds.</summary>
+    public float BackOffSeconds = 1.5f;
+
+    /// <summary>The gap (centre to centre) the car backs off to after a hit, for a run-up to the next ram, world units.</summary>
+    public float BackOffDistance = 8f;
 
     /// <summary>Seconds after which a target not wrecked is given up (and left alone for a while).</summary>
     public float GiveUpSeconds = 12f;
@@ -141,7 +144,7 @@ public sealed class TrafficRamGoal : IAutopilotGoal
         var along = Vector3.Dot(new Vector3(v.X, 0f, v.Z), carForward);
         var to = t.Position - carPosition;
         var distance = MathF.Sqrt(to.X * to.X + to.Z * to.Z);
-        if (now < _backOffUntil)
+        if (now < _backOffUntil && distance < BackOffDistance)
         {
             SpeedLimit = MathF.Max(0f, along - 3f);
         }
@@ -203,6 +206,11 @@ public sealed class TrafficRamGoal : IAutopilotGoal
         return rel < MinRam ? 0f : rel;
     }
 
+    /// <summary>Cosine of the half-angle of the cone ahead (about 25°) and its reach, for cars out of the lane, world units.</summary>
+    public const float ConeCos = 0.9f;
+
+    public const float ConeReach = 30f;
+
     /// <summary>Least relative speed worth ramming at (a bot above 5 is killed and stops), units per second.</summary>
     public const float MinRam = 3f;
 
@@ -225,7 +233,10 @@ public sealed class TrafficRamGoal : IAutopilotGoal
             }
             var to = new Vector3(c.Position.X - car.X, 0f, c.Position.Z - car.Z);
             var d = to.Length();
-            if (d > reach || Vector3.Dot(to, forward) < 1f || MathF.Abs(Vector3.Dot(to, right)) > laneHalfWidth)
+            var ahead = Vector3.Dot(to, forward);
+            var inLane = MathF.Abs(Vector3.Dot(to, right)) <= laneHalfWidth;
+            // Out of the lane only a car nearly straight ahead (across a crossing, round a bend) is worth the detour.
+            if (d > reach || ahead < 1f || (!inLane && (ahead < ConeCos * d || d > ConeReach)))
             {
                 continue;
             }
@@ -238,7 +249,7 @@ public sealed class TrafficRamGoal : IAutopilotGoal
             {
                 continue;
             }
-            var score = d - 12f * (c.Damage / 100f);
+            var score = d - 12f * (c.Damage / 100f) + (inLane ? 0f : 8f);
             if (score < best)
             {
                 best = score;

@@ -27,6 +27,8 @@ public static class GameAssets
     public static void Register(Engine engine, Task<SoundSet> sounds)
     {
         var res = engine.Resources;
+        // The city's lot meshes, the largest part of this, are built on worker threads meanwhile.
+        var city = CityTemplates.Begin(res, inParallel: true);
         var set = sounds.GetAwaiter().GetResult();
         Platform.Host.StartupClock.Mark("sounds");
         GameAudio.Register(res, set.Clips);
@@ -48,7 +50,7 @@ public static class GameAssets
             return gs;
         });
         res.RegisterAsset(SaveManager.ResourcePath, () => new SaveManager());
-        CityTemplates.Register(res);
+        city.Register();
         QuestTemplates.Register(res);
         Vehicles.DeathTemplates.Register(engine);
         WorldObjects.HideoutTemplates.Register(res);

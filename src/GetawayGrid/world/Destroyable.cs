@@ -9,7 +9,7 @@ namespace GetawayGrid.WorldObjects;
 /// reaches it; then its box turns solid and physics moves it. Knocked loose before the car touches it, it flies off
 /// the bumper instead of stopping the car like a wall.
 /// </summary>
-public sealed class Destroyable : Component
+public sealed class Destroyable : Component, IReusable
 {
     public const string Tag = Tags.Destroyable;
 
@@ -36,4 +36,7 @@ public sealed class Destroyable : Component
             tally.PropsBroken++;
         }
     }
+
+    /// <summary>A kept street prop comes back unhit.</summary>
+    public void OnReuse() => WasHit = false;
 }

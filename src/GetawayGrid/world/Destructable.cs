@@ -9,7 +9,7 @@ namespace GetawayGrid.WorldObjects;
 /// enough (the sum of the absolute velocity components above 5). The player's car breaking it counts once for the
 /// destroy-objects quest.
 /// </summary>
-public sealed class Destructable : Component, ITriggerHandler
+public sealed class Destructable : Component, IReusable, ITriggerHandler
 {
     /// <summary>Above this sum of |vx| + |vy| + |vz| a contact breaks the prop, units per second.</summary>
     public const float BreakSpeed = 5f;
@@ -56,5 +56,12 @@ public sealed class Destructable : Component, ITriggerHandler
             Engine.Resources.Load<GameStats>(GameStats.ResourcePath)!.q_dXo_objectsCounter += 1;
             tally.PropsBroken++;
         }
+    }
+
+    /// <summary>A kept street prop comes back whole.</summary>
+    public void OnReuse()
+    {
+        isDestroyed = false;
+        _broken = false;
     }
 }

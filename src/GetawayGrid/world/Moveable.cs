@@ -9,7 +9,7 @@ namespace GetawayGrid.WorldObjects;
 /// Only the tags "Player" and "AiCar" set it loose; the bots' tag is "AICar", so traffic drives through these props.
 /// The player's touch counts once for the destroy-objects quest.
 /// </summary>
-public sealed class Moveable : Component, ITriggerHandler
+public sealed class Moveable : Component, IReusable, ITriggerHandler
 {
     /// <summary>A weight set in the scene, kilograms; the mass of the body the prop gets when it comes loose.</summary>
     public int WeightToSet;
@@ -55,5 +55,12 @@ public sealed class Moveable : Component, ITriggerHandler
             Engine.Resources.Load<GameStats>(GameStats.ResourcePath)!.q_dXo_objectsCounter += 1;
             tally.PropsBroken++;
         }
+    }
+
+    /// <summary>A kept street prop comes back untouched.</summary>
+    public void OnReuse()
+    {
+        isDestroyed = false;
+        _colliders.Clear();
     }
 }

@@ -63,7 +63,7 @@ public sealed class RammingPilotTests
         { "a wreck dead ahead, far: round it on the left", new[] { Car(0f, 20f, 0f, destroyed: true) }, -1, 19.5f, SteerClear.Action.Left },
         { "a stopped car ahead on the left: round it on the right", new[] { Car(-1f, 20f, 0f) }, -1, 19.5f, SteerClear.Action.Right },
         { "a wreck right at the bumper: brake", new[] { Car(0.5f, 6f, 0f, destroyed: true) }, -1, 10f, SteerClear.Action.Brake },
-        { "standing still behind a wreck: back off before driving on", new[] { Car(0f, 4.8f, 0f, destroyed: true) }, -1, 0f, SteerClear.Action.Brake },
+        { "creeping up behind a wreck: turn round it, do not back into what is behind", new[] { Car(0.5f, 4.8f, 0f, destroyed: true) }, -1, 1f, SteerClear.Action.Left },
         { "the car being rammed is not avoided", new[] { Car(0f, 8f, 0f) }, 0, 19.5f, SteerClear.Action.None },
         { "a car pulling away at the same speed", new[] { Car(0f, 8f, 19.5f) }, -1, 19.5f, SteerClear.Action.None },
         { "a car in the next lane", new[] { Car(-5f, 10f, 0f) }, -1, 19.5f, SteerClear.Action.None },
@@ -84,6 +84,9 @@ public sealed class RammingPilotTests
         var cars = new[] { Car(0.5f, 15f, 0f) };
         Assert.Equal(SteerClear.Action.Left, SteerClear.Decide(cars, -1, Vector3.Zero, Vector3.UnitZ, 19.5f));
         Assert.Equal(SteerClear.Action.Right, SteerClear.Decide(cars, -1, Vector3.Zero, Vector3.UnitZ, 19.5f, SteerClear.Corridor + 1f, SteerClear.Action.Right));
+        // Steering left round one, a car coming over on the left: go right instead.
+        var oncoming = new[] { Car(-1.5f, 30f, 9f, yaw: 180f) };
+        Assert.Equal(SteerClear.Action.Right, SteerClear.Decide(oncoming, -1, Vector3.Zero, Vector3.UnitZ, 19.5f, SteerClear.Corridor + 1f, SteerClear.Action.Left));
         // Past the wider corridor: done.
         var clear = new[] { Car(3.6f, 15f, 0f) };
         Assert.Equal(SteerClear.Action.None, SteerClear.Decide(clear, -1, Vector3.Zero, Vector3.UnitZ, 19.5f, SteerClear.Corridor + 1f, SteerClear.Action.Right));

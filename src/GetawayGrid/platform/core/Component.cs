@@ -27,6 +27,9 @@ public abstract class Component
     internal long sequence;
     internal bool removed;
 
+    // Counts the lives of a component of a kept template copy (routines of an earlier life do not run on).
+    internal int life;
+
     /// <summary>Lower values run first within each callback. Default 0.</summary>
     public virtual int ExecutionOrder => 0;
 

@@ -28,6 +28,7 @@ public sealed class Engine : IDisposable
     private readonly List<DelayedDestroy> _delayed = new();
     private readonly List<IFrameSystem> _frameSystems = new();
     private readonly RoutineRunner _routines;
+    private readonly TemplatePool _pool;
     private readonly long[] _stageTicks = new long[Enum.GetValues<FrameStage>().Length];
     private readonly Comparison<Component> _firstFrameOrder = static (a, b) =>
         a.ExecutionOrder != b.ExecutionOrder ? a.ExecutionOrder.CompareTo(b.ExecutionOrder) : a.sequence.CompareTo(b.sequence);
@@ -45,6 +46,7 @@ public sealed class Engine : IDisposable
         Resources = new ResourceRegistry(this);
         Scenes = new SceneLoader(this);
         _routines = new RoutineRunner(this);
+        _pool = new TemplatePool(this);
     }
 
     public GameTime Time { get; }
@@ -298,7 +300,7 @@ public sealed class Engine : IDisposable
     /// </summary>
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var root = BuildTree(template);
+        var root = _pool.Take(template) ?? BuildTree(template);
         if (parent is not null)
         {
             root.RawTransform.SetParent(parent, keepWorldPose: false);
@@ -311,7 +313,7 @@ public sealed class Engine : IDisposable
     /// <summary>Creates a copy of a template under <paramref name="parent"/>, keeping the template's own local placement.</summary>
     public GameObject Instantiate(Template template, Transform? parent)
     {
-        var root = BuildTree(template);
+        var root = _pool.Take(template) ?? BuildTree(template);
         if (parent is not null)
         {
             root.RawTransform.SetParent(parent, keepWorldPose: false);
@@ -345,6 +347,7 @@ public sealed class Engine : IDisposable
         {
             root.SetActive(false);
         }
+        _pool.Record(template, root);
         return root;
     }
 
@@ -357,7 +360,7 @@ public sealed class Engine : IDisposable
         }
         if (delaySeconds > 0f)
         {
-            _delayed.Add(new DelayedDestroy(obj, Time.Time + delaySeconds));
+            _delayed.Add(new DelayedDestroy(obj, obj.life, Time.Time + delaySeconds));
             return;
         }
         if (obj.stage == LifeStage.Destroying)
@@ -609,7 +612,8 @@ public sealed class Engine : IDisposable
             var waitingInactive = _firstFrame.Count;
             foreach (var c in _firstFrameBatch)
             {
-                if (c.removed || c.owner is null || c.owner.stage == LifeStage.Destroyed)
+                // A kept copy's component may be listed twice (its earlier life never ran): one first frame.
+                if (c.removed || c.firstFrameDone || c.owner is null || c.owner.stage == LifeStage.Destroyed)
                 {
                     continue;
                 }
@@ -633,7 +637,7 @@ public sealed class Engine : IDisposable
             for (var i = 0; i < _delayed.Count; i++)
             {
                 var d = _delayed[i];
-                if (d.Object.stage == LifeStage.Destroyed)
+                if (d.Object.stage == LifeStage.Destroyed || d.Object.life != d.Life)
                 {
                     continue;
                 }
@@ -696,6 +700,7 @@ public sealed class Engine : IDisposable
                 o.RawTransform.DetachFromParentForDestroy();
                 FinishRecursive(o);
             }
+            _pool.KeepDestroyed();
             MarkHookListsDirty();
         }
         CompactHookLists();
@@ -743,8 +748,9 @@ public sealed class Engine : IDisposable
         if (o.stage != LifeStage.Destroyed)
         {
             Scene.Remove(o);
+            o.stage = LifeStage.Destroyed;
+            _pool.NoteDestroyed(o);
         }
-        o.stage = LifeStage.Destroyed;
     }
 
     private void MarkHookListsDirty()
@@ -772,5 +778,5 @@ public sealed class Engine : IDisposable
 
     public void Dispose() => Log.Dispose();
 
-    private readonly record struct DelayedDestroy(GameObject Object, float Due);
+    private readonly record struct DelayedDestroy(GameObject Object, int Life, float Due);
 }

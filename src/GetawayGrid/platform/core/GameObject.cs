@@ -11,6 +11,10 @@ public sealed class GameObject
     internal Engine? engine;
     internal LifeStage stage = LifeStage.Building;
     internal readonly List<Component> components = new(4);
+
+    // The kept copy of a reusable template this object is part of, and how many times it came alive again.
+    internal KeptInstance? keptIn;
+    internal int life;
     private readonly Transform _transform;
     private string _tag = "Untagged";
     private bool _activeSelf = true;
@@ -92,6 +96,18 @@ public sealed class GameObject
         {
             engine?.NotifyActiveChanged(this);
         }
+    }
+
+    /// <summary>Puts a kept object back to its recorded settings before it comes alive again (no events).</summary>
+    internal void Revive(Engine owner, string name, string tag, int layer, bool active)
+    {
+        engine = owner;
+        stage = LifeStage.Building;
+        life++;
+        Name = name;
+        _tag = tag;
+        Layer = layer;
+        _activeSelf = active;
     }
 
     /// <summary>Creates a child object while this object is being built from a template (or at run time).</summary>

@@ -31,5 +31,15 @@ public sealed class Template
 
     public Vector3 Scale { get; set; } = Vector3.One;
 
+    /// <summary>
+    /// Destroyed copies are kept and handed out again by the next instantiation instead of being built anew (see
+    /// <see cref="IReusable"/>; every component must implement it). Only for templates whose copies nothing refers
+    /// to once they are destroyed: a kept reference would see the copy come alive again in its next use.
+    /// </summary>
+    public bool Reusable { get; set; }
+
+    // Set when a component of a copy cannot be reused; the template is then built every time.
+    internal bool reuseRefused;
+
     public override string ToString() => $"Template {Name}";
 }

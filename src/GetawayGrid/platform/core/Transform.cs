@@ -220,6 +220,15 @@ public sealed class Transform
 
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? -1;
 
+    /// <summary>Puts a kept object's local pose back, its world pose stale, without telling anyone (it is not alive).</summary>
+    internal void ResetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        _worldDirty = true;
+    }
+
     internal void DetachFromParentForDestroy()
     {
         _parent?._children.Remove(this);

@@ -1,9 +1,10 @@
 using System.Numerics;
+using GetawayGrid.Platform.Core;
 using Jitter2.Collision.Shapes;
 namespace GetawayGrid.Platform.Physics;
 
 /// <summary>A box collider, axis-aligned with its object.</summary>
-public sealed class BoxCollider : Collider
+public sealed class BoxCollider : Collider, IReusable
 {
     private Vector3 _size = Vector3.One;
 
@@ -22,5 +23,18 @@ public sealed class BoxCollider : Collider
         into.HalfExtents = s * 0.5f;
         into.ShapeRotation = Quaternion.Identity;
         into.RawShapes.Add(new BoxShape(s.X, s.Y, s.Z));
+    }
+
+    private Vector3 _builtSize;
+    void IReusable.OnTemplateBuilt()
+    {
+        KeepTemplateSettings();
+        _builtSize = _size;
+    }
+
+    void IReusable.OnReuse()
+    {
+        RestoreTemplateSettings();
+        _size = _builtSize;
     }
 }

@@ -1,9 +1,10 @@
 using System.Numerics;
+using GetawayGrid.Platform.Core;
 using Jitter2.Collision.Shapes;
 namespace GetawayGrid.Platform.Physics;
 
 /// <summary>A capsule collider: a cylinder with hemispherical ends, along one of the object's axes.</summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : Collider, IReusable
 {
     private float _radius = 0.5f;
     private float _height = 2f;
@@ -59,5 +60,24 @@ public sealed class CapsuleCollider : Collider
         into.HalfHeight = length * 0.5f;
         into.HalfExtents = new Vector3(r, r + into.HalfHeight, r);
         into.RawShapes.Add(new CapsuleShape(r, length));
+    }
+
+    private float _builtRadius;
+    private float _builtHeight;
+    private int _builtDirection;
+    void IReusable.OnTemplateBuilt()
+    {
+        KeepTemplateSettings();
+        _builtRadius = _radius;
+        _builtHeight = _height;
+        _builtDirection = _direction;
+    }
+
+    void IReusable.OnReuse()
+    {
+        RestoreTemplateSettings();
+        _radius = _builtRadius;
+        _height = _builtHeight;
+        _direction = _builtDirection;
     }
 }

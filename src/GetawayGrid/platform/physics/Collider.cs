@@ -86,5 +86,24 @@ public abstract class Collider : Component
 
     private void OnTransformMoved(Transform _) => world?.OnColliderMoved(this);
 
+    // What a reusable template copy's collider puts back (see IReusable, implemented by the simple shapes).
+    private bool _builtTrigger;
+    private Vector3 _builtCenter;
+
+    /// <summary>Keeps the template's settings of a collider in a reusable copy.</summary>
+    private protected void KeepTemplateSettings()
+    {
+        _builtTrigger = _isTrigger;
+        _builtCenter = _center;
+    }
+
+    /// <summary>Puts the template's settings back and forgets the world (it registers again when the copy comes alive).</summary>
+    private protected void RestoreTemplateSettings()
+    {
+        _isTrigger = _builtTrigger;
+        _center = _builtCenter;
+        world = null;
+    }
+
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }

@@ -40,8 +40,19 @@ internal sealed class PhysicsRegistry
 
     public void Register(Collider c)
     {
-        var s = new SimCollider(c, ++_nextId) { RegistryIndex = _colliders.Count };
-        c.sim = s;
+        // A collider of a kept template copy brings its record back: renewed, it is what a new one would be.
+        SimCollider s;
+        if (c.sim is { Reusable: true } old)
+        {
+            s = old;
+            s.Renew(++_nextId);
+        }
+        else
+        {
+            s = new SimCollider(c, ++_nextId);
+            c.sim = s;
+        }
+        s.RegistryIndex = _colliders.Count;
         _colliders.Add(s);
         SetPending(s);
     }
@@ -223,6 +234,10 @@ internal sealed class PhysicsRegistry
         _pendingBodies.Clear();
         _dirtyBodies.Clear();
         Bodies.Clear();
+        foreach (var c in MobileStatics)
+        {
+            c.MobileListed = false;
+        }
         MobileStatics.Clear();
         Wheels.Clear();
         _shapeOwners.Clear();
@@ -516,6 +531,7 @@ internal sealed class PhysicsRegistry
     private static void ResetCollider(SimCollider c)
     {
         c.State = ColliderState.Removed;
+        c.RegistryIndex = -1;
         c.StaticBody = null;
         c.Body = null;
         c.AttachedShapes.Clear();

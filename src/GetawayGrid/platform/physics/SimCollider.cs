@@ -19,7 +19,10 @@ internal sealed class SimCollider
     public Collider Owner { get; }
 
     /// <summary>Creation order of the colliders of a world; pair keys and pair order use it.</summary>
-    public int Id { get; }
+    public int Id { get; private set; }
+
+    /// <summary>The <see cref="Id"/> under which the collider left the world with trigger pairs still to end.</summary>
+    public int DetachedId;
 
     public int RegistryIndex = -1;
     public ColliderState State;
@@ -81,4 +84,41 @@ internal sealed class SimCollider
 
     /// <summary>Listed for the trigger tracker's check after leaving the world.</summary>
     public bool DetachListed;
+
+    /// <summary>True when the record may serve its collider's next registration (a kept template copy).</summary>
+    public bool Reusable => State == ColliderState.Removed && !MobileListed && RegistryIndex < 0;
+
+    /// <summary>
+    /// Makes the record of a collider that left the world what a new one is, under a new <paramref name="id"/>.
+    /// Trigger pairs of its last registration stay listed for the tracker, which ends them (it checks the id).
+    /// </summary>
+    public void Renew(int id)
+    {
+        Id = id;
+        RegistryIndex = -1;
+        State = ColliderState.Removed;
+        Body = null;
+        RawShapes.Clear();
+        AttachedShapes.Clear();
+        StaticBody = null;
+        Kind = default;
+        HalfExtents = default;
+        Radius = 0f;
+        HalfHeight = 0f;
+        ShapeRotation = Quaternion.Identity;
+        BuiltScale = default;
+        Trigger = false;
+        LocalPosition = default;
+        LocalRotation = Quaternion.Identity;
+        StaticPosition = default;
+        StaticRotation = Quaternion.Identity;
+        LastObjectPosition = default;
+        LastObjectRotation = Quaternion.Identity;
+        Mobile = false;
+        MovedStep = -1;
+        QueriedStep = -1;
+        SearchCenter = default;
+        SearchValid = false;
+        SearchEpoch = 0;
+    }
 }

@@ -4,7 +4,7 @@ using Jitter2.Collision.Shapes;
 namespace GetawayGrid.Platform.Physics;
 
 /// <summary>A sphere collider. The city's volumes that follow the car are trigger spheres.</summary>
-public sealed class SphereCollider : Collider
+public sealed class SphereCollider : Collider, IReusable
 {
     private float _radius = 0.5f;
 
@@ -26,5 +26,18 @@ public sealed class SphereCollider : Collider
         into.HalfExtents = new Vector3(r);
         into.ShapeRotation = Quaternion.Identity;
         into.RawShapes.Add(new SphereShape(r));
+    }
+
+    private float _builtRadius;
+    void IReusable.OnTemplateBuilt()
+    {
+        KeepTemplateSettings();
+        _builtRadius = _radius;
+    }
+
+    void IReusable.OnReuse()
+    {
+        RestoreTemplateSettings();
+        _radius = _builtRadius;
     }
 }

@@ -8,7 +8,7 @@ namespace GetawayGrid.Platform.Render;
 /// copies whatever was assigned, so changing them never reaches another renderer. <see cref="SharedMaterial"/> and
 /// <see cref="SharedMaterials"/> read and assign without copying, for deliberate sharing (one change, many renderers).</para>
 /// </summary>
-public sealed class MeshRenderer : Component, IRenderSlot
+public sealed class MeshRenderer : Component, IRenderSlot, IReusable
 {
     private Mesh? _mesh;
     private Material[] _materials;
@@ -146,5 +146,47 @@ public sealed class MeshRenderer : Component, IRenderSlot
             _owned[slot] = true;
         }
         return _materials[slot];
+    }
+
+    // The template's settings of a renderer in a reusable copy (see IReusable).
+    private Mesh? _builtMesh;
+    private Material[]? _builtMaterials;
+    private bool[]? _builtOwned;
+    private bool _builtVisible;
+    private bool _builtCastShadows;
+
+    void IReusable.OnTemplateBuilt()
+    {
+        _builtMesh = _mesh;
+        _builtMaterials = (Material[])_materials.Clone();
+        _builtOwned = (bool[])_owned.Clone();
+        // A material of its own is kept as built: a copy, so changes made while it runs do not reach it.
+        for (var i = 0; i < _builtMaterials.Length; i++)
+        {
+            if (_builtOwned[i])
+            {
+                _builtMaterials[i] = _builtMaterials[i].Clone();
+            }
+        }
+        _builtVisible = Visible;
+        _builtCastShadows = CastShadows;
+    }
+
+    void IReusable.OnReuse()
+    {
+        _mesh = _builtMesh;
+        if (_materials.Length != _builtMaterials!.Length)
+        {
+            _materials = new Material[_builtMaterials.Length];
+            _owned = new bool[_builtMaterials.Length];
+        }
+        for (var i = 0; i < _builtMaterials.Length; i++)
+        {
+            _owned[i] = _builtOwned![i];
+            _materials[i] = _owned[i] ? _builtMaterials[i].Clone() : _builtMaterials[i];
+        }
+        Visible = _builtVisible;
+        CastShadows = _builtCastShadows;
+        _world = null;
     }
 }

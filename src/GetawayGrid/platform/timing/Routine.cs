@@ -14,12 +14,14 @@ public sealed class Routine
     internal WaitKind wait;
     internal double until;
     internal long frameStarted;
+    internal readonly int ownerLife;
 
     internal Routine(Component owner, IEnumerator body, long frame)
     {
         this.owner = owner;
         this.body = body;
         frameStarted = frame;
+        ownerLife = owner.life;
         wait = WaitKind.None;
     }
 

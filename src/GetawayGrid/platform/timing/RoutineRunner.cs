@@ -60,7 +60,7 @@ internal sealed class RoutineRunner
         for (var i = 0; i < _active.Count; i++)
         {
             var r = _active[i];
-            var keep = r.IsRunning && r.owner.IsAlive;
+            var keep = r.IsRunning && r.owner.IsAlive && r.owner.life == r.ownerLife;
             if (keep && r.owner.GameObject.ActiveInHierarchy && Due(r, time))
             {
                 keep = Advance(r);

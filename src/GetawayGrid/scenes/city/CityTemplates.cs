@@ -23,30 +23,31 @@ public static class CityTemplates
     /// <summary>Width of the pavement ring along a lot's edge, world units.</summary>
     public const float PavementWidth = 2f;
 
-    public static void Register(ResourceRegistry resources)
+    /// <summary>Builds and registers everything here and now.</summary>
+    public static void Register(ResourceRegistry resources) => Begin(resources, inParallel: false).Register();
+
+    /// <summary>
+    /// Starts building the city's templates, the lot families (the bulk of the work: their merged meshes) on worker
+    /// threads when <paramref name="inParallel"/>, while the caller goes on; <see cref="CityTemplateBuild.Register"/>
+    /// then registers them all, in the same order either way.
+    /// </summary>
+    public static CityTemplateBuild Begin(ResourceRegistry resources, bool inParallel)
     {
         var kit = new CityKit();
         kit.SpotFillers.Add(WorldObjects.HideoutTemplates.FillSpot);
         kit.SpotFillers.Add(WorldObjects.PropTemplates.FillSpot);
         kit.DressLot = WorldObjects.PropTemplates.DressLot;
         kit.SpotFillers.Add(Quests.QuestTemplates.SpotFiller(resources));
+        return new CityTemplateBuild(resources, kit, inParallel);
+    }
+
+    internal static void RegisterCellsAndRoads(ResourceRegistry resources, CityKit kit)
+    {
         resources.Register(Tags.BuildingGrid, CellTemplates.BuildingCell());
         resources.Register(Tags.RoadGrid, CellTemplates.RoadCell());
         resources.Register(CityTags.BuildFieldPath, CellTemplates.BuildField(kit));
         resources.Register(CityTags.RoadStraightPath, RoadPieces.Straight(kit));
         resources.Register(CityTags.Road3WayPath, RoadPieces.ThreeWay(kit));
         resources.Register(CityTags.Road4WayPath, RoadPieces.FourWay(kit));
-        foreach (var t in OpenLots.All(kit))
-        {
-            resources.Register(CityTags.BuildingFolder(1, 1) + "/" + t.Name, t);
-        }
-        foreach (var (m, n, t) in SmallBuildings.All(kit))
-        {
-            resources.Register(CityTags.BuildingFolder(m, n) + "/" + t.Name, t);
-        }
-        foreach (var (m, n, t) in LargeBuildings.All(kit))
-        {
-            resources.Register(CityTags.BuildingFolder(m, n) + "/" + t.Name, t);
-        }
     }
 }

@@ -73,6 +73,10 @@ public static class PropTemplates
         root.AddComponent(new PropMass { Kilograms = mass });
     }
 
+    // A prop that stands untouched is kept when its lot or road goes and serves the next one (one that came loose
+    // gained a body and is let go).
+    private static Template Kept(string name, Action<GameObject> build) => new(name, build) { Reusable = true };
+
     private static Mesh Mesh(string name, Action<MeshBuilder> build)
     {
         var b = new MeshBuilder();
@@ -94,7 +98,7 @@ public static class PropTemplates
             b.SubMesh = 1;
             b.AddBox(new Vector3(0f, 4.2f, 1.15f), new Vector3(0.36f, 0.06f, 0.5f), Color.White);
         });
-        return new Template("StreetLamp", root =>
+        return Kept("StreetLamp", root =>
         {
             root.Tag = Destroyable.Tag;
             root.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = s_slots });
@@ -111,7 +115,7 @@ public static class PropTemplates
             b.AddCylinder(new Vector3(0f, 0.72f, 0f), 0.135f, 0.12f, Yellow, 10);
             b.AddSphere(new Vector3(0f, 0.9f, 0f), 0.13f, Pole, 8, 5);
         });
-        return new Template("Bollard", root =>
+        return Kept("Bollard", root =>
         {
             root.Tag = Destroyable.Tag;
             root.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = s_slots });
@@ -172,7 +176,7 @@ public static class PropTemplates
                 b.AddBox(new Vector3(x, 0.6f, -0.27f), new Vector3(0.07f, 0.5f, 0.06f), Pole);
             }
         });
-        return new Template("Bench", root =>
+        return Kept("Bench", root =>
         {
             root.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = s_slots });
             Still(root, new Vector3(0f, 0.45f, -0.05f), new Vector3(1.8f, 0.9f, 0.6f), 70f);
@@ -226,7 +230,7 @@ public static class PropTemplates
             b.AddBox(new Vector3(0f, 0.25f, -0.04f), new Vector3(1f, 0.1f, 0.04f), FenceWhite);
             b.AddBox(new Vector3(0f, -0.25f, -0.04f), new Vector3(1f, 0.1f, 0.04f), FenceWhite);
         });
-        return new Template("Fence", root =>
+        return Kept("Fence", root =>
         {
             Still(root, new Vector3(0f, 0.55f, 0f), new Vector3(4.2f, 1.1f, 0.4f), 8f);
             root.AddComponent(new Destructable());
@@ -259,7 +263,7 @@ public static class PropTemplates
             new(-side * 0.55f, side * 0.5f, 0f), new(side * 0.55f, side * 0.5f, side * 0.1f),
             new(0f, side * 0.5f, -side * 1.05f), new(0f, side * 1.5f, -side * 0.4f),
         };
-        return new Template(name, root =>
+        return Kept(name, root =>
         {
             Still(root, new Vector3(0f, side, -side * 0.4f), new Vector3(side * 2.4f, side * 2f, side * 2.4f), mass);
             root.AddComponent(new Destructable());

@@ -1,0 +1,43 @@
+using System.Numerics;
+namespace GetawayGrid.Platform.Core;
+
+/// <summary>
+/// One built copy of a reusable template and what it looked like when the template had just built it: every object
+/// (depth first, children in order) with its name, tag, layer, active flag and local pose, and every component with
+/// its enabled flag. Made once per copy; a destroyed copy whose tree still has that shape goes back to its
+/// <see cref="TemplatePool"/>.
+/// </summary>
+internal sealed class KeptInstance
+{
+    public KeptInstance(Template template, GameObject root, int objectCount, int componentCount)
+    {
+        Template = template;
+        Root = root;
+        Objects = new ObjectState[objectCount];
+        Components = new Component[componentCount];
+        Enabled = new bool[componentCount];
+    }
+
+    public Template Template { get; }
+    public GameObject Root { get; }
+    public ObjectState[] Objects { get; }
+    public Component[] Components { get; }
+    public bool[] Enabled { get; }
+
+    /// <summary>True while the copy waits in its pool.</summary>
+    public bool InPool;
+
+    internal struct ObjectState
+    {
+        public GameObject Object;
+        public string Name;
+        public string Tag;
+        public int Layer;
+        public bool Active;
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public Vector3 Scale;
+        public int ChildCount;
+        public int ComponentCount;
+    }
+}

@@ -1,0 +1,215 @@
+namespace GetawayGrid.Platform.Core;
+
+/// <summary>
+/// The kept copies of an engine's reusable templates (<see cref="Template.Reusable"/>). A copy is recorded when its
+/// template builds it; when it is destroyed with the same shape (no object or component added, removed or moved to
+/// another parent) it waits here, out of the scene and reading as destroyed, and the next instantiation of its
+/// template hands it out again with its recorded state put back, instead of building a new tree: the same objects,
+/// components and physics records, so making and dropping city pieces allocates nothing once the pool holds enough.
+/// </summary>
+internal sealed class TemplatePool
+{
+    private readonly Engine _engine;
+    private readonly Dictionary<Template, List<KeptInstance>> _kept = new();
+    private readonly List<KeptInstance> _returning = new(64);
+    private readonly List<GameObject> _walk = new(64);
+
+    public TemplatePool(Engine engine) => _engine = engine;
+
+    /// <summary>Copies handed out again instead of built.</summary>
+    public long Reused { get; private set; }
+
+    /// <summary>Copies waiting in the pools now.</summary>
+    public int Waiting { get; private set; }
+
+    /// <summary>Destroyed copies that had changed shape and were let go.</summary>
+    public long Dropped { get; private set; }
+
+    /// <summary>Records a copy its reusable template has just built (before it comes alive).</summary>
+    public void Record(Template template, GameObject root)
+    {
+        if (!template.Reusable || template.reuseRefused)
+        {
+            return;
+        }
+        _walk.Clear();
+        Collect(root);
+        var components = 0;
+        foreach (var o in _walk)
+        {
+            foreach (var c in o.components)
+            {
+                if (c is not IReusable)
+                {
+                    template.reuseRefused = true;
+                    _engine.Log.Warning($"Engine ~ template '{template.Name}' is not kept for reuse: {c.GetType().Name} on '{o.Name}' cannot be reused");
+                    _walk.Clear();
+                    return;
+                }
+                components++;
+            }
+        }
+        var kept = new KeptInstance(template, root, _walk.Count, components);
+        var ci = 0;
+        for (var i = 0; i < _walk.Count; i++)
+        {
+            var o = _walk[i];
+            var t = o.RawTransform;
+            kept.Objects[i] = new KeptInstance.ObjectState
+            {
+                Object = o,
+                Name = o.Name,
+                Tag = o.Tag,
+                Layer = o.Layer,
+                Active = o.ActiveSelf,
+                Position = t.LocalPosition,
+                Rotation = t.LocalRotation,
+                Scale = t.LocalScale,
+                ChildCount = t.ChildCount,
+                ComponentCount = o.components.Count,
+            };
+            o.keptIn = kept;
+            foreach (var c in o.components)
+            {
+                kept.Components[ci] = c;
+                kept.Enabled[ci] = c.Enabled;
+                ci++;
+                ((IReusable)c).OnTemplateBuilt();
+            }
+        }
+        _walk.Clear();
+    }
+
+    /// <summary>A kept copy of <paramref name="template"/> put back to its recorded state (not yet alive), or null.</summary>
+    public GameObject? Take(Template template)
+    {
+        if (!template.Reusable || !_kept.TryGetValue(template, out var list) || list.Count == 0)
+        {
+            return null;
+        }
+        var kept = list[^1];
+        list.RemoveAt(list.Count - 1);
+        kept.InPool = false;
+        Waiting--;
+        Reused++;
+        foreach (ref readonly var s in kept.Objects.AsSpan())
+        {
+            s.Object.Revive(_engine, s.Name, s.Tag, s.Layer, s.Active);
+            s.Object.RawTransform.ResetLocalPose(s.Position, s.Rotation, s.Scale);
+        }
+        for (var i = 0; i < kept.Components.Length; i++)
+        {
+            var c = kept.Components[i];
+            c.removed = false;
+            c.createdCalled = false;
+            c.firstFrameDone = false;
+            c.life++;
+            c.Enabled = kept.Enabled[i];
+            ((IReusable)c).OnReuse();
+        }
+        return kept.Root;
+    }
+
+    /// <summary>An object has just been destroyed: a recorded copy's root waits to be checked and kept.</summary>
+    public void NoteDestroyed(GameObject o)
+    {
+        if (o.keptIn is { } kept && kept.Root == o && !kept.InPool)
+        {
+            _returning.Add(kept);
+        }
+    }
+
+    /// <summary>After a destroy batch: copies still in their recorded shape go to their pools (inner copies first).</summary>
+    public void KeepDestroyed()
+    {
+        // Listed as destroyed, children before parents: inner copies leave their parents' trees first.
+        for (var i = 0; i < _returning.Count; i++)
+        {
+            var kept = _returning[i];
+            kept.Root.RawTransform.DetachFromParentForDestroy();
+            if (!HasRecordedShape(kept))
+            {
+                Dropped++;
+                kept.Root.keptIn = null;
+                continue;
+            }
+            if (!_kept.TryGetValue(kept.Template, out var list))
+            {
+                _kept[kept.Template] = list = new List<KeptInstance>();
+            }
+            kept.InPool = true;
+            list.Add(kept);
+            Waiting++;
+        }
+        _returning.Clear();
+    }
+
+    private static bool HasRecordedShape(KeptInstance kept)
+    {
+        var ci = 0;
+        var objects = kept.Objects;
+        for (var i = 0; i < objects.Length; i++)
+        {
+            ref readonly var s = ref objects[i];
+            var o = s.Object;
+            if (o.keptIn != kept || o.stage != LifeStage.Destroyed || o.components.Count != s.ComponentCount)
+            {
+                return false;
+            }
+            var t = o.RawTransform;
+            if (t.ChildCount != s.ChildCount)
+            {
+                return false;
+            }
+            foreach (var c in o.components)
+            {
+                if (c != kept.Components[ci++] || c.removed)
+                {
+                    return false;
+                }
+            }
+            // Depth first: the children of each object follow it in the recorded order.
+            if (!ChildrenInOrder(objects, i))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    // The children of objects[index] must be the recorded objects that follow its subtree's start, in order.
+    private static bool ChildrenInOrder(KeptInstance.ObjectState[] objects, int index)
+    {
+        var t = objects[index].Object.RawTransform;
+        var at = index + 1;
+        for (var c = 0; c < t.ChildCount; c++)
+        {
+            if (at >= objects.Length || t.GetChild(c).GameObject != objects[at].Object)
+            {
+                return false;
+            }
+            at += SubtreeSize(objects, at);
+        }
+        return true;
+    }
+
+    private static int SubtreeSize(KeptInstance.ObjectState[] objects, int index)
+    {
+        var size = 1;
+        for (var c = 0; c < objects[index].ChildCount; c++)
+        {
+            size += SubtreeSize(objects, index + size);
+        }
+        return size;
+    }
+
+    private void Collect(GameObject o)
+    {
+        _walk.Add(o);
+        var t = o.RawTransform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            Collect(t.GetChild(i).GameObject);
+        }
+    }
+}

@@ -1,0 +1,319 @@
+using System.Collections;
+using System.Numerics;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Physics;
+using GetawayGrid.Platform.Render;
+using GetawayGrid.Scenes.WorldObjects;
+using GetawayGrid.Tests.Physics;
+
+namespace GetawayGrid.Tests.Engine;
+
+public class TemplatePoolTests
+{
+    private static readonly Mesh s_mesh = new(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ }, new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY }, new[] { 0, 1, 2 }, name: "pool-test");
+
+    /// <summary>A reusable component with state of its own, a list, a field the template sets and a routine.</summary>
+    private sealed class Counter : Component, IReusable, IFrameUpdate, ITriggerHandler
+    {
+        public List<string> Journal = new();
+        public string Label = "";
+        public int Step = 1;
+        public int Total;
+        public readonly List<int> Seen = new();
+        public bool StartRoutine;
+
+        public override void OnCreate() => Journal.Add($"{Label}.create");
+        public override void OnFirstFrame()
+        {
+            Journal.Add($"{Label}.first");
+            if (StartRoutine)
+            {
+                Engine.StartRoutine(this, Tick());
+            }
+        }
+
+        public void OnFrameUpdate()
+        {
+            Total += Step;
+            Seen.Add(Total);
+        }
+
+        public void OnTriggerEnter(Collider other) => Journal.Add($"{Label}.enter {other.GameObject.Name}");
+        public void OnTriggerExit(Collider other) => Journal.Add($"{Label}.exit {other.GameObject.Name}");
+        public override void OnDestroyed() => Journal.Add($"{Label}.destroyed");
+
+        public void OnReuse()
+        {
+            Total = 0;
+            Seen.Clear();
+        }
+
+        private IEnumerator Tick()
+        {
+            while (true)
+            {
+                Journal.Add($"{Label}.tick");
+                yield return null;
+            }
+        }
+    }
+
+    private static Template Crate(List<string> journal, bool reusable = true, string label = "crate") =>
+        new("crate", root =>
+        {
+            root.Tag = "Crate";
+            root.AddComponent(new Counter { Journal = journal, Label = label, Step = 3 });
+            root.AddComponent(new BoxCollider { Size = new Vector3(1f, 2f, 1f), IsTrigger = true });
+            root.AddComponent(new MeshRenderer { Mesh = s_mesh });
+            var lid = root.CreateChild("lid");
+            lid.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+            lid.AddComponent(new SphereCollider { Radius = 0.25f, IsTrigger = true });
+            var label2 = lid.CreateChild("label");
+            label2.SetActive(false);
+        })
+        { Reusable = reusable };
+
+    /// <summary>Changes everything a copy may change while it runs.</summary>
+    private static void Scribble(GameObject o)
+    {
+        o.Name = "scribbled";
+        o.Tag = "Untagged";
+        o.Layer = 3;
+        var lid = o.FindChild("lid")!;
+        lid.Transform.LocalPosition = new Vector3(5f, 5f, 5f);
+        lid.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        lid.GetComponent<SphereCollider>()!.Radius = 3f;
+        lid.GetComponent<SphereCollider>()!.Enabled = false;
+        lid.Transform.GetChild(0).GameObject.SetActive(true);
+        var box = o.GetComponent<BoxCollider>()!;
+        box.Size = new Vector3(9f, 9f, 9f);
+        box.IsTrigger = false;
+        box.Center = Vector3.One;
+        var renderer = o.GetComponent<MeshRenderer>()!;
+        renderer.Visible = false;
+        renderer.Material.EmissionColor = new GetawayGrid.Platform.Maths.Color(1f, 0f, 0f);
+        o.GetComponent<Counter>()!.Step = 3; // the template's value, unchanged
+    }
+
+    [Fact]
+    public void A_reused_copy_is_indistinguishable_from_a_new_one_and_lives_the_same_life()
+    {
+        using var scene = new PhysicsScene();
+        var e = scene.Engine;
+        var reusedJournal = new List<string>();
+        var newJournal = new List<string>();
+        var reusable = Crate(reusedJournal);
+        var first = e.Instantiate(reusable, new Vector3(0f, 0f, 0f), Quaternion.Identity);
+        scene.Run(0.1f);
+        Scribble(first);
+        scene.Run(0.1f);
+        e.Destroy(first);
+        scene.Run(0.05f);
+        Assert.False(first.IsAlive);
+        var colliders = scene.World.ColliderCount;
+
+        reusedJournal.Clear();
+        var again = e.Instantiate(reusable, new Vector3(20f, 0f, 0f), Quaternion.Identity);
+        var fresh = e.Instantiate(Crate(newJournal, reusable: false), new Vector3(40f, 0f, 0f), Quaternion.Identity);
+        Assert.Same(first, again);
+        Assert.True(again.IsAlive);
+        Assert.Equal(2, e.Scene.CountWithTag("Crate"));
+        var dump = new TreeDump();
+        Assert.Equal(dump.Of(fresh), dump.Of(again));
+
+        // The same life from here on: first frame, updates, one registration per collider, the same trigger
+        // events as a volume sweeps over each.
+        var sweepA = scene.Body("volume", new Vector3(20f, 0f, -10f), new SphereCollider { Radius = 1f, IsTrigger = true }, kinematic: true, gravity: false);
+        var sweepB = scene.Body("volume", new Vector3(40f, 0f, -10f), new SphereCollider { Radius = 1f, IsTrigger = true }, kinematic: true, gravity: false);
+        for (var i = 0; i < 60; i++)
+        {
+            sweepA.Transform.Position = new Vector3(20f, 0f, -10f + i * 0.4f);
+            sweepB.Transform.Position = new Vector3(40f, 0f, -10f + i * 0.4f);
+            scene.Step();
+        }
+        Assert.Equal(colliders + 6, scene.World.ColliderCount); // two crates of two, two volumes
+        Assert.Contains("crate.enter volume", reusedJournal);
+        Assert.Contains("crate.exit volume", reusedJournal);
+        Assert.Equal(newJournal, reusedJournal);
+        Assert.Equal(dump.Of(fresh), dump.Of(again));
+    }
+
+    [Fact]
+    public void A_copy_reused_where_its_earlier_life_stood_enters_the_volumes_there_again()
+    {
+        using var scene = new PhysicsScene();
+        var e = scene.Engine;
+        var journal = new List<string>();
+        var t = Crate(journal);
+        scene.Body("zone", Vector3.Zero, new SphereCollider { Radius = 3f, IsTrigger = true }, kinematic: true, gravity: false);
+        var first = e.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        scene.Run(0.1f);
+        Assert.Single(journal, j => j == "crate.enter zone");
+        e.Destroy(first);
+        scene.Engine.RunFrame(PhysicsScene.Frame);
+        // Back before the next physics step: the pairs of the earlier life end silently, the new life enters.
+        var again = e.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(first, again);
+        scene.Run(0.1f);
+        Assert.Equal(2, journal.Count(j => j == "crate.enter zone"));
+        Assert.DoesNotContain("crate.exit zone", journal);
+    }
+
+    [Fact]
+    public void Hooks_of_a_reused_copy_run_in_the_order_of_a_new_copy()
+    {
+        using var e = new GetawayGrid.Platform.Core.Engine();
+        var journal = new List<string>();
+        var t = Crate(journal);
+        e.Destroy(e.Instantiate(t, Vector3.Zero, Quaternion.Identity));
+        e.RunFrame(1f / 120f);
+        journal.Clear();
+        var before = e.Create("before", o => o.AddComponent(new Counter { Journal = journal, Label = "before" }));
+        var again = e.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        var after = e.Create("after", o => o.AddComponent(new Counter { Journal = journal, Label = "after" }));
+        e.RunFrame(1f / 120f);
+        Assert.Equal(new[] { "before.create", "crate.create", "after.create", "before.first", "crate.first", "after.first" }, journal);
+        Assert.Single(again.GetComponent<Counter>()!.Seen);
+        Assert.NotNull(before);
+        Assert.NotNull(after);
+    }
+
+    public static TheoryData<string> ShapeChanges => new() { "component added", "component removed", "child destroyed", "child moved out", "child added" };
+
+    [Theory]
+    [MemberData(nameof(ShapeChanges))]
+    public void A_copy_that_changed_shape_is_let_go_and_the_next_one_is_built_new(string change)
+    {
+        using var e = new GetawayGrid.Platform.Core.Engine();
+        e.Log.EchoToConsole = false;
+        var t = Crate(new List<string>());
+        var o = e.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        var elsewhere = e.Create("elsewhere");
+        var lid = o.FindChild("lid")!;
+        switch (change)
+        {
+            case "component added": o.AddComponent(new PropMassLike()); break;
+            case "component removed": e.Destroy(o.GetComponent<MeshRenderer>()); break;
+            case "child destroyed": e.Destroy(lid); break;
+            case "child moved out": lid.Transform.SetParent(elsewhere.Transform); break;
+            case "child added": o.CreateChild("extra"); break;
+        }
+        e.RunFrame(1f / 120f);
+        e.Destroy(o);
+        e.RunFrame(1f / 120f);
+        var next = e.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        Assert.NotSame(o, next);
+        Assert.Equal("label", next.FindChild("lid")!.Transform.GetChild(0).GameObject.Name);
+        Assert.Equal(3, next.Components.Count);
+    }
+
+    private sealed class PropMassLike : Component, IReusable
+    {
+        public void OnReuse() { }
+    }
+
+    [Fact]
+    public void Destroying_in_a_callback_routines_and_delayed_destroys_stay_with_their_own_life()
+    {
+        using var scene = new PhysicsScene();
+        var e = scene.Engine;
+        var journal = new List<string>();
+        var t = new Template("ticker", root =>
+        {
+            root.AddComponent(new Counter { Journal = journal, Label = "t", StartRoutine = true });
+            root.AddComponent(new BoxCollider { Size = Vector3.One, IsTrigger = true });
+        })
+        { Reusable = true };
+        var first = e.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        scene.Run(0.05f);
+        Assert.Contains("t.tick", journal);
+
+        // Destroyed inside a trigger callback, with a delayed destroy pending and a copy made in the same callback:
+        // that copy is a new one (the destroyed copy is kept only at the end of the frame).
+        GameObject? madeInCallback = null;
+        var trap = e.Create("trap", o => o.AddComponent(new OnEnter(() =>
+        {
+            e.Destroy(first, 5f);
+            e.Destroy(first);
+            madeInCallback = e.Instantiate(t, new Vector3(100f, 0f, 0f), Quaternion.Identity);
+        })));
+        trap.AddComponent(new SphereCollider { Radius = 2f, IsTrigger = true });
+        trap.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        scene.Run(0.1f);
+        Assert.NotNull(madeInCallback);
+        Assert.NotSame(first, madeInCallback);
+        Assert.False(first.IsAlive);
+        Assert.Equal(1, journal.Count(j => j == "t.destroyed"));
+
+        // Its next life starts clean: one create, no routine of the earlier life, and the old delayed destroy
+        // does not end it.
+        e.Destroy(trap);
+        scene.Run(0.05f);
+        journal.Clear();
+        var again = e.Instantiate(t, new Vector3(50f, 0f, 0f), Quaternion.Identity);
+        Assert.Same(first, again);
+        scene.Run(6f);
+        Assert.True(again.IsAlive);
+        Assert.Equal(1, journal.Count(j => j == "t.create"));
+        Assert.Equal(1, journal.Count(j => j == "t.first"));
+        // Two tickers run now (the one made in the callback and this one), one tick each a frame.
+        var frames = (int)MathF.Round(6f / PhysicsScene.Frame);
+        Assert.InRange(journal.Count(j => j == "t.tick"), 2 * frames - 2, 2 * frames);
+    }
+
+    private sealed class OnEnter(Action act) : Component, ITriggerHandler
+    {
+        private bool _done;
+
+        public void OnTriggerEnter(Collider other)
+        {
+            if (!_done)
+            {
+                _done = true;
+                act();
+            }
+        }
+
+        public void OnTriggerExit(Collider other) { }
+    }
+
+    public static TheoryData<string> StreetProps => new() { "StreetLamp", "Bollard", "Bench", "Fence", "Crates", "Boxes" };
+
+    [Theory]
+    [MemberData(nameof(StreetProps))]
+    public void A_street_prop_kept_after_a_hit_comes_back_as_built(string name)
+    {
+        using var scene = new PhysicsScene();
+        var e = scene.Engine;
+        var template = name switch
+        {
+            "StreetLamp" => PropTemplates.StreetLamp,
+            "Bollard" => PropTemplates.Bollard,
+            "Bench" => PropTemplates.Bench,
+            "Fence" => PropTemplates.Fence,
+            "Crates" => PropTemplates.Crates,
+            _ => PropTemplates.Boxes,
+        };
+        Assert.True(template.Reusable);
+        var used = e.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        scene.Run(0.1f);
+        foreach (var c in used.Components)
+        {
+            switch (c)
+            {
+                case GetawayGrid.WorldObjects.Destroyable d: d.WasHit = true; break;
+                case GetawayGrid.WorldObjects.Moveable m: m.isDestroyed = true; break;
+                case GetawayGrid.WorldObjects.Destructable d: d.isDestroyed = true; break;
+                case BoxCollider b: b.Size *= 2f; break;
+            }
+        }
+        scene.Run(0.1f);
+        e.Destroy(used);
+        scene.Run(0.05f);
+        var again = e.Instantiate(template, new Vector3(10f, 0f, 0f), Quaternion.Identity);
+        Assert.Same(used, again);
+        var built = e.Instantiate(new Template(template.Name, template.Build), new Vector3(20f, 0f, 0f), Quaternion.Identity);
+        var dump = new TreeDump();
+        Assert.Equal(dump.Of(built), dump.Of(again));
+    }
+}
