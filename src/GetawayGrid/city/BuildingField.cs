@@ -21,6 +21,12 @@ public sealed class BuildingField : Component, IFrameUpdate
     /// <summary>Manual request: the next frame update runs the building process once, then clears the flag.</summary>
     public bool CreateOnce;
 
+    /// <summary>
+    /// While set, the frame update does nothing (no ID stamp, no building): the city's work budget holds back a lot
+    /// it started late until the other jobs of the same frame have run (<see cref="ReleaseHold"/>).
+    /// </summary>
+    public bool HoldBuilding;
+
     /// <summary>Set once the field has stamped its ID on its plots.</summary>
     public bool InstantiateOnce;
 
@@ -105,15 +111,12 @@ public sealed class BuildingField : Component, IFrameUpdate
 
     public void OnFrameUpdate()
     {
-        var plots = BuildingFieldGridContainer;
-        if (!InstantiateOnce)
+        if (HoldBuilding)
         {
-            for (var k = 0; k < plots.Count; k++)
-            {
-                plots[k].MyBuildingId = BuildingID;
-            }
-            InstantiateOnce = true;
+            return;
         }
+        var plots = BuildingFieldGridContainer;
+        StampPlots();
         if (FreeOnce)
         {
             FreeAllGridsInContaitment();
@@ -155,6 +158,28 @@ public sealed class BuildingField : Component, IFrameUpdate
                 }
             }
         }
+    }
+
+    /// <summary>Ends <see cref="HoldBuilding"/> and does at once what the held frame update would have done.</summary>
+    public void ReleaseHold()
+    {
+        HoldBuilding = false;
+        OnFrameUpdate();
+    }
+
+    /// <summary>Stamps the field's ID on its plots, once (on its first frame update).</summary>
+    public void StampPlots()
+    {
+        if (InstantiateOnce)
+        {
+            return;
+        }
+        var plots = BuildingFieldGridContainer;
+        for (var k = 0; k < plots.Count; k++)
+        {
+            plots[k].MyBuildingId = BuildingID;
+        }
+        InstantiateOnce = true;
     }
 
     /// <summary>Frees every plot of the lot, in order; stale plots too. Called before the field is removed.</summary>

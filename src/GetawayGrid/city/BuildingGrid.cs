@@ -64,6 +64,9 @@ public sealed class BuildingGrid : GridCell, IFrameUpdate
     /// <summary>The map's registry, found on creation by the tag "MapCreator".</summary>
     public MapCreator? MC;
 
+    /// <summary>The building field this cell created last as a lot's anchor, or null.</summary>
+    public BuildingField? LastField { get; private set; }
+
     public override void OnCreate()
     {
         Awakes += 1;
@@ -292,6 +295,7 @@ public sealed class BuildingGrid : GridCell, IFrameUpdate
         var field = go.GetComponent<BuildingField>()
             ?? throw new MissingTemplateException("BuildingGrid ~ the 'BuildField' template has no BuildingField");
         field.GridThatCreatedMe = this;
+        LastField = field;
         field.BuildingFieldGridContainer = c;
         field.MyWidth = alongX;
         field.MyHeight = alongZ;

@@ -55,7 +55,14 @@ public sealed class GridSpawner : Component, IFrameUpdate, ITriggerHandler
     /// <summary>Scaled game time summed over frame updates, seconds.</summary>
     public float timeElapsed;
 
+    /// <summary>
+    /// A new cell shows nothing itself, but it must exist before it reaches the map activator (175 units from the car,
+    /// so about 55 from the fog's end): its job counts as showing that much nearer, world units.
+    /// </summary>
+    public const float CellReach = 40f;
+
     private bool _warnedRoads;
+    private CityWorkBudget? _work;
 
     /// <summary>After the car spawner, whose first frame creates the car the fill is centred on.</summary>
     public override int ExecutionOrder => ExecutionOrders.GridSpawner;
@@ -97,11 +104,11 @@ public sealed class GridSpawner : Component, IFrameUpdate, ITriggerHandler
         var now = LevelClock.Now(Time);
         if (now > BuildingExpansionAfter && go.Tag == Tags.BuildingGrid)
         {
-            Expand(MC!.BuildingGrids, BuildingGridTemplate, go.Transform.Position);
+            Expand(CityJobKind.AddBuildingCell, go.Transform.Position);
         }
         if (now > RoadExpansionAfter && go.Tag == Tags.RoadGrid)
         {
-            Expand(MC!.RoadGrids, RoadGridTemplate, go.Transform.Position);
+            Expand(CityJobKind.AddRoadCell, go.Transform.Position);
         }
     }
 
@@ -167,26 +174,35 @@ public sealed class GridSpawner : Component, IFrameUpdate, ITriggerHandler
         return true;
     }
 
-    /// <summary>The four directional passes for a cell at <paramref name="p"/> that entered the volume.</summary>
-    private void Expand<T>(CellRegistry<T> registry, Template? template, Vector3 p) where T : GridCell
+    /// <summary>
+    /// The four directional passes for a cell at <paramref name="p"/> that entered the volume, each a job of the city's
+    /// work queue (run at once unless the frame's budget is spent; a cell shows nothing, so it is never due early).
+    /// </summary>
+    private void Expand(CityJobKind kind, Vector3 p)
     {
         if (PlayerPos.X < p.X)
         {
-            Pass(registry, template, new Vector3(p.X + 30f, 0f, p.Z));
+            CityWorkBudget.Submit(Engine, ref _work, new CityJob(kind, this, new Vector3(p.X + 30f, 0f, p.Z), CellReach, CityWorkBudget.CellCost));
         }
         if (p.X < PlayerPos.X)
         {
-            Pass(registry, template, new Vector3(p.X - 30f, 0f, p.Z));
+            CityWorkBudget.Submit(Engine, ref _work, new CityJob(kind, this, new Vector3(p.X - 30f, 0f, p.Z), CellReach, CityWorkBudget.CellCost));
         }
         if (PlayerPos.Z < p.Z)
         {
-            Pass(registry, template, new Vector3(p.X, 0f, p.Z + 30f));
+            CityWorkBudget.Submit(Engine, ref _work, new CityJob(kind, this, new Vector3(p.X, 0f, p.Z + 30f), CellReach, CityWorkBudget.CellCost));
         }
         if (p.Z < PlayerPos.Z)
         {
-            Pass(registry, template, new Vector3(p.X, 0f, p.Z - 30f));
+            CityWorkBudget.Submit(Engine, ref _work, new CityJob(kind, this, new Vector3(p.X, 0f, p.Z - 30f), CellReach, CityWorkBudget.CellCost));
         }
     }
+
+    /// <summary>The pass that adds a building cell at <paramref name="target"/> (a job of the work queue).</summary>
+    internal void PassBuilding(Vector3 target) => Pass(MC!.BuildingGrids, BuildingGridTemplate, target);
+
+    /// <summary>The pass that adds a road cell at <paramref name="target"/> (a job of the work queue).</summary>
+    internal void PassRoad(Vector3 target) => Pass(MC!.RoadGrids, RoadGridTemplate, target);
 
     /// <summary>
     /// One pass: where a destroyed cell is registered at the target it is recreated in place (and its stale entry

@@ -23,6 +23,9 @@ public static class GameBootstrap
     {
         // The sounds are made (or read from the cache) and the physics paths warmed on other threads meanwhile.
         var sounds = GameAudio.StartLoading(cacheSounds ? Path.Combine(dataFolder, GameAssets.SoundCacheFile) : null);
+        // Run every physics path once so the first rows of city cells do not stall a frame on first-time code; it
+        // starts first, so that its world has loaded the physics library's code by the time this engine's is made.
+        var warm = Task.Run(PhysicsWorld.WarmUp);
         var engine = new Engine(seed);
         engine.Services.Set(new PersistentData(dataFolder));
         engine.Services.Set(new RunCounters());
@@ -30,9 +33,7 @@ public static class GameBootstrap
         {
             engine.Log.OpenFile(Path.Combine(dataFolder, "getaway-grid.log"));
         }
-        // Run every physics path once so the first rows of city cells do not stall a frame on first-time code.
         PhysicsWorld.Install(engine);
-        var warm = Task.Run(PhysicsWorld.WarmUp);
         // The save format's code runs once here on a worker too: the menu's first frame loads the save (about 10 ms of
         // first-time code on the frame that shows the game), and an autosave writes it.
         var warmSave = Task.Run(() => SaveFileReader.Decode(SaveFileWriter.Encode(new PlayerData(0f, false, 1f, 1f))));

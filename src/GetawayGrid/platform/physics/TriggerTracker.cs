@@ -1,7 +1,6 @@
 using System.Numerics;
 using GetawayGrid.Platform.Core;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 namespace GetawayGrid.Platform.Physics;
 
@@ -21,11 +20,14 @@ namespace GetawayGrid.Platform.Physics;
 /// pair order (oldest pair first) for exits and stays, then enters in the order found; stay events only for pairs
 /// with a stay listener (<see cref="ITriggerStayHandler"/>).
 /// </para>
+/// <para>
+/// Helpers by concern: <see cref="ShellWalk"/> walks a tree for the shell search, <see cref="TreeOrder"/> tells where
+/// a leaf comes in a tree's query, <see cref="TriggerSweep"/> tests the in-between poses of a fast kinematic trigger,
+/// <see cref="StayListeners"/> finds who hears stay events.
+/// </para>
 /// </summary>
 internal sealed class TriggerTracker
 {
-    private const int MaxSweepSamples = 16;
-
     /// <summary>A sphere that moved more than this share of its radius since its last search searches in full.</summary>
     private const float ShellTravelShare = 0.25f;
 
@@ -54,7 +56,8 @@ internal sealed class TriggerTracker
     private readonly List<PairRef> _unsettled = new(16);
     private readonly List<PairRef> _nextUnsettled = new(16);
     private readonly List<PairRef> _stayPairs = new(16);
-    private int[] _stack = new int[128];
+    private readonly ShellWalk _shell = new();
+    private readonly List<SimCollider> _shellCandidates = new(256);
     private JBoundingBox[] _movedBounds = new JBoundingBox[64];
     private bool _movedBoundsReady;
     private long _nextSeq;
@@ -196,7 +199,7 @@ internal sealed class TriggerTracker
         m.QueriedStep = step;
         PhysicsQueries.GetColliderPose(m, out var p, out var q);
         var box = ShapeOverlap.Bounds(m, p, q);
-        var sweep = SweepSamples(m, out var startBody, out var startRot);
+        var sweep = TriggerSweep.Samples(m, out var startBody, out var startRot);
         var travel = Vector3.Distance(p, m.SearchCenter);
         var shell = !ForceFullSearch && sweep == 0 && m.Kind == ShapeKind.Sphere && m.SearchValid && m.SearchEpoch == _rulesEpoch
             && m.TriggerPairs.Count >= ShellMinPairs && travel <= ShellTravelShare * m.Radius;
@@ -225,7 +228,7 @@ internal sealed class TriggerTracker
         }
         for (var i = 0; i < _candidates.Count; i++)
         {
-            var d = OwnerOf(_candidates[i], registry);
+            var d = ShellWalk.OwnerOf(_candidates[i], registry);
             if (d is not null)
             {
                 Consider(step, m, p, q, d, sweep, startBody, startRot, shell: false);
@@ -250,10 +253,10 @@ internal sealed class TriggerTracker
         // What lies outside the box grown by the travel was outside before the move as well.
         var grow = new JVector(travel + ShellMargin);
         var reach = new JBoundingBox(box.Min - grow, box.Max + grow);
-        Walk(_tree, step, m, p, q, reach, inner2, outer2, registry);
+        ConsiderShell(_tree, step, m, p, q, reach, inner2, outer2, registry);
         if (m.Trigger)
         {
-            Walk(solids, step, m, p, q, reach, inner2, outer2, registry);
+            ConsiderShell(solids, step, m, p, q, reach, inner2, outer2, registry);
         }
         var walked = _created.Count;
         var bounds = MovedBounds(moved);
@@ -276,6 +279,18 @@ internal sealed class TriggerTracker
             // A collider that jumped deep inside was found after the walk: put the new pairs in the order a full
             // query would have found them.
             OrderAsQueried(createdBefore, m, solids);
+        }
+    }
+
+    /// <summary>Tests the colliders of one tree that lie within the shell, in the order of the tree's own query.</summary>
+    private void ConsiderShell(DynamicTree tree, int step, SimCollider m, Vector3 p, Quaternion q, JBoundingBox reach,
+        float inner2, float outer2, PhysicsRegistry registry)
+    {
+        _shellCandidates.Clear();
+        _shell.Collect(tree, p, reach, inner2, outer2, registry, _shellCandidates);
+        for (var i = 0; i < _shellCandidates.Count; i++)
+        {
+            Consider(step, m, p, q, _shellCandidates[i], 0, default, Quaternion.Identity, shell: true);
         }
     }
 
@@ -303,59 +318,6 @@ internal sealed class TriggerTracker
         return _movedBounds;
     }
 
-    /// <summary>Walks a tree in the order of its own box query, skipping the subtrees wholly inside or outside the shell.</summary>
-    private void Walk(DynamicTree tree, int step, SimCollider m, Vector3 p, Quaternion q, JBoundingBox box, float inner2, float outer2, PhysicsRegistry registry)
-    {
-        var root = tree.Root;
-        if (root == DynamicTree.NullNode)
-        {
-            return;
-        }
-        var nodes = tree.Nodes;
-        var sp = 0;
-        _stack[sp++] = root;
-        while (sp > 0)
-        {
-            ref readonly var n = ref nodes[_stack[--sp]];
-            ref readonly var nb = ref n.ExpandedBox;
-            if (nb.Disjoint(in box))
-            {
-                continue;
-            }
-            var lo = nb.Min;
-            var hi = nb.Max;
-            var nx = MathF.Max(0f, MathF.Max(lo.X - p.X, p.X - hi.X));
-            var ny = MathF.Max(0f, MathF.Max(lo.Y - p.Y, p.Y - hi.Y));
-            var nz = MathF.Max(0f, MathF.Max(lo.Z - p.Z, p.Z - hi.Z));
-            if (nx * nx + ny * ny + nz * nz > outer2)
-            {
-                continue;
-            }
-            var fx = MathF.Max(p.X - lo.X, hi.X - p.X);
-            var fy = MathF.Max(p.Y - lo.Y, hi.Y - p.Y);
-            var fz = MathF.Max(p.Z - lo.Z, hi.Z - p.Z);
-            if (fx * fx + fy * fy + fz * fz < inner2)
-            {
-                continue;
-            }
-            if (n.IsLeaf)
-            {
-                if (OwnerOf(n.Proxy!, registry) is { } d)
-                {
-                    Consider(step, m, p, q, d, 0, default, Quaternion.Identity, shell: true);
-                }
-                continue;
-            }
-            if (sp + 2 > _stack.Length)
-            {
-                Array.Resize(ref _stack, _stack.Length * 2);
-            }
-            // The query visits the right child first.
-            _stack[sp++] = n.Left;
-            _stack[sp++] = n.Right;
-        }
-    }
-
     /// <summary>Tests one candidate against a searching collider and records the outcome on their pair.</summary>
     private void Consider(int step, SimCollider m, Vector3 p, Quaternion q, SimCollider d, int sweep, Vector3 startBody, Quaternion startRot, bool shell)
     {
@@ -367,7 +329,7 @@ internal sealed class TriggerTracker
         var key = PhysicsPair.MakeKey(m, d);
         _byKey.TryGetValue(key, out var pair);
         var end = ShapeOverlap.Overlap(m, p, q, d, pd, qd);
-        if (!end && (pair is not null || sweep == 0 || !SweptOverlap(m, sweep, startBody, startRot, d, pd, qd)))
+        if (!end && (pair is not null || sweep == 0 || !TriggerSweep.Overlaps(m, sweep, startBody, startRot, d, pd, qd)))
         {
             if (shell && pair is not null && pair.SeenStep != step)
             {
@@ -546,33 +508,7 @@ internal sealed class TriggerTracker
         }
     }
 
-    /// <summary>Whether a component on the collider's object, or on its body's object, listens to stay events.</summary>
-    private bool WantsStay(SimCollider c)
-    {
-        if (_engine.TriggerStayListenersAdded == 0)
-        {
-            return false;
-        }
-        var obj = c.Owner.owner;
-        if (obj is not null && HasStayListener(obj))
-        {
-            return true;
-        }
-        return c.Body?.owner is { } bodyObject && bodyObject != obj && HasStayListener(bodyObject);
-    }
-
-    private static bool HasStayListener(GameObject obj)
-    {
-        var list = obj.components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is ITriggerStayHandler)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    private bool WantsStay(SimCollider c) => _engine.TriggerStayListenersAdded > 0 && StayListeners.Wants(c);
 
     /// <summary>Puts the pairs created by one shell search (from <paramref name="start"/>) in the order a full query finds them.</summary>
     private void OrderAsQueried(int start, SimCollider m, DynamicTree solids)
@@ -611,120 +547,9 @@ internal sealed class TriggerTracker
         }
         if (ta)
         {
-            return CompareLeaves(_tree, a.Proxy!.NodePtr, b.Proxy!.NodePtr);
+            return TreeOrder.CompareLeaves(_tree, a.Proxy!.NodePtr, b.Proxy!.NodePtr);
         }
-        return CompareLeaves(solids, FirstLeaf(a, solids), FirstLeaf(b, solids));
-    }
-
-    /// <summary>The node of the collider's shape that the tree's query reaches first.</summary>
-    private static int FirstLeaf(SimCollider c, DynamicTree tree)
-    {
-        var shapes = c.AttachedShapes;
-        var best = shapes.Count > 0 ? ((IDynamicTreeProxy)shapes[0]).NodePtr : DynamicTree.NullNode;
-        for (var i = 1; i < shapes.Count; i++)
-        {
-            var node = ((IDynamicTreeProxy)shapes[i]).NodePtr;
-            if (CompareLeaves(tree, node, best) < 0)
-            {
-                best = node;
-            }
-        }
-        return best;
-    }
-
-    private static int CompareLeaves(DynamicTree tree, int a, int b)
-    {
-        if (a == b || a == DynamicTree.NullNode || b == DynamicTree.NullNode)
-        {
-            return 0;
-        }
-        var nodes = tree.Nodes;
-        var da = Depth(nodes, a);
-        var db = Depth(nodes, b);
-        while (da > db)
-        {
-            var up = nodes[a].Parent;
-            if (up == b)
-            {
-                return 1;
-            }
-            a = up;
-            da--;
-        }
-        while (db > da)
-        {
-            var up = nodes[b].Parent;
-            if (up == a)
-            {
-                return -1;
-            }
-            b = up;
-            db--;
-        }
-        while (nodes[a].Parent != nodes[b].Parent)
-        {
-            a = nodes[a].Parent;
-            b = nodes[b].Parent;
-        }
-        // Siblings: the right child is visited first.
-        return nodes[nodes[a].Parent].Right == a ? -1 : 1;
-    }
-
-    private static int Depth(ReadOnlySpan<DynamicTree.Node> nodes, int i)
-    {
-        var d = 0;
-        while (nodes[i].Parent != DynamicTree.NullNode)
-        {
-            i = nodes[i].Parent;
-            d++;
-        }
-        return d;
-    }
-
-    private static SimCollider? OwnerOf(IDynamicTreeProxy proxy, PhysicsRegistry registry) => proxy switch
-    {
-        TriggerProxy tp => tp.Owner,
-        RigidBodyShape s => registry.OwnerOf(s),
-        _ => null,
-    };
-
-    /// <summary>Number of in-between poses to test for a kinematic body that moved far in one step (0 = none).</summary>
-    private static int SweepSamples(SimCollider m, out Vector3 startBody, out Quaternion startRot)
-    {
-        startBody = default;
-        startRot = Quaternion.Identity;
-        if (m.Body is not { IsKinematic: true, sim: { } rb })
-        {
-            return 0;
-        }
-        startBody = rb.PreStepCom;
-        startRot = rb.PreStepOrientation;
-        var travel = Vector3.Distance(rb.PreStepCom, rb.JBody!.Position.ToV());
-        var size = MathF.Max(1e-3f, MathF.Min(m.HalfExtents.X, MathF.Min(m.HalfExtents.Y, m.HalfExtents.Z)));
-        if (travel <= size)
-        {
-            return 0;
-        }
-        return Math.Min(MaxSweepSamples, (int)MathF.Ceiling(travel / size));
-    }
-
-    private static bool SweptOverlap(SimCollider m, int samples, Vector3 startBody, Quaternion startRot, SimCollider d, Vector3 pd, Quaternion qd)
-    {
-        var jb = m.Body!.sim!.JBody!;
-        var endBody = jb.Position.ToV();
-        var endRot = jb.Orientation.ToQ();
-        for (var k = 0; k < samples; k++)
-        {
-            var t = (float)k / samples;
-            var bp = Vector3.Lerp(startBody, endBody, t);
-            var bq = Quaternion.Slerp(startRot, endRot, t);
-            PhysicsQueries.GetColliderPoseAt(m, bp, bq, out var p, out var q);
-            if (ShapeOverlap.Overlap(m, p, q, d, pd, qd))
-            {
-                return true;
-            }
-        }
-        return false;
+        return TreeOrder.CompareLeaves(solids, TreeOrder.FirstLeaf(a, solids), TreeOrder.FirstLeaf(b, solids));
     }
 
     /// <summary>Whether two colliders may form a trigger pair at all.</summary>
@@ -776,24 +601,5 @@ internal sealed class TriggerTracker
             }
         }
         list.RemoveAt(list.Count - 1);
-    }
-
-    /// <summary>A pair held across steps; a released (and pooled) pair no longer matches its generation.</summary>
-    private readonly struct PairRef
-    {
-        private readonly PhysicsPair _pair;
-        private readonly int _generation;
-
-        public PairRef(PhysicsPair pair)
-        {
-            _pair = pair;
-            _generation = pair.Generation;
-        }
-
-        public bool Live(out PhysicsPair pair)
-        {
-            pair = _pair;
-            return _pair.Generation == _generation;
-        }
     }
 }

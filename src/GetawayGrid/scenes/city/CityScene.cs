@@ -38,6 +38,9 @@ public static class CityScene
     /// <summary>Distance from the camera where the fog begins, world units.</summary>
     public const float FogStart = 55f;
 
+    /// <summary>How far the chase camera may trail the car, world units.</summary>
+    public const float CameraTrail = 12f;
+
     public const float RoadActivatorRadius = 140f;
     public const float MapActivatorRadius = 175f;
     public const float SpawnerRadius = 220f;
@@ -66,6 +69,7 @@ public static class CityScene
         {
             go.Tag = Tags.MapCreator;
             map = go.AddComponent(new MapCreator { StarterBuildingGridTemplate = buildingCell }) as MapCreator;
+            go.AddComponent(new CityWorkBudget { ViewDistance = FogEnd, CameraTrail = CameraTrail });
         });
         var roadSphere = Volume(engine, "RoadActivator", RoadActivatorRadius, new ActivateRoadCreator());
         var mapSphere = Volume(engine, "MapActivator", MapActivatorRadius, new ActivateMapCreator());
