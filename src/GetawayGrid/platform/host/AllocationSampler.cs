@@ -3,7 +3,7 @@ namespace GetawayGrid.Platform.Host;
 
 /// <summary>
 /// Samples the runtime's allocation ticks (one about every 100 KB) by type, for finding what a run allocates;
-/// switched on by the environment variable GG_ALLOC_SAMPLE naming the file to write at exit.
+/// switched on by the environment variable GETAWAY_GRID_ALLOC_SAMPLE naming the file to write at exit.
 /// </summary>
 public sealed class AllocationSampler : EventListener
 {
