@@ -1,5 +1,6 @@
 using System.Reflection;
 using GetawayGrid.Devtools;
+using GetawayGrid.Menu;
 using GetawayGrid.Platform.Audio;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
@@ -180,6 +181,8 @@ public static class Program
         // The engine, its assets and the scene are made on another thread while this one opens the window (which
         // must be this thread's); the window waits for them before its first frame.
         var prepared = Task.Run(() => PrepareWindowGame(options, dataFolder, enteredMain, replay));
+        // The window opens before the game is ready, with the saved graphics settings unless the command line gave them.
+        var saved = PlayerSettings.ReadFrom(dataFolder);
         var window = new WindowOptions
         {
             Width = options.Width,
@@ -188,10 +191,11 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAtSeconds = options.ScreenshotAt,
             ReportPath = options.ReportPath,
-            Msaa = options.Msaa,
-            VSync = options.VSync,
+            Msaa = options.MsaaGiven ? options.Msaa : saved.Msaa,
+            VSync = options.VSyncGiven ? options.VSync : saved.VSync,
             FixedStep = options.FixedStep,
             BareFrames = options.BareFrames,
+            PassTimings = options.PassTimings,
         };
         if (replay is not null)
         {

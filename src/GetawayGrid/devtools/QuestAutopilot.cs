@@ -33,6 +33,7 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
     private AutopilotGoals? _goals;
     private bool _routing;
     private GameObject? _rampLot;
+    private int _rampLotLife;
     private float _nextRampLook;
     private int _rampStage;
     private TrafficRamGoal? _ram;
@@ -52,7 +53,7 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
     public int Priority => 100;
 
     /// <summary>The ramp park chosen for a jump, and how far along the approach the car is (0 on the roads, 1 turning onto its line, 2 on the line).</summary>
-    public GameObject? RampLot => GameObject.Alive(_rampLot) ? _rampLot : null;
+    public GameObject? RampLot => GameObject.Alive(_rampLot, _rampLotLife) ? _rampLot : null;
 
     public int RampStage => _rampStage;
 
@@ -70,7 +71,7 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
         counters?.Add("questPilotPropTargets", () => _props.TargetsTaken);
         counters?.Add("questPilotPropsBroken", () => _props.TargetsBroken);
         counters?.Add("questPilotRampDistance", () =>
-            GameObject.Alive(_rampLot) && _gs?.p_transform is { } car ? Level(_rampLot!.Transform.Position - car.Position) : -1f);
+            GameObject.Alive(_rampLot, _rampLotLife) && _gs?.p_transform is { } car ? Level(_rampLot!.Transform.Position - car.Position) : -1f);
     }
 
     public override void OnDestroyed()
@@ -278,9 +279,9 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
 
     private GameObject? FindRampLot()
     {
-        if (GameObject.Alive(_rampLot) || Time.Time < _nextRampLook)
+        if (GameObject.Alive(_rampLot, _rampLotLife) || Time.Time < _nextRampLook)
         {
-            return GameObject.Alive(_rampLot) ? _rampLot : null;
+            return GameObject.Alive(_rampLot, _rampLotLife) ? _rampLot : null;
         }
         _nextRampLook = Time.Time + 1f;
         var car = _gs?.p_transform?.Position ?? Vector3.Zero;
@@ -303,6 +304,7 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
                 {
                     best = d;
                     _rampLot = lot;
+                    _rampLotLife = lot.Life;
                 }
             }
         }
@@ -317,7 +319,7 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
     private bool RampTarget(Vector3 car, out Vector3 target)
     {
         target = default;
-        if (!GameObject.Alive(_rampLot))
+        if (!GameObject.Alive(_rampLot, _rampLotLife))
         {
             return false;
         }

@@ -1,6 +1,7 @@
 using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
+using GetawayGrid.Platform.Render;
 using GetawayGrid.Platform.Ui;
 using GetawayGrid.Platform.Window;
 
@@ -8,8 +9,9 @@ namespace GetawayGrid.Menu;
 
 /// <summary>
 /// Puts the player's settings into effect in a scene: the window mode (and F11's choice back into the settings), the
-/// interface scale of every canvas (each keeps its own reference size times the scale) and the slower menu orbit of
-/// reduced motion.
+/// interface scale of every canvas (each keeps its own reference size times the scale), the slower menu orbit of
+/// reduced motion, the shadows and vsync (multisampling is the window's from its launch). What the command line gave
+/// wins for the launch.
 /// </summary>
 public sealed class SettingsApplier : Component, IFrameUpdate
 {
@@ -23,6 +25,9 @@ public sealed class SettingsApplier : Component, IFrameUpdate
     private WindowMode? _mode;
     private bool _lastSettingFullscreen;
     private bool _lastWindowFullscreen;
+    private RenderSettings? _render;
+    private bool _shadowsForced;
+    private bool _vsyncForced;
     private float _appliedScale = -1f;
     private int _appliedCanvases = -1;
     private readonly Dictionary<Canvas, (float Width, float Height)> _baseSizes = new();
@@ -38,6 +43,9 @@ public sealed class SettingsApplier : Component, IFrameUpdate
         // A window mode given on the command line wins over the saved one for this launch.
         var options = Engine.Services.Get<CommandLine>();
         var forced = options is { Fullscreen: true } or { Windowed: true };
+        _render = RenderSettings.Of(Engine);
+        _shadowsForced = options is { ShadowsGiven: true };
+        _vsyncForced = options is { VSyncGiven: true };
         if (!forced && !FirstApplied)
         {
             _mode.Fullscreen = _settings.Fullscreen;
@@ -77,6 +85,14 @@ public sealed class SettingsApplier : Component, IFrameUpdate
         }
         _lastSettingFullscreen = _settings.Fullscreen;
         _lastWindowFullscreen = _mode.Fullscreen;
+        if (!_shadowsForced && _render is not null)
+        {
+            _render.Shadows = _settings.Shadows;
+        }
+        if (!_vsyncForced)
+        {
+            _mode.VSync = _settings.VSync;
+        }
         var ui = UiSystem.For(Engine);
         if (_settings.UiScale != _appliedScale || ui.CanvasCount != _appliedCanvases)
         {

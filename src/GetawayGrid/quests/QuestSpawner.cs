@@ -4,7 +4,7 @@ using GetawayGrid.Platform.Core;
 namespace GetawayGrid.Quests;
 
 /// <summary>On a candidate quest spot of a lot: decides once, when the lot is made, whether the spot gets a marker and which.</summary>
-public sealed class QuestSpawner : Component
+public sealed class QuestSpawner : Component, IReusable
 {
     /// <summary>Marker templates to choose from, uniformly.</summary>
     public Template[] questTemplates = Array.Empty<Template>();
@@ -25,4 +25,7 @@ public sealed class QuestSpawner : Component
             QuestTally.Of(Engine).MarkersMade++;
         }
     }
+
+    /// <summary>A kept lot's spot may get a marker again when it comes alive.</summary>
+    public void OnReuse() => Marker = null;
 }

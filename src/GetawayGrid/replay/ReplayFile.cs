@@ -9,14 +9,17 @@ namespace GetawayGrid.Replay;
 /// plus every frame's length so a windowed run replays to the same frame times.
 /// <para>
 /// File: "GGRP", a format number (u16), the payload length (u32) and its CRC-32 (u32), then the payload. Everything
-/// is little-endian; strings are UTF-8 with a length before them. Read as untrusted input: a size cap, bounded
-/// counts and lengths, and a checksum; <see cref="TryRead"/> never throws on bad bytes.
+/// is little-endian; strings are UTF-8 with a length before them. Frame lengths, which a window measures anew every
+/// frame, are runs of equal lengths written as two small numbers (LEB128): the run's frame count, and the change of the
+/// length's 32 bits from the run before (zigzag), so a frame costs about half what a plain count and float would.
+/// Read as untrusted input: a size cap, bounded counts and lengths, and a checksum; <see cref="TryRead"/> never throws
+/// on bad bytes.
 /// </para>
 /// </summary>
 public sealed class ReplayFile
 {
     public const uint Magic = 0x50524747; // "GGRP"
-    public const ushort Format = 1;
+    public const ushort Format = 2;
     public const int MaxFileBytes = 32 * 1024 * 1024;
     public const int MaxSnapshotBytes = 64 * 1024;
     public const int MaxStringBytes = 256;
@@ -88,10 +91,14 @@ public sealed class ReplayFile
             WriteBlob(w, Save);
             WriteBlob(w, Settings);
             w.Write(Steps.Count);
+            var previous = 0;
             foreach (var (count, step) in Steps)
             {
-                w.Write(count);
-                w.Write(step);
+                WriteNumber(w, (uint)count);
+                var bits = BitConverter.SingleToInt32Bits(step);
+                var change = unchecked(bits - previous);
+                WriteNumber(w, (uint)((change << 1) ^ (change >> 31)));
+                previous = bits;
             }
             w.Write(Steering.Count);
             foreach (var (frame, bits) in Steering)
@@ -166,12 +173,15 @@ public sealed class ReplayFile
             replay.Marker = r.Optional();
             replay.Save = r.Blob();
             replay.Settings = r.Blob();
-            var steps = r.Count(8);
+            var steps = r.Count(2);
             long frames = 0;
+            var previous = 0;
             for (var i = 0; i < steps; i++)
             {
-                var count = r.Int();
-                var step = r.Float();
+                var count = r.Number() is var n and <= int.MaxValue ? (int)n : 0;
+                var zigzag = r.Number();
+                previous = unchecked(previous + ((int)(zigzag >> 1) ^ -(int)(zigzag & 1)));
+                var step = BitConverter.Int32BitsToSingle(previous);
                 if (count <= 0 || !float.IsFinite(step) || step <= 0f || step > 1f)
                 {
                     throw new FormatException("a frame length is out of range");
@@ -259,6 +269,17 @@ public sealed class ReplayFile
         w.Write(bytes);
     }
 
+    /// <summary>An unsigned number in 7-bit groups, low first, the top bit saying more follow (1 to 5 bytes).</summary>
+    private static void WriteNumber(BinaryWriter w, uint value)
+    {
+        while (value >= 0x80)
+        {
+            w.Write((byte)(value | 0x80));
+            value >>= 7;
+        }
+        w.Write((byte)value);
+    }
+
     private static void WriteOptional(BinaryWriter w, string? s)
     {
         w.Write(s is not null);
@@ -302,7 +323,25 @@ public sealed class ReplayFile
 
         public long Long() => BitConverter.ToInt64(Take(8));
 
-        public float Float() => BitConverter.ToSingle(Take(4));
+        /// <summary>A number written by <see cref="WriteNumber"/>: at most 5 bytes, and no bits past 32.</summary>
+        public uint Number()
+        {
+            uint value = 0;
+            for (var shift = 0; shift < 35; shift += 7)
+            {
+                var b = Byte();
+                if (shift == 28 && b > 0x0F)
+                {
+                    throw new FormatException("a number is too large");
+                }
+                value |= (uint)(b & 0x7F) << shift;
+                if (b < 0x80)
+                {
+                    return value;
+                }
+            }
+            throw new FormatException("a number is too long");
+        }
 
         /// <summary>A count of records of at least <paramref name="minBytes"/> each: never more than the bytes left hold.</summary>
         public int Count(int minBytes)

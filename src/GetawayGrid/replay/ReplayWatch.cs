@@ -12,8 +12,8 @@ namespace GetawayGrid.Replay;
 /// Watching a replay in the window: each drawn frame runs as many recorded frames as the speed asks (none while
 /// paused), each with its recorded length, so the run stays the recorded one at any speed. P pauses; 1, 2, 3 and 4
 /// play at ½×, 1×, 2× and 4×; C switches between the chase camera and the free debug camera (<see cref="DebugCamera"/>:
-/// the mouse turns it round the car, the wheel moves it nearer or farther), paused or not. A line at the top of the
-/// screen says so.
+/// the mouse turns it round the car, the wheel moves it nearer or farther), paused or not. A line at the bottom of
+/// the screen says so.
 /// <para>
 /// The free camera only changes the view: the game reads the main camera's pose (traffic looks at what is on screen),
 /// so the chase camera's pose is put back before every recorded frame and the free pose is set only for drawing.
@@ -138,8 +138,8 @@ public sealed class ReplayWatch
     {
         var speed = Speed == 0.5f ? "½×" : $"{Speed:0}×";
         var state = _player.Finished ? "end of replay" : Paused ? "paused" : speed;
-        var camera = FreeCamera ? "C chase camera  ·  mouse turns" : "C free camera";
-        return $"REPLAY {state}  ·  P pause  ·  1 ½×  2 1×  3 2×  4 4×  ·  {camera}";
+        var camera = FreeCamera ? "C chase camera · mouse orbits" : "C free camera";
+        return $"REPLAY {state} · P pause · 1 ½×  2 1×  3 2×  4 4× · {camera}";
     }
 
     private void ReadKeys()
@@ -179,8 +179,9 @@ public sealed class ReplayWatch
         {
             var root = _engine.Create("ReplayControls");
             UiBuilder.Canvas(root, sortOrder: 90);
-            UiBuilder.Panel(root, "Back", new Vector2(0.5f, 1f), new Vector2(900f, 44f), new Vector2(0f, -30f), cornerRadius: 12f);
-            _label = UiBuilder.Label(root, "Caption", "", new Vector2(0.5f, 1f), new Vector2(880f, 40f), new Vector2(0f, -30f), fontSize: 21f);
+            // At the bottom between the two steering buttons: the top holds the run money and the quest lines.
+            UiBuilder.Panel(root, "Back", new Vector2(0.5f, 0f), new Vector2(760f, 44f), new Vector2(0f, 30f), cornerRadius: 12f);
+            _label = UiBuilder.Label(root, "Caption", "", new Vector2(0.5f, 0f), new Vector2(740f, 40f), new Vector2(0f, 30f), fontSize: 19f);
             _shownState = -1;
         }
         // The caption is made again only when what it says changes (no text per drawn frame).

@@ -28,7 +28,10 @@ public static class GameBootstrap
         var warm = Task.Run(PhysicsWorld.WarmUp);
         var engine = new Engine(seed);
         engine.Services.Set(new PersistentData(dataFolder));
-        engine.Services.Set(new RunCounters());
+        var counters = new RunCounters();
+        engine.Services.Set(counters);
+        counters.Add("copiesReused", () => engine.ReusedCopies);
+        counters.Add("copiesWaiting", () => engine.WaitingCopies);
         if (writeLogFile)
         {
             engine.Log.OpenFile(Path.Combine(dataFolder, "getaway-grid.log"));

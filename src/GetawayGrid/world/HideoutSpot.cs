@@ -6,7 +6,7 @@ namespace GetawayGrid.WorldObjects;
 /// A lot's "HideoutSpot" marker. On its first frame it draws whether this lot has a hideout and, if so, puts the
 /// hideout garage ("World/HideoutGarage") on the marker; the garage is its child and goes with the lot.
 /// </summary>
-public sealed class HideoutSpot : Component
+public sealed class HideoutSpot : Component, IReusable
 {
     public const string GaragePath = "World/HideoutGarage";
 
@@ -33,4 +33,7 @@ public sealed class HideoutSpot : Component
             stats.SpotsFilled++;
         }
     }
+
+    /// <summary>A kept lot's spot may get a garage again on its next first frame.</summary>
+    public void OnReuse() => Garage = null;
 }

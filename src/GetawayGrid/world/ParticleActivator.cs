@@ -9,7 +9,7 @@ namespace GetawayGrid.WorldObjects;
 /// Plays the particle system on its object when the player's car enters its trigger, thrown the way the car was
 /// going: the particles' sideways velocity is the car's x and z velocity times <see cref="multiplier"/>.
 /// </summary>
-public sealed class ParticleActivator : Component, ITriggerHandler
+public sealed class ParticleActivator : Component, IReusable, ITriggerHandler
 {
     /// <summary>Scale from the player's velocity to the particles' velocity.</summary>
     public float multiplier;
@@ -28,5 +28,10 @@ public sealed class ParticleActivator : Component, ITriggerHandler
         var v = body.Velocity;
         ps.VelocityOverLifetime.X = v.X * multiplier;
         ps.VelocityOverLifetime.Z = v.Z * multiplier;
+    }
+
+    /// <summary>Only the template sets the share of the car's speed: nothing to put back.</summary>
+    public void OnReuse()
+    {
     }
 }

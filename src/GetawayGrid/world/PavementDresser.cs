@@ -9,7 +9,7 @@ namespace GetawayGrid.WorldObjects;
 /// spacing and, slot by slot, draws whether a prop stands there and which. Props face the road and stand just inside
 /// the kerb, so a car that mounts the pavement or cuts a corner runs into them. They are children of the lot.
 /// </summary>
-public sealed class PavementDresser : Component
+public sealed class PavementDresser : Component, IReusable
 {
     /// <summary>The props of the pavement; a template listed twice is twice as likely.</summary>
     public Template[] Choices = Array.Empty<Template>();
@@ -68,5 +68,12 @@ public sealed class PavementDresser : Component
             Engine.Instantiate(t, world, Transform.Rotation * MathUtil.Yaw(yaw), Transform);
             Placed++;
         }
+    }
+
+    /// <summary>A kept lot's pavement is dressed again on its next first frame.</summary>
+    public void OnReuse()
+    {
+        Placed = 0;
+        _random = default;
     }
 }

@@ -6,7 +6,7 @@ namespace GetawayGrid.WorldObjects;
 /// A lot's "PropSpot" marker. On its first frame it draws whether the spot gets a prop and which one, and puts it on
 /// the marker; the prop is a child of the lot and goes with it, loose or not.
 /// </summary>
-public sealed class PropSpotFiller : Component
+public sealed class PropSpotFiller : Component, IReusable
 {
     /// <summary>The props a spot may get, equally likely.</summary>
     public Template[] Choices = Array.Empty<Template>();
@@ -27,4 +27,7 @@ public sealed class PropSpotFiller : Component
         var t = Choices[PropRandom.Index(ref r, Choices.Length)];
         Prop = Engine.Instantiate(t, Transform.Position, Transform.Rotation, Transform);
     }
+
+    /// <summary>A kept lot's spot fills itself again on its next first frame.</summary>
+    public void OnReuse() => Prop = null;
 }

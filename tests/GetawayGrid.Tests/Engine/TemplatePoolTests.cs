@@ -74,7 +74,7 @@ public class TemplatePoolTests
         { Reusable = reusable };
 
     /// <summary>Changes everything a copy may change while it runs.</summary>
-    private static void Scribble(GameObject o)
+    private static void ScribbleCrate(GameObject o)
     {
         o.Name = "scribbled";
         o.Tag = "Untagged";
@@ -105,7 +105,7 @@ public class TemplatePoolTests
         var reusable = Crate(reusedJournal);
         var first = e.Instantiate(reusable, new Vector3(0f, 0f, 0f), Quaternion.Identity);
         scene.Run(0.1f);
-        Scribble(first);
+        ScribbleCrate(first);
         scene.Run(0.1f);
         e.Destroy(first);
         scene.Run(0.05f);
@@ -178,7 +178,7 @@ public class TemplatePoolTests
         Assert.NotNull(after);
     }
 
-    public static TheoryData<string> ShapeChanges => new() { "component added", "component removed", "child destroyed", "child moved out", "child added" };
+    public static TheoryData<string> ShapeChanges => new() { "component added", "component removed", "child destroyed", "child moved out" };
 
     [Theory]
     [MemberData(nameof(ShapeChanges))]
@@ -205,6 +205,23 @@ public class TemplatePoolTests
         Assert.NotSame(o, next);
         Assert.Equal("label", next.FindChild("lid")!.Transform.GetChild(0).GameObject.Name);
         Assert.Equal(3, next.Components.Count);
+    }
+
+    [Fact]
+    public void Children_a_copy_made_while_it_ran_are_gone_from_its_next_life()
+    {
+        using var e = new GetawayGrid.Platform.Core.Engine();
+        var t = Crate(new List<string>());
+        var o = e.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        o.CreateChild("made while running");
+        e.Instantiate(new Template("stuck on", _ => { }), o.FindChild("lid")!.Transform);
+        e.RunFrame(1f / 120f);
+        e.Destroy(o);
+        e.RunFrame(1f / 120f);
+        var next = e.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(o, next);
+        Assert.Equal(new[] { "lid" }, Enumerable.Range(0, next.Transform.ChildCount).Select(i => next.Transform.GetChild(i).GameObject.Name));
+        Assert.Equal(1, next.FindChild("lid")!.Transform.ChildCount);
     }
 
     private sealed class PropMassLike : Component, IReusable
@@ -277,27 +294,85 @@ public class TemplatePoolTests
         public void OnTriggerExit(Collider other) { }
     }
 
-    public static TheoryData<string> StreetProps => new() { "StreetLamp", "Bollard", "Bench", "Fence", "Crates", "Boxes" };
-
-    [Theory]
-    [MemberData(nameof(StreetProps))]
-    public void A_street_prop_kept_after_a_hit_comes_back_as_built(string name)
+    /// <summary>Every template of the game that is kept for reuse, with a name to report it by.</summary>
+    private static IEnumerable<(string Name, Template Template)> ReusableTemplates(GetawayGrid.Platform.Core.Engine engine)
     {
-        using var scene = new PhysicsScene();
-        var e = scene.Engine;
-        var template = name switch
+        foreach (var (path, t) in engine.Resources.Templates())
         {
-            "StreetLamp" => PropTemplates.StreetLamp,
-            "Bollard" => PropTemplates.Bollard,
-            "Bench" => PropTemplates.Bench,
-            "Fence" => PropTemplates.Fence,
-            "Crates" => PropTemplates.Crates,
-            _ => PropTemplates.Boxes,
-        };
-        Assert.True(template.Reusable);
-        var used = e.Instantiate(template, Vector3.Zero, Quaternion.Identity);
-        scene.Run(0.1f);
-        foreach (var c in used.Components)
+            if (t.Reusable)
+            {
+                yield return (path, t);
+            }
+        }
+        foreach (var t in PropTemplates.PavementChoices.Concat(PropTemplates.SpotChoices).Distinct())
+        {
+            yield return ("prop " + t.Name, t);
+        }
+    }
+
+    [Fact]
+    public void Every_reusable_template_of_the_game_comes_back_as_built_after_a_life_of_changes()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gg-pool-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var e = GetawayGrid.Scenes.GameBootstrap.CreateEngine(1, data, headless: true, writeLogFile: false);
+            e.Log.EchoToConsole = false;
+            var dump = new TreeDump();
+            var report = new List<string>();
+            var names = new List<string>();
+            var x = 0f;
+            foreach (var (name, template) in ReusableTemplates(e))
+            {
+                names.Add(name);
+                Assert.True(template.Reusable, name);
+                var used = e.Instantiate(template, new Vector3(x += 100f, 0f, 0f), Quaternion.Identity);
+                RunFrames(e, 12);
+                Scribble(used);
+                RunFrames(e, 12);
+                e.Destroy(used);
+                RunFrames(e, 1);
+                // Both draw the same random numbers while they are created (a spot's chance of a marker).
+                e.Random.Reseed(17);
+                var again = e.Instantiate(template, new Vector3(x += 100f, 0f, 0f), Quaternion.Identity);
+                e.Random.Reseed(17);
+                var built = e.Instantiate(new Template(template.Name, template.Build) { Active = template.Active, Position = template.Position, Rotation = template.Rotation, Scale = template.Scale },
+                    new Vector3(x += 100f, 0f, 0f), Quaternion.Identity);
+                if (!ReferenceEquals(used, again))
+                {
+                    report.Add($"{name}: not reused");
+                    continue;
+                }
+                var a = dump.Of(built);
+                var b = dump.Of(again);
+                report.AddRange(a.Except(b).Take(5).Select(l => $"{name}: new copy has {l}"));
+                report.AddRange(b.Except(a).Take(5).Select(l => $"{name}: reused copy has {l}"));
+            }
+            Assert.Contains(names, n => n.EndsWith("Road_3_Way", StringComparison.Ordinal));
+            Assert.Contains("prop Bin", names);
+            Assert.True(report.Count == 0, string.Join("\n", report));
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    private static void RunFrames(GetawayGrid.Platform.Core.Engine e, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            e.RunFrame(1f / 120f);
+        }
+    }
+
+    /// <summary>What a life may change in a copy of any template: flags of the props, shapes, particle settings.</summary>
+    private static void Scribble(GameObject o)
+    {
+        foreach (var c in o.Components)
         {
             switch (c)
             {
@@ -305,15 +380,22 @@ public class TemplatePoolTests
                 case GetawayGrid.WorldObjects.Moveable m: m.isDestroyed = true; break;
                 case GetawayGrid.WorldObjects.Destructable d: d.isDestroyed = true; break;
                 case BoxCollider b: b.Size *= 2f; break;
+                case SphereCollider s: s.Radius *= 2f; break;
+                case MeshRenderer r: r.Visible = false; break;
+                case ParticleSystem p:
+                    p.VelocityOverLifetime.X = 7f;
+                    p.Shape.Angle = 80f;
+                    p.Play();
+                    break;
             }
         }
-        scene.Run(0.1f);
-        e.Destroy(used);
-        scene.Run(0.05f);
-        var again = e.Instantiate(template, new Vector3(10f, 0f, 0f), Quaternion.Identity);
-        Assert.Same(used, again);
-        var built = e.Instantiate(new Template(template.Name, template.Build), new Vector3(20f, 0f, 0f), Quaternion.Identity);
-        var dump = new TreeDump();
-        Assert.Equal(dump.Of(built), dump.Of(again));
+        o.Name += " (used)";
+        o.Layer = 5;
+        for (var i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var child = o.Transform.GetChild(i);
+            child.LocalPosition += Vector3.One;
+            Scribble(child.GameObject);
+        }
     }
 }

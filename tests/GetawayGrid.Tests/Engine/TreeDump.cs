@@ -17,6 +17,10 @@ internal sealed class TreeDump
     {
         "owner", "sequence", "life", "sim", "world", "_world", "createdCalled", "firstFrameDone", "removed",
         "<GetawayGrid.Platform.Render.IRenderSlot.RenderSlot>k__BackingField",
+        // A particle system keeps its buffer for the next life; what is live in it is _count, compared.
+        "_particles",
+        // Seeded from the creation number at creation, like the number itself different for any two copies.
+        "_random",
     };
 
     private readonly Dictionary<object, int> _shared = new(ReferenceEqualityComparer.Instance);
@@ -105,7 +109,7 @@ internal sealed class TreeDump
             }
             return $"{type.Name}[{string.Join(", ", parts)}]";
         }
-        if (type.IsValueType || depth < 2 && IsPlainData(type))
+        if (depth < 4 && (type.IsValueType || depth < 2 && IsPlainData(type)))
         {
             // Small settings objects and structs are compared by their fields.
             var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);

@@ -28,7 +28,7 @@ public sealed class MenuExtrasTests : IDisposable
         _w.Run(0.05f);
         Assert.Equal("Fullscreen: On", view.FullscreenLabel!.Text);
         Assert.Equal("Interface size: 88 %", view.UiScaleLabel!.Text);
-        Assert.Equal("fullscreen=true\nuiScale=0.875\nreducedMotion=true\ncolourSafe=true\n", File.ReadAllText(SettingsPath));
+        Assert.Equal("fullscreen=true\nuiScale=0.875\nreducedMotion=true\ncolourSafe=true\nmsaa=true\nshadows=map\nvsync=false\n", File.ReadAllText(SettingsPath));
         Assert.Equal(1280f / 0.875f, _w.Menu.GetComponent<Canvas>()!.ReferenceWidth, 3);
         Assert.Equal(720f / 0.875f, _w.Engine.Scene.FindWithTag("UI")!.GetComponent<Canvas>()!.ReferenceHeight, 3);
         Assert.Equal(8f, _w.Camera.MenuOrbitSpeed);

@@ -29,6 +29,7 @@ public class ReplayFileTests
         Assert.Equal(("1.2.3", -77, ReplayFile.FlagDaily, "Q_NearMiss", (string?)null), (r.GameVersion, r.Seed, r.Flags, r.Quest, r.Marker));
         Assert.Equal(new byte[] { 1, 2, 3, 4, 5 }, r.Save);
         Assert.Equal(603, r.FrameCount);
+        Assert.Equal(Sample().Steps, r.Steps);
         Assert.Equal(Sample().Steering, r.Steering);
         Assert.Equal(Sample().Clicks, r.Clicks);
         Assert.Equal(4200, r.Banked);
@@ -60,7 +61,7 @@ public class ReplayFileTests
     }
 
     /// <summary>A payload with a sound checksum that claims more records, or larger ones, than the file holds.</summary>
-    public static TheoryData<string> Huge => new() { "steps", "steering", "blob", "text", "frames" };
+    public static TheoryData<string> Huge => new() { "steps", "steering", "blob", "text", "frames", "long number", "zero step" };
 
     [Theory]
     [MemberData(nameof(Huge))]
@@ -79,8 +80,16 @@ public class ReplayFileTests
             w.Write(what == "blob" ? int.MaxValue : 0);
             w.Write(0);
             w.Write(what == "steps" ? int.MaxValue : 1);
-            w.Write(what == "frames" ? int.MaxValue : 10);
-            w.Write(1f / 120f);
+            // One run of frame lengths: its count, then its length's bits as a change from 0 (both LEB128; zigzag).
+            if (what == "long number")
+            {
+                w.Write(new byte[] { 0x8A, 0x80, 0x80, 0x80, 0x80, 0x01 });
+            }
+            else
+            {
+                Leb128(w, what == "frames" ? int.MaxValue : 10u);
+            }
+            Leb128(w, what == "zero step" ? 0u : (uint)BitConverter.SingleToInt32Bits(1f / 120f) << 1);
             w.Write(what == "frames" ? int.MaxValue : 0);
             w.Write(what == "steering" ? 0x7FFF_FFF0 : 0);
             w.Write(0);
@@ -96,6 +105,33 @@ public class ReplayFileTests
         body.CopyTo(file, ReplayFile.HeaderBytes);
         Assert.False(ReplayFile.TryRead(file, out _, out var error));
         Assert.Contains("cannot be read", error);
+    }
+
+    private static void Leb128(BinaryWriter w, uint value)
+    {
+        for (; value >= 0x80; value >>= 7)
+        {
+            w.Write((byte)(value | 0x80));
+        }
+        w.Write((byte)value);
+    }
+
+    /// <summary>A window measures every frame anew: ten minutes at 120 frames a second of lengths that all differ.</summary>
+    [Fact]
+    public void Frame_lengths_that_all_differ_read_back_exactly_in_about_half_the_bytes()
+    {
+        var random = new Random(7);
+        var replay = Sample();
+        replay.Steps.Clear();
+        for (var i = 0; i < 72_000; i++)
+        {
+            replay.Steps.Add((1, 1f / 120f + (float)(random.NextDouble() - 0.5) * 0.0004f));
+        }
+        replay.Steps.Add((5, 0.25f));
+        var bytes = replay.ToBytes();
+        Assert.True(ReplayFile.TryRead(bytes, out var back, out var error), error);
+        Assert.Equal(replay.Steps, back.Steps);
+        Assert.True(bytes.Length < 72_000 * 5, $"{bytes.Length} bytes for 72,000 frames");
     }
 
     [Fact]

@@ -12,7 +12,7 @@ namespace GetawayGrid.Platform.Audio;
 /// Output gain = volume × mixer "masterVol" gain × distance attenuation (blended by <see cref="SpatialBlend"/>);
 /// a source on an inactive object or a disabled source keeps its clock running but is muted.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, IReusable
 {
     private const int NoVoice = -1;
 
@@ -503,6 +503,26 @@ public sealed class AudioSource : Component
             _shots[i] = default;
         }
         _shotCount = 0;
+    }
+
+    // The template's settings of a source in a reusable copy (see IReusable).
+    private (AudioClip? Clip, float Volume, float Pitch, bool Loop, bool UseGameTime, float SpatialBlend, float MinDistance, float MaxDistance, AudioRolloff Rolloff, bool PlayOnStart) _builtSettings;
+
+    void IReusable.OnTemplateBuilt() =>
+        _builtSettings = (_clip, _volume, _pitch, _loop, _useGameTime, SpatialBlend, MinDistance, MaxDistance, Rolloff, PlayOnStart);
+
+    void IReusable.OnReuse()
+    {
+        // Its voices were ended when it was destroyed; the one-shot slots are kept for the next life.
+        _main = new Playback { Voice = NoVoice };
+        Array.Clear(_shots);
+        _shotCount = 0;
+        _paused = false;
+        _lastClock = 0;
+        _clockStarted = false;
+        _system = null;
+        listed = false;
+        (_clip, _volume, _pitch, _loop, _useGameTime, SpatialBlend, MinDistance, MaxDistance, Rolloff, PlayOnStart) = _builtSettings;
     }
 
     private struct Playback

@@ -88,6 +88,15 @@ public sealed class Engine : IDisposable
     /// <summary>Components with a trigger stay hook registered so far (physics re-checks which pairs want stay events when it grows).</summary>
     public int TriggerStayListenersAdded { get; private set; }
 
+    /// <summary>Copies of reusable templates handed out again instead of built (see <see cref="Template.Reusable"/>).</summary>
+    public long ReusedCopies => _pool.Reused;
+
+    /// <summary>Copies of reusable templates waiting to be handed out again.</summary>
+    public int WaitingCopies => _pool.Waiting;
+
+    /// <summary>Destroyed copies of reusable templates let go because their shape had changed.</summary>
+    public long DroppedCopies => _pool.Dropped;
+
     /// <summary>Live delayed routines.</summary>
     public int RoutineCount => _routines.Count;
 

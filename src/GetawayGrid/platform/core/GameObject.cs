@@ -39,6 +39,15 @@ public sealed class GameObject
     /// <summary>True when a non-owning reference still names a live object.</summary>
     public static bool Alive(GameObject? o) => o is not null && o.stage != LifeStage.Destroyed;
 
+    /// <summary>
+    /// How many times this object came alive again as a kept copy of a reusable template (see <see cref="Template.Reusable"/>).
+    /// A reference kept across frames to such a copy keeps its life too: <see cref="Alive(GameObject?, int)"/>.
+    /// </summary>
+    public int Life => life;
+
+    /// <summary>True when the reference still names the live object in the life it was taken in.</summary>
+    public static bool Alive(GameObject? o, int life) => Alive(o) && o!.life == life;
+
     public Transform Transform => stage != LifeStage.Destroyed ? _transform : throw new ObjectDestroyedException(Name);
 
     internal Transform RawTransform => _transform;

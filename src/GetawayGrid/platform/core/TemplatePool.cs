@@ -9,6 +9,9 @@ namespace GetawayGrid.Platform.Core;
 /// </summary>
 internal sealed class TemplatePool
 {
+    // GETAWAY_GRID_NO_REUSE=1 builds every copy anew (to compare a run with and without reuse: same game, more bytes).
+    private static readonly bool s_off = Environment.GetEnvironmentVariable("GETAWAY_GRID_NO_REUSE") is not null;
+
     private readonly Engine _engine;
     private readonly Dictionary<Template, List<KeptInstance>> _kept = new();
     private readonly List<KeptInstance> _returning = new(64);
@@ -83,7 +86,7 @@ internal sealed class TemplatePool
     /// <summary>A kept copy of <paramref name="template"/> put back to its recorded state (not yet alive), or null.</summary>
     public GameObject? Take(Template template)
     {
-        if (!template.Reusable || !_kept.TryGetValue(template, out var list) || list.Count == 0)
+        if (s_off || !template.Reusable || !_kept.TryGetValue(template, out var list) || list.Count == 0)
         {
             return null;
         }
@@ -127,7 +130,7 @@ internal sealed class TemplatePool
         {
             var kept = _returning[i];
             kept.Root.RawTransform.DetachFromParentForDestroy();
-            if (!HasRecordedShape(kept))
+            if (s_off || !HasRecordedShape(kept))
             {
                 Dropped++;
                 kept.Root.keptIn = null;
@@ -157,6 +160,7 @@ internal sealed class TemplatePool
                 return false;
             }
             var t = o.RawTransform;
+            DetachStrayChildren(kept, t);
             if (t.ChildCount != s.ChildCount)
             {
                 return false;
@@ -175,6 +179,20 @@ internal sealed class TemplatePool
             }
         }
         return true;
+    }
+
+    // Children the copy made while it ran (a prop on a spot, a marker) were destroyed with it and are no part of
+    // the template: they leave the kept tree (a new copy has none either).
+    private static void DetachStrayChildren(KeptInstance kept, Transform t)
+    {
+        for (var c = t.ChildCount - 1; c >= 0; c--)
+        {
+            var child = t.GetChild(c).GameObject;
+            if (child.keptIn != kept && child.stage == LifeStage.Destroyed)
+            {
+                child.RawTransform.DetachFromParentForDestroy();
+            }
+        }
     }
 
     // The children of objects[index] must be the recorded objects that follow its subtree's start, in order.

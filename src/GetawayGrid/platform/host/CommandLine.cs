@@ -39,8 +39,16 @@ public sealed class CommandLine
     public bool NoTraffic { get; private set; }
     public bool Msaa { get; private set; } = true;
     public bool VSync { get; private set; }
+
+    /// <summary>Multisampling, vsync and shadows were given here: they win over the saved settings for this launch.</summary>
+    public bool MsaaGiven { get; private set; }
+    public bool VSyncGiven { get; private set; }
+    public bool ShadowsGiven { get; private set; }
     public bool FixedStep { get; private set; }
     public int BareFrames { get; private set; }
+
+    /// <summary>The window waits for the driver after each drawing pass so the summary's pass times hold the pixel work.</summary>
+    public bool PassTimings { get; private set; }
 
     /// <summary>"map" (shadow map, the default), "blob" (soft blobs under small things) or "off".</summary>
     public string Shadows { get; private set; } = "map";
@@ -55,12 +63,15 @@ public sealed class CommandLine
           --size WxH            window size, default 1280x720
           --screenshot FILE     write a PNG of the window after --at seconds of game time, then exit
           --at SECONDS          when to take the screenshot (default 3)
-          --no-msaa             draw without multisampled (smoothed) edges
-          --vsync               wait for the display on every frame instead of keeping to 120 frames a second
-          --shadows MODE        map (sun shadows, the default), blob (cheap soft spots under cars
-                                and props) or off
+          --no-msaa | --msaa    draw without (with) multisampled, smoothed edges (default: the options' choice)
+          --vsync | --no-vsync  wait for the display on every frame instead of keeping to 120 frames a second
+                                (or not; default: the options' choice)
+          --shadows MODE        map (sun shadows), blob (cheap soft spots under cars and props) or
+                                off (default: the options' choice, map at first)
           --bare-frames N       first draw N empty frames and report their time beside the game's
           --fixed-step          one fixed game step per drawn frame, however slow (reproducible shots)
+          --pass-timings        wait for the GPU after each drawing pass so the summary's pass times
+                                hold their pixel work (for measuring; slows the frame)
           --headless            run the game without a window, GPU or audio and print one JSON line of figures
           --seconds N           game seconds a headless run lasts (default 60)
           --seed N              seed of the random numbers (same seed and input, same run)
@@ -113,9 +124,12 @@ public sealed class CommandLine
                 case "--version": options.Version = true; break;
                 case "--windowed": options.Windowed = true; options.Fullscreen = false; break;
                 case "--fullscreen": options.Fullscreen = true; options.Windowed = false; break;
-                case "--no-msaa": options.Msaa = false; break;
-                case "--vsync": options.VSync = true; break;
+                case "--no-msaa": options.Msaa = false; options.MsaaGiven = true; break;
+                case "--msaa": options.Msaa = true; options.MsaaGiven = true; break;
+                case "--vsync": options.VSync = true; options.VSyncGiven = true; break;
+                case "--no-vsync": options.VSync = false; options.VSyncGiven = true; break;
                 case "--fixed-step": options.FixedStep = true; break;
+                case "--pass-timings": options.PassTimings = true; break;
                 case "--shadows":
                     var mode = Next();
                     if (mode is not ("map" or "blob" or "off"))
@@ -124,6 +138,7 @@ public sealed class CommandLine
                         return false;
                     }
                     options.Shadows = mode;
+                    options.ShadowsGiven = true;
                     break;
                 case "--bare-frames":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var bare) || bare > 100000)

@@ -48,6 +48,7 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
         {
             _worldStepFigure = counters.Timing("physicsWorldMs");
             _triggerFigure = counters.Timing("triggerMs");
+            counters.Add("triggerPairsPeak", () => Triggers.PeakPairs);
         }
     }
 

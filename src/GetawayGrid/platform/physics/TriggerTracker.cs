@@ -77,6 +77,9 @@ internal sealed class TriggerTracker
 
     public int PairCount => _byKey.Count;
 
+    /// <summary>The most pairs held at the end of a step so far (what the tables are sized for).</summary>
+    public int PeakPairs { get; private set; }
+
     /// <summary>Stops (or restarts) trigger pairs between colliders on layers <paramref name="a"/> and <paramref name="b"/>.</summary>
     public void IgnoreLayers(int a, int b, bool ignore)
     {
@@ -229,6 +232,7 @@ internal sealed class TriggerTracker
         }
         CollectEnding(step);
         Emit(step, queue);
+        PeakPairs = Math.Max(PeakPairs, _byKey.Count);
     }
 
     private void Search(int step, SimCollider m, List<SimCollider> moved, int movedIndex, DynamicTree solids, PhysicsRegistry registry)

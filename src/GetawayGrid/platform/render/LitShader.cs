@@ -7,101 +7,112 @@ namespace GetawayGrid.Platform.Render;
 /// The world's surface shader: one directional light whose direct part the shadow map can take away, a sky-versus-
 /// ground ambient darkened a touch where walls meet the ground, emission added unlit, and linear fog by horizontal
 /// distance that fades toward the sky's colour in the direction seen (<see cref="RenderSettings"/>). GLSL 330, loaded
-/// from memory. Window only.
+/// from memory, in four variants (one mesh or many copies; with or without the shadow map) so that a frame pays only
+/// for what it draws. Window only.
 /// </summary>
 internal sealed unsafe class LitShader
 {
     /// <summary>Texture slot the shadow map is bound to while the shader runs (slot 0 stays the library's).</summary>
     public const int ShadowSlot = 1;
 
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        // Per-draw material colours are read here, not in the fragment stage: the software rasteriser re-uploads a
-        // stage's constants whenever one of them changes, and the fragment stage's upload is the costly one.
-        // Albedo multiplies the vertex colour; colSpecular carries the emission (rgb) and the lit flag (alpha).
-        uniform vec4 colDiffuse;
-        uniform vec4 colSpecular;
-        // World to shadow-map texture space, and how far along the normal the lookup point moves (against acne).
-        uniform mat4 u_shadowMatrix;
-        uniform float u_normalOffset;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragShadow;
-        flat out vec4 fragEmission;
-        void main()
-        {
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            fragColor = vertexColor * colDiffuse;
-            fragEmission = colSpecular;
-            vec3 n = normalize(fragNormal);
-            fragShadow = (u_shadowMatrix * vec4(fragWorld + n * u_normalOffset, 1.0)).xyz;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     /// <summary>
-    /// The same surface for many copies of one mesh in one draw: each copy's world matrix arrives as a vertex
-    /// attribute, the normal matrix is worked out from it, and mvp holds view × projection only.
+    /// Vertex stage of every variant. The light is worked out here, per vertex: the city's surfaces are flat faces,
+    /// so the result is the same as per pixel, and the software rasteriser's cost is in the pixels. What varies
+    /// linearly across a face (height above the ground, the horizontal offset from the camera) is passed on for the
+    /// pixel stage to finish exactly.
     /// </summary>
-    private const string InstancedVertexSource = """
-        #version 330
+    private const string VertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef INSTANCED
         // Well clear of the library's attribute slots (0-7): an instanced draw leaves this slot set up in the mesh's
         // vertex array, and there it must not cover the positions, normals or colours of later draws.
         layout(location = 10) in mat4 instanceTransform;
+        #else
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        #endif
         uniform mat4 mvp;
+        // Per-draw material colours are read here, not in the pixel stage: the software rasteriser re-uploads a
+        // stage's constants whenever one of them changes, and the pixel stage's upload is the costly one.
+        // Albedo multiplies the vertex colour; colSpecular carries the emission (rgb) and the lit flag (alpha).
         uniform vec4 colDiffuse;
         uniform vec4 colSpecular;
-        uniform mat4 u_shadowMatrix;
-        uniform float u_normalOffset;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragShadow;
-        flat out vec4 fragEmission;
-        void main()
-        {
-            fragWorld = (instanceTransform * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
-            fragColor = vertexColor * colDiffuse;
-            fragEmission = colSpecular;
-            vec3 n = normalize(fragNormal);
-            fragShadow = (u_shadowMatrix * vec4(fragWorld + n * u_normalOffset, 1.0)).xyz;
-            gl_Position = mvp * vec4(fragWorld, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec3 fragShadow;
-        flat in vec4 fragEmission;
         uniform vec3 u_lightDir;
         uniform vec3 u_lightColor;
         uniform vec3 u_ambient;
         uniform vec3 u_fogColor;
         uniform vec3 u_skyTop;
-        // Fog: start, end, on (0 or 1), height of the sky gradient.
-        uniform vec4 u_fog;
         uniform vec3 u_viewPos;
-        // Shadow: texel size, strength (0 = none), depth bias, map size in texels.
-        uniform vec4 u_shadow;
+        // Height of the sky gradient (sine of the elevation where it reaches the top colour).
+        uniform float u_skyHeight;
         // Darkening at wall bases: ground height, fade height, strength.
         uniform vec3 u_ao;
+        #ifdef SHADOWS
+        // World to shadow-map texture space, and how far along the normal the lookup point moves (against acne).
+        uniform mat4 u_shadowMatrix;
+        uniform float u_normalOffset;
+        out vec3 fragShadow;
+        #endif
+        out vec4 fragColor;
+        // Light that always arrives (ambient; 1 for unlit surfaces) and the sun's share, which shadows take away.
+        out vec3 fragAmbient;
+        out vec3 fragDirect;
+        out vec3 fragFogColor;
+        // Horizontal offset from the camera (fog distance), height above the ground in fade heights, wall darkening.
+        out vec2 fragFlat;
+        out float fragAoHeight;
+        out float fragAoStrength;
+        flat out vec3 fragEmission;
+        void main()
+        {
+        #ifdef INSTANCED
+            vec3 world = (instanceTransform * vec4(vertexPosition, 1.0)).xyz;
+            // The inverse transpose up to a positive scale: the cofactors (three cross products, no inverse).
+            mat3 m = mat3(instanceTransform);
+            vec3 n = cross(m[1], m[2]) * vertexNormal.x + cross(m[2], m[0]) * vertexNormal.y + cross(m[0], m[1]) * vertexNormal.z;
+            n = normalize(n * sign(dot(m[0], cross(m[1], m[2]))));
+            gl_Position = mvp * vec4(world, 1.0);
+        #else
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            float lit = colSpecular.a;
+            fragColor = vertexColor * colDiffuse;
+            fragEmission = colSpecular.rgb;
+            // Surfaces facing the sky get a little more ambient than those facing the ground.
+            fragAmbient = mix(vec3(1.0), u_ambient * (0.8 + 0.2 * n.y), lit);
+            fragDirect = u_lightColor * (max(dot(n, -u_lightDir), 0.0) * lit);
+            fragAoHeight = (world.y - u_ao.x) / u_ao.y;
+            fragAoStrength = abs(n.y) < 0.6 ? u_ao.z * lit : 0.0;
+            vec3 toVertex = world - u_viewPos;
+            fragFlat = toVertex.xz;
+            float up = clamp(toVertex.y / max(length(toVertex), 0.0001) / u_skyHeight, 0.0, 1.0);
+            fragFogColor = mix(u_fogColor, u_skyTop, up * (2.0 - up));
+        #ifdef SHADOWS
+            fragShadow = (u_shadowMatrix * vec4(world + n * u_normalOffset, 1.0)).xyz;
+        #endif
+        }
+        """;
+
+    private const string FragmentBody = """
+        in vec4 fragColor;
+        in vec3 fragAmbient;
+        in vec3 fragDirect;
+        in vec3 fragFogColor;
+        in vec2 fragFlat;
+        in float fragAoHeight;
+        in float fragAoStrength;
+        flat in vec3 fragEmission;
+        // Linear fog by horizontal distance d: clamp(d * x + y, 0, 1) (0 and 0 with fog off).
+        uniform vec2 u_fogLine;
+        #ifdef SHADOWS
+        in vec3 fragShadow;
+        // Shadow: texel size, strength, depth bias, map size in texels.
+        uniform vec4 u_shadow;
         uniform sampler2D u_shadowMap;
-        out vec4 finalColor;
 
         float tap(vec2 uv, float depth) { return depth <= texture(u_shadowMap, uv).r ? 1.0 : 0.0; }
 
@@ -125,29 +136,27 @@ internal sealed unsafe class LitShader
             float fade = smoothstep(0.42, 0.5, border);
             return mix(1.0 - u_shadow.y * (1.0 - lit), 1.0, fade);
         }
+        #endif
+        out vec4 finalColor;
 
         void main()
         {
-            vec4 base = fragColor;
-            vec3 n = normalize(fragNormal);
-            float direct = max(dot(n, -u_lightDir), 0.0);
-            if (direct > 0.0 && u_shadow.y > 0.0) direct *= sunVisible();
-            // Surfaces facing the sky get a little more ambient than those facing the ground.
-            float hemi = 0.8 + 0.2 * n.y;
-            float occlusion = 1.0;
-            if (abs(n.y) < 0.6) occlusion = 1.0 - u_ao.z * (1.0 - smoothstep(0.0, u_ao.y, fragWorld.y - u_ao.x));
-            vec3 lit = base.rgb * (u_ambient * hemi + u_lightColor * direct) * occlusion;
-            vec3 c = mix(base.rgb, lit, fragEmission.a) + fragEmission.rgb;
-            vec3 toFrag = fragWorld - u_viewPos;
-            float d = length(toFrag.xz);
-            float f = clamp((d - u_fog.x) / max(u_fog.y - u_fog.x, 0.0001), 0.0, 1.0) * u_fog.z;
-            float up = clamp(toFrag.y / max(length(toFrag), 0.0001) / u_fog.w, 0.0, 1.0);
-            vec3 fogColor = mix(u_fogColor, u_skyTop, up * (2.0 - up));
-            finalColor = vec4(mix(c, fogColor, f), base.a);
+        #ifdef SHADOWS
+            vec3 light = fragAmbient + fragDirect * sunVisible();
+        #else
+            vec3 light = fragAmbient + fragDirect;
+        #endif
+            float occlusion = 1.0 - fragAoStrength * (1.0 - smoothstep(0.0, 1.0, fragAoHeight));
+            vec3 c = fragColor.rgb * light * occlusion + fragEmission;
+            float f = clamp(length(fragFlat) * u_fogLine.x + u_fogLine.y, 0.0, 1.0);
+            finalColor = vec4(mix(c, fragFogColor, f), fragColor.a);
         }
         """;
 
-    private readonly int _lightDir, _lightColor, _ambient, _fogColor, _fog, _viewPos, _skyTop, _shadow, _ao, _shadowMatrix, _normalOffset, _shadowMap;
+    private static string Source(string body, bool instanced, bool shadows) =>
+        "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (shadows ? "#define SHADOWS\n" : "") + body;
+
+    private readonly int _lightDir, _lightColor, _ambient, _fogColor, _fogLine, _skyHeight, _viewPos, _skyTop, _shadow, _ao, _shadowMatrix, _normalOffset, _shadowMap;
     private readonly int _mvp, _model, _normal, _albedo, _emission, _colorAttribute;
     private Matrix4x4 _viewProjection;
     private Material? _lastSurface;
@@ -159,15 +168,18 @@ internal sealed unsafe class LitShader
     private Raylib_cs.Material _batchMaterial;
 
     /// <param name="instanced">The variant that draws many copies of one mesh at once (<see cref="DrawInstanced"/>).</param>
-    public LitShader(bool instanced = false)
+    /// <param name="shadows">The variant that reads the sun's shadow map; without it the surface shader does no shadow work at all.</param>
+    public LitShader(bool instanced = false, bool shadows = false)
     {
         _instanced = instanced;
-        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        Shadows = shadows;
+        Shader = Raylib.LoadShaderFromMemory(Source(VertexBody, instanced, shadows), Source(FragmentBody, instanced, shadows));
         _lightDir = Raylib.GetShaderLocation(Shader, "u_lightDir");
         _lightColor = Raylib.GetShaderLocation(Shader, "u_lightColor");
         _ambient = Raylib.GetShaderLocation(Shader, "u_ambient");
         _fogColor = Raylib.GetShaderLocation(Shader, "u_fogColor");
-        _fog = Raylib.GetShaderLocation(Shader, "u_fog");
+        _fogLine = Raylib.GetShaderLocation(Shader, "u_fogLine");
+        _skyHeight = Raylib.GetShaderLocation(Shader, "u_skyHeight");
         _viewPos = Raylib.GetShaderLocation(Shader, "u_viewPos");
         _skyTop = Raylib.GetShaderLocation(Shader, "u_skyTop");
         _shadow = Raylib.GetShaderLocation(Shader, "u_shadow");
@@ -194,6 +206,9 @@ internal sealed unsafe class LitShader
         }
     }
 
+    /// <summary>Whether this variant reads the shadow map.</summary>
+    public bool Shadows { get; }
+
     public Shader Shader { get; }
 
     public bool IsValid => Raylib.IsShaderValid(Shader) && _mvp >= 0 && (!_instanced || Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0);
@@ -213,12 +228,19 @@ internal sealed unsafe class LitShader
         Set3(_lightColor, Rgb(s.LightColor));
         Set3(_ambient, Rgb(s.AmbientColor));
         Set3(_fogColor, Rgb(s.FogColor));
-        var fog = new Vector4(s.FogStart, s.FogEnd, s.FogEnabled ? 1f : 0f, MathF.Max(s.SkyGradientHeight, 1e-3f));
-        Rlgl.SetUniform(_fog, &fog, (int)ShaderUniformDataType.Vec4, 1);
+        var span = MathF.Max(s.FogEnd - s.FogStart, 1e-4f);
+        var fogLine = s.FogEnabled ? new Vector2(1f / span, -s.FogStart / span) : Vector2.Zero;
+        Rlgl.SetUniform(_fogLine, &fogLine, (int)ShaderUniformDataType.Vec2, 1);
+        var skyHeight = MathF.Max(s.SkyGradientHeight, 1e-3f);
+        Rlgl.SetUniform(_skyHeight, &skyHeight, (int)ShaderUniformDataType.Float, 1);
         Set3(_viewPos, viewPosition);
         Set3(_skyTop, Rgb(s.SkyTopColor));
         Set3(_ao, new Vector3(s.GroundLevel, MathF.Max(s.GroundOcclusionHeight, 1e-3f), Math.Clamp(s.GroundOcclusion, 0f, 1f)));
         var shadow = Vector4.Zero;
+        if (!Shadows)
+        {
+            shadows = null;
+        }
         if (shadows is not null)
         {
             var texel = 1f / shadows.Size;
@@ -235,7 +257,10 @@ internal sealed unsafe class LitShader
             Rlgl.SetUniform(_shadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
         }
         _shadowBound = shadows is not null;
-        Rlgl.SetUniform(_shadow, &shadow, (int)ShaderUniformDataType.Vec4, 1);
+        if (_shadow >= 0)
+        {
+            Rlgl.SetUniform(_shadow, &shadow, (int)ShaderUniformDataType.Vec4, 1);
+        }
         // Meshes without vertex colours read the attribute's constant value: white.
         var white = stackalloc float[4] { 1f, 1f, 1f, 1f };
         if (_colorAttribute >= 0)

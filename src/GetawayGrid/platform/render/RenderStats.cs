@@ -26,6 +26,12 @@ public sealed class RenderStats
     /// <summary>Milliseconds spent on the last frame's culling and shadow-map draws (part of <see cref="MeshPassMs"/>).</summary>
     public float ShadowPassMs { get; internal set; }
 
+    /// <summary>Milliseconds spent on the last frame's opaque surfaces (part of <see cref="MeshPassMs"/>).</summary>
+    public float OpaquePassMs { get; internal set; }
+
+    /// <summary>Milliseconds spent on the last frame's sky (part of <see cref="MeshPassMs"/>).</summary>
+    public float SkyPassMs { get; internal set; }
+
     /// <summary>Milliseconds spent issuing the last frame's mesh draws (culling, shadow map, sorting, draw calls).</summary>
     public float MeshPassMs { get; internal set; }
 

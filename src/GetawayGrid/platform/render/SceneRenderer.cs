@@ -66,6 +66,9 @@ public sealed class SceneRenderer
     private Matrix4x4[] _columnForm = new Matrix4x4[64];
     private readonly List<(int Start, int Count)> _batches = new(64);
     private readonly LitShader _instanced;
+    // The variants that read the shadow map, made when shadows are first drawn.
+    private LitShader? _shadowed;
+    private LitShader? _shadowedInstanced;
     private readonly SkyDrawer _sky;
     private readonly BlobShadowDrawer _blobs;
     private ShadowMap? _shadowMap;
@@ -99,6 +102,12 @@ public sealed class SceneRenderer
 
     /// <summary>Draw calls of the last frame (the same figure as <see cref="RenderStats.DrawCalls"/>).</summary>
     public int DrawCalls => Stats.DrawCalls;
+
+    /// <summary>
+    /// Wait for the driver after each pass so that <see cref="RenderStats"/>' pass times hold the pixel work too (for
+    /// measuring only: it stalls the pipeline).
+    /// </summary>
+    public bool SyncPasses { get; set; }
 
     /// <summary>Meshes currently on the GPU.</summary>
     public int UploadedMeshes => _uploaded.Count;
@@ -146,6 +155,7 @@ public sealed class SceneRenderer
         var lightFrustum = shadowMap is null ? default : new Frustum(shadowProjection.ViewProjection);
         var blobs = settings.Shadows == ShadowMode.Blob;
 
+        SyncIfMeasuring();
         var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         // Beyond the fog's end everything is fog colour: nothing there needs drawing.
         var fogLimit = settings.FogEnabled && settings.FogEnd > settings.FogStart ? settings.FogEnd : float.PositiveInfinity;
@@ -216,8 +226,19 @@ public sealed class SceneRenderer
         }
 
         var shadowCalls = 0;
+        var surface = _shader;
+        var instancedSurface = _instanced;
         if (shadowMap is not null)
         {
+            EnsureShadowedShaders();
+            if (_shadowed!.IsValid)
+            {
+                surface = _shadowed;
+            }
+            if (_shadowedInstanced!.IsValid)
+            {
+                instancedSurface = _shadowedInstanced;
+            }
             shadowMap.Begin(shadowProjection);
             if (shadowMap.CanInstance)
             {
@@ -253,6 +274,7 @@ public sealed class SceneRenderer
             shadowMap.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             calls += shadowCalls;
         }
+        SyncIfMeasuring();
         var tShadow = System.Diagnostics.Stopwatch.GetTimestamp();
 
         Rlgl.DrawRenderBatchActive();
@@ -274,61 +296,65 @@ public sealed class SceneRenderer
             FindBatches(_opaque, _opaqueCount, sameMaterial: true, ref _singles, out singleCount);
             opaqueDraws = _singles;
         }
-        _shader.Begin(settings, camPos, view, projection, shadowMap, shadowProjection);
+        surface.Begin(settings, camPos, view, projection, shadowMap, shadowProjection);
         Array.Sort(opaqueDraws, 0, singleCount, s_nearToFar);
         for (var i = 0; i < singleCount; i++)
         {
             ref var t = ref opaqueDraws[i];
-            _shader.Draw(ref t.Gpu.Chunk(t.Chunk), t.World, t.Material);
+            surface.Draw(ref t.Gpu.Chunk(t.Chunk), t.World, t.Material);
             t.Material = null!;
             t.Gpu = null!;
         }
         calls += singleCount;
-        _shader.End();
+        surface.End();
         if (_batches.Count > 0)
         {
-            _instanced.Begin(settings, camPos, view, projection, shadowMap, shadowProjection);
+            instancedSurface.Begin(settings, camPos, view, projection, shadowMap, shadowProjection);
             foreach (var (start, count) in _batches)
             {
                 ref var first = ref _opaque[start];
-                _instanced.DrawInstanced(first.Gpu.Chunk(first.Chunk), first.Material, ColumnForm(_opaque, start, count), count);
+                instancedSurface.DrawInstanced(first.Gpu.Chunk(first.Chunk), first.Material, ColumnForm(_opaque, start, count), count);
                 calls++;
             }
-            _instanced.End();
+            instancedSurface.End();
         }
         for (var i = 0; i < _opaqueCount; i++)
         {
             _opaque[i].Material = null!;
             _opaque[i].Gpu = null!;
         }
+        SyncIfMeasuring();
+        var tOpaque = System.Diagnostics.Stopwatch.GetTimestamp();
         if (camera.ClearColor is null && _sky.IsValid)
         {
             // After the opaque surfaces: only the pixels they left uncovered are shaded.
-            _sky.Draw(settings, camPos, view, projection);
-            calls++;
+            calls += _sky.Draw(settings, camPos, view, projection);
         }
+        SyncIfMeasuring();
+        var tSky = System.Diagnostics.Stopwatch.GetTimestamp();
         if (blobs)
         {
             calls += _blobs.Draw(_engine, camPos, settings);
         }
         if (_transparentCount > 0)
         {
-            _shader.Begin(settings, camPos, view, projection, shadowMap, shadowProjection);
+            surface.Begin(settings, camPos, view, projection, shadowMap, shadowProjection);
             Array.Sort(_transparent, 0, _transparentCount, s_farToNear);
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
             for (var i = 0; i < _transparentCount; i++)
             {
                 ref var t = ref _transparent[i];
-                _shader.Draw(ref t.Gpu.Chunk(t.Chunk), t.World, t.Material);
+                surface.Draw(ref t.Gpu.Chunk(t.Chunk), t.World, t.Material);
                 t.Material = null!;
                 t.Gpu = null!;
             }
             Rlgl.EnableDepthMask();
             calls += _transparentCount;
-            _shader.End();
+            surface.End();
         }
 
+        SyncIfMeasuring();
         var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         var right = Vector3.Transform(Vector3.UnitX, camRot);
         var up = Vector3.Transform(Vector3.UnitY, camRot);
@@ -341,10 +367,14 @@ public sealed class SceneRenderer
         Rlgl.SetMatrixModelView(oldModelView);
         Rlgl.DisableDepthTest();
 
+        SyncIfMeasuring();
         var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         calls += _labels.Draw(world, camPos, camRot, projection, camera.Near, width, height);
 
+        SyncIfMeasuring();
         var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        stats.OpaquePassMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(tShadow, tOpaque).TotalMilliseconds;
+        stats.SkyPassMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(tOpaque, tSky).TotalMilliseconds;
         stats.ShadowPassMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0, tShadow).TotalMilliseconds;
         stats.MeshPassMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         stats.EffectsPassMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
@@ -360,6 +390,28 @@ public sealed class SceneRenderer
         if (_frame % 120 == 0)
         {
             FreeUnusedMeshes();
+        }
+    }
+
+    private void EnsureShadowedShaders()
+    {
+        if (_shadowed is not null)
+        {
+            return;
+        }
+        _shadowed = new LitShader(shadows: true);
+        _shadowedInstanced = new LitShader(instanced: true, shadows: true);
+        if (!_shadowed.IsValid || !_shadowedInstanced.IsValid)
+        {
+            _engine.Log.Warning("SceneRenderer ~ the shadowed surface shader did not compile; surfaces draw without shadows.");
+        }
+    }
+
+    private void SyncIfMeasuring()
+    {
+        if (SyncPasses)
+        {
+            GpuSync.Finish();
         }
     }
 
@@ -498,6 +550,8 @@ public sealed class SceneRenderer
         _labels.Unload();
         _shader.Unload();
         _instanced.Unload();
+        _shadowed?.Unload();
+        _shadowedInstanced?.Unload();
         _sky.Unload();
         _blobs.Unload();
         _shadowMap?.Unload();

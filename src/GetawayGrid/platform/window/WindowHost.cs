@@ -82,6 +82,9 @@ public static class WindowHost
         }
         mode.IsFullscreen = options.Fullscreen;
         mode.Fullscreen = options.Fullscreen;
+        mode.VSync = options.VSync;
+        mode.IsVSync = options.VSync;
+        mode.OpenedWithMsaa = options.Msaa;
 
         var screen = ScreenSize.Of(engine);
         SceneRenderer? renderer = null;
@@ -93,6 +96,8 @@ public static class WindowHost
         var shadowStats = new FrameTimeRing();
         var effectStats = new FrameTimeRing();
         var labelStats = new FrameTimeRing();
+        var opaqueStats = new FrameTimeRing();
+        var skyStats = new FrameTimeRing();
         // The same figures the headless host reports (engineFrameMs*: the engine's part of each frame), plus drawing.
         var recorder = new RunRecorder(engine, 1 << 20, 120, frameFigure: "engineFrame");
         var renderTimes = recorder.Counters.Timing("renderMs", withP99: true);
@@ -109,7 +114,7 @@ public static class WindowHost
         var rendererFailed = false;
         try
         {
-            renderer = new SceneRenderer(engine);
+            renderer = new SceneRenderer(engine) { SyncPasses = options.PassTimings };
             StartupClock.Mark("renderer");
             engine.Services.Get<WindowEvents>()?.RaiseOpened(engine.Log);
             if (options.BareFrames > 0)
@@ -220,6 +225,8 @@ public static class WindowHost
                 shadowStats.Add(renderer.Stats.ShadowPassMs);
                 effectStats.Add(renderer.Stats.EffectsPassMs);
                 labelStats.Add(renderer.Stats.LabelPassMs);
+                opaqueStats.Add(renderer.Stats.OpaquePassMs);
+                skyStats.Add(renderer.Stats.SkyPassMs);
                 renderTimes.Add((end - updated) * 1000.0);
                 drawCallsMax = Math.Max(drawCallsMax, renderer.Stats.DrawCalls);
                 if (options.ReportPath is not null && end >= nextReport)
@@ -236,7 +243,7 @@ public static class WindowHost
                 }
                 // With vsync the present already waited for the display; a display that reports no refresh rate
                 // (a virtual screen ignores vsync) is still held to the target.
-                if (!options.VSync || Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) <= 0)
+                if (!mode.IsVSync || Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) <= 0)
                 {
                     Pace(clock, frameStart, engine.TargetFrameRate);
                 }
@@ -253,7 +260,7 @@ public static class WindowHost
 
         var summary = recorder.RunLine(wall.Elapsed.TotalSeconds,
             sb => AppendWindowFigures(sb, engine, options, stats, intervalStats, bareStats, updateStats, drawStats, presentStats, meshStats, shadowStats,
-                effectStats, labelStats, shotWritten));
+                effectStats, labelStats, opaqueStats, skyStats, shotWritten));
         engine.Log.Info($"WindowHost ~ {summary}");
         Console.WriteLine(summary);
         return exitCode;
@@ -314,6 +321,19 @@ public static class WindowHost
         {
             Raylib.ToggleBorderlessWindowed();
             mode.IsFullscreen = mode.Fullscreen;
+        }
+        if (mode.VSync != mode.IsVSync)
+        {
+            // The swap interval changes at once; the loop's own pacing follows IsVSync.
+            if (mode.VSync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+            mode.IsVSync = mode.VSync;
         }
     }
 
@@ -406,7 +426,7 @@ public static class WindowHost
     /// <summary>The window's own figures after the run's: whole frames (update, drawing and presenting), the pace and the drawing passes.</summary>
     private static void AppendWindowFigures(StringBuilder sb, Engine engine, WindowOptions options, FrameTimeRing stats, FrameTimeRing interval, FrameTimeRing? bare,
         FrameTimeRing update, FrameTimeRing draw, FrameTimeRing present, FrameTimeRing meshes, FrameTimeRing shadows, FrameTimeRing effects, FrameTimeRing labels,
-        string? screenshot)
+        FrameTimeRing opaque, FrameTimeRing sky, string? screenshot)
     {
         var ci = CultureInfo.InvariantCulture;
         var render = engine.Services.Get<RenderStats>();
@@ -419,7 +439,7 @@ public static class WindowHost
         sb.Append(",\"intervalMsP50\":").Append(Math.Round(interval.Percentile(50, skip), 3).ToString(ci));
         sb.Append(",\"intervalMsP99\":").Append(Math.Round(interval.Percentile(99, skip), 3).ToString(ci));
         sb.Append(",\"targetFps\":").Append(engine.TargetFrameRate.ToString(ci));
-        sb.Append(",\"vsync\":").Append(options.VSync ? "true" : "false");
+        sb.Append(",\"vsync\":").Append(WindowMode.Of(engine).IsVSync ? "true" : "false");
         sb.Append(",\"msaa\":").Append(options.Msaa ? "true" : "false");
         if (bare is not null)
         {
@@ -434,6 +454,9 @@ public static class WindowHost
         sb.Append(",\"presentMsP50\":").Append(Math.Round(present.Percentile(50, skip), 3).ToString(ci));
         sb.Append(",\"meshPassMsP50\":").Append(Math.Round(meshes.Percentile(50, skip), 3).ToString(ci));
         sb.Append(",\"shadowPassMsP50\":").Append(Math.Round(shadows.Percentile(50, skip), 3).ToString(ci));
+        sb.Append(",\"opaquePassMsP50\":").Append(Math.Round(opaque.Percentile(50, skip), 3).ToString(ci));
+        sb.Append(",\"skyPassMsP50\":").Append(Math.Round(sky.Percentile(50, skip), 3).ToString(ci));
+        sb.Append(",\"passTimings\":").Append(options.PassTimings ? "\"synced\"" : "\"issue\"");
         sb.Append(",\"effectsPassMsP50\":").Append(Math.Round(effects.Percentile(50, skip), 3).ToString(ci));
         sb.Append(",\"labelPassMsP50\":").Append(Math.Round(labels.Percentile(50, skip), 3).ToString(ci));
         sb.Append(",\"drawCalls\":").Append((render?.DrawCalls ?? 0).ToString(ci));

@@ -44,8 +44,14 @@ public sealed class WindowOptions
     public int BareFrames { get; set; }
 
     /// <summary>
+    /// Wait for the driver after each drawing pass, so the summary's pass times hold the pixel work (a software
+    /// rasteriser does it at present otherwise). For measuring: it slows the frame.
+    /// </summary>
+    public bool PassTimings { get; set; }
+
+    /// <summary>
     /// Reads <c>--windowed</c>, <c>--fullscreen</c>, <c>--size WxH</c>, <c>--screenshot FILE</c>, <c>--at SECONDS</c>,
-    /// <c>--no-msaa</c>, <c>--vsync</c>, <c>--fixed-step</c> and <c>--bare-frames N</c>.
+    /// <c>--no-msaa</c>, <c>--vsync</c>, <c>--fixed-step</c>, <c>--pass-timings</c> and <c>--bare-frames N</c>.
     /// Other arguments are left to the game's own command line and skipped. Returns false with a message for a
     /// malformed value of one of these options.
     /// </summary>
@@ -72,6 +78,9 @@ public sealed class WindowOptions
                     break;
                 case "--fixed-step":
                     options.FixedStep = true;
+                    break;
+                case "--pass-timings":
+                    options.PassTimings = true;
                     break;
                 case "--bare-frames":
                     if (!int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out var bare) || bare > 100000)

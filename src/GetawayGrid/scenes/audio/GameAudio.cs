@@ -118,5 +118,7 @@ public static class GameAudio
             MinDistance = minDistance,
             MaxDistance = maxDistance,
             Rolloff = AudioRolloff.Logarithmic,
-        }));
+        }))
+        // A sound played at the camera lives for its clip: kept, it serves the next one.
+        { Reusable = true };
 }

@@ -120,7 +120,9 @@ public sealed class LotBuilder
                 }
             }
             dress?.Invoke(root, halfX, halfZ, Kerb);
-        });
+        })
+        // Kept when its lot goes (it stands on the lot, which takes it along) and handed to the next lot that picks it.
+        { Reusable = true };
     }
 
     private readonly record struct SolidBox(string Name, Vector3 Centre, Vector3 Size, Quaternion Rotation, bool DestroysCars);

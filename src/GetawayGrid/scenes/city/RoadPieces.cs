@@ -85,6 +85,7 @@ public static class RoadPieces
         var mesh = b.ToMesh(name);
         mesh.KeepOnGpu = true;
         var slots = new[] { kit.Lit };
+        // Kept when its cell frees it and handed to the next road cell that picks the same piece.
         return new Template(name, root =>
         {
             root.Tag = Tags.RoadPart;
@@ -112,7 +113,8 @@ public static class RoadPieces
             {
                 root.CreateChild("RoadSurface").AddComponent(new BoxCollider { Size = extraSize, Center = extraCentre });
             }
-        });
+        })
+        { Reusable = true };
     }
 
     /// <summary>One exit, drawn toward +Z and turned: asphalt, kerbs, pavements, edge lines, centre dashes and a zebra.</summary>

@@ -135,7 +135,7 @@ public static class MenuLayer
 
     private static void BuildOptions(GameObject root, MenuManager menu)
     {
-        var panel = UiBuilder.Panel(root, "OptionsPanel", new Vector2(0.5f, 0.5f), new Vector2(600f, 620f), Vector2.Zero).GameObject;
+        var panel = UiBuilder.Panel(root, "OptionsPanel", new Vector2(0.5f, 0.5f), new Vector2(600f + GraphicsOptionsRows.Width, 620f), Vector2.Zero).GameObject;
         UiBuilder.Label(panel, "Title", "Options", new Vector2(0.5f, 1f), new Vector2(560f, 60f), new Vector2(0f, -14f), fontSize: 40f, color: Accent);
         var stats = menu.GS!;
         UiBuilder.Label(panel, "MusicLabel", "Music", new Vector2(0f, 1f), new Vector2(160f, 40f), new Vector2(40f, -92f), fontSize: 26f,
@@ -151,13 +151,13 @@ public static class MenuLayer
         var y = -206f;
         UiText Toggle(string name, Action click)
         {
-            var b = UiBuilder.Button(panel, name, "", new Vector2(0.5f, 1f), new Vector2(520f, 50f), new Vector2(0f, y), onClick: click,
+            var b = UiBuilder.Button(panel, name, "", new Vector2(0f, 1f), new Vector2(520f, 50f), new Vector2(40f, y), onClick: click,
                 color: QuietColor, fontSize: 24f);
             y -= 60f;
             return b.GameObject.GetComponentInChildren<UiText>()!;
         }
         view.FullscreenLabel = Toggle("FullscreenToggle", view.ToggleFullscreen);
-        var scaleRow = UiBuilder.Rect(panel, "UiScaleRow", new Vector2(0.5f, 1f), new Vector2(520f, 50f), new Vector2(0f, y)).GameObject;
+        var scaleRow = UiBuilder.Rect(panel, "UiScaleRow", new Vector2(0f, 1f), new Vector2(520f, 50f), new Vector2(40f, y)).GameObject;
         UiBuilder.Button(scaleRow, "UiScaleDown", "-", new Vector2(0f, 0.5f), new Vector2(70f, 50f), Vector2.Zero, onClick: view.UiScaleDown,
             color: QuietColor, fontSize: 30f);
         view.UiScaleLabel = UiBuilder.Label(scaleRow, "UiScaleLabel", "", new Vector2(0.5f, 0.5f), new Vector2(360f, 50f), fontSize: 24f);
@@ -166,6 +166,7 @@ public static class MenuLayer
         y -= 60f;
         view.ReducedMotionLabel = Toggle("ReducedMotionToggle", view.ToggleReducedMotion);
         view.ColourSafeLabel = Toggle("ColourSafeToggle", view.ToggleColourSafe);
+        GraphicsOptionsRows.Add(panel, QuietColor, Accent);
 
         // A row: in the menu only Resume shows and sits in the middle; in a run Quit run stands beside it.
         var actions = UiBuilder.HorizontalStack(panel, "Actions", new Vector2(0.5f, 0f), new Vector2(540f, 58f), spacing: 20f,

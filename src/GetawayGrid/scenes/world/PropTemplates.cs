@@ -133,7 +133,7 @@ public static class PropTemplates
             b.AddCylinder(new Vector3(0f, 0.42f, 0f), 0.07f, 0.5f, HydrantRed, 8, MathUtil.Euler(0f, 0f, 90f));
             b.AddCylinder(new Vector3(0f, 0.05f, 0f), 0.22f, 0.1f, Pole, 10);
         });
-        return new Template("Hydrant", root =>
+        return Kept("Hydrant", root =>
         {
             root.Tag = Destroyable.Tag;
             root.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = s_slots });
@@ -191,7 +191,7 @@ public static class PropTemplates
             b.AddCylinder(new Vector3(0f, 0.45f, 0f), 0.28f, 0.9f, BinGreen, 12);
             b.AddCylinder(new Vector3(0f, 0.93f, 0f), 0.31f, 0.07f, Pole, 12);
         });
-        return new Template("Bin", root =>
+        return Kept("Bin", root =>
         {
             root.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = s_slots });
             Still(root, new Vector3(0f, 0.48f, 0f), new Vector3(0.62f, 0.96f, 0.62f), 20f);
