@@ -36,6 +36,9 @@ public sealed class BotController : Component, IPhysicsStep
     /// <summary>Extra drive torque of a hunting police car, newton-metres.</summary>
     public const float HuntingExtraTorque = 10f;
 
+    /// <summary>Seconds before a back-out that ended at once may start again, seconds.</summary>
+    public const float BackOutRearm = 1f;
+
     /// <summary>Draw the sensor rays and the route as debug lines.</summary>
     public bool debugLines;
 
@@ -86,7 +89,7 @@ public sealed class BotController : Component, IPhysicsStep
     /// <summary>Yaw of the two angled sensors, degrees.</summary>
     public float frontSensorAngle = 45f;
 
-    /// <summary>z: forward offset of the rear sensor origin (negative is behind); x and y are not used.</summary>
+    /// <summary>z: forward offset of the rear sensor origin (negative is behind); y: its height above the car's origin; x is not used.</summary>
     public Vector3 backSensorPosition = new(-1.6f, 0f, 0f);
 
     /// <summary>Longest backing-out, seconds.</summary>
@@ -97,6 +100,12 @@ public sealed class BotController : Component, IPhysicsStep
     /// tries to pull round it; 0 waits for ever.
     /// </summary>
     public float queuePatience;
+
+    /// <summary>
+    /// Seconds a living bot may stand still without backing out (boxed in front and behind, in a jam) before it gives
+    /// up: it is then treated as a bot whose route failed, killed and removed once off screen; 0 never gives up.
+    /// </summary>
+    public float stuckGiveUp;
 
     /// <summary>Index into <see cref="nodes"/> of the node being driven to.</summary>
     public int currentNode;
@@ -135,7 +144,9 @@ public sealed class BotController : Component, IPhysicsStep
     private int _mask;
     private float _standingFor;
     private float _queuedFor;
+    private float _stoodFor;
     private long _backedOutAt = -10;
+    private float _backOutRearmAt;
 
     /// <summary>The indices of the five sensor results.</summary>
     public enum S
@@ -207,6 +218,7 @@ public sealed class BotController : Component, IPhysicsStep
             }
             VisualUpdate();
             LeaveQueue();
+            GiveUpWhenBoxedIn();
             if (isBackingOut)
             {
                 BackOut();
@@ -250,9 +262,17 @@ public sealed class BotController : Component, IPhysicsStep
         Crossing.Clear();
     }
 
-    /// <summary>One step of backing out: reverse drive until the rear ray hits something or the time limit passes.</summary>
+    /// <summary>
+    /// One step of backing out: reverse drive until the rear ray hits something or the time limit passes. A back-out
+    /// that the rear ray ends at once (something right behind) is not tried again for <see cref="BackOutRearm"/>
+    /// seconds: the car drives on meanwhile instead of starting and stopping every step against what it touches.
+    /// </summary>
     public void BackOut()
     {
+        if (!isBackingOut && Time.Time < _backOutRearmAt)
+        {
+            return;
+        }
         _backedOutAt = Time.FixedStepCount;
         if (!isBackingOut)
         {
@@ -266,11 +286,17 @@ public sealed class BotController : Component, IPhysicsStep
         isBackingOut = true;
         Drive(false);
         var car = Transform;
-        var origin = car.Position + car.Forward * backSensorPosition.Z;
+        // The rear ray starts at the height the template gives (y): at the car's centre a car pitched up on a kerb or
+        // against a wall would see the road behind it and never back out.
+        var origin = car.Position + car.Forward * backSensorPosition.Z + car.Up * backSensorPosition.Y;
         var hit = SensorRay(origin, -car.Forward, out _);
         if (hit || Time.Time - backingStartTime > backingOutTimeout)
         {
             isBackingOut = false;
+            if (hit && Time.Time == backingStartTime)
+            {
+                _backOutRearmAt = Time.Time + BackOutRearm;
+            }
         }
     }
 
@@ -301,6 +327,26 @@ public sealed class BotController : Component, IPhysicsStep
             isBraking = false;
             Brake();
             BackOut();
+        }
+    }
+
+    /// <summary>A bot that has stood for <see cref="stuckGiveUp"/> seconds without getting free gives up (see there).</summary>
+    private void GiveUpWhenBoxedIn()
+    {
+        if (stuckGiveUp <= 0f || isDead || isHunting || isBackingOut || currentSpeed >= TrafficStats.StuckSpeed)
+        {
+            _stoodFor = 0f;
+            return;
+        }
+        _stoodFor += Time.DeltaTime;
+        if (_stoodFor > stuckGiveUp && _finder is not null)
+        {
+            _stoodFor = 0f;
+            if (_stats is not null)
+            {
+                _stats.GaveUp++;
+            }
+            _finder.GiveUp();
         }
     }
 
@@ -598,8 +644,7 @@ public sealed class BotController : Component, IPhysicsStep
             _standingFor = 0f;
             return;
         }
-        // Backing out that ends at once (something right behind) still counts as trying to get free.
-        var backing = isBackingOut || Time.FixedStepCount - _backedOutAt <= 1;
+        var backing = isBackingOut;
         if (!backing && currentSpeed < TrafficStats.StuckSpeed)
         {
             _standingFor += dt;

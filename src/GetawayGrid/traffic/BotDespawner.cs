@@ -1,3 +1,5 @@
+using System.Numerics;
+using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Render;
 
@@ -19,6 +21,13 @@ public sealed class BotDespawner : Component, IFrameUpdate
 
     /// <summary>Seconds off screen before removal.</summary>
     public float NotVisibleDestroyTimeout = 1f;
+
+    /// <summary>
+    /// A living bot within this distance of the player's car is kept even off screen (0: no such exemption), world
+    /// units: the traffic round the player stays when the camera turns away and back, and a bot that is near but
+    /// unseen is not removed only to be replaced far away.
+    /// </summary>
+    public float KeepNearDistance;
 
     /// <summary>Not read by the logic.</summary>
     public float x;
@@ -42,6 +51,7 @@ public sealed class BotDespawner : Component, IFrameUpdate
     public double lastUpdate;
 
     private BotController? _bot;
+    private GameObject? _player;
 
     public override void OnFirstFrame()
     {
@@ -86,10 +96,24 @@ public sealed class BotDespawner : Component, IFrameUpdate
         {
             canDestroy = true;
         }
-        if (canDestroy && Time.Time - destroyTime > NotVisibleDestroyTimeout)
+        if (canDestroy && Time.Time - destroyTime > NotVisibleDestroyTimeout && !KeptNear())
         {
             var root = Transform.Parent;
             root?.Parent?.GameObject.GetComponent<BotSpawner>()?.Despawn(root.GameObject);
         }
+    }
+
+    private bool KeptNear()
+    {
+        if (KeepNearDistance <= 0f || _bot is { isDead: true })
+        {
+            return false;
+        }
+        if (!GameObject.Alive(_player))
+        {
+            _player = Engine.FindWithTag(Tags.Player);
+        }
+        return _player is not null
+            && Vector3.DistanceSquared(_player.Transform.Position, Transform.Position) < KeepNearDistance * KeepNearDistance;
     }
 }

@@ -272,6 +272,13 @@ public sealed class BotPathFinder : Component, ITriggerHandler, IFrameUpdate
         return c > 0f ? 1f : c < -0.5f ? -1f : 0f;
     }
 
+    /// <summary>The bot cannot get on (boxed in): it is killed and removed off screen, as after a failed rebuild, but not counted as one.</summary>
+    public void GiveUp()
+    {
+        _failureCounted = true;
+        queueDestruction = true;
+    }
+
     private void Fail()
     {
         queueDestruction = true;

@@ -7,11 +7,15 @@ namespace GetawayGrid.Traffic;
 /// <summary>
 /// On the spawn zone's trigger: every road piece (tag "RoadPart") that enters it hands the spawn points under its
 /// first child, the spawn-point holder, to the bot spawner, unless the holder has other than 3 or 6 of them.
+/// A zone with <see cref="HiddenOnly"/> set hands on only the points the main camera cannot show at that moment.
 /// </summary>
 public sealed class BotSpawnAssign : Component, ITriggerHandler
 {
     /// <summary>Level time before which entering pieces are ignored, seconds.</summary>
     public const float IgnoreUntil = 0.71f;
+
+    /// <summary>Hand on only spawn points that are off screen (<see cref="ScreenTest"/>): for a zone round the player's car.</summary>
+    public bool HiddenOnly;
 
     private readonly Stack<Transform> _walk = new();
 
@@ -45,11 +49,17 @@ public sealed class BotSpawnAssign : Component, ITriggerHandler
         while (_walk.Count > 0)
         {
             var t = _walk.Pop();
-            spawner.Spawn(t);
+            if (!HiddenOnly || Hidden(t))
+            {
+                spawner.Spawn(t);
+            }
             for (var i = t.ChildCount - 1; i >= 0; i--)
             {
                 _walk.Push(t.GetChild(i));
             }
         }
     }
+
+    /// <summary>Whether the main camera cannot show <paramref name="point"/> now; false without a camera.</summary>
+    private bool Hidden(Transform point) => ScreenTest.TryOff(Engine, point.Position, out var offX, out var offY) && (offX || offY);
 }

@@ -39,6 +39,9 @@ public sealed class TrafficStats
     /// <summary>Longest time any living bot stood still without backing out, seconds.</summary>
     public float LongestStandSeconds;
 
+    /// <summary>Bots that gave up after standing boxed in for too long (killed and removed off screen).</summary>
+    public long GaveUp;
+
     /// <summary>Bots that were backing out at some step (counted once per backing-out).</summary>
     public long BackOuts;
 

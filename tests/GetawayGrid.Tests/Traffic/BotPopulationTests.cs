@@ -181,4 +181,70 @@ public class BotPopulationTests
         rig.RunSeconds(4.1f);
         Assert.False(bot.IsAlive);
     }
+
+    [Theory]
+    // Three spawn points of one road piece seen from a camera at the origin looking along +Z (the player beside it).
+    [InlineData(false, 0f, 0f, 30f, true)]
+    [InlineData(true, 0f, 0f, 30f, false)]
+    [InlineData(true, 20f, 0f, 60f, false)]
+    [InlineData(true, 80f, 0f, 30f, true)]
+    [InlineData(true, 0f, 0f, -30f, true)]
+    public void A_zone_for_hidden_spawns_never_uses_a_point_the_camera_can_show(bool hiddenOnly, float x, float y, float z, bool spawned)
+    {
+        using var rig = new SpawnRig();
+        rig.Engine.Create("MainCamera", go => go.Tag = "MainCamera").AddComponent(new Camera());
+        rig.Assign.HiddenOnly = hiddenOnly;
+        rig.RunSeconds(0.75f);
+        var piece = rig.Engine.Create("Road", go =>
+        {
+            go.Tag = GetawayGrid.Core.Tags.RoadPart;
+            var holder = go.CreateChild("SpawnPoints");
+            for (var i = 0; i < 3; i++)
+            {
+                holder.CreateChild("SpawnPoint").Transform.Position = new Vector3(x, y, z + 8f * i * MathF.Sign(z));
+            }
+        });
+        var collider = (GetawayGrid.Platform.Physics.Collider)piece.AddComponent(
+            new GetawayGrid.Platform.Physics.SphereCollider { Radius = 0.5f, IsTrigger = true });
+
+        rig.Assign.OnTriggerEnter(collider);
+
+        Assert.Equal(spawned ? 3 : 0, rig.Spawner.spawnedBots.Count);
+    }
+
+    [Theory]
+    // Bot off screen (behind the camera at the origin) at this distance from the player, alive or a wreck → kept.
+    [InlineData(40f, false, true)]
+    [InlineData(70f, false, false)]
+    [InlineData(40f, true, false)]
+    public void A_living_bot_near_the_player_is_kept_off_screen(float distance, bool wreck, bool kept)
+    {
+        using var rig = new SpawnRig();
+        rig.Engine.Create("MainCamera", go => go.Tag = "MainCamera").AddComponent(new Camera());
+        rig.RunSeconds(3f);
+        rig.Spawner.Spawn(rig.Point(new Vector3(0f, 0f, -distance)));
+        var bot = rig.Spawner.spawnedBots[0];
+        var controller = BotSpawner.ControllerOf(bot)!;
+        var despawner = controller.GetComponent<BotDespawner>()!;
+        despawner.KeepNearDistance = 60f;
+        despawner.lastUpdate = double.MaxValue;
+        if (wreck)
+        {
+            controller.Kill();
+        }
+        rig.RunSeconds(2.1f);
+
+        despawner.Check();
+        rig.RunSeconds(Frame());
+        Assert.Equal(kept, bot.IsAlive);
+        if (!kept)
+        {
+            return;
+        }
+        // Once the player has left it behind, the next check removes it (it was never seen).
+        rig.Player.Transform.Position = new Vector3(0f, 0f, 100f);
+        despawner.Check();
+        rig.RunSeconds(Frame());
+        Assert.False(bot.IsAlive);
+    }
 }

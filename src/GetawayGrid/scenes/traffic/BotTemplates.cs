@@ -50,8 +50,20 @@ public static class BotTemplates
     /// <summary>Seconds a bot waits behind a car that does not move on before it backs out and pulls round it.</summary>
     public const float QueuePatience = 5f;
 
+    /// <summary>
+    /// Seconds a bot may stand boxed in (a jam: its back-outs blocked at once by a car behind) before it gives up and is
+    /// removed once off screen: longer than any wait at a crossing (3.5 s), a bump's stop (3 s) or the queue patience.
+    /// </summary>
+    public const float StuckGiveUp = 8f;
+
     /// <summary>Seconds a bot that was seen may stay off screen before it is removed.</summary>
     public const float DespawnTimeout = 8f;
+
+    /// <summary>
+    /// A living bot this close to the player's car is kept off screen too: the traffic round the player stays put when
+    /// the camera swings away at a turn, and is not removed only to be replaced far ahead in the fog.
+    /// </summary>
+    public const float KeepNearDistance = 60f;
 
     /// <summary>Height of the sensor rays above the car's origin at the road, world units.</summary>
     public const float SensorHeight = 1.1f;
@@ -205,12 +217,13 @@ public static class BotTemplates
                 frontSensorPosition = new Vector3(s.Length / 2f + 0.2f, SensorHeight, 0f),
                 frontSideSensorPosition = s.Width * 0.2f,
                 frontSensorAngle = 12f,
-                backSensorPosition = new Vector3(0f, 0f, -s.Length / 2f - 0.2f),
+                backSensorPosition = new Vector3(0f, SensorHeight, -s.Length / 2f - 0.2f),
                 backingOutTimeout = 3f,
                 queuePatience = QueuePatience,
+                stuckGiveUp = StuckGiveUp,
             });
             car.AddComponent(new BotCollision());
-            car.AddComponent(new BotDespawner { NotVisibleDestroyTimeout = DespawnTimeout });
+            car.AddComponent(new BotDespawner { NotVisibleDestroyTimeout = DespawnTimeout, KeepNearDistance = KeepNearDistance });
         });
     }
 }

@@ -33,8 +33,9 @@ public static class TrafficScene
     public const float SpawnZoneLead = 20f;
     public const float SpawnChance = 0.6f;
     public const float SpawnPoliceChance = 0.12f;
-    public const int MaxBotCount = 30;
+    public const int MaxBotCount = 36;
     public const float MinPlayerDistance = 25f;
+    public const float NearZoneRadius = 55f;
 
     public static BotSpawner Build(Engine engine)
     {
@@ -76,6 +77,15 @@ public static class TrafficScene
             go.AddComponent(new BotSpawnAssign());
             go.AddComponent(new SpawnZoneFollower { Lead = SpawnZoneLead });
         });
+        engine.Create("BotNearSpawnZone", go =>
+        {
+            go.Layer = Layers.NameToLayer("Volumes");
+            go.Transform.Position = CityScene.CarStart;
+            go.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+            go.AddComponent(new SphereCollider { Radius = NearZoneRadius, IsTrigger = true });
+            go.AddComponent(new BotSpawnAssign { HiddenOnly = true });
+            go.AddComponent(new SpawnZoneFollower { Lead = 0f });
+        });
         var s = spawner!;
         if (engine.Services.Get<RunCounters>() is { } counters)
         {
@@ -91,6 +101,7 @@ public static class TrafficScene
             counters.Add("botLaneShare", () => stats.LaneShare);
             counters.Add("botLongestStand", () => stats.LongestStandSeconds);
             counters.Add("botBackOuts", () => stats.BackOuts);
+            counters.Add("botsGaveUp", () => stats.GaveUp);
             counters.Add("botSpawnsBlocked", () => stats.SpawnsBlocked);
             counters.Add("botCrossingYields", () => stats.CrossingYields);
             counters.Add("botLongestCrossingWait", () => stats.LongestCrossingWait);
