@@ -198,10 +198,9 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
         _contacts.Clear();
         Registry.Clear();
         Sync.Clear();
-        _world.PreSubStep -= _preSubStep;
-        _world.Dispose();
-        _world = CreateWorld();
-        _world.PreSubStep += _preSubStep;
+        // The same Jitter2 world, emptied: its trees and tables keep their size (a new world would allocate them again
+        // on the large-object heap at every respawn, which starts gen-2 collections).
+        _world.Clear();
     }
 
     public void Dispose() => _world.Dispose();

@@ -34,6 +34,9 @@ public static class DailyEntry
             Button = row.GameObject,
             WatchButton = watch,
             WatchLabel = watch.GetComponentInChildren<UiText>(),
+            DailyRect = button.GetComponent<UiRect>(),
+            FullWidth = width,
+            SharedWidth = width - WatchWidth - Spacing,
             SceneIndex = MainScene.BuildIndex,
         });
     }
