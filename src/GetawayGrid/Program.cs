@@ -153,7 +153,7 @@ public static class Program
             {
                 report = new StreamWriter(options.ReportPath, append: false);
             }
-            var samplePath = Environment.GetEnvironmentVariable("GG_ALLOC_SAMPLE");
+            var samplePath = Environment.GetEnvironmentVariable("GETAWAY_GRID_ALLOC_SAMPLE");
             using var sampler = samplePath is not null ? new AllocationSampler() : null;
             var line = player is not null ? host.RunFrames(player.Replay.FrameCount, report) : host.Run(options.Seconds, report);
             sampler?.Write(samplePath!);

@@ -27,6 +27,9 @@ public sealed class AutopilotRoute
     /// <summary>Longest look-ahead in a turn, as a share of its radius.</summary>
     public const float TurnLookahead = 0.8f;
 
+    /// <summary>While heading for a place, the route goes straight on at a crossing as long as that gains more than this toward it, world units.</summary>
+    public const float StraightOnGain = 20f;
+
     /// <summary>Half the width of the asphalt either side of a road's centre line, world units.</summary>
     public const float RoadHalfWidth = 5.5f;
 
@@ -89,7 +92,13 @@ public sealed class AutopilotRoute
         {
             ahead += Spacing;
         }
-        foreach (var n in new[] { RightOf(d), -RightOf(d) })
+        var first = RightOf(d);
+        if (Toward is { } goal && Vector3.Dot(goal - position, first) < 0f)
+        {
+            // Heading for a place on the left: turn left onto the road if it is open that way.
+            first = -first;
+        }
+        foreach (var n in new[] { first, -first })
         {
             var lateral = Vector3.Dot(position, n);
             var from = MathF.Floor((lateral - 15f) / Spacing) * Spacing + 15f;
@@ -328,7 +337,16 @@ public sealed class AutopilotRoute
         }
         if (Toward is { } goal)
         {
-            // Heading for a place: the open exit that points most nearly at it.
+            // Heading for a place: the exit on the shortest way there over the roads known so far (roads not made
+            // yet count as open), straight on where it ties with a turn (a turn costs braking and a run-up).
+            if (PlanExit(crossing, arriving, open[..count], goal) is { } planned)
+            {
+                return planned;
+            }
+            if (Open(crossing, arriving) && Vector3.Dot(arriving, goal - crossing) > StraightOnGain)
+            {
+                return arriving;
+            }
             var best = open[0];
             for (var k = 1; k < count; k++)
             {
@@ -341,6 +359,89 @@ public sealed class AutopilotRoute
         }
         return Axes[open[_random.Range(0, count)]];
     }
+
+    /// <summary>Widest square of crossings the planner searches, in crossings a side.</summary>
+    private const int PlanSide = 24;
+
+    private readonly int[] _planDistance = new int[PlanSide * PlanSide];
+    private readonly int[] _planQueue = new int[PlanSide * PlanSide];
+
+    /// <summary>
+    /// The open exit from <paramref name="crossing"/> that starts the fewest-crossings way to the crossing nearest
+    /// <paramref name="goal"/> (a search outward from the goal over a window round both), or null when the goal is too
+    /// far for the window or no exit leads there.
+    /// </summary>
+    private Vector3? PlanExit(Vector3 crossing, Vector3 arriving, ReadOnlySpan<int> open, Vector3 goal)
+    {
+        var cx = Cell(crossing.X);
+        var cz = Cell(crossing.Z);
+        var gx = Cell(goal.X);
+        var gz = Cell(goal.Z);
+        var x0 = Math.Min(cx, gx) - 2;
+        var z0 = Math.Min(cz, gz) - 2;
+        var w = Math.Max(cx, gx) + 3 - x0;
+        var h = Math.Max(cz, gz) + 3 - z0;
+        if (w > PlanSide || h > PlanSide)
+        {
+            return null;
+        }
+        Array.Fill(_planDistance, int.MaxValue, 0, w * h);
+        var head = 0;
+        var tail = 0;
+        _planDistance[(gz - z0) * w + (gx - x0)] = 0;
+        _planQueue[tail++] = (gz - z0) * w + (gx - x0);
+        while (head < tail)
+        {
+            var at = _planQueue[head++];
+            var ax = at % w;
+            var az = at / w;
+            var here = new Vector3((ax + x0) * Spacing + 15f, 0f, (az + z0) * Spacing + 15f);
+            for (var i = 0; i < 4; i++)
+            {
+                var bx = ax + (int)Axes[i].X;
+                var bz = az + (int)Axes[i].Z;
+                if (bx < 0 || bz < 0 || bx >= w || bz >= h || _planDistance[bz * w + bx] != int.MaxValue || !Passable(here, Axes[i]))
+                {
+                    continue;
+                }
+                _planDistance[bz * w + bx] = _planDistance[at] + 1;
+                _planQueue[tail++] = bz * w + bx;
+            }
+        }
+        var best = -1;
+        var bestCost = int.MaxValue;
+        foreach (var i in open)
+        {
+            var nx = cx + (int)Axes[i].X - x0;
+            var nz = cz + (int)Axes[i].Z - z0;
+            if (nx < 0 || nz < 0 || nx >= w || nz >= h || _planDistance[nz * w + nx] == int.MaxValue)
+            {
+                continue;
+            }
+            var cost = _planDistance[nz * w + nx] * 2 + (Axes[i] == arriving ? 0 : 1);
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = i;
+            }
+        }
+        return best < 0 ? null : Axes[best];
+    }
+
+    /// <summary>A road runs from one crossing to the next along <paramref name="d"/>: as decided by either end, or not decided yet (hoped for).</summary>
+    private bool Passable(Vector3 crossing, Vector3 d)
+    {
+        var a = RoadAt(Snap(crossing));
+        if (a is { Ocupied: true })
+        {
+            return Open(crossing, d);
+        }
+        var b = RoadAt(Snap(crossing + d * Spacing));
+        return b is not { Ocupied: true } || Open(crossing + d * Spacing, -d);
+    }
+
+    /// <summary>Index of the crossing nearest to a coordinate (crossings at 15 + 30 k).</summary>
+    private static int Cell(float v) => (int)MathF.Round((v - 15f) / Spacing);
 
     /// <summary>Whether the road cell at <paramref name="crossing"/> opened the direction <paramref name="d"/>.</summary>
     private bool Open(Vector3 crossing, Vector3 d)

@@ -65,6 +65,8 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
         AutopilotGoals.Of(Engine).Add(this);
         var counters = Engine.Services.Get<GetawayGrid.Platform.Host.RunCounters>();
         counters?.Add("questPilotRampStage", () => _rampStage);
+        counters?.Add("questPilotDropOffDistance", () =>
+            Delivery?.destinationObject is { IsAlive: true } d && _gs?.p_transform is { } car ? Level(d.Transform.Position - car.Position) : -1f);
         counters?.Add("questPilotRamTargets", () => _ram.TargetsTaken);
         counters?.Add("questPilotRamWrecks", () => _ram.TargetsWrecked);
         counters?.Add("questPilotAvoidances", () => Avoidances);
@@ -245,6 +247,11 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
                     }
                 }
                 return false;
+            case nameof(Q_DriftAround) when _gs?.q_originObject is { IsAlive: true } marker:
+                // Round the marker clockwise: chase a point a little ahead on a circle about it, so a start off
+                // centre (or a bump) is pulled back onto the ring instead of drifting out of it.
+                target = OrbitPoint(marker.Transform.Position, carPosition, OrbitRadius, OrbitLead);
+                return true;
             case nameof(Q_ConstantDrift):
             case nameof(Q_DriftAround):
                 // Full lock to the right: a steady drift, a circle round a marker on the right.
@@ -349,6 +356,22 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
 
     /// <summary>How far ahead on the ramp's line the car aims, units.</summary>
     private const float RampLookahead = 7f;
+
+    /// <summary>
+    /// Radius of the circle the car chases round a drift-around marker, and how far ahead on it (radians) it aims: a
+    /// little tighter than the car's own full-lock circle at cruise (about 8), so it holds full lock and stays well
+    /// inside the ring (2 to 11 units).
+    /// </summary>
+    public const float OrbitRadius = 6.5f;
+
+    public const float OrbitLead = 0.6f;
+
+    /// <summary>The point <paramref name="lead"/> radians clockwise (seen from above) ahead of the car on a circle of <paramref name="radius"/> about <paramref name="centre"/>.</summary>
+    public static Vector3 OrbitPoint(Vector3 centre, Vector3 car, float radius, float lead)
+    {
+        var angle = MathF.Atan2(car.X - centre.X, car.Z - centre.Z) + lead;
+        return new Vector3(centre.X + radius * MathF.Sin(angle), car.Y, centre.Z + radius * MathF.Cos(angle));
+    }
 
     /// <summary>Speed to slow to when a wall stands ahead within braking distance, units per second.</summary>
     public const float WallSpeed = 6f;

@@ -8,7 +8,8 @@ namespace GetawayGrid.Devtools;
 
 /// <summary>
 /// <c>--quest NAME</c>: starts that quest as soon as the player's car is there, as if the car had driven into its
-/// marker. The marker is placed beside the car (to its right, where a car turning right circles), so the quests that
+/// marker. The marker is placed 8 units from the car, ahead and to its right (where a car turning right circles): on
+/// the start lot's diagonal, where its circle stays clear of the planters in the corners of a plaza, so the quests that
 /// use their marker (the drift around it, the delivery distance) work as in the city.
 /// </summary>
 public sealed class QuestDevStart : Component, IFrameUpdate
@@ -20,7 +21,7 @@ public sealed class QuestDevStart : Component, IFrameUpdate
     public bool StartQuest = true;
 
     /// <summary>Where the marker goes, in the car's own frame, units.</summary>
-    public Vector3 MarkerOffset = new(8f, 0f, 0f);
+    public Vector3 MarkerOffset = new(5.66f, 0f, 5.66f);
 
     private bool _done;
 

@@ -26,6 +26,12 @@ public sealed class DailyRun : Component, IFrameUpdate
 
     public UiText? WatchLabel;
 
+    /// <summary>The daily button's own rectangle: it fills the row alone while Watch is hidden.</summary>
+    public UiRect? DailyRect;
+
+    /// <summary>The daily button's width alone in the row and beside Watch.</summary>
+    public float FullWidth, SharedWidth;
+
     public const string WatchText = "Watch";
     public const string MissingText = "No replay";
     public const string UnreadableText = "Can't play";
@@ -169,6 +175,10 @@ public sealed class DailyRun : Component, IFrameUpdate
         var path = BestReplayPath();
         var problem = path is null ? null : !File.Exists(path) ? MissingText : _watchProblem;
         WatchButton.SetActive(path is not null);
+        if (DailyRect is not null)
+        {
+            DailyRect.SizeDelta = new System.Numerics.Vector2(path is not null ? SharedWidth : FullWidth, DailyRect.SizeDelta.Y);
+        }
         if (WatchLabel is not null)
         {
             WatchLabel.Text = problem ?? WatchText;

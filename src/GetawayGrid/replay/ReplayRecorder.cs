@@ -103,7 +103,10 @@ public sealed class ReplayRecorder : UiClickGate, IInputTap, IFrameSystem
 
     public override bool Pass(UiButton button)
     {
-        Note(PathOf(button));
+        if (button.GetComponent<ViewOnlyControl>() is null)
+        {
+            Note(PathOf(button));
+        }
         return true;
     }
 

@@ -27,14 +27,9 @@ public static class GameAssets
     public static void Register(Engine engine, Task<SoundSet> sounds)
     {
         var res = engine.Resources;
-        // The city's lot meshes, the largest part of this, are built on worker threads meanwhile.
+        // The city's lot meshes, the largest part of this, are built on worker threads meanwhile, and the sounds are
+        // waited for only at the end.
         var city = CityTemplates.Begin(res, inParallel: true);
-        var set = sounds.GetAwaiter().GetResult();
-        Platform.Host.StartupClock.Mark("sounds");
-        GameAudio.Register(res, set.Clips);
-        engine.Log.Info(set.FromCache
-            ? $"Assets ~ sounds and music loaded from the cache in {set.Elapsed.TotalMilliseconds:0} ms"
-            : $"Assets ~ sounds and music synthesized in {set.Elapsed.TotalMilliseconds:0} ms");
         var points = PopupTemplates.Points();
         var multiplier = PopupTemplates.Multiplier();
         var wanted = PopupTemplates.Wanted();
@@ -57,5 +52,12 @@ public static class GameAssets
         BotTemplates.Register(res);
         res.Register(PlayerCarPath, cars[0].CarTemplate!);
         MenuAssets.Register(engine);
+        // The clips last: no template needs them to be built, so the sounds load (or are made) while the rest is built.
+        var set = sounds.GetAwaiter().GetResult();
+        Platform.Host.StartupClock.Mark("sounds");
+        GameAudio.Register(res, set.Clips);
+        engine.Log.Info(set.FromCache
+            ? $"Assets ~ sounds and music loaded from the cache in {set.Elapsed.TotalMilliseconds:0} ms"
+            : $"Assets ~ sounds and music synthesized in {set.Elapsed.TotalMilliseconds:0} ms");
     }
 }

@@ -23,8 +23,7 @@ public static class GameBootstrap
     {
         // The sounds are made (or read from the cache) and the physics paths warmed on other threads meanwhile.
         var sounds = GameAudio.StartLoading(cacheSounds ? Path.Combine(dataFolder, GameAssets.SoundCacheFile) : null);
-        // Run every physics path once so the first rows of city cells do not stall a frame on first-time code; it
-        // starts first, so that its world has loaded the physics library's code by the time this engine's is made.
+        // Run every physics path once so the first rows of city cells do not stall a frame on first-time code.
         var warm = Task.Run(PhysicsWorld.WarmUp);
         var engine = new Engine(seed);
         engine.Services.Set(new PersistentData(dataFolder));
@@ -36,7 +35,6 @@ public static class GameBootstrap
         {
             engine.Log.OpenFile(Path.Combine(dataFolder, "getaway-grid.log"));
         }
-        PhysicsWorld.Install(engine);
         // The save format's code runs once here on a worker too: the menu's first frame loads the save (about 10 ms of
         // first-time code on the frame that shows the game), and an autosave writes it.
         var warmSave = Task.Run(() => SaveFileReader.Decode(SaveFileWriter.Encode(new PlayerData(0f, false, 1f, 1f))));
@@ -55,6 +53,9 @@ public static class GameBootstrap
         GameLayers.Define();
         GameAssets.Register(engine, sounds);
         StartupClock.Mark("assets");
+        // The physics world comes after the assets (templates need none until they are copied into a scene): by then the
+        // warm-up's world has loaded the physics library's code and this one is made in a moment.
+        PhysicsWorld.Install(engine);
         Devtools.DevScenes.Register(engine);
         engine.Scenes.Register(MainScene.BuildIndex, MainScene.Build);
         engine.Scenes.Register(MainScene.TestGroundBuildIndex, MainScene.BuildOnTestGround);

@@ -14,6 +14,10 @@ public sealed class DailyEntryVisibilityTests : IDisposable
         var daily = m.PlayButton!.Transform.Parent!.GameObject.FindChild("DailyRow");
         Assert.NotNull(daily?.FindChild("DailyButton"));
         Assert.True(MenuWorld.Shown(daily), "in the menu");
+        // No best run today, so no Watch: the Daily button fills its row rather than leaving a hole beside it.
+        Assert.False(daily!.FindChild("WatchBestButton")!.ActiveSelf);
+        Assert.Equal(daily.GetComponent<GetawayGrid.Platform.Ui.UiRect>()!.ScreenRect.Width,
+            daily.FindChild("DailyButton")!.GetComponent<GetawayGrid.Platform.Ui.UiRect>()!.ScreenRect.Width, 1);
 
         m.PlayGame();
         _w.Engine.RunFrame(MenuWorld.Frame);

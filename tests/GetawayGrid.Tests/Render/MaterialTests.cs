@@ -94,4 +94,19 @@ public class MaterialTests
         Assert.Equal(0, world.RendererCount);
         Assert.Equal(0, second.users);
     }
+
+    [Theory]
+    [InlineData(0.5f, 0.2f, true, 0f, true)]
+    [InlineData(0.5f, 0.2f, false, 0f, false)]
+    [InlineData(0.51f, 0.2f, true, 0f, false)]
+    [InlineData(0.5f, 0.2f, true, 0.3f, false)]
+    public void Materials_that_look_alike_draw_together_whoever_owns_them(float red, float green, bool lit, float glow, bool together)
+    {
+        // Two cars' own copies of one paint: one draw state, so their copies of a mesh can go in one draw.
+        var paint = new Material(new Color(0.5f, 0.2f, 0.1f)) { Lit = true };
+        var other = new Material(new Color(red, green, 0.1f)) { Lit = lit, EmissionColor = new Color(glow, 0f, 0f) };
+
+        Assert.Equal(together, SceneRenderer.CompareLook(paint, other) == 0);
+        Assert.Equal(-SceneRenderer.CompareLook(paint, other), SceneRenderer.CompareLook(other, paint));
+    }
 }

@@ -106,10 +106,12 @@ public sealed class DailyBestReplayTests : IDisposable
         Assert.Contains(kept.Clicks, c => c.Path == $"#{DailyRun.DayValue}={DailyCity.DayNumber(today)}");
 
         var viewer = new FakeViewer();
-        using var again = NewGame(viewer);
+        using var again = NewGame(viewer, record: true);
         Assert.Equal(("Daily · best $321", true, DailyRun.WatchText, true), Entry(again));
         Button(again, "WatchBestButton").Click();
         Assert.Equal(new[] { Path.Combine(KeptFolder, name) }, viewer.Watched);
+        // Watching changes nothing in the run, so this session's replay does not hold the press.
+        Assert.DoesNotContain(RecorderOf(again).Finish().Clicks, c => c.Path.Contains("WatchBestButton"));
     }
 
     private static ReplayRecorder RecorderOf(E engine) =>

@@ -1,3 +1,4 @@
+using System.IO.MemoryMappedFiles;
 using System.Runtime.InteropServices;
 using System.Text;
 namespace GetawayGrid.Platform.Audio;
@@ -13,37 +14,65 @@ public static class ClipCache
     private const int Version = 1;
 
     /// <summary>Reads the clips written under <paramref name="key"/>, or returns null when the file is missing, stale or damaged.</summary>
-    public static IReadOnlyList<(string Path, AudioClip Clip)>? TryLoad(string file, string key)
+    /// <remarks>
+    /// The file (tens of megabytes) is mapped into memory rather than read into an array: the checksum runs over the
+    /// mapping and each clip's samples are copied straight into their own array, left uncleared before the copy, so a
+    /// launch touches the bytes once instead of three times.
+    /// </remarks>
+    public static unsafe IReadOnlyList<(string Path, AudioClip Clip)>? TryLoad(string file, string key)
     {
         try
         {
-            if (!File.Exists(file))
+            var info = new FileInfo(file);
+            if (!info.Exists || info.Length < 16 || info.Length > int.MaxValue)
             {
                 return null;
             }
-            var bytes = File.ReadAllBytes(file);
-            if (bytes.Length < 16 || BitConverter.ToUInt64(bytes, bytes.Length - 8) != Checksum(bytes.AsSpan(0, bytes.Length - 8)))
+            var length = (int)info.Length;
+            using var map = MemoryMappedFile.CreateFromFile(file, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+            using var view = map.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
+            byte* start = null;
+            view.SafeMemoryMappedViewHandle.AcquirePointer(ref start);
+            try
             {
-                return null;
+                var bytes = new ReadOnlySpan<byte>(start + view.PointerOffset, length);
+                if (BitConverter.ToUInt64(bytes[^8..]) != Checksum(bytes[..^8]))
+                {
+                    return null;
+                }
+                using var stream = new UnmanagedMemoryStream(start + view.PointerOffset, length - 8);
+                using var reader = new BinaryReader(stream, Encoding.UTF8);
+                if (reader.ReadUInt32() != Magic || reader.ReadInt32() != Version || reader.ReadString() != key)
+                {
+                    return null;
+                }
+                var count = reader.ReadInt32();
+                if (count < 0)
+                {
+                    return null;
+                }
+                var clips = new List<(string, AudioClip)>(Math.Min(count, 1024));
+                for (var i = 0; i < count; i++)
+                {
+                    var path = reader.ReadString();
+                    var name = reader.ReadString();
+                    var channels = reader.ReadInt32();
+                    var rate = reader.ReadInt32();
+                    var sampleCount = reader.ReadInt32();
+                    if (sampleCount < 0 || sampleCount > (stream.Length - stream.Position) / sizeof(float))
+                    {
+                        return null;
+                    }
+                    var samples = GC.AllocateUninitializedArray<float>(sampleCount);
+                    stream.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
+                    clips.Add((path, new AudioClip(name, samples, channels, rate)));
+                }
+                return clips;
             }
-            using var reader = new BinaryReader(new MemoryStream(bytes, 0, bytes.Length - 8), Encoding.UTF8);
-            if (reader.ReadUInt32() != Magic || reader.ReadInt32() != Version || reader.ReadString() != key)
+            finally
             {
-                return null;
+                view.SafeMemoryMappedViewHandle.ReleasePointer();
             }
-            var count = reader.ReadInt32();
-            var clips = new List<(string, AudioClip)>(count);
-            for (var i = 0; i < count; i++)
-            {
-                var path = reader.ReadString();
-                var name = reader.ReadString();
-                var channels = reader.ReadInt32();
-                var rate = reader.ReadInt32();
-                var samples = new float[reader.ReadInt32()];
-                reader.BaseStream.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
-                clips.Add((path, new AudioClip(name, samples, channels, rate)));
-            }
-            return clips;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or EndOfStreamException or OutOfMemoryException)
         {

@@ -3,7 +3,7 @@ namespace GetawayGrid.Platform.Host;
 
 /// <summary>
 /// Samples the runtime's allocation ticks (one about every 100 KB) by type, for finding what a run allocates;
-/// switched on by the environment variable GG_ALLOC_SAMPLE naming the file to write at exit.
+/// switched on by the environment variable GETAWAY_GRID_ALLOC_SAMPLE naming the file to write at exit.
 /// </summary>
 public sealed class AllocationSampler : EventListener
 {
@@ -27,6 +27,7 @@ public sealed class AllocationSampler : EventListener
         }
         var type = "?";
         long amount = 0;
+        var large = false;
         for (var i = 0; i < e.Payload.Count; i++)
         {
             var n = e.PayloadNames![i];
@@ -38,6 +39,15 @@ public sealed class AllocationSampler : EventListener
             {
                 amount = Convert.ToInt64(e.Payload[i]);
             }
+            else if (n == "AllocationKind" && Convert.ToInt32(e.Payload[i]) == 1)
+            {
+                large = true;
+            }
+        }
+        if (large)
+        {
+            // Large-object heap: these start gen-2 collections when their budget runs out.
+            type = "(large) " + type;
         }
         lock (_gate)
         {

@@ -17,11 +17,16 @@ public static class StartupClock
     public static double StartupMilliseconds => s_firstFrameMs;
 
     /// <summary>Milliseconds since the process started (for start-up log lines).</summary>
-    public static double SinceProcessStart()
+    public static double SinceProcessStart() => (Stopwatch.GetTimestamp() - s_processStart.Value) * 1000.0 / Stopwatch.Frequency;
+
+    // The process start on the stopwatch's clock, read from the system once: later readings cost a clock read, not a
+    // look-up of the process.
+    private static readonly Lazy<long> s_processStart = new(() =>
     {
         using var self = Process.GetCurrentProcess();
-        return (DateTime.Now - self.StartTime).TotalMilliseconds;
-    }
+        var since = DateTime.Now - self.StartTime;
+        return Stopwatch.GetTimestamp() - (long)(since.TotalSeconds * Stopwatch.Frequency);
+    });
 
     /// <summary>Notes that the start-up step <paramref name="step"/> finished now (until the first frame; later calls are ignored).</summary>
     public static void Mark(string step)

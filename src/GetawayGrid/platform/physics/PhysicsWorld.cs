@@ -198,6 +198,9 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
         _contacts.Clear();
         Registry.Clear();
         Sync.Clear();
+        // A new Jitter2 world. Emptying the old one (World.Clear) would keep its trees and tables (allocated again on the
+        // large-object heap at every respawn), but an emptied world does not step exactly as a new one: measured, the
+        // seed-1 drive parts from the same drive with new worlds after some 25 respawns.
         _world.PreSubStep -= _preSubStep;
         _world.Dispose();
         _world = CreateWorld();

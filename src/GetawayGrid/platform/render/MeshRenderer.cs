@@ -17,8 +17,9 @@ public sealed class MeshRenderer : Component, IRenderSlot, IReusable
 
     public MeshRenderer()
     {
-        _materials = new[] { new Material() };
-        _owned = new[] { true };
+        // Its own white material is made when first needed: most renderers are given shared materials at once.
+        _materials = Array.Empty<Material>();
+        _owned = Array.Empty<bool>();
     }
 
     int IRenderSlot.RenderSlot { get; set; } = -1;
@@ -53,7 +54,7 @@ public sealed class MeshRenderer : Component, IRenderSlot, IReusable
     /// <summary>Kept for scene data; the renderer draws no shadows.</summary>
     public bool CastShadows { get; set; } = true;
 
-    public int MaterialCount => _materials.Length;
+    public int MaterialCount => Slots.Length;
 
     /// <summary>This renderer's own copy of slot 0 (copied from the assigned material on first read).</summary>
     public Material Material
@@ -65,10 +66,16 @@ public sealed class MeshRenderer : Component, IRenderSlot, IReusable
     /// <summary>Slot 0 as assigned, without copying: changing it changes every renderer that shares it.</summary>
     public Material SharedMaterial
     {
-        get => _materials[0];
+        get => Slots[0];
         set
         {
             ArgumentNullException.ThrowIfNull(value);
+            if (_materials.Length == 0)
+            {
+                _materials = new[] { value };
+                _owned = new[] { false };
+                return;
+            }
             _materials[0] = value;
             _owned[0] = false;
         }
@@ -79,7 +86,7 @@ public sealed class MeshRenderer : Component, IRenderSlot, IReusable
     {
         get
         {
-            for (var i = 0; i < _materials.Length; i++)
+            for (var i = 0; i < Slots.Length; i++)
             {
                 Own(i);
             }
@@ -91,7 +98,7 @@ public sealed class MeshRenderer : Component, IRenderSlot, IReusable
     /// <summary>Every slot as assigned, without copying.</summary>
     public Material[] SharedMaterials
     {
-        get => (Material[])_materials.Clone();
+        get => (Material[])Slots.Clone();
         set
         {
             ArgumentNullException.ThrowIfNull(value);
@@ -112,7 +119,25 @@ public sealed class MeshRenderer : Component, IRenderSlot, IReusable
     public Bounds WorldBounds => _mesh is null ? Bounds.Empty : _mesh.Bounds.Transformed(RenderPose.WorldMatrix(Transform));
 
     /// <summary>The material drawn for a sub-mesh.</summary>
-    internal Material MaterialForSubMesh(int subMesh) => _materials[Math.Min(subMesh, _materials.Length - 1)];
+    internal Material MaterialForSubMesh(int subMesh)
+    {
+        var slots = Slots;
+        return slots[Math.Min(subMesh, slots.Length - 1)];
+    }
+
+    // The material slots; a renderer that was given none gets its own white material here.
+    private Material[] Slots
+    {
+        get
+        {
+            if (_materials.Length == 0)
+            {
+                _materials = new[] { new Material() };
+                _owned = new[] { true };
+            }
+            return _materials;
+        }
+    }
 
     public override void OnCreate()
     {
@@ -140,9 +165,10 @@ public sealed class MeshRenderer : Component, IRenderSlot, IReusable
 
     private Material Own(int slot)
     {
+        var slots = Slots;
         if (!_owned[slot])
         {
-            _materials[slot] = _materials[slot].Clone();
+            slots[slot] = slots[slot].Clone();
             _owned[slot] = true;
         }
         return _materials[slot];
@@ -177,8 +203,9 @@ public sealed class MeshRenderer : Component, IRenderSlot, IReusable
         _mesh = _builtMesh;
         if (_materials.Length != _builtMaterials!.Length)
         {
-            _materials = new Material[_builtMaterials.Length];
-            _owned = new bool[_builtMaterials.Length];
+            var n = _builtMaterials.Length;
+            _materials = n == 0 ? Array.Empty<Material>() : new Material[n];
+            _owned = n == 0 ? Array.Empty<bool>() : new bool[n];
         }
         for (var i = 0; i < _builtMaterials.Length; i++)
         {

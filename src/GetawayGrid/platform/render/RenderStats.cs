@@ -8,6 +8,12 @@ public sealed class RenderStats
     /// <summary>GPU draw calls of the last frame: meshes, particle and skid-mark batches, text.</summary>
     public int DrawCalls { get; internal set; }
 
+    /// <summary>Draw calls of the last frame's shadow map (part of <see cref="DrawCalls"/>).</summary>
+    public int ShadowDrawCalls { get; internal set; }
+
+    /// <summary>Draw calls of the last frame's opaque surfaces, copies drawn together counting once (part of <see cref="DrawCalls"/>).</summary>
+    public int OpaqueDrawCalls { get; internal set; }
+
     /// <summary>Mesh renderers drawn in the last frame.</summary>
     public int RenderersDrawn { get; internal set; }
 

@@ -33,7 +33,11 @@ public sealed class SceneRenderer
 
     private static readonly Comparer<QueuedDraw> s_farToNear =
         Comparer<QueuedDraw>.Create(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
-    /// <summary>Groups copies of one chunk with one material together (any fixed order of the groups will do).</summary>
+    /// <summary>
+    /// Groups copies of one chunk that look the same together (any fixed order of the groups will do). Materials are
+    /// compared by what the surface shader reads, not by identity: each traffic car's wheels and paint are materials
+    /// of their own (so one car can flash or darken alone), yet most of them look alike and draw as one.
+    /// </summary>
     private static readonly Comparer<QueuedDraw> s_byBatch = Comparer<QueuedDraw>.Create(static (a, b) =>
     {
         var c = RuntimeHelpers.GetHashCode(a.Gpu).CompareTo(RuntimeHelpers.GetHashCode(b.Gpu));
@@ -43,7 +47,7 @@ public sealed class SceneRenderer
         }
         if (c == 0)
         {
-            c = RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
+            c = CompareLook(a.Material, b.Material);
         }
         return c;
     });
@@ -187,17 +191,7 @@ public sealed class SceneRenderer
             mesh.lastDrawnFrame = _frame;
             if (casts)
             {
-                for (var c = 0; c < gpu.ChunkCount; c++)
-                {
-                    // See-through and glowing surfaces cast nothing: lamps, signs and lit windows sit on or in a
-                    // solid that casts the shadow already.
-                    var cm = r.MaterialForSubMesh(gpu.SubMeshOf(c));
-                    var glow = cm.EmissionColor;
-                    if (!cm.IsTransparent && glow.R + glow.G + glow.B <= 1e-3f)
-                    {
-                        Queue(ref Grow(ref _casters, ref _casterCount), gpu, c, null!, m, 0f);
-                    }
-                }
+                QueueCasters(r, mesh, gpu, m);
             }
             if (!seen)
             {
@@ -226,6 +220,7 @@ public sealed class SceneRenderer
         }
 
         var shadowCalls = 0;
+        stats.ShadowDrawCalls = 0;
         var surface = _shader;
         var instancedSurface = _instanced;
         if (shadowMap is not null)
@@ -247,14 +242,14 @@ public sealed class SceneRenderer
                 for (var i = 0; i < singles; i++)
                 {
                     ref var t = ref _singles[i];
-                    shadowMap.Draw(ref t.Gpu.Chunk(t.Chunk), t.World);
+                    shadowMap.Draw(ref t.Gpu.Caster(t.Chunk), t.World);
                     t.Gpu = null!;
                 }
                 shadowCalls += singles;
                 foreach (var (start, count) in _batches)
                 {
                     ref var first = ref _casters[start];
-                    shadowMap.DrawInstanced(first.Gpu.Chunk(first.Chunk), ColumnForm(_casters, start, count), count);
+                    shadowMap.DrawInstanced(first.Gpu.Caster(first.Chunk), ColumnForm(_casters, start, count), count);
                     shadowCalls++;
                 }
             }
@@ -263,7 +258,7 @@ public sealed class SceneRenderer
                 for (var i = 0; i < _casterCount; i++)
                 {
                     ref var t = ref _casters[i];
-                    shadowMap.Draw(ref t.Gpu.Chunk(t.Chunk), t.World);
+                    shadowMap.Draw(ref t.Gpu.Caster(t.Chunk), t.World);
                 }
                 shadowCalls += _casterCount;
             }
@@ -273,6 +268,7 @@ public sealed class SceneRenderer
             }
             shadowMap.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             calls += shadowCalls;
+            stats.ShadowDrawCalls = shadowCalls;
         }
         SyncIfMeasuring();
         var tShadow = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -306,6 +302,7 @@ public sealed class SceneRenderer
             t.Gpu = null!;
         }
         calls += singleCount;
+        stats.OpaqueDrawCalls = singleCount + _batches.Count;
         surface.End();
         if (_batches.Count > 0)
         {
@@ -393,6 +390,44 @@ public sealed class SceneRenderer
         }
     }
 
+    /// <summary>
+    /// Queues a renderer's casting chunks for the shadow map: as one merged draw where the mesh has more than one.
+    /// See-through and glowing surfaces cast nothing: lamps, signs and lit windows sit on or in a solid that casts the
+    /// shadow already.
+    /// </summary>
+    private void QueueCasters(MeshRenderer r, Mesh mesh, GpuMesh gpu, in Matrix4x4 world)
+    {
+        var mask = 0UL;
+        var count = 0;
+        for (var c = 0; c < gpu.ChunkCount; c++)
+        {
+            if (CastsChunk(r, gpu, c))
+            {
+                count++;
+                mask |= c < 64 ? 1UL << c : 0UL;
+            }
+        }
+        if (count >= 2 && gpu.ChunkCount <= 64 && gpu.TryMergedCaster(mesh, mask))
+        {
+            Queue(ref Grow(ref _casters, ref _casterCount), gpu, GpuMesh.MergedCaster, null!, world, 0f);
+            return;
+        }
+        for (var c = 0; c < gpu.ChunkCount; c++)
+        {
+            if (CastsChunk(r, gpu, c))
+            {
+                Queue(ref Grow(ref _casters, ref _casterCount), gpu, c, null!, world, 0f);
+            }
+        }
+    }
+
+    private static bool CastsChunk(MeshRenderer r, GpuMesh gpu, int c)
+    {
+        var cm = r.MaterialForSubMesh(gpu.SubMeshOf(c));
+        var glow = cm.EmissionColor;
+        return !cm.IsTransparent && glow.R + glow.G + glow.B <= 1e-3f;
+    }
+
     private void EnsureShadowedShaders()
     {
         if (_shadowed is not null)
@@ -405,6 +440,32 @@ public sealed class SceneRenderer
         {
             _engine.Log.Warning("SceneRenderer ~ the shadowed surface shader did not compile; surfaces draw without shadows.");
         }
+    }
+
+    /// <summary>Orders materials by what the surface shader draws with: the lit flag, the colour and the emission.</summary>
+    internal static int CompareLook(Material? a, Material? b)
+    {
+        if (ReferenceEquals(a, b))
+        {
+            return 0;
+        }
+        if (a is null || b is null)
+        {
+            return a is null ? -1 : 1;
+        }
+        var c = a.Lit.CompareTo(b.Lit);
+        var x = a.Color;
+        var y = b.Color;
+        if (c == 0) { c = x.R.CompareTo(y.R); }
+        if (c == 0) { c = x.G.CompareTo(y.G); }
+        if (c == 0) { c = x.B.CompareTo(y.B); }
+        if (c == 0) { c = x.A.CompareTo(y.A); }
+        x = a.EmissionColor;
+        y = b.EmissionColor;
+        if (c == 0) { c = x.R.CompareTo(y.R); }
+        if (c == 0) { c = x.G.CompareTo(y.G); }
+        if (c == 0) { c = x.B.CompareTo(y.B); }
+        return c;
     }
 
     private void SyncIfMeasuring()
@@ -433,7 +494,7 @@ public sealed class SceneRenderer
         {
             var j = i + 1;
             while (j < count && ReferenceEquals(queue[j].Gpu, queue[i].Gpu) && queue[j].Chunk == queue[i].Chunk
-                && (!sameMaterial || ReferenceEquals(queue[j].Material, queue[i].Material)))
+                && (!sameMaterial || CompareLook(queue[j].Material, queue[i].Material) == 0))
             {
                 j++;
             }

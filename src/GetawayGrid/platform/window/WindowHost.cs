@@ -103,6 +103,14 @@ public static class WindowHost
         var renderTimes = recorder.Counters.Timing("renderMs", withP99: true);
         var drawCallsMax = 0;
         recorder.Counters.Add("drawCallsMax", () => drawCallsMax);
+        // Where the busiest frame's calls went: the shadow map and the opaque surfaces (the rest: sky, see-through
+        // surfaces, effects, text).
+        var drawCallsMaxShadow = 0;
+        var drawCallsMaxOpaque = 0;
+        recorder.Counters.Add("drawCallsMaxShadow", () => drawCallsMaxShadow);
+        recorder.Counters.Add("drawCallsMaxOpaque", () => drawCallsMaxOpaque);
+        var drawCallsMaxAt = 0f;
+        recorder.Counters.Add("drawCallsMaxAt", () => MathF.Round(drawCallsMaxAt, 2));
         StreamWriter? report = null;
         var nextReport = 1.0;
         var wall = Stopwatch.StartNew();
@@ -228,7 +236,13 @@ public static class WindowHost
                 opaqueStats.Add(renderer.Stats.OpaquePassMs);
                 skyStats.Add(renderer.Stats.SkyPassMs);
                 renderTimes.Add((end - updated) * 1000.0);
-                drawCallsMax = Math.Max(drawCallsMax, renderer.Stats.DrawCalls);
+                if (renderer.Stats.DrawCalls > drawCallsMax)
+                {
+                    drawCallsMax = renderer.Stats.DrawCalls;
+                    drawCallsMaxShadow = renderer.Stats.ShadowDrawCalls;
+                    drawCallsMaxOpaque = renderer.Stats.OpaqueDrawCalls;
+                    drawCallsMaxAt = engine.Time.Time;
+                }
                 if (options.ReportPath is not null && end >= nextReport)
                 {
                     nextReport = Math.Floor(end) + 1.0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GetawayGrid.Core;
 using GetawayGrid.Menu;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Ui;
@@ -24,6 +25,8 @@ public static class DailyEntry
             onClick: () => daily?.StartDaily(), color: color.WithAlpha(0.85f), fontSize: 20f).GameObject;
         var watch = UiBuilder.Button(row.GameObject, "WatchBestButton", DailyRun.WatchText, new Vector2(0f, 0.5f), new Vector2(WatchWidth, height),
             onClick: () => daily?.WatchBest(), color: MenuLayer.QuietColor, fontSize: 20f).GameObject;
+        // Watching changes nothing in the run: the session's own replay leaves the press out.
+        watch.AddComponent<ViewOnlyControl>();
         watch.SetActive(false);
         daily = (DailyRun)column.AddComponent(new DailyRun
         {
@@ -31,6 +34,9 @@ public static class DailyEntry
             Button = row.GameObject,
             WatchButton = watch,
             WatchLabel = watch.GetComponentInChildren<UiText>(),
+            DailyRect = button.GetComponent<UiRect>(),
+            FullWidth = width,
+            SharedWidth = width - WatchWidth - Spacing,
             SceneIndex = MainScene.BuildIndex,
         });
     }
