@@ -139,7 +139,7 @@ public sealed class ReplayWatch
         var speed = Speed == 0.5f ? "½×" : $"{Speed:0}×";
         var state = _player.Finished ? "end of replay" : Paused ? "paused" : speed;
         var camera = FreeCamera ? "C chase camera · mouse orbits" : "C free camera";
-        return $"REPLAY {state} · P pause · 1 ½×  2 1×  3 2×  4 4× · {camera}";
+        return $"REPLAY {state}  ·  P pause  ·  1 ½×  2 1×  3 2×  4 4×\n{camera}";
     }
 
     private void ReadKeys()
@@ -179,9 +179,10 @@ public sealed class ReplayWatch
         {
             var root = _engine.Create("ReplayControls");
             UiBuilder.Canvas(root, sortOrder: 90);
-            // At the bottom between the two steering buttons: the top holds the run money and the quest lines.
-            UiBuilder.Panel(root, "Back", new Vector2(0.5f, 0f), new Vector2(760f, 44f), new Vector2(0f, 30f), cornerRadius: 12f);
-            _label = UiBuilder.Label(root, "Caption", "", new Vector2(0.5f, 0f), new Vector2(740f, 40f), new Vector2(0f, 30f), fontSize: 19f);
+            // At the bottom between the two steering buttons (two lines, so it fits between them at 4:3 too): the top
+            // holds the run money and the quest lines.
+            UiBuilder.Panel(root, "Back", new Vector2(0.5f, 0f), new Vector2(600f, 62f), new Vector2(0f, 26f), cornerRadius: 12f);
+            _label = UiBuilder.Label(root, "Caption", "", new Vector2(0.5f, 0f), new Vector2(590f, 58f), new Vector2(0f, 28f), fontSize: 19f);
             _shownState = -1;
         }
         // The caption is made again only when what it says changes (no text per drawn frame).
