@@ -5,30 +5,32 @@ namespace GetawayGrid.Scenes;
 
 /// <summary>
 /// The city's templates on their way (<see cref="CityTemplates.Begin"/>): each lot template is built from its own
-/// mesh builder and shares nothing that changes, so the open lots, the small and the large buildings can be built on
-/// three worker threads at once. <see cref="Register"/> waits for them and registers everything in the fixed order
-/// (cells, road pieces, then the lots family by family), the order folder listings and so the city's picks rely on.
+/// mesh builder and shares nothing that changes, so every lot can be built on its own worker thread at once.
+/// <see cref="Register"/> waits for them and registers everything in the fixed order (cells, road pieces, then the
+/// open lots, the small and the large buildings, each in its list's order), the order folder listings and so the
+/// city's picks rely on.
 /// </summary>
 public sealed class CityTemplateBuild
 {
     private readonly ResourceRegistry _resources;
     private readonly CityKit _kit;
-    private readonly bool _inParallel;
-    private Task<List<Template>>? _open;
-    private Task<List<(int M, int N, Template Template)>>? _small;
-    private Task<List<(int M, int N, Template Template)>>? _large;
+    private readonly (string Folder, Func<Template> Make)[] _lots;
+    private readonly Template[] _built;
+    private readonly Task? _building;
     private bool _registered;
 
     internal CityTemplateBuild(ResourceRegistry resources, CityKit kit, bool inParallel)
     {
         _resources = resources;
         _kit = kit;
-        _inParallel = inParallel;
+        _lots = OpenLots.Recipes(kit).Select(make => (CityTags.BuildingFolder(1, 1), make))
+            .Concat(SmallBuildings.Recipes(kit).Select(r => (CityTags.BuildingFolder(r.M, r.N), r.Make)))
+            .Concat(LargeBuildings.Recipes(kit).Select(r => (CityTags.BuildingFolder(r.M, r.N), r.Make)))
+            .ToArray();
+        _built = new Template[_lots.Length];
         if (inParallel)
         {
-            _open = Task.Run(() => OpenLots.All(kit).ToList());
-            _small = Task.Run(() => SmallBuildings.All(kit).ToList());
-            _large = Task.Run(() => LargeBuildings.All(kit).ToList());
+            _building = Task.Run(() => Parallel.For(0, _lots.Length, i => _built[i] = _lots[i].Make()));
         }
     }
 
@@ -41,23 +43,20 @@ public sealed class CityTemplateBuild
         }
         _registered = true;
         CityTemplates.RegisterCellsAndRoads(_resources, _kit);
-        if (!_inParallel)
+        if (_building is null)
         {
-            _open = Task.FromResult(OpenLots.All(_kit).ToList());
-            _small = Task.FromResult(SmallBuildings.All(_kit).ToList());
-            _large = Task.FromResult(LargeBuildings.All(_kit).ToList());
+            for (var i = 0; i < _lots.Length; i++)
+            {
+                _built[i] = _lots[i].Make();
+            }
         }
-        foreach (var t in _open!.GetAwaiter().GetResult())
+        else
         {
-            _resources.Register(CityTags.BuildingFolder(1, 1) + "/" + t.Name, t);
+            _building.GetAwaiter().GetResult();
         }
-        foreach (var (m, n, t) in _small!.GetAwaiter().GetResult())
+        for (var i = 0; i < _lots.Length; i++)
         {
-            _resources.Register(CityTags.BuildingFolder(m, n) + "/" + t.Name, t);
-        }
-        foreach (var (m, n, t) in _large!.GetAwaiter().GetResult())
-        {
-            _resources.Register(CityTags.BuildingFolder(m, n) + "/" + t.Name, t);
+            _resources.Register(_lots[i].Folder + "/" + _built[i].Name, _built[i]);
         }
     }
 }

@@ -27,8 +27,8 @@ public static class CityTemplates
     public static void Register(ResourceRegistry resources) => Begin(resources, inParallel: false).Register();
 
     /// <summary>
-    /// Starts building the city's templates, the lot families (the bulk of the work: their merged meshes) on worker
-    /// threads when <paramref name="inParallel"/>, while the caller goes on; <see cref="CityTemplateBuild.Register"/>
+    /// Starts building the city's templates, the lots (the bulk of the work: their merged meshes) on worker threads
+    /// when <paramref name="inParallel"/>, while the caller goes on; <see cref="CityTemplateBuild.Register"/>
     /// then registers them all, in the same order either way.
     /// </summary>
     public static CityTemplateBuild Begin(ResourceRegistry resources, bool inParallel)

@@ -10,21 +10,25 @@ namespace GetawayGrid.Scenes;
 /// </summary>
 public static class LargeBuildings
 {
-    public static IEnumerable<(int M, int N, Template Template)> All(CityKit kit)
-    {
-        yield return (2, 2, Tower("Tower", CityPalette.Cream, CityPalette.Terracotta, 13, kit));
-        yield return (2, 2, Tower("TealTower", CityPalette.Teal, CityPalette.Trim, 16, kit));
-        yield return (2, 2, Tower("BlueTower", CityPalette.DustyBlue, CityPalette.Cream, 11, kit));
-        yield return (2, 2, Flats("Flats", CityPalette.Salmon, kit));
-        yield return (2, 2, Flats("OchreFlats", CityPalette.Ochre, kit));
-        yield return (2, 2, Office(kit));
-        yield return (2, 2, Depot(kit));
-        yield return (2, 3, TwinTowers(kit));
-        yield return (2, 3, SlabBlock("SlabBlock", CityPalette.Terracotta, kit));
-        yield return (2, 3, SlabBlock("MintSlab", CityPalette.Mint, kit));
-        yield return (2, 3, Mall(kit));
-        yield return (2, 3, Factory(kit));
-    }
+    public static IEnumerable<(int M, int N, Template Template)> All(CityKit kit) =>
+        Recipes(kit).Select(r => (r.M, r.N, r.Make()));
+
+    /// <summary>The same lots as recipes, in the same order, each made by its own call (so on any thread).</summary>
+    public static IReadOnlyList<(int M, int N, Func<Template> Make)> Recipes(CityKit kit) =>
+    [
+        (2, 2, () => Tower("Tower", CityPalette.Cream, CityPalette.Terracotta, 13, kit)),
+        (2, 2, () => Tower("TealTower", CityPalette.Teal, CityPalette.Trim, 16, kit)),
+        (2, 2, () => Tower("BlueTower", CityPalette.DustyBlue, CityPalette.Cream, 11, kit)),
+        (2, 2, () => Flats("Flats", CityPalette.Salmon, kit)),
+        (2, 2, () => Flats("OchreFlats", CityPalette.Ochre, kit)),
+        (2, 2, () => Office(kit)),
+        (2, 2, () => Depot(kit)),
+        (2, 3, () => TwinTowers(kit)),
+        (2, 3, () => SlabBlock("SlabBlock", CityPalette.Terracotta, kit)),
+        (2, 3, () => SlabBlock("MintSlab", CityPalette.Mint, kit)),
+        (2, 3, () => Mall(kit)),
+        (2, 3, () => Factory(kit)),
+    ];
 
     private static Template Tower(string name, Color wall, Color accent, int floors, CityKit kit)
     {

@@ -17,15 +17,18 @@ public static class OpenLots
     /// its 27° lip flies higher than 4.</summary>
     public const float RampTop = 3.2f;
 
-    public static IEnumerable<Template> All(CityKit kit)
-    {
-        yield return Plaza("Plaza", CityPalette.Plaza, CityPalette.PlazaTile, CityPalette.Leaves, kit);
-        yield return Plaza("SandPlaza", CityPalette.Sand, CityPalette.Teal, CityPalette.LeavesWarm, kit);
-        yield return Park("Park", CityPalette.Leaves, kit);
-        yield return Park("AutumnPark", CityPalette.LeavesAutumn, kit);
-        yield return CarPark(kit);
-        yield return RampPark(kit);
-    }
+    public static IEnumerable<Template> All(CityKit kit) => Recipes(kit).Select(make => make());
+
+    /// <summary>The same lots as recipes, in the same order, each made by its own call (so on any thread).</summary>
+    public static IReadOnlyList<Func<Template>> Recipes(CityKit kit) =>
+    [
+        () => Plaza("Plaza", CityPalette.Plaza, CityPalette.PlazaTile, CityPalette.Leaves, kit),
+        () => Plaza("SandPlaza", CityPalette.Sand, CityPalette.Teal, CityPalette.LeavesWarm, kit),
+        () => Park("Park", CityPalette.Leaves, kit),
+        () => Park("AutumnPark", CityPalette.LeavesAutumn, kit),
+        () => CarPark(kit),
+        () => RampPark(kit),
+    ];
 
     private static Template Plaza(string name, Color stone, Color accent, Color bushes, CityKit kit)
     {

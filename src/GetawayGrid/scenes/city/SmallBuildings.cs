@@ -10,19 +10,23 @@ namespace GetawayGrid.Scenes;
 /// </summary>
 public static class SmallBuildings
 {
-    public static IEnumerable<(int M, int N, Template Template)> All(CityKit kit)
-    {
-        yield return (1, 2, ShopRow("ShopRow", new[] { CityPalette.Terracotta, CityPalette.Cream, CityPalette.Ochre }, kit));
-        yield return (1, 2, ShopRow("ShopRowCool", new[] { CityPalette.Mint, CityPalette.Salmon, CityPalette.DustyBlue }, kit));
-        yield return (1, 2, Terraces("Terraces", 2, 4, kit));
-        yield return (1, 2, Diner(kit));
-        yield return (1, 2, Garage(kit));
-        yield return (1, 3, Warehouse("Warehouse", CityPalette.DustyBlue, kit));
-        yield return (1, 3, Warehouse("WarehouseRed", CityPalette.Brick, kit));
-        yield return (1, 3, MarketHall(kit));
-        yield return (1, 3, Terraces("Rowhouses", 3, 6, kit));
-        yield return (1, 3, StripMall(kit));
-    }
+    public static IEnumerable<(int M, int N, Template Template)> All(CityKit kit) =>
+        Recipes(kit).Select(r => (r.M, r.N, r.Make()));
+
+    /// <summary>The same lots as recipes, in the same order, each made by its own call (so on any thread).</summary>
+    public static IReadOnlyList<(int M, int N, Func<Template> Make)> Recipes(CityKit kit) =>
+    [
+        (1, 2, () => ShopRow("ShopRow", new[] { CityPalette.Terracotta, CityPalette.Cream, CityPalette.Ochre }, kit)),
+        (1, 2, () => ShopRow("ShopRowCool", new[] { CityPalette.Mint, CityPalette.Salmon, CityPalette.DustyBlue }, kit)),
+        (1, 2, () => Terraces("Terraces", 2, 4, kit)),
+        (1, 2, () => Diner(kit)),
+        (1, 2, () => Garage(kit)),
+        (1, 3, () => Warehouse("Warehouse", CityPalette.DustyBlue, kit)),
+        (1, 3, () => Warehouse("WarehouseRed", CityPalette.Brick, kit)),
+        (1, 3, () => MarketHall(kit)),
+        (1, 3, () => Terraces("Rowhouses", 3, 6, kit)),
+        (1, 3, () => StripMall(kit)),
+    ];
 
     /// <summary>How far the shop awnings reach out from the wall line, to their valance, world units (lot space z).</summary>
     private const float AwningDepth = 6.0f;
