@@ -7,7 +7,8 @@ namespace GetawayGrid.Core;
 /// </summary>
 public static class MyConsole
 {
-    private static readonly object s_lock = new();
+    // A Lock, not an object: the physics step posts through it every step, and the monitor's slow path showed in profiles.
+    private static readonly Lock s_lock = new();
 
     /// <summary>The records in the order they were first posted.</summary>
     public static readonly List<Rekord> Rekordy = new();

@@ -369,6 +369,7 @@ internal sealed class PhysicsRegistry
         }
         else
         {
+            _world.Triggers.NoteSolidLayer(o.Layer);
             var jb = _world.Jitter.CreateRigidBody();
             jb.MotionType = MotionType.Static;
             jb.Position = c.StaticPosition.ToJ();
@@ -514,6 +515,7 @@ internal sealed class PhysicsRegistry
             }
             else
             {
+                _world.Triggers.NoteSolidLayer(c.Owner.owner!.Layer);
                 var m = c.LocalRotation.ToMatrix();
                 foreach (var s in c.RawShapes)
                 {

@@ -67,6 +67,10 @@ internal sealed class TriggerTracker
     // For each layer, the layers its colliders make trigger pairs with (all by default).
     private readonly int[] _pairsWith = Enumerable.Repeat(-1, 32).ToArray();
 
+    // Layers that have had a solid collider in the world (never cleared): a trigger whose layer pairs with none of
+    // them need not look through the solid tree at all.
+    private int _solidLayers;
+
     // Raised when the pairing rules change: every collider's next search is a full one.
     private int _rulesEpoch;
 
@@ -97,6 +101,16 @@ internal sealed class TriggerTracker
         _rulesEpoch++;
     }
 
+    /// <summary>A solid collider on <paramref name="layer"/> joined the world.</summary>
+    public void NoteSolidLayer(int layer) => _solidLayers |= (uint)layer < 32u ? 1 << layer : -1;
+
+    /// <summary>Whether the trigger may pair with any solid collider in the world, by layer.</summary>
+    private bool MaySeeSolids(SimCollider m)
+    {
+        var layer = m.Owner.owner!.Layer;
+        return (uint)layer >= 32u || (_pairsWith[layer] & _solidLayers) != 0;
+    }
+
     public bool LayersPair(int a, int b) => (uint)a >= 32u || (uint)b >= 32u || (_pairsWith[a] & (1 << b)) != 0;
 
     public int ProxyCount => _inTree.Count;
@@ -121,14 +135,37 @@ internal sealed class TriggerTracker
         }
     }
 
+    /// <summary>
+    /// The collider moved. Its entry in the trigger tree is a box grown by a margin (<see cref="MoveMargin"/>): while
+    /// the collider stays inside it, the tree is left alone, since re-inserting a leaf walks every leaf it overlaps
+    /// (for a volume around the car, most of the city). Queries then see a slightly larger box, and every candidate is
+    /// tested against the real shape.
+    /// </summary>
     public void Move(SimCollider c, Vector3 p, Quaternion q)
     {
         if (c.Proxy is { } proxy && _inTree.Contains(proxy))
         {
-            proxy.Box = ShapeOverlap.Bounds(c, p, q);
+            var tight = ShapeOverlap.Bounds(c, p, q);
+            if (Contains(proxy.Box, tight))
+            {
+                return;
+            }
+            var grow = new JVector(MoveMargin(tight));
+            proxy.Box = new JBoundingBox(tight.Min - grow, tight.Max + grow);
             _tree.Update(proxy);
         }
     }
+
+    /// <summary>How much a moving trigger's tree box is grown: 5 % of its half size, at least half a unit.</summary>
+    private static float MoveMargin(in JBoundingBox box)
+    {
+        var size = box.Max - box.Min;
+        return MathF.Max(0.5f, 0.05f * MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * 0.5f);
+    }
+
+    private static bool Contains(in JBoundingBox outer, in JBoundingBox inner) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z
+        && inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
 
     /// <summary>
     /// The collider left the world. Its pairs end silently at the next step unless it is back in the world by then
@@ -227,7 +264,7 @@ internal sealed class TriggerTracker
         _candidates.Clear();
         var sink = new ProxySink { Items = _candidates };
         _tree.Query(ref sink, in box);
-        if (m.Trigger)
+        if (m.Trigger && MaySeeSolids(m))
         {
             solids.Query(ref sink, in box);
         }
@@ -259,7 +296,7 @@ internal sealed class TriggerTracker
         var grow = new JVector(travel + ShellMargin);
         var reach = new JBoundingBox(box.Min - grow, box.Max + grow);
         ConsiderShell(_tree, step, m, p, q, reach, inner2, outer2, registry);
-        if (m.Trigger)
+        if (m.Trigger && MaySeeSolids(m))
         {
             ConsiderShell(solids, step, m, p, q, reach, inner2, outer2, registry);
         }
