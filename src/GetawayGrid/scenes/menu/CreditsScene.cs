@@ -33,7 +33,7 @@ public static class CreditsScene
             o.AddComponent(new Camera { FieldOfView = 50f, Near = 0.3f, Far = 200f, ClearColor = Color.FromHex(0x141826) });
             o.Transform.Position = new Vector3(0f, 5f, -16f);
             // Looking over the cars so they stand below the credits panel.
-            o.Transform.LookAt(new Vector3(0f, 4.2f, 0f));
+            o.Transform.LookAt(new Vector3(0f, 5.8f, 0f));
         });
         engine.Create("Floor", o => o.AddComponent(new MeshRenderer
         {
