@@ -135,6 +135,12 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
         {
             _ram!.Refresh();
         }
+        if (running == nameof(Q_DestroyXCars) && !float.IsFinite(_speedLimit))
+        {
+            // Among the traffic it hunts, the car goes no faster than it can brake or swerve for a car stopped in
+            // its lane; only the last run-up to a ram is as fast as that ram should be.
+            _speedLimit = CarefulSpeed;
+        }
         if (WallAhead(car.Position, flat, speed))
         {
             // A building or a parked car ahead: hit it slowly if at all (a wall at cruise costs 14 %, at 6 about 4 %).
@@ -372,6 +378,9 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
         var angle = MathF.Atan2(car.X - centre.X, car.Z - centre.Z) + lead;
         return new Vector3(centre.X + radius * MathF.Sin(angle), car.Y, centre.Z + radius * MathF.Cos(angle));
     }
+
+    /// <summary>Top speed while hunting traffic, away from the run-up to a ram, units per second.</summary>
+    public float CarefulSpeed = 14f;
 
     /// <summary>Speed to slow to when a wall stands ahead within braking distance, units per second.</summary>
     public const float WallSpeed = 6f;
