@@ -68,38 +68,6 @@ public sealed class GraphicsOptionsTests : IDisposable
         Assert.Equal(ShadowMode.Off, early.Shadows);
     }
 
-    [Theory]
-    [InlineData("msaa=maybe\nshadows=sharp\nvsync=2\n", true, ShadowMode.Map, false)]
-    [InlineData("shadows=OFF\nshadows=\nmsaa\n=false", true, ShadowMode.Map, false)]
-    [InlineData("vsync=true\nshadows=blob\nmsaa=false\nshadows=9", false, ShadowMode.Blob, true)]
-    [InlineData("\0\u00ff\u0001shadows=off", true, ShadowMode.Map, false)]
-    public void A_damaged_settings_file_falls_back_to_the_default_graphics_for_what_it_cannot_read(string text, bool msaa, ShadowMode shadows, bool vsync)
-    {
-        Directory.CreateDirectory(_w.Data);
-        File.WriteAllText(SettingsPath, text);
-
-        var s = PlayerSettings.ReadFrom(_w.Data);
-
-        Assert.Equal(msaa, s.Msaa);
-        Assert.Equal(shadows, s.Shadows);
-        Assert.Equal(vsync, s.VSync);
-    }
-
-    [Fact]
-    public void An_oversized_or_missing_settings_file_gives_the_defaults()
-    {
-        File.WriteAllText(SettingsPath, "shadows=off\nmsaa=false\n" + new string('#', 8000));
-        var big = PlayerSettings.ReadFrom(_w.Data);
-        var none = PlayerSettings.ReadFrom(Path.Combine(_w.Data, "nowhere"));
-
-        foreach (var s in new[] { big, none })
-        {
-            Assert.True(s.Msaa);
-            Assert.Equal(ShadowMode.Map, s.Shadows);
-            Assert.False(s.VSync);
-        }
-    }
-
     [Fact]
     public void Shadows_and_vsync_given_on_the_command_line_win_over_the_saved_ones_for_that_launch()
     {

@@ -51,7 +51,7 @@ public sealed class WindowOptions
 
     /// <summary>
     /// Reads <c>--windowed</c>, <c>--fullscreen</c>, <c>--size WxH</c>, <c>--screenshot FILE</c>, <c>--at SECONDS</c>,
-    /// <c>--no-msaa</c>, <c>--vsync</c>, <c>--fixed-step</c>, <c>--pass-timings</c> and <c>--bare-frames N</c>.
+    /// <c>--no-msaa</c>/<c>--msaa</c>, <c>--vsync</c>/<c>--no-vsync</c>, <c>--fixed-step</c>, <c>--pass-timings</c> and <c>--bare-frames N</c>.
     /// Other arguments are left to the game's own command line and skipped. Returns false with a message for a
     /// malformed value of one of these options.
     /// </summary>
@@ -73,8 +73,14 @@ public sealed class WindowOptions
                 case "--no-msaa":
                     options.Msaa = false;
                     break;
+                case "--msaa":
+                    options.Msaa = true;
+                    break;
                 case "--vsync":
                     options.VSync = true;
+                    break;
+                case "--no-vsync":
+                    options.VSync = false;
                     break;
                 case "--fixed-step":
                     options.FixedStep = true;
