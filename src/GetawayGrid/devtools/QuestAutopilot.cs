@@ -41,6 +41,7 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
     private float _speedLimit = float.PositiveInfinity;
     private bool _ramming;
     private bool _ramAsked;
+    private bool _seeking;
     private SteerClear.Action _steering;
     private bool _avoid;
 
@@ -100,6 +101,7 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
         _speedLimit = float.PositiveInfinity;
         _ramming = false;
         _ramAsked = false;
+        _seeking = false;
         _avoid = false;
     }
 
@@ -147,7 +149,19 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
             _speedLimit = MathF.Min(_speedLimit, WallSpeed);
         }
         var avoiding = _steering is SteerClear.Action.Left or SteerClear.Action.Right;
-        var act = SteerClear.Decide(_ram!.Cars, _ramming ? _ram!.TargetIndex : -1, car.Position, flat, speed,
+        // Look along where the car is going: on the route that is its driving line (into the coming turn), not the
+        // heading, which at a crossing points at the lots and misses the queue round the corner.
+        var path = flat;
+        if (!_ramming && !_seeking && _autopilot.Route is { HasRoute: true } route)
+        {
+            var carrot = route.Carrot(car.Position, PathLookahead);
+            var to = new Vector3(carrot.X - car.Position.X, 0f, carrot.Z - car.Position.Z);
+            if (to.LengthSquared() > 1f)
+            {
+                path = Vector3.Normalize(to);
+            }
+        }
+        var act = SteerClear.Decide(_ram!.Cars, _ramming ? _ram!.TargetIndex : -1, car.Position, path, speed,
             avoiding ? SteerClear.Corridor + 1f : SteerClear.Corridor, _steering);
         _steering = act;
         switch (act)
@@ -277,9 +291,9 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
                 return false;
             case nameof(Q_DestroyXObjects):
                 // The props that count, on the pavements and in open lots, with a clear way to them, at a safe speed.
-                var seeking = _props!.TryGetTarget(carPosition, carForward, out target);
+                _seeking = _props!.TryGetTarget(carPosition, carForward, out target);
                 _speedLimit = _props.SpeedLimit;
-                return seeking;
+                return _seeking;
             default:
                 return false;
         }
@@ -378,6 +392,9 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
         var angle = MathF.Atan2(car.X - centre.X, car.Z - centre.Z) + lead;
         return new Vector3(centre.X + radius * MathF.Sin(angle), car.Y, centre.Z + radius * MathF.Cos(angle));
     }
+
+    /// <summary>How far along the route's driving line the car looks for cars in its way, world units.</summary>
+    public const float PathLookahead = 10f;
 
     /// <summary>Top speed while hunting traffic, away from the run-up to a ram, units per second.</summary>
     public float CarefulSpeed = 14f;
