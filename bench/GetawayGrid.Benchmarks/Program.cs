@@ -6,6 +6,7 @@ using GetawayGrid.Platform.Physics;
 
 // Steps the benchmark world headless and prints step-time figures. Run in Release:
 //   dotnet run -c Release --project bench/GetawayGrid.Benchmarks -- [--steps N]
+// the traffic scenario alone with -- --traffic [--steps N],
 // and the audio mixer alone with -- --mixer
 var steps = 3000;
 if (args.Contains("--mixer"))
@@ -21,6 +22,11 @@ for (var i = 0; i < args.Length - 1; i++)
     }
 }
 const float Step = 0.02f;
+if (args.Contains("--traffic"))
+{
+    TrafficBench.Run(steps);
+    return;
+}
 
 PhysicsWorld.WarmUp();
 

@@ -14,13 +14,17 @@ namespace GetawayGrid.Benchmarks;
 /// The traffic scenario: the real city and the real bot templates around a standing player marker, with
 /// <see cref="Bots"/> bots kept alive on the roads within 90 units (a bot whose route ends is replaced), watched from
 /// above by a camera that sees them all. The same city is then stepped with no bots; the difference is the traffic's
-/// cost. Allocation is counted over the steps in which no route node was made and no bot spawned: the bots' own
+/// cost. Allocation is counted over the steps in which no route node was made, no bot was spawned or removed and no
+/// bot crashed in the last half second (the damage model's sparks, sounds and smoke are counted apart): the bots' own
 /// per-step path.
 /// </summary>
 internal static class TrafficBench
 {
     public const int Bots = 10;
     private const float Step = 0.02f;
+
+    /// <summary>Steps after a bot's collision counted as its aftermath, not as the bots' quiet path.</summary>
+    private const int CrashAftermathSteps = 25;
 
     public static void Run(int steps)
     {
@@ -71,7 +75,7 @@ internal static class TrafficBench
         var perBot = (with.StepTotal / with.Steps - without.StepTotal / without.Steps) / Bots;
         var perBotCallbacks = (with.CallbackTotal / with.Steps - without.CallbackTotal / without.Steps) / Bots;
         Console.WriteLine($"  cost per bot per step: {perBot * 1000:F1} µs (mean), of which its own step callback {perBotCallbacks * 1000:F1} µs");
-        Console.WriteLine($"  bytes allocated per step on the bots' path (steps without a new node or bot): with {with.QuietBytesPerStep:F2}, without {without.QuietBytesPerStep:F2} ({with.QuietSteps} and {without.QuietSteps} such steps); all steps with bots {with.Bytes / (double)with.Steps:F1}");
+        Console.WriteLine($"  bytes allocated per step on the bots' path (steps without a new node, a bot spawned or removed, or a crash in the last half second): with {with.QuietBytesPerStep:F2}, without {without.QuietBytesPerStep:F2} ({with.QuietSteps} and {without.QuietSteps} such steps); crash steps and their aftermath {(with.CrashSteps == 0 ? 0 : with.CrashBytes / (double)with.CrashSteps):F1} ({with.CrashSteps} steps); all steps with bots {with.Bytes / (double)with.Steps:F1}");
         Console.WriteLine($"  bots spawned {stats.Spawned}, route failures {stats.RouteFailures}, lane share {stats.LaneShare:F3}");
     }
 
@@ -107,6 +111,8 @@ internal static class TrafficBench
         public long Bytes;
         public long QuietBytes;
         public int QuietSteps;
+        public long CrashBytes;
+        public int CrashSteps;
 
         public double QuietBytesPerStep => QuietSteps == 0 ? 0 : QuietBytes / (double)QuietSteps;
     }
@@ -115,6 +121,7 @@ internal static class TrafficBench
     {
         var r = new Result(steps);
         var next = 0;
+        var lastCrash = -1000;
         var start = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < steps; i++)
         {
@@ -138,11 +145,27 @@ internal static class TrafficBench
                 }
             }
             var nodesBefore = NodeCount(spawner);
+            var spawnedBefore = spawner.Stats.Spawned;
+            var despawnedBefore = spawner.Stats.Despawned;
+            var collisionsBefore = spawner.Stats.Collisions;
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             engine.RunFrame(Step);
             var t1 = Stopwatch.GetTimestamp();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            // The spawn zones may place a bot inside the frame too (a bot's rebuild lays a road piece in them).
+            changed |= spawner.Stats.Spawned != spawnedBefore || spawner.Stats.Despawned != despawnedBefore;
+            // A crash and the half second after it run the damage model's effects (sparks, sounds, smoke).
+            if (spawner.Stats.Collisions != collisionsBefore)
+            {
+                lastCrash = i;
+            }
+            if (!changed && i - lastCrash <= CrashAftermathSteps)
+            {
+                r.CrashBytes += bytes;
+                r.CrashSteps++;
+                changed = true;
+            }
             if (!changed && NodeCount(spawner) == nodesBefore)
             {
                 r.QuietBytes += bytes;

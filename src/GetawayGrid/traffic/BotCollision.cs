@@ -51,6 +51,10 @@ public sealed class BotCollision : Component, ICollisionHandler, ICarWreck, IFra
         }
         var v = collision.RelativeVelocity.Length();
         var other = collision.GameObject;
+        if (bot.Stats is { } stats)
+        {
+            stats.Collisions++;
+        }
         if (other.CompareTag(Tags.Player))
         {
             PlayerTouchedAt = Time.Time;

@@ -75,7 +75,7 @@ public sealed class BotController : Component, IPhysicsStep
     public float currentSpeed;
 
     /// <summary>The route nodes, in order.</summary>
-    public readonly List<GameObject> nodes = new();
+    public readonly List<GameObject> nodes = new(BotPathFinder.ListCapacity);
 
     /// <summary>Length of every sensor ray, world units.</summary>
     public float sensorLength = 5f;

@@ -25,9 +25,15 @@ public sealed class BotDespawner : Component, IFrameUpdate
     /// <summary>
     /// A living bot within this distance of the player's car is kept even off screen (0: no such exemption), world
     /// units: the traffic round the player stays when the camera turns away and back, and a bot that is near but
-    /// unseen is not removed only to be replaced far away.
+    /// unseen is not removed only to be replaced far away. At most for <see cref="KeepNearSeconds"/>.
     /// </summary>
     public float KeepNearDistance;
+
+    /// <summary>
+    /// Longest a bot is kept near but unseen, seconds since it was last seen on screen (or since its first frame):
+    /// by a standing car a bot would otherwise live, and its route grow, for ever.
+    /// </summary>
+    public float KeepNearSeconds = 60f;
 
     /// <summary>Not read by the logic.</summary>
     public float x;
@@ -105,7 +111,7 @@ public sealed class BotDespawner : Component, IFrameUpdate
 
     private bool KeptNear()
     {
-        if (KeepNearDistance <= 0f || _bot is { isDead: true })
+        if (KeepNearDistance <= 0f || _bot is { isDead: true } || Time.Time - MathF.Max(destroyTime, startTime) > KeepNearSeconds)
         {
             return false;
         }

@@ -15,6 +15,12 @@ namespace GetawayGrid.Traffic;
 /// </summary>
 public sealed class BotPathFinder : Component, ITriggerHandler, IFrameUpdate
 {
+    /// <summary>
+    /// Room the finder's lists start with: a bot meets a few dozen cells in a normal life, so they do not grow (and
+    /// allocate) while it drives.
+    /// </summary>
+    public const int ListCapacity = 64;
+
     /// <summary>Half-size of the square around the car inside which a cell is the car's own, world units.</summary>
     public const float OwnCellReach = 6f;
 
@@ -28,13 +34,13 @@ public sealed class BotPathFinder : Component, ITriggerHandler, IFrameUpdate
     public float nodeOffset = 3f;
 
     /// <summary>Every road cell whose trigger the finder entered, in order of entry; duplicates allowed; never pruned.</summary>
-    public readonly List<RoadGrid> allNodes = new();
+    public readonly List<RoadGrid> allNodes = new(ListCapacity);
 
     /// <summary>Road cells that passed the connection test in the latest rebuild.</summary>
-    public readonly List<RoadGrid> preNodes = new();
+    public readonly List<RoadGrid> preNodes = new(ListCapacity);
 
     /// <summary>Every route node this finder created, in creation order.</summary>
-    public readonly List<GameObject> spawnedNodes = new();
+    public readonly List<GameObject> spawnedNodes = new(ListCapacity);
 
     /// <summary>The road cell chosen by the latest rebuild.</summary>
     public RoadGrid? node;
@@ -48,7 +54,7 @@ public sealed class BotPathFinder : Component, ITriggerHandler, IFrameUpdate
     /// <summary>Set when a lead-in node was added; makes the next rebuild a no-op.</summary>
     public bool goingLeft;
 
-    private readonly List<RoadGrid> _candidates = new();
+    private readonly List<RoadGrid> _candidates = new(ListCapacity);
     private BotController? _controller;
     private SphereCollider? _sphere;
     private bool _failureCounted;

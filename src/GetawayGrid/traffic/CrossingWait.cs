@@ -1,3 +1,4 @@
+using System.Numerics;
 using GetawayGrid.City;
 
 namespace GetawayGrid.Traffic;
@@ -22,6 +23,9 @@ public sealed class CrossingWait
     public static bool IsCrossing(RoadGrid? cell) =>
         cell is not null && cell.IsAlive && cell.Ocupied && cell.ChoostenPossibility is 3 or 4;
 
+    private Vector3 _lookedUpAt = new(float.NaN);
+    private RoadGrid? _lookedUp;
+
     /// <summary>The bot's centre is in a crossing's box.</summary>
     public bool InCrossing { get; private set; }
 
@@ -45,7 +49,14 @@ public sealed class CrossingWait
         var p = car.Position;
         var fwd = car.Forward;
         var at = CrossingRule.CellAhead(p, fwd);
-        var cell = finder?.CellAt(at.X, at.Z);
+        // The cell ahead changes every few seconds: look it up among the finder's cells only then (and until the
+        // finder has met it: a new bot's search sphere joins the physics a step after the bot).
+        if (at != _lookedUpAt || _lookedUp is null || !_lookedUp.IsAlive)
+        {
+            _lookedUpAt = at;
+            _lookedUp = finder?.CellAt(at.X, at.Z);
+        }
+        var cell = _lookedUp;
         var c = at;
         InCrossing = false;
         var approaching = false;

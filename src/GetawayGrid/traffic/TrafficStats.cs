@@ -45,6 +45,9 @@ public sealed class TrafficStats
     /// <summary>Bots that were backing out at some step (counted once per backing-out).</summary>
     public long BackOuts;
 
+    /// <summary>Collisions a bot's car entered (with anything), counted once per contact that began.</summary>
+    public long Collisions;
+
     /// <summary>Bots killed in a crash with another bot when the player touched neither car in the last few seconds.</summary>
     public long BotBotWrecks;
 

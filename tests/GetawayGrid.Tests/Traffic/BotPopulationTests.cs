@@ -213,11 +213,14 @@ public class BotPopulationTests
     }
 
     [Theory]
-    // Bot off screen (behind the camera at the origin) at this distance from the player, alive or a wreck → kept.
-    [InlineData(40f, false, true)]
-    [InlineData(70f, false, false)]
-    [InlineData(40f, true, false)]
-    public void A_living_bot_near_the_player_is_kept_off_screen(float distance, bool wreck, bool kept)
+    // Bot off screen (behind the camera at the origin) at this distance from the player, alive or a wreck, unseen for
+    // this long after its first check would have removed it → kept.
+    [InlineData(40f, false, 0f, true)]
+    [InlineData(70f, false, 0f, false)]
+    [InlineData(40f, true, 0f, false)]
+    [InlineData(40f, false, 55f, true)]
+    [InlineData(40f, false, 61f, false)]
+    public void A_living_bot_near_the_player_is_kept_off_screen_for_a_while(float distance, bool wreck, float unseen, bool kept)
     {
         using var rig = new SpawnRig();
         rig.Engine.Create("MainCamera", go => go.Tag = "MainCamera").AddComponent(new Camera());
@@ -232,7 +235,7 @@ public class BotPopulationTests
         {
             controller.Kill();
         }
-        rig.RunSeconds(2.1f);
+        rig.RunSeconds(2.1f + unseen);
 
         despawner.Check();
         rig.RunSeconds(Frame());
