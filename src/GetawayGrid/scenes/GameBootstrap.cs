@@ -55,13 +55,16 @@ public static class GameBootstrap
         StartupClock.Mark("assets");
         // The physics world comes after the assets (templates need none until they are copied into a scene): by then the
         // warm-up's world has loaded the physics library's code and this one is made in a moment.
+        // The warm-up must be over first: Jitter2 numbers its objects from one counter for the whole process, and
+        // the game's world handing out numbers while the warm-up's world does made the same seed drive differently
+        // from one launch to the next (the numbers order its pairs).
+        warm.GetAwaiter().GetResult();
         PhysicsWorld.Install(engine);
         Devtools.DevScenes.Register(engine);
         engine.Scenes.Register(MainScene.BuildIndex, MainScene.Build);
         engine.Scenes.Register(MainScene.TestGroundBuildIndex, MainScene.BuildOnTestGround);
         engine.Scenes.Register(RenderTestBuildIndex, RenderTestScene.Build);
         engine.Scenes.Register(Crashes.PileUpScene.BuildIndex, Crashes.PileUpScene.Build);
-        warm.GetAwaiter().GetResult();
         warmSave.GetAwaiter().GetResult();
         StartupClock.Mark("physics warm-up");
         return engine;
