@@ -56,7 +56,9 @@ public sealed class SceneRenderer
         Comparer<QueuedDraw>.Create(static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared));
 
     private readonly Engine _engine;
-    private readonly LitShader _shader;
+    // The surface shader's variants, each compiled when a frame first needs it (with shadows on, the shadow-free
+    // pair is never compiled).
+    private LitShader? _shader;
     private readonly ParticleDrawer _particles;
     private readonly LabelDrawer _labels;
     private readonly List<Mesh> _uploaded = new();
@@ -69,8 +71,7 @@ public sealed class SceneRenderer
     private QueuedDraw[] _singles = new QueuedDraw[256];
     private Matrix4x4[] _columnForm = new Matrix4x4[64];
     private readonly List<(int Start, int Count)> _batches = new(64);
-    private readonly LitShader _instanced;
-    // The variants that read the shadow map, made when shadows are first drawn.
+    private LitShader? _instanced;
     private LitShader? _shadowed;
     private LitShader? _shadowedInstanced;
     private readonly SkyDrawer _sky;
@@ -83,18 +84,8 @@ public sealed class SceneRenderer
     public SceneRenderer(Engine engine)
     {
         _engine = engine;
-        _shader = new LitShader();
-        if (!_shader.IsValid)
-        {
-            engine.Log.Error("SceneRenderer ~ the lit shader did not compile; surfaces draw with the default shader.");
-        }
         _particles = new ParticleDrawer();
         _labels = new LabelDrawer();
-        _instanced = new LitShader(instanced: true);
-        if (!_instanced.IsValid)
-        {
-            engine.Log.Warning("SceneRenderer ~ the instanced shader did not compile; copies of a mesh draw one by one.");
-        }
         _sky = new SkyDrawer();
         _blobs = new BlobShadowDrawer();
         Stats = RenderStats.Of(engine);
@@ -221,19 +212,9 @@ public sealed class SceneRenderer
 
         var shadowCalls = 0;
         stats.ShadowDrawCalls = 0;
-        var surface = _shader;
-        var instancedSurface = _instanced;
+        var (surface, instancedSurface) = SurfaceShaders(shadowMap is not null);
         if (shadowMap is not null)
         {
-            EnsureShadowedShaders();
-            if (_shadowed!.IsValid)
-            {
-                surface = _shadowed;
-            }
-            if (_shadowedInstanced!.IsValid)
-            {
-                instancedSurface = _shadowedInstanced;
-            }
             shadowMap.Begin(shadowProjection);
             if (shadowMap.CanInstance)
             {
@@ -286,7 +267,7 @@ public sealed class SceneRenderer
         var singleCount = _opaqueCount;
         var opaqueDraws = _opaque;
         _batches.Clear();
-        if (_instanced.IsValid)
+        if (instancedSurface.IsValid)
         {
             Array.Sort(_opaque, 0, _opaqueCount, s_byBatch);
             FindBatches(_opaque, _opaqueCount, sameMaterial: true, ref _singles, out singleCount);
@@ -428,18 +409,37 @@ public sealed class SceneRenderer
         return !cm.IsTransparent && glow.R + glow.G + glow.B <= 1e-3f;
     }
 
-    private void EnsureShadowedShaders()
+    /// <summary>The plain and the instanced surface shader for this frame: the shadowed pair while both compile.</summary>
+    private (LitShader Plain, LitShader Instanced) SurfaceShaders(bool shadows)
     {
-        if (_shadowed is not null)
+        if (shadows)
         {
-            return;
+            _shadowed ??= Compile(instanced: false, shadows: true);
+            _shadowedInstanced ??= Compile(instanced: true, shadows: true);
+            if (_shadowed.IsValid && _shadowedInstanced.IsValid)
+            {
+                return (_shadowed, _shadowedInstanced);
+            }
         }
-        _shadowed = new LitShader(shadows: true);
-        _shadowedInstanced = new LitShader(instanced: true, shadows: true);
-        if (!_shadowed.IsValid || !_shadowedInstanced.IsValid)
+        _shader ??= Compile(instanced: false, shadows: false);
+        _instanced ??= Compile(instanced: true, shadows: false);
+        return (_shader, _instanced);
+    }
+
+    private LitShader Compile(bool instanced, bool shadows)
+    {
+        var shader = new LitShader(instanced, shadows);
+        if (!shader.IsValid && !instanced && !shadows)
         {
-            _engine.Log.Warning("SceneRenderer ~ the shadowed surface shader did not compile; surfaces draw without shadows.");
+            _engine.Log.Error("SceneRenderer ~ the lit shader did not compile; surfaces draw with the default shader.");
         }
+        else if (!shader.IsValid)
+        {
+            _engine.Log.Warning(shadows
+                ? "SceneRenderer ~ the shadowed surface shader did not compile; surfaces draw without shadows."
+                : "SceneRenderer ~ the instanced shader did not compile; copies of a mesh draw one by one.");
+        }
+        return shader;
     }
 
     /// <summary>Orders materials by what the surface shader draws with: the lit flag, the colour and the emission.</summary>
@@ -609,8 +609,8 @@ public sealed class SceneRenderer
         _uploaded.Clear();
         _particles.Unload();
         _labels.Unload();
-        _shader.Unload();
-        _instanced.Unload();
+        _shader?.Unload();
+        _instanced?.Unload();
         _shadowed?.Unload();
         _shadowedInstanced?.Unload();
         _sky.Unload();
