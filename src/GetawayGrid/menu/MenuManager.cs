@@ -63,6 +63,11 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler, IUiBack
     /// <summary>The options panel's first control, focused when the panel opens.</summary>
     public GameObject? OptionsFirstControl;
 
+    /// <summary>The options panel's closing control reads so in a run (the panel pauses it) and in the menu.</summary>
+    public const string ResumeLabel = "Resume";
+
+    public const string BackLabel = "Back";
+
     /// <summary>The steering buttons' state holder; blocked while the menu is up so keys move the focus, not the car.</summary>
     public ISteeringInput? SteeringInput;
 
@@ -211,6 +216,12 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler, IUiBack
         FocusOn(InOptions ? OptionsFirstControl : OptionsButton);
         if (InOptions)
         {
+            // In a run the panel is the pause screen; in the menu nothing is paused, so the same control only goes back.
+            var closeLabel = OptionsFirstControl?.GetComponentInChildren<UiText>();
+            if (closeLabel is not null)
+            {
+                closeLabel.Text = InGame ? ResumeLabel : BackLabel;
+            }
             optionsSliderMusic?.SetValueWithoutNotify(GS?.MusicVolume ?? 1f);
             optionsSliderSFX?.SetValueWithoutNotify(GS?.SoundVolume ?? 1f);
             mixer?.SetFloat("masterVol", OptionsMasterVolume);

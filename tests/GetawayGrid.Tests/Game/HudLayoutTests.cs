@@ -137,6 +137,67 @@ public sealed class HudLayoutTests
         }
     }
 
+    /// <summary>
+    /// The more-games popup (it opens by itself on the menu) at 4:3, 16:9 and 21:9: its title, hint, four entries and
+    /// Close button are on screen, inside the panel and apart (Close once sat on the second row of entries).
+    /// </summary>
+    [Fact]
+    public void The_more_games_popup_keeps_its_entries_and_close_button_apart_inside_the_panel()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gg-more-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
+            engine.Log.EchoToConsole = false;
+            engine.LoadSceneNow(MainScene.TestGroundBuildIndex);
+            var ui = UiSystem.For(engine);
+            var failures = new List<string>();
+            foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
+            {
+                ui.SetScreenSize(w, h);
+                var panel = MenuManager.Find(engine)!.MoreGames!;
+                panel.SetActive(true);
+                for (var i = 0; i < 5; i++)
+                {
+                    engine.RunFrame(1f / 60f);
+                }
+                var outline = panel.GetComponent<UiRect>()!.ScreenRect;
+                var grid = panel.FindChild("GridContent")!;
+                var rects = new List<(string Name, ScreenRect Rect)>
+                {
+                    ("title", RectOf(panel, "Title")),
+                    ("hint", RectOf(panel, "Hint")),
+                    ("close", RectOf(panel, "Close")),
+                };
+                for (var i = 0; i < grid.Transform.ChildCount; i++)
+                {
+                    var entry = grid.Transform.GetChild(i).GameObject;
+                    rects.Add((entry.Name, entry.GetComponent<UiRect>()!.ScreenRect));
+                }
+                Assert.Equal(7, rects.Count);
+                Check(rects, w, h, failures);
+                foreach (var (name, r) in rects)
+                {
+                    if (r.X < outline.X || r.Y < outline.Y || r.XMax > outline.XMax || r.YMax > outline.YMax)
+                    {
+                        failures.Add($"{w}x{h}: {name} {r} is outside the panel {outline}");
+                    }
+                }
+            }
+            Assert.Empty(failures);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
     private static void Check(List<(string Name, ScreenRect Rect)> rects, int w, int h, List<string> failures)
     {
         foreach (var (name, r) in rects)

@@ -1,5 +1,6 @@
 using GetawayGrid.Menu;
 using GetawayGrid.Platform.Input;
+using GetawayGrid.Platform.Ui;
 using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Tests.Menu;
@@ -49,6 +50,7 @@ public sealed class MenuRunTests : IDisposable
         Assert.Equal(0f, _w.Engine.Time.TimeScale);
         Assert.Equal(-60f, MasterVolume);
         Assert.True(MenuWorld.Shown(_w.Menu.GoToMenuButton));
+        Assert.Equal(MenuManager.ResumeLabel, _w.Menu.OptionsFirstControl!.GetComponentInChildren<UiText>()!.Text);
         var before = _w.Engine.Time.Time;
         _w.Run(30f);
         Assert.Equal(before, _w.Engine.Time.Time);

@@ -1,5 +1,6 @@
 using GetawayGrid.Menu;
 using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Ui;
 
 namespace GetawayGrid.Tests.Menu;
 
@@ -71,6 +72,8 @@ public sealed class MenuVisibilityTests : IDisposable
         Assert.False(m.InGame);
         // The table shows Play on closing the options whatever the tutorial flag says.
         m.ToogleOptions();
+        // Nothing is paused in the menu: the closing control says Back, not Resume.
+        Assert.Equal(MenuManager.BackLabel, m.OptionsFirstControl!.GetComponentInChildren<UiText>()!.Text);
         m.ToogleOptions();
         Assert.True(MenuWorld.Shown(m.PlayButton));
 

@@ -27,8 +27,8 @@ public static class MoreGamesPanel
 
     public static GameObject Build(GameObject root, MenuManager menu)
     {
-        var panel = UiBuilder.Panel(root, "MoreGames", new Vector2(1f, 0.5f), new Vector2(470f, 500f), new Vector2(-24f, -20f)).GameObject;
-        UiBuilder.Label(panel, "Title", "More games", new Vector2(0.5f, 1f), new Vector2(440f, 50f), new Vector2(0f, -12f), fontSize: 34f,
+        var panel = UiBuilder.Panel(root, "MoreGames", new Vector2(1f, 0.5f), new Vector2(470f, 530f), new Vector2(-24f, -20f)).GameObject;
+        UiBuilder.Label(panel, "Title", "More games", new Vector2(0.5f, 1f), new Vector2(440f, 44f), new Vector2(0f, -10f), fontSize: 34f,
             color: MenuLayer.Accent);
         UiBuilder.Label(panel, "Hint", "Free games to try next (opens your browser)", new Vector2(0.5f, 1f), new Vector2(440f, 28f),
             new Vector2(0f, -58f), fontSize: 18f, color: new Color(0.8f, 0.82f, 0.9f));
@@ -50,7 +50,7 @@ public static class MoreGamesPanel
         }
         // On the always-active root: the panel starts hidden, and a hidden component gets no first frame.
         var more = (MoreGames)root.AddComponent(new MoreGames { moreGamesPopup = panel, Menu = menu });
-        UiBuilder.Button(panel, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(200f, 50f), new Vector2(0f, 18f),
+        UiBuilder.Button(panel, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(200f, 50f), new Vector2(0f, 16f),
             onClick: more.CloseMoreGamesUI, color: MenuLayer.QuietColor, fontSize: 24f);
         menu.MoreGames = panel;
         panel.SetActive(false);
