@@ -21,8 +21,8 @@ public static class MenuLayer
     public static readonly Color PlayColor = Color.FromHex(0x2FA85A);
     public static readonly Color QuietColor = Color.FromHex(0x34405A);
 
-    /// <summary>Nearly opaque: the menu's title and column stay shown behind the options and must not read through its rows.</summary>
-    public static readonly Color OptionsPanelColor = new(0.05f, 0.07f, 0.12f, 0.96f);
+    /// <summary>Nearly opaque, for the popups over the menu (options, more games): the title, column and Options button stay shown behind them and must not read through.</summary>
+    public static readonly Color PopupPanelColor = new(0.05f, 0.07f, 0.12f, 0.96f);
 
     private const float ColumnWidth = 320f;
     private const float ButtonHeight = 52f;
@@ -139,7 +139,7 @@ public static class MenuLayer
     private static void BuildOptions(GameObject root, MenuManager menu)
     {
         var panel = UiBuilder.Panel(root, "OptionsPanel", new Vector2(0.5f, 0.5f), new Vector2(600f + GraphicsOptionsRows.Width, 620f), Vector2.Zero,
-            color: OptionsPanelColor).GameObject;
+            color: PopupPanelColor).GameObject;
         UiBuilder.Label(panel, "Title", "Options", new Vector2(0.5f, 1f), new Vector2(560f, 60f), new Vector2(0f, -14f), fontSize: 40f, color: Accent);
         var stats = menu.GS!;
         UiBuilder.Label(panel, "MusicLabel", "Music", new Vector2(0f, 1f), new Vector2(160f, 40f), new Vector2(40f, -92f), fontSize: 26f,

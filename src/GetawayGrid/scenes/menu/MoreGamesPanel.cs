@@ -27,7 +27,8 @@ public static class MoreGamesPanel
 
     public static GameObject Build(GameObject root, MenuManager menu)
     {
-        var panel = UiBuilder.Panel(root, "MoreGames", new Vector2(1f, 0.5f), new Vector2(470f, 530f), new Vector2(-24f, -20f)).GameObject;
+        var panel = UiBuilder.Panel(root, "MoreGames", new Vector2(1f, 0.5f), new Vector2(470f, 530f), new Vector2(-24f, -20f),
+            color: MenuLayer.PopupPanelColor).GameObject;
         UiBuilder.Label(panel, "Title", "More games", new Vector2(0.5f, 1f), new Vector2(440f, 44f), new Vector2(0f, -10f), fontSize: 34f,
             color: MenuLayer.Accent);
         UiBuilder.Label(panel, "Hint", "Free games to try next (opens your browser)", new Vector2(0.5f, 1f), new Vector2(440f, 28f),
