@@ -96,14 +96,26 @@ public sealed class HudLayoutTests
             engine.LoadSceneNow(MainScene.BuildIndex);
             var ui = UiSystem.For(engine);
             var failures = new List<string>();
-            foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
+            // First as a new player sees it (Tutorial alone), then after the options were opened and closed, which
+            // shows Play beside Tutorial.
+            foreach (var (w, h, optionsSeen) in new[]
+            {
+                (800, 600, false), (1280, 720, false), (1680, 720, false), (800, 600, true), (1280, 720, true), (1680, 720, true),
+            })
             {
                 ui.SetScreenSize(w, h);
+                var menu = MenuManager.Find(engine)!;
+                if (optionsSeen)
+                {
+                    menu.ToogleOptions();
+                    engine.RunFrame(1f / 60f);
+                    menu.ToogleOptions();
+                    Assert.True(menu.PlayButton!.ActiveSelf && menu.TutorialButton!.ActiveSelf, "closing the options shows Play beside Tutorial");
+                }
                 for (var i = 0; i < 10; i++)
                 {
                     engine.RunFrame(1f / 60f);
                 }
-                var menu = MenuManager.Find(engine)!;
                 var header = menu.Background!;
                 var rects = new List<(string Name, ScreenRect Rect)>
                 {

@@ -116,6 +116,16 @@ public static class MenuLayer
                 onClick: click, color: color ?? UiBuilder.ButtonColor, fontSize: height * 0.42f).GameObject;
         menu.PlayButton = Add("PlayButton", "PLAY", menu.PlayGame, PlayColor, 72f);
         menu.TutorialButton = Add("TutorialButton", "TUTORIAL", menu.OpenTutorial, PlayColor, 72f);
+        column.AddComponent(new MenuColumnFit
+        {
+            Play = menu.PlayButton.GetComponent<UiRect>(),
+            Tutorial = menu.TutorialButton.GetComponent<UiRect>(),
+            Stack = stack,
+            FullHeight = 72f,
+            SharedHeight = 44f,
+            FullSpacing = 10f,
+            SharedSpacing = 6f,
+        });
         DailyEntry.Add(column, ColumnWidth, ButtonHeight, PlayColor);
         menu.CarSelectionButton = Add("CarSelectionButton", "Cars", menu.Cars!.ToogleCarSelection);
         menu.MysteryBoxButton = Add("MysteryBoxButton", "Mystery box", menu.Mystery!.ToMysteryBox, Color.FromHex(0x8A3FC2));
