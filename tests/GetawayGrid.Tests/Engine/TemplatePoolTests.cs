@@ -308,6 +308,11 @@ public class TemplatePoolTests
         {
             yield return ("prop " + t.Name, t);
         }
+        var fx = GetawayGrid.Scenes.Vehicles.CarEffects.Shared;
+        foreach (var t in new[] { fx.Sparks, fx.SparksConstant, fx.SmokeLight, fx.SmokeHeavy, fx.EngineFire, fx.Explosion })
+        {
+            yield return ("effect " + t.Name, t);
+        }
     }
 
     [Fact]
@@ -352,6 +357,7 @@ public class TemplatePoolTests
             Assert.Contains("prop Bin", names);
             Assert.Contains("Traffic/Police", names);
             Assert.Contains("Traffic/Cars/BoxTruck", names);
+            Assert.Contains("effect FX_EngineFire", names);
             Assert.True(report.Count == 0, string.Join("\n", report));
         }
         finally
