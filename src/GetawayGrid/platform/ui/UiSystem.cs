@@ -22,7 +22,7 @@ namespace GetawayGrid.Platform.Ui;
 /// the GPU.
 /// </para>
 /// </summary>
-public sealed class UiSystem : IScreenOverlay, IFrameSystem
+public sealed class UiSystem : IScreenOverlay, IFrameSystem, ILabelKeepOut
 {
     private readonly Engine _engine;
     private readonly List<Canvas> _canvases = new();
@@ -30,6 +30,7 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem
     private readonly List<UiHitEntry> _hits = new();
     private readonly List<IUiPointerHandler> _laidOut = new();
     private readonly List<UiPointerCapture> _captures = new();
+    private readonly List<ScreenRect> _labelKeepOut = new();
     private readonly UiDrawEmitter _emitter = new();
     private long _registrations;
     private long _processedFrame = -1;
@@ -54,6 +55,7 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem
         {
             var made = new UiSystem(e);
             ScreenOverlays.Of(e).Add(made);
+            RenderWorld.Of(e).LabelKeepOut = made;
             e.AddFrameSystem(made);
             return made;
         });
@@ -267,6 +269,7 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem
         _nodes.Clear();
         _hits.Clear();
         _laidOut.Clear();
+        _labelKeepOut.Clear();
         SortCanvases();
         for (var i = 0; i < _canvases.Count; i++)
         {
@@ -306,6 +309,10 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem
         {
             uiRect.layoutStamp = _layoutStamp;
             uiRect.cachedRect = rect;
+            if (uiRect.KeepsWorldLabelsOut)
+            {
+                _labelKeepOut.Add(rect);
+            }
         }
         var index = _nodes.Count;
         _nodes.Add(new UiLayoutNode { Parts = parts, Space = space, Rect = rect, Parent = parent, Root = root, Interactable = interactable });
@@ -333,6 +340,21 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem
             }
             LayoutTree(child, childParts, childSpace, index, root, handler, interactable, blocks);
         }
+    }
+
+    /// <summary>True when the box (screen pixels, y up) overlaps a laid-out rectangle that keeps world labels out.</summary>
+    public bool Covers(Vector2 min, Vector2 max)
+    {
+        EnsureLayout();
+        for (var i = 0; i < _labelKeepOut.Count; i++)
+        {
+            var r = _labelKeepOut[i];
+            if (min.X < r.XMax && r.X < max.X && min.Y < r.YMax && r.Y < max.Y)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     // ---- Pointers ----
