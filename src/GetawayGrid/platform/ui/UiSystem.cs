@@ -22,7 +22,7 @@ namespace GetawayGrid.Platform.Ui;
 /// the GPU.
 /// </para>
 /// </summary>
-public sealed class UiSystem : IScreenOverlay, IFrameSystem, ILabelKeepOut
+public sealed class UiSystem : IScreenOverlay, IFrameSystem, IUiCover
 {
     private readonly Engine _engine;
     private readonly List<Canvas> _canvases = new();
@@ -31,6 +31,7 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem, ILabelKeepOut
     private readonly List<IUiPointerHandler> _laidOut = new();
     private readonly List<UiPointerCapture> _captures = new();
     private readonly List<ScreenRect> _labelKeepOut = new();
+    private readonly List<int> _rootNodes = new();
     private readonly UiDrawEmitter _emitter = new();
     private long _registrations;
     private long _processedFrame = -1;
@@ -55,7 +56,7 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem, ILabelKeepOut
         {
             var made = new UiSystem(e);
             ScreenOverlays.Of(e).Add(made);
-            RenderWorld.Of(e).LabelKeepOut = made;
+            RenderWorld.Of(e).UiCover = made;
             e.AddFrameSystem(made);
             return made;
         });
@@ -270,6 +271,7 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem, ILabelKeepOut
         _hits.Clear();
         _laidOut.Clear();
         _labelKeepOut.Clear();
+        _rootNodes.Clear();
         SortCanvases();
         for (var i = 0; i < _canvases.Count; i++)
         {
@@ -280,6 +282,7 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem, ILabelKeepOut
             }
             var obj = canvas.GameObject;
             var space = UiLayout.Root(canvas, _layoutWidth, _layoutHeight);
+            _rootNodes.Add(_nodes.Count);
             LayoutTree(obj, UiNodeParts.Of(obj), space, parent: -1, root: _nodes.Count, handler: null, interactable: true, blocks: true);
         }
     }
@@ -343,7 +346,7 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem, ILabelKeepOut
     }
 
     /// <summary>True when the box (screen pixels, y up) overlaps a laid-out rectangle that keeps world labels out.</summary>
-    public bool Covers(Vector2 min, Vector2 max)
+    public bool CoversLabel(Vector2 min, Vector2 max)
     {
         EnsureLayout();
         for (var i = 0; i < _labelKeepOut.Count; i++)
@@ -355,6 +358,36 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem, ILabelKeepOut
             }
         }
         return false;
+    }
+
+    /// <summary>Alpha from which a sheet hides the world: what shows through is under half a step of an 8-bit channel.</summary>
+    public const float OpaqueAlpha = 1f - 0.5f / 255f;
+
+    /// <summary>
+    /// True while a canvas's own plain image (no picture, square corners) fills the whole screen at
+    /// <see cref="OpaqueAlpha"/> or more, its group's alpha counted: the fader at black as the game opens or reloads.
+    /// </summary>
+    public bool HidesWholeScreen
+    {
+        get
+        {
+            EnsureLayout();
+            for (var i = 0; i < _rootNodes.Count; i++)
+            {
+                var node = _nodes[_rootNodes[i]];
+                if (node.Parts.Image is not { Picture: null, CornerRadius: <= 0f, FillMethod: UiFillMethod.None } image)
+                {
+                    continue;
+                }
+                // A canvas's root always fills the screen.
+                var alpha = image.Color.A * (node.Parts.Group is { } group ? group.Alpha : 1f);
+                if (alpha >= OpaqueAlpha)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
     }
 
     // ---- Pointers ----
