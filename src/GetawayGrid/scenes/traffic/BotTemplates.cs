@@ -224,6 +224,7 @@ public static class BotTemplates
             });
             car.AddComponent(new BotCollision());
             car.AddComponent(new BotDespawner { NotVisibleDestroyTimeout = DespawnTimeout, KeepNearDistance = KeepNearDistance });
-        });
+        })
+        { Reusable = true };
     }
 }
