@@ -88,6 +88,11 @@ public sealed class Engine : IDisposable
     /// <summary>Components with a trigger stay hook registered so far (physics re-checks which pairs want stay events when it grows).</summary>
     public int TriggerStayListenersAdded { get; private set; }
 
+    /// <summary>Layer changes of live objects so far (physics re-files their trigger colliders when it grows).</summary>
+    public int LayerChanges { get; private set; }
+
+    internal void NoteLayerChanged() => LayerChanges++;
+
     /// <summary>Copies of reusable templates handed out again instead of built (see <see cref="Template.Reusable"/>).</summary>
     public long ReusedCopies => _pool.Reused;
 
