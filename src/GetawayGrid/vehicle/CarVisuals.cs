@@ -12,7 +12,7 @@ namespace GetawayGrid.Vehicle;
 /// levels of <see cref="CarDestruction"/>, and the explosion, which also blackens the body and puts the lights out.
 /// <see cref="CarMove.Respawn"/> undoes the explosion look through <see cref="Revive"/>.
 /// </summary>
-public sealed class CarVisuals : Component, ICollisionHandler, ICarRevive
+public sealed class CarVisuals : Component, ICollisionHandler, ICarRevive, IReusable
 {
     /// <summary>Above this relative speed a lasting contact scrapes (sparks and a scratch sound), units per second.</summary>
     public const float ScrapeSpeed = 5f;
@@ -169,5 +169,14 @@ public sealed class CarVisuals : Component, ICollisionHandler, ICarRevive
         }
         engineFXs ??= new List<GameObject>(2);
         engineFXs.Add(Engine.Instantiate(template, EngineSpot));
+    }
+
+    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+
+    void IReusable.OnReuse()
+    {
+        KeptFields.Restore(this);
+        // The engine effects of the last life were destroyed with it.
+        _systems.Clear();
     }
 }

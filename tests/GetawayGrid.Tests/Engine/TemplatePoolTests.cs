@@ -350,6 +350,8 @@ public class TemplatePoolTests
             }
             Assert.Contains(names, n => n.EndsWith("Road_3_Way", StringComparison.Ordinal));
             Assert.Contains("prop Bin", names);
+            Assert.Contains("Traffic/Police", names);
+            Assert.Contains("Traffic/Cars/BoxTruck", names);
             Assert.True(report.Count == 0, string.Join("\n", report));
         }
         finally
@@ -369,7 +371,7 @@ public class TemplatePoolTests
         }
     }
 
-    /// <summary>What a life may change in a copy of any template: flags of the props, shapes, particle settings.</summary>
+    /// <summary>What a life may change in a copy of any template: flags of the props and bots, shapes, bodies, wheels, particle settings.</summary>
     private static void Scribble(GameObject o)
     {
         foreach (var c in o.Components)
@@ -382,6 +384,27 @@ public class TemplatePoolTests
                 case BoxCollider b: b.Size *= 2f; break;
                 case SphereCollider s: s.Radius *= 2f; break;
                 case MeshRenderer r: r.Visible = false; break;
+                case Rigidbody rb:
+                    rb.Mass *= 2f;
+                    rb.Drag = 3f;
+                    rb.Velocity = new Vector3(4f, 0f, 0f);
+                    break;
+                case WheelCollider w:
+                    w.MotorTorque = 500f;
+                    w.SteerAngle = 20f;
+                    w.Radius *= 2f;
+                    break;
+                case GetawayGrid.Traffic.BotController bot:
+                    bot.Kill();
+                    bot.isHunting = true;
+                    bot.maxSpeed = 99f;
+                    break;
+                case GetawayGrid.Traffic.BotDespawner despawner: despawner.canDestroy = true; break;
+                case GetawayGrid.Vehicle.CarDestruction d:
+                    d.hitByPlayer = true;
+                    d.destructionLevel = 3;
+                    break;
+                case GetawayGrid.Platform.Animation.Animator anim: anim.SetTrigger("Explode"); break;
                 case ParticleSystem p:
                     p.VelocityOverLifetime.X = 7f;
                     p.Shape.Angle = 80f;

@@ -226,6 +226,7 @@ public static class BotTemplates
             });
             car.AddComponent(new BotCollision());
             car.AddComponent(new BotDespawner { NotVisibleDestroyTimeout = DespawnTimeout, KeepNearDistance = KeepNearDistance });
-        });
+        })
+        { Reusable = true };
     }
 }
