@@ -88,6 +88,11 @@ public sealed class Engine : IDisposable
     /// <summary>Components with a trigger stay hook registered so far (physics re-checks which pairs want stay events when it grows).</summary>
     public int TriggerStayListenersAdded { get; private set; }
 
+    /// <summary>Layer changes of live objects so far (physics re-files their trigger colliders when it grows).</summary>
+    public int LayerChanges { get; private set; }
+
+    internal void NoteLayerChanged() => LayerChanges++;
+
     /// <summary>Copies of reusable templates handed out again instead of built (see <see cref="Template.Reusable"/>).</summary>
     public long ReusedCopies => _pool.Reused;
 
@@ -293,6 +298,7 @@ public sealed class Engine : IDisposable
         Scene.BuildIndex = index;
         Time.frameLevelTime = 0f;
         Time.fixedLevelTime = 0f;
+        var a = AllocationSites.Enter();
         try
         {
             builder(this);
@@ -301,11 +307,14 @@ public sealed class Engine : IDisposable
         {
             Log.Error($"Engine ~ building scene {index} failed: {ExceptionText.Of(ex)}");
         }
+        AllocationSites.Exit("engine", "scene build", a);
     }
 
     private void UnloadScene()
     {
+        var a = AllocationSites.Enter();
         Physics?.OnSceneUnloaded();
+        AllocationSites.Exit("engine", "physics world for a new scene", a);
         var roots = new List<GameObject>(Scene.Roots);
         foreach (var r in roots)
         {

@@ -42,6 +42,10 @@ internal sealed class SimCollider
     /// <summary>Entry in the trigger tree (trigger colliders and their partners).</summary>
     public TriggerProxy? Proxy;
 
+    /// <summary>Entry in the tree of its layer (<see cref="LayerTrees"/>), and which of those trees holds it (−1: none).</summary>
+    public TriggerProxy? LayerProxy;
+    public int TreeSlot = -1;
+
     public ShapeKind Kind;
     public Vector3 HalfExtents;
     public float Radius;
