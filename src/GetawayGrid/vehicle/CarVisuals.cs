@@ -46,6 +46,10 @@ public sealed class CarVisuals : Component, ICollisionHandler, ICarRevive, IReus
 
     private readonly List<ParticleSystem> _systems = new(4);
 
+    // The life each engine effect was attached in: effects are kept copies, and one that faded out may already be
+    // burning on another car.
+    private readonly List<int> _engineFxLives = new(2);
+
     public override void OnCreate() => sfx ??= GetComponentInChildren<ICarSounds>();
 
     public override void OnFirstFrame()
@@ -78,7 +82,9 @@ public sealed class CarVisuals : Component, ICollisionHandler, ICarRevive, IReus
     public void EngineSmoke(bool isActive, bool heavy)
     {
         disableEngineFX();
-        engineFXs = new List<GameObject>(2);
+        engineFXs ??= new List<GameObject>(2);
+        engineFXs.Clear();
+        _engineFxLives.Clear();
         if (isActive)
         {
             Attach(heavy ? CP_SmokeHeavy : CP_SmokeLight);
@@ -95,9 +101,10 @@ public sealed class CarVisuals : Component, ICollisionHandler, ICarRevive, IReus
         {
             return;
         }
-        foreach (var fx in engineFXs)
+        for (var i = 0; i < engineFXs.Count; i++)
         {
-            if (!GameObject.Alive(fx) || fx.Stage != LifeStage.Alive)
+            var fx = engineFXs[i];
+            if (!GameObject.Alive(fx, _engineFxLives[i]) || fx.Stage != LifeStage.Alive)
             {
                 continue;
             }
@@ -168,7 +175,9 @@ public sealed class CarVisuals : Component, ICollisionHandler, ICarRevive, IReus
             return;
         }
         engineFXs ??= new List<GameObject>(2);
-        engineFXs.Add(Engine.Instantiate(template, EngineSpot));
+        var fx = Engine.Instantiate(template, EngineSpot);
+        engineFXs.Add(fx);
+        _engineFxLives.Add(fx.Life);
     }
 
     void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
@@ -178,5 +187,6 @@ public sealed class CarVisuals : Component, ICollisionHandler, ICarRevive, IReus
         KeptFields.Restore(this);
         // The engine effects of the last life were destroyed with it.
         _systems.Clear();
+        _engineFxLives.Clear();
     }
 }

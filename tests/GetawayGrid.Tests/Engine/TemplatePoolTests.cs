@@ -160,6 +160,45 @@ public class TemplatePoolTests
     }
 
     [Fact]
+    public void A_reused_body_gets_its_physics_record_back_as_a_new_one_and_falls_like_one()
+    {
+        using var scene = new PhysicsScene();
+        var e = scene.Engine;
+        Template Box(bool reusable) => new("box", root =>
+        {
+            root.AddComponent(new Rigidbody { Mass = 3f });
+            root.AddComponent(new BoxCollider { Size = Vector3.One });
+        })
+        { Reusable = reusable };
+        var t = Box(reusable: true);
+        var first = e.Instantiate(t, new Vector3(0f, 5f, 0f), Quaternion.Identity);
+        var body = first.GetComponent<Rigidbody>()!;
+        body.AddForce(new Vector3(50f, 0f, 0f), ForceMode.Impulse);
+        scene.Run(0.3f);
+        var record = body.sim;
+        e.Destroy(first);
+        scene.Run(0.05f);
+
+        var again = e.Instantiate(t, new Vector3(20f, 5f, 0f), Quaternion.Identity);
+        var fresh = e.Instantiate(Box(reusable: false), new Vector3(40f, 5f, 0f), Quaternion.Identity);
+        Assert.Same(first, again);
+        Assert.Same(record, body.sim);
+        var reused = body.sim!;
+        var made = fresh.GetComponent<Rigidbody>()!.sim!;
+        foreach (var f in typeof(SimBody).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
+        {
+            var a = f.GetValue(reused);
+            var b = f.GetValue(made);
+            var same = a is System.Collections.ICollection ca && b is System.Collections.ICollection cb ? ca.Count == cb.Count
+                : f.Name.Contains("Owner", StringComparison.Ordinal) || Equals(a, b);
+            Assert.True(same, $"{f.Name}: reused {a}, new {b}");
+        }
+        scene.Run(0.5f);
+        Assert.Equal(fresh.Transform.Position.Y, again.Transform.Position.Y, 4);
+        Assert.Equal(0f, again.Transform.Position.X - 20f, 4);
+    }
+
+    [Fact]
     public void Hooks_of_a_reused_copy_run_in_the_order_of_a_new_copy()
     {
         using var e = new GetawayGrid.Platform.Core.Engine();
@@ -308,6 +347,11 @@ public class TemplatePoolTests
         {
             yield return ("prop " + t.Name, t);
         }
+        var fx = GetawayGrid.Scenes.Vehicles.CarEffects.Shared;
+        foreach (var t in new[] { fx.Sparks, fx.SparksConstant, fx.SmokeLight, fx.SmokeHeavy, fx.EngineFire, fx.Explosion })
+        {
+            yield return ("effect " + t.Name, t);
+        }
     }
 
     [Fact]
@@ -352,6 +396,7 @@ public class TemplatePoolTests
             Assert.Contains("prop Bin", names);
             Assert.Contains("Traffic/Police", names);
             Assert.Contains("Traffic/Cars/BoxTruck", names);
+            Assert.Contains("effect FX_EngineFire", names);
             Assert.True(report.Count == 0, string.Join("\n", report));
         }
         finally

@@ -298,6 +298,7 @@ public sealed class Engine : IDisposable
         Scene.BuildIndex = index;
         Time.frameLevelTime = 0f;
         Time.fixedLevelTime = 0f;
+        var a = AllocationSites.Enter();
         try
         {
             builder(this);
@@ -306,11 +307,14 @@ public sealed class Engine : IDisposable
         {
             Log.Error($"Engine ~ building scene {index} failed: {ExceptionText.Of(ex)}");
         }
+        AllocationSites.Exit("engine", "scene build", a);
     }
 
     private void UnloadScene()
     {
+        var a = AllocationSites.Enter();
         Physics?.OnSceneUnloaded();
+        AllocationSites.Exit("engine", "physics world for a new scene", a);
         var roots = new List<GameObject>(Scene.Roots);
         foreach (var r in roots)
         {

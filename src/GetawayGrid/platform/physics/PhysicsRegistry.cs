@@ -80,8 +80,19 @@ internal sealed class PhysicsRegistry
 
     public void Register(Rigidbody rb)
     {
-        var s = new SimBody(rb) { State = ColliderState.Pending };
-        rb.sim = s;
+        // A body of a kept template copy brings its record back, renewed (like a collider's).
+        SimBody s;
+        if (rb.sim is { Reusable: true } old)
+        {
+            s = old;
+            s.Renew();
+        }
+        else
+        {
+            s = new SimBody(rb);
+            rb.sim = s;
+        }
+        s.State = ColliderState.Pending;
         _pendingBodies.Add(s);
     }
 

@@ -347,6 +347,9 @@ public sealed class Rigidbody : Component, IReusable
 
     void IReusable.OnReuse()
     {
+        // The physics record stays with the body: the world renews it when the copy registers again.
+        var record = sim;
         KeptFields.Restore(this);
+        sim = record;
     }
 }

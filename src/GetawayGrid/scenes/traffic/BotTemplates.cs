@@ -110,7 +110,8 @@ public static class BotTemplates
     /// <summary>Registers the node, the traffic car and the police car templates.</summary>
     public static void Register(ResourceRegistry res)
     {
-        var node = new Template("Node", _ => { });
+        // A route node is an empty marker under its bot, made and dropped with the bot's route: kept for reuse.
+        var node = new Template("Node", _ => { }) { Reusable = true };
         res.Register(NodePath, node);
         foreach (var spec in Traffic)
         {
