@@ -156,7 +156,11 @@ public static class Program
             var samplePath = Environment.GetEnvironmentVariable("GETAWAY_GRID_ALLOC_SAMPLE");
             using var sampler = samplePath is not null ? new AllocationSampler() : null;
             var line = player is not null ? host.RunFrames(player.Replay.FrameCount, report) : host.Run(options.Seconds, report);
-            sampler?.Write(samplePath!);
+            if (sampler is not null)
+            {
+                sampler.Write(samplePath!);
+                File.AppendAllLines(samplePath!, AllocationSites.Lines(engine.Time.FrameCount));
+            }
             engine.NotifyQuit();
             StoreReplay(engine, inputs, dataFolder);
             Console.WriteLine(line);

@@ -12,7 +12,7 @@ namespace GetawayGrid.Audio;
 /// rises with speed, the siren of a hunting police car (switching between its two clips every 5 to 15 s), and the
 /// one-off hit, explosion and metal scrape through the sound manager.
 /// </summary>
-public sealed class CarSFX : Component, IFrameUpdate, ICarSounds
+public sealed class CarSFX : Component, IFrameUpdate, ICarSounds, IReusable
 {
     public const string Siren1Path = "Audio/SFX/s_policeSiren1";
     public const string Siren2Path = "Audio/SFX/s_policeSiren2";
@@ -130,4 +130,11 @@ public sealed class CarSFX : Component, IFrameUpdate, ICarSounds
 
     /// <summary>True while the siren sounds (for tests and the run's figures).</summary>
     public bool SirenPlaying => policeSiren is { IsPlaying: true };
+
+    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+
+    void IReusable.OnReuse()
+    {
+        KeptFields.Restore(this);
+    }
 }

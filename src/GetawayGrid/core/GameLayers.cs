@@ -18,10 +18,17 @@ public static class GameLayers
     /// <summary>The bots' route-finder spheres: they pair with road cells and nothing else.</summary>
     public const string PathFinder = "PathFinder";
 
+    /// <summary>
+    /// The building cells' and road pieces' detection spheres and the lots' trigger boxes: what the city volumes look
+    /// for, kept off "Default" so the volumes need not pair with every car and piece of solid scenery.
+    /// </summary>
+    public const string CityCells = "CityCells";
+
     public const int PropsLayer = 6;
     public const int QuestLayer = 7;
     public const int RoadCellsLayer = 8;
     public const int PathFinderLayer = 9;
+    public const int CityCellsLayer = 10;
 
     /// <summary>Names the layers; call once at start-up (again is harmless).</summary>
     public static void Define()
@@ -30,6 +37,7 @@ public static class GameLayers
         Layers.Define(QuestLayer, Quest);
         Layers.Define(RoadCellsLayer, RoadCells);
         Layers.Define(PathFinderLayer, PathFinder);
+        Layers.Define(CityCellsLayer, CityCells);
     }
 
     /// <summary>
@@ -37,11 +45,11 @@ public static class GameLayers
     /// route-finder sphere is some 40 units wide: paired with everything it would touch the player's car, every other
     /// bot and finder and the whole city's scenery, each a pair to track and a callback for nothing.
     /// </summary>
-    public static void PairOnly(PhysicsWorld physics, int layer, int with)
+    public static void PairOnly(PhysicsWorld physics, int layer, params ReadOnlySpan<int> with)
     {
         for (var i = 0; i < Layers.MaxLayers; i++)
         {
-            physics.IgnoreTriggerLayers(layer, i, i != with);
+            physics.IgnoreTriggerLayers(layer, i, !with.Contains(i));
         }
     }
 }

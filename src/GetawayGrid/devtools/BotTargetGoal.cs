@@ -17,6 +17,9 @@ public sealed class BotTargetGoal : IAutopilotGoal
     private readonly Engine _engine;
     private BotSpawner? _spawner;
     private GameObject? _target;
+    // Bots are kept copies: a reference names the car only in the life it was taken in.
+    private int _targetLife;
+    private int _ignoredLife;
     private float _targetSince;
     private GameObject? _ignored;
     private float _ignoredUntil;
@@ -74,17 +77,22 @@ public sealed class BotTargetGoal : IAutopilotGoal
         {
             return false;
         }
-        if (_target is not null && (!Fits(_target) || now - _targetSince > GiveUpSeconds
+        if (_target is not null && (!GameObject.Alive(_target, _targetLife) || !Fits(_target) || now - _targetSince > GiveUpSeconds
             || Vector3.DistanceSquared(_target.Transform.Position, carPosition) > Reach * Reach * 1.6f))
         {
             if (now - _targetSince > GiveUpSeconds)
             {
                 _ignored = _target;
+                _ignoredLife = _targetLife;
                 _ignoredUntil = now + 10f;
             }
             _target = null;
         }
-        _target ??= Pick(carPosition, carForward, now);
+        if (_target is null && Pick(carPosition, carForward, now) is { } picked)
+        {
+            _target = picked;
+            _targetLife = picked.Life;
+        }
         if (_target is null)
         {
             return false;
@@ -115,7 +123,7 @@ public sealed class BotTargetGoal : IAutopilotGoal
                 continue;
             }
             var car = c.GameObject;
-            if (!Fits(car) || (car == _ignored && now < _ignoredUntil))
+            if (!Fits(car) || (car == _ignored && car.Life == _ignoredLife && now < _ignoredUntil))
             {
                 continue;
             }

@@ -2,6 +2,7 @@ using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Input;
 using GetawayGrid.Platform.Ui;
+using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Devtools;
 
@@ -11,6 +12,8 @@ namespace GetawayGrid.Devtools;
 /// builds (a debug build, or while the F3 developer overlay is on), so a player never opens it by accident.
 /// Both keys pass the input tap: the panel's buttons change the run, so a replay opens the panel, and shows the switch,
 /// when the recorded run did (the overlay itself only changes the view; a replay shows it as the player had it).
+/// While the wreck's death screen is up the panel and the switch are closed and F1 does nothing: the panel would
+/// otherwise lie over the screen's figures and its RESPAWN button.
 /// </summary>
 public sealed class DevPanelSwitch : Component, IFrameUpdate
 {
@@ -29,6 +32,23 @@ public sealed class DevPanelSwitch : Component, IFrameUpdate
 
     private bool _overlayLive;
     private bool _overlayForRun;
+    private GameObject? _deathOf;
+    private Death? _death;
+
+    /// <summary>True while the current player car's death screen is shown.</summary>
+    public bool DeathScreenUp
+    {
+        get
+        {
+            var player = Options?.CurrentPlayer;
+            if (!ReferenceEquals(player, _deathOf))
+            {
+                _deathOf = player;
+                _death = player?.GetComponent<Death>();
+            }
+            return _death is { UI: { } ui } && GameObject.Alive(ui) && ui.ActiveInHierarchy;
+        }
+    }
 
     public void OnFrameUpdate()
     {
@@ -42,14 +62,22 @@ public sealed class DevPanelSwitch : Component, IFrameUpdate
         {
             toggle = tap.Shortcut(InputTapBits.DevPanel, toggle);
         }
-        if (toggle)
+        var deathScreen = DeathScreenUp;
+        if (deathScreen)
+        {
+            if (Options.DEVOptionsPanel is { ActiveSelf: true } open)
+            {
+                open.SetActive(false);
+            }
+        }
+        else if (toggle)
         {
             Options.SwitchDevOptions();
         }
         FollowOverlay(tap);
         if (OnScreenSwitch is not null)
         {
-            var show = DeveloperBuild || _overlayForRun || (Options.DEVOptionsPanel?.ActiveSelf ?? false);
+            var show = !deathScreen && (DeveloperBuild || _overlayForRun || (Options.DEVOptionsPanel?.ActiveSelf ?? false));
             if (OnScreenSwitch.ActiveSelf != show)
             {
                 OnScreenSwitch.SetActive(show);

@@ -50,11 +50,14 @@ public sealed class TrafficRamGoal : IAutopilotGoal
     private readonly Engine _engine;
     private readonly GameObject?[] _ignored = new GameObject?[8];
     private readonly float[] _ignoredUntil = new float[8];
+    // Bots are kept copies: a reference names the car only in the life it was taken in.
+    private readonly int[] _ignoredLife = new int[8];
     private readonly RamCandidate[] _candidates = new RamCandidate[64];
     private readonly GameObject?[] _objects = new GameObject?[64];
     private BotSpawner? _spawner;
     private GameStats? _gs;
     private GameObject? _target;
+    private int _targetLife;
     private float _targetSince;
     private float _lastDamage;
     private float _backOffUntil;
@@ -70,7 +73,7 @@ public sealed class TrafficRamGoal : IAutopilotGoal
     public float SpeedLimit { get; private set; } = float.PositiveInfinity;
 
     /// <summary>The bot being rammed, if any.</summary>
-    public GameObject? Target => _target is { IsAlive: true } ? _target : null;
+    public GameObject? Target => GameObject.Alive(_target, _targetLife) ? _target : null;
 
     /// <summary>Targets taken and bots seen wrecked while they were the target.</summary>
     public int TargetsTaken { get; private set; }
@@ -126,6 +129,7 @@ public sealed class TrafficRamGoal : IAutopilotGoal
                 return false;
             }
             _target = _objects[pick];
+            _targetLife = _target!.Life;
             _targetSince = now;
             _lastDamage = _candidates[pick].Damage;
             TargetsTaken++;
@@ -289,7 +293,7 @@ public sealed class TrafficRamGoal : IAutopilotGoal
         {
             for (var i = 0; i < _count; i++)
             {
-                if (_objects[i] == _target)
+                if (_objects[i] == _target && GameObject.Alive(_target, _targetLife))
                 {
                     return i;
                 }
@@ -347,9 +351,10 @@ public sealed class TrafficRamGoal : IAutopilotGoal
     private bool StillWorthIt(Vector3 car, float now, int count)
     {
         var bot = _target!;
-        if (!bot.IsAlive || bot.GetComponent<CarDestruction>() is { destroyed: true })
+        var alive = GameObject.Alive(bot, _targetLife);
+        if (!alive || bot.GetComponent<CarDestruction>() is { destroyed: true })
         {
-            if (bot.IsAlive)
+            if (alive)
             {
                 TargetsWrecked++;
                 Ignore(bot, now, 60f);
@@ -381,7 +386,7 @@ public sealed class TrafficRamGoal : IAutopilotGoal
     {
         for (var i = 0; i < _ignored.Length; i++)
         {
-            if (_ignored[i] == car && now < _ignoredUntil[i])
+            if (_ignored[i] == car && _ignoredLife[i] == car.Life && now < _ignoredUntil[i])
             {
                 return true;
             }
@@ -392,6 +397,7 @@ public sealed class TrafficRamGoal : IAutopilotGoal
     private void Ignore(GameObject car, float now, float seconds)
     {
         _ignored[_nextIgnored] = car;
+        _ignoredLife[_nextIgnored] = car.Life;
         _ignoredUntil[_nextIgnored] = now + seconds;
         _nextIgnored = (_nextIgnored + 1) % _ignored.Length;
     }

@@ -198,6 +198,11 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler, IUiBack
     /// <summary>Opens or closes the options panel; during a run it pauses the game. Closing saves.</summary>
     public void ToogleOptions()
     {
+        if (!InOptions && Wrecked)
+        {
+            // The wreck's screen leaves only RESPAWN: a pause screen would open under it, out of reach.
+            return;
+        }
         InOptions = !InOptions;
         SetActive(OptionsPanel, InOptions);
         if (InGame)
@@ -390,7 +395,24 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler, IUiBack
         {
             SetActive(control, show);
         }
+        // Hidden under a wreck's screen and back once the car is not wrecked; otherwise left as the menu set it.
+        var wrecked = Wrecked;
+        if (wrecked && OptionsButton is { ActiveSelf: true })
+        {
+            SetActive(OptionsButton, false);
+            _optionsHiddenForWreck = true;
+        }
+        else if (!wrecked && _optionsHiddenForWreck)
+        {
+            SetActive(OptionsButton, true);
+            _optionsHiddenForWreck = false;
+        }
     }
+
+    private bool _optionsHiddenForWreck;
+
+    /// <summary>In a run whose car is wrecked (its screen up, or about to be): no pause until the respawn.</summary>
+    private bool Wrecked => InGame && (GS?.p_isDead ?? false);
 
     private void PublishState()
     {

@@ -12,7 +12,7 @@ namespace GetawayGrid.Traffic;
 /// wanted — the only place in the game where that happens. It also tells the bot when its car explodes, and keeps the
 /// run's tally of police hunts.
 /// </summary>
-public sealed class BotCollision : Component, ICollisionHandler, ICarWreck, IFrameUpdate
+public sealed class BotCollision : Component, ICollisionHandler, ICarWreck, IFrameUpdate, IReusable
 {
     /// <summary>Below this speed a bot in contact with anything backs out, units per second.</summary>
     public const float StuckSpeed = 0.5f;
@@ -158,5 +158,12 @@ public sealed class BotCollision : Component, ICollisionHandler, ICarWreck, IFra
     {
         _tally!.HuntingNow--;
         _tally.HuntEnded(Time.Time - _huntStart);
+    }
+
+    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+
+    void IReusable.OnReuse()
+    {
+        KeptFields.Restore(this);
     }
 }

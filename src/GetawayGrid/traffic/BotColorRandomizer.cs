@@ -8,7 +8,7 @@ namespace GetawayGrid.Traffic;
 /// On the object that draws a bot's body: on creation it copies the colour of one of <see cref="materials"/>, chosen
 /// at random, onto this renderer's own copy of the body-paint material slot, so each bot gets its own paint.
 /// </summary>
-public sealed class BotColorRandomizer : Component
+public sealed class BotColorRandomizer : Component, IReusable
 {
     /// <summary>The paint choices: only their colour is used.</summary>
     public Material[] materials = Array.Empty<Material>();
@@ -29,5 +29,12 @@ public sealed class BotColorRandomizer : Component
         var pick = materials[Random.Range(0, materials.Length)];
         Chosen = pick.Color;
         renderer.Materials[chassisMatIndex].Color = pick.Color;
+    }
+
+    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+
+    void IReusable.OnReuse()
+    {
+        KeptFields.Restore(this);
     }
 }

@@ -13,7 +13,7 @@ namespace GetawayGrid.Traffic;
 /// a car straight ahead makes it brake and swerve. It backs out when stuck, stops for a while after bumping into
 /// another bot, and brakes to a halt when dead. Police start hunting a wanted player within 25 units and give up beyond 40.
 /// </summary>
-public sealed class BotController : Component, IPhysicsStep
+public sealed class BotController : Component, IReusable, IPhysicsStep
 {
     /// <summary>The only layer the sensor rays see.</summary>
     public const string SensorLayer = "Default";
@@ -690,5 +690,16 @@ public sealed class BotController : Component, IPhysicsStep
         var len2 = ab.LengthSquared();
         var t = len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p2 - a2, ab) / len2, 0f, 1f);
         return Vector2.Distance(p2, a2 + ab * t);
+    }
+
+    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+
+    void IReusable.OnReuse()
+    {
+        KeptFields.Restore(this);
+        nodes.Clear();
+        Crossing.Reset();
+        Array.Clear(_hits);
+        Array.Clear(_brakeReleases);
     }
 }

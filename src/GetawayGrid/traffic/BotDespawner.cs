@@ -11,7 +11,7 @@ namespace GetawayGrid.Traffic;
 /// once the bot is older than <see cref="MinAge"/> seconds. Since <see cref="destroyTime"/> starts at 0, a bot that is
 /// off screen at its first check goes at once.
 /// </summary>
-public sealed class BotDespawner : Component, IFrameUpdate
+public sealed class BotDespawner : Component, IFrameUpdate, IReusable
 {
     /// <summary>Real seconds between two checks.</summary>
     public const float CheckInterval = 2f;
@@ -121,5 +121,12 @@ public sealed class BotDespawner : Component, IFrameUpdate
         }
         return _player is not null
             && Vector3.DistanceSquared(_player.Transform.Position, Transform.Position) < KeepNearDistance * KeepNearDistance;
+    }
+
+    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+
+    void IReusable.OnReuse()
+    {
+        KeptFields.Restore(this);
     }
 }

@@ -13,7 +13,7 @@ namespace GetawayGrid.Traffic;
 /// for which no way on is found is killed and removed once it is off screen. Its first frame runs after the
 /// controller's (the controller's <see cref="BotController.path"/> must be set).
 /// </summary>
-public sealed class BotPathFinder : Component, ITriggerHandler, IFrameUpdate
+public sealed class BotPathFinder : Component, ITriggerHandler, IFrameUpdate, IReusable
 {
     /// <summary>
     /// Room the finder's lists start with: a bot meets a few dozen cells in a normal life, so they do not grow (and
@@ -324,5 +324,16 @@ public sealed class BotPathFinder : Component, ITriggerHandler, IFrameUpdate
             }
         }
         return null;
+    }
+
+    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+
+    void IReusable.OnReuse()
+    {
+        KeptFields.Restore(this);
+        allNodes.Clear();
+        preNodes.Clear();
+        spawnedNodes.Clear();
+        _candidates.Clear();
     }
 }

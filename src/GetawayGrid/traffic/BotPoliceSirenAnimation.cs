@@ -8,7 +8,7 @@ namespace GetawayGrid.Traffic;
 /// On a police car's light bar: starts the flashing (the animation trigger "Start") when the car's siren starts, and at
 /// once for a police car that appears while the player is wanted.
 /// </summary>
-public sealed class BotPoliceSirenAnimation : Component
+public sealed class BotPoliceSirenAnimation : Component, IReusable
 {
     /// <summary>The light animation (from the template).</summary>
     public Animator? anim;
@@ -28,4 +28,11 @@ public sealed class BotPoliceSirenAnimation : Component
 
     /// <summary>Starts the light bar's flashing.</summary>
     public void StartSiren() => anim?.SetTrigger("Start");
+
+    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+
+    void IReusable.OnReuse()
+    {
+        KeptFields.Restore(this);
+    }
 }

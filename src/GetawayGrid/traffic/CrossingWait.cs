@@ -38,6 +38,14 @@ public sealed class CrossingWait
         Waited = 0f;
     }
 
+    /// <summary>Back to a new bot's state (a kept bot's next life).</summary>
+    public void Reset()
+    {
+        Clear();
+        _lookedUpAt = new Vector3(float.NaN);
+        _lookedUp = null;
+    }
+
     /// <summary>
     /// One sensing step of <paramref name="me"/>, whose route finder is <paramref name="finder"/>, among
     /// <paramref name="bots"/> (this bot may be among them); <paramref name="dt"/> seconds since the last. True while

@@ -12,7 +12,7 @@ namespace GetawayGrid.Vehicle;
 /// the run is scored: the player bumping a bot pays 5 × multiplier, a bot wrecked after the player rammed it pays
 /// 200 × multiplier, and the player's own wreck costs 1000 and fails the running quest.
 /// </summary>
-public sealed class CarDestruction : Component, ICollisionHandler, IFrameUpdate, ICarRepair
+public sealed class CarDestruction : Component, ICollisionHandler, IFrameUpdate, ICarRepair, IReusable
 {
     public const string TagDestroyCar = Tags.DestroyCar;
     public const string TagPlayer = Tags.Player;
@@ -53,6 +53,8 @@ public sealed class CarDestruction : Component, ICollisionHandler, IFrameUpdate,
     public const float SameCollisionGap = 0.3f;
 
     private readonly GameObject?[] _recent = new GameObject?[4];
+    // The life each was touched in: a reused car is not the one that touched this car before.
+    private readonly int[] _recentLife = new int[4];
     private readonly float[] _recentAt = new float[4];
     private GameStats? _gs;
     private CarVisuals? _visuals;
@@ -124,7 +126,7 @@ public sealed class CarDestruction : Component, ICollisionHandler, IFrameUpdate,
         var slot = 0;
         for (var i = 0; i < _recent.Length; i++)
         {
-            if (_recent[i] == other)
+            if (_recent[i] == other && _recentLife[i] == other.Life)
             {
                 var same = now - _recentAt[i] < SameCollisionGap;
                 _recentAt[i] = now;
@@ -136,6 +138,7 @@ public sealed class CarDestruction : Component, ICollisionHandler, IFrameUpdate,
             }
         }
         _recent[slot] = other;
+        _recentLife[slot] = other.Life;
         _recentAt[slot] = now;
         return false;
     }
@@ -233,5 +236,15 @@ public sealed class CarDestruction : Component, ICollisionHandler, IFrameUpdate,
                 _move.isDead = true;
             }
         }
+    }
+
+    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+
+    void IReusable.OnReuse()
+    {
+        KeptFields.Restore(this);
+        Array.Clear(_recent);
+        Array.Clear(_recentLife);
+        Array.Clear(_recentAt);
     }
 }

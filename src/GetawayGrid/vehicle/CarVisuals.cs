@@ -12,7 +12,7 @@ namespace GetawayGrid.Vehicle;
 /// levels of <see cref="CarDestruction"/>, and the explosion, which also blackens the body and puts the lights out.
 /// <see cref="CarMove.Respawn"/> undoes the explosion look through <see cref="Revive"/>.
 /// </summary>
-public sealed class CarVisuals : Component, ICollisionHandler, ICarRevive
+public sealed class CarVisuals : Component, ICollisionHandler, ICarRevive, IReusable
 {
     /// <summary>Above this relative speed a lasting contact scrapes (sparks and a scratch sound), units per second.</summary>
     public const float ScrapeSpeed = 5f;
@@ -46,6 +46,10 @@ public sealed class CarVisuals : Component, ICollisionHandler, ICarRevive
 
     private readonly List<ParticleSystem> _systems = new(4);
 
+    // The life each engine effect was attached in: effects are kept copies, and one that faded out may already be
+    // burning on another car.
+    private readonly List<int> _engineFxLives = new(2);
+
     public override void OnCreate() => sfx ??= GetComponentInChildren<ICarSounds>();
 
     public override void OnFirstFrame()
@@ -78,7 +82,9 @@ public sealed class CarVisuals : Component, ICollisionHandler, ICarRevive
     public void EngineSmoke(bool isActive, bool heavy)
     {
         disableEngineFX();
-        engineFXs = new List<GameObject>(2);
+        engineFXs ??= new List<GameObject>(2);
+        engineFXs.Clear();
+        _engineFxLives.Clear();
         if (isActive)
         {
             Attach(heavy ? CP_SmokeHeavy : CP_SmokeLight);
@@ -95,9 +101,10 @@ public sealed class CarVisuals : Component, ICollisionHandler, ICarRevive
         {
             return;
         }
-        foreach (var fx in engineFXs)
+        for (var i = 0; i < engineFXs.Count; i++)
         {
-            if (!GameObject.Alive(fx) || fx.Stage != LifeStage.Alive)
+            var fx = engineFXs[i];
+            if (!GameObject.Alive(fx, _engineFxLives[i]) || fx.Stage != LifeStage.Alive)
             {
                 continue;
             }
@@ -168,6 +175,18 @@ public sealed class CarVisuals : Component, ICollisionHandler, ICarRevive
             return;
         }
         engineFXs ??= new List<GameObject>(2);
-        engineFXs.Add(Engine.Instantiate(template, EngineSpot));
+        var fx = Engine.Instantiate(template, EngineSpot);
+        engineFXs.Add(fx);
+        _engineFxLives.Add(fx.Life);
+    }
+
+    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+
+    void IReusable.OnReuse()
+    {
+        KeptFields.Restore(this);
+        // The engine effects of the last life were destroyed with it.
+        _systems.Clear();
+        _engineFxLives.Clear();
     }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
 using GetawayGrid.City;
+using GetawayGrid.Core;
+using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Physics;
 
 namespace GetawayGrid.Tests.City;
 
@@ -58,5 +61,37 @@ public class CityDriveTests
         }
 
         Assert.Equal(Drive(index: false), Drive(index: true));
+    }
+
+    [Fact]
+    public void The_volumes_pair_only_with_cells_lots_and_road_pieces_and_still_see_every_kind_they_act_on()
+    {
+        using var city = new DrivenCity(seed: 5);
+        city.Run(1f);
+        city.DriveTo(new Vector3(120, 0.6f, 0), speed: 30f);
+        var volumesLayer = Layers.NameToLayer("Volumes");
+        var volumes = city.Engine.Scene.Roots.Where(o => o.Layer == volumesLayer).ToList();
+        Assert.NotEmpty(volumes);
+        var seen = new HashSet<string>();
+        foreach (var volume in volumes)
+        {
+            var pairs = volume.GetComponent<SphereCollider>()!.sim!.TriggerPairs;
+            foreach (var pair in pairs)
+            {
+                var other = (pair.A.Owner.GameObject == volume ? pair.B : pair.A).Owner.GameObject;
+                Assert.True(other.Layer is GameLayers.CityCellsLayer or GameLayers.RoadCellsLayer, $"{volume.Name} pairs with {other.Name} on layer {other.Layer}");
+                seen.Add(other.Tag);
+            }
+        }
+        Assert.Superset(new HashSet<string> { Tags.BuildingGrid, Tags.RoadGrid, Tags.BuildField, Tags.RoadPart }, seen);
+        // The road surfaces under a piece stay solid scenery on "Default", where the sensors and the autopilot look.
+        var boxes = new List<BoxCollider>();
+        foreach (var root in city.Engine.Scene.Roots)
+        {
+            root.GetComponentsInChildren(boxes);
+        }
+        var surfaces = boxes.Where(b => b.GameObject.Transform.Parent?.GameObject.Tag == Tags.RoadPart).ToList();
+        Assert.NotEmpty(surfaces);
+        Assert.All(surfaces, b => Assert.True(!b.IsTrigger && b.GameObject.Layer == Layers.Default));
     }
 }

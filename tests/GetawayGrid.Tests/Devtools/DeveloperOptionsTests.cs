@@ -168,6 +168,28 @@ public sealed class DeveloperOptionsTests : IDisposable
         Assert.Equal(before, (joy.ActiveSelf, buttons.ActiveSelf));
     }
 
+    /// <summary>The panel once stayed open over the death screen's figures and its RESPAWN button.</summary>
+    [Fact]
+    public void The_death_screen_closes_the_panel_and_F1_does_not_open_it_over_the_screen()
+    {
+        var panel = _dev.DEVOptionsPanel!;
+        Key(Platform.Input.Key.F1, true);
+        Key(Platform.Input.Key.F1, false);
+        Assert.True(panel.ActiveSelf);
+
+        Damage.hit(1000f);
+        Run(0.7f);
+        var screen = Car.GetComponent<Death>()!.UI;
+        Assert.True(screen is { ActiveInHierarchy: true }, "the wreck brought up the death screen");
+        Assert.False(panel.ActiveSelf, "the panel stayed open over the death screen");
+        Key(Platform.Input.Key.F1, true);
+        Key(Platform.Input.Key.F1, false);
+        Assert.False(panel.ActiveSelf, "F1 opened the panel over the death screen");
+        var devSwitch = _e.Scene.Roots.Single(r => r.GetComponent<DevPanelSwitch>() is not null).FindChild("DevSwitch")!;
+        Assert.False(devSwitch.ActiveSelf, "the DEV switch shows through the death screen");
+        Assert.Equal(0, _e.Log.ErrorCount);
+    }
+
     [Fact]
     public void The_swapped_in_drift_car_drives_steers_and_drifts_on_the_test_ground_and_swaps_back()
     {

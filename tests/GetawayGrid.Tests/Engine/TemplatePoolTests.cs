@@ -160,6 +160,45 @@ public class TemplatePoolTests
     }
 
     [Fact]
+    public void A_reused_body_gets_its_physics_record_back_as_a_new_one_and_falls_like_one()
+    {
+        using var scene = new PhysicsScene();
+        var e = scene.Engine;
+        Template Box(bool reusable) => new("box", root =>
+        {
+            root.AddComponent(new Rigidbody { Mass = 3f });
+            root.AddComponent(new BoxCollider { Size = Vector3.One });
+        })
+        { Reusable = reusable };
+        var t = Box(reusable: true);
+        var first = e.Instantiate(t, new Vector3(0f, 5f, 0f), Quaternion.Identity);
+        var body = first.GetComponent<Rigidbody>()!;
+        body.AddForce(new Vector3(50f, 0f, 0f), ForceMode.Impulse);
+        scene.Run(0.3f);
+        var record = body.sim;
+        e.Destroy(first);
+        scene.Run(0.05f);
+
+        var again = e.Instantiate(t, new Vector3(20f, 5f, 0f), Quaternion.Identity);
+        var fresh = e.Instantiate(Box(reusable: false), new Vector3(40f, 5f, 0f), Quaternion.Identity);
+        Assert.Same(first, again);
+        Assert.Same(record, body.sim);
+        var reused = body.sim!;
+        var made = fresh.GetComponent<Rigidbody>()!.sim!;
+        foreach (var f in typeof(SimBody).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
+        {
+            var a = f.GetValue(reused);
+            var b = f.GetValue(made);
+            var same = a is System.Collections.ICollection ca && b is System.Collections.ICollection cb ? ca.Count == cb.Count
+                : f.Name.Contains("Owner", StringComparison.Ordinal) || Equals(a, b);
+            Assert.True(same, $"{f.Name}: reused {a}, new {b}");
+        }
+        scene.Run(0.5f);
+        Assert.Equal(fresh.Transform.Position.Y, again.Transform.Position.Y, 4);
+        Assert.Equal(0f, again.Transform.Position.X - 20f, 4);
+    }
+
+    [Fact]
     public void Hooks_of_a_reused_copy_run_in_the_order_of_a_new_copy()
     {
         using var e = new GetawayGrid.Platform.Core.Engine();
@@ -308,6 +347,11 @@ public class TemplatePoolTests
         {
             yield return ("prop " + t.Name, t);
         }
+        var fx = GetawayGrid.Scenes.Vehicles.CarEffects.Shared;
+        foreach (var t in new[] { fx.Sparks, fx.SparksConstant, fx.SmokeLight, fx.SmokeHeavy, fx.EngineFire, fx.Explosion })
+        {
+            yield return ("effect " + t.Name, t);
+        }
     }
 
     [Fact]
@@ -350,6 +394,9 @@ public class TemplatePoolTests
             }
             Assert.Contains(names, n => n.EndsWith("Road_3_Way", StringComparison.Ordinal));
             Assert.Contains("prop Bin", names);
+            Assert.Contains("Traffic/Police", names);
+            Assert.Contains("Traffic/Cars/BoxTruck", names);
+            Assert.Contains("effect FX_EngineFire", names);
             Assert.True(report.Count == 0, string.Join("\n", report));
         }
         finally
@@ -369,7 +416,7 @@ public class TemplatePoolTests
         }
     }
 
-    /// <summary>What a life may change in a copy of any template: flags of the props, shapes, particle settings.</summary>
+    /// <summary>What a life may change in a copy of any template: flags of the props and bots, shapes, bodies, wheels, particle settings.</summary>
     private static void Scribble(GameObject o)
     {
         foreach (var c in o.Components)
@@ -382,6 +429,27 @@ public class TemplatePoolTests
                 case BoxCollider b: b.Size *= 2f; break;
                 case SphereCollider s: s.Radius *= 2f; break;
                 case MeshRenderer r: r.Visible = false; break;
+                case Rigidbody rb:
+                    rb.Mass *= 2f;
+                    rb.Drag = 3f;
+                    rb.Velocity = new Vector3(4f, 0f, 0f);
+                    break;
+                case WheelCollider w:
+                    w.MotorTorque = 500f;
+                    w.SteerAngle = 20f;
+                    w.Radius *= 2f;
+                    break;
+                case GetawayGrid.Traffic.BotController bot:
+                    bot.Kill();
+                    bot.isHunting = true;
+                    bot.maxSpeed = 99f;
+                    break;
+                case GetawayGrid.Traffic.BotDespawner despawner: despawner.canDestroy = true; break;
+                case GetawayGrid.Vehicle.CarDestruction d:
+                    d.hitByPlayer = true;
+                    d.destructionLevel = 3;
+                    break;
+                case GetawayGrid.Platform.Animation.Animator anim: anim.SetTrigger("Explode"); break;
                 case ParticleSystem p:
                     p.VelocityOverLifetime.X = 7f;
                     p.Shape.Angle = 80f;

@@ -100,7 +100,7 @@ internal sealed class TreeDump
         {
             return $"outside {type.Name} {Shared(v)}";
         }
-        if (v is IEnumerable items and (Array or IList))
+        if (v is IEnumerable items and (Array or IList or ICollection))
         {
             var parts = new List<string>();
             foreach (var item in items)
@@ -118,9 +118,9 @@ internal sealed class TreeDump
         return $"{type.Name} {Shared(v)}";
     }
 
-    // Meshes and other assets are shared by reference; a material or a settings object belongs to its component.
+    // Meshes and other assets are shared by reference; a material, a settings object or a bot's crossing state belongs to its component.
     private static bool IsPlainData(Type type) =>
-        type.Name is "Material" or "ParticleShape" or "VelocityOverLifetimeModule" or "ColorGradient" or "LinearCurve";
+        type.Name is "Material" or "ParticleShape" or "VelocityOverLifetimeModule" or "ColorGradient" or "LinearCurve" or "CrossingWait";
 
     private int Shared(object v)
     {

@@ -1,7 +1,9 @@
 using GetawayGrid.Core;
 using GetawayGrid.Menu;
 using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Render;
 using GetawayGrid.Platform.Ui;
+using GetawayGrid.Quests;
 using GetawayGrid.Scenes;
 
 namespace GetawayGrid.Tests.Game;
@@ -195,6 +197,81 @@ public sealed class HudLayoutTests
                         failures.Add($"{w}x{h}: {name} {r} is outside the panel {outline}");
                     }
                 }
+            }
+            Assert.Empty(failures);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>
+    /// A quest marker's name over the run money panel, the wanted tag or the options button, or sliding half under
+    /// one of them, is left out; the same name in the open middle of the screen is drawn. At 4:3, 16:9 and 21:9.
+    /// </summary>
+    [Fact]
+    public void A_marker_label_is_left_out_where_it_would_overlap_a_hud_panel()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gg-hudlabel-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
+            engine.Log.EchoToConsole = false;
+            engine.LoadSceneNow(MainScene.BuildIndex);
+            engine.RunFrame(1f / 60f);
+            MenuManager.Find(engine)!.PlayGame();
+            var marker = engine.Instantiate(engine.Resources.Load<Template>(QuestPaths.MarkerFolder + "Q_NearMiss")!,
+                new System.Numerics.Vector3(0f, -500f, 0f), System.Numerics.Quaternion.Identity);
+            var label = marker.GetComponentInChildren<WorldLabel>()!;
+            var gs = engine.Resources.Load<GameStats>(GameStats.ResourcePath)!;
+            var ui = UiSystem.For(engine);
+            var world = RenderWorld.Of(engine);
+            var failures = new List<string>();
+            foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
+            {
+                ui.SetScreenSize(w, h);
+                engine.RunFrame(1f / 60f);
+                var root = engine.Scene.FindWithTag("UI")!;
+                gs.p_isWanted = true;
+                engine.RunFrame(1f / 60f);
+                Assert.True(root.FindChild("WantedTag")!.ActiveSelf);
+                var camera = Camera.FindMain(engine)!;
+                const float textWidth = 180f;
+                bool KeptOut(System.Numerics.Vector2 at)
+                {
+                    // The label's anchor (over the marker's column) at that screen point, 30 units in front.
+                    var anchor = camera.ScreenToWorldPoint(new System.Numerics.Vector3(at, 30f));
+                    marker.Transform.Position += anchor - label.AnchorPoint;
+                    Assert.True(WorldLabelPlacement.TryScreenBox(label, camera.Transform.Position, camera.Transform.Rotation,
+                        camera.ProjectionMatrix(w / (float)h), camera.Near, w, h, textWidth, out var min, out var max));
+                    return world.IsKeptOut(min, max);
+                }
+                var money = RectOf(root, "RunHud");
+                var options = RectOf(MenuManager.Find(engine)!.OptionsButton!.Transform.Parent!.GameObject, "OptionsButton");
+                var cases = new (string Name, System.Numerics.Vector2 At, bool Out)[]
+                {
+                    ("over the run money panel", money.Center, true),
+                    ("half under the run money panel", new(money.X - textWidth * 0.5f + 20f, money.Center.Y), true),
+                    ("over the wanted tag", RectOf(root, "WantedTag").Center, true),
+                    ("over the options button", options.Center, true),
+                    ("left of the run money panel", new(money.X - textWidth * 0.5f - 20f, money.Center.Y), false),
+                    ("mid-screen", new(w * 0.45f, h * 0.5f), false),
+                };
+                foreach (var (name, at, expected) in cases)
+                {
+                    if (KeptOut(at) != expected)
+                    {
+                        failures.Add($"{w}x{h}: a label {name} {(expected ? "is drawn" : "is left out")}");
+                    }
+                }
+                gs.p_isWanted = false;
             }
             Assert.Empty(failures);
         }

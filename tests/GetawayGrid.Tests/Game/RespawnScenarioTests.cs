@@ -90,4 +90,77 @@ public class RespawnScenarioTests
             }
         }
     }
+
+    /// <summary>
+    /// The world is left undrawn exactly while the fader is black: the first frame after launch and the last moments
+    /// of the fade before a reload with the reload's first frame, never under the death screen's dim or while the
+    /// picture fades in.
+    /// </summary>
+    [Fact]
+    public void The_world_goes_undrawn_only_while_the_fader_is_black()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gg-fader-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            MenuHarness.WriteReturningPlayerSave(data);
+            using var e = GameBootstrap.CreateEngine(2, data, headless: true, writeLogFile: false);
+            e.Log.EchoToConsole = false;
+            var world = Platform.Render.RenderWorld.Of(e);
+            e.LoadSceneNow(MainScene.BuildIndex);
+            e.RunFrame(Frame);
+            Assert.True(world.WorldHidden, "the first frame is black under the fader");
+            for (var i = 0; i < 12; i++)
+            {
+                e.RunFrame(Frame);
+            }
+            Assert.False(world.WorldHidden, "the picture fades in a tenth of a second after launch");
+            MenuHarness.PressPlay(e);
+            var car = e.Scene.FindWithTag(Tags.Player)!;
+            for (var i = 0; i < 240; i++)
+            {
+                e.RunFrame(Frame);
+            }
+            car.GetComponent<CarDestruction>()!.hit(1000f);
+            var hiddenFrames = 0;
+            for (var i = 0; i < 84; i++)
+            {
+                e.RunFrame(Frame);
+                hiddenFrames += world.WorldHidden ? 1 : 0;
+            }
+            var death = car.GetComponent<Death>()!;
+            Assert.True(death.UI is { ActiveInHierarchy: true }, "the death screen is up");
+            Assert.Equal(0, hiddenFrames);
+            death.Respawn();
+            var firstHidden = -1;
+            var reloaded = -1;
+            for (var i = 0; i < 180; i++)
+            {
+                e.RunFrame(Frame);
+                if (world.WorldHidden && firstHidden < 0)
+                {
+                    firstHidden = i;
+                }
+                if (reloaded < 0 && !car.IsAlive)
+                {
+                    reloaded = i;
+                    Assert.True(world.WorldHidden, "the reload's first frame is black");
+                }
+            }
+            // The fade to black takes 0.8 s of the 1 s before the reload.
+            Assert.InRange(firstHidden, (int)(0.75f / Frame), (int)(0.85f / Frame));
+            Assert.True(reloaded > firstHidden, $"reloaded at frame {reloaded}");
+            Assert.False(world.WorldHidden, "the new run fades in");
+            Assert.Equal(0, e.Log.ErrorCount);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
 }

@@ -38,6 +38,35 @@ public sealed class MenuRunTests : IDisposable
         Assert.False(car.init, "the first steering input after Play starts the car");
     }
 
+    /// <summary>Esc on the death screen once opened the pause options under it, where nothing in them could be reached.</summary>
+    [Fact]
+    public void A_wreck_hides_the_options_button_and_Esc_opens_no_pause_under_the_death_screen()
+    {
+        MenuHarness.PressPlay(_w.Engine);
+        _w.Run(1.5f);
+        var car = _w.Engine.Scene.FindWithTag("Player")!;
+        car.GetComponent<CarDestruction>()!.hit(1000f);
+        _w.Run(0.7f);
+        Assert.True(car.GetComponent<Death>()!.UI is { ActiveInHierarchy: true }, "the death screen is up");
+        Assert.False(MenuWorld.Shown(_w.Menu.OptionsButton), "the options button shows under the death screen");
+
+        var input = _w.Engine.Services.Get<InputState>()!;
+        input.SetKey(Key.Escape, true);
+        _w.Engine.RunFrame(MenuWorld.Frame);
+        input.SetKey(Key.Escape, false);
+        _w.Engine.RunFrame(MenuWorld.Frame);
+        _w.Menu.ToogleOptions();
+
+        Assert.False(_w.Menu.InOptions);
+        Assert.False(MenuWorld.Shown(_w.Menu.OptionsPanel));
+        Assert.Equal(1f, _w.Engine.Time.TimeScale);
+        car.GetComponent<Death>()!.Respawn();
+        _w.Run(1.3f);
+        MenuHarness.PressPlay(_w.Engine);
+        _w.Run(0.2f);
+        Assert.True(MenuWorld.Shown(_w.Menu.OptionsButton), "the new run's options button");
+    }
+
     [Fact]
     public void The_pause_options_stop_time_lower_the_master_volume_and_save_when_closed()
     {

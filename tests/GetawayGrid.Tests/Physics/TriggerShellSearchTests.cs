@@ -5,36 +5,62 @@ using GetawayGrid.Platform.Physics;
 namespace GetawayGrid.Tests.Physics;
 
 /// <summary>
-/// The trigger tracker's fast path (a sphere that moved a little only looks near its boundary) against two references
-/// on random scenes: every collider pair checked by brute force each step, and the tracker's own full search, whose
-/// events must come out in exactly the same order.
+/// The trigger tracker's fast paths (a sphere that moved a little only looks near its boundary; a collider that pairs
+/// with few layers reads only their trees) against two references on random scenes: every collider pair checked by
+/// brute force each step, and the tracker's own full search through the whole trigger tree, whose events must come
+/// out in exactly the same order.
 /// </summary>
 public class TriggerShellSearchTests
 {
     private const int Steps = 300;
 
+    // Layered scenes: scenery on three layers (the first common, the others rarer, some changing layer as it runs),
+    // one volume that pairs with all but the third, one only with the second and one with the second and third.
+    private const int CommonLayer = 20;
+    private const int RareLayer = 21;
+    private const int ThirdLayer = 22;
+    private const int OneLayerSeeker = 23;
+    private const int TwoLayerSeeker = 24;
+    private const int WideSeeker = 25;
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Random_moving_volumes_give_the_events_of_a_brute_force_check_in_the_order_of_a_full_search(int seed)
+    // seed, layered scene
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(5, true)]
+    public void Random_moving_volumes_give_the_events_of_a_brute_force_check_in_the_order_of_a_full_search(int seed, bool layered)
     {
-        var fast = Run(seed, fullSearch: false, out var shellSearches, out var bruteForceMismatches);
-        var full = Run(seed, fullSearch: true, out _, out var fullMismatches);
+        var fast = Run(seed, layered, fullSearch: false, out var shellSearches, out var layerSearches, out var bruteForceMismatches);
+        var full = Run(seed, layered, fullSearch: true, out _, out _, out var fullMismatches);
         Assert.Equal(fullMismatches, bruteForceMismatches);
         fast.RemoveAll(l => l.Contains(" collision-", StringComparison.Ordinal));
         full.RemoveAll(l => l.Contains(" collision-", StringComparison.Ordinal));
 
-        Assert.True(shellSearches > Steps, $"the shell search ran only {shellSearches} times");
+        Assert.True(shellSearches > (layered ? Steps / 3 : Steps), $"the shell search ran only {shellSearches} times");
+        if (layered)
+        {
+            Assert.True(layerSearches > Steps, $"the layers' trees were searched only {layerSearches} times");
+        }
         Assert.Empty(bruteForceMismatches);
         Assert.True(fast.Count > 200, $"only {fast.Count} events");
         Assert.Equal(full, fast);
     }
 
-    private static List<string> Run(int seed, bool fullSearch, out int shellSearches, out List<string> mismatches)
+    private static List<string> Run(int seed, bool layered, bool fullSearch, out int shellSearches, out int layerSearches, out List<string> mismatches)
     {
         using var s = new PhysicsScene();
         s.World.Triggers.ForceFullSearch = fullSearch;
+        if (layered)
+        {
+            for (var i = 0; i < Layers.MaxLayers; i++)
+            {
+                s.World.IgnoreTriggerLayers(OneLayerSeeker, i, i != RareLayer);
+                s.World.IgnoreTriggerLayers(TwoLayerSeeker, i, i is not (RareLayer or ThirdLayer));
+                s.World.IgnoreTriggerLayers(WideSeeker, i, i == ThirdLayer);
+            }
+        }
         var rnd = new Random(seed);
         var journal = new List<string>();
         var colliders = new List<Collider>();
@@ -48,8 +74,10 @@ public class TriggerShellSearchTests
             var listensToStay = rnd.Next(3) == 0;
             var sphere = rnd.Next(3) == 0;
             var size = Range(rnd, 0.5f, 3f);
+            var layer = SceneryLayer(rnd, layered);
             var o = s.Engine.Create($"static{names++}", go =>
             {
+                go.Layer = layer;
                 go.Transform.SetPositionAndRotation(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Range(rnd, 0f, 3f)));
                 colliders.Add(go.AddComponent(sphere
                     ? new SphereCollider { Radius = size * 0.5f, IsTrigger = trigger }
@@ -74,6 +102,7 @@ public class TriggerShellSearchTests
             var path = Walk(rnd, Steps + 10, 0.5f, jumpEvery: 37 + v * 11, jump: radius * 0.4f);
             s.Engine.Create($"volume{v}", go =>
             {
+                go.Layer = layered ? v switch { 1 => OneLayerSeeker, 2 => TwoLayerSeeker, _ => WideSeeker } : Layers.Default;
                 go.Transform.Position = path[0];
                 go.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
                 colliders.Add((Collider)go.AddComponent(new SphereCollider { Radius = radius, IsTrigger = true }));
@@ -101,6 +130,7 @@ public class TriggerShellSearchTests
 
         mismatches = new List<string>();
         shellSearches = 0;
+        layerSearches = 0;
         var before = new HashSet<(Collider, Collider)>();
         for (var step = 0; step < Steps; step++)
         {
@@ -115,10 +145,15 @@ public class TriggerShellSearchTests
                 statics.Remove(victim);
                 s.Engine.Destroy(victim);
             }
+            if (layered && step % 13 == 8 && statics.Count > 0)
+            {
+                statics[rnd.Next(statics.Count)].Layer = SceneryLayer(rnd, layered);
+            }
             var from = journal.Count;
             s.Step();
             shellSearches += s.World.Triggers.LastShellSearches;
-            var now = Overlapping(colliders);
+            layerSearches += s.World.Triggers.LastLayerSearches;
+            var now = Overlapping(s.World, colliders);
             CompareWithBruteForce(journal, from, before, now, (int)s.Steps, mismatches);
             before = now;
         }
@@ -126,7 +161,7 @@ public class TriggerShellSearchTests
     }
 
     /// <summary>Every pair that may overlap as a trigger pair and does, at the poses of the last step.</summary>
-    private static HashSet<(Collider, Collider)> Overlapping(List<Collider> colliders)
+    private static HashSet<(Collider, Collider)> Overlapping(PhysicsWorld world, List<Collider> colliders)
     {
         var set = new HashSet<(Collider, Collider)>();
         var live = colliders.Where(c => c.IsAlive && c.sim is { State: ColliderState.InWorld }).ToList();
@@ -136,7 +171,8 @@ public class TriggerShellSearchTests
             {
                 var a = live[i].sim!;
                 var b = live[j].sim!;
-                var mayPair = (a.Trigger || b.Trigger) && (a.Body is not null || a.Mobile || b.Body is not null || b.Mobile);
+                var mayPair = (a.Trigger || b.Trigger) && (a.Body is not null || a.Mobile || b.Body is not null || b.Mobile)
+                    && world.Triggers.LayersPair(live[i].owner!.Layer, live[j].owner!.Layer);
                 if (!mayPair)
                 {
                     continue;
@@ -216,6 +252,13 @@ public class TriggerShellSearchTests
         }
         return path;
     }
+
+    private static int SceneryLayer(Random rnd, bool layered) => !layered ? Layers.Default : rnd.Next(5) switch
+    {
+        0 => RareLayer,
+        1 => ThirdLayer,
+        _ => CommonLayer,
+    };
 
     private static float Range(Random rnd, float lo, float hi) => lo + (float)rnd.NextDouble() * (hi - lo);
 

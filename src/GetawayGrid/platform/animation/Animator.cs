@@ -21,7 +21,7 @@ namespace GetawayGrid.Platform.Animation;
 /// plays on from the next frame. While the object is inactive nothing runs; when it becomes active again the animator restarts from the
 /// default state (set <see cref="ResetOnEnable"/> false to carry on instead).</para>
 /// </summary>
-public sealed class Animator : Component, ILateFrameUpdate
+public sealed class Animator : Component, ILateFrameUpdate, IReusable
 {
     private readonly List<string> _triggers = new(4);
     private readonly Dictionary<AnimatorState, TweenBinding[]> _bindings = new();
@@ -463,4 +463,13 @@ public sealed class Animator : Component, ILateFrameUpdate
     private static Vector3 SignedEuler(Vector3 e) => new(Signed(e.X), Signed(e.Y), Signed(e.Z));
 
     private static float Signed(float deg) => deg > 180f ? deg - 360f : deg;
+
+    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+
+    void IReusable.OnReuse()
+    {
+        KeptFields.Restore(this);
+        _triggers.Clear();
+        _bindings.Clear();
+    }
 }

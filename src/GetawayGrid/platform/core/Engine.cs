@@ -88,6 +88,11 @@ public sealed class Engine : IDisposable
     /// <summary>Components with a trigger stay hook registered so far (physics re-checks which pairs want stay events when it grows).</summary>
     public int TriggerStayListenersAdded { get; private set; }
 
+    /// <summary>Layer changes of live objects so far (physics re-files their trigger colliders when it grows).</summary>
+    public int LayerChanges { get; private set; }
+
+    internal void NoteLayerChanged() => LayerChanges++;
+
     /// <summary>Copies of reusable templates handed out again instead of built (see <see cref="Template.Reusable"/>).</summary>
     public long ReusedCopies => _pool.Reused;
 
@@ -148,14 +153,20 @@ public sealed class Engine : IDisposable
                 var e = _physicsSteps[i];
                 if (Runnable(e.Owner))
                 {
+                    var a = AllocationSites.Enter();
                     try { e.Hook.OnPhysicsStep(); }
                     catch (Exception ex) { ReportHandlerError(e.Owner, nameof(IPhysicsStep.OnPhysicsStep), ex); }
+                    AllocationSites.Exit("physics step", e.Owner.GetType(), a);
                 }
             }
             mark = Stage(FrameStage.PhysicsCallbacks, mark);
+            var sim = AllocationSites.Enter();
             Physics?.Simulate(t.FixedDeltaTime);
+            AllocationSites.Exit("engine", nameof(FrameStage.Simulation), sim);
             mark = Stage(FrameStage.Simulation, mark);
+            sim = AllocationSites.Enter();
             Physics?.DispatchEvents();
+            AllocationSites.Exit("engine", nameof(FrameStage.PhysicsEvents), sim);
             t.InPhysicsStep = false;
             mark = Stage(FrameStage.PhysicsEvents, mark);
             if (_firstFrame.Count > 0 && _accumulator >= t.FixedDeltaTime && steps < t.MaxStepsPerFrame)
@@ -181,13 +192,17 @@ public sealed class Engine : IDisposable
             var e = _frameUpdates[i];
             if (Runnable(e.Owner))
             {
+                var a = AllocationSites.Enter();
                 try { e.Hook.OnFrameUpdate(); }
                 catch (Exception ex) { ReportHandlerError(e.Owner, nameof(IFrameUpdate.OnFrameUpdate), ex); }
+                AllocationSites.Exit("frame update", e.Owner.GetType(), a);
             }
         }
         mark = Stage(FrameStage.FrameUpdate, mark);
 
+        var routines = AllocationSites.Enter();
         _routines.Run();
+        AllocationSites.Exit("engine", nameof(FrameStage.Routines), routines);
         mark = Stage(FrameStage.Routines, mark);
 
         _lateUpdates.Merge();
@@ -196,20 +211,26 @@ public sealed class Engine : IDisposable
             var e = _lateUpdates[i];
             if (Runnable(e.Owner))
             {
+                var a = AllocationSites.Enter();
                 try { e.Hook.OnLateFrameUpdate(); }
                 catch (Exception ex) { ReportHandlerError(e.Owner, nameof(ILateFrameUpdate.OnLateFrameUpdate), ex); }
+                AllocationSites.Exit("late update", e.Owner.GetType(), a);
             }
         }
         mark = Stage(FrameStage.LateUpdate, mark);
 
         for (var i = 0; i < _systems.Count; i++)
         {
+            var a = AllocationSites.Enter();
             try { _systems[i].OnSystemUpdate(); }
             catch (Exception ex) { Log.Error($"Engine ~ {_systems[i].GetType().Name} failed: {ExceptionText.Of(ex)}"); }
+            AllocationSites.Exit("system", _systems[i].GetType(), a);
         }
         mark = Stage(FrameStage.Systems, mark);
 
+        var destruction = AllocationSites.Enter();
         RunDestruction();
+        AllocationSites.Exit("engine", nameof(FrameStage.Destruction), destruction);
         mark = Stage(FrameStage.Destruction, mark);
 
         var seed = Scenes.PendingSeed;
@@ -217,7 +238,9 @@ public sealed class Engine : IDisposable
         var builder = Scenes.TakePending(out var index);
         if (builder is not null)
         {
+            var load = AllocationSites.Enter();
             LoadSceneNow(index, builder, seed);
+            AllocationSites.Exit("engine", "scene load", load);
         }
         mark = Stage(FrameStage.SceneSwitch, mark);
 
@@ -238,6 +261,7 @@ public sealed class Engine : IDisposable
     {
         for (var i = 0; i < _frameSystems.Count; i++)
         {
+            var a = AllocationSites.Enter();
             try
             {
                 if (endOfFrame)
@@ -253,6 +277,7 @@ public sealed class Engine : IDisposable
             {
                 Log.Error($"Engine ~ {_frameSystems[i].GetType().Name}.{(endOfFrame ? nameof(IFrameSystem.OnEndOfFrame) : nameof(IFrameSystem.OnInputStage))} failed: {ExceptionText.Of(ex)}");
             }
+            AllocationSites.Exit(endOfFrame ? "end of frame" : "input stage", _frameSystems[i].GetType(), a);
         }
     }
 
@@ -273,6 +298,7 @@ public sealed class Engine : IDisposable
         Scene.BuildIndex = index;
         Time.frameLevelTime = 0f;
         Time.fixedLevelTime = 0f;
+        var a = AllocationSites.Enter();
         try
         {
             builder(this);
@@ -281,11 +307,14 @@ public sealed class Engine : IDisposable
         {
             Log.Error($"Engine ~ building scene {index} failed: {ExceptionText.Of(ex)}");
         }
+        AllocationSites.Exit("engine", "scene build", a);
     }
 
     private void UnloadScene()
     {
+        var a = AllocationSites.Enter();
         Physics?.OnSceneUnloaded();
+        AllocationSites.Exit("engine", "physics world for a new scene", a);
         var roots = new List<GameObject>(Scene.Roots);
         foreach (var r in roots)
         {
@@ -309,25 +338,31 @@ public sealed class Engine : IDisposable
     /// </summary>
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var root = _pool.Take(template) ?? BuildTree(template);
+        var a = AllocationSites.Enter();
+        var kept = _pool.Take(template);
+        var root = kept ?? BuildTree(template);
         if (parent is not null)
         {
             root.RawTransform.SetParent(parent, keepWorldPose: false);
         }
         root.RawTransform.SetPositionAndRotation(position, rotation);
         ActivateTree(root);
+        AllocationSites.Exit(kept is null ? "build" : "reuse", template, a);
         return root;
     }
 
     /// <summary>Creates a copy of a template under <paramref name="parent"/>, keeping the template's own local placement.</summary>
     public GameObject Instantiate(Template template, Transform? parent)
     {
-        var root = _pool.Take(template) ?? BuildTree(template);
+        var a = AllocationSites.Enter();
+        var kept = _pool.Take(template);
+        var root = kept ?? BuildTree(template);
         if (parent is not null)
         {
             root.RawTransform.SetParent(parent, keepWorldPose: false);
         }
         ActivateTree(root);
+        AllocationSites.Exit(kept is null ? "build" : "reuse", template, a);
         return root;
     }
 
@@ -451,14 +486,17 @@ public sealed class Engine : IDisposable
                 {
                     continue;
                 }
+                var sa = AllocationSites.Enter();
                 try { s.OnTriggerStay(other); }
                 catch (Exception ex) { ReportHandlerError(c, "OnTriggerStay", ex); }
+                AllocationSites.Exit("trigger stay", c.GetType(), sa);
                 continue;
             }
             if (c is not ITriggerHandler h || !Runnable(c))
             {
                 continue;
             }
+            var a = AllocationSites.Enter();
             try
             {
                 if (phase == TriggerPhase.Enter)
@@ -474,6 +512,7 @@ public sealed class Engine : IDisposable
             {
                 ReportHandlerError(c, "OnTrigger" + phase, ex);
             }
+            AllocationSites.Exit("trigger", c.GetType(), a);
         }
     }
 
@@ -492,6 +531,7 @@ public sealed class Engine : IDisposable
             {
                 continue;
             }
+            var a = AllocationSites.Enter();
             try
             {
                 switch (phase)
@@ -505,6 +545,7 @@ public sealed class Engine : IDisposable
             {
                 ReportHandlerError(c, "OnCollision" + phase, ex);
             }
+            AllocationSites.Exit("collision", c.GetType(), a);
         }
     }
 
@@ -572,8 +613,10 @@ public sealed class Engine : IDisposable
             return;
         }
         c.createdCalled = true;
+        var a = AllocationSites.Enter();
         try { c.OnCreate(); }
         catch (Exception ex) { ReportHandlerError(c, nameof(Component.OnCreate), ex); }
+        AllocationSites.Exit("create", c.GetType(), a);
     }
 
     internal void NotifyActiveChanged(GameObject o) => Physics?.OnActiveChanged(o);
@@ -627,8 +670,10 @@ public sealed class Engine : IDisposable
                     continue;
                 }
                 c.firstFrameDone = true;
+                var a = AllocationSites.Enter();
                 try { c.OnFirstFrame(); }
                 catch (Exception ex) { ReportHandlerError(c, nameof(Component.OnFirstFrame), ex); }
+                AllocationSites.Exit("first frame", c.GetType(), a);
             }
             if (_firstFrame.Count == waitingInactive)
             {
@@ -709,10 +754,14 @@ public sealed class Engine : IDisposable
                 o.RawTransform.DetachFromParentForDestroy();
                 FinishRecursive(o);
             }
+            var keep = AllocationSites.Enter();
             _pool.KeepDestroyed();
+            AllocationSites.Exit("engine", "keep destroyed copies", keep);
             MarkHookListsDirty();
         }
+        var compact = AllocationSites.Enter();
         CompactHookLists();
+        AllocationSites.Exit("engine", "compact hook lists", compact);
     }
 
     private static void MarkTree(GameObject o)
@@ -742,8 +791,10 @@ public sealed class Engine : IDisposable
             {
                 continue;
             }
+            var a = AllocationSites.Enter();
             try { c.OnDestroyed(); }
             catch (Exception ex) { ReportHandlerError(c, nameof(Component.OnDestroyed), ex); }
+            AllocationSites.Exit("destroyed", c.GetType(), a);
         }
     }
 

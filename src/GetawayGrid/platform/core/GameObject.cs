@@ -18,6 +18,7 @@ public sealed class GameObject
     private readonly Transform _transform;
     private string _tag = "Untagged";
     private bool _activeSelf = true;
+    private int _layer;
 
     internal GameObject(string name, Engine? engine)
     {
@@ -29,7 +30,18 @@ public sealed class GameObject
     public string Name { get; set; }
 
     /// <summary>Index of a named physics layer (see <see cref="Layers"/>). 0 is "Default".</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer != value && stage is LifeStage.Alive or LifeStage.Destroying)
+            {
+                engine?.NoteLayerChanged();
+            }
+            _layer = value;
+        }
+    }
 
     public LifeStage Stage => stage;
 

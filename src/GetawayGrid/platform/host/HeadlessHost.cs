@@ -38,8 +38,12 @@ public sealed class HeadlessHost
         {
             recorder.BeginFrame();
             var t0 = Stopwatch.GetTimestamp();
+            var a = AllocationSites.Enter();
             BeforeFrame?.Invoke();
+            AllocationSites.Exit("host", "before frame", a);
+            var frame = AllocationSites.Enter();
             _engine.RunFrame(NextStep?.Invoke() ?? FrameStep);
+            AllocationSites.Exit("host", "frame (engine's own)", frame);
             recorder.EndFrame(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             StartupClock.MarkFirstFrame();
             if (report is not null && (f + 1) % framesPerSecond == 0)

@@ -97,7 +97,8 @@ internal sealed class ContactTracker
         for (var i = 0; i < _pairs.Count; i++)
         {
             var pair = _pairs[i];
-            if (!Live(pair.A) || !Live(pair.B))
+            // A record renewed for a kept copy's next life has a new id: that life never touched the partner.
+            if (!Live(pair.A) || !Live(pair.B) || PhysicsPair.MakeKey(pair.A, pair.B) != pair.Key)
             {
                 Release(pair);
                 continue;

@@ -20,6 +20,9 @@ internal sealed class PhysicsRegistry
     private readonly List<SimBody> _dirtyBodies = new(64);
     private readonly List<Collider> _colliderScratch = new(64);
     private readonly List<Rigidbody> _bodyScratch = new(16);
+    // Records of colliders gone for good (not of kept copies), in the order they left: each serves a new collider
+    // once nothing of the world refers to it.
+    private readonly Queue<SimCollider> _retired = new(256);
     private int _nextId;
 
     public PhysicsRegistry(PhysicsWorld world) => _world = world;
@@ -47,6 +50,12 @@ internal sealed class PhysicsRegistry
             s = old;
             s.Renew(++_nextId);
         }
+        else if (TakeRetired() is { } retired)
+        {
+            s = retired;
+            s.Renew(++_nextId, c);
+            c.sim = s;
+        }
         else
         {
             s = new SimCollider(c, ++_nextId);
@@ -55,6 +64,26 @@ internal sealed class PhysicsRegistry
         s.RegistryIndex = _colliders.Count;
         _colliders.Add(s);
         SetPending(s);
+    }
+
+    private SimCollider? TakeRetired()
+    {
+        var step = _world.StepCount;
+        while (_retired.Count > 0)
+        {
+            var head = _retired.Peek();
+            if (head.Free(step))
+            {
+                return _retired.Dequeue();
+            }
+            if (step <= head.RetiredStep + 8)
+            {
+                return null;
+            }
+            // Still referred to long after it left (a moved static's listing): let it go rather than wait on it.
+            _retired.Dequeue();
+        }
+        return null;
     }
 
     public void Unregister(Collider c)
@@ -76,12 +105,30 @@ internal sealed class PhysicsRegistry
             _colliders.RemoveAt(_colliders.Count - 1);
         }
         s.RegistryIndex = -1;
+        if (c.owner?.keptIn is null)
+        {
+            // No next life: the record may serve a new collider.
+            c.sim = null;
+            s.RetiredStep = _world.StepCount;
+            _retired.Enqueue(s);
+        }
     }
 
     public void Register(Rigidbody rb)
     {
-        var s = new SimBody(rb) { State = ColliderState.Pending };
-        rb.sim = s;
+        // A body of a kept template copy brings its record back, renewed (like a collider's).
+        SimBody s;
+        if (rb.sim is { Reusable: true } old)
+        {
+            s = old;
+            s.Renew();
+        }
+        else
+        {
+            s = new SimBody(rb);
+            rb.sim = s;
+        }
+        s.State = ColliderState.Pending;
         _pendingBodies.Add(s);
     }
 
@@ -211,6 +258,13 @@ internal sealed class PhysicsRegistry
         foreach (var c in _colliders)
         {
             ResetCollider(c);
+            if (c.Owner.owner?.keptIn is null)
+            {
+                // The trigger and contact trackers were emptied first: the record may serve the next scene at once.
+                c.Owner.sim = null;
+                c.RetiredStep = int.MinValue / 2;
+                _retired.Enqueue(c);
+            }
         }
         foreach (var rb in Bodies)
         {

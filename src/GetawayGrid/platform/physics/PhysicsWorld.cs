@@ -157,13 +157,17 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
         var start = Stopwatch.GetTimestamp();
         _step++;
         Sync.BeginStep();
+        var a = AllocationSites.Enter();
         Registry.ProcessPending();
+        AllocationSites.Exit("physics", "new bodies", a);
         Sync.SyncMobileStatics();
         Sync.PrepareBodies(stepSeconds);
         var wheelStart = Stopwatch.GetTimestamp();
         Sync.SimulateWheels(stepSeconds);
         var jitterStart = Stopwatch.GetTimestamp();
+        a = AllocationSites.Enter();
         _world.Step(stepSeconds, false);
+        AllocationSites.Exit("physics", "Jitter2 step", a);
         var jitterEnd = Stopwatch.GetTimestamp();
         Sync.ClearSubstepPushes();
         Sync.FinishBodies();
@@ -172,9 +176,13 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
         {
             wheels[i].AfterStep(stepSeconds);
         }
+        a = AllocationSites.Enter();
         _contacts.Update(_step, _world, _events);
+        AllocationSites.Exit("physics", "contacts", a);
         var triggerStart = Stopwatch.GetTimestamp();
+        a = AllocationSites.Enter();
         Triggers.Update(_step, stepSeconds, Sync.Moved, _world.DynamicTree, Registry, _events);
+        AllocationSites.Exit("physics", "triggers", a);
         var end = Stopwatch.GetTimestamp();
         LastWheelMilliseconds = Milliseconds(jitterStart - wheelStart);
         LastJitterMilliseconds = Milliseconds(jitterEnd - jitterStart);

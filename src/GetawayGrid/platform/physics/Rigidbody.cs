@@ -10,7 +10,7 @@ namespace GetawayGrid.Platform.Physics;
 /// through the world during the step so it pushes dynamic bodies and sweeps through trigger volumes. Setting a dynamic
 /// body's transform teleports it. Forces accumulate and act on the next physics step.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, IReusable
 {
     private float _mass = 1f;
     private Vector3 _centerOfMass;
@@ -341,5 +341,15 @@ public sealed class Rigidbody : Component
     {
         var s = Transform.LossyScale;
         return new Vector3(s.X != 0 ? v.X / s.X : 0, s.Y != 0 ? v.Y / s.Y : 0, s.Z != 0 ? v.Z / s.Z : 0);
+    }
+
+    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+
+    void IReusable.OnReuse()
+    {
+        // The physics record stays with the body: the world renews it when the copy registers again.
+        var record = sim;
+        KeptFields.Restore(this);
+        sim = record;
     }
 }

@@ -57,6 +57,31 @@ internal sealed class SimBody
     public Vector3 AccImpulse;
     public Vector3 AccAngularImpulse;
 
+    /// <summary>True when the record may serve its body's next registration (a kept template copy).</summary>
+    public bool Reusable => State == ColliderState.Removed && JBody is null && !DirtyListed && !SubstepListed;
+
+    /// <summary>Makes the record of a body that left the world what a new one is.</summary>
+    public void Renew()
+    {
+        JBody = null;
+        State = default;
+        Colliders.Clear();
+        ComOffset = default;
+        UnitInertia = JSymmetricMatrix.Identity;
+        WheelCount = 0;
+        ActiveWheels.Clear();
+        PreviousPosition = CurrentPosition = default;
+        PreviousRotation = CurrentRotation = Quaternion.Identity;
+        WrittenLocalPosition = default;
+        WrittenLocalRotation = Quaternion.Identity;
+        PreStepVelocity = PreStepAngularVelocity = PreStepCom = default;
+        PreStepOrientation = Quaternion.Identity;
+        MovedThisStep = false;
+        KinematicVelocity = KinematicAngularVelocity = default;
+        SubstepVelocity = SubstepAngularVelocity = default;
+        ClearForces();
+    }
+
     public void ClearForces()
     {
         AccForce = AccTorque = AccVelocityChange = AccAngularVelocityChange = AccImpulse = AccAngularImpulse = Vector3.Zero;

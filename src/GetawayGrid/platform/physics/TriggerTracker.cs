@@ -58,11 +58,13 @@ internal sealed class TriggerTracker
     private readonly List<PairRef> _nextUnsettled = new(16);
     private readonly List<PairRef> _stayPairs = new(16);
     private readonly ShellWalk _shell = new();
+    private readonly LayerTrees _layerTrees = new();
     private readonly List<SimCollider> _shellCandidates = new(256);
     private JBoundingBox[] _movedBounds = new JBoundingBox[64];
     private bool _movedBoundsReady;
     private long _nextSeq;
     private int _stayListenersSeen;
+    private int _layerChangesSeen;
 
     // For each layer, the layers its colliders make trigger pairs with (all by default).
     private readonly int[] _pairsWith = Enumerable.Repeat(-1, 32).ToArray();
@@ -115,11 +117,17 @@ internal sealed class TriggerTracker
 
     public int ProxyCount => _inTree.Count;
 
-    /// <summary>Searches every moved collider in full (the reference the shell search must match).</summary>
+    /// <summary>
+    /// Searches every moved collider in full through the whole trigger tree (the reference the shell search and the
+    /// searches through the layers' trees must match).
+    /// </summary>
     internal bool ForceFullSearch { get; set; }
 
     /// <summary>Shell searches in the last step (spheres that moved a little).</summary>
     internal int LastShellSearches { get; private set; }
+
+    /// <summary>Searches in the last step that read only the trees of the layers they pair with.</summary>
+    internal int LastLayerSearches { get; private set; }
 
     public void Add(SimCollider c, Vector3 p, Quaternion q)
     {
@@ -133,6 +141,7 @@ internal sealed class TriggerTracker
         {
             _tree.Update(c.Proxy);
         }
+        _layerTrees.File(c, c.Proxy.Box);
     }
 
     /// <summary>
@@ -153,6 +162,7 @@ internal sealed class TriggerTracker
             var grow = new JVector(MoveMargin(tight));
             proxy.Box = new JBoundingBox(tight.Min - grow, tight.Max + grow);
             _tree.Update(proxy);
+            _layerTrees.File(c, proxy.Box);
         }
     }
 
@@ -178,6 +188,7 @@ internal sealed class TriggerTracker
         {
             _tree.RemoveProxy(proxy);
         }
+        _layerTrees.Unfile(c);
         if (!c.DetachListed && c.TriggerPairs.Count > 0)
         {
             c.DetachListed = true;
@@ -191,6 +202,7 @@ internal sealed class TriggerTracker
         foreach (var p in _inTree)
         {
             _tree.RemoveProxy(p);
+            _layerTrees.Unfile(p.Owner);
         }
         _inTree.Clear();
         _ending.Clear();
@@ -215,6 +227,7 @@ internal sealed class TriggerTracker
     {
         // Runs the tree's own incremental optimisation; all proxies are passive, so nothing else happens.
         _tree.Update(false, dt);
+        RefileChangedLayers();
         ReleaseDetached();
         RefreshStayListeners();
         _fullSearched.Clear();
@@ -222,6 +235,7 @@ internal sealed class TriggerTracker
         _created.Clear();
         _nextUnsettled.Clear();
         LastShellSearches = 0;
+        LastLayerSearches = 0;
         _movedBoundsReady = false;
         for (var i = 0; i < moved.Count; i++)
         {
@@ -263,11 +277,22 @@ internal sealed class TriggerTracker
         }
         _candidates.Clear();
         var sink = new ProxySink { Items = _candidates };
-        _tree.Query(ref sink, in box);
+        var mask = PairMask(m);
+        var narrow = !ForceFullSearch && _layerTrees.Narrow(mask);
+        if (narrow)
+        {
+            LastLayerSearches++;
+            _layerTrees.Query(mask, ref sink, in box);
+        }
+        else
+        {
+            _tree.Query(ref sink, in box);
+        }
         if (m.Trigger && MaySeeSolids(m))
         {
             solids.Query(ref sink, in box);
         }
+        var createdBefore = _created.Count;
         for (var i = 0; i < _candidates.Count; i++)
         {
             var d = ShellWalk.OwnerOf(_candidates[i], registry);
@@ -275,6 +300,10 @@ internal sealed class TriggerTracker
             {
                 Consider(step, m, p, q, d, sweep, startBody, startRot, shell: false);
             }
+        }
+        if (narrow && _created.Count - createdBefore > 1)
+        {
+            OrderAsQueried(createdBefore, m, solids);
         }
     }
 
@@ -295,17 +324,32 @@ internal sealed class TriggerTracker
         // What lies outside the box grown by the travel was outside before the move as well.
         var grow = new JVector(travel + ShellMargin);
         var reach = new JBoundingBox(box.Min - grow, box.Max + grow);
-        ConsiderShell(_tree, step, m, p, q, reach, inner2, outer2, registry);
+        var mask = PairMask(m);
+        var narrow = _layerTrees.Narrow(mask);
+        _shellCandidates.Clear();
+        if (narrow)
+        {
+            LastLayerSearches++;
+            _layerTrees.CollectShell(mask, _shell, p, reach, inner2, outer2, registry, _shellCandidates);
+        }
+        else
+        {
+            _shell.Collect(_tree, p, reach, inner2, outer2, registry, _shellCandidates);
+        }
+        ConsiderAll(_shellCandidates, step, m, p, q);
         if (m.Trigger && MaySeeSolids(m))
         {
-            ConsiderShell(solids, step, m, p, q, reach, inner2, outer2, registry);
+            _shellCandidates.Clear();
+            _shell.Collect(solids, p, reach, inner2, outer2, registry, _shellCandidates);
+            ConsiderAll(_shellCandidates, step, m, p, q);
         }
         var walked = _created.Count;
+        var layer = m.Owner.owner!.Layer;
         var bounds = MovedBounds(moved);
         for (var i = movedIndex + 1; i < moved.Count; i++)
         {
             var d = moved[i];
-            if (d.State != ColliderState.InWorld || d == m || d.QueriedStep == step)
+            if (d.State != ColliderState.InWorld || d == m || d.QueriedStep == step || !LayersPair(layer, d.Owner.owner!.Layer))
             {
                 continue;
             }
@@ -316,23 +360,49 @@ internal sealed class TriggerTracker
             }
             Consider(step, m, p, q, d, 0, default, Quaternion.Identity, shell: true);
         }
-        if (_created.Count > walked && _created.Count - createdBefore > 1)
+        if ((narrow || _created.Count > walked) && _created.Count - createdBefore > 1)
         {
-            // A collider that jumped deep inside was found after the walk: put the new pairs in the order a full
-            // query would have found them.
+            // The layers' trees give no order, or a collider that jumped deep inside was found after the walk: put the
+            // new pairs in the order a full query would have found them.
             OrderAsQueried(createdBefore, m, solids);
         }
     }
 
-    /// <summary>Tests the colliders of one tree that lie within the shell, in the order of the tree's own query.</summary>
-    private void ConsiderShell(DynamicTree tree, int step, SimCollider m, Vector3 p, Quaternion q, JBoundingBox reach,
-        float inner2, float outer2, PhysicsRegistry registry)
+    /// <summary>Tests the colliders a shell walk found, in the order found.</summary>
+    private void ConsiderAll(List<SimCollider> candidates, int step, SimCollider m, Vector3 p, Quaternion q)
     {
-        _shellCandidates.Clear();
-        _shell.Collect(tree, p, reach, inner2, outer2, registry, _shellCandidates);
-        for (var i = 0; i < _shellCandidates.Count; i++)
+        for (var i = 0; i < candidates.Count; i++)
         {
-            Consider(step, m, p, q, _shellCandidates[i], 0, default, Quaternion.Identity, shell: true);
+            Consider(step, m, p, q, candidates[i], 0, default, Quaternion.Identity, shell: true);
+        }
+    }
+
+    /// <summary>The layers a collider makes trigger pairs with (−1: all).</summary>
+    private int PairMask(SimCollider m)
+    {
+        var layer = m.Owner.owner!.Layer;
+        return (uint)layer < 32u ? _pairsWith[layer] : -1;
+    }
+
+    /// <summary>
+    /// Objects changed layer: their entries move to their new layer's tree, and, as for a change of the rules, every
+    /// collider's next search is a full one (a pair the new layer forbids ends even deep inside a sphere).
+    /// </summary>
+    private void RefileChangedLayers()
+    {
+        var seen = _engine.LayerChanges;
+        if (seen == _layerChangesSeen)
+        {
+            return;
+        }
+        _layerChangesSeen = seen;
+        _rulesEpoch++;
+        foreach (var proxy in _inTree)
+        {
+            if (LayerTrees.Stale(proxy.Owner))
+            {
+                _layerTrees.File(proxy.Owner, proxy.Box);
+            }
         }
     }
 

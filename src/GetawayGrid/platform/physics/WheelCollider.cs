@@ -18,7 +18,7 @@ namespace GetawayGrid.Platform.Physics;
 /// </list>
 /// Forces are solved as impulses for the step, so the wheel grips without jitter at the engine's 50 steps a second.
 /// </summary>
-public sealed class WheelCollider : Component
+public sealed class WheelCollider : Component, IReusable
 {
     /// <summary>Slip denominators never fall below this speed, units per second (keeps slips calm when nearly still).</summary>
     public const float SlipSpeedFloor = 1f;
@@ -374,5 +374,12 @@ public sealed class WheelCollider : Component
     {
         var d = MathF.Max(0f, WheelDampingRate) * dt / inertia;
         return omega * MathF.Max(0f, 1f - d);
+    }
+
+    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+
+    void IReusable.OnReuse()
+    {
+        KeptFields.Restore(this);
     }
 }

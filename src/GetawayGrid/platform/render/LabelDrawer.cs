@@ -64,13 +64,13 @@ internal sealed unsafe class LabelDrawer
             {
                 continue;
             }
-            var vp = Camera.Project(RenderPose.DrawPoint(l.Transform, l.AnchorPoint), camPos, camRot, projection);
-            if (vp.Z <= near)
+            var textWidth = WidestLine(l, size);
+            if (!WorldLabelPlacement.TryScreenBox(l, camPos, camRot, projection, near, width, height, textWidth, out var min, out var max)
+                || world.IsKeptOut(min, max))
             {
                 continue;
             }
-            var anchor = new Vector2(vp.X * width, (1f - vp.Y) * height);
-            DrawLabel(l, anchor, size);
+            DrawLabel(l, min.X, max.X, height - max.Y, size);
             any = true;
         }
         if (any)
@@ -88,12 +88,26 @@ internal sealed unsafe class LabelDrawer
         }
     }
 
-    private void DrawLabel(WorldLabel l, Vector2 anchor, float size)
+    private float WidestLine(WorldLabel l, float size)
+    {
+        var widest = 0f;
+        var lines = l.Utf8Lines;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            fixed (byte* text = lines[i])
+            {
+                widest = MathF.Max(widest, Raylib.MeasureTextEx(_font, (sbyte*)text, size, size / 20f).X);
+            }
+        }
+        return widest;
+    }
+
+    /// <summary>Draws the lines in the label's box (pixels, <paramref name="top"/> y down), each placed by its alignment.</summary>
+    private void DrawLabel(WorldLabel l, float left, float right, float top, float size)
     {
         var lines = l.Utf8Lines;
         var spacing = size / 20f;
-        var lineHeight = size * 1.1f;
-        var top = anchor.Y - lines.Length * lineHeight * 0.5f;
+        var lineHeight = size * WorldLabelPlacement.LineHeight;
         var color = SceneRenderer.ToRl(l.Color);
         var outlineWidth = l.OutlineColor.A > 0.004f ? l.OutlineWidth * MathF.Max(0.5f, size / 32f) : 0f;
         var outline = SceneRenderer.ToRl(l.OutlineColor.WithAlpha(l.OutlineColor.A * l.Color.A));
@@ -105,9 +119,9 @@ internal sealed unsafe class LabelDrawer
                 var w = Raylib.MeasureTextEx(_font, s, size, spacing).X;
                 var x = l.Alignment switch
                 {
-                    LabelAlignment.Left => anchor.X,
-                    LabelAlignment.Right => anchor.X - w,
-                    _ => anchor.X - w * 0.5f,
+                    LabelAlignment.Left => left,
+                    LabelAlignment.Right => right - w,
+                    _ => (left + right - w) * 0.5f,
                 };
                 var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
                 if (outlineWidth > 0f)

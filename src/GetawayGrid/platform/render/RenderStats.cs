@@ -50,6 +50,28 @@ public sealed class RenderStats
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; internal set; }
 
+    /// <summary>Frames of <see cref="FramesDrawn"/> whose world was not drawn because the UI hid all of it (the fader at black).</summary>
+    public long FramesHidden { get; internal set; }
+
+    /// <summary>Zeroes the last frame's figures (a frame that drew no world).</summary>
+    internal void ClearFrame()
+    {
+        DrawCalls = 0;
+        ShadowDrawCalls = 0;
+        OpaqueDrawCalls = 0;
+        RenderersDrawn = 0;
+        RenderersCulled = 0;
+        Triangles = 0;
+        Particles = 0;
+        ShadowCasters = 0;
+        ShadowPassMs = 0f;
+        OpaquePassMs = 0f;
+        SkyPassMs = 0f;
+        MeshPassMs = 0f;
+        EffectsPassMs = 0f;
+        LabelPassMs = 0f;
+    }
+
     public static RenderStats Of(Engine engine) =>
         engine.Services.GetOrCreate(static _ => new RenderStats());
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Platform.Render;
@@ -15,6 +16,15 @@ public sealed class RenderWorld
     public int RendererCount => renderers.Count;
     public int ParticleSystemCount => particleSystems.Count;
     public int LabelCount => labels.Count;
+
+    /// <summary>What the screen UI hides of the world (the UI system sets itself here); null: nothing is hidden.</summary>
+    public IUiCover? UiCover { get; set; }
+
+    /// <summary>True when a label's text box (screen pixels, y up) would overlap an area kept free of labels.</summary>
+    public bool IsKeptOut(Vector2 min, Vector2 max) => UiCover is { } cover && cover.CoversLabel(min, max);
+
+    /// <summary>True while the UI hides the whole world picture (the fader at black): the renderer only clears.</summary>
+    public bool WorldHidden => UiCover is { HidesWholeScreen: true };
 
     /// <summary>The engine's render world, created on first use.</summary>
     public static RenderWorld Of(Engine engine) =>

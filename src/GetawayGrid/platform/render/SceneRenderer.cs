@@ -114,7 +114,6 @@ public sealed class SceneRenderer
     /// </summary>
     public void Draw(int width, int height)
     {
-        _frame++;
         var settings = RenderSettings.Of(_engine);
         var world = RenderWorld.Of(_engine);
         var stats = Stats;
@@ -124,17 +123,21 @@ public sealed class SceneRenderer
         var triangles = 0;
         var camera = FindCamera();
         Raylib.ClearBackground(ToRl(camera?.ClearColor ?? settings.SkyColor));
-        if (camera is null)
+        // Under the fader at black no pixel of the world would show: the first frame after launch and the frames of a
+        // reload pay for none of it (the first frame then shows sooner; the meshes go up with the next one).
+        var hidden = world.WorldHidden;
+        if (camera is null || hidden)
         {
-            stats.DrawCalls = 0;
-            stats.RenderersDrawn = 0;
-            stats.RenderersCulled = 0;
-            stats.Triangles = 0;
-            stats.Particles = 0;
-            stats.ShadowCasters = 0;
+            stats.ClearFrame();
             stats.FramesDrawn++;
+            if (hidden)
+            {
+                stats.FramesHidden++;
+            }
             return;
         }
+        // Counts only frames that drew the world, so meshes kept through a black reload are not taken for unused.
+        _frame++;
 
         var aspect = height > 0 ? width / (float)height : 1f;
         camera.GetDrawPose(out var camPos, out var camRot);

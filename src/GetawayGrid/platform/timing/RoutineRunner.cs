@@ -1,4 +1,5 @@
 using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
 
 namespace GetawayGrid.Platform.Timing;
 
@@ -88,6 +89,7 @@ internal sealed class RoutineRunner
     private bool Advance(Routine r)
     {
         bool more;
+        var site = AllocationSites.Enter();
         try
         {
             more = r.body.MoveNext();
@@ -96,6 +98,10 @@ internal sealed class RoutineRunner
         {
             _engine.ReportHandlerError(r.owner, "routine", e);
             return false;
+        }
+        finally
+        {
+            AllocationSites.Exit("routine", r.owner.GetType(), site);
         }
         if (!more || !r.IsRunning)
         {

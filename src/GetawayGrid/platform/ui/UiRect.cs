@@ -33,6 +33,25 @@ public sealed class UiRect : Component
     /// <summary>Canvas units added to the anchored span; the whole size when both anchors are equal.</summary>
     public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
 
+    private bool _keepsWorldLabelsOut;
+
+    /// <summary>
+    /// World labels are not drawn where they would overlap this rectangle while it is laid out (set on the HUD's
+    /// panels, so a marker's name never slides half under one).
+    /// </summary>
+    public bool KeepsWorldLabelsOut
+    {
+        get => _keepsWorldLabelsOut;
+        set
+        {
+            if (_keepsWorldLabelsOut != value)
+            {
+                _keepsWorldLabelsOut = value;
+                UiSystem.MarkLayoutChanged(this);
+            }
+        }
+    }
+
     private void Set(ref Vector2 field, Vector2 value)
     {
         if (field != value)

@@ -22,7 +22,7 @@ namespace GetawayGrid.Platform.Ui;
 /// the GPU.
 /// </para>
 /// </summary>
-public sealed class UiSystem : IScreenOverlay, IFrameSystem
+public sealed class UiSystem : IScreenOverlay, IFrameSystem, IUiCover
 {
     private readonly Engine _engine;
     private readonly List<Canvas> _canvases = new();
@@ -30,6 +30,8 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem
     private readonly List<UiHitEntry> _hits = new();
     private readonly List<IUiPointerHandler> _laidOut = new();
     private readonly List<UiPointerCapture> _captures = new();
+    private readonly List<ScreenRect> _labelKeepOut = new();
+    private readonly List<int> _rootNodes = new();
     private readonly UiDrawEmitter _emitter = new();
     private long _registrations;
     private long _processedFrame = -1;
@@ -54,6 +56,7 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem
         {
             var made = new UiSystem(e);
             ScreenOverlays.Of(e).Add(made);
+            RenderWorld.Of(e).UiCover = made;
             e.AddFrameSystem(made);
             return made;
         });
@@ -267,6 +270,8 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem
         _nodes.Clear();
         _hits.Clear();
         _laidOut.Clear();
+        _labelKeepOut.Clear();
+        _rootNodes.Clear();
         SortCanvases();
         for (var i = 0; i < _canvases.Count; i++)
         {
@@ -277,6 +282,7 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem
             }
             var obj = canvas.GameObject;
             var space = UiLayout.Root(canvas, _layoutWidth, _layoutHeight);
+            _rootNodes.Add(_nodes.Count);
             LayoutTree(obj, UiNodeParts.Of(obj), space, parent: -1, root: _nodes.Count, handler: null, interactable: true, blocks: true);
         }
     }
@@ -306,6 +312,10 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem
         {
             uiRect.layoutStamp = _layoutStamp;
             uiRect.cachedRect = rect;
+            if (uiRect.KeepsWorldLabelsOut)
+            {
+                _labelKeepOut.Add(rect);
+            }
         }
         var index = _nodes.Count;
         _nodes.Add(new UiLayoutNode { Parts = parts, Space = space, Rect = rect, Parent = parent, Root = root, Interactable = interactable });
@@ -332,6 +342,51 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem
                 childSpace = UiLayout.Child(space, childParts.Rect, child.RawTransform, childParts.Stack);
             }
             LayoutTree(child, childParts, childSpace, index, root, handler, interactable, blocks);
+        }
+    }
+
+    /// <summary>True when the box (screen pixels, y up) overlaps a laid-out rectangle that keeps world labels out.</summary>
+    public bool CoversLabel(Vector2 min, Vector2 max)
+    {
+        EnsureLayout();
+        for (var i = 0; i < _labelKeepOut.Count; i++)
+        {
+            var r = _labelKeepOut[i];
+            if (min.X < r.XMax && r.X < max.X && min.Y < r.YMax && r.Y < max.Y)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Alpha from which a sheet hides the world: what shows through is under half a step of an 8-bit channel.</summary>
+    public const float OpaqueAlpha = 1f - 0.5f / 255f;
+
+    /// <summary>
+    /// True while a canvas's own plain image (no picture, square corners) fills the whole screen at
+    /// <see cref="OpaqueAlpha"/> or more, its group's alpha counted: the fader at black as the game opens or reloads.
+    /// </summary>
+    public bool HidesWholeScreen
+    {
+        get
+        {
+            EnsureLayout();
+            for (var i = 0; i < _rootNodes.Count; i++)
+            {
+                var node = _nodes[_rootNodes[i]];
+                if (node.Parts.Image is not { Picture: null, CornerRadius: <= 0f, FillMethod: UiFillMethod.None } image)
+                {
+                    continue;
+                }
+                // A canvas's root always fills the screen.
+                var alpha = image.Color.A * (node.Parts.Group is { } group ? group.Alpha : 1f);
+                if (alpha >= OpaqueAlpha)
+                {
+                    return true;
+                }
+            }
+            return false;
         }
     }
 

@@ -24,6 +24,7 @@ public static class CellTemplates
     public static Template BuildingCell() => new(Tags.BuildingGrid, root =>
     {
         root.Tag = Tags.BuildingGrid;
+        root.Layer = GameLayers.CityCellsLayer;
         root.AddComponent(new BuildingGrid());
         root.AddComponent(Probe());
     });
@@ -48,6 +49,7 @@ public static class CellTemplates
         return new Template(Tags.BuildField, root =>
         {
             root.Tag = Tags.BuildField;
+            root.Layer = GameLayers.CityCellsLayer;
             root.AddComponent(new BuildingField { YVar = 0f });
             // The field destroyer sees the whole lot (a trigger, sized on the first frame); the ground is a child.
             var box = new BoxCollider { Size = new Vector3(1f, 2f, 1f), Center = new Vector3(0f, -1f, 0f), IsTrigger = true };

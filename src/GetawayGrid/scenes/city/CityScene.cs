@@ -87,10 +87,11 @@ public static class CityScene
         };
         spawner.SC = Volume(engine, "GridSpawner", SpawnerRadius, spawner);
 
-        // The volumes only look for cells, lots and road pieces: street props on the "Props" layer make no pairs with them.
+        // The volumes only look for cells, lots and road pieces: cars, street props and solid scenery make no pairs
+        // with them (nor does the volumes' own solid-tree search run).
         if (engine.Services.Get<PhysicsWorld>() is { } physics)
         {
-            physics.IgnoreTriggerLayers(Layers.NameToLayer("Volumes"), Layers.NameToLayer("Props"));
+            GameLayers.PairOnly(physics, Layers.NameToLayer("Volumes"), GameLayers.CityCellsLayer, GameLayers.RoadCellsLayer);
         }
 
         var fog = RenderSettings.Of(engine);

@@ -89,6 +89,8 @@ public static class RoadPieces
         return new Template(name, root =>
         {
             root.Tag = Tags.RoadPart;
+            // The root holds only the probe and the mesh; the solid road surfaces on its children stay on "Default".
+            root.Layer = GameLayers.CityCellsLayer;
             // First child: the spawn-point holder the traffic looks for.
             var holder = root.CreateChild("SpawnPoints");
             foreach (var (at, yaw) in spawns)

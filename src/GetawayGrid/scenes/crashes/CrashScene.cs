@@ -72,6 +72,7 @@ public static class CrashScene
             new Color(0.05f, 0.07f, 0.12f, 0.6f), 16f);
         panel.BlocksPointer = false;
         var p = panel.GameObject;
+        p.GetComponent<UiRect>()!.KeepsWorldLabelsOut = true;
         var money = UiBuilder.Label(p, "Money", "$ 0", new Vector2(0f, 1f), new Vector2(190f, 46f), new Vector2(14f, -8f),
             fontSize: 38f, alignment: TextAlignment.MiddleLeft, outline: 2f);
         var multiplier = UiBuilder.Label(p, "Multiplier", "x1.00", new Vector2(1f, 1f), new Vector2(90f, 46f), new Vector2(-14f, -8f),
@@ -84,6 +85,7 @@ public static class CrashScene
         var wanted = UiBuilder.Panel(ui, "WantedTag", new Vector2(1f, 1f), new Vector2(180f, 40f), new Vector2(-16f, -156f),
             new Color(0.85f, 0.08f, 0.1f, 0.92f), 20f);
         wanted.BlocksPointer = false;
+        wanted.GameObject.GetComponent<UiRect>()!.KeepsWorldLabelsOut = true;
         UiBuilder.Label(wanted.GameObject, "Text", "WANTED", new Vector2(0.5f, 0.5f), new Vector2(170f, 36f), fontSize: 26f, outline: 2f);
         wanted.GameObject.SetActive(false);
         p.AddComponent(new RunHud

@@ -59,17 +59,18 @@ public static class CreditsScene
             var panel = UiBuilder.Panel(ui, "CreditsPanel", new Vector2(0.5f, 1f), new Vector2(900f, 470f), new Vector2(0f, -20f)).GameObject;
             UiBuilder.Label(panel, "Title", "GETAWAY GRID", new Vector2(0.5f, 1f), new Vector2(860f, 56f), new Vector2(0f, -12f), fontSize: 44f,
                 color: MenuLayer.Accent, outline: 3f);
-            UiBuilder.Label(panel, "Team", "Made by the Getaway Grid developers. Every car, building, sound and tune is made by the game's own code.",
-                new Vector2(0.5f, 1f), new Vector2(860f, 30f), new Vector2(0f, -70f), fontSize: 19f);
-            UiBuilder.Label(panel, "BuiltWith", "Built with", new Vector2(0.5f, 1f), new Vector2(860f, 36f), new Vector2(0f, -112f),
+            // Two lines: on one it ran about 130 units past both sides of the panel.
+            UiBuilder.Label(panel, "Team", "Made by the Getaway Grid developers.\nEvery car, building, sound and tune is made by the game's own code.",
+                new Vector2(0.5f, 1f), new Vector2(860f, 48f), new Vector2(0f, -66f), fontSize: 19f);
+            UiBuilder.Label(panel, "BuiltWith", "Built with", new Vector2(0.5f, 1f), new Vector2(860f, 36f), new Vector2(0f, -120f),
                 fontSize: 26f, color: MenuLayer.Accent);
-            var y = -152f;
+            var y = -160f;
             foreach (var (library, licence, holder) in Libraries)
             {
                 UiBuilder.Label(panel, "Library", library, new Vector2(0.5f, 1f), new Vector2(820f, 28f), new Vector2(0f, y), fontSize: 21f);
                 UiBuilder.Label(panel, "Licence", licence + "  -  (c) " + holder, new Vector2(0.5f, 1f), new Vector2(820f, 24f),
                     new Vector2(0f, y - 25f), fontSize: 17f, color: new Color(0.75f, 0.8f, 0.9f));
-                y -= 56f;
+                y -= 52f;
             }
             screen.BackButton = UiBuilder.Button(ui, "BackButton", "Back to menu", new Vector2(0.5f, 0f), new Vector2(300f, 60f), new Vector2(0f, 30f),
                 onClick: screen.BackToMenu, color: MenuLayer.PlayColor, fontSize: 26f);

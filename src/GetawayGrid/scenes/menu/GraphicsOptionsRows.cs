@@ -36,7 +36,8 @@ public static class GraphicsOptionsRows
         view.MsaaLabel = Row("MsaaToggle", view.ToggleMsaa);
         view.ShadowsLabel = Row("ShadowsToggle", view.CycleShadows);
         view.VSyncLabel = Row("VSyncToggle", view.ToggleVSync);
-        view.HintLabel = UiBuilder.Label(panel, "GraphicsHint", "", right, new Vector2(RowWidth, 100f), new Vector2(-Margin, y - 4f), fontSize: 19f,
+        // A little wider than the buttons, on the same centre: its longest line needs about 323 units.
+        view.HintLabel = UiBuilder.Label(panel, "GraphicsHint", "", right, new Vector2(RowWidth + 24f, 100f), new Vector2(-Margin + 12f, y - 4f), fontSize: 19f,
             color: new Color(0.8f, 0.82f, 0.9f));
         view.HintColor = view.HintLabel.Color;
         view.RestartColor = headingColor;

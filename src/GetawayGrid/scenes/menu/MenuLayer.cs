@@ -143,6 +143,7 @@ public static class MenuLayer
         var b = UiBuilder.Button(root, "OptionsButton", "Options", new Vector2(1f, 1f), new Vector2(150f, 48f),
             new Vector2(-HudLayout.EdgeMargin, -HudLayout.OptionsButtonTop),
             onClick: menu.ToogleOptions, color: QuietColor, fontSize: 24f);
+        b.GameObject.GetComponent<UiRect>()!.KeepsWorldLabelsOut = true;
         menu.OptionsButton = b.GameObject;
     }
 

@@ -115,6 +115,7 @@ public static class QuestPanels
         var image = UiBuilder.Panel(root, name, new Vector2(0.5f, 1f), size, new Vector2(HudLayout.TopRowCentreOffset, -TopMargin), cornerRadius: 20f);
         image.BlocksPointer = false;
         var obj = image.GameObject;
+        obj.GetComponent<UiRect>()!.KeepsWorldLabelsOut = true;
         obj.AddComponent(new UiGroup { BlocksPointer = false, Interactable = false });
         obj.AddComponent(new Animator { Controller = s_animation });
         return obj;

@@ -1,0 +1,28 @@
+using GetawayGrid.Platform.Maths;
+using GetawayGrid.Platform.Render;
+using GetawayGrid.Platform.Ui;
+
+namespace GetawayGrid.Tests.Ui;
+
+/// <summary>When the UI hides the whole world picture, so the renderer may skip drawing it.</summary>
+public sealed class ScreenCoverTests
+{
+    [Theory]
+    [InlineData("black sheet", 1f, 1f, 0f, true, true)]
+    [InlineData("group at the last visible step", 1f, 0.99f, 0f, true, false)]
+    [InlineData("image nearly opaque", 0.995f, 1f, 0f, true, false)]
+    [InlineData("death screen's dim", 0.74f, 1f, 0f, true, false)]
+    [InlineData("rounded corners", 1f, 1f, 12f, true, false)]
+    [InlineData("on a canvas that is switched off", 1f, 1f, 0f, false, false)]
+    public void Only_a_square_opaque_sheet_over_the_whole_screen_hides_the_world(string name, float imageAlpha, float groupAlpha,
+        float corner, bool shown, bool hidden)
+    {
+        using var ui = new UiHarness(800, 600);
+        ui.Root.AddComponent(new UiImage { Color = new Color(0f, 0f, 0f, imageAlpha), CornerRadius = corner });
+        ui.Root.AddComponent(new UiGroup { Alpha = groupAlpha });
+        ui.Canvas.Enabled = shown;
+        ui.Frames();
+        Assert.True(hidden == ui.Ui.HidesWholeScreen, name);
+        Assert.Equal(hidden, RenderWorld.Of(ui.Engine).WorldHidden);
+    }
+}
