@@ -287,6 +287,58 @@ public sealed class HudLayoutTests
         }
     }
 
+    /// <summary>
+    /// The delivery's "DROP-OFF" sign at the screen's edge slides inside it and reads whole (it was cut in half at the
+    /// left edge); a quest marker's name, which tells no distance, is left where it falls.
+    /// </summary>
+    [Theory]
+    [InlineData(0.01f, 0.5f)]
+    [InlineData(0.99f, 0.4f)]
+    [InlineData(0.3f, 0.995f)]
+    public void A_distance_sign_at_the_screen_edge_slides_inside_it(float x, float y)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gg-hudedge-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
+            engine.Log.EchoToConsole = false;
+            engine.LoadSceneNow(MainScene.BuildIndex);
+            engine.RunFrame(1f / 60f);
+            var camera = Camera.FindMain(engine)!;
+            var (w, h) = (1280, 720);
+            const float textWidth = 160f;
+            (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Box(string template)
+            {
+                var sign = engine.Instantiate(engine.Resources.Load<Template>(template)!, new System.Numerics.Vector3(0f, -500f, 0f),
+                    System.Numerics.Quaternion.Identity);
+                var label = sign.GetComponentInChildren<WorldLabel>()!;
+                label.Text = "DROP-OFF\n140 m";
+                var anchor = camera.ScreenToWorldPoint(new System.Numerics.Vector3(x * w, y * h, 30f));
+                sign.Transform.Position += anchor - label.AnchorPoint;
+                Assert.True(WorldLabelPlacement.TryScreenBox(label, camera.Transform.Position, camera.Transform.Rotation,
+                    camera.ProjectionMatrix(w / (float)h), camera.Near, w, h, textWidth, out var min, out var max));
+                engine.Destroy(sign);
+                return (min, max);
+            }
+            var (smin, smax) = Box(QuestPaths.Destination);
+            Assert.True(smin.X >= WorldLabelPlacement.EdgeMargin - 0.01f && smax.X <= w - WorldLabelPlacement.EdgeMargin + 0.01f
+                && smin.Y >= WorldLabelPlacement.EdgeMargin - 0.01f && smax.Y <= h - WorldLabelPlacement.EdgeMargin + 0.01f,
+                $"the sign's box {smin}..{smax} crosses the edge");
+            var (mmin, mmax) = Box(QuestPaths.MarkerFolder + "Q_NearMiss");
+            Assert.True(mmin.X < 0f || mmax.X > w || mmin.Y < 0f || mmax.Y > h, "the marker's name was moved");
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
     private static void Check(List<(string Name, ScreenRect Rect)> rects, int w, int h, List<string> failures)
     {
         foreach (var (name, r) in rects)
