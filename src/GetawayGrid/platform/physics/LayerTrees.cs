@@ -5,9 +5,9 @@ using Jitter2.LinearMath;
 namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
-/// Every trigger of the trigger tree filed once more in a small tree of its layer, so that a trigger that pairs with
-/// few layers (a bot's route finder sees only road cells) searches only what it can pair with instead of every
-/// trigger near it. Only the whole trigger tree says in what order a search finds its pairs; a search through these
+/// Every trigger of the trigger tree filed once more in a small tree of its layer, so that a collider that does not
+/// pair with every layer (a bot's route finder sees only road cells, a car no city volume) searches only what it can
+/// pair with instead of every trigger near it. Only the whole trigger tree says in what order a search finds its pairs; a search through these
 /// trees puts its new pairs in that order afterwards (<see cref="TreeOrder"/>).
 /// </summary>
 internal sealed class LayerTrees
@@ -17,7 +17,8 @@ internal sealed class LayerTrees
 
     private readonly DynamicTree?[] _trees = new DynamicTree?[Layers.MaxLayers + 1];
     private readonly int[] _counts = new int[Layers.MaxLayers + 1];
-    private int _filed;
+    // Layers (bit per layer, below the stray slot) that hold triggers now.
+    private uint _present;
 
     /// <summary>Files the collider under its object's layer with <paramref name="box"/>, or moves its entry there.</summary>
     public void File(SimCollider c, in JBoundingBox box)
@@ -34,8 +35,10 @@ internal sealed class LayerTrees
         var tree = _trees[slot] ??= new DynamicTree(static (_, _) => false);
         tree.AddProxy(proxy, false);
         c.TreeSlot = slot;
-        _counts[slot]++;
-        _filed++;
+        if (_counts[slot]++ == 0 && slot < StraySlot)
+        {
+            _present |= 1u << slot;
+        }
     }
 
     public void Unfile(SimCollider c)
@@ -45,8 +48,10 @@ internal sealed class LayerTrees
             return;
         }
         _trees[c.TreeSlot]!.RemoveProxy(c.LayerProxy!);
-        _counts[c.TreeSlot]--;
-        _filed--;
+        if (--_counts[c.TreeSlot] == 0 && c.TreeSlot < StraySlot)
+        {
+            _present &= ~(1u << c.TreeSlot);
+        }
         c.TreeSlot = -1;
     }
 
@@ -54,22 +59,11 @@ internal sealed class LayerTrees
     public static bool Stale(SimCollider c) => c.TreeSlot >= 0 && c.TreeSlot != Slot(c.Owner.owner!.Layer);
 
     /// <summary>
-    /// Whether a search that pairs with the layers of <paramref name="mask"/> reads fewer than half of the triggers
-    /// through these trees: then it is worth it.
+    /// Whether a search that pairs with the layers of <paramref name="mask"/> should read these trees: when it leaves
+    /// out a layer that holds triggers. What it leaves out is often what makes the whole tree slow to search (the
+    /// city's wide volumes and the bots' route finders overlap most of the tree's boxes).
     /// </summary>
-    public bool Narrow(int mask)
-    {
-        if (mask == -1)
-        {
-            return false;
-        }
-        var n = _counts[StraySlot];
-        for (var bits = (uint)mask; bits != 0; bits &= bits - 1)
-        {
-            n += _counts[BitOperations.TrailingZeroCount(bits)];
-        }
-        return 2 * n < _filed;
-    }
+    public bool Narrow(int mask) => ((uint)mask & _present) != _present;
 
     /// <summary>The triggers on the layers of <paramref name="mask"/> whose boxes meet <paramref name="box"/> (in no set order).</summary>
     public void Query(int mask, ref ProxySink sink, in JBoundingBox box)
@@ -98,15 +92,6 @@ internal sealed class LayerTrees
         if (_trees[StraySlot] is { } stray)
         {
             walk.Collect(stray, p, box, inner2, outer2, registry, into);
-        }
-    }
-
-    /// <summary>Runs each tree's own incremental optimisation (every entry is passive, so nothing else happens).</summary>
-    public void Optimise(float dt)
-    {
-        foreach (var tree in _trees)
-        {
-            tree?.Update(false, dt);
         }
     }
 

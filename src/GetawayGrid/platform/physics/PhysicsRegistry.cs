@@ -1,5 +1,6 @@
 using System.Numerics;
 using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 namespace GetawayGrid.Platform.Physics;
@@ -20,6 +21,9 @@ internal sealed class PhysicsRegistry
     private readonly List<SimBody> _dirtyBodies = new(64);
     private readonly List<Collider> _colliderScratch = new(64);
     private readonly List<Rigidbody> _bodyScratch = new(16);
+    // Records of colliders gone for good (not of kept copies), in the order they left: each serves a new collider
+    // once nothing of the world refers to it.
+    private readonly Queue<SimCollider> _retired = new(256);
     private int _nextId;
 
     public PhysicsRegistry(PhysicsWorld world) => _world = world;
@@ -47,6 +51,12 @@ internal sealed class PhysicsRegistry
             s = old;
             s.Renew(++_nextId);
         }
+        else if (TakeRetired() is { } retired)
+        {
+            s = retired;
+            s.Renew(++_nextId, c);
+            c.sim = s;
+        }
         else
         {
             s = new SimCollider(c, ++_nextId);
@@ -55,6 +65,26 @@ internal sealed class PhysicsRegistry
         s.RegistryIndex = _colliders.Count;
         _colliders.Add(s);
         SetPending(s);
+    }
+
+    private SimCollider? TakeRetired()
+    {
+        var step = _world.StepCount;
+        while (_retired.Count > 0)
+        {
+            var head = _retired.Peek();
+            if (head.Free(step))
+            {
+                return _retired.Dequeue();
+            }
+            if (step <= head.RetiredStep + 8)
+            {
+                return null;
+            }
+            // Still referred to long after it left (a moved static's listing): let it go rather than wait on it.
+            _retired.Dequeue();
+        }
+        return null;
     }
 
     public void Unregister(Collider c)
@@ -76,6 +106,13 @@ internal sealed class PhysicsRegistry
             _colliders.RemoveAt(_colliders.Count - 1);
         }
         s.RegistryIndex = -1;
+        if (c.owner?.keptIn is null)
+        {
+            // No next life: the record may serve a new collider.
+            c.sim = null;
+            s.RetiredStep = _world.StepCount;
+            _retired.Enqueue(s);
+        }
     }
 
     public void Register(Rigidbody rb)
@@ -222,6 +259,13 @@ internal sealed class PhysicsRegistry
         foreach (var c in _colliders)
         {
             ResetCollider(c);
+            if (c.Owner.owner?.keptIn is null)
+            {
+                // The trigger and contact trackers were emptied first: the record may serve the next scene at once.
+                c.Owner.sim = null;
+                c.RetiredStep = int.MinValue / 2;
+                _retired.Enqueue(c);
+            }
         }
         foreach (var rb in Bodies)
         {
@@ -350,6 +394,7 @@ internal sealed class PhysicsRegistry
         c.Trigger = collider.IsTrigger;
         c.RawShapes.Clear();
         c.BuiltScale = t.LossyScale;
+        var site = AllocationSites.Enter();
         try
         {
             collider.BuildShapes(c.BuiltScale, rb is not null, c);
@@ -360,6 +405,10 @@ internal sealed class PhysicsRegistry
             c.State = ColliderState.Dormant;
             _world.Log.Error($"Physics ~ {collider.GetType().Name} on '{o.Name}' has no usable shape: {ex.Message}");
             return;
+        }
+        finally
+        {
+            AllocationSites.Exit("physics", "shapes", site);
         }
         c.State = ColliderState.InWorld;
         ColliderCount++;
@@ -374,9 +423,11 @@ internal sealed class PhysicsRegistry
         }
         c.Body = null;
         PlaceStatic(c, collider, t);
+        site = AllocationSites.Enter();
         if (c.Trigger)
         {
             _world.Triggers.Add(c, c.StaticPosition, c.StaticRotation);
+            AllocationSites.Exit("physics", "static trigger entries", site);
         }
         else
         {
@@ -393,6 +444,7 @@ internal sealed class PhysicsRegistry
                 c.AttachedShapes.Add(s);
             }
             c.StaticBody = jb;
+            AllocationSites.Exit("physics", "static Jitter2 bodies", site);
         }
         if (c.Mobile && !c.MobileListed)
         {
@@ -416,6 +468,13 @@ internal sealed class PhysicsRegistry
     }
 
     private void AddBody(SimBody rb)
+    {
+        var site = AllocationSites.Enter();
+        AddBodyNow(rb);
+        AllocationSites.Exit("physics", "moving Jitter2 bodies", site);
+    }
+
+    private void AddBodyNow(SimBody rb)
     {
         var body = rb.Owner;
         var t = body.owner!.Transform;
@@ -486,6 +545,13 @@ internal sealed class PhysicsRegistry
 
     /// <summary>Re-attaches all shapes of a body around its centre of mass and sets its mass properties.</summary>
     private void RebuildBody(SimBody rb)
+    {
+        var site = AllocationSites.Enter();
+        RebuildBodyNow(rb);
+        AllocationSites.Exit("physics", "moving bodies' shapes", site);
+    }
+
+    private void RebuildBodyNow(SimBody rb)
     {
         var body = rb.Owner;
         var jb = rb.JBody!;

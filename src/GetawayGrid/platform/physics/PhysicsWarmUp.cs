@@ -4,7 +4,7 @@ namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
 /// Runs a small throw-away scene through every physics path once (static, trigger, kinematic, dynamic bodies,
-/// wheels, adding and removing) so that the first real use does not pay for compiling them.
+/// wheels, solid contacts, adding and removing) so that the first real use does not pay for compiling them.
 /// </summary>
 internal static class PhysicsWarmUp
 {
@@ -46,12 +46,40 @@ internal static class PhysicsWarmUp
                 wheel.AddComponent<SkidTrailEmitter>();
             }
         });
+        // Solid contacts: a box landing on the ground, a box resting on it, a box sunk deep into a static box (the
+        // penetration solver) and a capsule rolling off it. Without them the first crash of a drive compiles Jitter2's
+        // whole contact path inside one step (some 8 ms).
+        var crates = new GameObject[3];
+        for (var i = 0; i < crates.Length; i++)
+        {
+            var at = i switch
+            {
+                0 => new Vector3(-10f, 0.1f, 5f),
+                1 => new Vector3(-10f, 1.2f, 5f),
+                _ => new Vector3(6f, 0.3f, 0.2f),
+            };
+            crates[i] = e.Create("warm-crate", o =>
+            {
+                o.Transform.Position = at;
+                o.AddComponent(new Rigidbody { Mass = 50f });
+                o.AddComponent(new BoxCollider { Size = Vector3.One });
+            });
+        }
+        e.Create("warm-barrel", o =>
+        {
+            o.Transform.Position = new Vector3(-10f, 2.5f, 5.2f);
+            o.AddComponent(new Rigidbody { Mass = 20f });
+            o.AddComponent(new CapsuleCollider { Radius = 0.35f, Height = 0.7f, Direction = 0 });
+        });
         for (var f = 0; f < 60; f++)
         {
             volume.Transform.Position = new Vector3(f * 0.5f, 0f, 0f);
             e.RunFrame(0.02f);
             w.Raycast(new Vector3(f, 5f, 0f), -Vector3.UnitY, 10f, out _);
         }
+        // A body leaving the world while it touches others.
+        e.Destroy(crates[0]);
+        e.RunFrame(0.02f);
         car.GetComponent<Rigidbody>()!.AddExplosionForce(100f, Vector3.Zero, 10f, 1f);
         e.Destroy(volume);
         e.RunFrame(0.02f);

@@ -16,7 +16,7 @@ internal sealed class SimCollider
         Id = id;
     }
 
-    public Collider Owner { get; }
+    public Collider Owner { get; private set; }
 
     /// <summary>Creation order of the colliders of a world; pair keys and pair order use it.</summary>
     public int Id { get; private set; }
@@ -91,6 +91,24 @@ internal sealed class SimCollider
 
     /// <summary>True when the record may serve its collider's next registration (a kept template copy).</summary>
     public bool Reusable => State == ColliderState.Removed && !MobileListed && RegistryIndex < 0;
+
+    /// <summary>The physics step in which a record of a collider that is gone for good was retired (see <see cref="Free"/>).</summary>
+    public int RetiredStep;
+
+    /// <summary>
+    /// True when a retired record may serve another collider: nothing of the world refers to it any more (its trigger
+    /// pairs ended, it is out of every tree, and a physics step has passed since, which ended its contact pairs).
+    /// </summary>
+    public bool Free(int step) =>
+        Reusable && !DetachListed && TriggerPairs.Count == 0 && TreeSlot < 0 && step > RetiredStep + 1;
+
+    /// <summary>Makes a retired record what a new one is for <paramref name="owner"/>, under a new <paramref name="id"/>.</summary>
+    public void Renew(int id, Collider owner)
+    {
+        // Its tree entries belong to the record and come along.
+        Owner = owner;
+        Renew(id);
+    }
 
     /// <summary>
     /// Makes the record of a collider that left the world what a new one is, under a new <paramref name="id"/>.

@@ -227,7 +227,6 @@ internal sealed class TriggerTracker
     {
         // Runs the tree's own incremental optimisation; all proxies are passive, so nothing else happens.
         _tree.Update(false, dt);
-        _layerTrees.Optimise(dt);
         RefileChangedLayers();
         ReleaseDetached();
         RefreshStayListeners();
