@@ -22,6 +22,9 @@ internal sealed class ContactTracker
     private readonly Dictionary<long, PhysicsPair> _byKey = new(256);
     private readonly Stack<PhysicsPair> _pool = new();
 
+    /// <summary>The used contact records of a step by their shape ids (and where they sit), sorted before they are read.</summary>
+    private (ulong Key1, ulong Key2, int Index)[] _order = new (ulong, ulong, int)[256];
+
     public ContactTracker(PhysicsWorld world) => _world = world;
 
     public int PairCount => _pairs.Count;
@@ -39,6 +42,10 @@ internal sealed class ContactTracker
     public void Update(int step, World world, PhysicsEventQueue queue)
     {
         var contacts = world.RawData.Contacts;
+        // Jitter2 keeps its contact records in an order of its own that differs from one launch to the next for the same
+        // contacts, so they are read in the order of their shape ids: new pairs, their events and the first contact
+        // point come the same way every time (handlers draw from the seeded random numbers, and a replay relies on it).
+        var used = 0;
         for (var i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
@@ -46,6 +53,16 @@ internal sealed class ContactTracker
             {
                 continue;
             }
+            if (used == _order.Length)
+            {
+                Array.Resize(ref _order, used * 2);
+            }
+            _order[used++] = (cd.Key.Key1, cd.Key.Key2, i);
+        }
+        Array.Sort(_order, 0, used);
+        for (var o = 0; o < used; o++)
+        {
+            ref var cd = ref contacts[_order[o].Index];
             var a = _world.Registry.OwnerOf(cd.Key.Key1);
             var b = _world.Registry.OwnerOf(cd.Key.Key2);
             if (a is null || b is null || a == b || a.State != ColliderState.InWorld || b.State != ColliderState.InWorld)

@@ -15,8 +15,8 @@ namespace GetawayGrid.Scenes.Quests;
 /// <item>Marker trigger radius 3.2: the car has to drive onto the glowing pad (a 6.4-wide disc), not just past it.
 /// The drift-around marker's is 9, which makes its ring 2 to 11 units: the car circles at full lock with a radius of
 /// about 8 at cruise speed, so a lap around the post fits with room to spare.</item>
-/// <item>Spot chance 0.1: a spot on about one lot in ten gets a marker, which puts one within 60 units every 30 to 40 s
-/// of driving without crowding the streets (measured in the headless drive).</item>
+/// <item>Spot chance 0.1: a spot on about one lot in ten gets a marker, which puts one within 60 units every 17 to 30 s
+/// of driving without crowding the streets (10 to 18 markers in the autopilot's five-minute drives).</item>
 /// <item>Destination trigger radius 7 and a 70-unit column of light: seen over the roofs and hard to clip past.</item>
 /// <item>Near-miss bumper radius 4.5 around the car's centre: with a bot's half width of about 0.9 a pass counts up to
 /// about 5.4 units centre to centre, so oncoming traffic in the next lane (5 units over) just counts and a car two lanes

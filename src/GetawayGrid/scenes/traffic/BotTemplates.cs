@@ -15,12 +15,14 @@ namespace GetawayGrid.Scenes.Traffic;
 /// (<see cref="BotColorRandomizer"/>), the visible wheels and the route finder with its sphere trigger.
 /// Tuning, and why:
 /// <list type="bullet">
-/// <item>Top speeds 8.5 to 11 units/s (police 12): about half the player's cruise of 19.5, so the player overtakes
-/// traffic and meets it often, and a bot can take a right-angle turn at the crossings without leaving its lane.</item>
-/// <item>turnSpeed 6 per second: the wheels reach 70 % of a new steering angle in 0.2 s; slow enough to look like
-/// driving, quick enough to turn inside the crossing.</item>
-/// <item>Sensor rays 7 to 9 units from the front bumper at 0.75 units up: far enough to stop behind a car at top
-/// speed with the brakes (about 6 units/s²), high enough to pass over the kerbs and lot slabs.</item>
+/// <item>Top speeds 6.5 to 8 units/s (police 8.5, 15 while hunting): well under half the player's cruise of 19.5, so
+/// the player overtakes traffic and meets it often, and a bot can take a right-angle turn at the crossings without
+/// leaving its lane.</item>
+/// <item>turnSpeed 12 per second: at the 0.02 s step the wheels reach three quarters of a new steering angle in 0.1 s;
+/// slow enough to look like driving, quick enough to turn inside the crossing.</item>
+/// <item>Sensor rays 7 to 9 units from the front bumper at 1.1 units up: far enough to stop behind a car at top
+/// speed with the brakes (about 6 units/s²), high enough to pass over the kerbs and lot slabs, below the roof of the
+/// lowest car (1.45).</item>
 /// <item>Route finder radius 40: reaches the next crossings in line (30 units away, 36 from the node before a
 /// crossing) and never the ones after (60 units); diagonal crossings are filtered out by the in-line rule.</item>
 /// <item>nodeOffset 2.5: the painted lanes run 2.5 units either side of the centre line.</item>

@@ -19,9 +19,11 @@ namespace GetawayGrid.Scenes.Traffic;
 /// <item>spawnChance 0.6: about one car per 17 units of lane on the streets being entered; the count limit keeps it
 /// from becoming a queue.</item>
 /// <item>spawnPoliceChance 0.12: roughly one police car in eight; doubled to about one in four while wanted.</item>
-/// <item>maxBotCount 30: bots spawned beside the car are removed within seconds (off screen), and bots ahead in the
-/// fog take a while to come near, so the limit leaves room for both as well as for the traffic round the car (about
-/// five to six within 60 units on average; 36 gave no more).</item>
+/// <item>A second zone of radius 55 round the car hands on only the spawn points the main camera cannot show (beside
+/// or behind the view), so the streets round the car stay busy without a car ever appearing in view.</item>
+/// <item>maxBotCount 36: bots ahead in the fog take a while to come near, and living bots within 60 units of the car
+/// are kept while off screen, so the limit leaves room for both (about seven to eight within 60 units on average on
+/// the autopilot's five-minute drives).</item>
 /// <item>minPlayerDistance 25: no car is dropped near the player even if a piece enters the zone close by.</item>
 /// </list>
 /// The despawn rules count a bot beyond the fog's end as off screen (<see cref="ScreenTest"/>): the renderer draws
