@@ -391,6 +391,7 @@ internal sealed class PhysicsRegistry
         }
         var rb = FindBody(o);
         var t = o.Transform;
+        c.KeepTriggerShape();
         c.Trigger = collider.IsTrigger;
         c.RawShapes.Clear();
         c.BuiltScale = t.LossyScale;
