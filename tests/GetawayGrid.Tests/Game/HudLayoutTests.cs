@@ -282,8 +282,9 @@ public sealed class HudLayoutTests
     }
 
     /// <summary>
-    /// A quest marker's name over the run money panel, the wanted tag or the options button, or sliding half under
-    /// one of them, is left out; the same name in the open middle of the screen is drawn. At 4:3, 16:9 and 21:9.
+    /// A quest marker's name over the menu's see-through band, or in a run over the run money panel, the wanted tag
+    /// or the options button, or sliding half under one of them, is left out; the same name in the open middle of the
+    /// screen is drawn. At 4:3, 16:9 and 21:9.
     /// </summary>
     [Fact]
     public void A_marker_label_is_left_out_where_it_would_overlap_a_hud_panel()
@@ -295,7 +296,6 @@ public sealed class HudLayoutTests
             engine.Log.EchoToConsole = false;
             engine.LoadSceneNow(MainScene.BuildIndex);
             engine.RunFrame(1f / 60f);
-            MenuManager.Find(engine)!.PlayGame();
             var marker = engine.Instantiate(engine.Resources.Load<Template>(QuestPaths.MarkerFolder + "Q_NearMiss")!,
                 new System.Numerics.Vector3(0f, -500f, 0f), System.Numerics.Quaternion.Identity);
             var label = marker.GetComponentInChildren<WorldLabel>()!;
@@ -303,6 +303,29 @@ public sealed class HudLayoutTests
             var ui = UiSystem.For(engine);
             var world = RenderWorld.Of(engine);
             var failures = new List<string>();
+            var menu = MenuManager.Find(engine)!;
+            const float textWidth = 180f;
+            bool KeptOut(System.Numerics.Vector2 at, int w, int h)
+            {
+                // The label's anchor (over the marker's column) at that screen point, 30 units in front.
+                var camera = Camera.FindMain(engine)!;
+                var anchor = camera.ScreenToWorldPoint(new System.Numerics.Vector3(at, 30f));
+                marker.Transform.Position += anchor - label.AnchorPoint;
+                Assert.True(WorldLabelPlacement.TryScreenBox(label, camera.Transform.Position, camera.Transform.Rotation,
+                    camera.ProjectionMatrix(w / (float)h), camera.Near, w, h, textWidth, out var min, out var max));
+                return world.IsKeptOut(min, max);
+            }
+            // In the menu the see-through band keeps signs off its title and buttons.
+            foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
+            {
+                ui.SetScreenSize(w, h);
+                engine.RunFrame(1f / 60f);
+                if (!KeptOut(RectOf(menu.Background!, "Title").Center, w, h))
+                {
+                    failures.Add($"{w}x{h}: a label over the menu's title is drawn");
+                }
+            }
+            menu.PlayGame();
             foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
             {
                 ui.SetScreenSize(w, h);
@@ -311,19 +334,8 @@ public sealed class HudLayoutTests
                 gs.p_isWanted = true;
                 engine.RunFrame(1f / 60f);
                 Assert.True(root.FindChild("WantedTag")!.ActiveSelf);
-                var camera = Camera.FindMain(engine)!;
-                const float textWidth = 180f;
-                bool KeptOut(System.Numerics.Vector2 at)
-                {
-                    // The label's anchor (over the marker's column) at that screen point, 30 units in front.
-                    var anchor = camera.ScreenToWorldPoint(new System.Numerics.Vector3(at, 30f));
-                    marker.Transform.Position += anchor - label.AnchorPoint;
-                    Assert.True(WorldLabelPlacement.TryScreenBox(label, camera.Transform.Position, camera.Transform.Rotation,
-                        camera.ProjectionMatrix(w / (float)h), camera.Near, w, h, textWidth, out var min, out var max));
-                    return world.IsKeptOut(min, max);
-                }
                 var money = RectOf(root, "RunHud");
-                var options = RectOf(MenuManager.Find(engine)!.OptionsButton!.Transform.Parent!.GameObject, "OptionsButton");
+                var options = RectOf(menu.OptionsButton!.Transform.Parent!.GameObject, "OptionsButton");
                 var cases = new (string Name, System.Numerics.Vector2 At, bool Out)[]
                 {
                     ("over the run money panel", money.Center, true),
@@ -335,7 +347,7 @@ public sealed class HudLayoutTests
                 };
                 foreach (var (name, at, expected) in cases)
                 {
-                    if (KeptOut(at) != expected)
+                    if (KeptOut(at, w, h) != expected)
                     {
                         failures.Add($"{w}x{h}: a label {name} {(expected ? "is drawn" : "is left out")}");
                     }
