@@ -84,6 +84,68 @@ public sealed class HudLayoutTests
     }
 
     /// <summary>
+    /// A hideout's banking panel during a quest with the wanted tag up, at 4:3, 16:9 and 21:9: it stays on screen and
+    /// clear of the quest panel (drawn over it, it once hid the banking title), the run money panel, the wanted tag,
+    /// the options button, the steering buttons and the start hint.
+    /// </summary>
+    [Fact]
+    public void The_banking_panel_keeps_clear_of_a_running_quest_and_the_hud()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gg-bank-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
+            engine.Log.EchoToConsole = false;
+            engine.LoadSceneNow(MainScene.BuildIndex);
+            engine.RunFrame(1f / 60f);
+            var menu = MenuManager.Find(engine)!;
+            menu.PlayGame();
+            engine.Create("QuestStart", o => o.AddComponent(new GetawayGrid.Devtools.QuestDevStart { Quest = "Q_JumpXTimes" }));
+            var gs = engine.Resources.Load<GameStats>(GameStats.ResourcePath)!;
+            var overlay = engine.Instantiate(engine.Resources.Load<Template>(GetawayGrid.WorldObjects.Hideout.OverlayPath)!,
+                System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            var ui = UiSystem.For(engine);
+            var failures = new List<string>();
+            foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
+            {
+                ui.SetScreenSize(w, h);
+                gs.p_isWanted = true;
+                // Past the panels' drop-in and the banking panel's pop (the panel's scale is back to one).
+                for (var i = 0; i < 30; i++)
+                {
+                    engine.RunFrame(1f / 60f);
+                }
+                var root = engine.Scene.FindWithTag("UI")!;
+                var quest = engine.Scene.Roots.First(r => r.Name == "QuestUI").FindChild("QuestPanels")!;
+                Assert.True(quest.FindChild("QuestStart")!.ActiveSelf, "the quest panel is up");
+                var rects = new List<(string Name, ScreenRect Rect)>
+                {
+                    ("banking panel", RectOf(overlay, "Figures")),
+                    ("quest panel", RectOf(quest, "QuestStart")),
+                    ("run money panel", RectOf(root, "RunHud")),
+                    ("wanted tag", RectOf(root, "WantedTag")),
+                    ("options button", RectOf(menu.OptionsButton!.Transform.Parent!.GameObject, "OptionsButton")),
+                    ("left button", RectOf(root, "LeftButton")),
+                    ("right button", RectOf(root, "RightButton")),
+                    ("start hint", RectOf(root, "StartHint")),
+                };
+                Check(rects, w, h, failures);
+            }
+            Assert.Empty(failures);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>
     /// The main menu at 4:3, 16:9 and 21:9: the title, the tagline, the wallet and every button of the menu column are on
     /// screen and no two of them overlap (the wallet once sat under the first button).
     /// </summary>
