@@ -7,8 +7,23 @@ namespace GetawayGrid.Scenes;
 /// <summary>Icons drawn by code for the in-game interface.</summary>
 public static class ScenePictures
 {
-    /// <summary>A chevron pointing left (<paramref name="pointLeft"/>) or right, white, for tinting.</summary>
+    // Every scene load asks again: drawn once and shared (a picture is plain data; the window uploads it once).
+    private static readonly Dictionary<(int Size, bool Left), UiPicture> s_chevrons = new();
+
+    /// <summary>A chevron pointing left (<paramref name="pointLeft"/>) or right, white, for tinting; one shared picture per size and side.</summary>
     public static UiPicture Chevron(int size, bool pointLeft)
+    {
+        lock (s_chevrons)
+        {
+            if (!s_chevrons.TryGetValue((size, pointLeft), out var pic))
+            {
+                s_chevrons[(size, pointLeft)] = pic = DrawChevron(size, pointLeft);
+            }
+            return pic;
+        }
+    }
+
+    private static UiPicture DrawChevron(int size, bool pointLeft)
     {
         var s = (float)size;
         var pic = new UiPicture(size, size, pointLeft ? "ChevronLeft" : "ChevronRight");

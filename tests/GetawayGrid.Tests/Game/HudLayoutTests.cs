@@ -152,6 +152,75 @@ public sealed class HudLayoutTests
     }
 
     /// <summary>
+    /// The mystery box after a win of the last car at 4:3, 16:9 and 21:9: the prize and "every car" captions, the menu
+    /// band's title, tagline, wallet and buttons and the box's backdrop are on screen and apart (the prize caption once
+    /// sat on the title at 4:3).
+    /// </summary>
+    [Fact]
+    public void The_mystery_box_captions_keep_clear_of_the_menu_band()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gg-mystery-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
+            engine.Log.EchoToConsole = false;
+            engine.LoadSceneNow(MainScene.TestGroundBuildIndex);
+            engine.RunFrame(1f / 60f);
+            var menu = MenuManager.Find(engine)!;
+            var gs = engine.Resources.Load<GameStats>(GameStats.ResourcePath)!;
+            foreach (var car in gs.AllCars.Skip(2))
+            {
+                car.DoIHaveIt = true;
+            }
+            menu.Mystery!.ToMysteryBox();
+            menu.Mystery.MysteryFree();
+            Assert.StartsWith("You won the ", menu.Mystery.PrizeText!.Text, StringComparison.Ordinal);
+            var ui = UiSystem.For(engine);
+            var failures = new List<string>();
+            foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
+            {
+                ui.SetScreenSize(w, h);
+                for (var i = 0; i < 10; i++)
+                {
+                    engine.RunFrame(1f / 60f);
+                }
+                var box = menu.Mystery.MysteryBoxButtons!;
+                Assert.True(box.FindChild("MB_AllCarsAchivedText")!.ActiveSelf, "every car is owned");
+                var header = menu.Background!;
+                var rects = new List<(string Name, ScreenRect Rect)>
+                {
+                    ("prize", RectOf(box, "PrizeText")),
+                    ("every car", RectOf(box, "MB_AllCarsAchivedText")),
+                    ("backdrop", RectOf(box, "Backdrop")),
+                    ("title", RectOf(header, "Title")),
+                    ("tagline", RectOf(header, "Tagline")),
+                    ("wallet", RectOf(header, "Wallet")),
+                };
+                var column = menu.PlayButton!.Transform.Parent!;
+                for (var i = 0; i < column.ChildCount; i++)
+                {
+                    if (column.GetChild(i).GameObject is { ActiveSelf: true } b)
+                    {
+                        rects.Add((b.Name, b.GetComponent<UiRect>()!.ScreenRect));
+                    }
+                }
+                Check(rects, w, h, failures);
+            }
+            Assert.Empty(failures);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>
     /// The more-games popup (it opens by itself on the menu) at 4:3, 16:9 and 21:9: its title, hint, four entries and
     /// Close button are on screen, inside the panel and apart (Close once sat on the second row of entries).
     /// </summary>
@@ -274,6 +343,58 @@ public sealed class HudLayoutTests
                 gs.p_isWanted = false;
             }
             Assert.Empty(failures);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>
+    /// The delivery's "DROP-OFF" sign at the screen's edge slides inside it and reads whole (it was cut in half at the
+    /// left edge); a quest marker's name, which tells no distance, is left where it falls.
+    /// </summary>
+    [Theory]
+    [InlineData(0.01f, 0.5f)]
+    [InlineData(0.99f, 0.4f)]
+    [InlineData(0.3f, 0.995f)]
+    public void A_distance_sign_at_the_screen_edge_slides_inside_it(float x, float y)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gg-hudedge-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
+            engine.Log.EchoToConsole = false;
+            engine.LoadSceneNow(MainScene.BuildIndex);
+            engine.RunFrame(1f / 60f);
+            var camera = Camera.FindMain(engine)!;
+            var (w, h) = (1280, 720);
+            const float textWidth = 160f;
+            (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Box(string template)
+            {
+                var sign = engine.Instantiate(engine.Resources.Load<Template>(template)!, new System.Numerics.Vector3(0f, -500f, 0f),
+                    System.Numerics.Quaternion.Identity);
+                var label = sign.GetComponentInChildren<WorldLabel>()!;
+                label.Text = "DROP-OFF\n140 m";
+                var anchor = camera.ScreenToWorldPoint(new System.Numerics.Vector3(x * w, y * h, 30f));
+                sign.Transform.Position += anchor - label.AnchorPoint;
+                Assert.True(WorldLabelPlacement.TryScreenBox(label, camera.Transform.Position, camera.Transform.Rotation,
+                    camera.ProjectionMatrix(w / (float)h), camera.Near, w, h, textWidth, out var min, out var max));
+                engine.Destroy(sign);
+                return (min, max);
+            }
+            var (smin, smax) = Box(QuestPaths.Destination);
+            Assert.True(smin.X >= WorldLabelPlacement.EdgeMargin - 0.01f && smax.X <= w - WorldLabelPlacement.EdgeMargin + 0.01f
+                && smin.Y >= WorldLabelPlacement.EdgeMargin - 0.01f && smax.Y <= h - WorldLabelPlacement.EdgeMargin + 0.01f,
+                $"the sign's box {smin}..{smax} crosses the edge");
+            var (mmin, mmax) = Box(QuestPaths.MarkerFolder + "Q_NearMiss");
+            Assert.True(mmin.X < 0f || mmax.X > w || mmin.Y < 0f || mmax.Y > h, "the marker's name was moved");
         }
         finally
         {

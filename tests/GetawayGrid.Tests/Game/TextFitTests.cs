@@ -89,6 +89,12 @@ public sealed unsafe class TextFitTests
             menu.Cars.ToogleCarSelection();
             menu.Mystery!.ToMysteryBox();
             Check("mystery box", "Free spin");
+            foreach (var car in engine.Resources.Load<GameStats>(GameStats.ResourcePath)!.AllCars)
+            {
+                // The prize caption as a win writes it, for every car's name.
+                menu.Mystery.PrizeText!.Text = "You won the " + car.Name + "!";
+                Check("prize " + car.Name, car.Name);
+            }
             menu.Mystery.ToMysteryBox();
             Run(1);
             menu.PlayGame();

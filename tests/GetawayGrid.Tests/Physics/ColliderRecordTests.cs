@@ -43,6 +43,7 @@ public class ColliderRecordTests
         var first = Visitor("first", new Vector3(0f, 0.5f, 0f));
         s.Run(0.5f);
         var record = first.sim;
+        var shape = record!.RawShapes[0];
         Assert.Contains(journal, j => j.Contains(trigger ? "enter first" : "collision-enter first", StringComparison.Ordinal));
         s.Engine.Destroy(first.GameObject);
         if (atOnce)
@@ -61,6 +62,11 @@ public class ColliderRecordTests
             Assert.Same(record, next.sim);
         }
         s.Run(0.5f);
+        if (!atOnce)
+        {
+            // A trigger's shape of the same size comes along (a solid one is made anew: its id orders the solver).
+            Assert.Equal(trigger, ReferenceEquals(shape, next.sim!.RawShapes[0]));
+        }
         Assert.Single(journal, j => j.Contains(trigger ? " enter next" : " collision-enter next", StringComparison.Ordinal));
         Assert.DoesNotContain(journal, j => j.Contains("exit", StringComparison.Ordinal) || j.Contains("first", StringComparison.Ordinal));
         Assert.True(next.IsInWorld, @case);

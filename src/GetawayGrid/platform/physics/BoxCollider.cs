@@ -22,7 +22,7 @@ public sealed class BoxCollider : Collider, IReusable
         into.Kind = ShapeKind.Box;
         into.HalfExtents = s * 0.5f;
         into.ShapeRotation = Quaternion.Identity;
-        into.RawShapes.Add(new BoxShape(s.X, s.Y, s.Z));
+        into.RawShapes.Add(into.Trigger ? into.TriggerBox(s) : new BoxShape(s.X, s.Y, s.Z));
     }
 
     private Vector3 _builtSize;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 namespace GetawayGrid.Platform.Physics;
@@ -390,9 +391,11 @@ internal sealed class PhysicsRegistry
         }
         var rb = FindBody(o);
         var t = o.Transform;
+        c.KeepTriggerShape();
         c.Trigger = collider.IsTrigger;
         c.RawShapes.Clear();
         c.BuiltScale = t.LossyScale;
+        var site = AllocationSites.Enter();
         try
         {
             collider.BuildShapes(c.BuiltScale, rb is not null, c);
@@ -403,6 +406,10 @@ internal sealed class PhysicsRegistry
             c.State = ColliderState.Dormant;
             _world.Log.Error($"Physics ~ {collider.GetType().Name} on '{o.Name}' has no usable shape: {ex.Message}");
             return;
+        }
+        finally
+        {
+            AllocationSites.Exit("physics", "shapes", site);
         }
         c.State = ColliderState.InWorld;
         ColliderCount++;
@@ -417,9 +424,11 @@ internal sealed class PhysicsRegistry
         }
         c.Body = null;
         PlaceStatic(c, collider, t);
+        site = AllocationSites.Enter();
         if (c.Trigger)
         {
             _world.Triggers.Add(c, c.StaticPosition, c.StaticRotation);
+            AllocationSites.Exit("physics", "static trigger entries", site);
         }
         else
         {
@@ -436,6 +445,7 @@ internal sealed class PhysicsRegistry
                 c.AttachedShapes.Add(s);
             }
             c.StaticBody = jb;
+            AllocationSites.Exit("physics", "static Jitter2 bodies", site);
         }
         if (c.Mobile && !c.MobileListed)
         {
@@ -459,6 +469,13 @@ internal sealed class PhysicsRegistry
     }
 
     private void AddBody(SimBody rb)
+    {
+        var site = AllocationSites.Enter();
+        AddBodyNow(rb);
+        AllocationSites.Exit("physics", "moving Jitter2 bodies", site);
+    }
+
+    private void AddBodyNow(SimBody rb)
     {
         var body = rb.Owner;
         var t = body.owner!.Transform;
@@ -529,6 +546,13 @@ internal sealed class PhysicsRegistry
 
     /// <summary>Re-attaches all shapes of a body around its centre of mass and sets its mass properties.</summary>
     private void RebuildBody(SimBody rb)
+    {
+        var site = AllocationSites.Enter();
+        RebuildBodyNow(rb);
+        AllocationSites.Exit("physics", "moving bodies' shapes", site);
+    }
+
+    private void RebuildBodyNow(SimBody rb)
     {
         var body = rb.Owner;
         var jb = rb.JBody!;

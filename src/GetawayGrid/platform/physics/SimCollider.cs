@@ -33,6 +33,48 @@ internal sealed class SimCollider
     /// <summary>Shapes built at <see cref="BuiltScale"/>, in the collider's frame.</summary>
     public readonly List<RigidBodyShape> RawShapes = new(1);
 
+    // A trigger's last shape, kept for its next build at the same size (a trigger's shape never joins a Jitter2 body).
+    private RigidBodyShape? _spareTriggerShape;
+
+    /// <summary>A trigger's sphere: the last one again when it has the same radius, else a new one.</summary>
+    public RigidBodyShape TriggerSphere(float radius)
+    {
+        if (_spareTriggerShape is SphereShape s && s.Radius == radius)
+        {
+            return TakeSpare();
+        }
+        return new SphereShape(radius);
+    }
+
+    /// <summary>A trigger's box: the last one again when it has the same size, else a new one.</summary>
+    public RigidBodyShape TriggerBox(Vector3 size)
+    {
+        if (_spareTriggerShape is BoxShape b && b.Size.ToV() == size)
+        {
+            return TakeSpare();
+        }
+        return new BoxShape(size.X, size.Y, size.Z);
+    }
+
+    private RigidBodyShape TakeSpare()
+    {
+        var s = _spareTriggerShape!;
+        _spareTriggerShape = null;
+        // A new shape would have taken the next shape id: take it too, so every later shape gets the id it gets
+        // without reuse (the solver orders contacts by shape id).
+        Jitter2.World.RequestId();
+        return s;
+    }
+
+    /// <summary>Before a rebuild: a trigger's only shape waits to serve the next build.</summary>
+    public void KeepTriggerShape()
+    {
+        if (Trigger && RawShapes.Count == 1)
+        {
+            _spareTriggerShape = RawShapes[0];
+        }
+    }
+
     /// <summary>The shapes as they were added to a Jitter2 body (wrapped when on a moving body).</summary>
     public readonly List<RigidBodyShape> AttachedShapes = new(1);
 
@@ -120,6 +162,7 @@ internal sealed class SimCollider
         RegistryIndex = -1;
         State = ColliderState.Removed;
         Body = null;
+        KeepTriggerShape();
         RawShapes.Clear();
         AttachedShapes.Clear();
         StaticBody = null;

@@ -25,7 +25,7 @@ public sealed class SphereCollider : Collider, IReusable
         into.Radius = r;
         into.HalfExtents = new Vector3(r);
         into.ShapeRotation = Quaternion.Identity;
-        into.RawShapes.Add(new SphereShape(r));
+        into.RawShapes.Add(into.Trigger ? into.TriggerSphere(r) : new SphereShape(r));
     }
 
     private float _builtRadius;

@@ -52,6 +52,12 @@ public sealed class WorldLabel : Component, ITextLabel, IRenderSlot
     /// <summary>Drawn at all.</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>
+    /// The text is slid inside the screen's edges instead of being cut by them (for signs that tell a distance: at the
+    /// edge the sign still reads, and points the way); a label behind the camera is still not drawn.
+    /// </summary>
+    public bool KeepOnScreen { get; set; }
+
     /// <summary>World point the text is anchored at (its block of lines is centred on it vertically).</summary>
     public Vector3 AnchorPoint => Transform.Position + Offset;
 

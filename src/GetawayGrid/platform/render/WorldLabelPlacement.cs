@@ -30,6 +30,29 @@ public static class WorldLabelPlacement
         };
         min = new Vector2(left, anchor.Y - halfHeight);
         max = new Vector2(left + textWidth, anchor.Y + halfHeight);
+        if (label.KeepOnScreen)
+        {
+            var shift = new Vector2(Inside(min.X, max.X, width), Inside(min.Y, max.Y, height));
+            min += shift;
+            max += shift;
+        }
         return true;
+    }
+
+    /// <summary>Pixels kept between a label slid inside the screen and its edge.</summary>
+    public const float EdgeMargin = 6f;
+
+    // How far to move the span [lo, hi] so that it lies inside [0, size] with the margin (centred when it cannot).
+    private static float Inside(float lo, float hi, float size)
+    {
+        if (hi - lo > size - 2f * EdgeMargin)
+        {
+            return (size - lo - hi) * 0.5f;
+        }
+        if (lo < EdgeMargin)
+        {
+            return EdgeMargin - lo;
+        }
+        return hi > size - EdgeMargin ? size - EdgeMargin - hi : 0f;
     }
 }

@@ -245,11 +245,12 @@ public static class MenuLayer
         group.AddComponent(new FreeSpinCaption { Label = box.MB_FREE.GetComponentInChildren<UiText>(), Stats = menu.GS });
         UiBuilder.Label(group, "Rules", $"Money spins open once your wallet holds ${MysteryBox.MoneyButtonWallet:0}", new Vector2(0.5f, 0f),
             new Vector2(860f, 30f), new Vector2(0f, 14f), fontSize: 20f, color: new Color(0.8f, 0.82f, 0.9f));
-        // Captions over the showroom; children of the group, so they go when the box closes.
-        box.PrizeText = UiBuilder.Label(group, "PrizeText", "", new Vector2(0.5f, 1f), new Vector2(900f, 60f), new Vector2(0f, 470f),
+        // Captions just over the backdrop, under the showroom's car; children of the group, so they go when the box
+        // closes. Higher up, centred on the screen, they ran into the menu's title at 4:3.
+        box.PrizeText = UiBuilder.Label(group, "PrizeText", "", new Vector2(0.5f, 1f), new Vector2(560f, 56f), new Vector2(0f, 62f),
             fontSize: 40f, color: Accent, outline: 4f);
-        var all = UiBuilder.Label(group, "MB_AllCarsAchivedText", "You own every car!", new Vector2(0.5f, 1f), new Vector2(900f, 50f),
-            new Vector2(0f, 410f), fontSize: 34f, color: Color.FromHex(0x7CE0A0), outline: 3f);
+        var all = UiBuilder.Label(group, "MB_AllCarsAchivedText", "You own every car!", new Vector2(0.5f, 1f), new Vector2(440f, 46f),
+            new Vector2(0f, 110f), fontSize: 34f, color: Color.FromHex(0x7CE0A0), outline: 3f);
         box.MB_AllCarsAchivedText = all.GameObject;
         all.GameObject.SetActive(false);
         box.MysteryBoxButtons = group;

@@ -25,6 +25,12 @@ public static class MoreGamesPanel
         Color.FromHex(0x2E7DD8), Color.FromHex(0xC2563B), Color.FromHex(0x3E9E5A), Color.FromHex(0xD9A441),
     };
 
+    // The icons, drawn once and shared by every scene load's panel.
+    private static readonly Lazy<UiPicture[]> s_icons = new(() =>
+        Games.Select((g, i) => Tile(Tiles[i % Tiles.Length], Initials(g.GameName))).ToArray());
+
+    private static readonly Lazy<UiPicture> s_defaultIcon = new(() => Tile(Color.FromHex(0x555E70), "?"));
+
     public static GameObject Build(GameObject root, MenuManager menu)
     {
         var panel = UiBuilder.Panel(root, "MoreGames", new Vector2(1f, 0.5f), new Vector2(470f, 530f), new Vector2(-24f, -20f),
@@ -34,10 +40,10 @@ public static class MoreGamesPanel
         UiBuilder.Label(panel, "Hint", "Free games to try next (opens your browser)", new Vector2(0.5f, 1f), new Vector2(440f, 28f),
             new Vector2(0f, -58f), fontSize: 18f, color: new Color(0.8f, 0.82f, 0.9f));
         var grid = UiBuilder.Rect(panel, "GridContent", new Vector2(0.5f, 1f), new Vector2(430f, 350f), new Vector2(0f, -92f)).GameObject;
-        var view = (GridViewPopup)panel.AddComponent(new GridViewPopup { GridContent = grid, defaultIcon = Tile(Color.FromHex(0x555E70), "?") });
+        var view = (GridViewPopup)panel.AddComponent(new GridViewPopup { GridContent = grid, defaultIcon = s_defaultIcon.Value });
         for (var i = 0; i < Games.Length; i++)
         {
-            var game = Games[i] with { GameIcon = Tile(Tiles[i % Tiles.Length], Initials(Games[i].GameName)) };
+            var game = Games[i] with { GameIcon = s_icons.Value[i] };
             view.GamesList.Add(game);
             var col = i % 2;
             var row = i / 2;

@@ -22,16 +22,9 @@ public static class MysteryShowroom
         var root = engine.Create("MysteryShowroom", o =>
         {
             o.Transform.Position = Centre;
-            var deck = new MeshBuilder()
-                .AddCylinder(new Vector3(0f, -0.35f, 0f), 6.5f, 0.7f, Color.FromHex(0x2A3042), segments: 40)
-                .AddCylinder(new Vector3(0f, -0.02f, 0f), 5.6f, 0.06f, Color.FromHex(0x3C465E), segments: 40)
-                .AddCylinder(new Vector3(0f, -1.2f, 0f), 2.2f, 1.2f, Color.FromHex(0x1C2130), segments: 24);
-            o.AddComponent(new MeshRenderer { Mesh = deck.ToMesh("ShowroomDeck") });
+            o.AddComponent(new MeshRenderer { Mesh = s_meshes.Value.Deck });
             var rim = o.CreateChild("Rim");
-            var rimRenderer = (MeshRenderer)rim.AddComponent(new MeshRenderer
-            {
-                Mesh = new MeshBuilder().AddCylinder(new Vector3(0f, -0.3f, 0f), 6.6f, 0.18f, Color.FromHex(0xFFB020), segments: 40).ToMesh("ShowroomRim"),
-            });
+            var rimRenderer = (MeshRenderer)rim.AddComponent(new MeshRenderer { Mesh = s_meshes.Value.Rim });
             rimRenderer.Material.SetColor(Material.EmissionProperty, new Color(0.9f, 0.55f, 0.1f));
         });
         engine.Create("Box", box =>
@@ -40,15 +33,8 @@ public static class MysteryShowroom
             var crate = box.CreateChild("Crate");
             var lid = crate.CreateChild("Lid");
             lid.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
-            crate.AddComponent(new MeshRenderer { Mesh = CrateMesh() });
-            lid.AddComponent(new MeshRenderer
-            {
-                Mesh = new MeshBuilder()
-                    .AddBox(Vector3.Zero, new Vector3(2.7f, 0.3f, 2.7f), Color.FromHex(0x8A3FC2))
-                    .AddBox(new Vector3(0f, 0.2f, 0f), new Vector3(0.5f, 0.12f, 2.72f), Color.FromHex(0xFFB020))
-                    .AddBox(new Vector3(0f, 0.2f, 0f), new Vector3(2.72f, 0.12f, 0.5f), Color.FromHex(0xFFB020))
-                    .ToMesh("CrateLid"),
-            });
+            crate.AddComponent(new MeshRenderer { Mesh = s_meshes.Value.Crate });
+            lid.AddComponent(new MeshRenderer { Mesh = s_meshes.Value.Lid });
             var holder = box.CreateChild("MysteryCarHolder");
             holder.Transform.LocalScale = Vector3.Zero;
             box.AddComponent(new Animator { Controller = Controller() });
@@ -71,6 +57,28 @@ public static class MysteryShowroom
             .AddState("Open", open)
             .AddTransition("Open", "Open");
     }
+
+    // Built once: every scene load builds the showroom again, with the same meshes (kept on the GPU between loads).
+    private static readonly Lazy<(Mesh Deck, Mesh Rim, Mesh Crate, Mesh Lid)> s_meshes = new(() =>
+    {
+        var deck = new MeshBuilder()
+            .AddCylinder(new Vector3(0f, -0.35f, 0f), 6.5f, 0.7f, Color.FromHex(0x2A3042), segments: 40)
+            .AddCylinder(new Vector3(0f, -0.02f, 0f), 5.6f, 0.06f, Color.FromHex(0x3C465E), segments: 40)
+            .AddCylinder(new Vector3(0f, -1.2f, 0f), 2.2f, 1.2f, Color.FromHex(0x1C2130), segments: 24)
+            .ToMesh("ShowroomDeck");
+        var rim = new MeshBuilder().AddCylinder(new Vector3(0f, -0.3f, 0f), 6.6f, 0.18f, Color.FromHex(0xFFB020), segments: 40).ToMesh("ShowroomRim");
+        var lid = new MeshBuilder()
+            .AddBox(Vector3.Zero, new Vector3(2.7f, 0.3f, 2.7f), Color.FromHex(0x8A3FC2))
+            .AddBox(new Vector3(0f, 0.2f, 0f), new Vector3(0.5f, 0.12f, 2.72f), Color.FromHex(0xFFB020))
+            .AddBox(new Vector3(0f, 0.2f, 0f), new Vector3(2.72f, 0.12f, 0.5f), Color.FromHex(0xFFB020))
+            .ToMesh("CrateLid");
+        var crate = CrateMesh();
+        foreach (var m in new[] { deck, rim, crate, lid })
+        {
+            m.KeepOnGpu = true;
+        }
+        return (deck, rim, crate, lid);
+    });
 
     private static Mesh CrateMesh()
     {

@@ -158,7 +158,7 @@ public static class QuestTemplates
             var labelObj = root.CreateChild("Label");
             // Low on the column, so from a distance it shows over the road and not behind the quest panel.
             labelObj.Transform.LocalPosition = new Vector3(0f, 3.5f, 0f);
-            var label = (WorldLabel)labelObj.AddComponent(new WorldLabel { Text = "DROP-OFF", FontSize = 30f, Color = glow });
+            var label = (WorldLabel)labelObj.AddComponent(new WorldLabel { Text = "DROP-OFF", FontSize = 30f, Color = glow, KeepOnScreen = true });
             root.AddComponent(new QuestDestinationSnap { Label = label });
         });
     }

@@ -36,7 +36,21 @@ public static class PlayerCarTemplate
         Create(engine, new CarStyle { Name = name, Paint = paint, Trim = trim });
 
     /// <summary>A drivable car of the given style (shape, paint, handling) with the same controller and wheels.</summary>
-    public static Template Create(Engine engine, CarStyle style) => new(style.Name, root =>
+    public static Template Create(Engine engine, CarStyle style)
+    {
+        // The meshes are the template's: every copy (one a respawn) draws the same ones.
+        var bodyMesh = CarModels.Body(style);
+        var headMesh = CarModels.HeadLights(style.Length, style.Width);
+        var tailMesh = CarModels.TailLights(style.Length, style.Width);
+        var wheelMesh = CarModels.Wheel(WheelRadius, 0.28f);
+        foreach (var m in new[] { bodyMesh, headMesh, tailMesh, wheelMesh })
+        {
+            m.KeepOnGpu = true;
+        }
+        return new Template(style.Name, root => Build(engine, style, root, bodyMesh, headMesh, tailMesh, wheelMesh));
+    }
+
+    private static void Build(Engine engine, CarStyle style, GameObject root, Mesh bodyMesh, Mesh headMesh, Mesh tailMesh, Mesh wheelMesh)
     {
         var halfL = style.Length / 2f;
         var widthScale = style.Width / 1.85f;
@@ -52,10 +66,10 @@ public static class PlayerCarTemplate
 
         var model = root.CreateChild("Model");
         CarDamageKit.Attach(root, CarEffects.Shared, model, HitStrength, isBot: false, EngineSpot with { Z = halfL - 0.75f });
-        model.AddComponent(new MeshRenderer { Mesh = CarModels.Body(style) });
-        var head = (MeshRenderer)model.CreateChild("HeadLights").AddComponent(new MeshRenderer { Mesh = CarModels.HeadLights(style.Length, style.Width) });
+        model.AddComponent(new MeshRenderer { Mesh = bodyMesh });
+        var head = (MeshRenderer)model.CreateChild("HeadLights").AddComponent(new MeshRenderer { Mesh = headMesh });
         head.Material.SetColor("_EmissionColor", new Color(0.9f, 0.85f, 0.7f));
-        var tail = (MeshRenderer)model.CreateChild("TailLights").AddComponent(new MeshRenderer { Mesh = CarModels.TailLights(style.Length, style.Width) });
+        var tail = (MeshRenderer)model.CreateChild("TailLights").AddComponent(new MeshRenderer { Mesh = tailMesh });
         tail.Material.SetColor("_EmissionColor", new Color(0.75f, 0.08f, 0.05f));
 
         var wheels = new List<GameObject>();
@@ -66,7 +80,6 @@ public static class PlayerCarTemplate
             new(-0.82f * widthScale, 0.45f, halfL - 0.73f), new(0.82f * widthScale, 0.45f, halfL - 0.73f),
             new(-0.82f * widthScale, 0.45f, -halfL + 0.77f), new(0.82f * widthScale, 0.45f, -halfL + 0.77f),
         };
-        var wheelMesh = CarModels.Wheel(WheelRadius, 0.28f);
         for (var i = 0; i < 4; i++)
         {
             var w = root.CreateChild(i switch { 0 => "WheelFL", 1 => "WheelFR", 2 => "WheelRL", _ => "WheelRR" });
@@ -101,7 +114,7 @@ public static class PlayerCarTemplate
         root.AddComponent(DeathTemplates.DeathFor(engine));
         root.AddComponent(new AntiRollBar { WheelL = colliders[0], WheelR = colliders[1], AntiRoll = style.AntiRoll });
         root.AddComponent(new AntiRollBar { WheelL = colliders[2], WheelR = colliders[3], AntiRoll = style.AntiRoll });
-    });
+    }
 
     /// <summary>A car's physics body and its two boxes (the body and the cabin) sized from its style.</summary>
     public static void AddBody(GameObject root, CarStyle style, float drag, float angularDrag, float centreHeight)

@@ -139,6 +139,7 @@ public static class HideoutTemplates
                 Color = Color.FromHex(0x8CFFB0),
                 FontSize = 28f,
                 OutlineWidth = 3f,
+                KeepOnScreen = true,
                 // Just over the roof: the chase camera looks down 24 degrees, so a sign much higher would leave the
                 // top of the picture long before the garage comes near. Signs are drawn over everything anyway.
                 Offset = new Vector3(0f, Height + 4f, 0f),
