@@ -80,6 +80,50 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Many_objects_destroyed_in_one_frame_leave_their_parent_the_roots_and_the_tag_lists_with_the_others_in_order()
+    {
+        using var e = new E();
+        var parent = e.Create("parent");
+        var children = new List<GameObject>();
+        var roots = new List<GameObject> { parent };
+        var created = new List<GameObject>();
+        for (var i = 0; i < 30; i++)
+        {
+            var child = parent.CreateChild($"child{i}");
+            child.Tag = i % 2 == 0 ? "Even" : "Odd";
+            children.Add(child);
+            var root = e.Create($"root{i}", o => o.Tag = i % 2 == 0 ? "Even" : "Odd");
+            roots.Add(root);
+            created.Add(child);
+            created.Add(root);
+        }
+        // A doomed child with a child of its own that is destroyed by name too, and a doomed root with children.
+        var nested = children[4].CreateChild("grandchild");
+        nested.Tag = "Even";
+        roots[7].CreateChild("rider").Tag = "Odd";
+        e.RunFrame(Frame);
+        var doomed = children.Where((_, i) => i % 3 == 1).Concat(roots.Where((_, i) => i % 4 == 3)).Append(children[4]).Append(nested).Distinct().ToList();
+        var before = e.Scene.ObjectCount;
+        foreach (var o in doomed)
+        {
+            e.Destroy(o);
+        }
+
+        e.RunFrame(Frame);
+
+        var survivors = children.Where(c => !doomed.Contains(c)).ToList();
+        Assert.Equal(survivors.Select(c => c.Name), Enumerable.Range(0, parent.Transform.ChildCount).Select(i => parent.Transform.GetChild(i).GameObject.Name));
+        Assert.Equal(roots.Where(r => !doomed.Contains(r)).Select(r => r.Name), e.Scene.Roots.Select(r => r.Name));
+        var even = new List<GameObject>();
+        e.Scene.FindAllWithTag("Even", even);
+        Assert.Equal(created.Where(o => GameObject.Alive(o) && o.Tag == "Even").Select(o => o.Name), even.Select(o => o.Name));
+        // Objects gone: the doomed ones, the grandchild among them, and the rider under a doomed root.
+        Assert.Equal(before - doomed.Count - 1, e.Scene.ObjectCount);
+        var late = parent.CreateChild("late");
+        Assert.Same(late.Transform, parent.Transform.GetChild(parent.Transform.ChildCount - 1));
+    }
+
+    [Fact]
     public void A_delayed_destroy_waits_for_game_time()
     {
         using var e = new E();

@@ -23,6 +23,7 @@ public sealed class Engine : IDisposable
     private readonly List<Component> _firstFrameBatch = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<GameObject> _destroyBatch = new();
+    private readonly List<Transform> _thinnedParents = new();
     private readonly List<Component> _createdScratch = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<DelayedDestroy> _delayed = new();
@@ -751,9 +752,15 @@ public sealed class Engine : IDisposable
                     continue;
                 }
                 // Detached first, so the scene drops it from its roots when it leaves.
-                o.RawTransform.DetachFromParentForDestroy();
+                o.RawTransform.DetachFromParentForDestroy(_thinnedParents);
                 FinishRecursive(o);
             }
+            for (var i = 0; i < _thinnedParents.Count; i++)
+            {
+                _thinnedParents[i].DropLeftChildren();
+            }
+            _thinnedParents.Clear();
+            Scene.FlushRemovals();
             var keep = AllocationSites.Enter();
             _pool.KeepDestroyed();
             AllocationSites.Exit("engine", "keep destroyed copies", keep);

@@ -6,6 +6,9 @@ public sealed class Scene
     private readonly Dictionary<string, List<GameObject>> _byTag = new(StringComparer.Ordinal);
     private readonly List<GameObject> _roots = new();
     private int _objectCount;
+    private readonly HashSet<List<GameObject>> _thinned = new(ReferenceEqualityComparer.Instance);
+    private bool _rootsThinned;
+    private static readonly Predicate<GameObject> s_gone = static o => o.stage == LifeStage.Destroyed;
 
     /// <summary>Build index of the loaded scene, −1 before the first load.</summary>
     public int BuildIndex { get; internal set; } = -1;
@@ -62,16 +65,36 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// The object leaves the scene: it is counted out at once and leaves its tag's list and the roots at
+    /// <see cref="FlushRemovals"/>, which the engine calls before any other code runs. Removing thousands of objects
+    /// one at a time (a scene unload, a city row) would shift those lists once per object.
+    /// </summary>
     internal void Remove(GameObject o)
     {
         _objectCount--;
         if (_byTag.TryGetValue(o.Tag, out var list))
         {
-            list.Remove(o);
+            _thinned.Add(list);
         }
         if (o.RawTransform.Parent is null)
         {
-            _roots.Remove(o);
+            _rootsThinned = true;
+        }
+    }
+
+    /// <summary>Drops the destroyed objects from the lists they left, in one pass a list that keeps the others' order.</summary>
+    internal void FlushRemovals()
+    {
+        foreach (var list in _thinned)
+        {
+            list.RemoveAll(s_gone);
+        }
+        _thinned.Clear();
+        if (_rootsThinned)
+        {
+            _rootsThinned = false;
+            _roots.RemoveAll(s_gone);
         }
     }
 

@@ -12,6 +12,8 @@ public sealed class Transform
     private readonly GameObject _owner;
     private Transform? _parent;
     private readonly List<Transform> _children = new();
+    // Some children left for destruction and are still listed (see DetachFromParentForDestroy).
+    private bool _thinned;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -233,6 +235,46 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+    }
+
+    /// <summary>
+    /// Like <see cref="DetachFromParentForDestroy()"/>, but a parent that stays alive keeps the entry until
+    /// <see cref="DropLeftChildren"/> (it is listed in <paramref name="thinned"/>): removing each of many children of one
+    /// parent (the city's cells under the map) one at a time would shift the list once per child.
+    /// </summary>
+    internal void DetachFromParentForDestroy(List<Transform> thinned)
+    {
+        if (_parent is { } p)
+        {
+            if (p._owner.stage == LifeStage.Alive)
+            {
+                if (!p._thinned)
+                {
+                    p._thinned = true;
+                    thinned.Add(p);
+                }
+            }
+            else
+            {
+                p._children.Remove(this);
+            }
+        }
+        _parent = null;
+    }
+
+    /// <summary>Drops the children that left for destruction, in one pass that keeps the others' order.</summary>
+    internal void DropLeftChildren()
+    {
+        _thinned = false;
+        var write = 0;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            if (_children[i]._parent == this)
+            {
+                _children[write++] = _children[i];
+            }
+        }
+        _children.RemoveRange(write, _children.Count - write);
     }
 
     private void Invalidate()

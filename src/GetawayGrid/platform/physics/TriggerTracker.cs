@@ -44,7 +44,7 @@ internal sealed class TriggerTracker
 
     private readonly Engine _engine;
     private readonly DynamicTree _tree = new(static (_, _) => false);
-    // Room for the city's busiest minutes (some 5,400 pairs on the seed-1 drive): no growth while driving.
+    // Room for the city's busiest minutes (some 2,300 pairs on the seed-1 drive) and more: no growth while driving.
     private readonly Dictionary<long, PhysicsPair> _byKey = new(8192);
     private readonly Stack<PhysicsPair> _pool = new();
     private readonly List<IDynamicTreeProxy> _candidates = new(1024);
