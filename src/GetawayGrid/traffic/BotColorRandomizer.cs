@@ -28,7 +28,7 @@ public sealed class BotColorRandomizer : Component, IReusable
         }
         var pick = materials[Random.Range(0, materials.Length)];
         Chosen = pick.Color;
-        renderer.Materials[chassisMatIndex].Color = pick.Color;
+        renderer.GetMaterial(chassisMatIndex).Color = pick.Color;
     }
 
     void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);

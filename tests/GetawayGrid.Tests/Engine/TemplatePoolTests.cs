@@ -428,7 +428,11 @@ public class TemplatePoolTests
                 case GetawayGrid.WorldObjects.Destructable d: d.isDestroyed = true; break;
                 case BoxCollider b: b.Size *= 2f; break;
                 case SphereCollider s: s.Radius *= 2f; break;
-                case MeshRenderer r: r.Visible = false; break;
+                case MeshRenderer r:
+                    r.Visible = false;
+                    // An own copy made while it runs: the next life draws the template's material again.
+                    r.GetMaterial(r.MaterialCount - 1).EmissionColor = new GetawayGrid.Platform.Maths.Color(1f, 0f, 0f);
+                    break;
                 case Rigidbody rb:
                     rb.Mass *= 2f;
                     rb.Drag = 3f;

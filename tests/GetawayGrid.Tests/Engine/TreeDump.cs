@@ -19,6 +19,8 @@ internal sealed class TreeDump
         "<GetawayGrid.Platform.Render.IRenderSlot.RenderSlot>k__BackingField",
         // A particle system keeps its buffer for the next life; what is live in it is _count, compared.
         "_particles",
+        // A renderer keeps the own material copies of earlier lives to fill again; what it draws is in _materials.
+        "_spareCopies",
         // Seeded from the creation number at creation, like the number itself different for any two copies.
         "_random",
     };

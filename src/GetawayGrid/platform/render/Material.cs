@@ -85,5 +85,23 @@ public sealed class Material
 
     public Material Clone() => new(this);
 
+    /// <summary>Makes this material a copy of <paramref name="source"/> (a kept copy's own material, filled again).</summary>
+    public void CopyFrom(Material source)
+    {
+        Name = source.Name;
+        _color = source._color;
+        _emission = source._emission;
+        Lit = source.Lit;
+        _extra?.Clear();
+        if (source._extra is not null)
+        {
+            _extra ??= new Dictionary<string, Color>(StringComparer.Ordinal);
+            foreach (var (k, v) in source._extra)
+            {
+                _extra[k] = v;
+            }
+        }
+    }
+
     public override string ToString() => $"Material {Name} {_color}";
 }

@@ -81,6 +81,9 @@ public sealed class MeshRenderer : Component, IRenderSlot, IReusable
         }
     }
 
+    /// <summary>This renderer's own copy of one slot (copied from the assigned material on first read).</summary>
+    public Material GetMaterial(int slot) => Own(slot);
+
     /// <summary>This renderer's own copies of every slot (a new array each read; assign an array to change the slots).</summary>
     public Material[] Materials
     {
@@ -168,13 +171,25 @@ public sealed class MeshRenderer : Component, IRenderSlot, IReusable
         var slots = Slots;
         if (!_owned[slot])
         {
-            slots[slot] = slots[slot].Clone();
+            // A kept copy fills the own copy of its earlier life again instead of making one.
+            if (_spareCopies is { } spare && slot < spare.Length && spare[slot] is { } m)
+            {
+                spare[slot] = null;
+                m.CopyFrom(slots[slot]);
+                slots[slot] = m;
+            }
+            else
+            {
+                slots[slot] = slots[slot].Clone();
+            }
             _owned[slot] = true;
         }
         return _materials[slot];
     }
 
-    // The template's settings of a renderer in a reusable copy (see IReusable).
+    // The template's settings of a renderer in a reusable copy (see IReusable), and the own copies of materials its
+    // earlier lives made, to be filled again.
+    private Material?[]? _spareCopies;
     private Mesh? _builtMesh;
     private Material[]? _builtMaterials;
     private bool[]? _builtOwned;
@@ -209,8 +224,24 @@ public sealed class MeshRenderer : Component, IRenderSlot, IReusable
         }
         for (var i = 0; i < _builtMaterials.Length; i++)
         {
+            var lifeCopy = _owned[i] ? _materials[i] : null;
             _owned[i] = _builtOwned![i];
-            _materials[i] = _owned[i] ? _builtMaterials[i].Clone() : _builtMaterials[i];
+            if (_owned[i])
+            {
+                lifeCopy ??= _builtMaterials[i].Clone();
+                lifeCopy.CopyFrom(_builtMaterials[i]);
+                _materials[i] = lifeCopy;
+                continue;
+            }
+            _materials[i] = _builtMaterials[i];
+            if (lifeCopy is not null)
+            {
+                _spareCopies ??= new Material?[_builtMaterials.Length];
+                if (i < _spareCopies.Length)
+                {
+                    _spareCopies[i] = lifeCopy;
+                }
+            }
         }
         Visible = _builtVisible;
         CastShadows = _builtCastShadows;
