@@ -84,6 +84,68 @@ public sealed class HudLayoutTests
     }
 
     /// <summary>
+    /// A hideout's banking panel during a quest with the wanted tag up, at 4:3, 16:9 and 21:9: it stays on screen and
+    /// clear of the quest panel (drawn over it, it once hid the banking title), the run money panel, the wanted tag,
+    /// the options button, the steering buttons and the start hint.
+    /// </summary>
+    [Fact]
+    public void The_banking_panel_keeps_clear_of_a_running_quest_and_the_hud()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gg-bank-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
+            engine.Log.EchoToConsole = false;
+            engine.LoadSceneNow(MainScene.BuildIndex);
+            engine.RunFrame(1f / 60f);
+            var menu = MenuManager.Find(engine)!;
+            menu.PlayGame();
+            engine.Create("QuestStart", o => o.AddComponent(new GetawayGrid.Devtools.QuestDevStart { Quest = "Q_JumpXTimes" }));
+            var gs = engine.Resources.Load<GameStats>(GameStats.ResourcePath)!;
+            var overlay = engine.Instantiate(engine.Resources.Load<Template>(GetawayGrid.WorldObjects.Hideout.OverlayPath)!,
+                System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            var ui = UiSystem.For(engine);
+            var failures = new List<string>();
+            foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
+            {
+                ui.SetScreenSize(w, h);
+                gs.p_isWanted = true;
+                // Past the panels' drop-in and the banking panel's pop (the panel's scale is back to one).
+                for (var i = 0; i < 30; i++)
+                {
+                    engine.RunFrame(1f / 60f);
+                }
+                var root = engine.Scene.FindWithTag("UI")!;
+                var quest = engine.Scene.Roots.First(r => r.Name == "QuestUI").FindChild("QuestPanels")!;
+                Assert.True(quest.FindChild("QuestStart")!.ActiveSelf, "the quest panel is up");
+                var rects = new List<(string Name, ScreenRect Rect)>
+                {
+                    ("banking panel", RectOf(overlay, "Figures")),
+                    ("quest panel", RectOf(quest, "QuestStart")),
+                    ("run money panel", RectOf(root, "RunHud")),
+                    ("wanted tag", RectOf(root, "WantedTag")),
+                    ("options button", RectOf(menu.OptionsButton!.Transform.Parent!.GameObject, "OptionsButton")),
+                    ("left button", RectOf(root, "LeftButton")),
+                    ("right button", RectOf(root, "RightButton")),
+                    ("start hint", RectOf(root, "StartHint")),
+                };
+                Check(rects, w, h, failures);
+            }
+            Assert.Empty(failures);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>
     /// The main menu at 4:3, 16:9 and 21:9: the title, the tagline, the wallet and every button of the menu column are on
     /// screen and no two of them overlap (the wallet once sat under the first button).
     /// </summary>
@@ -282,8 +344,9 @@ public sealed class HudLayoutTests
     }
 
     /// <summary>
-    /// A quest marker's name over the run money panel, the wanted tag or the options button, or sliding half under
-    /// one of them, is left out; the same name in the open middle of the screen is drawn. At 4:3, 16:9 and 21:9.
+    /// A quest marker's name over the menu's see-through band, or in a run over the run money panel, the wanted tag
+    /// or the options button, or sliding half under one of them, is left out; the same name in the open middle of the
+    /// screen is drawn. At 4:3, 16:9 and 21:9.
     /// </summary>
     [Fact]
     public void A_marker_label_is_left_out_where_it_would_overlap_a_hud_panel()
@@ -295,7 +358,6 @@ public sealed class HudLayoutTests
             engine.Log.EchoToConsole = false;
             engine.LoadSceneNow(MainScene.BuildIndex);
             engine.RunFrame(1f / 60f);
-            MenuManager.Find(engine)!.PlayGame();
             var marker = engine.Instantiate(engine.Resources.Load<Template>(QuestPaths.MarkerFolder + "Q_NearMiss")!,
                 new System.Numerics.Vector3(0f, -500f, 0f), System.Numerics.Quaternion.Identity);
             var label = marker.GetComponentInChildren<WorldLabel>()!;
@@ -303,6 +365,29 @@ public sealed class HudLayoutTests
             var ui = UiSystem.For(engine);
             var world = RenderWorld.Of(engine);
             var failures = new List<string>();
+            var menu = MenuManager.Find(engine)!;
+            const float textWidth = 180f;
+            bool KeptOut(System.Numerics.Vector2 at, int w, int h)
+            {
+                // The label's anchor (over the marker's column) at that screen point, 30 units in front.
+                var camera = Camera.FindMain(engine)!;
+                var anchor = camera.ScreenToWorldPoint(new System.Numerics.Vector3(at, 30f));
+                marker.Transform.Position += anchor - label.AnchorPoint;
+                Assert.True(WorldLabelPlacement.TryScreenBox(label, camera.Transform.Position, camera.Transform.Rotation,
+                    camera.ProjectionMatrix(w / (float)h), camera.Near, w, h, textWidth, out var min, out var max));
+                return world.IsKeptOut(min, max);
+            }
+            // In the menu the see-through band keeps signs off its title and buttons.
+            foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
+            {
+                ui.SetScreenSize(w, h);
+                engine.RunFrame(1f / 60f);
+                if (!KeptOut(RectOf(menu.Background!, "Title").Center, w, h))
+                {
+                    failures.Add($"{w}x{h}: a label over the menu's title is drawn");
+                }
+            }
+            menu.PlayGame();
             foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
             {
                 ui.SetScreenSize(w, h);
@@ -311,19 +396,8 @@ public sealed class HudLayoutTests
                 gs.p_isWanted = true;
                 engine.RunFrame(1f / 60f);
                 Assert.True(root.FindChild("WantedTag")!.ActiveSelf);
-                var camera = Camera.FindMain(engine)!;
-                const float textWidth = 180f;
-                bool KeptOut(System.Numerics.Vector2 at)
-                {
-                    // The label's anchor (over the marker's column) at that screen point, 30 units in front.
-                    var anchor = camera.ScreenToWorldPoint(new System.Numerics.Vector3(at, 30f));
-                    marker.Transform.Position += anchor - label.AnchorPoint;
-                    Assert.True(WorldLabelPlacement.TryScreenBox(label, camera.Transform.Position, camera.Transform.Rotation,
-                        camera.ProjectionMatrix(w / (float)h), camera.Near, w, h, textWidth, out var min, out var max));
-                    return world.IsKeptOut(min, max);
-                }
                 var money = RectOf(root, "RunHud");
-                var options = RectOf(MenuManager.Find(engine)!.OptionsButton!.Transform.Parent!.GameObject, "OptionsButton");
+                var options = RectOf(menu.OptionsButton!.Transform.Parent!.GameObject, "OptionsButton");
                 var cases = new (string Name, System.Numerics.Vector2 At, bool Out)[]
                 {
                     ("over the run money panel", money.Center, true),
@@ -335,7 +409,7 @@ public sealed class HudLayoutTests
                 };
                 foreach (var (name, at, expected) in cases)
                 {
-                    if (KeptOut(at) != expected)
+                    if (KeptOut(at, w, h) != expected)
                     {
                         failures.Add($"{w}x{h}: a label {name} {(expected ? "is drawn" : "is left out")}");
                     }

@@ -37,6 +37,12 @@ internal sealed class TriggerTracker
     /// </summary>
     private const int ShellMinPairs = 16;
 
+    /// <summary>
+    /// Spheres at least this wide search the shell however few pairs they hold (a bot's route finder pairs with a
+    /// handful of road cells, yet its full query box spans 80 units), units.
+    /// </summary>
+    private const float ShellMinRadius = 10f;
+
     /// <summary>Distance kept from the shell's edges so float rounding never puts a collider on the wrong side, units.</summary>
     private const float ShellMargin = 0.01f;
 
@@ -62,6 +68,7 @@ internal sealed class TriggerTracker
     private readonly List<SimCollider> _shellCandidates = new(256);
     private JBoundingBox[] _movedBounds = new JBoundingBox[64];
     private bool _movedBoundsReady;
+    private int _movedLayers;
     private long _nextSeq;
     private int _stayListenersSeen;
     private int _layerChangesSeen;
@@ -258,7 +265,7 @@ internal sealed class TriggerTracker
         var sweep = TriggerSweep.Samples(m, out var startBody, out var startRot);
         var travel = Vector3.Distance(p, m.SearchCenter);
         var shell = !ForceFullSearch && sweep == 0 && m.Kind == ShapeKind.Sphere && m.SearchValid && m.SearchEpoch == _rulesEpoch
-            && m.TriggerPairs.Count >= ShellMinPairs && travel <= ShellTravelShare * m.Radius;
+            && (m.TriggerPairs.Count >= ShellMinPairs || m.Radius >= ShellMinRadius) && travel <= ShellTravelShare * m.Radius;
         m.SearchCenter = p;
         m.SearchValid = true;
         m.SearchEpoch = _rulesEpoch;
@@ -346,7 +353,9 @@ internal sealed class TriggerTracker
         var walked = _created.Count;
         var layer = m.Owner.owner!.Layer;
         var bounds = MovedBounds(moved);
-        for (var i = movedIndex + 1; i < moved.Count; i++)
+        // Nothing that moved this step is on a layer the sphere pairs with (a route finder's road cells stand still).
+        var movers = (mask & _movedLayers) != 0 ? moved.Count : 0;
+        for (var i = movedIndex + 1; i < movers; i++)
         {
             var d = moved[i];
             if (d.State != ColliderState.InWorld || d == m || d.QueriedStep == step || !LayersPair(layer, d.Owner.owner!.Layer))
@@ -406,7 +415,10 @@ internal sealed class TriggerTracker
         }
     }
 
-    /// <summary>The end-of-step boxes of the moved colliders, computed once a step for all shell searches.</summary>
+    /// <summary>
+    /// The end-of-step boxes of the moved colliders and the layers they are on (<see cref="_movedLayers"/>), computed
+    /// once a step for all shell searches.
+    /// </summary>
     private JBoundingBox[] MovedBounds(List<SimCollider> moved)
     {
         if (_movedBoundsReady)
@@ -417,6 +429,7 @@ internal sealed class TriggerTracker
         {
             _movedBounds = new JBoundingBox[Math.Max(moved.Count, _movedBounds.Length * 2)];
         }
+        _movedLayers = 0;
         for (var i = 0; i < moved.Count; i++)
         {
             var d = moved[i];
@@ -424,6 +437,8 @@ internal sealed class TriggerTracker
             {
                 PhysicsQueries.GetColliderPose(d, out var pd, out var qd);
                 _movedBounds[i] = ShapeOverlap.Bounds(d, pd, qd);
+                var layer = d.Owner.owner!.Layer;
+                _movedLayers |= (uint)layer < 32u ? 1 << layer : -1;
             }
         }
         _movedBoundsReady = true;

@@ -92,6 +92,8 @@ public static class MenuLayer
         band.Pivot = new Vector2(0f, 0.5f);
         band.SizeDelta = new Vector2(ColumnWidth + 120f, 0f);
         band.AnchoredPosition = Vector2.Zero;
+        // See-through, so a hideout's or marker's sign behind it would read through the title and the buttons.
+        band.KeepsWorldLabelsOut = true;
         var bg = band.GameObject;
         bg.AddComponent(new UiImage { Color = new Color(0.03f, 0.04f, 0.08f, 0.72f) });
         UiBuilder.Label(bg, "Title", "GETAWAY\nGRID", new Vector2(0.5f, 1f), new Vector2(400f, 140f), new Vector2(0f, -40f),
@@ -199,6 +201,7 @@ public static class MenuLayer
     private static void BuildCarSelection(GameObject root, MenuManager menu)
     {
         var panel = UiBuilder.Panel(root, "CarSelectionAll", new Vector2(0.5f, 0f), new Vector2(1120f, 230f), new Vector2(0f, 24f)).GameObject;
+        panel.GetComponent<UiRect>()!.KeepsWorldLabelsOut = true;
         UiBuilder.Label(panel, "Title", "Your cars - pick one to drive", new Vector2(0.5f, 1f), new Vector2(800f, 40f), new Vector2(0f, -8f),
             fontSize: 28f, color: Accent);
         var row = UiBuilder.HorizontalStack(panel, "CarSelectionContent", new Vector2(0.5f, 0f), new Vector2(1080f, 160f), spacing: 14f,
@@ -231,7 +234,7 @@ public static class MenuLayer
     {
         var box = menu.Mystery!;
         var group = UiBuilder.Rect(root, "MysteryBoxButtons", new Vector2(0.5f, 0f), new Vector2(900f, 200f), new Vector2(0f, 24f)).GameObject;
-        UiBuilder.Panel(group, "Backdrop", new Vector2(0.5f, 0f), new Vector2(900f, 200f));
+        UiBuilder.Panel(group, "Backdrop", new Vector2(0.5f, 0f), new Vector2(900f, 200f)).GameObject.GetComponent<UiRect>()!.KeepsWorldLabelsOut = true;
         UiBuilder.Label(group, "WalletCaption", "Wallet  $", new Vector2(0.5f, 1f), new Vector2(200f, 36f), new Vector2(-100f, -10f),
             fontSize: 26f, alignment: TextAlignment.MiddleRight, color: Color.FromHex(0x7CE0A0));
         box.walletText = UiBuilder.Label(group, "Wallet", "", new Vector2(0.5f, 1f), new Vector2(200f, 36f), new Vector2(100f, -10f),

@@ -160,7 +160,8 @@ public static class HideoutTemplates
     {
         UiBuilder.Canvas(root, sortOrder: 60);
         root.AddComponent(new UiGroup { BlocksPointer = false });
-        var panel = UiBuilder.Panel(root, "Figures", new Vector2(0.5f, 1f), new Vector2(470f, 180f), new Vector2(0f, -70f),
+        // Under the HUD's top row: higher, a running quest's panel (drawn over it) hid its title.
+        var panel = UiBuilder.Panel(root, "Figures", new Vector2(0.5f, 1f), new Vector2(470f, 180f), new Vector2(0f, -HudLayout.TopBand),
             new Color(0.03f, 0.12f, 0.07f, 0.86f), 24f);
         panel.BlocksPointer = false;
         panel.GameObject.AddComponent(new UiText
