@@ -16,6 +16,9 @@ public sealed class HideoutBeacon : Component, IFrameUpdate
     /// <summary>The distance is rounded to this many units.</summary>
     public float Step = 10f;
 
+    // The label of each distance shown so far, shared by every beacon: the car passing a step makes no new text.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> s_texts = new();
+
     private GameStats? _stats;
     private float _shown = float.NaN;
 
@@ -36,6 +39,6 @@ public sealed class HideoutBeacon : Component, IFrameUpdate
             return;
         }
         _shown = rounded;
-        Label.Text = "HIDEOUT\n" + rounded.ToString("0", CultureInfo.InvariantCulture) + " m";
+        Label.Text = s_texts.GetOrAdd((int)rounded, static m => "HIDEOUT\n" + m.ToString(CultureInfo.InvariantCulture) + " m");
     }
 }

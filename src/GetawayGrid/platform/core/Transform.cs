@@ -25,11 +25,11 @@ public sealed class Transform
     internal Transform(GameObject owner) => _owner = owner;
 
     /// <summary>
-    /// Raised (internally) when this transform's world pose goes stale: its own position, rotation or scale was set,
-    /// a parent's was, or it was reparented. Physics uses it so that static colliders follow however they are moved.
-    /// Raised once until the world pose is read again.
+    /// Colliders of this object that want to hear when its world pose goes stale: its own position, rotation or scale
+    /// was set, a parent's was, or it was reparented (static colliders follow however they are moved). Told once
+    /// until the world pose is read again. A count, not an event: a collider subscribing would cost a delegate each.
     /// </summary>
-    internal Action<Transform>? moved;
+    internal int movedListeners;
 
     public GameObject GameObject => _owner;
     public Transform? Parent => _parent;
@@ -116,10 +116,10 @@ public sealed class Transform
     /// <summary>Used by physics to write a body's pose without echoing the change back to the body.</summary>
     internal void SetWorldPoseSilently(Vector3 position, Quaternion rotation)
     {
-        var m = moved;
-        moved = null;
+        var listeners = movedListeners;
+        movedListeners = 0;
         SetPositionAndRotation(position, rotation);
-        moved = m;
+        movedListeners = listeners;
     }
 
     public Vector3 TransformPoint(Vector3 local)
@@ -284,7 +284,17 @@ public sealed class Transform
             return;
         }
         _worldDirty = true;
-        moved?.Invoke(this);
+        if (movedListeners > 0)
+        {
+            var components = _owner.components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Physics.Collider { listensToMoves: true } c)
+                {
+                    c.OnTransformMoved();
+                }
+            }
+        }
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].Invalidate();

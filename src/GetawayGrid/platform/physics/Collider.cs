@@ -14,7 +14,8 @@ public abstract class Collider : Component
 {
     private bool _isTrigger;
     private Vector3 _center;
-    private Action<Transform>? _onMoved;
+    // Counted in its transform's moved listeners (see Transform.movedListeners).
+    internal bool listensToMoves;
 
     // Set while a physics world knows the collider; the world owns what it points to.
     internal PhysicsWorld? world;
@@ -50,16 +51,20 @@ public abstract class Collider : Component
         {
             return;
         }
-        _onMoved ??= OnTransformMoved;
-        Transform.moved += _onMoved;
+        if (!listensToMoves)
+        {
+            listensToMoves = true;
+            Transform.movedListeners++;
+        }
         world.Register(this);
     }
 
     public sealed override void OnDestroyed()
     {
-        if (_onMoved is not null && owner is { } o)
+        if (listensToMoves && owner is { } o)
         {
-            o.RawTransform.moved -= _onMoved;
+            listensToMoves = false;
+            o.RawTransform.movedListeners--;
         }
         world?.Unregister(this);
     }
@@ -84,7 +89,7 @@ public abstract class Collider : Component
         }
     }
 
-    private void OnTransformMoved(Transform _) => world?.OnColliderMoved(this);
+    internal void OnTransformMoved() => world?.OnColliderMoved(this);
 
     // What a reusable template copy's collider puts back (see IReusable, implemented by the simple shapes).
     private bool _builtTrigger;
