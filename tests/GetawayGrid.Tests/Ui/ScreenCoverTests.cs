@@ -25,4 +25,42 @@ public sealed class ScreenCoverTests
         Assert.True(hidden == ui.Ui.HidesWholeScreen, name);
         Assert.Equal(hidden, RenderWorld.Of(ui.Engine).WorldHidden);
     }
+
+    [Fact]
+    public void The_draw_list_leaves_out_what_lies_under_a_black_sheet_and_keeps_what_lies_over_it()
+    {
+        using var ui = new UiHarness();
+        var under = UiBuilder.Label(ui.Root, "Under", "MENU", new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(300f, 60f));
+        var sheet = ui.Engine.Create("Fader", o =>
+        {
+            UiBuilder.Canvas(o, sortOrder: 50);
+            o.AddComponent(new UiImage { Color = Color.Black });
+            o.AddComponent(new UiGroup { Alpha = 1f });
+        });
+        UiText over = null!;
+        ui.Engine.Create("Over", o =>
+        {
+            UiBuilder.Canvas(o, sortOrder: 90);
+            over = UiBuilder.Label(o, "Over", "LOADING", new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(300f, 60f));
+        });
+        ui.Frames();
+        var origins = Origins(ui.Ui.BuildDrawList());
+        Assert.DoesNotContain(under, origins);
+        Assert.Contains(sheet.GetComponent<UiImage>()!, origins);
+        Assert.Contains(over, origins);
+
+        // As the sheet fades, what lies under it is drawn again.
+        sheet.GetComponent<UiGroup>()!.Alpha = 0.9f;
+        Assert.Contains(under, Origins(ui.Ui.BuildDrawList()));
+    }
+
+    private static List<Platform.Core.Component?> Origins(UiDrawList list)
+    {
+        var origins = new List<Platform.Core.Component?>();
+        for (var i = 0; i < list.Count; i++)
+        {
+            origins.Add(list[i].Origin);
+        }
+        return origins;
+    }
 }

@@ -52,7 +52,6 @@ public sealed unsafe class RaylibUiDrawer : IUiDrawer, IDisposable
     public void Draw(UiDrawList list, int screenWidth, int screenHeight)
     {
         _frame++;
-        EnsureFont();
         _batches = 0;
         _lastTexture = -1;
         for (var i = 0; i < list.Count; i++)
@@ -128,6 +127,8 @@ public sealed unsafe class RaylibUiDrawer : IUiDrawer, IDisposable
         {
             return;
         }
+        // Taken on the first text, not the first frame: the launch's first frame (the fader at black) has none.
+        EnsureFont();
         UseTexture((int)_font.Texture.Id);
         var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < needed)

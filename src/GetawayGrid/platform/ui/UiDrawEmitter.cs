@@ -13,14 +13,15 @@ internal sealed class UiDrawEmitter
     private readonly UiDrawList _drawList = new();
     private float[] _childAlpha = new float[64];
 
-    public UiDrawList Emit(List<UiLayoutNode> nodes, UiFocus focus)
+    /// <summary>The draw list of <paramref name="nodes"/> from <paramref name="first"/> on (a canvas root: what lies before it is hidden).</summary>
+    public UiDrawList Emit(List<UiLayoutNode> nodes, UiFocus focus, int first = 0)
     {
         _drawList.Clear();
         if (_childAlpha.Length < nodes.Count)
         {
             _childAlpha = new float[Math.Max(nodes.Count, _childAlpha.Length * 2)];
         }
-        for (var i = 0; i < nodes.Count; i++)
+        for (var i = first; i < nodes.Count; i++)
         {
             var node = nodes[i];
             var parts = node.Parts;
@@ -52,17 +53,17 @@ internal sealed class UiDrawEmitter
             }
             _childAlpha[i] = alpha;
         }
-        EmitFocusRing(nodes, focus);
+        EmitFocusRing(nodes, focus, first);
         return _drawList;
     }
 
-    private void EmitFocusRing(List<UiLayoutNode> nodes, UiFocus focus)
+    private void EmitFocusRing(List<UiLayoutNode> nodes, UiFocus focus, int first)
     {
         if (!focus.RingVisible || focus.Current is not { } current)
         {
             return;
         }
-        for (var i = 0; i < nodes.Count; i++)
+        for (var i = first; i < nodes.Count; i++)
         {
             if (!ReferenceEquals(nodes[i].Parts.Focusable, current))
             {

@@ -220,7 +220,8 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem, IUiCover
     public UiDrawList BuildDrawList()
     {
         EnsureLayout();
-        return _emitter.Emit(_nodes, Focus);
+        // Nothing under a sheet that hides the whole screen would show: the list starts at that sheet.
+        return _emitter.Emit(_nodes, Focus, Math.Max(0, CoverNode()));
     }
 
     // ---- Layout ----
@@ -367,27 +368,27 @@ public sealed class UiSystem : IScreenOverlay, IFrameSystem, IUiCover
     /// True while a canvas's own plain image (no picture, square corners) fills the whole screen at
     /// <see cref="OpaqueAlpha"/> or more, its group's alpha counted: the fader at black as the game opens or reloads.
     /// </summary>
-    public bool HidesWholeScreen
+    public bool HidesWholeScreen => CoverNode() >= 0;
+
+    /// <summary>The node of the topmost canvas that hides the whole screen (see <see cref="HidesWholeScreen"/>), or −1.</summary>
+    private int CoverNode()
     {
-        get
+        EnsureLayout();
+        for (var i = _rootNodes.Count - 1; i >= 0; i--)
         {
-            EnsureLayout();
-            for (var i = 0; i < _rootNodes.Count; i++)
+            var node = _nodes[_rootNodes[i]];
+            if (node.Parts.Image is not { Picture: null, CornerRadius: <= 0f, FillMethod: UiFillMethod.None } image)
             {
-                var node = _nodes[_rootNodes[i]];
-                if (node.Parts.Image is not { Picture: null, CornerRadius: <= 0f, FillMethod: UiFillMethod.None } image)
-                {
-                    continue;
-                }
-                // A canvas's root always fills the screen.
-                var alpha = image.Color.A * (node.Parts.Group is { } group ? group.Alpha : 1f);
-                if (alpha >= OpaqueAlpha)
-                {
-                    return true;
-                }
+                continue;
             }
-            return false;
+            // A canvas's root always fills the screen.
+            var alpha = image.Color.A * (node.Parts.Group is { } group ? group.Alpha : 1f);
+            if (alpha >= OpaqueAlpha)
+            {
+                return _rootNodes[i];
+            }
         }
+        return -1;
     }
 
     // ---- Pointers ----
