@@ -9,9 +9,17 @@ namespace GetawayGrid.Traffic;
 /// margin of 0.1 beyond each edge. A point the camera cannot show is off screen on both axes whatever its projected
 /// coordinates: one behind the camera (the projection mirrors such points back into the 0..1 range) and one beyond
 /// the fog's end, where the renderer draws nothing.
+/// <para>
+/// The view is taken at a fixed 16:9 whatever the window's shape: bots are made and removed by this test, and a run
+/// must not drive another traffic in a window of another size (a replay watched at 800x600 of a run played at
+/// 1280x720 did). On a 4:3 window the band reaches a little past the sides, which only keeps bots longer there.
+/// </para>
 /// </summary>
 public static class ScreenTest
 {
+    /// <summary>The shape of the view the traffic's rules see, width over height.</summary>
+    public const float Aspect = 16f / 9f;
+
     /// <summary>Half-width of the on-screen band around the viewport centre.</summary>
     public const float Margin = 0.6f;
 
@@ -33,7 +41,7 @@ public static class ScreenTest
         {
             return (true, true);
         }
-        return Off(camera.WorldToViewportPoint(world));
+        return Off(Camera.Project(world, camera.Transform.Position, camera.Transform.Rotation, camera.ProjectionMatrix(Aspect)));
     }
 
     /// <summary>
