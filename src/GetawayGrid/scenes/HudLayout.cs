@@ -9,6 +9,9 @@ namespace GetawayGrid.Scenes;
 /// <item>Right column (<see cref="RightColumnWidth"/> wide from the right edge, down to <see cref="RightColumnBottom"/>):
 /// the run money panel, the wanted tag under it, the options button under that.</item>
 /// <item>Bottom row (<see cref="BottomBand"/>): the steering buttons in the corners, the start hint between them.</item>
+/// <item>A hideout's banking panel: centred just under the top row, for the few seconds after banking.</item>
+/// <item>World labels (marker names, distance signs) are left out where they would overlap the quest panel, the run
+/// money panel, the wanted tag or the options button.</item>
 /// <item>Developer overlay (F3) and value console: below the top row on the left, clear of the right column and the
 /// bottom row.</item>
 /// </list>
