@@ -7,7 +7,7 @@ namespace GetawayGrid.Core;
 /// The multiplier popup over the player's car, created when the combo multiplier rises: three lines, the run money
 /// with " COINS", "x" and the multiplier with two decimals, and an underline. Its animation ends by calling <see cref="EndUI"/>.
 /// </summary>
-public sealed class MultiplierUI : Component
+public sealed class MultiplierUI : Component, IReusable
 {
     /// <summary>The child whose text label shows the multiplier.</summary>
     public GameObject? mainUI;
@@ -28,4 +28,11 @@ public sealed class MultiplierUI : Component
 
     /// <summary>Removes the popup (the statistics' last popup reference is left alone).</summary>
     public void EndUI() => Engine.Destroy(GameObject);
+
+    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+
+    void IReusable.OnReuse()
+    {
+        KeptFields.Restore(this);
+    }
 }

@@ -8,7 +8,7 @@ namespace GetawayGrid.Core;
 /// "+" and the amount on <see cref="addUI"/>, a loss shows the amount with its minus sign on <see cref="removeUI"/>.
 /// Its animation ends by calling <see cref="EndUI"/>.
 /// </summary>
-public sealed class PointsUI : Component
+public sealed class PointsUI : Component, IReusable
 {
     /// <summary>The child shown for a gain (it carries a text label).</summary>
     public GameObject? addUI;
@@ -43,5 +43,12 @@ public sealed class PointsUI : Component
             gs.gp_lastUIObject = null;
         }
         Engine.Destroy(GameObject);
+    }
+
+    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+
+    void IReusable.OnReuse()
+    {
+        KeptFields.Restore(this);
     }
 }

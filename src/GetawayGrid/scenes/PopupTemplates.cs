@@ -47,6 +47,7 @@ public static class PopupTemplates
         })
         {
             Position = PointsStart,
+            Reusable = true,
         };
     }
 
@@ -63,6 +64,7 @@ public static class PopupTemplates
         })
         {
             Position = MultiplierStart,
+            Reusable = true,
         };
     }
 

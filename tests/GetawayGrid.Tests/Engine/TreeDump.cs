@@ -90,7 +90,7 @@ internal sealed class TreeDump
                 return $"\"{s}\"";
             case Delegate d:
                 return $"delegate {d.Method.Name}";
-            case Vector3 or Quaternion or float or double or int or long or bool or Enum:
+            case Vector3 or Vector4 or Quaternion or float or double or int or long or byte or bool or Enum:
                 return v.ToString()!;
         }
         var type = v.GetType();

@@ -10,7 +10,7 @@ namespace GetawayGrid.Platform.Render;
 /// The text scales with the object's scale (X axis), so scale animations grow and shrink it, and its alpha follows
 /// <see cref="Color"/> and <see cref="OutlineColor"/>.
 /// </summary>
-public sealed class WorldLabel : Component, ITextLabel, IRenderSlot
+public sealed class WorldLabel : Component, ITextLabel, IRenderSlot, IReusable
 {
     private string _text = "";
     private byte[][] _lines = Array.Empty<byte[]>();
@@ -91,5 +91,12 @@ public sealed class WorldLabel : Component, ITextLabel, IRenderSlot
             lines[i] = bytes;
         }
         return lines;
+    }
+
+    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+
+    void IReusable.OnReuse()
+    {
+        KeptFields.Restore(this);
     }
 }
