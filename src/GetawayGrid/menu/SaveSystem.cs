@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security;
 using GetawayGrid.Platform.Core;
 
@@ -83,33 +84,42 @@ public static class SaveSystem
             engine.Log.Error(NotFoundMessage);
             return null;
         }
-        var buffer = new byte[SaveFileReader.MaxFileBytes + 1];
-        int count;
+        // Every scene load reads the save: a pooled buffer (the decoded data keeps nothing of it).
+        const int limit = SaveFileReader.MaxFileBytes + 1;
+        var buffer = ArrayPool<byte>.Shared.Rent(limit);
         try
         {
-            count = ReadAtMost(files, path, buffer);
+            int count;
+            try
+            {
+                count = ReadAtMost(files, path, buffer, limit);
+            }
+            catch (Exception e) when (IsFileError(e))
+            {
+                engine.Log.Warning($"SS ~ The save file could not be read: {e.Message}");
+                return null;
+            }
+            // A count past the cap means the file is too large to be a save.
+            return count > SaveFileReader.MaxFileBytes ? null : SaveFileReader.Decode(buffer, count);
         }
-        catch (Exception e) when (IsFileError(e))
+        finally
         {
-            engine.Log.Warning($"SS ~ The save file could not be read: {e.Message}");
-            return null;
+            ArrayPool<byte>.Shared.Return(buffer);
         }
-        // A count past the cap means the file is too large to be a save.
-        return count > SaveFileReader.MaxFileBytes ? null : SaveFileReader.Decode(buffer, count);
     }
 
-    /// <summary>Reads up to the buffer's length; a longer file is refused before any byte is read.</summary>
-    private static int ReadAtMost(ISaveFileSystem files, string path, byte[] buffer)
+    /// <summary>Reads up to <paramref name="limit"/> bytes; a longer file is refused before any byte is read.</summary>
+    private static int ReadAtMost(ISaveFileSystem files, string path, byte[] buffer, int limit)
     {
         using var stream = files.OpenRead(path);
-        if (stream.CanSeek && stream.Length >= buffer.Length)
+        if (stream.CanSeek && stream.Length >= limit)
         {
-            return buffer.Length;
+            return limit;
         }
         var count = 0;
-        while (count < buffer.Length)
+        while (count < limit)
         {
-            var read = stream.Read(buffer, count, buffer.Length - count);
+            var read = stream.Read(buffer, count, limit - count);
             if (read == 0)
             {
                 break;

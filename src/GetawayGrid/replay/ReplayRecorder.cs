@@ -14,8 +14,12 @@ namespace GetawayGrid.Replay;
 /// </summary>
 public sealed class ReplayRecorder : UiClickGate, IInputTap, IFrameSystem
 {
+    private const int SteeringRoom = 1 << 13;
+
     private readonly Engine _engine;
-    private readonly ReplayFile _replay = new();
+    // Room for some ten minutes of the autopilot's steering (about 14 changes a second) from the start, so the list
+    // does not grow (and copy itself) during the drive; 64 KB, under the large-object heap's threshold.
+    private readonly ReplayFile _replay = new() { Steering = new(SteeringRoom) };
     private readonly long _startFrame;
     private bool _inFrame;
     private int _lastBits;
