@@ -45,6 +45,12 @@ public sealed class QuestUIManager : Component, IFrameUpdate
 
     public bool pIsQuestActive;
 
+    /// <summary>
+    /// The panels' canvas's group: faded out while the game is paused, since the pause screen lies under the panels'
+    /// canvas and they would cover its title. May be null.
+    /// </summary>
+    public UiGroup? PauseGroup;
+
     /// <summary>Refresh the progress text every frame.</summary>
     public bool updateProperties;
 
@@ -59,6 +65,10 @@ public sealed class QuestUIManager : Component, IFrameUpdate
         if (GS is null)
         {
             return;
+        }
+        if (PauseGroup is not null)
+        {
+            PauseGroup.Alpha = GS.gp_pause ? 0f : 1f;
         }
         if (GS.q_isActive && !pIsQuestActive)
         {

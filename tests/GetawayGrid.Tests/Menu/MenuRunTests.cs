@@ -67,6 +67,43 @@ public sealed class MenuRunTests : IDisposable
         Assert.True(MenuWorld.Shown(_w.Menu.OptionsButton), "the new run's options button");
     }
 
+    /// <summary>The quest panels' canvas lies over the menu's: a running quest's panel covered the pause screen's title.</summary>
+    [Fact]
+    public void The_pause_screen_is_not_covered_by_a_running_quest_s_panel()
+    {
+        MenuHarness.PressPlay(_w.Engine);
+        _w.Engine.Create("QuestStart", o => o.AddComponent(new GetawayGrid.Devtools.QuestDevStart { Quest = "Q_DestroyXCars" }));
+        _w.Run(1.5f);
+        var panels = _w.Engine.Scene.Roots.First(r => r.Name == "QuestUI");
+        Assert.True(panels.FindChild("QuestPanels")!.FindChild("QuestStart")!.ActiveSelf, "the quest panel is up");
+        Assert.True(DrawsFrom(panels), "the quest panel is drawn in the run");
+
+        MenuWorld.Button(_w.Menu.OptionsButton).Click();
+        _w.Engine.RunFrame(MenuWorld.Frame);
+        Assert.True(_w.Menu.InOptions);
+        Assert.False(DrawsFrom(panels), "the quest panel is drawn over the pause screen");
+
+        MenuWorld.Button(_w.Menu.OptionsFirstControl).Click();
+        _w.Engine.RunFrame(MenuWorld.Frame);
+        Assert.True(DrawsFrom(panels), "the quest panel is back after the pause");
+    }
+
+    private bool DrawsFrom(Platform.Core.GameObject root)
+    {
+        var list = UiSystem.For(_w.Engine).BuildDrawList();
+        for (var i = 0; i < list.Count; i++)
+        {
+            for (var t = list[i].Origin?.GameObject.Transform; t is not null; t = t.Parent)
+            {
+                if (t.GameObject == root)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
     [Fact]
     public void The_pause_options_stop_time_lower_the_master_volume_and_save_when_closed()
     {

@@ -44,7 +44,9 @@ public static class QuestPanels
         engine.Create("QuestUI", root =>
         {
             UiBuilder.Canvas(root, SortOrder);
+            var group = (UiGroup)root.AddComponent(new UiGroup { BlocksPointer = false, Interactable = false });
             manager = Build(root, engine.Resources.Load<GameStats>(GameStats.ResourcePath), engine.Resources.Load<Template>(QuestTemplates.WinParticlesPath));
+            manager.PauseGroup = group;
         });
         return manager!;
     }
