@@ -10,15 +10,16 @@ namespace GetawayGrid.Traffic;
 /// coordinates: one behind the camera (the projection mirrors such points back into the 0..1 range) and one beyond
 /// the fog's end, where the renderer draws nothing.
 /// <para>
-/// The view is taken at a fixed 16:9 whatever the window's shape: bots are made and removed by this test, and a run
+/// The view is taken at a fixed shape whatever the window's: bots are made and removed by this test, and a run
 /// must not drive another traffic in a window of another size (a replay watched at 800x600 of a run played at
-/// 1280x720 did). On a 4:3 window the band reaches a little past the sides, which only keeps bots longer there.
+/// 1280x720 did). The shape is the widest the game lays out for (21:9), so no window shows a bot appear or vanish
+/// at its sides; on narrower windows the band only reaches further past the sides, which keeps bots longer there.
 /// </para>
 /// </summary>
 public static class ScreenTest
 {
-    /// <summary>The shape of the view the traffic's rules see, width over height.</summary>
-    public const float Aspect = 16f / 9f;
+    /// <summary>The shape of the view the traffic's rules see, width over height: the widest window the game lays out for.</summary>
+    public const float Aspect = 21f / 9f;
 
     /// <summary>Half-width of the on-screen band around the viewport centre.</summary>
     public const float Margin = 0.6f;

@@ -115,8 +115,8 @@ public class RouteRebuildTests
     [Theory]
     // Camera offset from the bot, looking at the bot or straight along +Z → removed? Both axes must be off at once.
     [InlineData(0f, 30f, -40f, true, false)] // from behind and above, looking at it: on screen
-    [InlineData(60f, 0f, -40f, false, false)] // off to the side only: x off, y on
-    [InlineData(60f, 50f, -40f, false, true)] // off to the side and below: both off
+    [InlineData(90f, 0f, -40f, false, false)] // off to the side only: x off, y on
+    [InlineData(90f, 50f, -40f, false, true)] // off to the side and below: both off
     [InlineData(0f, 5f, 40f, false, true)] // the bot is behind the camera
     [InlineData(0f, 30f, -200f, true, true)] // in view but beyond the fog's end (150 here): nothing is drawn there
     public void A_failed_bot_is_killed_and_removed_only_when_off_screen_on_both_axes(float cx, float cy, float cz, bool lookAtBot, bool removed)
