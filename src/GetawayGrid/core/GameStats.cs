@@ -40,6 +40,19 @@ public sealed class GameStats : DataAsset
     /// <summary>The quest marker that started the active quest.</summary>
     public GameObject? q_originObject;
 
+    /// <summary>The life of <see cref="q_originObject"/> when it started the quest (markers are kept copies).</summary>
+    public int q_originLife;
+
+    /// <summary>The marker that started the active quest while it is that marker still, else null.</summary>
+    public GameObject? Origin => GameObject.Alive(q_originObject, q_originLife) ? q_originObject : null;
+
+    /// <summary>Notes the marker that starts a quest, with its life.</summary>
+    public void SetOrigin(GameObject? marker)
+    {
+        q_originObject = marker;
+        q_originLife = marker?.Life ?? 0;
+    }
+
     /// <summary>Description of the active quest, or null.</summary>
     public object? q_data;
 

@@ -267,7 +267,7 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
                     }
                 }
                 return false;
-            case nameof(Q_DriftAround) when _gs?.q_originObject is { IsAlive: true } marker:
+            case nameof(Q_DriftAround) when _gs?.Origin is { } marker:
                 // Round the marker clockwise: chase a point a little ahead on a circle about it, so a start off
                 // centre (or a bump) is pulled back onto the ring instead of drifting out of it.
                 target = OrbitPoint(marker.Transform.Position, carPosition, OrbitRadius, OrbitLead);

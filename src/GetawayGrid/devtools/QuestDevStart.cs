@@ -56,7 +56,7 @@ public sealed class QuestDevStart : Component, IFrameUpdate
         {
             return;
         }
-        gs.q_originObject = marker;
+        gs.SetOrigin(marker);
         manager.SetActive(named);
         Engine.Log.Info($"DevOptions ~ quest {Quest} started");
     }

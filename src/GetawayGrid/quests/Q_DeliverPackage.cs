@@ -44,7 +44,7 @@ public sealed class Q_DeliverPackage : Quest, ITriggerHandler
             arrowObject = Engine.Instantiate(arrow, Transform);
         }
         startTime = Time.Time;
-        var from = GameObject.Alive(GS?.q_originObject) ? GS!.q_originObject!.Transform.Position : Transform.Position;
+        var from = GS?.Origin is { } origin ? origin.Transform.Position : Transform.Position;
         maxTime = TimeFor(Vector3.Distance(from, p));
         return new QuestData(0f, maxTime, nameof(Q_DeliverPackage), "Deliver a package! Fast!") { secondsLeft = maxTime };
     }

@@ -32,8 +32,8 @@ public sealed class Q_DriftAround : Quest
     protected override QuestData Begin()
     {
         maxRevolutions = Random.Range(3, 6);
-        var marker = GS?.q_originObject;
-        if (GameObject.Alive(marker))
+        var marker = GS?.Origin;
+        if (marker is not null)
         {
             var sphere = marker!.GetComponentInChildren<SphereCollider>();
             maxDistance = (sphere?.WorldRadius ?? 0f) + 2f;
@@ -58,8 +58,8 @@ public sealed class Q_DriftAround : Quest
 
     protected override void Tick()
     {
-        var marker = GS!.q_originObject;
-        if (!GameObject.Alive(marker))
+        var marker = GS!.Origin;
+        if (marker is null)
         {
             // Nothing left to circle (the marker's lot was taken down): the quest cannot go on.
             EndQuest("Too far!");

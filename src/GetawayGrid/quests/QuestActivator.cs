@@ -8,7 +8,7 @@ namespace GetawayGrid.Quests;
 /// On a quest marker with its trigger volume: the player's car driving in starts the quest named by
 /// <see cref="selectedQuest"/>, unless a quest already runs. The hologram shows only while no quest runs.
 /// </summary>
-public sealed class QuestActivator : Component, IFrameUpdate, ITriggerHandler
+public sealed class QuestActivator : Component, IFrameUpdate, ITriggerHandler, IReusable
 {
     /// <summary>An object whose name is the class name of the quest to start.</summary>
     public GameObject? selectedQuest;
@@ -52,7 +52,14 @@ public sealed class QuestActivator : Component, IFrameUpdate, ITriggerHandler
         {
             return;
         }
-        GS.q_originObject = GameObject;
+        GS.SetOrigin(GameObject);
         manager.SetActive(selectedQuest!);
+    }
+
+    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+
+    void IReusable.OnReuse()
+    {
+        KeptFields.Restore(this);
     }
 }

@@ -10,7 +10,7 @@ namespace GetawayGrid.Quests;
 /// Makes a marker's hologram read from the car: the icon turns and bobs, and the name label shows only while the car
 /// is within <see cref="LabelDistance"/> (labels are drawn over the picture, so far ones would clutter the view).
 /// </summary>
-public sealed class QuestHologram : Component, IFrameUpdate
+public sealed class QuestHologram : Component, IFrameUpdate, IReusable
 {
     /// <summary>The turning, bobbing icon.</summary>
     public Transform? Icon;
@@ -58,5 +58,12 @@ public sealed class QuestHologram : Component, IFrameUpdate
                 && Vector3.DistanceSquared(car.Position, Transform.Position) < LabelDistance * LabelDistance;
             Label.Visible = near;
         }
+    }
+
+    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+
+    void IReusable.OnReuse()
+    {
+        KeptFields.Restore(this);
     }
 }

@@ -110,9 +110,9 @@ public sealed class QuestManager : Component, IFrameUpdate, IQuestTermination
             tally.Failed++;
         }
         Engine.Destroy(quest);
-        if (GameObject.Alive(GS.q_originObject))
+        if (GS.Origin is { } origin)
         {
-            Engine.Destroy(GS.q_originObject);
+            Engine.Destroy(origin);
         }
         progress = 0f;
         activeQuest = null;

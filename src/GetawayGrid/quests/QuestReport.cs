@@ -18,7 +18,8 @@ public sealed class QuestReport : Component, IFrameUpdate
     public const float LookInterval = 0.25f;
 
     private readonly List<GameObject> _markers = new(64);
-    private readonly HashSet<GameObject> _seen = new();
+    // With the life each was seen in: markers are kept copies, and a marker back at another spot is a new one.
+    private readonly HashSet<(GameObject Marker, int Life)> _seen = new();
     private GameStats? _gs;
     private float _nextLook;
 
@@ -64,7 +65,7 @@ public sealed class QuestReport : Component, IFrameUpdate
             nearest = MathF.Min(nearest, d.X * d.X + d.Z * d.Z);
             if (Vector3.DistanceSquared(m.Transform.Position, p) < NearDistance * NearDistance)
             {
-                if (_seen.Add(m))
+                if (_seen.Add((m, m.Life)))
                 {
                     QuestTally.Of(Engine).MarkersNear++;
                 }
@@ -74,7 +75,7 @@ public sealed class QuestReport : Component, IFrameUpdate
         // Markers that are gone cannot come near again: the set keeps only live ones.
         if (_seen.Count > 32)
         {
-            _seen.RemoveWhere(static o => !o.IsAlive);
+            _seen.RemoveWhere(static s => !GameObject.Alive(s.Marker, s.Life));
         }
     }
 }

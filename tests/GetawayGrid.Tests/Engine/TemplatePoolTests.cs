@@ -377,11 +377,13 @@ public class TemplatePoolTests
                 e.Destroy(used);
                 RunFrames(e, 1);
                 // Both draw the same random numbers while they are created (a spot's chance of a marker).
+                // ... and stand at the same place (a marker's hologram turns in a phase of its own from where it stands).
+                var at = new Vector3(x += 100f, 0f, 0f);
                 e.Random.Reseed(17);
-                var again = e.Instantiate(template, new Vector3(x += 100f, 0f, 0f), Quaternion.Identity);
+                var again = e.Instantiate(template, at, Quaternion.Identity);
                 e.Random.Reseed(17);
                 var built = e.Instantiate(new Template(template.Name, template.Build) { Active = template.Active, Position = template.Position, Rotation = template.Rotation, Scale = template.Scale },
-                    new Vector3(x += 100f, 0f, 0f), Quaternion.Identity);
+                    at, Quaternion.Identity);
                 if (!ReferenceEquals(used, again))
                 {
                     report.Add($"{name}: not reused");

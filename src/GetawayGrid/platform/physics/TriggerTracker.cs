@@ -23,7 +23,8 @@ namespace GetawayGrid.Platform.Physics;
 /// <para>
 /// Helpers by concern: <see cref="ShellWalk"/> walks a tree for the shell search, <see cref="TreeOrder"/> tells where
 /// a leaf comes in a tree's query, <see cref="TriggerSweep"/> tests the in-between poses of a fast kinematic trigger,
-/// <see cref="StayListeners"/> finds who hears stay events.
+/// <see cref="StayListeners"/> finds who hears stay events, <see cref="LayerTrees"/> files every trigger once more
+/// under its layer for searches that pair with only some layers.
 /// </para>
 /// </summary>
 internal sealed class TriggerTracker

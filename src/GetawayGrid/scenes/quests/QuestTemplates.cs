@@ -134,7 +134,8 @@ public static class QuestTemplates
             holo.AddComponent(new QuestHologram { Icon = iconObj.Transform, Label = text });
             var named = root.CreateChild(quest);
             root.AddComponent(new QuestActivator { selectedQuest = named, hologram = holo });
-        });
+        })
+        { Reusable = true };
     }
 
     /// <summary>The delivery destination: a tall column of light over a ring on the ground, its trigger tagged "QuestDestination".</summary>
