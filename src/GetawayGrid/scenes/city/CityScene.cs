@@ -3,6 +3,7 @@ using GetawayGrid.City;
 using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
+using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
 using GetawayGrid.Platform.Render;
 using GetawayGrid.Vehicle;
@@ -86,6 +87,7 @@ public static class CityScene
             MapActivatorSC = mapSphere,
         };
         spawner.SC = Volume(engine, "GridSpawner", SpawnerRadius, spawner);
+        Floor(engine);
 
         // The volumes only look for cells, lots and road pieces: cars, street props and solid scenery make no pairs
         // with them (nor does the volumes' own solid-tree search run).
@@ -110,6 +112,21 @@ public static class CityScene
             counters.Add("buildingFieldId", () => m.LastCreatedBuildingID);
         }
         return map!;
+    }
+
+    /// <summary>The solid floor under the streets and lots (<see cref="CityFloor"/>), drawn as bare asphalt where a gap shows it.</summary>
+    public static GameObject Floor(Engine engine)
+    {
+        var size = new Vector3(2 * CityFloor.HalfSize, 1f, 2 * CityFloor.HalfSize);
+        var mesh = new MeshBuilder().AddBox(new Vector3(0f, -0.5f, 0f), size, CityPalette.Asphalt).ToMesh("CityFloor");
+        var material = new Material(Color.White, "City");
+        return engine.Create("CityFloor", go =>
+        {
+            go.Transform.Position = CityFloor.Centre(CarStart);
+            go.AddComponent(new BoxCollider { Size = size, Center = new Vector3(0f, -0.5f, 0f) });
+            go.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = new[] { material }, CastShadows = false });
+            go.AddComponent(new CityFloor());
+        });
     }
 
     /// <summary>A kinematic trigger sphere that follows the player's car, carrying one city component.</summary>
