@@ -43,7 +43,9 @@ public sealed class QuestActivator : Component, IFrameUpdate, ITriggerHandler, I
             return;
         }
         GS ??= Engine.Resources.Load<GameStats>(GameStats.ResourcePath);
-        if (GS is null || GS.q_isActive || !GameObject.Alive(selectedQuest))
+        // A wrecked car sliding into a marker starts nothing: its quest would open over the death screen and end
+        // with the reload that follows.
+        if (GS is null || GS.q_isActive || GS.p_isDead || !GameObject.Alive(selectedQuest))
         {
             return;
         }

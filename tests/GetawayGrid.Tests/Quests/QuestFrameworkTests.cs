@@ -118,6 +118,25 @@ public sealed class QuestFrameworkTests
     }
 
     [Fact]
+    public void A_wrecked_car_starts_no_quest_and_the_marker_waits_for_the_next_run()
+    {
+        using var rig = new QuestRig();
+        var marker = rig.Marker(nameof(Q_JumpXTimes), new Vector3(0f, 0f, 9f));
+        rig.Frames(1);
+        rig.Stats.p_isDead = true;
+
+        rig.DriveInto(marker);
+        rig.Frames(1);
+        Assert.False(rig.Stats.q_isActive);
+        Assert.Empty(rig.Car.Components.OfType<Quest>());
+        Assert.True(marker.IsAlive);
+
+        rig.Stats.p_isDead = false;
+        rig.DriveInto(marker);
+        Assert.IsType<Q_JumpXTimes>(rig.Manager.Running);
+    }
+
+    [Fact]
     public void Only_the_player_starts_a_quest()
     {
         using var rig = new QuestRig();
