@@ -87,6 +87,12 @@ public static class Program
             ? (v.IndexOf('+') is var plus and > 0 && v.Length > plus + 13 ? v[..(plus + 13)] : v)
             : GameVersion;
 
+    /// <summary>
+    /// Bytes the game may allocate between two scene loads without a collection: the drive allocates about 65 KB a
+    /// second (some 500 bytes a frame), so this lasts about an hour of driving; the heap's peak grows by at most this.
+    /// </summary>
+    private const long QuietHeapBytes = 256L << 20;
+
     public static string GameVersion =>
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
 
@@ -139,6 +145,7 @@ public static class Program
             }
         }
         var (inputs, player) = StartReplay(engine, options, replay);
+        engine.LoadCollections = new LoadTimeCollections(QuietHeapBytes);
         engine.LoadSceneNow(options.Scene);
         engine.Log.Info($"Startup ~ main at {enteredMain:0} ms, engine and assets at {engineReady:0} ms, scene at {StartupClock.SinceProcessStart():0} ms");
         var host = new HeadlessHost(engine) { BeforeFrame = player is not null ? player.BeforeFrame : PressScript(engine, options) };
@@ -244,6 +251,7 @@ public static class Program
         {
             ReplayWatch.Install(engine, player).Speed = options.ReplaySpeed;
         }
+        engine.LoadCollections = new LoadTimeCollections(QuietHeapBytes);
         engine.LoadSceneNow(options.Scene);
         StartupClock.Mark("scene");
         RenderSettings.Of(engine).Shadows = options.Shadows switch { "off" => ShadowMode.Off, "blob" => ShadowMode.Blob, _ => ShadowMode.Map };

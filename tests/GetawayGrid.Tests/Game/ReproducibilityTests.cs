@@ -23,6 +23,7 @@ public class ReproducibilityTests
             var timing = new HashSet<string>
             {
                 "realSeconds", "frameMsP50", "frameMsP99", "frameMsMax", "allocBytesPerFrame", "gcGen0", "gcGen1", "gcGen2",
+                "gcGen0OutsideLoads", "gcGen2OutsideLoads",
                 "stepFrameMsP50", "stepFrameMsP99", "physicsWorldMsP50", "triggerMsP50", "cellChangeFrameMsMax", "startupMs", "heapBytes",
             };
             return JsonDocument.Parse(line).RootElement.EnumerateObject()

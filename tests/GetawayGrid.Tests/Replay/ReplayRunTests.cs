@@ -16,7 +16,7 @@ public class ReplayRunTests
     private static bool IsGameFigure(string name) =>
         !name.Contains("Ms") && !name.StartsWith("autopilot", StringComparison.Ordinal) && !name.StartsWith("questPilot", StringComparison.Ordinal)
         && !name.StartsWith("replay", StringComparison.Ordinal)
-        && name is not ("realSeconds" or "allocBytesPerFrame" or "gcGen0" or "gcGen1" or "gcGen2" or "startupMs" or "heapBytes"
+        && name is not ("realSeconds" or "allocBytesPerFrame" or "gcGen0" or "gcGen1" or "gcGen2" or "gcGen0OutsideLoads" or "gcGen2OutsideLoads" or "startupMs" or "heapBytes"
             or "objects" or "objectsAfterLoads");
 
     /// <summary>Wrecks the player's car once at <see cref="At"/> seconds of game time: the same in the run and its replay.</summary>

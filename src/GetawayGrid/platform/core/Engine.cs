@@ -69,6 +69,12 @@ public sealed class Engine : IDisposable
     /// <summary>Set by the game to ask the host to close.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Scene loads so far, the first one included.</summary>
+    public int ScenesLoaded { get; private set; }
+
+    /// <summary>When set, the heap is collected at the end of every scene load and left alone until the next (see <see cref="LoadTimeCollections"/>).</summary>
+    public LoadTimeCollections? LoadCollections { get; set; }
+
     /// <summary>Ticks (Stopwatch) spent in each stage during the last frame.</summary>
     public ReadOnlySpan<long> LastStageTicks => _stageTicks;
 
@@ -309,6 +315,8 @@ public sealed class Engine : IDisposable
             Log.Error($"Engine ~ building scene {index} failed: {ExceptionText.Of(ex)}");
         }
         AllocationSites.Exit("engine", "scene build", a);
+        ScenesLoaded++;
+        LoadCollections?.AfterLoad();
     }
 
     private void UnloadScene()
@@ -843,7 +851,11 @@ public sealed class Engine : IDisposable
         return now;
     }
 
-    public void Dispose() => Log.Dispose();
+    public void Dispose()
+    {
+        LoadCollections?.End();
+        Log.Dispose();
+    }
 
     private readonly record struct DelayedDestroy(GameObject Object, int Life, float Due);
 }

@@ -36,6 +36,11 @@ public sealed class RunRecorder
     private long _windowOwnAlloc;
     private int _windowGc0;
     private long _windowSteps;
+    private int _loadsBefore;
+    private int _gc0Before;
+    private int _gc2Before;
+    private int _gc0OutsideLoads;
+    private int _gc2OutsideLoads;
 
     /// <param name="engine">The engine whose frames are recorded.</param>
     /// <param name="expectedFrames">Frames the run will have (the store grows past it only if needed).</param>
@@ -81,6 +86,9 @@ public sealed class RunRecorder
         }
         _stepsBefore = _engine.Time.FixedStepCount;
         _objectsBefore = _engine.Scene.ObjectCount;
+        _loadsBefore = _engine.ScenesLoaded;
+        _gc0Before = GC.CollectionCount(0);
+        _gc2Before = GC.CollectionCount(2);
     }
 
     /// <summary>Call right after the frame's work with how long it took.</summary>
@@ -88,6 +96,11 @@ public sealed class RunRecorder
     {
         var index = _frames.Count;
         _frames.Add((float)ms);
+        if (_engine.ScenesLoaded == _loadsBefore)
+        {
+            _gc0OutsideLoads += GC.CollectionCount(0) - _gc0Before;
+            _gc2OutsideLoads += GC.CollectionCount(2) - _gc2Before;
+        }
         if (_engine.Time.FixedStepCount != _stepsBefore)
         {
             _stepFrames.Add(ms);
@@ -167,6 +180,11 @@ public sealed class RunRecorder
         sb.Append(",\"gcGen0\":").Append(g0.ToString(ci));
         sb.Append(",\"gcGen1\":").Append(g1.ToString(ci));
         sb.Append(",\"gcGen2\":").Append(g2.ToString(ci));
+        if (atSecond is null)
+        {
+            sb.Append(",\"gcGen0OutsideLoads\":").Append(_gc0OutsideLoads.ToString(ci));
+            sb.Append(",\"gcGen2OutsideLoads\":").Append(_gc2OutsideLoads.ToString(ci));
+        }
         extra?.Invoke(sb);
         _counters.AppendJson(sb, window: atSecond is not null);
         sb.Append('}');
