@@ -129,7 +129,8 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler, IUiBack
         if (Time.Time - autosaveTimer > AutosaveSeconds)
         {
             autosaveTimer = Time.Time;
-            SaveNow();
+            // Mid-drive: the device flush would stall this frame, so the file is written off the main thread.
+            SaveNow(background: true);
             if (_progress is not null)
             {
                 _progress.Autosaves++;
@@ -233,7 +234,7 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler, IUiBack
         }
         else
         {
-            SaveNow();
+            SaveNow(background: true);
             mixer?.SetFloat("masterVol", 0f);
         }
         ApplySteeringBlock();
@@ -369,14 +370,21 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler, IUiBack
         : InGame && !(Background?.ActiveSelf ?? false) ? MenuProgress.StateGame
         : MenuProgress.StateMenu;
 
-    private void SaveNow()
+    private void SaveNow(bool background = false)
     {
         if (save is null)
         {
             return;
         }
         save.Assign();
-        SaveSystem.SavePlayerData(save);
+        if (background)
+        {
+            SaveSystem.SavePlayerDataInBackground(save);
+        }
+        else
+        {
+            SaveSystem.SavePlayerData(save);
+        }
     }
 
     /// <summary>The chase camera's menu side, or null once the camera is gone.</summary>

@@ -37,6 +37,15 @@ public sealed class SaveManager : DataAsset
         }
     }
 
+    /// <summary><see cref="SavePlayerData"/> with the file written on a pool thread, for saves in the middle of a drive.</summary>
+    public void SavePlayerDataInBackground()
+    {
+        if (TryAssign())
+        {
+            SaveSystem.SavePlayerDataInBackground(this);
+        }
+    }
+
     /// <summary>Reads the save file and, when it holds a valid record, copies it into the statistics.</summary>
     public void LoadPlayerData()
     {

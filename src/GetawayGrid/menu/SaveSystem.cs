@@ -34,21 +34,41 @@ public static class SaveSystem
     public static void SavePlayerData(SaveManager manager)
     {
         var engine = manager.Engine;
-        var path = SavePath(engine);
-        if (path is null)
+        var bytes = EncodeOrLog(manager, out var path);
+        if (bytes is null)
         {
-            engine.Log.Error("SS ~ No data folder: the game was not saved");
             return;
         }
-        var data = new PlayerData(manager);
-        if (!data.IsFinite)
+        try
         {
-            // Such a file would load as unreadable and lose the wallet: keep the last good save instead.
-            engine.Log.Error("SS ~ A saved value is not a finite number: the previous save is kept");
-            return;
+            SaveWriter.Of(engine).WriteNow(FilesOf(engine), path!, bytes);
         }
-        var bytes = SaveFileWriter.Encode(data);
-        var files = FilesOf(engine);
+        catch (Exception e) when (IsFileError(e))
+        {
+            engine.Log.Error($"SS ~ Saving failed, the previous save is kept: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Like <see cref="SavePlayerData"/>, but the file is written on a pool thread (see <see cref="SaveWriter"/>):
+    /// the record is taken now, the frame does not wait for the device, and a failure is logged a frame later.
+    /// </summary>
+    public static void SavePlayerDataInBackground(SaveManager manager)
+    {
+        var engine = manager.Engine;
+        var bytes = EncodeOrLog(manager, out var path);
+        if (bytes is not null)
+        {
+            SaveWriter.Of(engine).Enqueue(FilesOf(engine), path!, bytes);
+        }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as the file at <paramref name="path"/>: to the temporary file, flushed to the
+    /// device, then renamed over the old file. On a failure the temporary file is removed and the error thrown.
+    /// </summary>
+    internal static void WriteAtomically(ISaveFileSystem files, string path, byte[] bytes)
+    {
         var temp = path + TempSuffix;
         try
         {
@@ -66,8 +86,8 @@ public static class SaveSystem
         }
         catch (Exception e) when (IsFileError(e))
         {
-            engine.Log.Error($"SS ~ Saving failed, the previous save is kept: {e.Message}");
             TryDelete(files, temp);
+            throw;
         }
     }
 
@@ -79,6 +99,8 @@ public static class SaveSystem
     {
         var path = SavePath(engine);
         var files = FilesOf(engine);
+        // A save still being written on a pool thread is the newest record: wait for it rather than read the old one.
+        engine.Services.Get<SaveWriter>()?.Flush();
         if (path is null || !files.FileExists(path))
         {
             engine.Log.Error(NotFoundMessage);
@@ -127,6 +149,26 @@ public static class SaveSystem
             count += read;
         }
         return count;
+    }
+
+    /// <summary>The file's bytes for a record built from <paramref name="manager"/>, or null (logged) when none may be written.</summary>
+    private static byte[]? EncodeOrLog(SaveManager manager, out string? path)
+    {
+        var engine = manager.Engine;
+        path = SavePath(engine);
+        if (path is null)
+        {
+            engine.Log.Error("SS ~ No data folder: the game was not saved");
+            return null;
+        }
+        var data = new PlayerData(manager);
+        if (!data.IsFinite)
+        {
+            // Such a file would load as unreadable and lose the wallet: keep the last good save instead.
+            engine.Log.Error("SS ~ A saved value is not a finite number: the previous save is kept");
+            return null;
+        }
+        return SaveFileWriter.Encode(data);
     }
 
     private static ISaveFileSystem FilesOf(Engine engine) => engine.Services.Get<ISaveFileSystem>() ?? DiskSaveFileSystem.Instance;

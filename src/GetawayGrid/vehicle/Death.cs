@@ -114,7 +114,8 @@ public sealed class Death : Component, IFrameUpdate
             // The money gate may have kept the run money; a new run always starts from nothing.
             GS.ClearRunMoney();
         }
-        save?.SavePlayerData();
+        // The reload a second later reads the save and waits for this write if it is still going.
+        save?.SavePlayerDataInBackground();
         Engine.Scene.FindWithTag("UIFader")?.GetComponent<Animator>()?.SetTrigger("End");
         Engine.StartRoutine(this, LoadDelay());
     }

@@ -132,6 +132,7 @@ public sealed class MenuRunTests : IDisposable
         Assert.False(_w.Menu.InOptions);
         Assert.Equal(1f, _w.Engine.Time.TimeScale);
         Assert.Equal(0f, MasterVolume);
+        SaveWriter.Of(_w.Engine).Flush();
         var saved = SaveFileReader.Decode(File.ReadAllBytes(_w.SavePath), (int)new FileInfo(_w.SavePath).Length)!;
         Assert.Equal(1234.5f, saved.gp_actualMoney);
         Assert.Equal(0.25f, saved.s_musicVolume);
@@ -220,12 +221,14 @@ public sealed class MenuRunTests : IDisposable
         _w.Run(20f - MenuWorld.Frame * 2);
         Assert.False(File.Exists(_w.SavePath));
         _w.Run(MenuWorld.Frame * 4);
+        SaveWriter.Of(_w.Engine).Flush();
         Assert.True(File.Exists(_w.SavePath));
         Assert.Equal(start + 1, progress.Autosaves);
         File.Delete(_w.SavePath);
         _w.Run(19.5f);
         Assert.False(File.Exists(_w.SavePath));
         _w.Run(1f);
+        SaveWriter.Of(_w.Engine).Flush();
         Assert.True(File.Exists(_w.SavePath));
         Assert.Equal(start + 2, progress.Autosaves);
     }

@@ -131,6 +131,7 @@ public sealed class DeathTests : IDisposable
         Assert.Equal(0f, Stats.gp_money);
         Assert.Equal(1f, Stats.gp_multiplier);
         Assert.False(Stats.p_isWanted);
+        SaveWriter.Of(_e).Flush();
         var saved = SaveFileReader.Decode(File.ReadAllBytes(SaveSystem.SavePath(_e)!));
         Assert.Equal(1234.5f, saved!.gp_actualMoney);
 
