@@ -10,7 +10,7 @@ namespace GetawayGrid.City;
 /// footprint and turned to fit. The building is its child and goes with it. In play one building covers the whole
 /// lot (creation mode 1); the building process (mode 0, or on request) fills the lot with smaller buildings instead.
 /// </summary>
-public sealed class BuildingField : Component, IFrameUpdate
+public sealed class BuildingField : Component, IFrameUpdate, IReusable
 {
     /// <summary>Unique ID of this field, from the map's counter.</summary>
     public int BuildingID;
@@ -107,6 +107,23 @@ public sealed class BuildingField : Component, IFrameUpdate
         MC!.LastCreatedBuildingID += 1;
         BuildingID = MC.LastCreatedBuildingID;
         HowAmiGoingToCreateIndex = Random.Range(1, 2);
+    }
+
+    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+
+    void IReusable.OnReuse()
+    {
+        KeptFields.Restore(this);
+        // The template's own lists, filled by the earlier life.
+        BuildingFieldGridContainer.Clear();
+        _pickScratch.Clear();
+        V1BuildingFieldAverageCalculator.Clear();
+        V2BuildingFieldAverageCalculator.Clear();
+        V3BuildingFieldAverageCalculator.Clear();
+        V4BuildingFieldAverageCalculator.Clear();
+        CreatedBuildings.Clear();
+        CreatedBuildingsRespawnChoice.Clear();
+        BuildingGridThatCreatedBuilding.Clear();
     }
 
     public void OnFrameUpdate()

@@ -8,7 +8,7 @@ namespace GetawayGrid.City;
 /// map activator volume becomes the anchor of a new lot: it draws a size, tries it in eight placements around
 /// itself, claims the plots of a free one and creates the building field over them, which puts up the building.
 /// </summary>
-public sealed class BuildingGrid : GridCell, IFrameUpdate
+public sealed class BuildingGrid : GridCell, IFrameUpdate, IReusable
 {
     /// <summary>Building cells register themselves after this much level time; at 0 the first fill does it.</summary>
     public const float RegisterAfterSeconds = 0f;
@@ -73,6 +73,15 @@ public sealed class BuildingGrid : GridCell, IFrameUpdate
         MC = MapCreator.Find(Engine);
         IndexInSpawnedGrids = MC!.BuildingGrids.IndexOf(this);
         MC.BuildingGrids.SelfRegister(this, LevelClock.Now(Time), RegisterAfterSeconds);
+    }
+
+    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+
+    void IReusable.OnReuse()
+    {
+        KeptFields.Restore(this);
+        // The template's own list: the earlier life's lot went to its field, which ended with the earlier scene.
+        BuildingFieldGridContainer.Clear();
     }
 
     public void OnFrameUpdate()

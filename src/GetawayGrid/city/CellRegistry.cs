@@ -17,7 +17,7 @@ public sealed class CellRegistry<T> : IReadOnlyList<T>, ICellIndexOwner where T 
 {
     private readonly List<T> _entries = new(512);
     private readonly Dictionary<long, List<int>> _byPosition = new(512);
-    private readonly Stack<List<int>> _spare = new();
+    private Stack<List<int>> _spare = new();
     private readonly List<int> _found = new(16);
     private bool _indexDirty;
     private bool _useIndex = true;
@@ -236,6 +236,28 @@ public sealed class CellRegistry<T> : IReadOnlyList<T>, ICellIndexOwner where T 
             _found[j + 1] = v;
         }
         return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_found);
+    }
+
+    /// <summary>Takes the index's spare lists from (and gives them back to) <paramref name="spares"/> from now on.</summary>
+    public void ShareSpares(CellIndexSpares spares)
+    {
+        while (_spare.Count > 0)
+        {
+            spares.Lists.Push(_spare.Pop());
+        }
+        _spare = spares.Lists;
+    }
+
+    /// <summary>Gives every list of the index back to the spares (the registry's level is ending); a later lookup rebuilds it.</summary>
+    public void ReturnIndexLists()
+    {
+        foreach (var list in _byPosition.Values)
+        {
+            list.Clear();
+            _spare.Push(list);
+        }
+        _byPosition.Clear();
+        _indexDirty = true;
     }
 
     void ICellIndexOwner.CellMoved(GridCell cell, int oldX, int oldZ)

@@ -10,7 +10,7 @@ namespace GetawayGrid.City;
 /// lot's edge, inside this box: so the field destroyer frees them no later than the lot, and no road decision
 /// outlives the lots it was made from.
 /// </summary>
-public sealed class FieldBounds : Component
+public sealed class FieldBounds : Component, IReusable
 {
     /// <summary>How far the box reaches past the lot's edge, world units.</summary>
     public const float Margin = 1f;
@@ -20,6 +20,10 @@ public sealed class FieldBounds : Component
 
     /// <summary>The field's detection box (a trigger on the field's own object).</summary>
     public BoxCollider? Box;
+
+    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+
+    void IReusable.OnReuse() => KeptFields.Restore(this);
 
     public override void OnFirstFrame()
     {

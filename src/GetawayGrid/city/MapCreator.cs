@@ -35,7 +35,20 @@ public sealed class MapCreator : Component
         }
     }
 
+    public override void OnCreate()
+    {
+        var spares = CellIndexSpares.Of(Engine);
+        BuildingGrids.ShareSpares(spares);
+        RoadGrids.ShareSpares(spares);
+    }
+
     public override void OnFirstFrame() => Engine.TargetFrameRate = TargetFrameRate;
+
+    public override void OnDestroyed()
+    {
+        BuildingGrids.ReturnIndexLists();
+        RoadGrids.ReturnIndexLists();
+    }
 
     /// <summary>The MapCreator of the scene object tagged "MapCreator", or null.</summary>
     public static MapCreator? Find(Engine engine) => engine.Scene.FindWithTag(Tags.MapCreator)?.GetComponent<MapCreator>();

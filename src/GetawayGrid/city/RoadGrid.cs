@@ -9,7 +9,7 @@ namespace GetawayGrid.City;
 /// of the same lot. From the open directions the cell picks a road piece, turns it and places it on itself, once,
 /// until it is freed again. Bots use road cells as their route nodes.
 /// </summary>
-public sealed class RoadGrid : GridCell, IFrameUpdate
+public sealed class RoadGrid : GridCell, IFrameUpdate, IReusable
 {
     /// <summary>Road cells register themselves only after this much level time; earlier the first fill does it.</summary>
     public const float RegisterAfterSeconds = 0.3f;
@@ -50,6 +50,10 @@ public sealed class RoadGrid : GridCell, IFrameUpdate
         MC!.RoadGrids.SelfRegister(this, LevelClock.Now(Time), RegisterAfterSeconds);
         IndexInSpawnedGrids = -1;
     }
+
+    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+
+    void IReusable.OnReuse() => KeptFields.Restore(this);
 
     public void OnFrameUpdate()
     {

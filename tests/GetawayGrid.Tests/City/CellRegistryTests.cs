@@ -14,6 +14,7 @@ public class CellRegistryTests
     {
         using var w = new CityWorld(seed);
         var rng = new System.Random(seed);
+        var levelEnds = new System.Random(seed + 100);
         var reg = w.Map.BuildingGrids;
         w.Step(2);
         var live = new List<BuildingGrid>();
@@ -52,6 +53,13 @@ public class CellRegistryTests
                     var moved = reg[rng.Next(reg.Count)];
                     moved.XID = rng.Next(-3, 4) * 30;
                 }
+            }
+            if (levelEnds.Next(4) == 0)
+            {
+                // The index's lists go back to the spares the engine keeps for the next level (shared with the road
+                // registry): later lookups must still answer as the scan does.
+                reg.ReturnIndexLists();
+                _ = w.Map.RoadGrids.SlotsAt(new[] { new CellPos(15, 15) });
             }
             w.Step();
             var queries = new List<(CellPos[] Positions, float X, float Z)>();

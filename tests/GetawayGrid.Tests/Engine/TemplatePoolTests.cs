@@ -362,6 +362,13 @@ public class TemplatePoolTests
         {
             using var e = GetawayGrid.Scenes.GameBootstrap.CreateEngine(1, data, headless: true, writeLogFile: false);
             e.Log.EchoToConsole = false;
+            // The city's pieces find the map's registry on creation.
+            e.Scenes.Register(MapOnlyScene, engine => engine.Create("Map", o =>
+            {
+                o.Tag = GetawayGrid.Core.Tags.MapCreator;
+                o.AddComponent(new GetawayGrid.City.MapCreator());
+            }));
+            e.LoadSceneNow(MapOnlyScene);
             var dump = new TreeDump();
             var report = new List<string>();
             var names = new List<string>();
@@ -371,17 +378,32 @@ public class TemplatePoolTests
                 names.Add(name);
                 Assert.True(template.Reusable, name);
                 var used = e.Instantiate(template, new Vector3(x += 100f, 0f, 0f), Quaternion.Identity);
+                StartLife(e, used);
                 RunFrames(e, 12);
                 Scribble(used);
                 RunFrames(e, 12);
                 e.Destroy(used);
                 RunFrames(e, 1);
+                if (template.ReuseAfterSceneEnds)
+                {
+                    // The scene may still read the destroyed copy (a stale registry cell): it waits for the scene's end.
+                    var meanwhile = e.Instantiate(template, new Vector3(x += 100f, 0f, 0f), Quaternion.Identity);
+                    if (ReferenceEquals(used, meanwhile))
+                    {
+                        report.Add($"{name}: reused before its scene ended");
+                    }
+                    e.LoadSceneNow(e.Scene.BuildIndex);
+                }
                 // Both draw the same random numbers while they are created (a spot's chance of a marker).
                 // ... and stand at the same place (a marker's hologram turns in a phase of its own from where it stands).
                 var at = new Vector3(x += 100f, 0f, 0f);
+                // ... and take the same field ID from the map.
+                var map = GetawayGrid.City.MapCreator.Find(e)!;
+                var ids = map.LastCreatedBuildingID;
                 e.Random.Reseed(17);
                 var again = e.Instantiate(template, at, Quaternion.Identity);
                 e.Random.Reseed(17);
+                map.LastCreatedBuildingID = ids;
                 var built = e.Instantiate(new Template(template.Name, template.Build) { Active = template.Active, Position = template.Position, Rotation = template.Rotation, Scale = template.Scale },
                     at, Quaternion.Identity);
                 if (!ReferenceEquals(used, again))
@@ -393,13 +415,22 @@ public class TemplatePoolTests
                 var b = dump.Of(again);
                 report.AddRange(a.Except(b).Take(5).Select(l => $"{name}: new copy has {l}"));
                 report.AddRange(b.Except(a).Take(5).Select(l => $"{name}: reused copy has {l}"));
+                // Their creator's part (a field's lot) before the frames of the next template, at whose end they go.
+                StartLife(e, again);
+                StartLife(e, built);
+                e.Destroy(again);
+                e.Destroy(built);
             }
             Assert.Contains(names, n => n.EndsWith("Road_3_Way", StringComparison.Ordinal));
             Assert.Contains("prop Bin", names);
             Assert.Contains("Traffic/Police", names);
             Assert.Contains("Traffic/Cars/BoxTruck", names);
             Assert.Contains("effect FX_EngineFire", names);
+            Assert.Contains("BuildingGrid", names);
+            Assert.Contains("RoadGrid", names);
+            Assert.Contains("BuildField", names);
             Assert.True(report.Count == 0, string.Join("\n", report));
+            Assert.True(e.Log.ErrorCount == 0, string.Join("\n", e.Log.Recent));
         }
         finally
         {
@@ -407,6 +438,20 @@ public class TemplatePoolTests
             {
                 Directory.Delete(data, recursive: true);
             }
+        }
+    }
+
+    private const int MapOnlyScene = 901;
+
+    // What the creator of a copy does right after making it: the anchor cell gives a field its lot of one plot.
+    private static void StartLife(GetawayGrid.Platform.Core.Engine e, GameObject o)
+    {
+        if (o.GetComponent<GetawayGrid.City.BuildingField>() is { } field)
+        {
+            var plot = e.Instantiate(e.Resources.Load<Template>(GetawayGrid.Core.Tags.BuildingGrid)!, o.Transform.Position, Quaternion.Identity);
+            field.BuildingFieldGridContainer = new List<GetawayGrid.City.BuildingGrid> { plot.GetComponent<GetawayGrid.City.BuildingGrid>()! };
+            field.MyWidth = 1;
+            field.MyHeight = 1;
         }
     }
 
@@ -456,6 +501,21 @@ public class TemplatePoolTests
                     d.destructionLevel = 3;
                     break;
                 case GetawayGrid.Platform.Animation.Animator anim: anim.SetTrigger("Explode"); break;
+                case GetawayGrid.City.BuildingGrid cell:
+                    cell.XID = 30;
+                    cell.Ocupied = true;
+                    cell.MyBuildingId = 7;
+                    cell.BuildingFieldGridContainer.Add(cell);
+                    cell.Possibilities = new bool[8];
+                    break;
+                case GetawayGrid.City.RoadGrid road:
+                    road.ZID = 15;
+                    road.CreateRoad();
+                    break;
+                case GetawayGrid.City.BuildingField field:
+                    field.FreeOnce = true;
+                    field.V1BuildingFieldAverageCalculator.Add(field.BuildingFieldGridContainer[0]);
+                    break;
                 case ParticleSystem p:
                     p.VelocityOverLifetime.X = 7f;
                     p.Shape.Angle = 80f;

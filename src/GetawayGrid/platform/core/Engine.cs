@@ -334,7 +334,9 @@ public sealed class Engine : IDisposable
         {
             _destroyQueue.Add(r);
         }
+        _pool.BeginSceneEnd();
         RunDestructionQueue();
+        _pool.EndSceneEnd();
         _delayed.Clear();
         _firstFrame.Clear();
         _routines.Clear();

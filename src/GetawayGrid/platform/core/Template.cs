@@ -38,6 +38,13 @@ public sealed class Template
     /// </summary>
     public bool Reusable { get; set; }
 
+    /// <summary>
+    /// For a <see cref="Reusable"/> template whose destroyed copies the scene may go on reading (the city's cell
+    /// registry keeps its stale cells and reads their last values): a copy destroyed while its scene runs is handed
+    /// out again only once that scene is unloaded, when nothing of it is left to read the copy.
+    /// </summary>
+    public bool ReuseAfterSceneEnds { get; set; }
+
     // Set when a component of a copy cannot be reused; the template is then built every time.
     internal bool reuseRefused;
 

@@ -15,6 +15,9 @@ internal sealed class TemplatePool
     private readonly Engine _engine;
     private readonly Dictionary<Template, List<KeptInstance>> _kept = new();
     private readonly List<KeptInstance> _returning = new(64);
+    // Copies of ReuseAfterSceneEnds templates destroyed while their scene ran: they join the pools when it is unloaded.
+    private readonly List<KeptInstance> _afterScene = new(512);
+    private bool _sceneEnding;
     private readonly List<GameObject> _walk = new(64);
 
     public TemplatePool(Engine engine) => _engine = engine;
@@ -136,15 +139,42 @@ internal sealed class TemplatePool
                 kept.Root.keptIn = null;
                 continue;
             }
-            if (!_kept.TryGetValue(kept.Template, out var list))
-            {
-                _kept[kept.Template] = list = new List<KeptInstance>();
-            }
             kept.InPool = true;
-            list.Add(kept);
-            Waiting++;
+            if (kept.Template.ReuseAfterSceneEnds && !_sceneEnding)
+            {
+                _afterScene.Add(kept);
+                continue;
+            }
+            Pool(kept);
         }
         _returning.Clear();
+    }
+
+    /// <summary>The scene is being unloaded: copies destroyed from now on may be handed out in the next scene.</summary>
+    public void BeginSceneEnd() => _sceneEnding = true;
+
+    /// <summary>
+    /// The scene has been unloaded: the copies that waited for its end join the pools (after those the unload
+    /// destroyed, so the longest-waiting are handed out first).
+    /// </summary>
+    public void EndSceneEnd()
+    {
+        _sceneEnding = false;
+        foreach (var kept in _afterScene)
+        {
+            Pool(kept);
+        }
+        _afterScene.Clear();
+    }
+
+    private void Pool(KeptInstance kept)
+    {
+        if (!_kept.TryGetValue(kept.Template, out var list))
+        {
+            _kept[kept.Template] = list = new List<KeptInstance>();
+        }
+        list.Add(kept);
+        Waiting++;
     }
 
     private static bool HasRecordedShape(KeptInstance kept)

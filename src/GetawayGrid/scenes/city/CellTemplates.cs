@@ -12,6 +12,7 @@ namespace GetawayGrid.Scenes;
 /// volumes detect, sunk below the road so cars never touch it. A field is the lot's ground slab (a unit box that
 /// the anchor scales to the lot less the road band, its top at pavement height) with a trigger box over the whole
 /// lot for the field destroyer.
+/// All three are kept for reuse once their scene has ended (the cell registry reads its destroyed cells until then).
 /// </summary>
 public static class CellTemplates
 {
@@ -27,7 +28,8 @@ public static class CellTemplates
         root.Layer = GameLayers.CityCellsLayer;
         root.AddComponent(new BuildingGrid());
         root.AddComponent(Probe());
-    });
+    })
+    { Reusable = true, ReuseAfterSceneEnds = true };
 
     public static Template RoadCell() => new(Tags.RoadGrid, root =>
     {
@@ -36,7 +38,8 @@ public static class CellTemplates
         root.Layer = GameLayers.RoadCellsLayer;
         root.AddComponent(new RoadGrid());
         root.AddComponent(Probe());
-    });
+    })
+    { Reusable = true, ReuseAfterSceneEnds = true };
 
     public static Template BuildField(CityKit kit)
     {
@@ -58,7 +61,8 @@ public static class CellTemplates
             root.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = slots });
             var ground = root.CreateChild("Ground");
             ground.AddComponent(new BoxCollider { Size = Vector3.One, Center = new Vector3(0f, CityTemplates.KerbHeight - 0.5f, 0f) });
-        });
+        })
+        { Reusable = true, ReuseAfterSceneEnds = true };
     }
 
     /// <summary>The small trigger sphere below a cell or road piece that the city volumes detect.</summary>

@@ -117,17 +117,22 @@ public static class CityScene
     /// <summary>The solid floor under the streets and lots (<see cref="CityFloor"/>), drawn as bare asphalt where a gap shows it.</summary>
     public static GameObject Floor(Engine engine)
     {
-        var size = new Vector3(2 * CityFloor.HalfSize, 1f, 2 * CityFloor.HalfSize);
-        var mesh = new MeshBuilder().AddBox(new Vector3(0f, -0.5f, 0f), size, CityPalette.Asphalt).ToMesh("CityFloor");
-        var material = new Material(Color.White, "City");
+        var (mesh, slots) = s_floorLook.Value;
         return engine.Create("CityFloor", go =>
         {
             go.Transform.Position = CityFloor.Centre(CarStart);
-            go.AddComponent(new BoxCollider { Size = size, Center = new Vector3(0f, -0.5f, 0f) });
-            go.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = new[] { material }, CastShadows = false });
+            go.AddComponent(new BoxCollider { Size = FloorSize, Center = new Vector3(0f, -0.5f, 0f) });
+            go.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = slots, CastShadows = false });
             go.AddComponent(new CityFloor());
         });
     }
+
+    private static readonly Vector3 FloorSize = new(2 * CityFloor.HalfSize, 1f, 2 * CityFloor.HalfSize);
+
+    // Built once and shared by every scene load's floor.
+    private static readonly Lazy<(Mesh Mesh, Material[] Slots)> s_floorLook = new(() =>
+        (new MeshBuilder().AddBox(new Vector3(0f, -0.5f, 0f), FloorSize, CityPalette.Asphalt).ToMesh("CityFloor"),
+         new[] { new Material(Color.White, "City") }));
 
     /// <summary>A kinematic trigger sphere that follows the player's car, carrying one city component.</summary>
     private static SphereCollider Volume(Engine engine, string name, float radius, Component behaviour)
