@@ -88,8 +88,10 @@ public static class Program
             : GameVersion;
 
     /// <summary>
-    /// Bytes the game may allocate between two scene loads without a collection: the drive allocates about 65 KB a
-    /// second (some 500 bytes a frame), so this lasts about an hour of driving; the heap's peak grows by at most this.
+    /// Bytes the game may allocate between two scene loads without a collection. A headless drive allocates about 65 KB
+    /// a second (some 500 bytes a frame), so this lasts about an hour; the window's drawing adds nearly 1 MB a second,
+    /// so there it lasts about five minutes, after which the runtime collects as usual until the next load. The heap's
+    /// peak grows by at most this.
     /// </summary>
     private const long QuietHeapBytes = 256L << 20;
 

@@ -2,10 +2,6 @@ using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Tests.Engine;
 
-/// <summary>The runtime has one heap per process: these tests run alone, after the others.</summary>
-[CollectionDefinition(nameof(WholeHeap), DisableParallelization = true)]
-public sealed class WholeHeap;
-
 [Collection(nameof(WholeHeap))]
 public class LoadTimeCollectionsTests
 {

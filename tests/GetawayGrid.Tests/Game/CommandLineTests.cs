@@ -3,6 +3,7 @@ using GetawayGrid.Tests.Services;
 namespace GetawayGrid.Tests.Game;
 
 /// <summary>Bad command lines are refused with exit code 2 before anything runs, never with a crash.</summary>
+[Collection(nameof(GetawayGrid.Tests.Engine.WholeHeap))]
 public class CommandLineTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using GetawayGrid.Replay;
 
 namespace GetawayGrid.Tests.Replay;
 
+[Collection(nameof(GetawayGrid.Tests.Engine.WholeHeap))]
 public class ReplayFileTests
 {
     private static ReplayFile Sample() => new()

@@ -7,6 +7,7 @@ using GetawayGrid.Tests.Services;
 namespace GetawayGrid.Tests.Sound;
 
 /// <summary>What the game sounds like, heard through the recording backend: the mix written to WAV.</summary>
+[Collection(nameof(GetawayGrid.Tests.Engine.WholeHeap))]
 public class RecordingTests
 {
     private static (short[] Left, short[] Right) ReadWav(string path)

@@ -31,6 +31,9 @@ public sealed class LoadTimeCollections
     /// <summary>Collects now and starts the quiet stretch (the engine calls it at the end of every scene load).</summary>
     public void AfterLoad()
     {
+        // A stretch still running is ended whoever began it (another engine of this process that never loaded again):
+        // the runtime allows only one, and this load is the newest.
+        _began = Holding;
         End();
         try
         {
@@ -42,7 +45,7 @@ public sealed class LoadTimeCollections
         }
         catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
         {
-            // A budget the runtime cannot reserve, or a stretch another engine of this process began: collect as usual.
+            // A budget the runtime cannot reserve: collect as usual.
         }
     }
 
