@@ -5,6 +5,7 @@ using GetawayGrid.Platform.Render;
 using GetawayGrid.Platform.Ui;
 using GetawayGrid.Quests;
 using GetawayGrid.Scenes;
+using GetawayGrid.Tests.Services;
 
 namespace GetawayGrid.Tests.Game;
 
@@ -18,69 +19,57 @@ public sealed class HudLayoutTests
     [Fact]
     public void No_two_hud_elements_overlap_at_four_three_sixteen_nine_or_twenty_one_nine()
     {
-        var data = Path.Combine(Path.GetTempPath(), "gg-hud-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new TempFolder();
+        var data = folder.Path;
+        using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
+        engine.Log.EchoToConsole = false;
+        // More names than the game posts (other tests post theirs too): the rows flow into more columns.
+        for (var i = 0; i < 2; i++)
         {
-            using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
-            engine.Log.EchoToConsole = false;
-            // More names than the game posts (other tests post theirs too): the rows flow into more columns.
-            for (var i = 0; i < 2; i++)
-            {
-                MyConsole.AddRecord("hud-" + i + "-" + Guid.NewGuid().ToString("N")[..6], i);
-            }
-            var overlay = DevOverlay.For(engine);
-            overlay.Visible = true;
-            engine.LoadSceneNow(MainScene.BuildIndex);
-            for (var i = 0; i < 5; i++)
+            MyConsole.AddRecord("hud-" + i + "-" + Guid.NewGuid().ToString("N")[..6], i);
+        }
+        var overlay = DevOverlay.For(engine);
+        overlay.Visible = true;
+        engine.LoadSceneNow(MainScene.BuildIndex);
+        for (var i = 0; i < 5; i++)
+        {
+            engine.RunFrame(1f / 60f);
+        }
+        // Play, as the player does from the main menu: the in-game interface comes up, waiting for the first steer.
+        MenuManager.Find(engine)!.PlayGame();
+        var ui = UiSystem.For(engine);
+        var failures = new List<string>();
+        foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
+        {
+            ui.SetScreenSize(w, h);
+            for (var i = 0; i < 30; i++)
             {
                 engine.RunFrame(1f / 60f);
             }
-            // Play, as the player does from the main menu: the in-game interface comes up, waiting for the first steer.
-            MenuManager.Find(engine)!.PlayGame();
-            var ui = UiSystem.For(engine);
-            var failures = new List<string>();
-            foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
+            var root = engine.Scene.FindWithTag("UI")!;
+            var rects = new List<(string Name, ScreenRect Rect)>
             {
-                ui.SetScreenSize(w, h);
-                for (var i = 0; i < 30; i++)
-                {
-                    engine.RunFrame(1f / 60f);
-                }
-                var root = engine.Scene.FindWithTag("UI")!;
-                var rects = new List<(string Name, ScreenRect Rect)>
-                {
-                    ("left button", RectOf(root, "LeftButton")),
-                    ("right button", RectOf(root, "RightButton")),
-                    ("quest panel", RectOf(engine.Scene.Roots.First(r => r.Name == "QuestUI").FindChild("QuestPanels")!, "QuestStart")),
-                    ("developer overlay", overlay.PanelRect(w, h)),
-                    ("run money panel", RectOf(root, "RunHud")),
-                    ("wanted tag", RectOf(root, "WantedTag")),
-                    ("options button", RectOf(MenuManager.Find(engine)!.OptionsButton!.Transform.Parent!.GameObject, "OptionsButton")),
-                };
-                var hint = root.FindChild("StartHint")!;
-                Assert.True(hint.ActiveSelf, "the start hint shows until the first steering input");
-                rects.Add(("start hint", RectOf(root, "StartHint")));
-                var console = root.FindChild("ValueConsole")!;
-                Assert.True(console.ActiveSelf);
-                Assert.True(console.Transform.ChildCount >= 10, "the car, the money and the test post their values");
-                var rows = Enumerable.Range(0, console.Transform.ChildCount)
-                    .Select(i => console.Transform.GetChild(i).GameObject.GetComponent<UiRect>()!.ScreenRect).ToList();
-                rects.Add(("value console", rows.Aggregate(Union)));
+                ("left button", RectOf(root, "LeftButton")),
+                ("right button", RectOf(root, "RightButton")),
+                ("quest panel", RectOf(engine.Scene.Roots.First(r => r.Name == "QuestUI").FindChild("QuestPanels")!, "QuestStart")),
+                ("developer overlay", overlay.PanelRect(w, h)),
+                ("run money panel", RectOf(root, "RunHud")),
+                ("wanted tag", RectOf(root, "WantedTag")),
+                ("options button", RectOf(MenuManager.Find(engine)!.OptionsButton!.Transform.Parent!.GameObject, "OptionsButton")),
+            };
+            var hint = root.FindChild("StartHint")!;
+            Assert.True(hint.ActiveSelf, "the start hint shows until the first steering input");
+            rects.Add(("start hint", RectOf(root, "StartHint")));
+            var console = root.FindChild("ValueConsole")!;
+            Assert.True(console.ActiveSelf);
+            Assert.True(console.Transform.ChildCount >= 10, "the car, the money and the test post their values");
+            var rows = Enumerable.Range(0, console.Transform.ChildCount)
+                .Select(i => console.Transform.GetChild(i).GameObject.GetComponent<UiRect>()!.ScreenRect).ToList();
+            rects.Add(("value console", rows.Aggregate(Union)));
 
-                Check(rects, w, h, failures);
-            }
-            Assert.Empty(failures);
+            Check(rects, w, h, failures);
         }
-        finally
-        {
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        Assert.Empty(failures);
     }
 
     /// <summary>
@@ -91,58 +80,46 @@ public sealed class HudLayoutTests
     [Fact]
     public void The_banking_panel_keeps_clear_of_a_running_quest_and_the_hud()
     {
-        var data = Path.Combine(Path.GetTempPath(), "gg-bank-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new TempFolder();
+        var data = folder.Path;
+        using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
+        engine.Log.EchoToConsole = false;
+        engine.LoadSceneNow(MainScene.BuildIndex);
+        engine.RunFrame(1f / 60f);
+        var menu = MenuManager.Find(engine)!;
+        menu.PlayGame();
+        engine.Create("QuestStart", o => o.AddComponent(new GetawayGrid.Devtools.QuestDevStart { Quest = "Q_JumpXTimes" }));
+        var gs = engine.Resources.Load<GameStats>(GameStats.ResourcePath)!;
+        var overlay = engine.Instantiate(engine.Resources.Load<Template>(GetawayGrid.WorldObjects.Hideout.OverlayPath)!,
+            System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        var ui = UiSystem.For(engine);
+        var failures = new List<string>();
+        foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
         {
-            using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
-            engine.Log.EchoToConsole = false;
-            engine.LoadSceneNow(MainScene.BuildIndex);
-            engine.RunFrame(1f / 60f);
-            var menu = MenuManager.Find(engine)!;
-            menu.PlayGame();
-            engine.Create("QuestStart", o => o.AddComponent(new GetawayGrid.Devtools.QuestDevStart { Quest = "Q_JumpXTimes" }));
-            var gs = engine.Resources.Load<GameStats>(GameStats.ResourcePath)!;
-            var overlay = engine.Instantiate(engine.Resources.Load<Template>(GetawayGrid.WorldObjects.Hideout.OverlayPath)!,
-                System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
-            var ui = UiSystem.For(engine);
-            var failures = new List<string>();
-            foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
+            ui.SetScreenSize(w, h);
+            gs.p_isWanted = true;
+            // Past the panels' drop-in and the banking panel's pop (the panel's scale is back to one).
+            for (var i = 0; i < 30; i++)
             {
-                ui.SetScreenSize(w, h);
-                gs.p_isWanted = true;
-                // Past the panels' drop-in and the banking panel's pop (the panel's scale is back to one).
-                for (var i = 0; i < 30; i++)
-                {
-                    engine.RunFrame(1f / 60f);
-                }
-                var root = engine.Scene.FindWithTag("UI")!;
-                var quest = engine.Scene.Roots.First(r => r.Name == "QuestUI").FindChild("QuestPanels")!;
-                Assert.True(quest.FindChild("QuestStart")!.ActiveSelf, "the quest panel is up");
-                var rects = new List<(string Name, ScreenRect Rect)>
-                {
-                    ("banking panel", RectOf(overlay, "Figures")),
-                    ("quest panel", RectOf(quest, "QuestStart")),
-                    ("run money panel", RectOf(root, "RunHud")),
-                    ("wanted tag", RectOf(root, "WantedTag")),
-                    ("options button", RectOf(menu.OptionsButton!.Transform.Parent!.GameObject, "OptionsButton")),
-                    ("left button", RectOf(root, "LeftButton")),
-                    ("right button", RectOf(root, "RightButton")),
-                    ("start hint", RectOf(root, "StartHint")),
-                };
-                Check(rects, w, h, failures);
+                engine.RunFrame(1f / 60f);
             }
-            Assert.Empty(failures);
+            var root = engine.Scene.FindWithTag("UI")!;
+            var quest = engine.Scene.Roots.First(r => r.Name == "QuestUI").FindChild("QuestPanels")!;
+            Assert.True(quest.FindChild("QuestStart")!.ActiveSelf, "the quest panel is up");
+            var rects = new List<(string Name, ScreenRect Rect)>
+            {
+                ("banking panel", RectOf(overlay, "Figures")),
+                ("quest panel", RectOf(quest, "QuestStart")),
+                ("run money panel", RectOf(root, "RunHud")),
+                ("wanted tag", RectOf(root, "WantedTag")),
+                ("options button", RectOf(menu.OptionsButton!.Transform.Parent!.GameObject, "OptionsButton")),
+                ("left button", RectOf(root, "LeftButton")),
+                ("right button", RectOf(root, "RightButton")),
+                ("start hint", RectOf(root, "StartHint")),
+            };
+            Check(rects, w, h, failures);
         }
-        finally
-        {
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        Assert.Empty(failures);
     }
 
     /// <summary>
@@ -152,65 +129,53 @@ public sealed class HudLayoutTests
     [Fact]
     public void The_main_menu_column_and_its_header_do_not_overlap()
     {
-        var data = Path.Combine(Path.GetTempPath(), "gg-menu-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new TempFolder();
+        var data = folder.Path;
+        using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
+        engine.Log.EchoToConsole = false;
+        engine.LoadSceneNow(MainScene.BuildIndex);
+        var ui = UiSystem.For(engine);
+        var failures = new List<string>();
+        // First as a new player sees it (Tutorial alone), then after the options were opened and closed, which
+        // shows Play beside Tutorial.
+        foreach (var (w, h, optionsSeen) in new[]
         {
-            using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
-            engine.Log.EchoToConsole = false;
-            engine.LoadSceneNow(MainScene.BuildIndex);
-            var ui = UiSystem.For(engine);
-            var failures = new List<string>();
-            // First as a new player sees it (Tutorial alone), then after the options were opened and closed, which
-            // shows Play beside Tutorial.
-            foreach (var (w, h, optionsSeen) in new[]
-            {
-                (800, 600, false), (1280, 720, false), (1680, 720, false), (800, 600, true), (1280, 720, true), (1680, 720, true),
-            })
-            {
-                ui.SetScreenSize(w, h);
-                var menu = MenuManager.Find(engine)!;
-                if (optionsSeen)
-                {
-                    menu.ToogleOptions();
-                    engine.RunFrame(1f / 60f);
-                    menu.ToogleOptions();
-                    Assert.True(menu.PlayButton!.ActiveSelf && menu.TutorialButton!.ActiveSelf, "closing the options shows Play beside Tutorial");
-                }
-                for (var i = 0; i < 10; i++)
-                {
-                    engine.RunFrame(1f / 60f);
-                }
-                var header = menu.Background!;
-                var rects = new List<(string Name, ScreenRect Rect)>
-                {
-                    ("title", RectOf(header, "Title")),
-                    ("tagline", RectOf(header, "Tagline")),
-                    ("wallet", RectOf(header, "Wallet")),
-                };
-                var column = menu.PlayButton!.Transform.Parent!;
-                for (var i = 0; i < column.ChildCount; i++)
-                {
-                    var b = column.GetChild(i).GameObject;
-                    if (b.ActiveSelf)
-                    {
-                        rects.Add((b.Name, b.GetComponent<UiRect>()!.ScreenRect));
-                    }
-                }
-                Assert.True(rects.Count >= 8, "the header's three labels and at least five buttons");
-                Check(rects, w, h, failures);
-            }
-            Assert.Empty(failures);
-        }
-        finally
+            (800, 600, false), (1280, 720, false), (1680, 720, false), (800, 600, true), (1280, 720, true), (1680, 720, true),
+        })
         {
-            try
+            ui.SetScreenSize(w, h);
+            var menu = MenuManager.Find(engine)!;
+            if (optionsSeen)
             {
-                Directory.Delete(data, recursive: true);
+                menu.ToogleOptions();
+                engine.RunFrame(1f / 60f);
+                menu.ToogleOptions();
+                Assert.True(menu.PlayButton!.ActiveSelf && menu.TutorialButton!.ActiveSelf, "closing the options shows Play beside Tutorial");
             }
-            catch (IOException)
+            for (var i = 0; i < 10; i++)
             {
+                engine.RunFrame(1f / 60f);
             }
+            var header = menu.Background!;
+            var rects = new List<(string Name, ScreenRect Rect)>
+            {
+                ("title", RectOf(header, "Title")),
+                ("tagline", RectOf(header, "Tagline")),
+                ("wallet", RectOf(header, "Wallet")),
+            };
+            var column = menu.PlayButton!.Transform.Parent!;
+            for (var i = 0; i < column.ChildCount; i++)
+            {
+                var b = column.GetChild(i).GameObject;
+                if (b.ActiveSelf)
+                {
+                    rects.Add((b.Name, b.GetComponent<UiRect>()!.ScreenRect));
+                }
+            }
+            Assert.True(rects.Count >= 8, "the header's three labels and at least five buttons");
+            Check(rects, w, h, failures);
         }
+        Assert.Empty(failures);
     }
 
     /// <summary>
@@ -221,65 +186,53 @@ public sealed class HudLayoutTests
     [Fact]
     public void The_mystery_box_captions_keep_clear_of_the_menu_band()
     {
-        var data = Path.Combine(Path.GetTempPath(), "gg-mystery-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new TempFolder();
+        var data = folder.Path;
+        using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
+        engine.Log.EchoToConsole = false;
+        engine.LoadSceneNow(MainScene.TestGroundBuildIndex);
+        engine.RunFrame(1f / 60f);
+        var menu = MenuManager.Find(engine)!;
+        var gs = engine.Resources.Load<GameStats>(GameStats.ResourcePath)!;
+        foreach (var car in gs.AllCars.Skip(2))
         {
-            using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
-            engine.Log.EchoToConsole = false;
-            engine.LoadSceneNow(MainScene.TestGroundBuildIndex);
-            engine.RunFrame(1f / 60f);
-            var menu = MenuManager.Find(engine)!;
-            var gs = engine.Resources.Load<GameStats>(GameStats.ResourcePath)!;
-            foreach (var car in gs.AllCars.Skip(2))
-            {
-                car.DoIHaveIt = true;
-            }
-            menu.Mystery!.ToMysteryBox();
-            menu.Mystery.MysteryFree();
-            Assert.StartsWith("You won the ", menu.Mystery.PrizeText!.Text, StringComparison.Ordinal);
-            var ui = UiSystem.For(engine);
-            var failures = new List<string>();
-            foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
-            {
-                ui.SetScreenSize(w, h);
-                for (var i = 0; i < 10; i++)
-                {
-                    engine.RunFrame(1f / 60f);
-                }
-                var box = menu.Mystery.MysteryBoxButtons!;
-                Assert.True(box.FindChild("MB_AllCarsAchivedText")!.ActiveSelf, "every car is owned");
-                var header = menu.Background!;
-                var rects = new List<(string Name, ScreenRect Rect)>
-                {
-                    ("prize", RectOf(box, "PrizeText")),
-                    ("every car", RectOf(box, "MB_AllCarsAchivedText")),
-                    ("backdrop", RectOf(box, "Backdrop")),
-                    ("title", RectOf(header, "Title")),
-                    ("tagline", RectOf(header, "Tagline")),
-                    ("wallet", RectOf(header, "Wallet")),
-                };
-                var column = menu.PlayButton!.Transform.Parent!;
-                for (var i = 0; i < column.ChildCount; i++)
-                {
-                    if (column.GetChild(i).GameObject is { ActiveSelf: true } b)
-                    {
-                        rects.Add((b.Name, b.GetComponent<UiRect>()!.ScreenRect));
-                    }
-                }
-                Check(rects, w, h, failures);
-            }
-            Assert.Empty(failures);
+            car.DoIHaveIt = true;
         }
-        finally
+        menu.Mystery!.ToMysteryBox();
+        menu.Mystery.MysteryFree();
+        Assert.StartsWith("You won the ", menu.Mystery.PrizeText!.Text, StringComparison.Ordinal);
+        var ui = UiSystem.For(engine);
+        var failures = new List<string>();
+        foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
         {
-            try
+            ui.SetScreenSize(w, h);
+            for (var i = 0; i < 10; i++)
             {
-                Directory.Delete(data, recursive: true);
+                engine.RunFrame(1f / 60f);
             }
-            catch (IOException)
+            var box = menu.Mystery.MysteryBoxButtons!;
+            Assert.True(box.FindChild("MB_AllCarsAchivedText")!.ActiveSelf, "every car is owned");
+            var header = menu.Background!;
+            var rects = new List<(string Name, ScreenRect Rect)>
             {
+                ("prize", RectOf(box, "PrizeText")),
+                ("every car", RectOf(box, "MB_AllCarsAchivedText")),
+                ("backdrop", RectOf(box, "Backdrop")),
+                ("title", RectOf(header, "Title")),
+                ("tagline", RectOf(header, "Tagline")),
+                ("wallet", RectOf(header, "Wallet")),
+            };
+            var column = menu.PlayButton!.Transform.Parent!;
+            for (var i = 0; i < column.ChildCount; i++)
+            {
+                if (column.GetChild(i).GameObject is { ActiveSelf: true } b)
+                {
+                    rects.Add((b.Name, b.GetComponent<UiRect>()!.ScreenRect));
+                }
             }
+            Check(rects, w, h, failures);
         }
+        Assert.Empty(failures);
     }
 
     /// <summary>
@@ -289,58 +242,46 @@ public sealed class HudLayoutTests
     [Fact]
     public void The_more_games_popup_keeps_its_entries_and_close_button_apart_inside_the_panel()
     {
-        var data = Path.Combine(Path.GetTempPath(), "gg-more-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new TempFolder();
+        var data = folder.Path;
+        using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
+        engine.Log.EchoToConsole = false;
+        engine.LoadSceneNow(MainScene.TestGroundBuildIndex);
+        var ui = UiSystem.For(engine);
+        var failures = new List<string>();
+        foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
         {
-            using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
-            engine.Log.EchoToConsole = false;
-            engine.LoadSceneNow(MainScene.TestGroundBuildIndex);
-            var ui = UiSystem.For(engine);
-            var failures = new List<string>();
-            foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
+            ui.SetScreenSize(w, h);
+            var panel = MenuManager.Find(engine)!.MoreGames!;
+            panel.SetActive(true);
+            for (var i = 0; i < 5; i++)
             {
-                ui.SetScreenSize(w, h);
-                var panel = MenuManager.Find(engine)!.MoreGames!;
-                panel.SetActive(true);
-                for (var i = 0; i < 5; i++)
-                {
-                    engine.RunFrame(1f / 60f);
-                }
-                var outline = panel.GetComponent<UiRect>()!.ScreenRect;
-                var grid = panel.FindChild("GridContent")!;
-                var rects = new List<(string Name, ScreenRect Rect)>
-                {
-                    ("title", RectOf(panel, "Title")),
-                    ("hint", RectOf(panel, "Hint")),
-                    ("close", RectOf(panel, "Close")),
-                };
-                for (var i = 0; i < grid.Transform.ChildCount; i++)
-                {
-                    var entry = grid.Transform.GetChild(i).GameObject;
-                    rects.Add((entry.Name, entry.GetComponent<UiRect>()!.ScreenRect));
-                }
-                Assert.Equal(7, rects.Count);
-                Check(rects, w, h, failures);
-                foreach (var (name, r) in rects)
-                {
-                    if (r.X < outline.X || r.Y < outline.Y || r.XMax > outline.XMax || r.YMax > outline.YMax)
-                    {
-                        failures.Add($"{w}x{h}: {name} {r} is outside the panel {outline}");
-                    }
-                }
+                engine.RunFrame(1f / 60f);
             }
-            Assert.Empty(failures);
-        }
-        finally
-        {
-            try
+            var outline = panel.GetComponent<UiRect>()!.ScreenRect;
+            var grid = panel.FindChild("GridContent")!;
+            var rects = new List<(string Name, ScreenRect Rect)>
             {
-                Directory.Delete(data, recursive: true);
+                ("title", RectOf(panel, "Title")),
+                ("hint", RectOf(panel, "Hint")),
+                ("close", RectOf(panel, "Close")),
+            };
+            for (var i = 0; i < grid.Transform.ChildCount; i++)
+            {
+                var entry = grid.Transform.GetChild(i).GameObject;
+                rects.Add((entry.Name, entry.GetComponent<UiRect>()!.ScreenRect));
             }
-            catch (IOException)
+            Assert.Equal(7, rects.Count);
+            Check(rects, w, h, failures);
+            foreach (var (name, r) in rects)
             {
+                if (r.X < outline.X || r.Y < outline.Y || r.XMax > outline.XMax || r.YMax > outline.YMax)
+                {
+                    failures.Add($"{w}x{h}: {name} {r} is outside the panel {outline}");
+                }
             }
         }
+        Assert.Empty(failures);
     }
 
     /// <summary>
@@ -351,83 +292,71 @@ public sealed class HudLayoutTests
     [Fact]
     public void A_marker_label_is_left_out_where_it_would_overlap_a_hud_panel()
     {
-        var data = Path.Combine(Path.GetTempPath(), "gg-hudlabel-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new TempFolder();
+        var data = folder.Path;
+        using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
+        engine.Log.EchoToConsole = false;
+        engine.LoadSceneNow(MainScene.BuildIndex);
+        engine.RunFrame(1f / 60f);
+        var marker = engine.Instantiate(engine.Resources.Load<Template>(QuestPaths.MarkerFolder + "Q_NearMiss")!,
+            new System.Numerics.Vector3(0f, -500f, 0f), System.Numerics.Quaternion.Identity);
+        var label = marker.GetComponentInChildren<WorldLabel>()!;
+        var gs = engine.Resources.Load<GameStats>(GameStats.ResourcePath)!;
+        var ui = UiSystem.For(engine);
+        var world = RenderWorld.Of(engine);
+        var failures = new List<string>();
+        var menu = MenuManager.Find(engine)!;
+        const float textWidth = 180f;
+        bool KeptOut(System.Numerics.Vector2 at, int w, int h)
         {
-            using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
-            engine.Log.EchoToConsole = false;
-            engine.LoadSceneNow(MainScene.BuildIndex);
+            // The label's anchor (over the marker's column) at that screen point, 30 units in front.
+            var camera = Camera.FindMain(engine)!;
+            var anchor = camera.ScreenToWorldPoint(new System.Numerics.Vector3(at, 30f));
+            marker.Transform.Position += anchor - label.AnchorPoint;
+            Assert.True(WorldLabelPlacement.TryScreenBox(label, camera.Transform.Position, camera.Transform.Rotation,
+                camera.ProjectionMatrix(w / (float)h), camera.Near, w, h, textWidth, out var min, out var max));
+            return world.IsKeptOut(min, max);
+        }
+        // In the menu the see-through band keeps signs off its title and buttons.
+        foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
+        {
+            ui.SetScreenSize(w, h);
             engine.RunFrame(1f / 60f);
-            var marker = engine.Instantiate(engine.Resources.Load<Template>(QuestPaths.MarkerFolder + "Q_NearMiss")!,
-                new System.Numerics.Vector3(0f, -500f, 0f), System.Numerics.Quaternion.Identity);
-            var label = marker.GetComponentInChildren<WorldLabel>()!;
-            var gs = engine.Resources.Load<GameStats>(GameStats.ResourcePath)!;
-            var ui = UiSystem.For(engine);
-            var world = RenderWorld.Of(engine);
-            var failures = new List<string>();
-            var menu = MenuManager.Find(engine)!;
-            const float textWidth = 180f;
-            bool KeptOut(System.Numerics.Vector2 at, int w, int h)
+            if (!KeptOut(RectOf(menu.Background!, "Title").Center, w, h))
             {
-                // The label's anchor (over the marker's column) at that screen point, 30 units in front.
-                var camera = Camera.FindMain(engine)!;
-                var anchor = camera.ScreenToWorldPoint(new System.Numerics.Vector3(at, 30f));
-                marker.Transform.Position += anchor - label.AnchorPoint;
-                Assert.True(WorldLabelPlacement.TryScreenBox(label, camera.Transform.Position, camera.Transform.Rotation,
-                    camera.ProjectionMatrix(w / (float)h), camera.Near, w, h, textWidth, out var min, out var max));
-                return world.IsKeptOut(min, max);
+                failures.Add($"{w}x{h}: a label over the menu's title is drawn");
             }
-            // In the menu the see-through band keeps signs off its title and buttons.
-            foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
-            {
-                ui.SetScreenSize(w, h);
-                engine.RunFrame(1f / 60f);
-                if (!KeptOut(RectOf(menu.Background!, "Title").Center, w, h))
-                {
-                    failures.Add($"{w}x{h}: a label over the menu's title is drawn");
-                }
-            }
-            menu.PlayGame();
-            foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
-            {
-                ui.SetScreenSize(w, h);
-                engine.RunFrame(1f / 60f);
-                var root = engine.Scene.FindWithTag("UI")!;
-                gs.p_isWanted = true;
-                engine.RunFrame(1f / 60f);
-                Assert.True(root.FindChild("WantedTag")!.ActiveSelf);
-                var money = RectOf(root, "RunHud");
-                var options = RectOf(menu.OptionsButton!.Transform.Parent!.GameObject, "OptionsButton");
-                var cases = new (string Name, System.Numerics.Vector2 At, bool Out)[]
-                {
-                    ("over the run money panel", money.Center, true),
-                    ("half under the run money panel", new(money.X - textWidth * 0.5f + 20f, money.Center.Y), true),
-                    ("over the wanted tag", RectOf(root, "WantedTag").Center, true),
-                    ("over the options button", options.Center, true),
-                    ("left of the run money panel", new(money.X - textWidth * 0.5f - 20f, money.Center.Y), false),
-                    ("mid-screen", new(w * 0.45f, h * 0.5f), false),
-                };
-                foreach (var (name, at, expected) in cases)
-                {
-                    if (KeptOut(at, w, h) != expected)
-                    {
-                        failures.Add($"{w}x{h}: a label {name} {(expected ? "is drawn" : "is left out")}");
-                    }
-                }
-                gs.p_isWanted = false;
-            }
-            Assert.Empty(failures);
         }
-        finally
+        menu.PlayGame();
+        foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
         {
-            try
+            ui.SetScreenSize(w, h);
+            engine.RunFrame(1f / 60f);
+            var root = engine.Scene.FindWithTag("UI")!;
+            gs.p_isWanted = true;
+            engine.RunFrame(1f / 60f);
+            Assert.True(root.FindChild("WantedTag")!.ActiveSelf);
+            var money = RectOf(root, "RunHud");
+            var options = RectOf(menu.OptionsButton!.Transform.Parent!.GameObject, "OptionsButton");
+            var cases = new (string Name, System.Numerics.Vector2 At, bool Out)[]
             {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
+                ("over the run money panel", money.Center, true),
+                ("half under the run money panel", new(money.X - textWidth * 0.5f + 20f, money.Center.Y), true),
+                ("over the wanted tag", RectOf(root, "WantedTag").Center, true),
+                ("over the options button", options.Center, true),
+                ("left of the run money panel", new(money.X - textWidth * 0.5f - 20f, money.Center.Y), false),
+                ("mid-screen", new(w * 0.45f, h * 0.5f), false),
+            };
+            foreach (var (name, at, expected) in cases)
             {
+                if (KeptOut(at, w, h) != expected)
+                {
+                    failures.Add($"{w}x{h}: a label {name} {(expected ? "is drawn" : "is left out")}");
+                }
             }
+            gs.p_isWanted = false;
         }
+        Assert.Empty(failures);
     }
 
     /// <summary>
@@ -440,46 +369,34 @@ public sealed class HudLayoutTests
     [InlineData(0.3f, 0.995f)]
     public void A_distance_sign_at_the_screen_edge_slides_inside_it(float x, float y)
     {
-        var data = Path.Combine(Path.GetTempPath(), "gg-hudedge-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new TempFolder();
+        var data = folder.Path;
+        using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
+        engine.Log.EchoToConsole = false;
+        engine.LoadSceneNow(MainScene.BuildIndex);
+        engine.RunFrame(1f / 60f);
+        var camera = Camera.FindMain(engine)!;
+        var (w, h) = (1280, 720);
+        const float textWidth = 160f;
+        (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Box(string template)
         {
-            using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
-            engine.Log.EchoToConsole = false;
-            engine.LoadSceneNow(MainScene.BuildIndex);
-            engine.RunFrame(1f / 60f);
-            var camera = Camera.FindMain(engine)!;
-            var (w, h) = (1280, 720);
-            const float textWidth = 160f;
-            (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Box(string template)
-            {
-                var sign = engine.Instantiate(engine.Resources.Load<Template>(template)!, new System.Numerics.Vector3(0f, -500f, 0f),
-                    System.Numerics.Quaternion.Identity);
-                var label = sign.GetComponentInChildren<WorldLabel>()!;
-                label.Text = "DROP-OFF\n140 m";
-                var anchor = camera.ScreenToWorldPoint(new System.Numerics.Vector3(x * w, y * h, 30f));
-                sign.Transform.Position += anchor - label.AnchorPoint;
-                Assert.True(WorldLabelPlacement.TryScreenBox(label, camera.Transform.Position, camera.Transform.Rotation,
-                    camera.ProjectionMatrix(w / (float)h), camera.Near, w, h, textWidth, out var min, out var max));
-                engine.Destroy(sign);
-                return (min, max);
-            }
-            var (smin, smax) = Box(QuestPaths.Destination);
-            Assert.True(smin.X >= WorldLabelPlacement.EdgeMargin - 0.01f && smax.X <= w - WorldLabelPlacement.EdgeMargin + 0.01f
-                && smin.Y >= WorldLabelPlacement.EdgeMargin - 0.01f && smax.Y <= h - WorldLabelPlacement.EdgeMargin + 0.01f,
-                $"the sign's box {smin}..{smax} crosses the edge");
-            var (mmin, mmax) = Box(QuestPaths.MarkerFolder + "Q_NearMiss");
-            Assert.True(mmin.X < 0f || mmax.X > w || mmin.Y < 0f || mmax.Y > h, "the marker's name was moved");
+            var sign = engine.Instantiate(engine.Resources.Load<Template>(template)!, new System.Numerics.Vector3(0f, -500f, 0f),
+                System.Numerics.Quaternion.Identity);
+            var label = sign.GetComponentInChildren<WorldLabel>()!;
+            label.Text = "DROP-OFF\n140 m";
+            var anchor = camera.ScreenToWorldPoint(new System.Numerics.Vector3(x * w, y * h, 30f));
+            sign.Transform.Position += anchor - label.AnchorPoint;
+            Assert.True(WorldLabelPlacement.TryScreenBox(label, camera.Transform.Position, camera.Transform.Rotation,
+                camera.ProjectionMatrix(w / (float)h), camera.Near, w, h, textWidth, out var min, out var max));
+            engine.Destroy(sign);
+            return (min, max);
         }
-        finally
-        {
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        var (smin, smax) = Box(QuestPaths.Destination);
+        Assert.True(smin.X >= WorldLabelPlacement.EdgeMargin - 0.01f && smax.X <= w - WorldLabelPlacement.EdgeMargin + 0.01f
+            && smin.Y >= WorldLabelPlacement.EdgeMargin - 0.01f && smax.Y <= h - WorldLabelPlacement.EdgeMargin + 0.01f,
+            $"the sign's box {smin}..{smax} crosses the edge");
+        var (mmin, mmax) = Box(QuestPaths.MarkerFolder + "Q_NearMiss");
+        Assert.True(mmin.X < 0f || mmax.X > w || mmin.Y < 0f || mmax.Y > h, "the marker's name was moved");
     }
 
     private static void Check(List<(string Name, ScreenRect Rect)> rects, int w, int h, List<string> failures)

@@ -3,6 +3,7 @@ using GetawayGrid.Devtools;
 using GetawayGrid.Platform.Host;
 using GetawayGrid.Scenes;
 using GetawayGrid.Tests.Menu;
+using GetawayGrid.Tests.Services;
 
 namespace GetawayGrid.Tests.Game;
 
@@ -11,35 +12,23 @@ public class ReproducibilityTests
     /// <summary>Runs the real game with the autopilot headless and returns the game's own counters (no timings).</summary>
     private static Dictionary<string, string> Run(int seed, float seconds)
     {
-        var data = Path.Combine(Path.GetTempPath(), "gg-repro-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new TempFolder();
+        var data = folder.Path;
+        MenuHarness.WriteReturningPlayerSave(data);
+        using var engine = GameBootstrap.CreateEngine(seed, data, headless: true, writeLogFile: false);
+        engine.Log.EchoToConsole = false;
+        engine.LoadSceneNow(MainScene.BuildIndex);
+        engine.Create("Driver", o => o.AddComponent(new Autopilot { Seed = seed }));
+        var line = new HeadlessHost(engine).Run(seconds);
+        var timing = new HashSet<string>
         {
-            MenuHarness.WriteReturningPlayerSave(data);
-            using var engine = GameBootstrap.CreateEngine(seed, data, headless: true, writeLogFile: false);
-            engine.Log.EchoToConsole = false;
-            engine.LoadSceneNow(MainScene.BuildIndex);
-            engine.Create("Driver", o => o.AddComponent(new Autopilot { Seed = seed }));
-            var line = new HeadlessHost(engine).Run(seconds);
-            var timing = new HashSet<string>
-            {
-                "realSeconds", "frameMsP50", "frameMsP99", "frameMsMax", "allocBytesPerFrame", "gcGen0", "gcGen1", "gcGen2",
-                "gcGen0OutsideLoads", "gcGen2OutsideLoads",
-                "stepFrameMsP50", "stepFrameMsP99", "physicsWorldMsP50", "triggerMsP50", "cellChangeFrameMsMax", "startupMs", "heapBytes",
-            };
-            return JsonDocument.Parse(line).RootElement.EnumerateObject()
-                .Where(p => !timing.Contains(p.Name))
-                .ToDictionary(p => p.Name, p => p.Value.GetRawText());
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+            "realSeconds", "frameMsP50", "frameMsP99", "frameMsMax", "allocBytesPerFrame", "gcGen0", "gcGen1", "gcGen2",
+            "gcGen0OutsideLoads", "gcGen2OutsideLoads",
+            "stepFrameMsP50", "stepFrameMsP99", "physicsWorldMsP50", "triggerMsP50", "cellChangeFrameMsMax", "startupMs", "heapBytes",
+        };
+        return JsonDocument.Parse(line).RootElement.EnumerateObject()
+            .Where(p => !timing.Contains(p.Name))
+            .ToDictionary(p => p.Name, p => p.Value.GetRawText());
     }
 
     [Fact]
