@@ -133,7 +133,8 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
     public readonly CrossingWait Crossing = new();
 
     private readonly bool[] _hits = new bool[5];
-    private readonly float[] _brakeReleases = new float[4];
+    private readonly BrakeReleases _brakeReleases = new();
+    private readonly BotTrafficSampler _sampler = new();
     private BotSpawner? _spawner;
     private bool _carAhead;
     private bool _yieldBraking;
@@ -142,7 +143,6 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
     private TrafficStats? _stats;
     private DebugLines? _lines;
     private int _mask;
-    private float _standingFor;
     private float _queuedFor;
     private float _stoodFor;
     private long _backedOutAt = -10;
@@ -190,7 +190,10 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
 
     public void OnPhysicsStep()
     {
-        ReleaseTempStops();
+        if (_brakeReleases.TakeDue(Time.Time))
+        {
+            isBraking = false;
+        }
         if (start)
         {
             if (!isDead && !isBackingOut)
@@ -216,7 +219,7 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
                     optTime = now;
                 }
             }
-            VisualUpdate();
+            BotWheelModels.Follow(this);
             LeaveQueue();
             GiveUpWhenBoxedIn();
             if (isBackingOut)
@@ -230,7 +233,10 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
                 Drive(true);
                 Brake();
             }
-            Sample();
+            if (_stats is not null)
+            {
+                _sampler.Sample(this, _stats, Time.DeltaTime);
+            }
         }
         pIsHunting = isHunting;
     }
@@ -306,7 +312,7 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
         isBraking = true;
         if (IsAlive)
         {
-            c_DisableBraking(Random.Range(1f, 3f));
+            _brakeReleases.Add(Time.Time, Random.Range(1f, 3f));
         }
     }
 
@@ -553,24 +559,6 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
         }
     }
 
-    private void VisualUpdate()
-    {
-        Place(WheelFL, mWheelFL);
-        Place(WheelFR, mWheelFR);
-        Place(WheelRL, mWheelRL);
-        Place(WheelRR, mWheelRR);
-    }
-
-    private static void Place(WheelCollider? wheel, GameObject? model)
-    {
-        if (wheel is null || model is null)
-        {
-            return;
-        }
-        wheel.GetWorldPose(out var pos, out var rot);
-        model.Transform.SetPositionAndRotation(pos, rot);
-    }
-
     /// <summary>A sensor ray of <see cref="sensorLength"/> on the "Default" layer; drawn when <see cref="debugLines"/> is set.</summary>
     private bool SensorRay(Vector3 pos, Vector3 dir) => SensorRay(pos, dir, out _);
 
@@ -591,106 +579,7 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
         return got;
     }
 
-    /// <summary>
-    /// The delayed release of a <see cref="TempStop"/>: <see cref="isBraking"/> is cleared once <paramref name="t"/>
-    /// seconds of game time have passed. Kept as due times on the bot rather than a routine, so that a bump allocates
-    /// nothing; each pending release fires on its own, as separate routines would.
-    /// </summary>
-    private void c_DisableBraking(float t)
-    {
-        var due = Time.Time + t;
-        var slot = 0;
-        for (var i = 0; i < _brakeReleases.Length; i++)
-        {
-            if (_brakeReleases[i] == 0f)
-            {
-                slot = i;
-                break;
-            }
-            if (_brakeReleases[i] > _brakeReleases[slot])
-            {
-                slot = i;
-            }
-        }
-        // With every slot taken the latest release is moved: braking still ends no later than the earlier ones.
-        _brakeReleases[slot] = _brakeReleases[slot] == 0f ? due : MathF.Min(_brakeReleases[slot], due);
-    }
-
-    private void ReleaseTempStops()
-    {
-        var now = Time.Time;
-        for (var i = 0; i < _brakeReleases.Length; i++)
-        {
-            if (_brakeReleases[i] != 0f && now >= _brakeReleases[i])
-            {
-                _brakeReleases[i] = 0f;
-                isBraking = false;
-            }
-        }
-    }
-
     private DebugLines Lines() => _lines ??= DebugLines.Of(Engine);
-
-    /// <summary>Adds this step to the traffic figures: lane keeping of a moving bot and how long it has stood.</summary>
-    private void Sample()
-    {
-        if (_stats is null)
-        {
-            return;
-        }
-        var dt = Time.DeltaTime;
-        if (isDead)
-        {
-            _standingFor = 0f;
-            return;
-        }
-        var backing = isBackingOut;
-        if (!backing && currentSpeed < TrafficStats.StuckSpeed)
-        {
-            _standingFor += dt;
-            if (_standingFor > _stats.LongestStandSeconds)
-            {
-                _stats.LongestStandSeconds = _standingFor;
-            }
-        }
-        else
-        {
-            _standingFor = 0f;
-        }
-        if (isHunting || isBackingOut || currentSpeed < TrafficStats.MovingSpeed || nodes.Count < 2 || currentNode == 0)
-        {
-            return;
-        }
-        var a = nodes[currentNode - 1];
-        var b = nodes[currentNode];
-        if (!GameObject.Alive(a) || !GameObject.Alive(b))
-        {
-            return;
-        }
-        var p = Transform.Position;
-        var d = LaneDistance(p, a.Transform.Position, b.Transform.Position);
-        // Just after a node is reached the car is still on the leg that led to it.
-        if (currentNode >= 2 && GameObject.Alive(nodes[currentNode - 2]))
-        {
-            d = MathF.Min(d, LaneDistance(p, nodes[currentNode - 2].Transform.Position, a.Transform.Position));
-        }
-        _stats.LaneSteps++;
-        if (d <= TrafficStats.LaneTolerance)
-        {
-            _stats.InLaneSteps++;
-        }
-    }
-
-    /// <summary>Distance on the ground from <paramref name="p"/> to the segment from <paramref name="a"/> to <paramref name="b"/>.</summary>
-    public static float LaneDistance(Vector3 p, Vector3 a, Vector3 b)
-    {
-        var p2 = new Vector2(p.X, p.Z);
-        var a2 = new Vector2(a.X, a.Z);
-        var ab = new Vector2(b.X, b.Z) - a2;
-        var len2 = ab.LengthSquared();
-        var t = len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p2 - a2, ab) / len2, 0f, 1f);
-        return Vector2.Distance(p2, a2 + ab * t);
-    }
 
     void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
 
@@ -700,6 +589,7 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
         nodes.Clear();
         Crossing.Reset();
         Array.Clear(_hits);
-        Array.Clear(_brakeReleases);
+        _brakeReleases.Clear();
+        _sampler.Reset();
     }
 }
