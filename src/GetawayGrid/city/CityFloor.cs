@@ -1,6 +1,7 @@
 using System.Numerics;
 using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Physics;
 
 namespace GetawayGrid.City;
 
@@ -12,7 +13,7 @@ namespace GetawayGrid.City;
 /// on a street or lot is near it (so it makes no contacts with them), and it moves in whole cells, only when the
 /// car has gone far, so the physics tree seldom sees it move.
 /// </summary>
-public sealed class CityFloor : Component, IFrameUpdate
+public sealed class CityFloor : Component, IFrameUpdate, ICollisionHandler
 {
     /// <summary>The floor's top, below every street and lot surface (both at 0 or above).</summary>
     public const float Top = -0.5f;
@@ -27,6 +28,26 @@ public sealed class CityFloor : Component, IFrameUpdate
     public const float Step = 30f;
 
     public GameObject? Player;
+
+    /// <summary>Where the catches are counted (the headless report reads it); optional.</summary>
+    public FloorCatches? Catches;
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        if (Catches is null)
+        {
+            return;
+        }
+        var car = collision.Rigidbody?.GameObject ?? collision.GameObject;
+        if (car.CompareTag(Tags.Player))
+        {
+            Catches.Player++;
+        }
+        else if (car.CompareTag(Tags.AICar))
+        {
+            Catches.Bots++;
+        }
+    }
 
     public void OnFrameUpdate()
     {

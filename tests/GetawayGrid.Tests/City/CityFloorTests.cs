@@ -32,6 +32,8 @@ public class CityFloorTests
         if (withFloor)
         {
             Assert.InRange(y, CityFloor.Top + 0.45f, CityFloor.Top + 0.55f);
+            // Each catch is a gap the road pieces left: the report counts them.
+            Assert.Equal(1, s.Engine.Services.Get<FloorCatches>()!.Player);
         }
         else
         {

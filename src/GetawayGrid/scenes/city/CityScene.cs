@@ -110,6 +110,9 @@ public static class CityScene
             counters.Add("registryBuilding", () => m.BuildingGrids.Count);
             counters.Add("registryRoad", () => m.RoadGrids.Count);
             counters.Add("buildingFieldId", () => m.LastCreatedBuildingID);
+            var catches = engine.Services.GetOrCreate(static _ => new FloorCatches());
+            counters.Add("floorCatchesPlayer", () => catches.Player);
+            counters.Add("floorCatchesBots", () => catches.Bots);
         }
         return map!;
     }
@@ -123,7 +126,7 @@ public static class CityScene
             go.Transform.Position = CityFloor.Centre(CarStart);
             go.AddComponent(new BoxCollider { Size = FloorSize, Center = new Vector3(0f, -0.5f, 0f) });
             go.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = slots, CastShadows = false });
-            go.AddComponent(new CityFloor());
+            go.AddComponent(new CityFloor { Catches = engine.Services.GetOrCreate(static _ => new FloorCatches()) });
         });
     }
 
