@@ -14,16 +14,14 @@ namespace GetawayGrid.Platform.Physics;
 internal sealed class PhysicsRegistry
 {
     private readonly PhysicsWorld _world;
-    private readonly Dictionary<ulong, SimCollider> _shapeOwners = new(4096);
+    private readonly ShapeOwners _shapeOwners = new();
     private readonly List<SimCollider> _colliders = new(4096);
     private readonly List<SimCollider> _pendingColliders = new(256);
     private readonly List<SimBody> _pendingBodies = new(64);
     private readonly List<SimBody> _dirtyBodies = new(64);
     private readonly List<Collider> _colliderScratch = new(64);
     private readonly List<Rigidbody> _bodyScratch = new(16);
-    // Records of colliders gone for good (not of kept copies), in the order they left: each serves a new collider
-    // once nothing of the world refers to it.
-    private readonly Queue<SimCollider> _retired = new(256);
+    private readonly RetiredColliders _retired = new();
     private int _nextId;
 
     public PhysicsRegistry(PhysicsWorld world) => _world = world;
@@ -51,7 +49,7 @@ internal sealed class PhysicsRegistry
             s = old;
             s.Renew(++_nextId);
         }
-        else if (TakeRetired() is { } retired)
+        else if (_retired.Take(_world.StepCount) is { } retired)
         {
             s = retired;
             s.Renew(++_nextId, c);
@@ -65,26 +63,6 @@ internal sealed class PhysicsRegistry
         s.RegistryIndex = _colliders.Count;
         _colliders.Add(s);
         SetPending(s);
-    }
-
-    private SimCollider? TakeRetired()
-    {
-        var step = _world.StepCount;
-        while (_retired.Count > 0)
-        {
-            var head = _retired.Peek();
-            if (head.Free(step))
-            {
-                return _retired.Dequeue();
-            }
-            if (step <= head.RetiredStep + 8)
-            {
-                return null;
-            }
-            // Still referred to long after it left (a moved static's listing): let it go rather than wait on it.
-            _retired.Dequeue();
-        }
-        return null;
     }
 
     public void Unregister(Collider c)
@@ -110,8 +88,7 @@ internal sealed class PhysicsRegistry
         {
             // No next life: the record may serve a new collider.
             c.sim = null;
-            s.RetiredStep = _world.StepCount;
-            _retired.Enqueue(s);
+            _retired.Retire(s, _world.StepCount);
         }
     }
 
@@ -187,11 +164,9 @@ internal sealed class PhysicsRegistry
         }
     }
 
-    public SimCollider? OwnerOf(RigidBodyShape shape) =>
-        shape.RigidBody?.Tag is SimCollider staticOwner ? staticOwner // a static collider's own body: no lookup
-        : _shapeOwners.TryGetValue(shape.ShapeId, out var c) ? c : null;
+    public SimCollider? OwnerOf(RigidBodyShape shape) => _shapeOwners.OwnerOf(shape);
 
-    public SimCollider? OwnerOf(ulong shapeId) => _shapeOwners.TryGetValue(shapeId, out var c) ? c : null;
+    public SimCollider? OwnerOf(ulong shapeId) => _shapeOwners.OwnerOf(shapeId);
 
     /// <summary>The nearest body in the world up the parent chain of an object.</summary>
     public static Rigidbody? FindBody(GameObject obj)
@@ -263,8 +238,7 @@ internal sealed class PhysicsRegistry
             {
                 // The trigger and contact trackers were emptied first: the record may serve the next scene at once.
                 c.Owner.sim = null;
-                c.RetiredStep = int.MinValue / 2;
-                _retired.Enqueue(c);
+                _retired.Retire(c, int.MinValue / 2);
             }
         }
         foreach (var rb in Bodies)
@@ -358,7 +332,7 @@ internal sealed class PhysicsRegistry
         {
             foreach (var s in c.AttachedShapes)
             {
-                _shapeOwners.Remove(s.ShapeId);
+                _shapeOwners.Remove(s);
             }
             _world.Jitter.Remove(sb);
             c.StaticBody = null;
@@ -441,7 +415,7 @@ internal sealed class PhysicsRegistry
             foreach (var s in c.RawShapes)
             {
                 jb.AddShape(s, MassInertiaUpdateMode.Preserve);
-                _shapeOwners[s.ShapeId] = c;
+                _shapeOwners.Set(s, c);
                 c.AttachedShapes.Add(s);
             }
             c.StaticBody = jb;
@@ -521,10 +495,7 @@ internal sealed class PhysicsRegistry
         if (rb.JBody is { } jb)
         {
             rb.Owner.StoreMotion(jb.Velocity.ToV(), jb.AngularVelocity.ToV());
-            foreach (var s in jb.Shapes)
-            {
-                _shapeOwners.Remove(s.ShapeId);
-            }
+            _shapeOwners.RemoveShapesOf(jb);
             _world.Jitter.Remove(jb);
         }
         rb.JBody = null;
@@ -557,10 +528,7 @@ internal sealed class PhysicsRegistry
         var body = rb.Owner;
         var jb = rb.JBody!;
         var t = body.owner!.Transform;
-        foreach (var s in jb.Shapes)
-        {
-            _shapeOwners.Remove(s.ShapeId);
-        }
+        _shapeOwners.RemoveShapesOf(jb);
         jb.ClearShapes(MassInertiaUpdateMode.Preserve);
         var bodyPos = t.Position;
         var bodyRot = t.Rotation;
@@ -599,7 +567,7 @@ internal sealed class PhysicsRegistry
                 {
                     var ts = new TransformedShape(s, c.LocalPosition.ToJ(), m);
                     jb.AddShape(ts, MassInertiaUpdateMode.Preserve);
-                    _shapeOwners[ts.ShapeId] = c;
+                    _shapeOwners.Set(ts, c);
                     c.AttachedShapes.Add(ts);
                 }
             }

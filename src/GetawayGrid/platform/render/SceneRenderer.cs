@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
 using Raylib_cs;
@@ -19,9 +18,6 @@ namespace GetawayGrid.Platform.Render;
 /// </summary>
 public sealed class SceneRenderer
 {
-    /// <summary>Frames a mesh nobody uses may stay on the GPU before it is freed.</summary>
-    private const int UnusedMeshFrames = 240;
-
     /// <summary>Casters smaller than this (largest side, world units) cast only within <see cref="SmallCasterRange"/>.</summary>
     private const float SmallCasterSize = 1.5f;
 
@@ -33,25 +29,6 @@ public sealed class SceneRenderer
 
     private static readonly Comparer<QueuedDraw> s_farToNear =
         Comparer<QueuedDraw>.Create(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
-    /// <summary>
-    /// Groups copies of one chunk that look the same together (any fixed order of the groups will do). Materials are
-    /// compared by what the surface shader reads, not by identity: each traffic car's wheels and paint are materials
-    /// of their own (so one car can flash or darken alone), yet most of them look alike and draw as one.
-    /// </summary>
-    private static readonly Comparer<QueuedDraw> s_byBatch = Comparer<QueuedDraw>.Create(static (a, b) =>
-    {
-        var c = RuntimeHelpers.GetHashCode(a.Gpu).CompareTo(RuntimeHelpers.GetHashCode(b.Gpu));
-        if (c == 0)
-        {
-            c = a.Chunk.CompareTo(b.Chunk);
-        }
-        if (c == 0)
-        {
-            c = CompareLook(a.Material, b.Material);
-        }
-        return c;
-    });
-
     private static readonly Comparer<QueuedDraw> s_nearToFar =
         Comparer<QueuedDraw>.Create(static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared));
 
@@ -61,16 +38,14 @@ public sealed class SceneRenderer
     private LitShader? _shader;
     private readonly ParticleDrawer _particles;
     private readonly LabelDrawer _labels;
-    private readonly List<Mesh> _uploaded = new();
+    private readonly GpuMeshCache _meshes = new();
+    private readonly InstanceBatcher _batcher = new();
     private QueuedDraw[] _opaque = new QueuedDraw[256];
     private int _opaqueCount;
     private QueuedDraw[] _transparent = new QueuedDraw[64];
     private int _transparentCount;
     private QueuedDraw[] _casters = new QueuedDraw[256];
     private int _casterCount;
-    private QueuedDraw[] _singles = new QueuedDraw[256];
-    private Matrix4x4[] _columnForm = new Matrix4x4[64];
-    private readonly List<(int Start, int Count)> _batches = new(64);
     private LitShader? _instanced;
     private LitShader? _shadowed;
     private LitShader? _shadowedInstanced;
@@ -78,7 +53,6 @@ public sealed class SceneRenderer
     private readonly BlobShadowDrawer _blobs;
     private ShadowMap? _shadowMap;
     private bool _shadowMapFailed;
-    private long _frame;
     private Camera? _camera;
 
     public SceneRenderer(Engine engine)
@@ -105,7 +79,7 @@ public sealed class SceneRenderer
     public bool SyncPasses { get; set; }
 
     /// <summary>Meshes currently on the GPU.</summary>
-    public int UploadedMeshes => _uploaded.Count;
+    public int UploadedMeshes => _meshes.Count;
 
     /// <summary>
     /// Clears the screen and draws the world as seen by the main camera: the sun's shadow map (when on), the opaque
@@ -136,8 +110,7 @@ public sealed class SceneRenderer
             }
             return;
         }
-        // Counts only frames that drew the world, so meshes kept through a black reload are not taken for unused.
-        _frame++;
+        _meshes.BeginFrame();
 
         var aspect = height > 0 ? width / (float)height : 1f;
         camera.GetDrawPose(out var camPos, out var camRot);
@@ -181,8 +154,7 @@ public sealed class SceneRenderer
                 culled++;
                 continue;
             }
-            var gpu = EnsureUploaded(mesh);
-            mesh.lastDrawnFrame = _frame;
+            var gpu = _meshes.Use(mesh);
             if (casts)
             {
                 QueueCasters(r, mesh, gpu, m);
@@ -221,19 +193,20 @@ public sealed class SceneRenderer
             shadowMap.Begin(shadowProjection);
             if (shadowMap.CanInstance)
             {
-                Array.Sort(_casters, 0, _casterCount, s_byBatch);
-                FindBatches(_casters, _casterCount, sameMaterial: false, ref _singles, out var singles);
+                _batcher.Split(_casters, _casterCount, sameMaterial: false);
+                var singles = _batcher.SingleCount;
+                var singleDraws = _batcher.Singles;
                 for (var i = 0; i < singles; i++)
                 {
-                    ref var t = ref _singles[i];
+                    ref var t = ref singleDraws[i];
                     shadowMap.Draw(ref t.Gpu.Caster(t.Chunk), t.World);
                     t.Gpu = null!;
                 }
                 shadowCalls += singles;
-                foreach (var (start, count) in _batches)
+                foreach (var (start, count) in _batcher.Batches)
                 {
                     ref var first = ref _casters[start];
-                    shadowMap.DrawInstanced(first.Gpu.Caster(first.Chunk), ColumnForm(_casters, start, count), count);
+                    shadowMap.DrawInstanced(first.Gpu.Caster(first.Chunk), _batcher.ColumnForm(_casters, start, count), count);
                     shadowCalls++;
                 }
             }
@@ -269,12 +242,12 @@ public sealed class SceneRenderer
         // far, so the rasteriser's depth test rejects hidden pixels before shading them.
         var singleCount = _opaqueCount;
         var opaqueDraws = _opaque;
-        _batches.Clear();
+        _batcher.Clear();
         if (instancedSurface.IsValid)
         {
-            Array.Sort(_opaque, 0, _opaqueCount, s_byBatch);
-            FindBatches(_opaque, _opaqueCount, sameMaterial: true, ref _singles, out singleCount);
-            opaqueDraws = _singles;
+            _batcher.Split(_opaque, _opaqueCount, sameMaterial: true);
+            singleCount = _batcher.SingleCount;
+            opaqueDraws = _batcher.Singles;
         }
         surface.Begin(settings, camPos, view, projection, shadowMap, shadowProjection);
         Array.Sort(opaqueDraws, 0, singleCount, s_nearToFar);
@@ -286,15 +259,16 @@ public sealed class SceneRenderer
             t.Gpu = null!;
         }
         calls += singleCount;
-        stats.OpaqueDrawCalls = singleCount + _batches.Count;
+        var batches = _batcher.Batches;
+        stats.OpaqueDrawCalls = singleCount + batches.Count;
         surface.End();
-        if (_batches.Count > 0)
+        if (batches.Count > 0)
         {
             instancedSurface.Begin(settings, camPos, view, projection, shadowMap, shadowProjection);
-            foreach (var (start, count) in _batches)
+            foreach (var (start, count) in batches)
             {
                 ref var first = ref _opaque[start];
-                instancedSurface.DrawInstanced(first.Gpu.Chunk(first.Chunk), first.Material, ColumnForm(_opaque, start, count), count);
+                instancedSurface.DrawInstanced(first.Gpu.Chunk(first.Chunk), first.Material, _batcher.ColumnForm(_opaque, start, count), count);
                 calls++;
             }
             instancedSurface.End();
@@ -368,10 +342,7 @@ public sealed class SceneRenderer
         stats.ShadowCasters = _casterCount;
         stats.FramesDrawn++;
 
-        if (_frame % 120 == 0)
-        {
-            FreeUnusedMeshes();
-        }
+        _meshes.EndFrame();
     }
 
     /// <summary>
@@ -445,31 +416,8 @@ public sealed class SceneRenderer
         return shader;
     }
 
-    /// <summary>Orders materials by what the surface shader draws with: the lit flag, the colour and the emission.</summary>
-    internal static int CompareLook(Material? a, Material? b)
-    {
-        if (ReferenceEquals(a, b))
-        {
-            return 0;
-        }
-        if (a is null || b is null)
-        {
-            return a is null ? -1 : 1;
-        }
-        var c = a.Lit.CompareTo(b.Lit);
-        var x = a.Color;
-        var y = b.Color;
-        if (c == 0) { c = x.R.CompareTo(y.R); }
-        if (c == 0) { c = x.G.CompareTo(y.G); }
-        if (c == 0) { c = x.B.CompareTo(y.B); }
-        if (c == 0) { c = x.A.CompareTo(y.A); }
-        x = a.EmissionColor;
-        y = b.EmissionColor;
-        if (c == 0) { c = x.R.CompareTo(y.R); }
-        if (c == 0) { c = x.G.CompareTo(y.G); }
-        if (c == 0) { c = x.B.CompareTo(y.B); }
-        return c;
-    }
+    /// <summary>Orders materials by what the surface shader draws with (see <see cref="InstanceBatcher.CompareLook"/>).</summary>
+    internal static int CompareLook(Material? a, Material? b) => InstanceBatcher.CompareLook(a, b);
 
     private void SyncIfMeasuring()
     {
@@ -477,54 +425,6 @@ public sealed class SceneRenderer
         {
             GpuSync.Finish();
         }
-    }
-
-    /// <summary>
-    /// Splits a queue sorted by <see cref="s_byBatch"/> into runs of two or more copies of one chunk (with one
-    /// material when <paramref name="sameMaterial"/>), listed in <see cref="_batches"/>, and the rest, copied into
-    /// <paramref name="singles"/>.
-    /// </summary>
-    private void FindBatches(QueuedDraw[] queue, int count, bool sameMaterial, ref QueuedDraw[] singles, out int singleCount)
-    {
-        _batches.Clear();
-        singleCount = 0;
-        if (singles.Length < count)
-        {
-            Array.Resize(ref singles, Math.Max(count, singles.Length * 2));
-        }
-        var i = 0;
-        while (i < count)
-        {
-            var j = i + 1;
-            while (j < count && ReferenceEquals(queue[j].Gpu, queue[i].Gpu) && queue[j].Chunk == queue[i].Chunk
-                && (!sameMaterial || CompareLook(queue[j].Material, queue[i].Material) == 0))
-            {
-                j++;
-            }
-            if (j - i >= 2)
-            {
-                _batches.Add((i, j - i));
-            }
-            else
-            {
-                singles[singleCount++] = queue[i];
-            }
-            i = j;
-        }
-    }
-
-    /// <summary>The world matrices of a run of draws in the library's column form, in a reused buffer.</summary>
-    private Matrix4x4[] ColumnForm(QueuedDraw[] queue, int start, int count)
-    {
-        if (_columnForm.Length < count)
-        {
-            _columnForm = new Matrix4x4[Math.Max(count, _columnForm.Length * 2)];
-        }
-        for (var k = 0; k < count; k++)
-        {
-            _columnForm[k] = Matrix4x4.Transpose(queue[start + k].World);
-        }
-        return _columnForm;
     }
 
     /// <summary>
@@ -604,12 +504,7 @@ public sealed class SceneRenderer
     /// <summary>Frees every GPU resource; call before the window closes.</summary>
     public void Unload()
     {
-        foreach (var m in _uploaded)
-        {
-            m.gpu?.Unload();
-            m.gpu = null;
-        }
-        _uploaded.Clear();
+        _meshes.Unload();
         _particles.Unload();
         _labels.Unload();
         _shader?.Unload();
@@ -631,41 +526,6 @@ public sealed class SceneRenderer
         }
         _camera = Camera.FindMain(_engine);
         return _camera is { Enabled: true } ? _camera : null;
-    }
-
-    private GpuMesh EnsureUploaded(Mesh mesh)
-    {
-        var gpu = mesh.gpu;
-        if (gpu is not null && gpu.Version == mesh.Version)
-        {
-            return gpu;
-        }
-        if (gpu is not null)
-        {
-            gpu.Unload();
-        }
-        else
-        {
-            _uploaded.Add(mesh);
-        }
-        gpu = GpuMesh.Upload(mesh);
-        mesh.gpu = gpu;
-        return gpu;
-    }
-
-    private void FreeUnusedMeshes()
-    {
-        for (var i = _uploaded.Count - 1; i >= 0; i--)
-        {
-            var m = _uploaded[i];
-            if (m.users <= 0 && !m.KeepOnGpu && _frame - m.lastDrawnFrame > UnusedMeshFrames)
-            {
-                m.gpu?.Unload();
-                m.gpu = null;
-                _uploaded[i] = _uploaded[^1];
-                _uploaded.RemoveAt(_uploaded.Count - 1);
-            }
-        }
     }
 
     private static ref QueuedDraw Grow(ref QueuedDraw[] items, ref int count)

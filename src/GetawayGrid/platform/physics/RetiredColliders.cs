@@ -1,0 +1,37 @@
+namespace GetawayGrid.Platform.Physics;
+
+/// <summary>
+/// Records of colliders gone for good (not of kept copies), in the order they left: each serves a new collider once
+/// nothing of the world refers to it, so a scene that spawns and destroys colliders makes no new records.
+/// </summary>
+internal sealed class RetiredColliders
+{
+    private readonly Queue<SimCollider> _retired = new(256);
+
+    /// <summary>Queues a record that left at <paramref name="step"/> (long ago for one nothing can refer to).</summary>
+    public void Retire(SimCollider s, int step)
+    {
+        s.RetiredStep = step;
+        _retired.Enqueue(s);
+    }
+
+    /// <summary>The oldest record free at <paramref name="step"/>, or null when none is free yet.</summary>
+    public SimCollider? Take(int step)
+    {
+        while (_retired.Count > 0)
+        {
+            var head = _retired.Peek();
+            if (head.Free(step))
+            {
+                return _retired.Dequeue();
+            }
+            if (step <= head.RetiredStep + 8)
+            {
+                return null;
+            }
+            // Still referred to long after it left (a moved static's listing): let it go rather than wait on it.
+            _retired.Dequeue();
+        }
+        return null;
+    }
+}
