@@ -21,15 +21,12 @@ public sealed class Engine : IDisposable
     private readonly HookList<IQuitHandler> _quitHandlers = new();
     private readonly List<Component> _firstFrame = new();
     private readonly List<Component> _firstFrameBatch = new();
-    private readonly List<GameObject> _destroyQueue = new();
-    private readonly List<GameObject> _destroyBatch = new();
-    private readonly List<Transform> _thinnedParents = new();
     private readonly List<Component> _createdScratch = new();
-    private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<DelayedDestroy> _delayed = new();
     private readonly List<IFrameSystem> _frameSystems = new();
     private readonly RoutineRunner _routines;
     private readonly TemplatePool _pool;
+    private readonly DestructionQueue _destruction;
+    private readonly ContactDelivery _contacts;
     private readonly long[] _stageTicks = new long[Enum.GetValues<FrameStage>().Length];
     private readonly Comparison<Component> _firstFrameOrder = static (a, b) =>
         a.ExecutionOrder != b.ExecutionOrder ? a.ExecutionOrder.CompareTo(b.ExecutionOrder) : a.sequence.CompareTo(b.sequence);
@@ -48,6 +45,8 @@ public sealed class Engine : IDisposable
         Scenes = new SceneLoader(this);
         _routines = new RoutineRunner(this);
         _pool = new TemplatePool(this);
+        _destruction = new DestructionQueue(this, _pool);
+        _contacts = new ContactDelivery(this);
     }
 
     public GameTime Time { get; }
@@ -236,7 +235,7 @@ public sealed class Engine : IDisposable
         mark = Stage(FrameStage.Systems, mark);
 
         var destruction = AllocationSites.Enter();
-        RunDestruction();
+        _destruction.Run();
         AllocationSites.Exit("engine", nameof(FrameStage.Destruction), destruction);
         mark = Stage(FrameStage.Destruction, mark);
 
@@ -325,19 +324,7 @@ public sealed class Engine : IDisposable
         Physics?.OnSceneUnloaded();
         AllocationSites.Exit("engine", "physics world for a new scene", a);
         var roots = new List<GameObject>(Scene.Roots);
-        foreach (var r in roots)
-        {
-            MarkTree(r);
-        }
-        _destroyQueue.Clear();
-        foreach (var r in roots)
-        {
-            _destroyQueue.Add(r);
-        }
-        _pool.BeginSceneEnd();
-        RunDestructionQueue();
-        _pool.EndSceneEnd();
-        _delayed.Clear();
+        _destruction.DestroyScene(roots);
         _firstFrame.Clear();
         _routines.Clear();
         _accumulator = 0;
@@ -407,34 +394,10 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>Destroys an object (and its children) at the end of this frame, or after <paramref name="delaySeconds"/> of game time.</summary>
-    public void Destroy(GameObject? obj, float delaySeconds = 0f)
-    {
-        if (obj is null || obj.stage == LifeStage.Destroyed)
-        {
-            return;
-        }
-        if (delaySeconds > 0f)
-        {
-            _delayed.Add(new DelayedDestroy(obj, obj.life, Time.Time + delaySeconds));
-            return;
-        }
-        if (obj.stage == LifeStage.Destroying)
-        {
-            return;
-        }
-        MarkTree(obj);
-        _destroyQueue.Add(obj);
-    }
+    public void Destroy(GameObject? obj, float delaySeconds = 0f) => _destruction.Destroy(obj, delaySeconds);
 
     /// <summary>Removes one component at the end of this frame.</summary>
-    public void Destroy(Component? component)
-    {
-        if (component is null || component.removed || component.owner is null)
-        {
-            return;
-        }
-        _componentDestroyQueue.Add(component);
-    }
+    public void Destroy(Component? component) => _destruction.Destroy(component);
 
     public Routine StartRoutine(Component owner, IEnumerator body) => _routines.Start(owner, body);
 
@@ -481,84 +444,10 @@ public sealed class Engine : IDisposable
     /// Calls trigger handlers on every component of <paramref name="target"/>, each inside its own guard: enter and
     /// exit to <see cref="ITriggerHandler"/>s, stay to <see cref="ITriggerStayHandler"/>s.
     /// </summary>
-    public void DeliverTrigger(GameObject target, TriggerPhase phase, Collider other)
-    {
-        if (target.stage == LifeStage.Destroyed)
-        {
-            return;
-        }
-        var list = target.components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (phase == TriggerPhase.Stay)
-            {
-                if (c is not ITriggerStayHandler s || !Runnable(c))
-                {
-                    continue;
-                }
-                var sa = AllocationSites.Enter();
-                try { s.OnTriggerStay(other); }
-                catch (Exception ex) { ReportHandlerError(c, "OnTriggerStay", ex); }
-                AllocationSites.Exit("trigger stay", c.GetType(), sa);
-                continue;
-            }
-            if (c is not ITriggerHandler h || !Runnable(c))
-            {
-                continue;
-            }
-            var a = AllocationSites.Enter();
-            try
-            {
-                if (phase == TriggerPhase.Enter)
-                {
-                    h.OnTriggerEnter(other);
-                }
-                else
-                {
-                    h.OnTriggerExit(other);
-                }
-            }
-            catch (Exception ex)
-            {
-                ReportHandlerError(c, "OnTrigger" + phase, ex);
-            }
-            AllocationSites.Exit("trigger", c.GetType(), a);
-        }
-    }
+    public void DeliverTrigger(GameObject target, TriggerPhase phase, Collider other) => _contacts.DeliverTrigger(target, phase, other);
 
     /// <summary>Calls collision handlers on every component of <paramref name="target"/>, each inside its own guard.</summary>
-    public void DeliverCollision(GameObject target, TriggerPhase phase, Collision collision)
-    {
-        if (target.stage == LifeStage.Destroyed)
-        {
-            return;
-        }
-        var list = target.components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c is not ICollisionHandler h || !Runnable(c))
-            {
-                continue;
-            }
-            var a = AllocationSites.Enter();
-            try
-            {
-                switch (phase)
-                {
-                    case TriggerPhase.Enter: h.OnCollisionEnter(collision); break;
-                    case TriggerPhase.Stay: h.OnCollisionStay(collision); break;
-                    default: h.OnCollisionExit(collision); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                ReportHandlerError(c, "OnCollision" + phase, ex);
-            }
-            AllocationSites.Exit("collision", c.GetType(), a);
-        }
-    }
+    public void DeliverCollision(GameObject target, TriggerPhase phase, Collision collision) => _contacts.DeliverCollision(target, phase, collision);
 
     internal void ActivateTree(GameObject root)
     {
@@ -640,7 +529,7 @@ public sealed class Engine : IDisposable
         }
     }
 
-    private static bool Runnable(Component c) =>
+    internal static bool Runnable(Component c) =>
         c.firstFrameDone && c.Enabled && !c.removed && c.owner is { } o && o.stage != LifeStage.Destroyed && o.ActiveInHierarchy;
 
     private void RunFirstFrames()
@@ -693,144 +582,7 @@ public sealed class Engine : IDisposable
         }
     }
 
-    private void RunDestruction()
-    {
-        if (_delayed.Count > 0)
-        {
-            var now = Time.Time;
-            var write = 0;
-            for (var i = 0; i < _delayed.Count; i++)
-            {
-                var d = _delayed[i];
-                if (d.Object.stage == LifeStage.Destroyed || d.Object.life != d.Life)
-                {
-                    continue;
-                }
-                if (d.Due <= now)
-                {
-                    Destroy(d.Object);
-                    continue;
-                }
-                _delayed[write++] = d;
-            }
-            _delayed.RemoveRange(write, _delayed.Count - write);
-        }
-        if (_componentDestroyQueue.Count > 0)
-        {
-            foreach (var c in _componentDestroyQueue)
-            {
-                if (c.removed)
-                {
-                    continue;
-                }
-                try { c.OnDestroyed(); }
-                catch (Exception ex) { ReportHandlerError(c, nameof(Component.OnDestroyed), ex); }
-                c.removed = true;
-                c.owner?.components.Remove(c);
-                MarkHookListsDirty();
-            }
-            _componentDestroyQueue.Clear();
-        }
-        if (_destroyQueue.Count > 0)
-        {
-            RunDestructionQueue();
-        }
-    }
-
-    private void RunDestructionQueue()
-    {
-        // Destroy handlers may destroy more objects: keep going until the queue is empty.
-        var guard = 0;
-        while (_destroyQueue.Count > 0 && guard++ < 16)
-        {
-            var batch = _destroyBatch;
-            batch.Clear();
-            batch.AddRange(_destroyQueue);
-            _destroyQueue.Clear();
-            foreach (var o in batch)
-            {
-                if (o.stage == LifeStage.Destroyed)
-                {
-                    continue;
-                }
-                CallDestroyedRecursive(o);
-            }
-            foreach (var o in batch)
-            {
-                if (o.stage == LifeStage.Destroyed)
-                {
-                    continue;
-                }
-                // Detached first, so the scene drops it from its roots when it leaves.
-                o.RawTransform.DetachFromParentForDestroy(_thinnedParents);
-                FinishRecursive(o);
-            }
-            for (var i = 0; i < _thinnedParents.Count; i++)
-            {
-                _thinnedParents[i].DropLeftChildren();
-            }
-            _thinnedParents.Clear();
-            Scene.FlushRemovals();
-            var keep = AllocationSites.Enter();
-            _pool.KeepDestroyed();
-            AllocationSites.Exit("engine", "keep destroyed copies", keep);
-            MarkHookListsDirty();
-        }
-        var compact = AllocationSites.Enter();
-        CompactHookLists();
-        AllocationSites.Exit("engine", "compact hook lists", compact);
-    }
-
-    private static void MarkTree(GameObject o)
-    {
-        if (o.stage == LifeStage.Alive || o.stage == LifeStage.Building)
-        {
-            o.stage = LifeStage.Destroying;
-        }
-        var tr = o.RawTransform;
-        for (var i = 0; i < tr.ChildCount; i++)
-        {
-            MarkTree(tr.GetChild(i).GameObject);
-        }
-    }
-
-    private void CallDestroyedRecursive(GameObject o)
-    {
-        var tr = o.RawTransform;
-        for (var i = 0; i < tr.ChildCount; i++)
-        {
-            CallDestroyedRecursive(tr.GetChild(i).GameObject);
-        }
-        for (var i = 0; i < o.components.Count; i++)
-        {
-            var c = o.components[i];
-            if (c.removed)
-            {
-                continue;
-            }
-            var a = AllocationSites.Enter();
-            try { c.OnDestroyed(); }
-            catch (Exception ex) { ReportHandlerError(c, nameof(Component.OnDestroyed), ex); }
-            AllocationSites.Exit("destroyed", c.GetType(), a);
-        }
-    }
-
-    private void FinishRecursive(GameObject o)
-    {
-        var tr = o.RawTransform;
-        for (var i = 0; i < tr.ChildCount; i++)
-        {
-            FinishRecursive(tr.GetChild(i).GameObject);
-        }
-        if (o.stage != LifeStage.Destroyed)
-        {
-            Scene.Remove(o);
-            o.stage = LifeStage.Destroyed;
-            _pool.NoteDestroyed(o);
-        }
-    }
-
-    private void MarkHookListsDirty()
+    internal void MarkHookListsDirty()
     {
         _physicsSteps.MarkRemoved();
         _frameUpdates.MarkRemoved();
@@ -838,7 +590,7 @@ public sealed class Engine : IDisposable
         _quitHandlers.MarkRemoved();
     }
 
-    private void CompactHookLists()
+    internal void CompactHookLists()
     {
         _physicsSteps.Compact();
         _frameUpdates.Compact();
@@ -859,5 +611,4 @@ public sealed class Engine : IDisposable
         Log.Dispose();
     }
 
-    private readonly record struct DelayedDestroy(GameObject Object, int Life, float Due);
 }
