@@ -24,7 +24,8 @@ namespace GetawayGrid.Platform.Physics;
 /// Helpers by concern: <see cref="ShellWalk"/> walks a tree for the shell search, <see cref="TreeOrder"/> tells where
 /// a leaf comes in a tree's query, <see cref="TriggerSweep"/> tests the in-between poses of a fast kinematic trigger,
 /// <see cref="StayListeners"/> finds who hears stay events, <see cref="LayerTrees"/> files every trigger once more
-/// under its layer for searches that pair with only some layers.
+/// under its layer for searches that pair with only some layers, <see cref="TriggerPairRules"/> holds which layers
+/// and colliders pair, <see cref="CreatedPairOrder"/> puts a shell search's new pairs in a full query's order.
 /// </para>
 /// </summary>
 internal sealed class TriggerTracker
@@ -66,6 +67,7 @@ internal sealed class TriggerTracker
     private readonly List<PairRef> _stayPairs = new(16);
     private readonly ShellWalk _shell = new();
     private readonly LayerTrees _layerTrees = new();
+    private readonly TriggerPairRules _layerRules = new();
     private readonly List<SimCollider> _shellCandidates = new(256);
     private JBoundingBox[] _movedBounds = new JBoundingBox[64];
     private bool _movedBoundsReady;
@@ -73,13 +75,6 @@ internal sealed class TriggerTracker
     private long _nextSeq;
     private int _stayListenersSeen;
     private int _layerChangesSeen;
-
-    // For each layer, the layers its colliders make trigger pairs with (all by default).
-    private readonly int[] _pairsWith = Enumerable.Repeat(-1, 32).ToArray();
-
-    // Layers that have had a solid collider in the world (never cleared): a trigger whose layer pairs with none of
-    // them need not look through the solid tree at all.
-    private int _solidLayers;
 
     // Raised when the pairing rules change: every collider's next search is a full one.
     private int _rulesEpoch;
@@ -94,34 +89,14 @@ internal sealed class TriggerTracker
     /// <summary>Stops (or restarts) trigger pairs between colliders on layers <paramref name="a"/> and <paramref name="b"/>.</summary>
     public void IgnoreLayers(int a, int b, bool ignore)
     {
-        if ((uint)a >= 32u || (uint)b >= 32u)
-        {
-            throw new ArgumentOutOfRangeException(nameof(a), "Layers are 0 to 31.");
-        }
-        if (ignore)
-        {
-            _pairsWith[a] &= ~(1 << b);
-            _pairsWith[b] &= ~(1 << a);
-        }
-        else
-        {
-            _pairsWith[a] |= 1 << b;
-            _pairsWith[b] |= 1 << a;
-        }
+        _layerRules.Ignore(a, b, ignore);
         _rulesEpoch++;
     }
 
     /// <summary>A solid collider on <paramref name="layer"/> joined the world.</summary>
-    public void NoteSolidLayer(int layer) => _solidLayers |= (uint)layer < 32u ? 1 << layer : -1;
+    public void NoteSolidLayer(int layer) => _layerRules.NoteSolidLayer(layer);
 
-    /// <summary>Whether the trigger may pair with any solid collider in the world, by layer.</summary>
-    private bool MaySeeSolids(SimCollider m)
-    {
-        var layer = m.Owner.owner!.Layer;
-        return (uint)layer >= 32u || (_pairsWith[layer] & _solidLayers) != 0;
-    }
-
-    public bool LayersPair(int a, int b) => (uint)a >= 32u || (uint)b >= 32u || (_pairsWith[a] & (1 << b)) != 0;
+    public bool LayersPair(int a, int b) => _layerRules.Pair(a, b);
 
     public int ProxyCount => _inTree.Count;
 
@@ -285,7 +260,7 @@ internal sealed class TriggerTracker
         }
         _candidates.Clear();
         var sink = new ProxySink { Items = _candidates };
-        var mask = PairMask(m);
+        var mask = _layerRules.PairMask(m);
         var narrow = !ForceFullSearch && _layerTrees.Narrow(mask);
         if (narrow)
         {
@@ -296,7 +271,7 @@ internal sealed class TriggerTracker
         {
             _tree.Query(ref sink, in box);
         }
-        if (m.Trigger && MaySeeSolids(m))
+        if (m.Trigger && _layerRules.MaySeeSolids(m))
         {
             solids.Query(ref sink, in box);
         }
@@ -311,7 +286,7 @@ internal sealed class TriggerTracker
         }
         if (narrow && _created.Count - createdBefore > 1)
         {
-            OrderAsQueried(createdBefore, m, solids);
+            CreatedPairOrder.Sort(_created, createdBefore, m, _nextSeq, _inTree, _tree, solids);
         }
     }
 
@@ -332,7 +307,7 @@ internal sealed class TriggerTracker
         // What lies outside the box grown by the travel was outside before the move as well.
         var grow = new JVector(travel + ShellMargin);
         var reach = new JBoundingBox(box.Min - grow, box.Max + grow);
-        var mask = PairMask(m);
+        var mask = _layerRules.PairMask(m);
         var narrow = _layerTrees.Narrow(mask);
         _shellCandidates.Clear();
         if (narrow)
@@ -345,7 +320,7 @@ internal sealed class TriggerTracker
             _shell.Collect(_tree, p, reach, inner2, outer2, registry, _shellCandidates);
         }
         ConsiderAll(_shellCandidates, step, m, p, q);
-        if (m.Trigger && MaySeeSolids(m))
+        if (m.Trigger && _layerRules.MaySeeSolids(m))
         {
             _shellCandidates.Clear();
             _shell.Collect(solids, p, reach, inner2, outer2, registry, _shellCandidates);
@@ -374,7 +349,7 @@ internal sealed class TriggerTracker
         {
             // The layers' trees give no order, or a collider that jumped deep inside was found after the walk: put the
             // new pairs in the order a full query would have found them.
-            OrderAsQueried(createdBefore, m, solids);
+            CreatedPairOrder.Sort(_created, createdBefore, m, _nextSeq, _inTree, _tree, solids);
         }
     }
 
@@ -385,13 +360,6 @@ internal sealed class TriggerTracker
         {
             Consider(step, m, p, q, candidates[i], 0, default, Quaternion.Identity, shell: true);
         }
-    }
-
-    /// <summary>The layers a collider makes trigger pairs with (−1: all).</summary>
-    private int PairMask(SimCollider m)
-    {
-        var layer = m.Owner.owner!.Layer;
-        return (uint)layer < 32u ? _pairsWith[layer] : -1;
     }
 
     /// <summary>
@@ -449,7 +417,7 @@ internal sealed class TriggerTracker
     /// <summary>Tests one candidate against a searching collider and records the outcome on their pair.</summary>
     private void Consider(int step, SimCollider m, Vector3 p, Quaternion q, SimCollider d, int sweep, Vector3 startBody, Quaternion startRot, bool shell)
     {
-        if (d == m || d.QueriedStep == step || !LayersPair(m.Owner.owner!.Layer, d.Owner.owner!.Layer) || !StillPairs(m, d))
+        if (d == m || d.QueriedStep == step || !LayersPair(m.Owner.owner!.Layer, d.Owner.owner!.Layer) || !TriggerPairRules.StillPairs(m, d))
         {
             return;
         }
@@ -560,7 +528,7 @@ internal sealed class TriggerTracker
         for (var i = 0; i < _ending.Count; i++)
         {
             var pair = _ending[i];
-            if (!StillPairs(pair.A, pair.B))
+            if (!TriggerPairRules.StillPairs(pair.A, pair.B))
             {
                 Release(pair);
                 continue;
@@ -637,68 +605,6 @@ internal sealed class TriggerTracker
     }
 
     private bool WantsStay(SimCollider c) => _engine.TriggerStayListenersAdded > 0 && StayListeners.Wants(c);
-
-    /// <summary>Puts the pairs created by one shell search (from <paramref name="start"/>) in the order a full query finds them.</summary>
-    private void OrderAsQueried(int start, SimCollider m, DynamicTree solids)
-    {
-        // Insertion sort: a handful of pairs.
-        for (var i = start + 1; i < _created.Count; i++)
-        {
-            var x = _created[i];
-            var j = i - 1;
-            while (j >= start && QueryOrder(Other(_created[j], m), Other(x, m), solids) > 0)
-            {
-                _created[j + 1] = _created[j];
-                j--;
-            }
-            _created[j + 1] = x;
-        }
-        for (var i = start; i < _created.Count; i++)
-        {
-            _created[i].Seq = _nextSeq - (_created.Count - 1 - i);
-        }
-    }
-
-    private static SimCollider Other(PhysicsPair pair, SimCollider m) => pair.A == m ? pair.B : pair.A;
-
-    /// <summary>
-    /// Compares where two colliders come in a full search's candidates: the trigger tree's before the solid tree's,
-    /// and within a tree in the order of its query (a depth-first walk, right child first).
-    /// </summary>
-    private int QueryOrder(SimCollider a, SimCollider b, DynamicTree solids)
-    {
-        var ta = a.Proxy is { } pa && _inTree.Contains(pa);
-        var tb = b.Proxy is { } pb && _inTree.Contains(pb);
-        if (ta != tb)
-        {
-            return ta ? -1 : 1;
-        }
-        if (ta)
-        {
-            return TreeOrder.CompareLeaves(_tree, a.Proxy!.NodePtr, b.Proxy!.NodePtr);
-        }
-        return TreeOrder.CompareLeaves(solids, TreeOrder.FirstLeaf(a, solids), TreeOrder.FirstLeaf(b, solids));
-    }
-
-    /// <summary>Whether two colliders may form a trigger pair at all.</summary>
-    private static bool StillPairs(SimCollider a, SimCollider b)
-    {
-        if (a.State != ColliderState.InWorld || b.State != ColliderState.InWorld || (!a.Trigger && !b.Trigger))
-        {
-            return false;
-        }
-        if (a.Body is not null && a.Body == b.Body)
-        {
-            return false;
-        }
-        if (a.Body is null && !a.Mobile && b.Body is null && !b.Mobile)
-        {
-            return false;
-        }
-        return Live(a) && Live(b);
-    }
-
-    private static bool Live(SimCollider c) => c.Owner.owner is { Stage: LifeStage.Alive };
 
     private void Release(PhysicsPair pair)
     {
