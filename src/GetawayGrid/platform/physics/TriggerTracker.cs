@@ -25,7 +25,8 @@ namespace GetawayGrid.Platform.Physics;
 /// a leaf comes in a tree's query, <see cref="TriggerSweep"/> tests the in-between poses of a fast kinematic trigger,
 /// <see cref="StayListeners"/> finds who hears stay events, <see cref="LayerTrees"/> files every trigger once more
 /// under its layer for searches that pair with only some layers, <see cref="TriggerPairRules"/> holds which layers
-/// and colliders pair, <see cref="CreatedPairOrder"/> puts a shell search's new pairs in a full query's order.
+/// and colliders pair, <see cref="CreatedPairOrder"/> puts a shell search's new pairs in a full query's order,
+/// <see cref="TriggerPairTable"/> keeps the pairs and their pool.
 /// </para>
 /// </summary>
 internal sealed class TriggerTracker
@@ -52,9 +53,7 @@ internal sealed class TriggerTracker
 
     private readonly Engine _engine;
     private readonly DynamicTree _tree = new(static (_, _) => false);
-    // Room for the city's busiest minutes (some 2,300 pairs on the seed-1 drive) and more: no growth while driving.
-    private readonly Dictionary<long, PhysicsPair> _byKey = new(8192);
-    private readonly Stack<PhysicsPair> _pool = new();
+    private readonly TriggerPairTable _pairs = new();
     private readonly List<IDynamicTreeProxy> _candidates = new(1024);
     private readonly HashSet<TriggerProxy> _inTree = new();
     private readonly List<SimCollider> _fullSearched = new(64);
@@ -81,7 +80,7 @@ internal sealed class TriggerTracker
 
     public TriggerTracker(Engine engine) => _engine = engine;
 
-    public int PairCount => _byKey.Count;
+    public int PairCount => _pairs.Count;
 
     /// <summary>The most pairs held at the end of a step so far (what the tables are sized for).</summary>
     public int PeakPairs { get; private set; }
@@ -189,13 +188,13 @@ internal sealed class TriggerTracker
         }
         _inTree.Clear();
         _ending.Clear();
-        _ending.AddRange(_byKey.Values);
+        _ending.AddRange(_pairs.All);
         foreach (var pair in _ending)
         {
-            Release(pair);
+            _pairs.Release(pair);
         }
         _ending.Clear();
-        _byKey.Clear();
+        _pairs.Clear();
         foreach (var c in _detached)
         {
             c.DetachListed = false;
@@ -230,7 +229,7 @@ internal sealed class TriggerTracker
         }
         CollectEnding(step);
         Emit(step, queue);
-        PeakPairs = Math.Max(PeakPairs, _byKey.Count);
+        PeakPairs = Math.Max(PeakPairs, _pairs.Count);
     }
 
     private void Search(int step, SimCollider m, List<SimCollider> moved, int movedIndex, DynamicTree solids, PhysicsRegistry registry)
@@ -339,7 +338,7 @@ internal sealed class TriggerTracker
                 continue;
             }
             // Only a collider whose box meets the sphere's can overlap it; one that does not may still end a pair.
-            if (JBoundingBox.Disjoint(box, bounds[i]) && !_byKey.ContainsKey(PhysicsPair.MakeKey(m, d)))
+            if (JBoundingBox.Disjoint(box, bounds[i]) && !_pairs.Contains(PhysicsPair.MakeKey(m, d)))
             {
                 continue;
             }
@@ -423,7 +422,7 @@ internal sealed class TriggerTracker
         }
         PhysicsQueries.GetColliderPose(d, out var pd, out var qd);
         var key = PhysicsPair.MakeKey(m, d);
-        _byKey.TryGetValue(key, out var pair);
+        var pair = _pairs.Find(key);
         var end = ShapeOverlap.Overlap(m, p, q, d, pd, qd);
         if (!end && (pair is not null || sweep == 0 || !TriggerSweep.Overlaps(m, sweep, startBody, startRot, d, pd, qd)))
         {
@@ -448,24 +447,12 @@ internal sealed class TriggerTracker
 
     private PhysicsPair Create(SimCollider m, SimCollider d, long key)
     {
-        var pair = _pool.Count > 0 ? _pool.Pop() : new PhysicsPair();
-        pair.A = m.Id < d.Id ? m : d;
-        pair.B = m.Id < d.Id ? d : m;
-        pair.Key = key;
-        pair.Seq = ++_nextSeq;
-        pair.IsNew = true;
-        pair.FailedStep = -1;
-        pair.EndedStep = -1;
-        pair.IndexInA = pair.A.TriggerPairs.Count;
-        pair.A.TriggerPairs.Add(pair);
-        pair.IndexInB = pair.B.TriggerPairs.Count;
-        pair.B.TriggerPairs.Add(pair);
+        var pair = _pairs.Create(m, d, key, ++_nextSeq);
         pair.WantsStay = WantsStay(pair.A) || WantsStay(pair.B);
         if (pair.WantsStay)
         {
             _stayPairs.Add(new PairRef(pair));
         }
-        _byKey.Add(key, pair);
         _created.Add(pair);
         return pair;
     }
@@ -530,13 +517,13 @@ internal sealed class TriggerTracker
             var pair = _ending[i];
             if (!TriggerPairRules.StillPairs(pair.A, pair.B))
             {
-                Release(pair);
+                _pairs.Release(pair);
                 continue;
             }
             if (pair.EndedStep == step)
             {
                 queue.AddTrigger(TriggerPhase.Exit, pair.A, pair.B);
-                Release(pair);
+                _pairs.Release(pair);
             }
             else
             {
@@ -578,7 +565,7 @@ internal sealed class TriggerTracker
             var pairs = c.TriggerPairs;
             while (pairs.Count > 0)
             {
-                Release(pairs[^1]);
+                _pairs.Release(pairs[^1]);
             }
         }
         _detached.Clear();
@@ -594,7 +581,7 @@ internal sealed class TriggerTracker
         }
         _stayListenersSeen = seen;
         _stayPairs.Clear();
-        foreach (var pair in _byKey.Values)
+        foreach (var pair in _pairs.All)
         {
             pair.WantsStay = WantsStay(pair.A) || WantsStay(pair.B);
             if (pair.WantsStay)
@@ -606,34 +593,4 @@ internal sealed class TriggerTracker
 
     private bool WantsStay(SimCollider c) => _engine.TriggerStayListenersAdded > 0 && StayListeners.Wants(c);
 
-    private void Release(PhysicsPair pair)
-    {
-        _byKey.Remove(pair.Key);
-        RemoveFrom(pair.A, pair, pair.IndexInA);
-        RemoveFrom(pair.B, pair, pair.IndexInB);
-        pair.A = null!;
-        pair.B = null!;
-        pair.Generation++;
-        pair.WantsStay = false;
-        _pool.Push(pair);
-    }
-
-    private static void RemoveFrom(SimCollider c, PhysicsPair pair, int index)
-    {
-        var list = c.TriggerPairs;
-        var last = list[^1];
-        list[index] = last;
-        if (last != pair)
-        {
-            if (last.A == c)
-            {
-                last.IndexInA = index;
-            }
-            else
-            {
-                last.IndexInB = index;
-            }
-        }
-        list.RemoveAt(list.Count - 1);
-    }
 }
