@@ -399,6 +399,72 @@ public sealed class HudLayoutTests
         Assert.True(mmin.X < 0f || mmax.X > w || mmin.Y < 0f || mmax.Y > h, "the marker's name was moved");
     }
 
+    /// <summary>
+    /// Both tutorial chapters with all three instruction panels up (they stay until their "Got it"), at 4:3, 16:9 and
+    /// 21:9: the panels, the chapter title, the steering buttons and the car the player steers are all apart (at 4:3
+    /// the two side panels once met in the middle and hid the car; at 21:9 the first panel lay on its roof).
+    /// </summary>
+    [Theory]
+    [InlineData(Scenes.Menu.TutorialScenes.FirstChapter)]
+    [InlineData(Scenes.Menu.TutorialScenes.SecondChapter)]
+    public void The_tutorial_panels_keep_clear_of_each_other_and_of_the_car(int chapter)
+    {
+        using var folder = new TempFolder();
+        using var engine = GameBootstrap.CreateEngine(5, folder.Path, headless: true, writeLogFile: false);
+        engine.Log.EchoToConsole = false;
+        engine.LoadSceneNow(chapter);
+        // The car drops onto the start and the camera settles behind it.
+        for (var i = 0; i < 120; i++)
+        {
+            engine.RunFrame(1f / 60f);
+        }
+        var tutorial = engine.Scene.Roots.Select(r => r.GetComponent<TutorialAll>()).First(t => t is not null)!;
+        for (var step = 1; step <= 3; step++)
+        {
+            tutorial.EnableStep(step);
+        }
+        var ui = UiSystem.For(engine);
+        var failures = new List<string>();
+        foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
+        {
+            ui.SetScreenSize(w, h);
+            engine.RunFrame(1f / 60f);
+            var root = tutorial.GameObject;
+            var hud = engine.Scene.FindWithTag("UI")!;
+            var rects = new List<(string Name, ScreenRect Rect)>
+            {
+                ("title", RectOf(root, "ChapterTitle")),
+                ("step 1", RectOf(root, "Step1")),
+                ("step 2", RectOf(root, "Step2")),
+                ("step 3", RectOf(root, "Step3")),
+                ("left button", RectOf(hud, "LeftButton")),
+                ("right button", RectOf(hud, "RightButton")),
+                ("car", CarOnScreen(engine)),
+            };
+            Check(rects, w, h, failures);
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    /// <summary>The screen box of the player's car body (its collider's size round its position) from the main camera, y up.</summary>
+    private static ScreenRect CarOnScreen(Platform.Core.Engine engine)
+    {
+        var car = engine.Scene.FindWithTag("Player")!;
+        var box = car.GetComponent<Platform.Physics.BoxCollider>()!;
+        var camera = Camera.FindMain(engine)!;
+        var min = new System.Numerics.Vector2(float.MaxValue);
+        var max = new System.Numerics.Vector2(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = box.Center + box.Size * 0.5f * new System.Numerics.Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f);
+            var world = car.Transform.Position + System.Numerics.Vector3.Transform(corner, car.Transform.Rotation);
+            var p = camera.WorldToScreenPoint(world);
+            min = System.Numerics.Vector2.Min(min, new System.Numerics.Vector2(p.X, p.Y));
+            max = System.Numerics.Vector2.Max(max, new System.Numerics.Vector2(p.X, p.Y));
+        }
+        return ScreenRect.FromMinMax(min, max);
+    }
+
     private static void Check(List<(string Name, ScreenRect Rect)> rects, int w, int h, List<string> failures)
     {
         foreach (var (name, r) in rects)
