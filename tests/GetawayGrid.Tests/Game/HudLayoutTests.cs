@@ -400,6 +400,49 @@ public sealed class HudLayoutTests
     }
 
     /// <summary>
+    /// Two hideouts' signs, given as viewport points (off screen below 0 or above 1) at a depth in front of the camera,
+    /// at 4:3: when their boxes meet (two hideouts off to one side slide to the same stretch of the edge, or one
+    /// stands behind the other) only the nearer sign is drawn, its "HIDEOUT" and distance readable instead of printed
+    /// over the other's; signs apart are both drawn.
+    /// </summary>
+    [Theory]
+    [InlineData(-0.4f, 0.9f, 40f, -0.6f, 0.95f, 90f, false)] // both off to the left, slid to the top-left corner
+    [InlineData(-0.6f, 0.95f, 90f, -0.4f, 0.9f, 40f, false)] // the same, the farther one listed first
+    [InlineData(0.5f, 0.6f, 30f, 0.5f, 0.6f, 80f, false)] // one behind the other
+    [InlineData(0.2f, 0.6f, 30f, 0.8f, 0.6f, 80f, true)] // apart
+    [InlineData(1.5f, 0.6f, 30f, -0.5f, 0.6f, 80f, true)] // one at each side's edge
+    public void Only_the_nearer_of_two_hideout_signs_that_meet_is_drawn(float x1, float y1, float d1, float x2, float y2, float d2, bool bothDrawn)
+    {
+        using var folder = new TempFolder();
+        using var engine = GameBootstrap.CreateEngine(5, folder.Path, headless: true, writeLogFile: false);
+        engine.Log.EchoToConsole = false;
+        engine.LoadSceneNow(MainScene.TestGroundBuildIndex);
+        var (w, h) = (800, 600);
+        UiSystem.For(engine).SetScreenSize(w, h);
+        engine.RunFrame(1f / 60f);
+        var camera = Camera.FindMain(engine)!;
+        const float textWidth = 120f;
+        var signs = new SignBox[2];
+        foreach (var (i, x, y, d) in new[] { (0, x1, y1, d1), (1, x2, y2, d2) })
+        {
+            var garage = engine.Instantiate(engine.Resources.Load<Template>(GetawayGrid.WorldObjects.HideoutSpot.GaragePath)!,
+                new System.Numerics.Vector3(0f, -500f, 0f), System.Numerics.Quaternion.Identity);
+            var label = garage.GetComponentInChildren<WorldLabel>()!;
+            Assert.True(label.KeepOnScreen, "a hideout's sign slides inside the screen's edge");
+            label.Text = "HIDEOUT\n" + (10 * i + 50) + " m";
+            garage.Transform.Position += camera.ViewportToWorldPoint(new System.Numerics.Vector3(x, y, d)) - label.AnchorPoint;
+            Assert.True(WorldLabelPlacement.TryScreenBox(label, camera.Transform.Position, camera.Transform.Rotation,
+                camera.ProjectionMatrix(w / (float)h), camera.Near, w, h, textWidth, out var min, out var max));
+            signs[i] = new SignBox { Index = i, Distance = System.Numerics.Vector3.DistanceSquared(label.AnchorPoint, camera.Transform.Position), Min = min, Max = max };
+        }
+        var nearer = d1 < d2 ? 0 : 1;
+        WorldLabelPlacement.SpaceSigns(signs);
+        Assert.Equal(nearer, signs[0].Index);
+        Assert.True(signs[0].Drawn, "the nearer sign is drawn");
+        Assert.Equal(bothDrawn, signs[1].Drawn);
+    }
+
+    /// <summary>
     /// Both tutorial chapters with all three instruction panels up (they stay until their "Got it"), at 4:3, 16:9 and
     /// 21:9: the panels, the chapter title, the steering buttons and the car the player steers are all apart (at 4:3
     /// the two side panels once met in the middle and hid the car; at 21:9 the first panel lay on its roof).
