@@ -90,4 +90,21 @@ public class SlowFrameFiguresTests
             Assert.True(w2[key] == b, $"{key}: second window {w2[key]}, expected {b}");
         }
     }
+
+    [Theory]
+    // stage ticks (1000 a millisecond) in FrameStage order, the frame's time, the part named and its time
+    [InlineData(new long[] { 100, 200, 2500, 300 }, 3.2, "Simulation", 2.5)]
+    [InlineData(new long[] { 1800, 0, 0, 0, 0, 0, 0, 0, 0, 200 }, 2.1, "FirstFrame", 1.8)]
+    [InlineData(new long[] { 0, 0, 0, 0, 0, 0, 0, 0, 0, 1200 }, 1.3, "Destruction", 1.2)]
+    [InlineData(new long[] { 100, 100, 300 }, 2.0, "Host", 1.5)] // the host's own work outside the stages was longest
+    [InlineData(new long[] { 0, 0, 0 }, 0.5, "Host", 0.5)]
+    public void The_worst_frames_longest_part_is_named(long[] ticks, double frameMs, string part, double partMs)
+    {
+        var all = new long[Enum.GetValues<FrameStage>().Length];
+        ticks.CopyTo(all, 0);
+        var (name, ms) = SlowFrameTally.LongestPart(all, frameMs, ticksPerMs: 1000);
+        Assert.Equal(part, name);
+        Assert.Equal(partMs, ms, 6);
+    }
 }
+

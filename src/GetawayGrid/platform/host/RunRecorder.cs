@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using GetawayGrid.Platform.Core;
@@ -30,8 +31,8 @@ public sealed class RunRecorder
     private long _ownAlloc;
     private int _allocFrames;
     private readonly SlowFrameTally _slowFrames;
-    private readonly SlowFrameTally _cellChange = new("cellChangeFrameMs");
-    private readonly SlowFrameTally _cityChange = new("cellChangeFrameMsCity");
+    private readonly SlowFrameTally _cellChange = new("cellChangeFrameMs", withWorstPart: true);
+    private readonly SlowFrameTally _cityChange = new("cellChangeFrameMsCity", withWorstPart: true);
     private readonly StreamedWorldStamp _stamp;
     private long _stampBefore;
     private bool _cityChangedLastFrame;
@@ -121,16 +122,28 @@ public sealed class RunRecorder
             var settled = _engine.Time.TimeSinceLevelLoad > 1f;
             if (_engine.Scene.ObjectCount != _objectsBefore && settled)
             {
-                _cellChange.Add(ms);
+                Add(_cellChange, ms);
             }
             // What the city builds in one frame gets its first frame in the next: both count as the city's.
             var cityChanged = _stamp.Value != _stampBefore;
             if ((cityChanged || _cityChangedLastFrame) && settled)
             {
-                _cityChange.Add(ms);
+                Add(_cityChange, ms);
             }
             _cityChangedLastFrame = cityChanged;
         }
+    }
+
+    /// <summary>Adds a frame to a tally, naming its longest part when it is the tally's worst so far.</summary>
+    private void Add(SlowFrameTally tally, double ms)
+    {
+        if (!tally.WouldBeWorst(ms))
+        {
+            tally.Add(ms);
+            return;
+        }
+        var (part, partMs) = SlowFrameTally.LongestPart(_engine.LastStageTicks, ms, Stopwatch.Frequency / 1000.0);
+        tally.Add(ms, part, partMs);
     }
 
     /// <summary>
