@@ -1,5 +1,6 @@
 using System.Numerics;
 using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Maths;
 
 namespace GetawayGrid.City;
@@ -368,6 +369,7 @@ public sealed class BuildingField : Component, IFrameUpdate, IReusable
             }
         }
         var building = Engine.Instantiate(BuildingPick(rw, rh), FinalAveragePos, rotation);
+        StreamedWorldStamp.Of(Engine).Bump();
         building.Transform.SetParent(Transform, keepWorldPose: true);
         CreatedBuildings.Add(building);
         CreatedBuildingsRespawnChoice.Add(randomIndex);
