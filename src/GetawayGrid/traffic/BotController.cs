@@ -39,6 +39,8 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
     /// <summary>Seconds before a back-out that ended at once may start again, seconds.</summary>
     public const float BackOutRearm = 1f;
 
+    private const long NeverBackedOut = -10;
+
     /// <summary>Draw the sensor rays and the route as debug lines.</summary>
     public bool debugLines;
 
@@ -145,8 +147,9 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
     private int _mask;
     private float _queuedFor;
     private float _stoodFor;
-    private long _backedOutAt = -10;
+    private long _backedOutAt = NeverBackedOut;
     private float _backOutRearmAt;
+    private BotControllerFields _built;
 
     /// <summary>The indices of the five sensor results.</summary>
     public enum S
@@ -599,11 +602,26 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
 
     private DebugLines Lines() => _lines ??= DebugLines.Of(Engine);
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    void IReusable.OnTemplateBuilt() => _built = BotControllerFields.Of(this);
 
     void IReusable.OnReuse()
     {
-        KeptFields.Restore(this);
+        _built.PutBack(this);
+        // A new life starts unbraked and alive, with nothing found yet (the first frame finds its parts again).
+        isBraking = false;
+        isDead = false;
+        _spawner = null;
+        _carAhead = false;
+        _yieldBraking = false;
+        _body = null;
+        _finder = null;
+        _stats = null;
+        _lines = null;
+        _mask = 0;
+        _queuedFor = 0f;
+        _stoodFor = 0f;
+        _backedOutAt = NeverBackedOut;
+        _backOutRearmAt = 0f;
         nodes.Clear();
         Crossing.Reset();
         Array.Clear(_hits);
