@@ -19,11 +19,16 @@ internal sealed class TreeDump
         "<GetawayGrid.Platform.Render.IRenderSlot.RenderSlot>k__BackingField",
         // A particle system keeps its buffer for the next life; what is live in it is _count, compared.
         "_particles",
+        // A sound source keeps its one-shot buffer likewise; what plays in it is _shotCount, compared.
+        "_shots",
         // A renderer keeps the own material copies of earlier lives to fill again; what it draws is in _materials.
         "_spareCopies",
         // Seeded from the creation number at creation, like the number itself different for any two copies.
         "_random",
     };
+
+    /// <summary>Whether a component field is the engine's bookkeeping, or what a reusable copy keeps of its template ("_built...").</summary>
+    public static bool IsBookkeeping(string field) => s_bookkeeping.Contains(field) || field.StartsWith("_built", StringComparison.Ordinal);
 
     private readonly Dictionary<object, int> _shared = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<object, string> _paths = new(ReferenceEqualityComparer.Instance);
@@ -66,8 +71,7 @@ internal sealed class TreeDump
             {
                 foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    // What a reusable copy keeps of its template ("_built...") is bookkeeping too.
-                    if (!s_bookkeeping.Contains(f.Name) && !f.Name.StartsWith("_built", StringComparison.Ordinal))
+                    if (!IsBookkeeping(f.Name))
                     {
                         lines.Add($"{path}#{i}.{type.Name}.{f.Name} = {Value(f.GetValue(c), 0)}");
                     }

@@ -147,6 +147,19 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
         Queries.Raycast(origin, direction, maxDistance, layerMask, null, false, out _);
 
     /// <summary>
+    /// Opens a group of rays cast from one place that all stay inside the box from <paramref name="min"/> to
+    /// <paramref name="max"/> (a car's sensors): the shapes near the box are gathered once and each ray of the group
+    /// tests only those. The answers are exactly those of single casts; the group ends when the scope is disposed.
+    /// </summary>
+    public RayGroupScope BeginRayGroup(Vector3 min, Vector3 max)
+    {
+        Queries.BeginGroup(min, max);
+        return new RayGroupScope(this);
+    }
+
+    internal void EndRayGroup() => Queries.EndGroup();
+
+    /// <summary>
     /// Colliders on layers <paramref name="a"/> and <paramref name="b"/> make no trigger pairs (no events, no overlap
     /// tests): a volume that only cares about city cells need not test every street prop. Solid contacts are unchanged.
     /// </summary>

@@ -28,6 +28,16 @@ public sealed class Rigidbody : Component, IReusable
     internal PhysicsWorld? world;
     internal SimBody? sim;
 
+    private Built _built;
+
+    /// <summary>The body's settings and stored motion as its template built it, for the next lives of a kept copy.</summary>
+    private struct Built
+    {
+        public float Mass, Drag, AngularDrag, MaxAngularVelocity;
+        public Vector3 CenterOfMass, Velocity, AngularVelocity;
+        public bool AutoCenterOfMass, UseGravity, IsKinematic, FreezeRotation;
+    }
+
     /// <summary>Mass in kilograms. Default 1.</summary>
     public float Mass
     {
@@ -343,13 +353,35 @@ public sealed class Rigidbody : Component, IReusable
         return new Vector3(s.X != 0 ? v.X / s.X : 0, s.Y != 0 ? v.Y / s.Y : 0, s.Z != 0 ? v.Z / s.Z : 0);
     }
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    void IReusable.OnTemplateBuilt() => _built = new Built
+    {
+        Mass = _mass,
+        CenterOfMass = _centerOfMass,
+        AutoCenterOfMass = _autoCenterOfMass,
+        Drag = _drag,
+        AngularDrag = _angularDrag,
+        UseGravity = _useGravity,
+        IsKinematic = _isKinematic,
+        FreezeRotation = _freezeRotation,
+        MaxAngularVelocity = _maxAngularVelocity,
+        Velocity = _velocity,
+        AngularVelocity = _angularVelocity,
+    };
 
+    // The physics record stays with the body (the world renews it when the copy registers again, on creation).
     void IReusable.OnReuse()
     {
-        // The physics record stays with the body: the world renews it when the copy registers again.
-        var record = sim;
-        KeptFields.Restore(this);
-        sim = record;
+        world = null;
+        _mass = _built.Mass;
+        _centerOfMass = _built.CenterOfMass;
+        _autoCenterOfMass = _built.AutoCenterOfMass;
+        _drag = _built.Drag;
+        _angularDrag = _built.AngularDrag;
+        _useGravity = _built.UseGravity;
+        _isKinematic = _built.IsKinematic;
+        _freezeRotation = _built.FreezeRotation;
+        _maxAngularVelocity = _built.MaxAngularVelocity;
+        _velocity = _built.Velocity;
+        _angularVelocity = _built.AngularVelocity;
     }
 }
