@@ -33,7 +33,7 @@ public sealed class QuestHologram : Component, IFrameUpdate, IReusable
     private Vector3 _iconRest;
     private float _phase;
 
-    // What the template set; the statistics and the phase are taken again on creation.
+    // As built, for the next lives of a kept copy; the statistics and the phase are taken again on creation.
     private (Transform? Icon, WorldLabel? Label, float Spin, float BobHeight, float BobPeriod, float LabelDistance, Vector3 IconRest) _built;
 
     public override void OnCreate()

@@ -35,7 +35,7 @@ public sealed class BotCollision : Component, ICollisionHandler, ICarWreck, IFra
     private bool _hunting;
     private float _huntStart;
 
-    // What the template set; the controller, statistics, tally and siren are found again on creation.
+    // As built, for the next lives of a kept copy; the controller, statistics, tally and siren are found again on creation.
     private (float DeathSpeed, float TouchedAt, bool Hunting, float HuntStart) _built;
 
     public override void OnCreate()

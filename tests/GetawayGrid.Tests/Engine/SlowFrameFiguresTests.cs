@@ -8,7 +8,8 @@ namespace GetawayGrid.Tests.Engine;
 /// <summary>
 /// The run line's slow-frame figures: every frame over 1 and 2 ms, the frames that add or remove objects, and the
 /// frames of the streamed world's builds and removals (with the frame after, where what was built comes alive).
-/// The frame times are handed to the recorder, so nothing here depends on how fast the machine is.
+/// The frame times and the thread's CPU clock are handed to the recorder, so nothing here depends on how fast or busy
+/// the machine is.
 /// </summary>
 public class SlowFrameFiguresTests
 {
@@ -26,13 +27,15 @@ public class SlowFrameFiguresTests
     {
         using var e = new E();
         var stamp = StreamedWorldStamp.Of(e);
-        var recorder = new RunRecorder(e, 1024, warmFrames: 0);
+        var cpuNow = 100.0;
+        var recorder = new RunRecorder(e, 1024, warmFrames: 0, cpuClock: () => cpuNow);
         var keep = new List<GameObject>();
 
-        void Frame1(double ms, Change change)
+        void Frame1(double ms, double cpu, Change change)
         {
             recorder.BeginFrame();
             e.RunFrame(Frame);
+            cpuNow += cpu;
             if (change != Change.None)
             {
                 keep.Add(e.Create("new"));
@@ -45,28 +48,29 @@ public class SlowFrameFiguresTests
         }
 
         // The load's first second: a slow change frame that only the all-frames figures see.
-        Frame1(5.0, Change.City);
+        Frame1(5.0, 4.0, Change.City);
         while (e.Time.TimeSinceLevelLoad <= 1.05f)
         {
-            Frame1(0.3, Change.None);
+            Frame1(0.3, 0.25, Change.None);
         }
-        // ms, change: an object not of the city; a city build; the frame after it; a slow frame changing nothing.
-        (double Ms, Change Change)[] first =
+        // ms, CPU ms, change: an object not of the city; a city build (on a busy machine: little CPU); the frame after
+        // it; a slow frame changing nothing; a city build.
+        (double Ms, double Cpu, Change Change)[] first =
         [
-            (1.5, Change.Object), (0.4, Change.Object),
+            (1.5, 1.25, Change.Object), (0.4, 0.25, Change.Object),
         ];
-        (double Ms, Change Change)[] second =
+        (double Ms, double Cpu, Change Change)[] second =
         [
-            (2.5, Change.City), (1.2, Change.None), (0.2, Change.None), (3.0, Change.None), (0.9, Change.City),
+            (2.5, 0.5, Change.City), (1.2, 1.125, Change.None), (0.2, 0.25, Change.None), (3.0, 2.25, Change.None), (0.9, 0.75, Change.City),
         ];
-        foreach (var (ms, change) in first)
+        foreach (var (ms, cpu, change) in first)
         {
-            Frame1(ms, change);
+            Frame1(ms, cpu, change);
         }
         var w1 = Figures(recorder.WindowLine(0, 1));
-        foreach (var (ms, change) in second)
+        foreach (var (ms, cpu, change) in second)
         {
-            Frame1(ms, change);
+            Frame1(ms, cpu, change);
         }
         var w2 = Figures(recorder.WindowLine(0, 2));
         var run = Figures(recorder.RunLine(0));
@@ -82,12 +86,37 @@ public class SlowFrameFiguresTests
             ("cellChangeFrameMsCityMax", 2.5, 0, 2.5),
             ("cellChangeFrameMsCityOver1", 2, 0, 2),
             ("cellChangeFrameMsCityOver2", 1, 0, 1),
+            ("frameMsCpuMax", 4.0, 4.0, 2.25),
+            ("frameMsCpuOver1", 4, 2, 2),
+            ("frameMsCpuOver2", 2, 1, 1),
+            ("cellChangeFrameMsCpuMax", 1.25, 1.25, 0.75),
+            ("cellChangeFrameMsCpuOver1", 1, 1, 0),
+            ("cellChangeFrameMsCityCpuMax", 1.125, 0, 1.125),
+            ("cellChangeFrameMsCityCpuOver1", 1, 0, 1),
+            ("cellChangeFrameMsCityCpuOver2", 0, 0, 0),
         ];
         foreach (var (key, r, a, b) in expected)
         {
-            Assert.True(run[key] == r, $"{key}: run {run[key]}, expected {r}");
-            Assert.True(w1[key] == a, $"{key}: first window {w1[key]}, expected {a}");
-            Assert.True(w2[key] == b, $"{key}: second window {w2[key]}, expected {b}");
+            Assert.True(Math.Abs(run[key] - r) < 1e-9, $"{key}: run {run[key]}, expected {r}");
+            Assert.True(Math.Abs(w1[key] - a) < 1e-9, $"{key}: first window {w1[key]}, expected {a}");
+            Assert.True(Math.Abs(w2[key] - b) < 1e-9, $"{key}: second window {w2[key]}, expected {b}");
         }
     }
+
+    [Theory]
+    // stage ticks (1000 a millisecond) in FrameStage order, the frame's time, the part named and its time
+    [InlineData(new long[] { 100, 200, 2500, 300 }, 3.2, "Simulation", 2.5)]
+    [InlineData(new long[] { 1800, 0, 0, 0, 0, 0, 0, 0, 0, 200 }, 2.1, "FirstFrame", 1.8)]
+    [InlineData(new long[] { 0, 0, 0, 0, 0, 0, 0, 0, 0, 1200 }, 1.3, "Destruction", 1.2)]
+    [InlineData(new long[] { 100, 100, 300 }, 2.0, "Host", 1.5)] // the host's own work outside the stages was longest
+    [InlineData(new long[] { 0, 0, 0 }, 0.5, "Host", 0.5)]
+    public void The_worst_frames_longest_part_is_named(long[] ticks, double frameMs, string part, double partMs)
+    {
+        var all = new long[Enum.GetValues<FrameStage>().Length];
+        ticks.CopyTo(all, 0);
+        var (name, ms) = SlowFrameTally.LongestPart(all, frameMs, ticksPerMs: 1000);
+        Assert.Equal(part, name);
+        Assert.Equal(partMs, ms, 6);
+    }
 }
+

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using GetawayGrid.Platform.Core;
@@ -30,9 +31,14 @@ public sealed class RunRecorder
     private long _ownAlloc;
     private int _allocFrames;
     private readonly SlowFrameTally _slowFrames;
-    private readonly SlowFrameTally _cellChange = new("cellChangeFrameMs");
-    private readonly SlowFrameTally _cityChange = new("cellChangeFrameMsCity");
+    private readonly SlowFrameTally _cellChange = new("cellChangeFrameMs", withWorstPart: true);
+    private readonly SlowFrameTally _cityChange = new("cellChangeFrameMsCity", withWorstPart: true);
     private readonly StreamedWorldStamp _stamp;
+    private readonly Func<double>? _cpuClock;
+    private readonly SlowFrameTally _cpuFrames;
+    private readonly SlowFrameTally _cpuCellChange = new("cellChangeFrameMsCpu");
+    private readonly SlowFrameTally _cpuCityChange = new("cellChangeFrameMsCityCpu");
+    private double _cpuBefore;
     private long _stampBefore;
     private bool _cityChangedLastFrame;
     private int _windowStart;
@@ -50,13 +56,20 @@ public sealed class RunRecorder
     /// <param name="expectedFrames">Frames the run will have (the store grows past it only if needed).</param>
     /// <param name="warmFrames">Frames of the start (the first fill of the city) left out of allocation and cell-change figures.</param>
     /// <param name="frameFigure">Name of the frame-time figures ("frame": frameMsP50, frameMsP99, frameMsMax).</param>
-    public RunRecorder(Engine engine, int expectedFrames, int warmFrames, string frameFigure = "frame")
+    /// <param name="cpuClock">
+    /// The frame thread's CPU time in milliseconds, for the slow-frame figures by CPU time (frameMsCpu…,
+    /// cellChangeFrameMsCpu…, cellChangeFrameMsCityCpu…), which a busy machine does not inflate; by default the system's
+    /// clock where there is one. Without a clock those figures are left out.
+    /// </param>
+    public RunRecorder(Engine engine, int expectedFrames, int warmFrames, string frameFigure = "frame", Func<double>? cpuClock = null)
     {
         _p50Key = ",\"" + frameFigure + "MsP50\":";
         _p99Key = ",\"" + frameFigure + "MsP99\":";
         _maxKey = ",\"" + frameFigure + "MsMax\":";
         _slowFrames = new SlowFrameTally(frameFigure + "Ms", withMax: false);
         _stamp = StreamedWorldStamp.Of(engine);
+        _cpuClock = cpuClock ?? ThreadCpuClock.Find();
+        _cpuFrames = new SlowFrameTally(frameFigure + "MsCpu");
         _engine = engine;
         var counters = engine.Services.Get<RunCounters>();
         if (counters is null)
@@ -93,6 +106,7 @@ public sealed class RunRecorder
         _stepsBefore = _engine.Time.FixedStepCount;
         _objectsBefore = _engine.Scene.ObjectCount;
         _stampBefore = _stamp.Value;
+        _cpuBefore = _cpuClock?.Invoke() ?? 0;
         _loadsBefore = _engine.ScenesLoaded;
         _gc0Before = GC.CollectionCount(0);
         _gc2Before = GC.CollectionCount(2);
@@ -104,6 +118,8 @@ public sealed class RunRecorder
         var index = _frames.Count;
         _frames.Add((float)ms);
         _slowFrames.Add(ms);
+        var cpu = _cpuClock is { } clock ? clock() - _cpuBefore : 0;
+        _cpuFrames.Add(cpu);
         if (_engine.ScenesLoaded == _loadsBefore)
         {
             _gc0OutsideLoads += GC.CollectionCount(0) - _gc0Before;
@@ -121,16 +137,30 @@ public sealed class RunRecorder
             var settled = _engine.Time.TimeSinceLevelLoad > 1f;
             if (_engine.Scene.ObjectCount != _objectsBefore && settled)
             {
-                _cellChange.Add(ms);
+                Add(_cellChange, ms);
+                _cpuCellChange.Add(cpu);
             }
             // What the city builds in one frame gets its first frame in the next: both count as the city's.
             var cityChanged = _stamp.Value != _stampBefore;
             if ((cityChanged || _cityChangedLastFrame) && settled)
             {
-                _cityChange.Add(ms);
+                Add(_cityChange, ms);
+                _cpuCityChange.Add(cpu);
             }
             _cityChangedLastFrame = cityChanged;
         }
+    }
+
+    /// <summary>Adds a frame to a tally, naming its longest part when it is the tally's worst so far.</summary>
+    private void Add(SlowFrameTally tally, double ms)
+    {
+        if (!tally.WouldBeWorst(ms))
+        {
+            tally.Add(ms);
+            return;
+        }
+        var (part, partMs) = SlowFrameTally.LongestPart(_engine.LastStageTicks, ms, Stopwatch.Frequency / 1000.0);
+        tally.Add(ms, part, partMs);
     }
 
     /// <summary>
@@ -148,6 +178,9 @@ public sealed class RunRecorder
         _slowFrames.EndWindow();
         _cellChange.EndWindow();
         _cityChange.EndWindow();
+        _cpuFrames.EndWindow();
+        _cpuCellChange.EndWindow();
+        _cpuCityChange.EndWindow();
         _windowStart = _frames.Count;
         _windowGc0 = GC.CollectionCount(0);
         _windowSteps = _engine.Time.FixedStepCount;
@@ -196,6 +229,12 @@ public sealed class RunRecorder
         _slowFrames.AppendJson(sb, window);
         _cellChange.AppendJson(sb, window);
         _cityChange.AppendJson(sb, window);
+        if (_cpuClock is not null)
+        {
+            _cpuFrames.AppendJson(sb, window);
+            _cpuCellChange.AppendJson(sb, window);
+            _cpuCityChange.AppendJson(sb, window);
+        }
         sb.Append(",\"allocBytesPerFrame\":").Append(Math.Round(allocPerFrame, 1).ToString(ci));
         sb.Append(",\"gcGen0\":").Append(g0.ToString(ci));
         sb.Append(",\"gcGen1\":").Append(g1.ToString(ci));

@@ -387,6 +387,7 @@ public sealed class Rigidbody : Component, IReusable
     // The physics record stays with the body (the world renews it when the copy registers again, on creation).
     void IReusable.OnReuse()
     {
+        world = null;
         _mass = _built.Mass;
         _centerOfMass = _built.CenterOfMass;
         _autoCenterOfMass = _built.AutoCenterOfMass;

@@ -425,6 +425,7 @@ public sealed class WheelCollider : Component, IReusable
         ForwardFriction = _built.ForwardFriction;
         SidewaysFriction = _built.SidewaysFriction;
         // The solver's state of a wheel never simulated (the travel and the world are set again on creation).
+        world = null;
         ResetState();
         _wasGrounded = false;
         _hit = default;
