@@ -152,6 +152,8 @@ internal sealed class DestructionQueue
             _pool.KeepDestroyed();
             AllocationSites.Exit("engine", "keep destroyed copies", keep);
         }
+        // The last batch must not hold its objects (a whole unloaded scene) past the collection that follows a load.
+        _destroyBatch.Clear();
         var compact = AllocationSites.Enter();
         _engine.CompactHookLists();
         AllocationSites.Exit("engine", "compact hook lists", compact);

@@ -71,7 +71,7 @@ public sealed class Engine : IDisposable
     /// <summary>Scene loads so far, the first one included.</summary>
     public int ScenesLoaded { get; private set; }
 
-    /// <summary>When set, the heap is collected at the end of every scene load and left alone until the next (see <see cref="LoadTimeCollections"/>).</summary>
+    /// <summary>When set, the heap is collected at the end of every scene load, and blocking full collections are held back until the next (see <see cref="LoadTimeCollections"/>).</summary>
     public LoadTimeCollections? LoadCollections { get; set; }
 
     /// <summary>Ticks (Stopwatch) spent in each stage during the last frame.</summary>
@@ -326,6 +326,7 @@ public sealed class Engine : IDisposable
         var roots = new List<GameObject>(Scene.Roots);
         _destruction.DestroyScene(roots);
         _firstFrame.Clear();
+        _firstFrameBatch.Clear();
         _routines.Clear();
         _accumulator = 0;
     }
