@@ -124,11 +124,11 @@ internal sealed class TreeDump
         return $"{type.Name} {Shared(v)}";
     }
 
-    // Meshes and other assets are shared by reference; a material, a settings object or a bot's crossing, brake-release
+    // Meshes and other assets are shared by reference; a material, a settings object or a bot's crossing, rest, brake-release
     // or traffic-figure state belongs to its component.
     private static bool IsPlainData(Type type) =>
         type.Name is "Material" or "ParticleShape" or "VelocityOverLifetimeModule" or "ColorGradient" or "LinearCurve" or "CrossingWait"
-            or "BrakeReleases" or "BotTrafficSampler";
+            or "BrakeReleases" or "BotTrafficSampler" or "BotRest";
 
     private int Shared(object v)
     {

@@ -455,6 +455,7 @@ internal sealed class PhysicsRegistry
         var t = body.owner!.Transform;
         var jb = _world.Jitter.CreateRigidBody();
         jb.Tag = rb;
+        rb.Holding = false;
         jb.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.Damping = (0f, 0f);
         jb.AffectedByGravity = body.UseGravity;
