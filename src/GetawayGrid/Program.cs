@@ -88,12 +88,12 @@ public static class Program
             : GameVersion;
 
     /// <summary>
-    /// Bytes the game may allocate between two scene loads without a collection. A headless drive allocates about 65 KB
-    /// a second (some 500 bytes a frame), so this lasts about an hour; the window's drawing adds nearly 1 MB a second,
-    /// so there it lasts about five minutes, after which the runtime collects as usual until the next load. The heap's
-    /// peak grows by at most this.
+    /// How far the heap's old generations may grow past what the last full collection left before a scene load
+    /// collects fully again. What reaches them is what outlived two loads (kept copies, the run's records, the physics
+    /// world's large arrays): about a megabyte a load on 20-minute drives, so a full collection comes after some 60
+    /// loads, and the heap stays within this of its live size.
     /// </summary>
-    private const long QuietHeapBytes = 256L << 20;
+    private const long OldGarbageLimitBytes = 64L << 20;
 
     public static string GameVersion =>
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
@@ -147,7 +147,7 @@ public static class Program
             }
         }
         var (inputs, player) = StartReplay(engine, options, replay);
-        engine.LoadCollections = new LoadTimeCollections(QuietHeapBytes);
+        engine.LoadCollections = new LoadTimeCollections(OldGarbageLimitBytes);
         engine.LoadSceneNow(options.Scene);
         engine.Log.Info($"Startup ~ main at {enteredMain:0} ms, engine and assets at {engineReady:0} ms, scene at {StartupClock.SinceProcessStart():0} ms");
         var host = new HeadlessHost(engine) { BeforeFrame = player is not null ? player.BeforeFrame : PressScript(engine, options) };
@@ -214,12 +214,19 @@ public static class Program
         {
             window.Advance = dt => prepared.Result?.Services.Get<ReplayWatch>()?.Advance(dt);
         }
+        var samplePath = Environment.GetEnvironmentVariable("GETAWAY_GRID_ALLOC_SAMPLE");
+        using var sampler = samplePath is not null ? new AllocationSampler() : null;
         try
         {
             return WindowHost.Run(prepared, window, engine => replay is not null ? null : PressScript(engine, options));
         }
         finally
         {
+            if (sampler is not null && prepared.IsCompletedSuccessfully && prepared.Result is { } sampled)
+            {
+                sampler.Write(samplePath!);
+                File.AppendAllLines(samplePath!, AllocationSites.Lines(sampled.Time.FrameCount));
+            }
             if (prepared.IsCompletedSuccessfully && prepared.Result is { } engine)
             {
                 StoreReplay(engine, engine.Services.Get<ReplayRecorder>(), dataFolder);
@@ -253,7 +260,7 @@ public static class Program
         {
             ReplayWatch.Install(engine, player).Speed = options.ReplaySpeed;
         }
-        engine.LoadCollections = new LoadTimeCollections(QuietHeapBytes);
+        engine.LoadCollections = new LoadTimeCollections(OldGarbageLimitBytes);
         engine.LoadSceneNow(options.Scene);
         StartupClock.Mark("scene");
         RenderSettings.Of(engine).Shadows = options.Shadows switch { "off" => ShadowMode.Off, "blob" => ShadowMode.Blob, _ => ShadowMode.Map };

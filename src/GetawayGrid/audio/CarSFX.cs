@@ -37,6 +37,7 @@ public sealed class CarSFX : Component, IFrameUpdate, ICarSounds, IReusable
     private float sirenTimer;
     private float randomSirenTime = 5f;
     private bool currentSirenState;
+    private (AudioSource? Engine, AudioSource? Siren, bool IsPolice, float RandomSirenTime) _built;
 
     /// <summary>The engine source's pitch for a speed: 1 at rest, 2 at 20 units per second, unclamped above.</summary>
     public static float EnginePitch(float speed) => SpecUtils.Map(speed, 0f, 20f, 1f, 2f);
@@ -131,10 +132,20 @@ public sealed class CarSFX : Component, IFrameUpdate, ICarSounds, IReusable
     /// <summary>True while the siren sounds (for tests and the run's figures).</summary>
     public bool SirenPlaying => policeSiren is { IsPlaying: true };
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    void IReusable.OnTemplateBuilt() => _built = (engine, policeSiren, isPolice, randomSirenTime);
 
     void IReusable.OnReuse()
     {
-        KeptFields.Restore(this);
+        (engine, policeSiren, isPolice, randomSirenTime) = _built;
+        // Found again on the first frame.
+        sound = null;
+        RB = null;
+        bot = null;
+        GS = null;
+        siren1 = null;
+        siren2 = null;
+        _lights = null;
+        sirenTimer = 0f;
+        currentSirenState = false;
     }
 }

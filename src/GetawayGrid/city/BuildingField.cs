@@ -1,5 +1,6 @@
 using System.Numerics;
 using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Maths;
 
 namespace GetawayGrid.City;
@@ -101,6 +102,23 @@ public sealed class BuildingField : Component, IFrameUpdate, IReusable
 
     private MapCreator? MC;
 
+    private Built _built;
+
+    /// <summary>
+    /// The field as its template built it, for the next lives of a kept copy (<see cref="BuildingID"/>,
+    /// <see cref="HowAmiGoingToCreateIndex"/> and the map are drawn again on creation).
+    /// </summary>
+    private struct Built
+    {
+        public bool FreeOnce, CreateOnce, HoldBuilding, InstantiateOnce, ImDoneCreating;
+        public float YVar;
+        public BuildingGrid? GridThatCreatedMe, BuildingGridThatCreatesBuilding;
+        public List<BuildingGrid> Container, V1, V2, V3, V4;
+        public bool[]? Possibilities;
+        public int GoodV1, GoodV2, GoodV3, GoodV4, MyWidth, MyHeight, Tries, RandomIndex, QuadrantIndex;
+        public Vector3 V1Pos, V2Pos, V3Pos, V4Pos, BigPos, FinalPos;
+    }
+
     public override void OnCreate()
     {
         MC = MapCreator.Find(Engine);
@@ -109,11 +127,70 @@ public sealed class BuildingField : Component, IFrameUpdate, IReusable
         HowAmiGoingToCreateIndex = Random.Range(1, 2);
     }
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    void IReusable.OnTemplateBuilt() => _built = new Built
+    {
+        FreeOnce = FreeOnce,
+        CreateOnce = CreateOnce,
+        HoldBuilding = HoldBuilding,
+        InstantiateOnce = InstantiateOnce,
+        ImDoneCreating = ImDoneCreating,
+        YVar = YVar,
+        GridThatCreatedMe = GridThatCreatedMe,
+        BuildingGridThatCreatesBuilding = BuildingGridThatCreatesBuilding,
+        Container = BuildingFieldGridContainer,
+        V1 = V1BuildingFieldAverageCalculator,
+        V2 = V2BuildingFieldAverageCalculator,
+        V3 = V3BuildingFieldAverageCalculator,
+        V4 = V4BuildingFieldAverageCalculator,
+        Possibilities = Possibilities,
+        GoodV1 = HowMuchGoodBlocksV1,
+        GoodV2 = HowMuchGoodBlocksV2,
+        GoodV3 = HowMuchGoodBlocksV3,
+        GoodV4 = HowMuchGoodBlocksV4,
+        MyWidth = MyWidth,
+        MyHeight = MyHeight,
+        Tries = Tries,
+        RandomIndex = RandomIndex,
+        QuadrantIndex = randomIndex,
+        V1Pos = V1AveragePos,
+        V2Pos = V2AveragePos,
+        V3Pos = V3AveragePos,
+        V4Pos = V4AveragePos,
+        BigPos = BIGAveragePos,
+        FinalPos = FinalAveragePos,
+    };
 
     void IReusable.OnReuse()
     {
-        KeptFields.Restore(this);
+        FreeOnce = _built.FreeOnce;
+        CreateOnce = _built.CreateOnce;
+        HoldBuilding = _built.HoldBuilding;
+        InstantiateOnce = _built.InstantiateOnce;
+        ImDoneCreating = _built.ImDoneCreating;
+        YVar = _built.YVar;
+        GridThatCreatedMe = _built.GridThatCreatedMe;
+        BuildingGridThatCreatesBuilding = _built.BuildingGridThatCreatesBuilding;
+        BuildingFieldGridContainer = _built.Container;
+        V1BuildingFieldAverageCalculator = _built.V1;
+        V2BuildingFieldAverageCalculator = _built.V2;
+        V3BuildingFieldAverageCalculator = _built.V3;
+        V4BuildingFieldAverageCalculator = _built.V4;
+        Possibilities = _built.Possibilities;
+        HowMuchGoodBlocksV1 = _built.GoodV1;
+        HowMuchGoodBlocksV2 = _built.GoodV2;
+        HowMuchGoodBlocksV3 = _built.GoodV3;
+        HowMuchGoodBlocksV4 = _built.GoodV4;
+        MyWidth = _built.MyWidth;
+        MyHeight = _built.MyHeight;
+        Tries = _built.Tries;
+        RandomIndex = _built.RandomIndex;
+        randomIndex = _built.QuadrantIndex;
+        V1AveragePos = _built.V1Pos;
+        V2AveragePos = _built.V2Pos;
+        V3AveragePos = _built.V3Pos;
+        V4AveragePos = _built.V4Pos;
+        BIGAveragePos = _built.BigPos;
+        FinalAveragePos = _built.FinalPos;
         // The template's own lists, filled by the earlier life.
         BuildingFieldGridContainer.Clear();
         _pickScratch.Clear();
@@ -292,6 +369,7 @@ public sealed class BuildingField : Component, IFrameUpdate, IReusable
             }
         }
         var building = Engine.Instantiate(BuildingPick(rw, rh), FinalAveragePos, rotation);
+        StreamedWorldStamp.Of(Engine).Bump();
         building.Transform.SetParent(Transform, keepWorldPose: true);
         CreatedBuildings.Add(building);
         CreatedBuildingsRespawnChoice.Add(randomIndex);

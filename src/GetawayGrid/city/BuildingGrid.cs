@@ -67,6 +67,23 @@ public sealed class BuildingGrid : GridCell, IFrameUpdate, IReusable
     /// <summary>The building field this cell created last as a lot's anchor, or null.</summary>
     public BuildingField? LastField { get; private set; }
 
+    private Built _built;
+
+    /// <summary>
+    /// The cell as its template built it, for the next lives of a kept copy (<see cref="MC"/> and
+    /// <see cref="IndexInSpawnedGrids"/> are found again on creation).
+    /// </summary>
+    private struct Built
+    {
+        public bool DoOnce, DoOnceDestroy;
+        public int Width, Height, MyBuildingId, CreationAboveMeId, ChoostenPossibility, Awakes;
+        public bool[]? Possibilities;
+        public List<BuildingGrid> Container;
+        public BuildingGrid? FurthestBlock;
+        public float FurthestDistance;
+        public BuildingField? LastField;
+    }
+
     public override void OnCreate()
     {
         Awakes += 1;
@@ -75,11 +92,43 @@ public sealed class BuildingGrid : GridCell, IFrameUpdate, IReusable
         MC.BuildingGrids.SelfRegister(this, LevelClock.Now(Time), RegisterAfterSeconds);
     }
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    void IReusable.OnTemplateBuilt()
+    {
+        KeepCell();
+        _built = new Built
+        {
+            DoOnce = DoOnce,
+            DoOnceDestroy = DoOnceDestroy,
+            Width = width,
+            Height = height,
+            MyBuildingId = MyBuildingId,
+            CreationAboveMeId = CreationAboveMeId,
+            ChoostenPossibility = ChoostenPossibility,
+            Awakes = Awakes,
+            Possibilities = Possibilities,
+            Container = BuildingFieldGridContainer,
+            FurthestBlock = FurthestBlock,
+            FurthestDistance = FurthestDistance,
+            LastField = LastField,
+        };
+    }
 
     void IReusable.OnReuse()
     {
-        KeptFields.Restore(this);
+        RestoreCell();
+        DoOnce = _built.DoOnce;
+        DoOnceDestroy = _built.DoOnceDestroy;
+        width = _built.Width;
+        height = _built.Height;
+        MyBuildingId = _built.MyBuildingId;
+        CreationAboveMeId = _built.CreationAboveMeId;
+        ChoostenPossibility = _built.ChoostenPossibility;
+        Awakes = _built.Awakes;
+        Possibilities = _built.Possibilities;
+        BuildingFieldGridContainer = _built.Container;
+        FurthestBlock = _built.FurthestBlock;
+        FurthestDistance = _built.FurthestDistance;
+        LastField = _built.LastField;
         // The template's own list: the earlier life's lot went to its field, which ended with the earlier scene.
         BuildingFieldGridContainer.Clear();
     }

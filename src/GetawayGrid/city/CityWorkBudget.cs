@@ -1,6 +1,7 @@
 using System.Numerics;
 using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
 
 namespace GetawayGrid.City;
 
@@ -387,6 +388,7 @@ public sealed class CityWorkBudget : Component, ILateFrameUpdate
         {
             return;
         }
+        StreamedWorldStamp.Of(engine).Bump();
         switch (job.Kind)
         {
             case CityJobKind.StartLot:

@@ -21,9 +21,11 @@ public sealed class FieldBounds : Component, IReusable
     /// <summary>The field's detection box (a trigger on the field's own object).</summary>
     public BoxCollider? Box;
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    private BoxCollider? _builtBox;
 
-    void IReusable.OnReuse() => KeptFields.Restore(this);
+    void IReusable.OnTemplateBuilt() => _builtBox = Box;
+
+    void IReusable.OnReuse() => Box = _builtBox;
 
     public override void OnFirstFrame()
     {

@@ -11,6 +11,7 @@ public abstract class GridCell : Component
     private int _xid;
     private int _zid;
     internal ICellIndexOwner? registry;
+    private (int X, int Z, bool Ocupied, bool CreatedOnce, ICellIndexOwner? Registry) _builtCell;
 
     /// <summary>World X of the cell, set by its creator right after creation.</summary>
     public int XID
@@ -52,6 +53,15 @@ public abstract class GridCell : Component
 
     /// <summary>The cell's lattice position.</summary>
     public CellPos Cell => new(_xid, _zid);
+
+    /// <summary>For a kept copy: remembers the cell as its template built it.</summary>
+    private protected void KeepCell() => _builtCell = (_xid, _zid, Ocupied, CreatedOnce, registry);
+
+    /// <summary>
+    /// Puts the cell back as built, for a kept copy's next life (before it registers again): the position is written
+    /// past <see cref="XID"/>'s setter, since no registry holds the copy now.
+    /// </summary>
+    private protected void RestoreCell() => (_xid, _zid, Ocupied, CreatedOnce, registry) = _builtCell;
 
     /// <summary>True when the cell stands at the lattice position (<paramref name="x"/>, <paramref name="z"/>).</summary>
     public bool StandsAt(int x, int z) => _xid == x && _zid == z;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
 
@@ -78,6 +79,7 @@ public sealed class GridSpawner : Component, IFrameUpdate, ITriggerHandler
         }
         PlayerPos = player.Transform.Position;
         Fill();
+        StreamedWorldStamp.Of(Engine).Bump();
     }
 
     public void OnFrameUpdate()
@@ -151,6 +153,7 @@ public sealed class GridSpawner : Component, IFrameUpdate, ITriggerHandler
     {
         var roads = MC!.RoadGrids;
         var limit = MapActivatorSC!.Radius - 30f;
+        StreamedWorldStamp.Of(Engine).Bump();
         try
         {
             for (var i = 0; i < roads.Count; i++)

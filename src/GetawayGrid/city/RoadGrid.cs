@@ -44,6 +44,18 @@ public sealed class RoadGrid : GridCell, IFrameUpdate, IReusable
     /// <summary>The map's registry, found on creation by the tag "MapCreator".</summary>
     public MapCreator? MC;
 
+    private Built _built;
+
+    /// <summary>The cell as its template built it, for the next lives of a kept copy (<see cref="MC"/> is found again on creation).</summary>
+    private struct Built
+    {
+        public bool DoOnce, DoOnceDestroy;
+        public bool[]? Possibilities;
+        public int ChoostenPossibility, IndexInSpawnedGrids, Awakes;
+        public BuildingGrid? FurthestBlock;
+        public float FurthestDistance;
+    }
+
     public override void OnCreate()
     {
         MC = MapCreator.Find(Engine);
@@ -51,9 +63,34 @@ public sealed class RoadGrid : GridCell, IFrameUpdate, IReusable
         IndexInSpawnedGrids = -1;
     }
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    void IReusable.OnTemplateBuilt()
+    {
+        KeepCell();
+        _built = new Built
+        {
+            DoOnce = DoOnce,
+            DoOnceDestroy = DoOnceDestroy,
+            Possibilities = Possibilities,
+            ChoostenPossibility = ChoostenPossibility,
+            IndexInSpawnedGrids = IndexInSpawnedGrids,
+            Awakes = Awakes,
+            FurthestBlock = FurthestBlock,
+            FurthestDistance = FurthestDistance,
+        };
+    }
 
-    void IReusable.OnReuse() => KeptFields.Restore(this);
+    void IReusable.OnReuse()
+    {
+        RestoreCell();
+        DoOnce = _built.DoOnce;
+        DoOnceDestroy = _built.DoOnceDestroy;
+        Possibilities = _built.Possibilities;
+        ChoostenPossibility = _built.ChoostenPossibility;
+        IndexInSpawnedGrids = _built.IndexInSpawnedGrids;
+        Awakes = _built.Awakes;
+        FurthestBlock = _built.FurthestBlock;
+        FurthestDistance = _built.FurthestDistance;
+    }
 
     public void OnFrameUpdate()
     {

@@ -29,10 +29,9 @@ public sealed class MultiplierUI : Component, IReusable
     /// <summary>Removes the popup (the statistics' last popup reference is left alone).</summary>
     public void EndUI() => Engine.Destroy(GameObject);
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    private GameObject? _builtMainUI;
 
-    void IReusable.OnReuse()
-    {
-        KeptFields.Restore(this);
-    }
+    void IReusable.OnTemplateBuilt() => _builtMainUI = mainUI;
+
+    void IReusable.OnReuse() => mainUI = _builtMainUI;
 }

@@ -45,10 +45,9 @@ public sealed class PointsUI : Component, IReusable
         Engine.Destroy(GameObject);
     }
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    private (GameObject? Add, GameObject? Remove) _built;
 
-    void IReusable.OnReuse()
-    {
-        KeptFields.Restore(this);
-    }
+    void IReusable.OnTemplateBuilt() => _built = (addUI, removeUI);
+
+    void IReusable.OnReuse() => (addUI, removeUI) = _built;
 }

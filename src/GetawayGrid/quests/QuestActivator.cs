@@ -58,10 +58,9 @@ public sealed class QuestActivator : Component, IFrameUpdate, ITriggerHandler, I
         manager.SetActive(selectedQuest!);
     }
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    private (GameObject? Quest, GameStats? Stats, GameObject? Hologram) _built;
 
-    void IReusable.OnReuse()
-    {
-        KeptFields.Restore(this);
-    }
+    void IReusable.OnTemplateBuilt() => _built = (selectedQuest, GS, hologram);
+
+    void IReusable.OnReuse() => (selectedQuest, GS, hologram) = _built;
 }

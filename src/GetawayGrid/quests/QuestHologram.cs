@@ -33,6 +33,9 @@ public sealed class QuestHologram : Component, IFrameUpdate, IReusable
     private Vector3 _iconRest;
     private float _phase;
 
+    // As built, for the next lives of a kept copy; the statistics and the phase are taken again on creation.
+    private (Transform? Icon, WorldLabel? Label, float Spin, float BobHeight, float BobPeriod, float LabelDistance, Vector3 IconRest) _built;
+
     public override void OnCreate()
     {
         _gs = Engine.Resources.Load<GameStats>(GameStats.ResourcePath);
@@ -60,10 +63,7 @@ public sealed class QuestHologram : Component, IFrameUpdate, IReusable
         }
     }
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    void IReusable.OnTemplateBuilt() => _built = (Icon, Label, SpinSpeed, BobHeight, BobPeriod, LabelDistance, _iconRest);
 
-    void IReusable.OnReuse()
-    {
-        KeptFields.Restore(this);
-    }
+    void IReusable.OnReuse() => (Icon, Label, SpinSpeed, BobHeight, BobPeriod, LabelDistance, _iconRest) = _built;
 }

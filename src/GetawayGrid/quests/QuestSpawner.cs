@@ -26,6 +26,20 @@ public sealed class QuestSpawner : Component, IReusable
         }
     }
 
+    private Template[] _builtTemplates = Array.Empty<Template>();
+    private float _builtChance;
+
+    void IReusable.OnTemplateBuilt()
+    {
+        _builtTemplates = questTemplates;
+        _builtChance = chance;
+    }
+
     /// <summary>A kept lot's spot may get a marker again when it comes alive.</summary>
-    public void OnReuse() => Marker = null;
+    public void OnReuse()
+    {
+        questTemplates = _builtTemplates;
+        chance = _builtChance;
+        Marker = null;
+    }
 }

@@ -35,6 +35,9 @@ public sealed class BotCollision : Component, ICollisionHandler, ICarWreck, IFra
     private bool _hunting;
     private float _huntStart;
 
+    // As built, for the next lives of a kept copy; the controller, statistics, tally and siren are found again on creation.
+    private (float DeathSpeed, float TouchedAt, bool Hunting, float HuntStart) _built;
+
     public override void OnCreate()
     {
         bot = GetComponent<BotController>();
@@ -160,10 +163,7 @@ public sealed class BotCollision : Component, ICollisionHandler, ICarWreck, IFra
         _tally.HuntEnded(Time.Time - _huntStart);
     }
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    void IReusable.OnTemplateBuilt() => _built = (deathCollisionSpeed, PlayerTouchedAt, _hunting, _huntStart);
 
-    void IReusable.OnReuse()
-    {
-        KeptFields.Restore(this);
-    }
+    void IReusable.OnReuse() => (deathCollisionSpeed, PlayerTouchedAt, _hunting, _huntStart) = _built;
 }

@@ -31,10 +31,9 @@ public sealed class BotColorRandomizer : Component, IReusable
         renderer.GetMaterial(chassisMatIndex).Color = pick.Color;
     }
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    private (Material[] Materials, int Slot, Color Chosen) _built;
 
-    void IReusable.OnReuse()
-    {
-        KeptFields.Restore(this);
-    }
+    void IReusable.OnTemplateBuilt() => _built = (materials, chassisMatIndex, Chosen);
+
+    void IReusable.OnReuse() => (materials, chassisMatIndex, Chosen) = _built;
 }

@@ -39,6 +39,8 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
     /// <summary>Seconds before a back-out that ended at once may start again, seconds.</summary>
     public const float BackOutRearm = 1f;
 
+    private const long NeverBackedOut = -10;
+
     /// <summary>Draw the sensor rays and the route as debug lines.</summary>
     public bool debugLines;
 
@@ -135,6 +137,7 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
     private readonly bool[] _hits = new bool[5];
     private readonly BrakeReleases _brakeReleases = new();
     private readonly BotTrafficSampler _sampler = new();
+    private readonly BotRest _rest = new();
     private BotSpawner? _spawner;
     private bool _carAhead;
     private bool _yieldBraking;
@@ -145,8 +148,9 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
     private int _mask;
     private float _queuedFor;
     private float _stoodFor;
-    private long _backedOutAt = -10;
+    private long _backedOutAt = NeverBackedOut;
     private float _backOutRearmAt;
+    private BotControllerFields _built;
 
     /// <summary>The indices of the five sensor results.</summary>
     public enum S
@@ -171,6 +175,9 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
     /// <summary>The traffic figures this bot adds to (its spawner's), or null outside a spawner.</summary>
     public TrafficStats? Stats => _stats;
 
+    /// <summary>Resting beyond the fog (<see cref="BotRest"/>): body held, the physics step skipped.</summary>
+    public bool IsResting => _rest.Resting;
+
     /// <summary>What the five sensors saw in the latest sensing, by <see cref="S"/>.</summary>
     public ReadOnlySpan<bool> SensorHits => _hits;
 
@@ -193,6 +200,11 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
         if (_brakeReleases.TakeDue(Time.Time))
         {
             isBraking = false;
+        }
+        if (start && _rest.Step(this, _body, Time.Time, _stats))
+        {
+            pIsHunting = isHunting;
+            return;
         }
         if (start)
         {
@@ -265,6 +277,7 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
     {
         isDead = true;
         isHunting = false;
+        _rest.Wake(_body, _stats);
         Crossing.Clear();
     }
 
@@ -395,16 +408,34 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
         var right = car.Right;
         var up = car.Up;
         var p0 = car.Position + fwd * frontSensorPosition.X + up * frontSensorPosition.Y;
-        var centre = SensorRay(p0, fwd, out var hit);
         var pL = p0 - right * frontSideSensorPosition;
         var pR = pL + right * (2f * frontSideSensorPosition);
         var turnLeft = Quaternion.CreateFromAxisAngle(up, -frontSensorAngle * MathUtil.Deg2Rad);
         var turnRight = Quaternion.CreateFromAxisAngle(up, frontSensorAngle * MathUtil.Deg2Rad);
-        _hits[(int)S.FrontCenter] = centre;
-        _hits[(int)S.FrontLeft] = SensorRay(pL, fwd);
-        _hits[(int)S.FrontALeft] = SensorRay(pL, Vector3.Transform(fwd, turnLeft));
-        _hits[(int)S.FrontRight] = SensorRay(pR, fwd);
-        _hits[(int)S.FrontARight] = SensorRay(pR, Vector3.Transform(fwd, turnRight));
+        var dirL = Vector3.Transform(fwd, turnLeft);
+        var dirR = Vector3.Transform(fwd, turnRight);
+        bool centre;
+        RaycastHit hit;
+        // The five rays start within a car's width of each other: one search of the shapes round them serves all five.
+        var ahead = fwd * sensorLength;
+        var min = Vector3.Min(Vector3.Min(Vector3.Min(p0, pL), pR), Vector3.Min(pL, pR) + ahead);
+        var max = Vector3.Max(Vector3.Max(Vector3.Max(p0, pL), pR), Vector3.Max(pL, pR) + ahead);
+        min = Vector3.Min(min, Vector3.Min(pL + dirL * sensorLength, pR + dirR * sensorLength)) - new Vector3(0.05f);
+        max = Vector3.Max(max, Vector3.Max(pL + dirL * sensorLength, pR + dirR * sensorLength)) + new Vector3(0.05f);
+        var group = PhysicsWorld is { } physics ? physics.BeginRayGroup(min, max) : default;
+        try
+        {
+            centre = SensorRay(p0, fwd, out hit);
+            _hits[(int)S.FrontCenter] = centre;
+            _hits[(int)S.FrontLeft] = SensorRay(pL, fwd);
+            _hits[(int)S.FrontALeft] = SensorRay(pL, dirL);
+            _hits[(int)S.FrontRight] = SensorRay(pR, fwd);
+            _hits[(int)S.FrontARight] = SensorRay(pR, dirR);
+        }
+        finally
+        {
+            group.Dispose();
+        }
 
         var side = 1f;
         var carAhead = false;
@@ -581,15 +612,31 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
 
     private DebugLines Lines() => _lines ??= DebugLines.Of(Engine);
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    void IReusable.OnTemplateBuilt() => _built = BotControllerFields.Of(this);
 
     void IReusable.OnReuse()
     {
-        KeptFields.Restore(this);
+        _built.PutBack(this);
+        // A new life starts unbraked and alive, with nothing found yet (the first frame finds its parts again).
+        isBraking = false;
+        isDead = false;
+        _spawner = null;
+        _carAhead = false;
+        _yieldBraking = false;
+        _body = null;
+        _finder = null;
+        _stats = null;
+        _lines = null;
+        _mask = 0;
+        _queuedFor = 0f;
+        _stoodFor = 0f;
+        _backedOutAt = NeverBackedOut;
+        _backOutRearmAt = 0f;
         nodes.Clear();
         Crossing.Reset();
         Array.Clear(_hits);
         _brakeReleases.Clear();
         _sampler.Reset();
+        _rest.Reset();
     }
 }

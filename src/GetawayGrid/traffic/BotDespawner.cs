@@ -58,6 +58,18 @@ public sealed class BotDespawner : Component, IFrameUpdate, IReusable
 
     private BotController? _bot;
     private GameObject? _player;
+    private Built _built;
+
+    /// <summary>The despawner as its template built it, for the next lives of a kept copy.</summary>
+    private struct Built
+    {
+        public float NotVisibleDestroyTimeout, KeepNearDistance, KeepNearSeconds, X, StartTime, DestroyTime;
+        public Camera? Cam;
+        public bool CanUpdate, CanDestroy;
+        public double LastUpdate;
+        public BotController? Bot;
+        public GameObject? Player;
+    }
 
     public override void OnFirstFrame()
     {
@@ -123,10 +135,35 @@ public sealed class BotDespawner : Component, IFrameUpdate, IReusable
             && Vector3.DistanceSquared(_player.Transform.Position, Transform.Position) < KeepNearDistance * KeepNearDistance;
     }
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    void IReusable.OnTemplateBuilt() => _built = new Built
+    {
+        NotVisibleDestroyTimeout = NotVisibleDestroyTimeout,
+        KeepNearDistance = KeepNearDistance,
+        KeepNearSeconds = KeepNearSeconds,
+        X = x,
+        StartTime = startTime,
+        DestroyTime = destroyTime,
+        Cam = cam,
+        CanUpdate = canUpdate,
+        CanDestroy = canDestroy,
+        LastUpdate = lastUpdate,
+        Bot = _bot,
+        Player = _player,
+    };
 
     void IReusable.OnReuse()
     {
-        KeptFields.Restore(this);
+        NotVisibleDestroyTimeout = _built.NotVisibleDestroyTimeout;
+        KeepNearDistance = _built.KeepNearDistance;
+        KeepNearSeconds = _built.KeepNearSeconds;
+        x = _built.X;
+        startTime = _built.StartTime;
+        destroyTime = _built.DestroyTime;
+        cam = _built.Cam;
+        canUpdate = _built.CanUpdate;
+        canDestroy = _built.CanDestroy;
+        lastUpdate = _built.LastUpdate;
+        _bot = _built.Bot;
+        _player = _built.Player;
     }
 }

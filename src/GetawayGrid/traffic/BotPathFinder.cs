@@ -58,6 +58,18 @@ public sealed class BotPathFinder : Component, ITriggerHandler, IFrameUpdate, IR
     private BotController? _controller;
     private SphereCollider? _sphere;
     private bool _failureCounted;
+    private Built _built;
+
+    /// <summary>The finder as its template built it, for the next lives of a kept copy.</summary>
+    private struct Built
+    {
+        public Template? NodeEmpty;
+        public float NodeOffset;
+        public RoadGrid? Node;
+        public bool FirstUpdate, QueueDestruction, GoingLeft, FailureCounted;
+        public BotController? Controller;
+        public SphereCollider? Sphere;
+    }
 
     /// <summary>After the controller (its first frame sets the path this one's first frame needs).</summary>
     public override int ExecutionOrder => 10;
@@ -326,11 +338,30 @@ public sealed class BotPathFinder : Component, ITriggerHandler, IFrameUpdate, IR
         return null;
     }
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    void IReusable.OnTemplateBuilt() => _built = new Built
+    {
+        NodeEmpty = nodeEmpty,
+        NodeOffset = nodeOffset,
+        Node = node,
+        FirstUpdate = firstUpdate,
+        QueueDestruction = queueDestruction,
+        GoingLeft = goingLeft,
+        FailureCounted = _failureCounted,
+        Controller = _controller,
+        Sphere = _sphere,
+    };
 
     void IReusable.OnReuse()
     {
-        KeptFields.Restore(this);
+        nodeEmpty = _built.NodeEmpty;
+        nodeOffset = _built.NodeOffset;
+        node = _built.Node;
+        firstUpdate = _built.FirstUpdate;
+        queueDestruction = _built.QueueDestruction;
+        goingLeft = _built.GoingLeft;
+        _failureCounted = _built.FailureCounted;
+        _controller = _built.Controller;
+        _sphere = _built.Sphere;
         allNodes.Clear();
         preNodes.Clear();
         spawnedNodes.Clear();

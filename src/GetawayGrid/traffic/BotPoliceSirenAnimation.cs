@@ -29,10 +29,9 @@ public sealed class BotPoliceSirenAnimation : Component, IReusable
     /// <summary>Starts the light bar's flashing.</summary>
     public void StartSiren() => anim?.SetTrigger("Start");
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    private (Animator? Anim, GameStats? Stats) _built;
 
-    void IReusable.OnReuse()
-    {
-        KeptFields.Restore(this);
-    }
+    void IReusable.OnTemplateBuilt() => _built = (anim, GS);
+
+    void IReusable.OnReuse() => (anim, GS) = _built;
 }

@@ -60,6 +60,20 @@ public sealed class CarDestruction : Component, ICollisionHandler, IFrameUpdate,
     private CarVisuals? _visuals;
     private CarMove? _move;
     private Rigidbody? _body;
+    private Built _built;
+
+    /// <summary>
+    /// The car as its template built it, for the next lives of a kept copy (the damage, immunity and the car's parts
+    /// are set again on creation).
+    /// </summary>
+    private struct Built
+    {
+        public bool IsBot, HitByPlayer, Destroyed;
+        public float HitStrength, ExplosionStrength, ExplosionRadius, ExplosionLift;
+        public int DestructionLevel, PDestructionLevel;
+        public ICarSounds? Sfx;
+        public GameStats? Stats;
+    }
 
     /// <summary>Damage in percent, always within 0..100.</summary>
     public float DestructionPercent
@@ -238,11 +252,34 @@ public sealed class CarDestruction : Component, ICollisionHandler, IFrameUpdate,
         }
     }
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    void IReusable.OnTemplateBuilt() => _built = new Built
+    {
+        IsBot = isBot,
+        HitByPlayer = hitByPlayer,
+        Destroyed = destroyed,
+        HitStrength = hitStrength,
+        ExplosionStrength = ExplosionStrength,
+        ExplosionRadius = ExplosionRadius,
+        ExplosionLift = ExplosionLift,
+        DestructionLevel = destructionLevel,
+        PDestructionLevel = pDestructionLevel,
+        Sfx = sfx,
+        Stats = _gs,
+    };
 
     void IReusable.OnReuse()
     {
-        KeptFields.Restore(this);
+        isBot = _built.IsBot;
+        hitByPlayer = _built.HitByPlayer;
+        destroyed = _built.Destroyed;
+        hitStrength = _built.HitStrength;
+        ExplosionStrength = _built.ExplosionStrength;
+        ExplosionRadius = _built.ExplosionRadius;
+        ExplosionLift = _built.ExplosionLift;
+        destructionLevel = _built.DestructionLevel;
+        pDestructionLevel = _built.PDestructionLevel;
+        sfx = _built.Sfx;
+        _gs = _built.Stats;
         Array.Clear(_recent);
         Array.Clear(_recentLife);
         Array.Clear(_recentAt);

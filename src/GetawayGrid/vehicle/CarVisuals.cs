@@ -49,6 +49,18 @@ public sealed class CarVisuals : Component, ICollisionHandler, ICarRevive, IReus
     // The life each engine effect was attached in: effects are kept copies, and one that faded out may already be
     // burning on another car.
     private readonly List<int> _engineFxLives = new(2);
+    private Built _built;
+
+    /// <summary>The visuals as their template built them, for the next lives of a kept copy.</summary>
+    private struct Built
+    {
+        public Template? Sparks, SparksConstant, SmokeLight, SmokeHeavy, EngineFire, Explosion;
+        public GameObject? FXSpots, Body;
+        public Animator? Light;
+        public ICarSounds? Sfx;
+        public List<GameObject>? EngineFXs;
+        public Color SavedColor;
+    }
 
     public override void OnCreate() => sfx ??= GetComponentInChildren<ICarSounds>();
 
@@ -180,11 +192,36 @@ public sealed class CarVisuals : Component, ICollisionHandler, ICarRevive, IReus
         _engineFxLives.Add(fx.Life);
     }
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    void IReusable.OnTemplateBuilt() => _built = new Built
+    {
+        Sparks = CP_Sparks,
+        SparksConstant = CP_SparksConstant,
+        SmokeLight = CP_SmokeLight,
+        SmokeHeavy = CP_SmokeHeavy,
+        EngineFire = CP_EngineFire,
+        Explosion = CP_Explosion,
+        FXSpots = FXSpots,
+        Body = Body,
+        Light = Light,
+        Sfx = sfx,
+        EngineFXs = engineFXs,
+        SavedColor = savedColor,
+    };
 
     void IReusable.OnReuse()
     {
-        KeptFields.Restore(this);
+        CP_Sparks = _built.Sparks;
+        CP_SparksConstant = _built.SparksConstant;
+        CP_SmokeLight = _built.SmokeLight;
+        CP_SmokeHeavy = _built.SmokeHeavy;
+        CP_EngineFire = _built.EngineFire;
+        CP_Explosion = _built.Explosion;
+        FXSpots = _built.FXSpots;
+        Body = _built.Body;
+        Light = _built.Light;
+        sfx = _built.Sfx;
+        engineFXs = _built.EngineFXs;
+        savedColor = _built.SavedColor;
         // The engine effects of the last life were destroyed with it.
         _systems.Clear();
         _engineFxLives.Clear();

@@ -37,6 +37,14 @@ public sealed class Destroyable : Component, IReusable
         }
     }
 
+    private int _builtPoints;
+
+    void IReusable.OnTemplateBuilt() => _builtPoints = Points;
+
     /// <summary>A kept street prop comes back unhit.</summary>
-    public void OnReuse() => WasHit = false;
+    public void OnReuse()
+    {
+        Points = _builtPoints;
+        WasHit = false;
+    }
 }

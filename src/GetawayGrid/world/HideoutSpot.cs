@@ -34,6 +34,14 @@ public sealed class HideoutSpot : Component, IReusable
         }
     }
 
+    private float _builtChance;
+
+    void IReusable.OnTemplateBuilt() => _builtChance = Chance;
+
     /// <summary>A kept lot's spot may get a garage again on its next first frame.</summary>
-    public void OnReuse() => Garage = null;
+    public void OnReuse()
+    {
+        Chance = _builtChance;
+        Garage = null;
+    }
 }

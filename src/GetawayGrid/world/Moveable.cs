@@ -57,9 +57,14 @@ public sealed class Moveable : Component, IReusable, ITriggerHandler
         }
     }
 
+    private int _builtWeight;
+
+    void IReusable.OnTemplateBuilt() => _builtWeight = WeightToSet;
+
     /// <summary>A kept street prop comes back untouched.</summary>
     public void OnReuse()
     {
+        WeightToSet = _builtWeight;
         isDestroyed = false;
         _colliders.Clear();
     }

@@ -30,8 +30,9 @@ public sealed class ParticleActivator : Component, IReusable, ITriggerHandler
         ps.VelocityOverLifetime.Z = v.Z * multiplier;
     }
 
-    /// <summary>Only the template sets the share of the car's speed: nothing to put back.</summary>
-    public void OnReuse()
-    {
-    }
+    private float _builtMultiplier;
+
+    void IReusable.OnTemplateBuilt() => _builtMultiplier = multiplier;
+
+    public void OnReuse() => multiplier = _builtMultiplier;
 }

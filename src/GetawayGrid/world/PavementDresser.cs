@@ -35,6 +35,14 @@ public sealed class PavementDresser : Component, IReusable
     public int Placed;
 
     private XorShift32 _random;
+    private Built _built;
+
+    /// <summary>What the template set, kept for the next lives of a kept copy.</summary>
+    private struct Built
+    {
+        public Template[] Choices;
+        public float HalfX, HalfZ, Inset, Spacing, Chance, Kerb;
+    }
 
     public override void OnFirstFrame()
     {
@@ -70,9 +78,27 @@ public sealed class PavementDresser : Component, IReusable
         }
     }
 
+    void IReusable.OnTemplateBuilt() => _built = new Built
+    {
+        Choices = Choices,
+        HalfX = HalfX,
+        HalfZ = HalfZ,
+        Inset = Inset,
+        Spacing = Spacing,
+        Chance = Chance,
+        Kerb = Kerb,
+    };
+
     /// <summary>A kept lot's pavement is dressed again on its next first frame.</summary>
     public void OnReuse()
     {
+        Choices = _built.Choices;
+        HalfX = _built.HalfX;
+        HalfZ = _built.HalfZ;
+        Inset = _built.Inset;
+        Spacing = _built.Spacing;
+        Chance = _built.Chance;
+        Kerb = _built.Kerb;
         Placed = 0;
         _random = default;
     }

@@ -11,8 +11,9 @@ public sealed class PropMass : Component, IReusable
     /// <summary>The mass set on <paramref name="obj"/>, or the default.</summary>
     public static float Of(GameObject obj) => obj.GetComponent<PropMass>()?.Kilograms ?? PropBody.DefaultMass;
 
-    /// <summary>Only the template sets the mass: nothing to put back.</summary>
-    public void OnReuse()
-    {
-    }
+    private float _builtKilograms;
+
+    void IReusable.OnTemplateBuilt() => _builtKilograms = Kilograms;
+
+    public void OnReuse() => Kilograms = _builtKilograms;
 }

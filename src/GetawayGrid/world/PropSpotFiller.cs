@@ -28,6 +28,20 @@ public sealed class PropSpotFiller : Component, IReusable
         Prop = Engine.Instantiate(t, Transform.Position, Transform.Rotation, Transform);
     }
 
+    private Template[] _builtChoices = Array.Empty<Template>();
+    private float _builtChance;
+
+    void IReusable.OnTemplateBuilt()
+    {
+        _builtChoices = Choices;
+        _builtChance = Chance;
+    }
+
     /// <summary>A kept lot's spot fills itself again on its next first frame.</summary>
-    public void OnReuse() => Prop = null;
+    public void OnReuse()
+    {
+        Choices = _builtChoices;
+        Chance = _builtChance;
+        Prop = null;
+    }
 }

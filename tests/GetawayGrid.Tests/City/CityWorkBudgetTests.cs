@@ -2,6 +2,7 @@ using System.Numerics;
 using GetawayGrid.City;
 using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
+using GetawayGrid.Platform.Host;
 using GetawayGrid.Scenes;
 
 namespace GetawayGrid.Tests.City;
@@ -216,5 +217,42 @@ public class CityWorkBudgetTests
         Assert.True(tightStats.RemovalsDeferred > 20, $"only {tightStats.RemovalsDeferred} removals waited");
         // The car stands in for the camera here: the figure already allows for the camera trailing it.
         Assert.True(tightStats.NearestWaiting > CityScene.FogEnd, $"a waiting job came to {tightStats.NearestWaiting}");
+    }
+
+    [Fact]
+    public void The_citys_builds_and_removals_mark_their_frames_for_the_run_figures_and_idle_frames_do_not()
+    {
+        var (w, queue) = Fixture(buildBudget: 32, removalBudget: 60, viewer: new Vector3(-3000f, 0f, 0f));
+        using var _ = w;
+        var stamp = StreamedWorldStamp.Of(w.Engine);
+        var cell = w.Building(300, 300);
+        w.Step();
+        var idle = stamp.Value;
+        w.Step(3);
+        Assert.Equal(idle, stamp.Value);
+
+        // Each step: what it does, and whether the city's mark must move.
+        (string What, Action Act)[] steps =
+        [
+            ("a lot starts", () => queue.Submit(new CityJob(CityJobKind.StartLot, cell, cell.Transform.Position, 21.3f, CityWorkBudget.LotCost))),
+            ("its field puts up the building", () => w.Step()),
+            ("the lot is removed", () =>
+            {
+                var field = w.Fields().Single();
+                Assert.Single(field.CreatedBuildings);
+                queue.Submit(new CityJob(CityJobKind.RemoveLot, field, field.Transform.Position, 0f, CityWorkBudget.ObjectsIn(field.GameObject)));
+            }),
+        ];
+        foreach (var (what, act) in steps)
+        {
+            var before = stamp.Value;
+            act();
+            Assert.True(stamp.Value > before, what);
+        }
+        w.Step();
+        Assert.Empty(w.Fields());
+        idle = stamp.Value;
+        w.Step(3);
+        Assert.Equal(idle, stamp.Value);
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime;
+using System.Runtime.CompilerServices;
 using GetawayGrid.Platform.Core;
 
 namespace GetawayGrid.Tests.Engine;
@@ -5,71 +7,106 @@ namespace GetawayGrid.Tests.Engine;
 [Collection(nameof(WholeHeap))]
 public class LoadTimeCollectionsTests
 {
-    /// <summary>About <paramref name="count"/> × 160 bytes of small garbage.</summary>
-    private static long Churn(int count)
+    /// <summary>A component holding some megabytes in small arrays (none on the large-object heap).</summary>
+    private sealed class Ballast : Component
     {
-        long sum = 0;
-        for (var i = 0; i < count; i++)
+        public readonly List<byte[]> Parts = new();
+
+        public Ballast(int bytes)
         {
-            sum += new byte[64 + (i % 200)].Length;
+            for (var b = 0; b < bytes; b += 4000)
+            {
+                Parts.Add(new byte[4000]);
+            }
         }
-        return sum;
     }
 
-    [Fact]
-    public void Every_scene_load_collects_and_the_frames_until_the_next_load_run_without_a_collection()
+    private static GetawayGrid.Platform.Core.Engine NewEngine(long limit)
     {
-        var e = new GetawayGrid.Platform.Core.Engine { LoadCollections = new LoadTimeCollections(64L << 20) };
+        var e = new GetawayGrid.Platform.Core.Engine { LoadCollections = new LoadTimeCollections(limit) };
         e.Log.EchoToConsole = false;
         e.Scenes.Register(0, eng => eng.Create("Ground"));
-        e.Scenes.Register(1, eng => eng.Create("Other"));
+        return e;
+    }
+
+    // Kept out of line so that no local of the caller holds the scene's objects.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference BuildBallastScene(GetawayGrid.Platform.Core.Engine e, int bytes)
+    {
+        WeakReference? weak = null;
+        e.Scenes.Register(1, eng => eng.Create("Ballast", o => weak = new WeakReference(o.AddComponent(new Ballast(bytes)))));
+        e.Scenes.Load(1);
+        e.RunFrame(1f / 60);
+        return weak!;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Ballast[] Holder(int bytes) => new[] { new Ballast(bytes) };
+
+    [Fact]
+    public void A_load_takes_the_old_scene_with_a_young_collection_and_holds_full_ones_back_until_the_next()
+    {
+        var before = GCSettings.LatencyMode;
+        var e = NewEngine(256L << 20);
         try
         {
-            var collections = GC.CollectionCount(0);
             e.LoadSceneNow(0);
-            Assert.True(LoadTimeCollections.Holding);
-            Assert.True(GC.CollectionCount(0) > collections);
-
-            var afterLoad = GC.CollectionCount(0);
-            // A frame's garbage is far smaller than this; 60 frames of it stay well within the budget (about 20 MB of 64).
-            for (var f = 0; f < 60; f++)
-            {
-                Churn(2_000);
-                e.RunFrame(1f / 60);
-            }
-            Assert.Equal(afterLoad, GC.CollectionCount(0));
+            Assert.Equal(1, e.LoadCollections!.FullCollections);
             Assert.True(LoadTimeCollections.Holding);
 
-            e.Scenes.Load(1);
+            var scene = BuildBallastScene(e, 2 << 20);
+            Assert.True(scene.IsAlive);
+            var full = GC.CollectionCount(2);
+            var young = GC.CollectionCount(1);
+            e.Scenes.Load(0);
             e.RunFrame(1f / 60);
-            Assert.Equal(2, e.LoadCollections.Started);
-            Assert.Equal(2, e.ScenesLoaded);
-            Assert.True(GC.CollectionCount(0) > afterLoad);
+
+            Assert.False(scene.IsAlive);
+            Assert.True(GC.CollectionCount(1) > young);
+            Assert.Equal(full, GC.CollectionCount(2));
+            Assert.Equal(3, e.LoadCollections.Collected);
+            Assert.Equal(1, e.LoadCollections.FullCollections);
             Assert.True(LoadTimeCollections.Holding);
         }
         finally
         {
             e.Dispose();
         }
-        Assert.False(LoadTimeCollections.Holding);
+        Assert.Equal(before, GCSettings.LatencyMode);
     }
 
-    // Past the budget the runtime collects as usual, and the next load begins a new quiet stretch.
+    // What outlives two loads reaches the old generation; once what it grew by passes the limit, the next load
+    // collects fully and measures from there.
     [Fact]
-    public void A_game_that_allocates_past_the_budget_is_collected_as_usual_until_the_next_load()
+    public void Once_the_old_generation_has_grown_past_the_limit_the_next_load_collects_fully()
     {
-        using var e = new GetawayGrid.Platform.Core.Engine { LoadCollections = new LoadTimeCollections(1L << 20) };
-        e.Log.EchoToConsole = false;
-        e.Scenes.Register(0, eng => eng.Create("Ground"));
+        using var e = NewEngine(4L << 20);
         e.LoadSceneNow(0);
-        Assert.True(LoadTimeCollections.Holding);
+        var start = e.LoadCollections!.OldGenerationBytes;
 
-        Churn(50_000);
-        Assert.False(LoadTimeCollections.Holding);
+        var survivor = Holder(12 << 20);
+        for (var load = 0; load < 2; load++)
+        {
+            e.Scenes.Load(0);
+            e.RunFrame(1f / 60);
+        }
+        Assert.True(e.LoadCollections.OldGenerationBytes - start >= 8L << 20, "the survivor reached the old generation");
+        Assert.Equal(1, e.LoadCollections.FullCollections);
 
+        survivor[0] = null!;
+        var full = GC.CollectionCount(2);
         e.Scenes.Load(0);
         e.RunFrame(1f / 60);
-        Assert.True(LoadTimeCollections.Holding);
-        Assert.Equal(2, e.LoadCollections.Started);
+
+        Assert.Equal(2, e.LoadCollections.FullCollections);
+        Assert.True(GC.CollectionCount(2) > full);
+        Assert.True(e.LoadCollections.OldGenerationBytes - start < 4L << 20, "the full collection took the dead survivor");
+
+        // Measured from the full collection again: the next load collects young only.
+        full = GC.CollectionCount(2);
+        e.Scenes.Load(0);
+        e.RunFrame(1f / 60);
+        Assert.Equal(2, e.LoadCollections.FullCollections);
+        Assert.Equal(full, GC.CollectionCount(2));
     }
 }

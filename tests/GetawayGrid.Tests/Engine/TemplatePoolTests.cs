@@ -347,6 +347,8 @@ public class TemplatePoolTests
         {
             yield return ("prop " + t.Name, t);
         }
+        // An engine part no reusable template of the game has yet.
+        yield return ("capsule", new Template("capsule", root => root.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.5f, Direction = 2 })) { Reusable = true });
         var fx = GetawayGrid.Scenes.Vehicles.CarEffects.Shared;
         foreach (var t in new[] { fx.Sparks, fx.SparksConstant, fx.SmokeLight, fx.SmokeHeavy, fx.EngineFire, fx.Explosion })
         {
@@ -370,6 +372,8 @@ public class TemplatePoolTests
             }));
             e.LoadSceneNow(MapOnlyScene);
             var dump = new TreeDump();
+            var scribbler = new FieldScribbler();
+            scribbler.Candidates.Add(GetawayGrid.City.MapCreator.Find(e)!.BuildingGrids);
             var report = new List<string>();
             var names = new List<string>();
             var x = 0f;
@@ -394,6 +398,8 @@ public class TemplatePoolTests
                     }
                     e.LoadSceneNow(e.Scene.BuildIndex);
                 }
+                // While it waits: every field its life could have touched now holds a value no template gives it.
+                scribbler.Scribble(used);
                 // Both draw the same random numbers while they are created (a spot's chance of a marker).
                 // ... and stand at the same place (a marker's hologram turns in a phase of its own from where it stands).
                 var at = new Vector3(x += 100f, 0f, 0f);
@@ -431,6 +437,12 @@ public class TemplatePoolTests
             Assert.Contains("BuildField", names);
             Assert.True(report.Count == 0, string.Join("\n", report));
             Assert.True(e.Log.ErrorCount == 0, string.Join("\n", e.Log.Recent));
+            // Every reusable class of the game lived in some copy above, and every field of it was scribbled while the
+            // copy waited, but the few listed (so a new field is compared after a life that changed it).
+            var reusable = typeof(GetawayGrid.Platform.Core.Engine).Assembly.GetTypes()
+                .Where(t => typeof(IReusable).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false });
+            Assert.Empty(reusable.Where(t => !scribbler.Seen.Contains(t)).Select(t => t.Name));
+            Assert.True(NotScribbled.SetEquals(scribbler.Unchanged), "not scribbled: " + string.Join(", ", scribbler.Unchanged));
         }
         finally
         {
@@ -442,6 +454,12 @@ public class TemplatePoolTests
     }
 
     private const int MapOnlyScene = 901;
+
+    private static readonly SortedSet<string> NotScribbled = new(StringComparer.Ordinal)
+    {
+        // The tween bindings met so far, by state: filled by the life (the scribble above enters a state) and emptied on reuse.
+        "Animator._bindings",
+    };
 
     // What the creator of a copy does right after making it: the anchor cell gives a field its lot of one plot.
     private static void StartLife(GetawayGrid.Platform.Core.Engine e, GameObject o)

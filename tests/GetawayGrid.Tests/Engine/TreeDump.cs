@@ -19,11 +19,18 @@ internal sealed class TreeDump
         "<GetawayGrid.Platform.Render.IRenderSlot.RenderSlot>k__BackingField",
         // A particle system keeps its buffer for the next life; what is live in it is _count, compared.
         "_particles",
+        // A sound source keeps its one-shot buffer likewise; what plays in it is _shotCount, compared.
+        "_shots",
         // A renderer keeps the own material copies of earlier lives to fill again; what it draws is in _materials.
         "_spareCopies",
         // Seeded from the creation number at creation, like the number itself different for any two copies.
         "_random",
+        // A canvas's place in the order the UI registered canvases in, given at creation like the creation number.
+        "registration",
     };
+
+    /// <summary>Whether a component field is the engine's bookkeeping, or what a reusable copy keeps of its template ("_built...").</summary>
+    public static bool IsBookkeeping(string field) => s_bookkeeping.Contains(field) || field.StartsWith("_built", StringComparison.Ordinal);
 
     private readonly Dictionary<object, int> _shared = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<object, string> _paths = new(ReferenceEqualityComparer.Instance);
@@ -66,8 +73,7 @@ internal sealed class TreeDump
             {
                 foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    // What a reusable copy keeps of its template ("_built...") is bookkeeping too.
-                    if (!s_bookkeeping.Contains(f.Name) && !f.Name.StartsWith("_built", StringComparison.Ordinal))
+                    if (!IsBookkeeping(f.Name))
                     {
                         lines.Add($"{path}#{i}.{type.Name}.{f.Name} = {Value(f.GetValue(c), 0)}");
                     }
@@ -120,11 +126,11 @@ internal sealed class TreeDump
         return $"{type.Name} {Shared(v)}";
     }
 
-    // Meshes and other assets are shared by reference; a material, a settings object or a bot's crossing, brake-release
-    // or traffic-figure state belongs to its component.
+    // Meshes and other assets are shared by reference; a material, a settings object, a button's handler list or a
+    // bot's crossing, rest, brake-release or traffic-figure state belongs to its component.
     private static bool IsPlainData(Type type) =>
         type.Name is "Material" or "ParticleShape" or "VelocityOverLifetimeModule" or "ColorGradient" or "LinearCurve" or "CrossingWait"
-            or "BrakeReleases" or "BotTrafficSampler";
+            or "BrakeReleases" or "BotTrafficSampler" or "BotRest" or "UiEvent";
 
     private int Shared(object v)
     {

@@ -20,14 +20,14 @@ public class ReproducibilityTests
         engine.LoadSceneNow(MainScene.BuildIndex);
         engine.Create("Driver", o => o.AddComponent(new Autopilot { Seed = seed }));
         var line = new HeadlessHost(engine).Run(seconds);
-        var timing = new HashSet<string>
-        {
-            "realSeconds", "frameMsP50", "frameMsP99", "frameMsMax", "allocBytesPerFrame", "gcGen0", "gcGen1", "gcGen2",
-            "gcGen0OutsideLoads", "gcGen2OutsideLoads",
-            "stepFrameMsP50", "stepFrameMsP99", "physicsWorldMsP50", "triggerMsP50", "cellChangeFrameMsMax", "startupMs", "heapBytes",
-        };
+        // Timings and what follows from them (slow-frame counts, collections, the heap) differ run to run.
+        string[] timing =
+        [
+            "realSeconds", "frameMs", "stepFrameMs", "physicsWorldMs", "triggerMs", "cellChangeFrameMs", "allocBytesPerFrame",
+            "gcGen", "startupMs", "heapBytes",
+        ];
         return JsonDocument.Parse(line).RootElement.EnumerateObject()
-            .Where(p => !timing.Contains(p.Name))
+            .Where(p => !timing.Any(t => p.Name.StartsWith(t, StringComparison.Ordinal)))
             .ToDictionary(p => p.Name, p => p.Value.GetRawText());
     }
 

@@ -31,6 +31,19 @@ public sealed class Animator : Component, ILateFrameUpdate, IReusable
     private bool _finished;
     private int _stateVersion;
     private long _lastFrame = -1;
+    private Built _built;
+
+    /// <summary>The animator as its template built it, for the next lives of a kept copy (the frame count is taken again on creation).</summary>
+    private struct Built
+    {
+        public AnimatorController? Controller;
+        public AnimatorUpdateMode UpdateMode;
+        public float Speed, Time;
+        public bool ResetOnEnable, Finished;
+        public AnimatorState? State;
+        public TweenBinding[] Bound;
+        public int StateVersion;
+    }
 
     public AnimatorController? Controller { get; set; }
 
@@ -464,11 +477,30 @@ public sealed class Animator : Component, ILateFrameUpdate, IReusable
 
     private static float Signed(float deg) => deg > 180f ? deg - 360f : deg;
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    void IReusable.OnTemplateBuilt() => _built = new Built
+    {
+        Controller = Controller,
+        UpdateMode = UpdateMode,
+        Speed = Speed,
+        Time = _time,
+        ResetOnEnable = ResetOnEnable,
+        Finished = _finished,
+        State = _state,
+        Bound = _bound,
+        StateVersion = _stateVersion,
+    };
 
     void IReusable.OnReuse()
     {
-        KeptFields.Restore(this);
+        Controller = _built.Controller;
+        UpdateMode = _built.UpdateMode;
+        Speed = _built.Speed;
+        _time = _built.Time;
+        ResetOnEnable = _built.ResetOnEnable;
+        _finished = _built.Finished;
+        _state = _built.State;
+        _bound = _built.Bound;
+        _stateVersion = _built.StateVersion;
         _triggers.Clear();
         _bindings.Clear();
     }

@@ -30,9 +30,6 @@ public abstract class Component
     // Counts the lives of a component of a kept template copy (routines of an earlier life do not run on).
     internal int life;
 
-    // A reusable component's fields as its template set them (see KeptFields).
-    internal KeptFields.Kept? _builtFields;
-
     /// <summary>Lower values run first within each callback. Default 0.</summary>
     public virtual int ExecutionOrder => 0;
 

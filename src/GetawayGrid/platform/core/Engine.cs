@@ -71,7 +71,7 @@ public sealed class Engine : IDisposable
     /// <summary>Scene loads so far, the first one included.</summary>
     public int ScenesLoaded { get; private set; }
 
-    /// <summary>When set, the heap is collected at the end of every scene load and left alone until the next (see <see cref="LoadTimeCollections"/>).</summary>
+    /// <summary>When set, the heap is collected at the end of every scene load, and blocking full collections are held back until the next (see <see cref="LoadTimeCollections"/>).</summary>
     public LoadTimeCollections? LoadCollections { get; set; }
 
     /// <summary>Ticks (Stopwatch) spent in each stage during the last frame.</summary>
@@ -326,6 +326,7 @@ public sealed class Engine : IDisposable
         var roots = new List<GameObject>(Scene.Roots);
         _destruction.DestroyScene(roots);
         _firstFrame.Clear();
+        _firstFrameBatch.Clear();
         _routines.Clear();
         _accumulator = 0;
     }
@@ -582,12 +583,28 @@ public sealed class Engine : IDisposable
         }
     }
 
-    internal void MarkHookListsDirty()
+    /// <summary>
+    /// A component leaves (removed, or its object destroyed): the hook lists of its kinds drop it at the end of the
+    /// destruction. The others are not walked: most objects that go (cells, debris, colliders) have no hooks at all.
+    /// </summary>
+    internal void NoteHooksLeaving(Component c)
     {
-        _physicsSteps.MarkRemoved();
-        _frameUpdates.MarkRemoved();
-        _lateUpdates.MarkRemoved();
-        _quitHandlers.MarkRemoved();
+        if (c is IPhysicsStep)
+        {
+            _physicsSteps.MarkRemoved();
+        }
+        if (c is IFrameUpdate)
+        {
+            _frameUpdates.MarkRemoved();
+        }
+        if (c is ILateFrameUpdate)
+        {
+            _lateUpdates.MarkRemoved();
+        }
+        if (c is IQuitHandler)
+        {
+            _quitHandlers.MarkRemoved();
+        }
     }
 
     internal void CompactHookLists()

@@ -3,68 +3,81 @@ using System.Runtime;
 namespace GetawayGrid.Platform.Core;
 
 /// <summary>
-/// Moves the runtime's garbage collections to scene loads. After each load the heap is collected at once and the
-/// runtime is asked not to collect again until <see cref="BudgetBytes"/> more have been allocated, so the drive between
-/// two loads runs without a collection pause.
+/// Moves the runtime's garbage collections to scene loads. Each load ends with a collection of the young generations,
+/// which takes the old scene: everything it built since the last load is young. A full collection is made at a load
+/// only once the old generations have grown by <see cref="GarbageLimitBytes"/> since the last full one, and between
+/// loads the runtime is asked not to make blocking full collections, so a drive runs without collection pauses and
+/// the heap stays bounded however long the game runs.
 /// </summary>
 /// <remarks>
 /// A collection in the middle of a drive stalled one frame for 5–25 ms, far above a frame's usual cost. At a load the
-/// old scene has just become garbage, so the full collection costs a few milliseconds in a frame that is behind the
-/// load's fade anyway. The runtime has one heap per process: only the game's own hosts turn this on, not tests that
-/// run engines side by side. When the game allocates past the budget the runtime collects as usual until the next load.
+/// old scene has just become garbage, and a young collection costs a millisecond or two in a frame that is behind the
+/// load's fade anyway. What outlives two loads (kept copies, assets) reaches the old generation; the little of it that
+/// dies later waits there for the next full collection. Between loads the game allocates far less than the young
+/// generation's budget, so the runtime has no reason to collect. The runtime has one heap per process: only the
+/// game's own hosts turn this on, not tests that run engines side by side.
 /// </remarks>
 public sealed class LoadTimeCollections
 {
-    private bool _began;
+    private GCLatencyMode? _before;
+    private long _oldAfterFull = -1;
 
-    public LoadTimeCollections(long budgetBytes) => BudgetBytes = budgetBytes;
+    public LoadTimeCollections(long garbageLimitBytes) => GarbageLimitBytes = garbageLimitBytes;
 
-    /// <summary>Bytes the game may allocate after a load before the runtime collects again.</summary>
-    public long BudgetBytes { get; }
+    /// <summary>Growth of the old generations (large objects included) since the last full collection that makes the next load collect fully, bytes.</summary>
+    public long GarbageLimitBytes { get; }
 
-    /// <summary>Loads after which the quiet stretch began.</summary>
-    public int Started { get; private set; }
+    /// <summary>Loads collected so far.</summary>
+    public int Collected { get; private set; }
 
-    /// <summary>Whether the runtime is now holding its collections back.</summary>
-    public static bool Holding => GCSettings.LatencyMode == GCLatencyMode.NoGCRegion;
+    /// <summary>Of those, the full collections (the first load's included).</summary>
+    public int FullCollections { get; private set; }
 
-    /// <summary>Collects now and starts the quiet stretch (the engine calls it at the end of every scene load).</summary>
+    /// <summary>Bytes the old generations held after the last load's collection.</summary>
+    public long OldGenerationBytes { get; private set; }
+
+    /// <summary>Whether the runtime is now asked to hold its blocking full collections back.</summary>
+    public static bool Holding => GCSettings.LatencyMode == GCLatencyMode.SustainedLowLatency;
+
+    /// <summary>Collects now (the engine calls it at the end of every scene load) and holds full collections back until the next load.</summary>
     public void AfterLoad()
     {
-        // A stretch still running is ended whoever began it (another engine of this process that never loaded again):
-        // the runtime allows only one, and this load is the newest.
-        _began = Holding;
-        End();
-        try
+        // The first load sets the old generations' measure with a full collection; later ones collect fully only past the limit.
+        var full = _oldAfterFull < 0 || OldGenerationBytes - _oldAfterFull > GarbageLimitBytes;
+        GC.Collect(full ? GC.MaxGeneration : 1, GCCollectionMode.Forced, blocking: true, compacting: full);
+        OldGenerationBytes = OldBytes();
+        if (full)
         {
-            if (GC.TryStartNoGCRegion(BudgetBytes))
-            {
-                _began = true;
-                Started++;
-            }
+            _oldAfterFull = OldGenerationBytes;
+            FullCollections++;
         }
-        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        Collected++;
+        if (_before is null)
         {
-            // A budget the runtime cannot reserve: collect as usual.
+            _before = GCSettings.LatencyMode;
+            GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         }
     }
 
-    /// <summary>Lets the runtime collect as usual again, if the quiet stretch is still the one this began.</summary>
+    /// <summary>Lets the runtime collect as it likes again.</summary>
     public void End()
     {
-        var began = _began;
-        _began = false;
-        if (!began || !Holding)
+        if (_before is { } mode)
         {
-            return;
+            _before = null;
+            GCSettings.LatencyMode = mode;
         }
-        try
+    }
+
+    // The old generation and the large- and pinned-object heaps as the last collection left them.
+    private static long OldBytes()
+    {
+        var generations = GC.GetGCMemoryInfo(GCKind.Any).GenerationInfo;
+        long bytes = 0;
+        for (var g = 2; g < generations.Length; g++)
         {
-            GC.EndNoGCRegion();
+            bytes += generations[g].SizeAfterBytes;
         }
-        catch (InvalidOperationException)
-        {
-            // The stretch already ended (the budget ran out, or a collection was asked for).
-        }
+        return bytes;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using GetawayGrid.Platform.Core;
@@ -6,8 +7,8 @@ namespace GetawayGrid.Platform.Host;
 /// <summary>
 /// The figures of a run that both hosts report, frame by frame, and the JSON line they are written as: frame times
 /// (all frames and the frames that ran a physics step), the worst frame that added or removed objects (scene loads
-/// left out), allocation
-/// per frame, collections, and every <see cref="RunCounters"/> figure. It measures without allocating: its stores are
+/// left out) and the worst frame of the streamed world's builds and removals, with how many of each kind took over
+/// 1 ms and 2 ms, allocation per frame, collections, and every <see cref="RunCounters"/> figure. It measures without allocating: its stores are
 /// sized up front, and the bytes it allocates while writing lines are left out of <c>allocBytesPerFrame</c>.
 /// </summary>
 public sealed class RunRecorder
@@ -29,8 +30,17 @@ public sealed class RunRecorder
     private long _allocStart;
     private long _ownAlloc;
     private int _allocFrames;
-    private double _cellChangeMax;
-    private double _cellChangeWindowMax;
+    private readonly SlowFrameTally _slowFrames;
+    private readonly SlowFrameTally _cellChange = new("cellChangeFrameMs", withWorstPart: true);
+    private readonly SlowFrameTally _cityChange = new("cellChangeFrameMsCity", withWorstPart: true);
+    private readonly StreamedWorldStamp _stamp;
+    private readonly Func<double>? _cpuClock;
+    private readonly SlowFrameTally _cpuFrames;
+    private readonly SlowFrameTally _cpuCellChange = new("cellChangeFrameMsCpu");
+    private readonly SlowFrameTally _cpuCityChange = new("cellChangeFrameMsCityCpu");
+    private double _cpuBefore;
+    private long _stampBefore;
+    private bool _cityChangedLastFrame;
     private int _windowStart;
     private long _windowAlloc;
     private long _windowOwnAlloc;
@@ -46,11 +56,20 @@ public sealed class RunRecorder
     /// <param name="expectedFrames">Frames the run will have (the store grows past it only if needed).</param>
     /// <param name="warmFrames">Frames of the start (the first fill of the city) left out of allocation and cell-change figures.</param>
     /// <param name="frameFigure">Name of the frame-time figures ("frame": frameMsP50, frameMsP99, frameMsMax).</param>
-    public RunRecorder(Engine engine, int expectedFrames, int warmFrames, string frameFigure = "frame")
+    /// <param name="cpuClock">
+    /// The frame thread's CPU time in milliseconds, for the slow-frame figures by CPU time (frameMsCpu…,
+    /// cellChangeFrameMsCpu…, cellChangeFrameMsCityCpu…), which a busy machine does not inflate; by default the system's
+    /// clock where there is one. Without a clock those figures are left out.
+    /// </param>
+    public RunRecorder(Engine engine, int expectedFrames, int warmFrames, string frameFigure = "frame", Func<double>? cpuClock = null)
     {
         _p50Key = ",\"" + frameFigure + "MsP50\":";
         _p99Key = ",\"" + frameFigure + "MsP99\":";
         _maxKey = ",\"" + frameFigure + "MsMax\":";
+        _slowFrames = new SlowFrameTally(frameFigure + "Ms", withMax: false);
+        _stamp = StreamedWorldStamp.Of(engine);
+        _cpuClock = cpuClock ?? ThreadCpuClock.Find();
+        _cpuFrames = new SlowFrameTally(frameFigure + "MsCpu");
         _engine = engine;
         var counters = engine.Services.Get<RunCounters>();
         if (counters is null)
@@ -86,6 +105,8 @@ public sealed class RunRecorder
         }
         _stepsBefore = _engine.Time.FixedStepCount;
         _objectsBefore = _engine.Scene.ObjectCount;
+        _stampBefore = _stamp.Value;
+        _cpuBefore = _cpuClock?.Invoke() ?? 0;
         _loadsBefore = _engine.ScenesLoaded;
         _gc0Before = GC.CollectionCount(0);
         _gc2Before = GC.CollectionCount(2);
@@ -96,6 +117,9 @@ public sealed class RunRecorder
     {
         var index = _frames.Count;
         _frames.Add((float)ms);
+        _slowFrames.Add(ms);
+        var cpu = _cpuClock is { } clock ? clock() - _cpuBefore : 0;
+        _cpuFrames.Add(cpu);
         if (_engine.ScenesLoaded == _loadsBefore)
         {
             _gc0OutsideLoads += GC.CollectionCount(0) - _gc0Before;
@@ -110,12 +134,33 @@ public sealed class RunRecorder
             _allocFrames++;
             // A frame that adds or removes objects is the city growing and shrinking as the car drives, once the
             // scene's first second (its first fill, also after a reload) is over.
-            if (_engine.Scene.ObjectCount != _objectsBefore && _engine.Time.TimeSinceLevelLoad > 1f)
+            var settled = _engine.Time.TimeSinceLevelLoad > 1f;
+            if (_engine.Scene.ObjectCount != _objectsBefore && settled)
             {
-                _cellChangeMax = Math.Max(_cellChangeMax, ms);
-                _cellChangeWindowMax = Math.Max(_cellChangeWindowMax, ms);
+                Add(_cellChange, ms);
+                _cpuCellChange.Add(cpu);
             }
+            // What the city builds in one frame gets its first frame in the next: both count as the city's.
+            var cityChanged = _stamp.Value != _stampBefore;
+            if ((cityChanged || _cityChangedLastFrame) && settled)
+            {
+                Add(_cityChange, ms);
+                _cpuCityChange.Add(cpu);
+            }
+            _cityChangedLastFrame = cityChanged;
         }
+    }
+
+    /// <summary>Adds a frame to a tally, naming its longest part when it is the tally's worst so far.</summary>
+    private void Add(SlowFrameTally tally, double ms)
+    {
+        if (!tally.WouldBeWorst(ms))
+        {
+            tally.Add(ms);
+            return;
+        }
+        var (part, partMs) = SlowFrameTally.LongestPart(_engine.LastStageTicks, ms, Stopwatch.Frequency / 1000.0);
+        tally.Add(ms, part, partMs);
     }
 
     /// <summary>
@@ -128,9 +173,14 @@ public sealed class RunRecorder
         var n = _frames.Count - _windowStart;
         var alloc = n > 0 ? (lineStart - _windowAlloc - _windowOwnAlloc) / (double)n : 0;
         var line = Line(_windowStart, n, _engine.Time.FixedStepCount - _windowSteps, alloc,
-            GC.CollectionCount(0) - _windowGc0, 0, 0, realSeconds, atSecond, _cellChangeWindowMax, extra);
+            GC.CollectionCount(0) - _windowGc0, 0, 0, realSeconds, atSecond, extra);
         _counters.EndWindow();
-        _cellChangeWindowMax = 0;
+        _slowFrames.EndWindow();
+        _cellChange.EndWindow();
+        _cityChange.EndWindow();
+        _cpuFrames.EndWindow();
+        _cpuCellChange.EndWindow();
+        _cpuCityChange.EndWindow();
         _windowStart = _frames.Count;
         _windowGc0 = GC.CollectionCount(0);
         _windowSteps = _engine.Time.FixedStepCount;
@@ -145,7 +195,7 @@ public sealed class RunRecorder
     {
         var alloc = _allocFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - _allocStart - _ownAlloc) / (double)_allocFrames : 0;
         return Line(0, _frames.Count, _engine.Time.FixedStepCount - _startSteps, alloc,
-            GC.CollectionCount(0) - _gc0, GC.CollectionCount(1) - _gc1, GC.CollectionCount(2) - _gc2, realSeconds, null, _cellChangeMax, extra);
+            GC.CollectionCount(0) - _gc0, GC.CollectionCount(1) - _gc1, GC.CollectionCount(2) - _gc2, realSeconds, null, extra);
     }
 
     /// <summary>Bytes a host allocated on the frame thread for its own bookkeeping, to leave out of the frame figures.</summary>
@@ -156,7 +206,7 @@ public sealed class RunRecorder
     }
 
     private string Line(int start, int frames, long steps, double allocPerFrame, int g0, int g1, int g2, double real, float? atSecond,
-        double cellChangeMax, Action<StringBuilder>? extra)
+        Action<StringBuilder>? extra)
     {
         var sb = new StringBuilder(1024);
         var ci = CultureInfo.InvariantCulture;
@@ -175,7 +225,16 @@ public sealed class RunRecorder
         sb.Append(_p50Key).Append(Math.Round(_frames.Percentile(50, start), 4).ToString(ci));
         sb.Append(_p99Key).Append(Math.Round(_frames.Percentile(99, start), 4).ToString(ci));
         sb.Append(_maxKey).Append(Math.Round(_frames.Max(start), 4).ToString(ci));
-        sb.Append(",\"cellChangeFrameMsMax\":").Append(Math.Round(cellChangeMax, 4).ToString(ci));
+        var window = atSecond is not null;
+        _slowFrames.AppendJson(sb, window);
+        _cellChange.AppendJson(sb, window);
+        _cityChange.AppendJson(sb, window);
+        if (_cpuClock is not null)
+        {
+            _cpuFrames.AppendJson(sb, window);
+            _cpuCellChange.AppendJson(sb, window);
+            _cpuCityChange.AppendJson(sb, window);
+        }
         sb.Append(",\"allocBytesPerFrame\":").Append(Math.Round(allocPerFrame, 1).ToString(ci));
         sb.Append(",\"gcGen0\":").Append(g0.ToString(ci));
         sb.Append(",\"gcGen1\":").Append(g1.ToString(ci));

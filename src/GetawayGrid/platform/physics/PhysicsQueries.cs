@@ -15,6 +15,7 @@ internal sealed class PhysicsQueries
     private int _rayMask;
     private Rigidbody? _rayIgnore;
     private bool _rayAcceptInside;
+    private readonly RayGroup _group = new();
 
     public PhysicsQueries(PhysicsWorld world)
     {
@@ -59,7 +60,11 @@ internal sealed class PhysicsQueries
         _rayIgnore = ignore;
         _rayAcceptInside = acceptInside;
         var maxLambda = float.IsFinite(maxDistance) ? maxDistance : 1e30f;
-        var found = _world.Jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxLambda, _rayPre, _rayPost, out var proxy, out var normal, out var lambda);
+        var tree = _world.Jitter.DynamicTree;
+        if (!_group.Open || !_group.TryCast(tree, origin, dir, maxLambda, _rayPre, _rayPost, out var found, out var proxy, out var normal, out var lambda))
+        {
+            found = tree.RayCast(origin.ToJ(), dir.ToJ(), maxLambda, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        }
         _rayIgnore = null;
         if (!found || proxy is not RigidBodyShape shape || _world.Registry.OwnerOf(shape) is not { } c)
         {
@@ -73,6 +78,17 @@ internal sealed class PhysicsQueries
         hit.Rigidbody = c.Body;
         return true;
     }
+
+    /// <summary>
+    /// Until <see cref="EndGroup"/>, rays that stay inside the box from <paramref name="min"/> to <paramref name="max"/>
+    /// test only the shapes near it (see <see cref="RayGroup"/>); their answers are the same as without.
+    /// </summary>
+    public void BeginGroup(Vector3 min, Vector3 max) => _group.Begin(_world.Jitter.DynamicTree, min, max);
+
+    public void EndGroup() => _group.End();
+
+    /// <summary>Rays answered from a group so far.</summary>
+    public long GroupAnswers => _group.Answered;
 
     private bool RayPre(IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape s

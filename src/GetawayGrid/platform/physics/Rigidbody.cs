@@ -23,10 +23,21 @@ public sealed class Rigidbody : Component, IReusable
     private float _maxAngularVelocity = 7f;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
+    private bool _held;
 
     // Set while a physics world knows the body; the world owns what it points to.
     internal PhysicsWorld? world;
     internal SimBody? sim;
+
+    private Built _built;
+
+    /// <summary>The body's settings and stored motion as its template built it, for the next lives of a kept copy.</summary>
+    private struct Built
+    {
+        public float Mass, Drag, AngularDrag, MaxAngularVelocity;
+        public Vector3 CenterOfMass, Velocity, AngularVelocity;
+        public bool AutoCenterOfMass, UseGravity, IsKinematic, FreezeRotation;
+    }
 
     /// <summary>Mass in kilograms. Default 1.</summary>
     public float Mass
@@ -151,6 +162,18 @@ public sealed class Rigidbody : Component, IReusable
                 b.AngularVelocity = value.ToJ();
             }
         }
+    }
+
+    /// <summary>
+    /// A held body is left where it is from the next physics step on: it sleeps, its wheels neither look for the ground
+    /// nor push, and the motion it had is kept. Let go, it wakes with that motion and carries on. A dynamic body only;
+    /// something that hits a held body wakes it, and the hold then ends by itself (<see cref="IsHeld"/> reads false).
+    /// For simulating cheaply what nobody can see.
+    /// </summary>
+    public bool IsHeld
+    {
+        get => _held;
+        set => _held = value;
     }
 
     /// <summary>True while the simulation lets the body rest (it wakes on contact, force or velocity change).</summary>
@@ -337,19 +360,45 @@ public sealed class Rigidbody : Component, IReusable
     internal Vector3 ExplicitCenterOfMass => _centerOfMass;
     internal bool InWorld => sim is { State: ColliderState.InWorld };
 
+    /// <summary>The hold ended because something woke the body.</summary>
+    internal void EndHold() => _held = false;
+
     private Vector3 DivideScale(Vector3 v)
     {
         var s = Transform.LossyScale;
         return new Vector3(s.X != 0 ? v.X / s.X : 0, s.Y != 0 ? v.Y / s.Y : 0, s.Z != 0 ? v.Z / s.Z : 0);
     }
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    void IReusable.OnTemplateBuilt() => _built = new Built
+    {
+        Mass = _mass,
+        CenterOfMass = _centerOfMass,
+        AutoCenterOfMass = _autoCenterOfMass,
+        Drag = _drag,
+        AngularDrag = _angularDrag,
+        UseGravity = _useGravity,
+        IsKinematic = _isKinematic,
+        FreezeRotation = _freezeRotation,
+        MaxAngularVelocity = _maxAngularVelocity,
+        Velocity = _velocity,
+        AngularVelocity = _angularVelocity,
+    };
 
+    // The physics record stays with the body (the world renews it when the copy registers again, on creation).
     void IReusable.OnReuse()
     {
-        // The physics record stays with the body: the world renews it when the copy registers again.
-        var record = sim;
-        KeptFields.Restore(this);
-        sim = record;
+        world = null;
+        _mass = _built.Mass;
+        _centerOfMass = _built.CenterOfMass;
+        _autoCenterOfMass = _built.AutoCenterOfMass;
+        _drag = _built.Drag;
+        _angularDrag = _built.AngularDrag;
+        _useGravity = _built.UseGravity;
+        _isKinematic = _built.IsKinematic;
+        _freezeRotation = _built.FreezeRotation;
+        _maxAngularVelocity = _built.MaxAngularVelocity;
+        _velocity = _built.Velocity;
+        _angularVelocity = _built.AngularVelocity;
+        _held = false;
     }
 }

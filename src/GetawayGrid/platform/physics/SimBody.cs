@@ -42,6 +42,14 @@ internal sealed class SimBody
     public Quaternion PreStepOrientation = Quaternion.Identity;
     public bool MovedThisStep;
 
+    /// <summary>The body sleeps for its owner's hold (<see cref="Rigidbody.IsHeld"/>), with the motion it had kept here.</summary>
+    public bool Holding;
+
+    /// <summary>The held body was put to sleep (its wheels idle): waking now means a hit.</summary>
+    public bool HoldSlept;
+    public Vector3 HeldVelocity;
+    public Vector3 HeldAngularVelocity;
+
     public Vector3 KinematicVelocity;
     public Vector3 KinematicAngularVelocity;
 
@@ -77,6 +85,8 @@ internal sealed class SimBody
         PreStepVelocity = PreStepAngularVelocity = PreStepCom = default;
         PreStepOrientation = Quaternion.Identity;
         MovedThisStep = false;
+        Holding = HoldSlept = false;
+        HeldVelocity = HeldAngularVelocity = default;
         KinematicVelocity = KinematicAngularVelocity = default;
         SubstepVelocity = SubstepAngularVelocity = default;
         ClearForces();

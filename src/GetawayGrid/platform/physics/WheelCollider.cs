@@ -62,6 +62,16 @@ public sealed class WheelCollider : Component, IReusable
     private bool _wasGrounded;
 
     internal PhysicsWorld? world;
+    private Built _built;
+
+    /// <summary>The wheel's settings as its template built it, for the next lives of a kept copy.</summary>
+    private struct Built
+    {
+        public float Radius, SuspensionDistance, Spring, Damper, TargetPosition, Mass, WheelDampingRate, RollingResistance;
+        public float ForceAppPointDistance, MotorTorque, BrakeTorque, SteerAngle, Inertia;
+        public int LayerMask;
+        public WheelFrictionCurve ForwardFriction, SidewaysFriction;
+    }
 
     /// <summary>Tyre radius, units.</summary>
     public float Radius { get => _radius; set => _radius = MathF.Max(0.01f, value); }
@@ -167,7 +177,7 @@ public sealed class WheelCollider : Component, IReusable
             _body = PhysicsRegistry.FindBody(owner);
             _bodyEpoch = bodyEpoch;
         }
-        if (_body is not { InWorld: true, IsKinematic: false, sim: { } sim })
+        if (_body is not { InWorld: true, IsKinematic: false, sim: { HoldSlept: false } sim })
         {
             return null;
         }
@@ -376,10 +386,55 @@ public sealed class WheelCollider : Component, IReusable
         return omega * MathF.Max(0f, 1f - d);
     }
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    void IReusable.OnTemplateBuilt() => _built = new Built
+    {
+        Radius = _radius,
+        SuspensionDistance = _suspensionDistance,
+        Spring = Spring,
+        Damper = Damper,
+        TargetPosition = TargetPosition,
+        Mass = Mass,
+        WheelDampingRate = WheelDampingRate,
+        RollingResistance = RollingResistance,
+        ForceAppPointDistance = ForceAppPointDistance,
+        MotorTorque = MotorTorque,
+        BrakeTorque = BrakeTorque,
+        SteerAngle = SteerAngle,
+        Inertia = _inertia,
+        LayerMask = LayerMask,
+        ForwardFriction = ForwardFriction,
+        SidewaysFriction = SidewaysFriction,
+    };
 
     void IReusable.OnReuse()
     {
-        KeptFields.Restore(this);
+        _radius = _built.Radius;
+        _suspensionDistance = _built.SuspensionDistance;
+        Spring = _built.Spring;
+        Damper = _built.Damper;
+        TargetPosition = _built.TargetPosition;
+        Mass = _built.Mass;
+        WheelDampingRate = _built.WheelDampingRate;
+        RollingResistance = _built.RollingResistance;
+        ForceAppPointDistance = _built.ForceAppPointDistance;
+        MotorTorque = _built.MotorTorque;
+        BrakeTorque = _built.BrakeTorque;
+        SteerAngle = _built.SteerAngle;
+        _inertia = _built.Inertia;
+        LayerMask = _built.LayerMask;
+        ForwardFriction = _built.ForwardFriction;
+        SidewaysFriction = _built.SidewaysFriction;
+        // The solver's state of a wheel never simulated (the travel and the world are set again on creation).
+        world = null;
+        ResetState();
+        _wasGrounded = false;
+        _hit = default;
+        _hitDistance = 0f;
+        _omega = 0f;
+        _spinAngle = 0f;
+        _up = _top = _groundVelocity = Vector3.Zero;
+        _fwd = _side = _rxf = _rxs = _iRxf = _iRxs = Vector3.Zero;
+        _invMassLong = _invMassLat = _biasLong = _biasLat = _maxLong = _maxLat = 0f;
+        _load = _normalImpulse = _spin = _brakeMax = _brakeImpulse = _tyreImpulse = _sideImpulse = _lastTravel = 0f;
     }
 }

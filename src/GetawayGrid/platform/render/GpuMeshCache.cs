@@ -1,3 +1,4 @@
+using GetawayGrid.Platform.Host;
 namespace GetawayGrid.Platform.Render;
 
 /// <summary>
@@ -41,7 +42,9 @@ internal sealed class GpuMeshCache
         {
             _uploaded.Add(mesh);
         }
+        var a = AllocationSites.Enter();
         gpu = GpuMesh.Upload(mesh);
+        AllocationSites.Exit("window", "mesh upload", a);
         mesh.gpu = gpu;
         return gpu;
     }

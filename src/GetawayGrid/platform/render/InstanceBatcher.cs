@@ -11,9 +11,10 @@ internal sealed class InstanceBatcher
     /// <summary>
     /// Groups copies of one chunk that look the same together (any fixed order of the groups will do). Materials are
     /// compared by what the surface shader reads, not by identity: each traffic car's wheels and paint are materials
-    /// of their own (so one car can flash or darken alone), yet most of them look alike and draw as one.
+    /// of their own (so one car can flash or darken alone), yet most of them look alike and draw as one. A comparison,
+    /// not a comparer: Array.Sort with a comparer makes a new delegate of its Compare on every call.
     /// </summary>
-    private static readonly Comparer<QueuedDraw> s_byBatch = Comparer<QueuedDraw>.Create(static (a, b) =>
+    private static readonly Comparison<QueuedDraw> s_byBatch = static (a, b) =>
     {
         var c = RuntimeHelpers.GetHashCode(a.Gpu).CompareTo(RuntimeHelpers.GetHashCode(b.Gpu));
         if (c == 0)
@@ -25,7 +26,7 @@ internal sealed class InstanceBatcher
             c = CompareLook(a.Material, b.Material);
         }
         return c;
-    });
+    };
 
     private QueuedDraw[] _singles = new QueuedDraw[256];
     private Matrix4x4[] _columnForm = new Matrix4x4[64];
@@ -48,7 +49,7 @@ internal sealed class InstanceBatcher
     /// </summary>
     public void Split(QueuedDraw[] queue, int count, bool sameMaterial)
     {
-        Array.Sort(queue, 0, count, s_byBatch);
+        queue.AsSpan(0, count).Sort(s_byBatch);
         _batches.Clear();
         var singleCount = 0;
         if (_singles.Length < count)

@@ -27,10 +27,10 @@ public sealed class SceneRenderer
     /// <summary>Closest the near plane is pulled in to keep it out of a wall, world units.</summary>
     private const float MinNear = 0.05f;
 
-    private static readonly Comparer<QueuedDraw> s_farToNear =
-        Comparer<QueuedDraw>.Create(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
-    private static readonly Comparer<QueuedDraw> s_nearToFar =
-        Comparer<QueuedDraw>.Create(static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared));
+    // Comparisons, not comparers: sorting a span with a comparison uses it as it is, where Array.Sort with a comparer
+    // makes a new delegate of its Compare on every call.
+    private static readonly Comparison<QueuedDraw> s_farToNear = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    private static readonly Comparison<QueuedDraw> s_nearToFar = static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
 
     private readonly Engine _engine;
     // The surface shader's variants, each compiled when a frame first needs it (with shadows on, the shadow-free
@@ -250,7 +250,7 @@ public sealed class SceneRenderer
             opaqueDraws = _batcher.Singles;
         }
         surface.Begin(settings, camPos, view, projection, shadowMap, shadowProjection);
-        Array.Sort(opaqueDraws, 0, singleCount, s_nearToFar);
+        opaqueDraws.AsSpan(0, singleCount).Sort(s_nearToFar);
         for (var i = 0; i < singleCount; i++)
         {
             ref var t = ref opaqueDraws[i];
@@ -294,7 +294,7 @@ public sealed class SceneRenderer
         if (_transparentCount > 0)
         {
             surface.Begin(settings, camPos, view, projection, shadowMap, shadowProjection);
-            Array.Sort(_transparent, 0, _transparentCount, s_farToNear);
+            _transparent.AsSpan(0, _transparentCount).Sort(s_farToNear);
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
             for (var i = 0; i < _transparentCount; i++)
@@ -362,7 +362,10 @@ public sealed class SceneRenderer
                 mask |= c < 64 ? 1UL << c : 0UL;
             }
         }
-        if (count >= 2 && gpu.ChunkCount <= 64 && gpu.TryMergedCaster(mesh, mask))
+        var a = AllocationSites.Enter();
+        var merged = count >= 2 && gpu.ChunkCount <= 64 && gpu.TryMergedCaster(mesh, mask);
+        AllocationSites.Exit("window", "mesh upload", a);
+        if (merged)
         {
             Queue(ref Grow(ref _casters, ref _casterCount), gpu, GpuMesh.MergedCaster, null!, world, 0f);
             return;

@@ -15,6 +15,19 @@ public sealed class WorldLabel : Component, ITextLabel, IRenderSlot, IReusable
     private string _text = "";
     private byte[][] _lines = Array.Empty<byte[]>();
     private RenderWorld? _world;
+    private Built _built;
+
+    /// <summary>The label as its template built it, for the next lives of a kept copy (it joins the render world again on creation).</summary>
+    private struct Built
+    {
+        public string Text;
+        public byte[][] Lines;
+        public Color Color, OutlineColor;
+        public float FontSize, OutlineWidth;
+        public Vector3 Offset;
+        public LabelAlignment Alignment;
+        public bool Visible, KeepOnScreen;
+    }
 
     int IRenderSlot.RenderSlot { get; set; } = -1;
 
@@ -93,10 +106,32 @@ public sealed class WorldLabel : Component, ITextLabel, IRenderSlot, IReusable
         return lines;
     }
 
-    void IReusable.OnTemplateBuilt() => KeptFields.Keep(this);
+    void IReusable.OnTemplateBuilt() => _built = new Built
+    {
+        Text = _text,
+        Lines = _lines,
+        Color = Color,
+        OutlineColor = OutlineColor,
+        FontSize = FontSize,
+        OutlineWidth = OutlineWidth,
+        Offset = Offset,
+        Alignment = Alignment,
+        Visible = Visible,
+        KeepOnScreen = KeepOnScreen,
+    };
 
     void IReusable.OnReuse()
     {
-        KeptFields.Restore(this);
+        // The lines of the built text are its own array: putting both back allocates nothing.
+        _text = _built.Text;
+        _lines = _built.Lines;
+        Color = _built.Color;
+        OutlineColor = _built.OutlineColor;
+        FontSize = _built.FontSize;
+        OutlineWidth = _built.OutlineWidth;
+        Offset = _built.Offset;
+        Alignment = _built.Alignment;
+        Visible = _built.Visible;
+        KeepOnScreen = _built.KeepOnScreen;
     }
 }

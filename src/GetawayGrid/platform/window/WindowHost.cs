@@ -149,8 +149,10 @@ public static class WindowHost
                 screen.Width = Math.Max(1, Raylib.GetScreenWidth());
                 screen.Height = Math.Max(1, Raylib.GetScreenHeight());
 
+                var inputSite = AllocationSites.Enter();
                 engine.Services.Get<IFrameInput>()?.Poll();
                 beforeFrame?.Invoke();
+                AllocationSites.Exit("window", "input and before frame", inputSite);
                 recorder.BeginFrame();
                 if (options.Advance is { } advance)
                 {
@@ -164,6 +166,7 @@ public static class WindowHost
                 recorder.EndFrame((updated - frameStart) * 1000.0);
 
                 Raylib.BeginDrawing();
+                var drawSite = AllocationSites.Enter();
                 try
                 {
                     renderer.Draw(screen.Width, screen.Height);
@@ -177,11 +180,14 @@ public static class WindowHost
                 {
                     // Logged once above; keep the window alive.
                 }
+                AllocationSites.Exit("window", "world drawing", drawSite);
                 if (StartupClock.StartupMilliseconds < 0)
                 {
                     StartupClock.Mark("first world draw");
                 }
+                var overlaySite = AllocationSites.Enter();
                 DrawOverlays(engine, screen.Width, screen.Height, failedOverlays);
+                AllocationSites.Exit("window", "overlays", overlaySite);
 
                 // A fixed step counts its grace in steps: slow frames must not cut the run short.
                 var waited = options.FixedStep ? stats.Total * targetStep : clock.Elapsed.TotalSeconds;
@@ -373,6 +379,7 @@ public static class WindowHost
 
     private static void DrawOne(Engine engine, IScreenOverlay o, int width, int height, HashSet<IScreenOverlay> failed)
     {
+        var a = AllocationSites.Enter();
         try
         {
             o.DrawOverlay(width, height);
@@ -384,6 +391,7 @@ public static class WindowHost
                 engine.Log.Error($"{o.GetType().Name} ~ drawing the overlay failed: {ExceptionText.Of(ex)}");
             }
         }
+        AllocationSites.Exit("overlay", o.GetType(), a);
     }
 
     private static void Pace(Stopwatch clock, double frameStart, int targetFps)

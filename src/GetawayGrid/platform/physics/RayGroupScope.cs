@@ -1,0 +1,11 @@
+namespace GetawayGrid.Platform.Physics;
+
+/// <summary>An open group of ray casts (<see cref="PhysicsWorld.BeginRayGroup"/>); disposing it ends the group.</summary>
+public readonly ref struct RayGroupScope
+{
+    private readonly PhysicsWorld? _world;
+
+    internal RayGroupScope(PhysicsWorld world) => _world = world;
+
+    public void Dispose() => _world?.EndRayGroup();
+}
