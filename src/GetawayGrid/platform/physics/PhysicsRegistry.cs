@@ -49,7 +49,7 @@ internal sealed class PhysicsRegistry
             s = old;
             s.Renew(++_nextId);
         }
-        else if (_retired.Take(_world.StepCount) is { } retired)
+        else if (_retired.Take(_world.StepCount, _world.Jitter) is { } retired)
         {
             s = retired;
             s.Renew(++_nextId, c);
@@ -231,6 +231,21 @@ internal sealed class PhysicsRegistry
     /// <summary>Forgets every collider, body and wheel (the scene was unloaded; the Jitter2 world is replaced).</summary>
     public void Clear()
     {
+        // The Jitter2 world goes: its bodies let go of the shapes first, which the colliders' next builds reuse.
+        foreach (var c in _colliders)
+        {
+            if (c.StaticBody is { } sb)
+            {
+                DropShapes(sb);
+            }
+        }
+        foreach (var rb in Bodies)
+        {
+            if (rb.JBody is { } jb)
+            {
+                DropShapes(jb);
+            }
+        }
         foreach (var c in _colliders)
         {
             ResetCollider(c);
@@ -334,7 +349,9 @@ internal sealed class PhysicsRegistry
             {
                 _shapeOwners.Remove(s);
             }
-            _world.Jitter.Remove(sb);
+            // The body stays in the world, empty, for the record's next build (a kept copy's next life, or the next
+            // collider the record serves): a static collider then costs one Jitter2 body for the world's life.
+            DropShapes(sb);
             c.StaticBody = null;
         }
         if (c.Body?.sim is { } rb)
@@ -365,7 +382,7 @@ internal sealed class PhysicsRegistry
         }
         var rb = FindBody(o);
         var t = o.Transform;
-        c.KeepTriggerShape();
+        c.KeepShape();
         c.Trigger = collider.IsTrigger;
         c.RawShapes.Clear();
         c.BuiltScale = t.LossyScale;
@@ -407,18 +424,7 @@ internal sealed class PhysicsRegistry
         else
         {
             _world.Triggers.NoteSolidLayer(o.Layer);
-            var jb = _world.Jitter.CreateRigidBody();
-            jb.MotionType = MotionType.Static;
-            jb.Position = c.StaticPosition.ToJ();
-            jb.Orientation = c.StaticRotation.ToJ();
-            jb.Tag = c;
-            foreach (var s in c.RawShapes)
-            {
-                jb.AddShape(s, MassInertiaUpdateMode.Preserve);
-                _shapeOwners.Set(s, c);
-                c.AttachedShapes.Add(s);
-            }
-            c.StaticBody = jb;
+            AttachBody(c);
             AllocationSites.Exit("physics", "static Jitter2 bodies", site);
         }
         if (c.Mobile && !c.MobileListed)
@@ -427,6 +433,23 @@ internal sealed class PhysicsRegistry
             MobileStatics.Add(c);
         }
         _world.Sync.AddMoved(c);
+    }
+
+    private void AttachBody(SimCollider c)
+    {
+        var jb = c.KeptBody is { } kept && kept.World == _world.Jitter ? kept : _world.Jitter.CreateRigidBody();
+        c.KeptBody = jb;
+        jb.MotionType = MotionType.Static;
+        jb.Position = c.StaticPosition.ToJ();
+        jb.Orientation = c.StaticRotation.ToJ();
+        jb.Tag = c;
+        foreach (var s in c.RawShapes)
+        {
+            jb.AddShape(s, MassInertiaUpdateMode.Preserve);
+            _shapeOwners.Set(s, c);
+            c.AttachedShapes.Add(s);
+        }
+        c.StaticBody = jb;
     }
 
     /// <summary>World pose of a static collider's shape from its object's transform.</summary>
@@ -497,6 +520,8 @@ internal sealed class PhysicsRegistry
         {
             rb.Owner.StoreMotion(jb.Velocity.ToV(), jb.AngularVelocity.ToV());
             _shapeOwners.RemoveShapesOf(jb);
+            // Free the wrappers first: a removed body would keep them, and the colliders' next placement reuses them.
+            DropShapes(jb);
             _world.Jitter.Remove(jb);
         }
         rb.JBody = null;
@@ -530,7 +555,7 @@ internal sealed class PhysicsRegistry
         var jb = rb.JBody!;
         var t = body.owner!.Transform;
         _shapeOwners.RemoveShapesOf(jb);
-        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        DropShapes(jb);
         var bodyPos = t.Position;
         var bodyRot = t.Rotation;
         var inv = Quaternion.Conjugate(bodyRot);
@@ -564,9 +589,10 @@ internal sealed class PhysicsRegistry
             {
                 _world.Triggers.NoteSolidLayer(c.Owner.owner!.Layer);
                 var m = c.LocalRotation.ToMatrix();
-                foreach (var s in c.RawShapes)
+                var p = c.LocalPosition.ToJ();
+                for (var i = 0; i < c.RawShapes.Count; i++)
                 {
-                    var ts = new TransformedShape(s, c.LocalPosition.ToJ(), m);
+                    var ts = c.Wrap(i, p, m);
                     jb.AddShape(ts, MassInertiaUpdateMode.Preserve);
                     _shapeOwners.Set(ts, c);
                     c.AttachedShapes.Add(ts);
@@ -575,6 +601,16 @@ internal sealed class PhysicsRegistry
             _world.Sync.AddMoved(c);
         }
         rb.ApplyMassProperties();
+    }
+
+    /// <summary>Takes every shape off a Jitter2 body, last first (its own ClearShapes allocates tens of kilobytes a call).</summary>
+    private static void DropShapes(RigidBody body)
+    {
+        var shapes = body.Shapes;
+        for (var i = shapes.Count - 1; i >= 0; i--)
+        {
+            body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        }
     }
 
     private static void ResetCollider(SimCollider c)

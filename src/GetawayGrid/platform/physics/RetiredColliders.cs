@@ -1,3 +1,4 @@
+using Jitter2;
 namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
@@ -15,8 +16,11 @@ internal sealed class RetiredColliders
         _retired.Enqueue(s);
     }
 
-    /// <summary>The oldest record free at <paramref name="step"/>, or null when none is free yet.</summary>
-    public SimCollider? Take(int step)
+    /// <summary>
+    /// The oldest record free at <paramref name="step"/>, or null when none is free yet. A record let go takes the
+    /// empty Jitter2 body it kept out of <paramref name="world"/>.
+    /// </summary>
+    public SimCollider? Take(int step, World world)
     {
         while (_retired.Count > 0)
         {
@@ -31,6 +35,11 @@ internal sealed class RetiredColliders
             }
             // Still referred to long after it left (a moved static's listing): let it go rather than wait on it.
             _retired.Dequeue();
+            if (head.KeptBody is { } body && body.World == world)
+            {
+                world.Remove(body);
+            }
+            head.KeptBody = null;
         }
         return null;
     }
