@@ -452,6 +452,17 @@ internal sealed class PhysicsRegistry
         c.StaticBody = jb;
     }
 
+    /// <summary>
+    /// Whether an empty static Jitter2 body waits for nothing: the copy whose record kept it was let go (it changed
+    /// shape), or the record took another body. Such bodies leave the world at the next scene load.
+    /// </summary>
+    public static bool Abandoned(RigidBody body) => body.Tag switch
+    {
+        SimCollider c => c.KeptBody != body || (c.RegistryIndex < 0 && !c.Queued && c.Owner.owner?.keptIn is null),
+        SimBody rb => rb.KeptJBody != body || (rb.State != ColliderState.Dormant && rb.Owner.owner?.keptIn is null),
+        _ => false,
+    };
+
     /// <summary>World pose of a static collider's shape from its object's transform.</summary>
     public static void PlaceStatic(SimCollider c, Collider collider, Transform t)
     {
@@ -476,8 +487,11 @@ internal sealed class PhysicsRegistry
     {
         var body = rb.Owner;
         var t = body.owner!.Transform;
-        var jb = _world.Jitter.CreateRigidBody();
+        var jb = rb.KeptJBody is { } kept && kept.World == _world.Jitter ? kept : _world.Jitter.CreateRigidBody();
+        rb.KeptJBody = null;
         jb.Tag = rb;
+        // A body back from waiting was asleep as a static one.
+        jb.SetActivationState(true);
         rb.Holding = false;
         jb.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.Damping = (0f, 0f);
@@ -522,7 +536,17 @@ internal sealed class PhysicsRegistry
             _shapeOwners.RemoveShapesOf(jb);
             // Free the wrappers first: a removed body would keep them, and the colliders' next placement reuses them.
             DropShapes(jb);
-            _world.Jitter.Remove(jb);
+            if (next == ColliderState.Dormant || rb.Owner.owner?.keptIn is not null)
+            {
+                // It comes back (reactivated, or a kept copy handed out): its Jitter2 body waits in the world, static and
+                // empty, to serve again.
+                jb.MotionType = MotionType.Static;
+                rb.KeptJBody = jb;
+            }
+            else
+            {
+                _world.Jitter.Remove(jb);
+            }
         }
         rb.JBody = null;
         rb.State = next;

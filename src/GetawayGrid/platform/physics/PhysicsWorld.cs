@@ -222,14 +222,14 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
         Registry.Clear();
         Sync.Clear();
         // The Jitter2 world stays: a new one allocates its trees and tables again (on the large-object heap) at every
-        // respawn. Moving bodies leave it; the static bodies stay, emptied of their shapes, for their colliders' records.
-        // The world then steps unlike a new one would (its tables keep their size and order), but the same history
-        // steps the same, which is what a replay plays.
+        // respawn. Moving bodies leave it; the static bodies stay, emptied of their shapes, for the records that kept
+        // them (unless nothing will come back for them). The world then steps unlike a new one would (its tables keep
+        // their size and order), but the same history steps the same, which is what a replay plays.
         _bodyScratch.Clear();
         var bodies = _world.RigidBodies;
         for (var i = 0; i < bodies.Count; i++)
         {
-            if (bodies[i].MotionType != MotionType.Static)
+            if (bodies[i].MotionType != MotionType.Static || (bodies[i].Shapes.Count == 0 && PhysicsRegistry.Abandoned(bodies[i])))
             {
                 _bodyScratch.Add(bodies[i]);
             }

@@ -13,6 +13,7 @@ internal sealed class RetiredColliders
     public void Retire(SimCollider s, int step)
     {
         s.RetiredStep = step;
+        s.Queued = true;
         _retired.Enqueue(s);
     }
 
@@ -27,6 +28,7 @@ internal sealed class RetiredColliders
             var head = _retired.Peek();
             if (head.Free(step))
             {
+                head.Queued = false;
                 return _retired.Dequeue();
             }
             if (step <= head.RetiredStep + 8)
@@ -35,6 +37,7 @@ internal sealed class RetiredColliders
             }
             // Still referred to long after it left (a moved static's listing): let it go rather than wait on it.
             _retired.Dequeue();
+            head.Queued = false;
             if (head.KeptBody is { } body && body.World == world)
             {
                 world.Remove(body);

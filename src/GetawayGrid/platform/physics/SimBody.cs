@@ -16,6 +16,12 @@ internal sealed class SimBody
     public Rigidbody Owner { get; }
 
     public RigidBody? JBody;
+
+    /// <summary>
+    /// The Jitter2 body of the last life, left in the world static and without shapes while the body is out of it
+    /// (deactivated, or a kept copy waiting): its next life takes it up instead of a new one.
+    /// </summary>
+    public RigidBody? KeptJBody;
     public ColliderState State;
     public readonly List<SimCollider> Colliders = new(4);
     public bool DirtyListed;

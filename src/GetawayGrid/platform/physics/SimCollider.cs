@@ -197,6 +197,9 @@ internal sealed class SimCollider
     /// <summary>The physics step in which a record of a collider that is gone for good was retired (see <see cref="Free"/>).</summary>
     public int RetiredStep;
 
+    /// <summary>Waiting among the retired records for a new collider to serve.</summary>
+    public bool Queued;
+
     /// <summary>
     /// True when a retired record may serve another collider: nothing of the world refers to it any more (its trigger
     /// pairs ended, it is out of every tree, and a physics step has passed since, which ended its contact pairs).
