@@ -19,10 +19,16 @@ namespace GetawayGrid.Traffic;
 /// </summary>
 public sealed class BotRest
 {
-    /// <summary>A bot farther than the fog's end plus this from the camera may rest, world units.</summary>
+    /// <summary>
+    /// A bot farther than the fog's end plus this from the camera may rest, world units. The distance is taken in
+    /// space, never shorter than the distance along the ground that the fog counts.
+    /// </summary>
     public const float RestMargin = 10f;
 
-    /// <summary>A resting bot wakes when it comes closer than the fog's end plus this, world units.</summary>
+    /// <summary>
+    /// A resting bot wakes when it comes closer than the fog's end plus this, world units: far more than the camera
+    /// moves in one physics step at the car's top speed, so it wakes while still hidden.
+    /// </summary>
     public const float WakeMargin = 5f;
 
     /// <summary>Seconds a bot that a hit woke keeps driving before it may rest again.</summary>

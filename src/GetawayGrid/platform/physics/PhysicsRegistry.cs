@@ -22,6 +22,8 @@ internal sealed class PhysicsRegistry
     private readonly List<Collider> _colliderScratch = new(64);
     private readonly List<Rigidbody> _bodyScratch = new(16);
     private readonly RetiredColliders _retired = new();
+    private readonly Stack<SimBody> _spareBodyRecords = new();
+    private readonly Stack<RigidBody> _spareJBodies = new();
     private int _nextId;
 
     public PhysicsRegistry(PhysicsWorld world) => _world = world;
@@ -103,7 +105,7 @@ internal sealed class PhysicsRegistry
         }
         else
         {
-            s = new SimBody(rb);
+            s = _spareBodyRecords.Count > 0 ? _spareBodyRecords.Pop().Serve(rb) : new SimBody(rb);
             rb.sim = s;
         }
         s.State = ColliderState.Pending;
@@ -226,6 +228,29 @@ internal sealed class PhysicsRegistry
         }
         _colliderScratch.Clear();
         _bodyScratch.Clear();
+    }
+
+    /// <summary>
+    /// Makes records and Jitter2 bodies ahead, at load, for colliders and bodies to come, so that the scene's objects
+    /// joining the world later take them instead of allocating: <paramref name="colliders"/> collider records,
+    /// <paramref name="bodies"/> body records and <paramref name="jitterBodies"/> empty Jitter2 bodies (waiting static).
+    /// </summary>
+    public void Reserve(int colliders, int bodies, int jitterBodies)
+    {
+        for (var i = 0; i < colliders; i++)
+        {
+            _retired.AddSpare(SimCollider.Spare());
+        }
+        for (var i = 0; i < bodies; i++)
+        {
+            _spareBodyRecords.Push(SimBody.Spare());
+        }
+        for (var i = 0; i < jitterBodies; i++)
+        {
+            var jb = _world.Jitter.CreateRigidBody();
+            jb.MotionType = MotionType.Static;
+            _spareJBodies.Push(jb);
+        }
     }
 
     /// <summary>Forgets every collider, body and wheel (the scene was unloaded; the Jitter2 world is replaced).</summary>
@@ -437,7 +462,7 @@ internal sealed class PhysicsRegistry
 
     private void AttachBody(SimCollider c)
     {
-        var jb = c.KeptBody is { } kept && kept.World == _world.Jitter ? kept : _world.Jitter.CreateRigidBody();
+        var jb = c.KeptBody is { } kept && kept.World == _world.Jitter ? kept : NewJitterBody();
         c.KeptBody = jb;
         jb.MotionType = MotionType.Static;
         jb.Position = c.StaticPosition.ToJ();
@@ -451,6 +476,17 @@ internal sealed class PhysicsRegistry
         }
         c.StaticBody = jb;
     }
+
+    /// <summary>
+    /// Whether an empty static Jitter2 body waits for nothing: the copy whose record kept it was let go (it changed
+    /// shape), or the record took another body. Such bodies leave the world at the next scene load.
+    /// </summary>
+    public static bool Abandoned(RigidBody body) => body.Tag switch
+    {
+        SimCollider c => c.KeptBody != body || (c.RegistryIndex < 0 && !c.Queued && c.Owner.owner?.keptIn is null),
+        SimBody rb => rb.KeptJBody != body || (rb.State != ColliderState.Dormant && rb.Owner.owner?.keptIn is null),
+        _ => false,
+    };
 
     /// <summary>World pose of a static collider's shape from its object's transform.</summary>
     public static void PlaceStatic(SimCollider c, Collider collider, Transform t)
@@ -476,8 +512,11 @@ internal sealed class PhysicsRegistry
     {
         var body = rb.Owner;
         var t = body.owner!.Transform;
-        var jb = _world.Jitter.CreateRigidBody();
+        var jb = rb.KeptJBody is { } kept && kept.World == _world.Jitter ? kept : NewJitterBody();
+        rb.KeptJBody = null;
         jb.Tag = rb;
+        // A body back from waiting was asleep as a static one.
+        jb.SetActivationState(true);
         rb.Holding = false;
         jb.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.Damping = (0f, 0f);
@@ -522,7 +561,17 @@ internal sealed class PhysicsRegistry
             _shapeOwners.RemoveShapesOf(jb);
             // Free the wrappers first: a removed body would keep them, and the colliders' next placement reuses them.
             DropShapes(jb);
-            _world.Jitter.Remove(jb);
+            if (next == ColliderState.Dormant || rb.Owner.owner?.keptIn is not null)
+            {
+                // It comes back (reactivated, or a kept copy handed out): its Jitter2 body waits in the world, static and
+                // empty, to serve again.
+                jb.MotionType = MotionType.Static;
+                rb.KeptJBody = jb;
+            }
+            else
+            {
+                _world.Jitter.Remove(jb);
+            }
         }
         rb.JBody = null;
         rb.State = next;
@@ -602,6 +651,9 @@ internal sealed class PhysicsRegistry
         }
         rb.ApplyMassProperties();
     }
+
+    /// <summary>A Jitter2 body for a record that has none: one made ahead (static and empty) if any is left.</summary>
+    private RigidBody NewJitterBody() => _spareJBodies.Count > 0 ? _spareJBodies.Pop() : _world.Jitter.CreateRigidBody();
 
     /// <summary>Takes every shape off a Jitter2 body, last first (its own ClearShapes allocates tens of kilobytes a call).</summary>
     private static void DropShapes(RigidBody body)

@@ -64,6 +64,22 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
     }
 
     /// <summary>
+    /// Makes records, Jitter2 bodies and pairs ahead, at load, for the objects a scene will bring into the world while
+    /// it runs (each one left over is a few hundred bytes).
+    /// </summary>
+    /// <param name="colliders">Collider records.</param>
+    /// <param name="bodies">Body records.</param>
+    /// <param name="jitterBodies">Jitter2 bodies, for static colliders and moving bodies alike.</param>
+    /// <param name="triggerPairs">Trigger pairs.</param>
+    /// <param name="contactPairs">Collision pairs.</param>
+    public void Reserve(int colliders, int bodies, int jitterBodies, int triggerPairs, int contactPairs)
+    {
+        Registry.Reserve(colliders, bodies, jitterBodies);
+        Triggers.ReservePairs(triggerPairs);
+        _contacts.ReservePairs(contactPairs);
+    }
+
+    /// <summary>
     /// Runs a small throw-away scene through every physics path once so that the first real use does not pay for
     /// compiling them. Call at load.
     /// </summary>
@@ -222,14 +238,14 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
         Registry.Clear();
         Sync.Clear();
         // The Jitter2 world stays: a new one allocates its trees and tables again (on the large-object heap) at every
-        // respawn. Moving bodies leave it; the static bodies stay, emptied of their shapes, for their colliders' records.
-        // The world then steps unlike a new one would (its tables keep their size and order), but the same history
-        // steps the same, which is what a replay plays.
+        // respawn. Moving bodies leave it; the static bodies stay, emptied of their shapes, for the records that kept
+        // them (unless nothing will come back for them). The world then steps unlike a new one would (its tables keep
+        // their size and order), but the same history steps the same, which is what a replay plays.
         _bodyScratch.Clear();
         var bodies = _world.RigidBodies;
         for (var i = 0; i < bodies.Count; i++)
         {
-            if (bodies[i].MotionType != MotionType.Static)
+            if (bodies[i].MotionType != MotionType.Static || (bodies[i].Shapes.Count == 0 && PhysicsRegistry.Abandoned(bodies[i])))
             {
                 _bodyScratch.Add(bodies[i]);
             }

@@ -13,9 +13,25 @@ internal sealed class SimBody
 {
     public SimBody(Rigidbody owner) => Owner = owner;
 
-    public Rigidbody Owner { get; }
+    public Rigidbody Owner { get; private set; }
+
+    /// <summary>A record made ahead for a body to come (see <see cref="PhysicsRegistry.Reserve"/>): it has no owner until it serves one.</summary>
+    public static SimBody Spare() => new(null!);
+
+    /// <summary>A record made ahead takes up its body.</summary>
+    public SimBody Serve(Rigidbody owner)
+    {
+        Owner = owner;
+        return this;
+    }
 
     public RigidBody? JBody;
+
+    /// <summary>
+    /// The Jitter2 body of the last life, left in the world static and without shapes while the body is out of it
+    /// (deactivated, or a kept copy waiting): its next life takes it up instead of a new one.
+    /// </summary>
+    public RigidBody? KeptJBody;
     public ColliderState State;
     public readonly List<SimCollider> Colliders = new(4);
     public bool DirtyListed;

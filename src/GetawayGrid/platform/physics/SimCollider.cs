@@ -19,6 +19,15 @@ internal sealed class SimCollider
 
     public Collider Owner { get; private set; }
 
+    /// <summary>A record made ahead for a collider to come (see <see cref="PhysicsRegistry.Reserve"/>): it has no owner until it serves one.</summary>
+    public static SimCollider Spare()
+    {
+        var s = new SimCollider(null!, 0) { State = ColliderState.Removed };
+        s.Proxy = new TriggerProxy(s);
+        s.LayerProxy = new TriggerProxy(s);
+        return s;
+    }
+
     /// <summary>Creation order of the colliders of a world; pair keys and pair order use it.</summary>
     public int Id { get; private set; }
 
@@ -196,6 +205,9 @@ internal sealed class SimCollider
 
     /// <summary>The physics step in which a record of a collider that is gone for good was retired (see <see cref="Free"/>).</summary>
     public int RetiredStep;
+
+    /// <summary>Waiting among the retired records for a new collider to serve.</summary>
+    public bool Queued;
 
     /// <summary>
     /// True when a retired record may serve another collider: nothing of the world refers to it any more (its trigger
