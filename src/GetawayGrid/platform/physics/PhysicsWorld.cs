@@ -64,6 +64,22 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
     }
 
     /// <summary>
+    /// Makes records, Jitter2 bodies and pairs ahead, at load, for the objects a scene will bring into the world while
+    /// it runs (each one left over is a few hundred bytes).
+    /// </summary>
+    /// <param name="colliders">Collider records.</param>
+    /// <param name="bodies">Body records.</param>
+    /// <param name="jitterBodies">Jitter2 bodies, for static colliders and moving bodies alike.</param>
+    /// <param name="triggerPairs">Trigger pairs.</param>
+    /// <param name="contactPairs">Collision pairs.</param>
+    public void Reserve(int colliders, int bodies, int jitterBodies, int triggerPairs, int contactPairs)
+    {
+        Registry.Reserve(colliders, bodies, jitterBodies);
+        Triggers.ReservePairs(triggerPairs);
+        _contacts.ReservePairs(contactPairs);
+    }
+
+    /// <summary>
     /// Runs a small throw-away scene through every physics path once so that the first real use does not pay for
     /// compiling them. Call at load.
     /// </summary>
