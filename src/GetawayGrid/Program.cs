@@ -230,7 +230,7 @@ public static class Program
             if (prepared.IsCompletedSuccessfully && prepared.Result is { } engine)
             {
                 StoreReplay(engine, engine.Services.Get<ReplayRecorder>(), dataFolder);
-                engine.Dispose();
+                GameBootstrap.Close(engine);
             }
         }
     }
@@ -242,7 +242,7 @@ public static class Program
         var engineReady = StartupClock.SinceProcessStart();
         if (Refuse(engine, options))
         {
-            engine.Dispose();
+            GameBootstrap.Close(engine);
             return null;
         }
         engine.Services.Set(options);
