@@ -23,8 +23,10 @@ public static class GameBootstrap
     /// </summary>
     public static Engine CreateEngine(int seed, string dataFolder, bool headless, bool writeLogFile = true, bool cacheSounds = false)
     {
-        // The sounds are made (or read from the cache) and the physics paths warmed on other threads meanwhile.
-        var sounds = GameAudio.StartLoading(cacheSounds ? Path.Combine(dataFolder, GameAssets.SoundCacheFile) : null);
+        // The sounds are read from the cache and the physics paths warmed on other threads meanwhile. Sounds not in
+        // the cache are made meanwhile too for the headless host, which waits for them; the window's game makes them
+        // after its first frame (see SoundLoadReport): made meanwhile, they slowed its first frame by about 200 ms.
+        var sounds = GameAudio.StartLoading(cacheSounds ? Path.Combine(dataFolder, GameAssets.SoundCacheFile) : null, holdMaking: !headless);
         // Run every physics path once so the first rows of city cells do not stall a frame on first-time code.
         var warm = Task.Run(PhysicsWorld.WarmUp);
         var engine = new Engine(seed);

@@ -5,8 +5,8 @@ namespace GetawayGrid.Tests.Audio;
 /// <summary>
 /// Getting the sounds ready while the game starts: every clip is handed out pending at once and is ready as soon as
 /// its own maker is done; the cache is written only once all are made (and then serves the next launch without
-/// making anything); closing early stops the makers not started and writes no cache; a failing maker leaves only its
-/// own clip silent.
+/// making anything); held makers wait to be let go; closing early stops the makers not started and writes no cache;
+/// a failing maker leaves only its own clip silent.
 /// </summary>
 public sealed class ClipLoaderTests : IDisposable
 {
@@ -103,6 +103,40 @@ public sealed class ClipLoaderTests : IDisposable
         Assert.False(File.Exists(CacheFile + ".tmp"));
         // Closing again, or after the end, is harmless.
         Assert.True(loader.Close(TimeSpan.Zero));
+    }
+
+    [Fact]
+    public async Task Closing_before_the_makers_were_let_go_makes_nothing()
+    {
+        var loader = ClipLoader.Start(Makers("crash", "siren"), CacheFile, "build-1", workers: 2, holdMaking: true);
+
+        Assert.True(loader.Close(Patience));
+        loader.BeginMaking();
+
+        var result = await loader.Done;
+        Assert.Equal((false, false, (Exception?)null), (result.Complete, result.CacheWritten, result.Fault));
+        await Task.Delay(100);
+        Assert.Equal((0, 0), (Runs("crash"), Runs("siren")));
+        Assert.All(loader.Clips, c => Assert.False(c.Clip.IsReady));
+        Assert.False(File.Exists(CacheFile));
+    }
+
+    [Fact]
+    public async Task Held_makers_run_only_once_let_go_while_a_cache_is_taken_at_once()
+    {
+        var held = ClipLoader.Start(Makers("crash", "button"), CacheFile, "build-1", workers: 2, holdMaking: true);
+        await Task.Delay(100);
+        Assert.Equal((0, 0, 0), (Runs("crash"), Runs("button"), held.ReadyCount));
+        Assert.False(held.Done.IsCompleted);
+
+        held.BeginMaking();
+        Assert.True((await held.Done.WaitAsync(Patience)).CacheWritten);
+        Assert.Equal((1, 1), (Runs("crash"), Runs("button")));
+
+        // The next launch, held too, has its clips from the cache without being let go.
+        var next = ClipLoader.Start(Makers("crash", "button"), CacheFile, "build-1", workers: 2, holdMaking: true);
+        Assert.True((await next.Done.WaitAsync(Patience)).FromCache);
+        Assert.All(next.Clips, c => Assert.True(c.Clip.IsReady));
     }
 
     [Theory]

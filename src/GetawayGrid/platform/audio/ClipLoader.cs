@@ -7,13 +7,16 @@ namespace GetawayGrid.Platform.Audio;
 /// <see cref="AudioClip.Pending"/> clip for every path at once, to be registered and given to sources, then fills them
 /// on worker threads, from the <see cref="ClipCache"/> file when it holds this build's clips, else by running each
 /// maker (each clip is ready as soon as its own maker is done). Once every clip is made the cache file is written, so
-/// that the next launch loads them. <see cref="Close"/> stops the work when the game quits first: no new maker
+/// that the next launch loads them. The makers can be held back until <see cref="BeginMaking"/>: the window's game
+/// lets them run once its first frame is shown, since making them at the same time slowed its start-up by about the
+/// time it saved. <see cref="Close"/> stops the work when the game quits first: no new maker
 /// starts, the running ones finish, and no cache is written unless every clip was made.
 /// </summary>
 public sealed class ClipLoader
 {
     private readonly (string Path, Func<AudioClip> Make)[] _makers;
     private readonly (string Path, AudioClip Clip)[] _clips;
+    private readonly TaskCompletionSource _go = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile bool _stopping;
     private int _next = -1;
     private int _made;
@@ -44,16 +47,24 @@ public sealed class ClipLoader
     /// Starts filling the clips on <paramref name="workers"/> threads of their own (kept off the thread pool, which
     /// the rest of the start-up uses). With <paramref name="cacheFile"/>, the clips cached under
     /// <paramref name="cacheKey"/> are taken when the file has every path, and a miss writes it once all are made.
+    /// With <paramref name="holdMaking"/> the cache is read at once but no maker runs before <see cref="BeginMaking"/>.
     /// </summary>
-    public static ClipLoader Start(IReadOnlyList<(string Path, Func<AudioClip> Make)> makers, string? cacheFile, string cacheKey, int workers)
+    public static ClipLoader Start(IReadOnlyList<(string Path, Func<AudioClip> Make)> makers, string? cacheFile, string cacheKey, int workers, bool holdMaking = false)
     {
         ArgumentNullException.ThrowIfNull(makers);
         var loader = new ClipLoader(makers);
+        if (!holdMaking)
+        {
+            loader._go.SetResult();
+        }
         var count = Math.Clamp(workers, 1, Math.Max(1, loader._makers.Length));
         loader._done = Task.Factory.StartNew(() => loader.Run(cacheFile, cacheKey, count), CancellationToken.None,
             TaskCreationOptions.LongRunning, TaskScheduler.Default);
         return loader;
     }
+
+    /// <summary>Lets the makers of a loader started with <c>holdMaking</c> run (any thread; later calls do nothing).</summary>
+    public void BeginMaking() => _go.TrySetResult();
 
     /// <summary>
     /// Stops the work (the game is quitting): makers not started yet never run, and the call waits up to
@@ -62,6 +73,7 @@ public sealed class ClipLoader
     public bool Close(TimeSpan wait)
     {
         _stopping = true;
+        _go.TrySetResult();
         return _done.Wait(wait);
     }
 
@@ -74,7 +86,7 @@ public sealed class ClipLoader
         }
         catch (Exception ex)
         {
-            return new ClipLoadResult(FromCache: false, ReadyCount == _clips.Length, CacheWritten: false, watch.Elapsed, ex);
+            return new ClipLoadResult(FromCache: false, ReadyCount == _clips.Length, CacheWritten: false, watch.Elapsed, Stopwatch.GetTimestamp(), ex);
         }
     }
 
@@ -82,8 +94,10 @@ public sealed class ClipLoader
     {
         if (cacheFile is not null && ClipCache.TryLoad(cacheFile, cacheKey) is { } cached && TryTake(cached))
         {
-            return new ClipLoadResult(FromCache: true, Complete: true, CacheWritten: false, watch.Elapsed, null);
+            return new ClipLoadResult(FromCache: true, Complete: true, CacheWritten: false, watch.Elapsed, Stopwatch.GetTimestamp(), null);
         }
+        _go.Task.Wait();
+        watch.Restart();
         var helpers = new Task[workers - 1];
         for (var i = 0; i < helpers.Length; i++)
         {
@@ -93,7 +107,7 @@ public sealed class ClipLoader
         Task.WaitAll(helpers);
         var complete = ReadyCount == _clips.Length;
         var written = complete && cacheFile is not null && ClipCache.Save(cacheFile, cacheKey, _clips);
-        return new ClipLoadResult(FromCache: false, complete, written, watch.Elapsed, Volatile.Read(ref _fault));
+        return new ClipLoadResult(FromCache: false, complete, written, watch.Elapsed, Stopwatch.GetTimestamp(), Volatile.Read(ref _fault));
     }
 
     // Each worker takes the next maker in order, so the first ones (the longest) start first.

@@ -43,11 +43,12 @@ public static class GameAudio
     /// <summary>
     /// Starts getting the clips on threads of their own and returns at once with every clip pending (see
     /// <see cref="ClipLoader"/>). With <paramref name="cacheFile"/> the clips this build made before are loaded from
-    /// it instead, and a miss writes it for the next launch once every clip is made.
+    /// it instead, and a miss writes it for the next launch once every clip is made. With
+    /// <paramref name="holdMaking"/> a miss makes nothing before <see cref="ClipLoader.BeginMaking"/>.
     /// </summary>
-    public static ClipLoader StartLoading(string? cacheFile) =>
+    public static ClipLoader StartLoading(string? cacheFile, bool holdMaking = false) =>
         // The build's own identity keys the cache: a new build may make different sounds.
-        ClipLoader.Start(Makers(), cacheFile, typeof(GameAudio).Assembly.ManifestModule.ModuleVersionId.ToString(), Environment.ProcessorCount);
+        ClipLoader.Start(Makers(), cacheFile, typeof(GameAudio).Assembly.ManifestModule.ModuleVersionId.ToString(), Environment.ProcessorCount, holdMaking);
 
     /// <summary>Registers the clips (made or still pending) at their paths, plus the siren folder and the temporary-source templates.</summary>
     public static void Register(ResourceRegistry resources, IReadOnlyList<(string Path, AudioClip Clip)> clips)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using GetawayGrid.Platform.Audio;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
@@ -5,14 +6,16 @@ using GetawayGrid.Platform.Host;
 namespace GetawayGrid.Scenes;
 
 /// <summary>
-/// Writes to the log how the sounds were got (from the cache or synthesised, how long it took, a failure), on the
-/// main thread: a system that looks once a frame until the sounds are ready, for a start-up that did not wait for them.
+/// The window's side of getting the sounds ready while the game runs (a system, once a frame): it lets the clips
+/// missing from the cache be made once the first frame has been shown, and then writes to the log, on the main
+/// thread, how the sounds were got (from the cache or synthesised, how long it took, when they were ready, a failure).
 /// </summary>
 public sealed class SoundLoadReport : ISystemUpdate
 {
     private readonly EngineLog _log;
     private readonly ClipLoader _sounds;
     private bool _written;
+    private int _frames;
 
     public SoundLoadReport(EngineLog log, ClipLoader sounds)
     {
@@ -22,12 +25,23 @@ public sealed class SoundLoadReport : ISystemUpdate
 
     public void OnSystemUpdate()
     {
-        if (_written || !_sounds.Done.IsCompleted)
+        if (_written)
+        {
+            return;
+        }
+        // The second frame's pass comes after the first frame was presented.
+        if (++_frames == 2)
+        {
+            _sounds.BeginMaking();
+        }
+        if (!_sounds.Done.IsCompleted)
         {
             return;
         }
         _written = true;
-        Write(_log, _sounds.Done.Result, $", ready {StartupClock.SinceProcessStart():0} ms after the process started");
+        var result = _sounds.Done.Result;
+        var endedMs = StartupClock.SinceProcessStart() - Stopwatch.GetElapsedTime(result.EndedAt).TotalMilliseconds;
+        Write(_log, result, $", ready {endedMs:0} ms after the process started");
     }
 
     /// <summary>The log lines for a finished load.</summary>
