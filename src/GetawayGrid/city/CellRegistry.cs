@@ -15,8 +15,9 @@ namespace GetawayGrid.City;
 /// </summary>
 public sealed class CellRegistry<T> : IReadOnlyList<T>, ICellIndexOwner where T : GridCell
 {
-    private readonly List<T> _entries = new(512);
-    private readonly Dictionary<long, List<int>> _byPosition = new(512);
+    // Sized for a drive's cells when the registry first joins a level (ShareSpares), or taken over from the last level's.
+    private List<T> _entries = new();
+    private Dictionary<long, List<int>> _byPosition = new();
     private Stack<List<int>> _spare = new();
     private readonly List<int> _found = new(16);
     private bool _indexDirty;
@@ -238,7 +239,11 @@ public sealed class CellRegistry<T> : IReadOnlyList<T>, ICellIndexOwner where T 
         return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_found);
     }
 
-    /// <summary>Takes the index's spare lists from (and gives them back to) <paramref name="spares"/> from now on.</summary>
+    /// <summary>
+    /// Takes the index's spare lists from (and gives them back to) <paramref name="spares"/> from now on. An empty
+    /// registry also takes over the storage of the last registry of its kind whose level ended (see
+    /// <see cref="EndLevel"/>): that level's scene is gone, and a drive's first fill then allocates nothing.
+    /// </summary>
     public void ShareSpares(CellIndexSpares spares)
     {
         while (_spare.Count > 0)
@@ -246,9 +251,41 @@ public sealed class CellRegistry<T> : IReadOnlyList<T>, ICellIndexOwner where T 
             spares.Lists.Push(_spare.Pop());
         }
         _spare = spares.Lists;
+        _spares = spares;
+        if (_entries.Count > 0 || _byPosition.Count > 0)
+        {
+            return;
+        }
+        if (spares.EndedRegistries.Remove(typeof(T), out var ended) && ended is CellRegistry<T> last && !ReferenceEquals(last, this))
+        {
+            last.ReturnIndexLists();
+            last._entries.Clear();
+            _entries = last._entries;
+            _byPosition = last._byPosition;
+            last._entries = new List<T>();
+            last._byPosition = new Dictionary<long, List<int>>();
+            return;
+        }
+        _entries.Capacity = Math.Max(_entries.Capacity, 512);
+        _byPosition.EnsureCapacity(512);
     }
 
-    /// <summary>Gives every list of the index back to the spares (the registry's level is ending); a later lookup rebuilds it.</summary>
+    private CellIndexSpares? _spares;
+
+    /// <summary>
+    /// The registry's level is ending: the index's lists go back to the spares (<see cref="ReturnIndexLists"/>) and
+    /// its storage is offered to the next level's registry of its kind, which takes it over once this scene is gone.
+    /// </summary>
+    public void EndLevel()
+    {
+        if (_spares is not null)
+        {
+            _spares.EndedRegistries[typeof(T)] = this;
+        }
+        ReturnIndexLists();
+    }
+
+    /// <summary>Gives every list of the index back to the spares; a later lookup rebuilds it.</summary>
     public void ReturnIndexLists()
     {
         foreach (var list in _byPosition.Values)

@@ -43,8 +43,9 @@ public sealed class CityWorkBudget : Component, ILateFrameUpdate
     /// <summary>How far the camera may trail the car, for when there is no camera to ask, world units.</summary>
     public float CameraTrail = 12f;
 
-    private readonly Queue<CityJob> _jobs = new(256);
-    private readonly Queue<CityJob> _removals = new(256);
+    // Taken from the engine's kept queues on creation and given back on destruction (see CityJobQueues).
+    private Queue<CityJob> _jobs = new();
+    private Queue<CityJob> _removals = new();
 
     // Lots started late whose frame's other jobs have not all run yet (their building and ID stamp wait).
     private readonly List<(BuildingField Field, long Frame)> _held = new(16);
@@ -66,6 +67,17 @@ public sealed class CityWorkBudget : Component, ILateFrameUpdate
 
     /// <summary>Jobs waiting, building and removal.</summary>
     public int Pending => _jobs.Count + _removals.Count;
+
+    public override void OnCreate()
+    {
+        if (_jobs.Count == 0 && _removals.Count == 0)
+        {
+            (_jobs, _removals) = CityJobQueues.Of(Engine).Take();
+        }
+    }
+
+    // The queues serve the next scene's budget; what this one still reads of them until then is its own last jobs.
+    public override void OnDestroyed() => CityJobQueues.Of(Engine).GiveBack(_jobs, _removals);
 
     /// <summary>Building jobs waiting.</summary>
     public int PendingBuilds => _jobs.Count;

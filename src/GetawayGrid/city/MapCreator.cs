@@ -46,8 +46,8 @@ public sealed class MapCreator : Component
 
     public override void OnDestroyed()
     {
-        BuildingGrids.ReturnIndexLists();
-        RoadGrids.ReturnIndexLists();
+        BuildingGrids.EndLevel();
+        RoadGrids.EndLevel();
     }
 
     /// <summary>The MapCreator of the scene object tagged "MapCreator", or null.</summary>

@@ -66,7 +66,10 @@ public static class GameBootstrap
         // the game's world handing out numbers while the warm-up's world does made the same seed drive differently
         // from one launch to the next (the numbers order its pairs).
         warm.GetAwaiter().GetResult();
-        PhysicsWorld.Install(engine);
+        // Room made ahead for what a long drive brings into the world, so that it allocates none of it while driving:
+        // measured on the seed-1 and seed-2 ten-minute drives, some 3,750 collider records, 380 body records, 1,400
+        // Jitter2 bodies kept in the world (static colliders' and waiting bodies'), 2,600 trigger pairs at the peak.
+        PhysicsWorld.Install(engine).Reserve(colliders: 4096, bodies: 512, jitterBodies: 2048, triggerPairs: 3072, contactPairs: 256);
         Devtools.DevScenes.Register(engine);
         engine.Scenes.Register(MainScene.BuildIndex, MainScene.Build);
         engine.Scenes.Register(MainScene.TestGroundBuildIndex, MainScene.BuildOnTestGround);

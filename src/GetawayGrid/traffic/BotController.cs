@@ -137,6 +137,7 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
     private readonly bool[] _hits = new bool[5];
     private readonly BrakeReleases _brakeReleases = new();
     private readonly BotTrafficSampler _sampler = new();
+    private readonly BotRest _rest = new();
     private BotSpawner? _spawner;
     private bool _carAhead;
     private bool _yieldBraking;
@@ -174,6 +175,9 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
     /// <summary>The traffic figures this bot adds to (its spawner's), or null outside a spawner.</summary>
     public TrafficStats? Stats => _stats;
 
+    /// <summary>Resting beyond the fog (<see cref="BotRest"/>): body held, the physics step skipped.</summary>
+    public bool IsResting => _rest.Resting;
+
     /// <summary>What the five sensors saw in the latest sensing, by <see cref="S"/>.</summary>
     public ReadOnlySpan<bool> SensorHits => _hits;
 
@@ -196,6 +200,11 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
         if (_brakeReleases.TakeDue(Time.Time))
         {
             isBraking = false;
+        }
+        if (start && _rest.Step(this, _body, Time.Time, _stats))
+        {
+            pIsHunting = isHunting;
+            return;
         }
         if (start)
         {
@@ -268,6 +277,7 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
     {
         isDead = true;
         isHunting = false;
+        _rest.Wake(_body, _stats);
         Crossing.Clear();
     }
 
@@ -627,5 +637,6 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
         Array.Clear(_hits);
         _brakeReleases.Clear();
         _sampler.Reset();
+        _rest.Reset();
     }
 }

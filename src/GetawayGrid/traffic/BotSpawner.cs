@@ -147,6 +147,20 @@ public sealed class BotSpawner : Component, IPoliceSpawnControl, IFrameUpdate
         return n;
     }
 
+    /// <summary>Living bots resting beyond the fog (<see cref="BotRest"/>).</summary>
+    public int CountResting()
+    {
+        var n = 0;
+        for (var i = 0; i < Controllers.Count; i++)
+        {
+            if (Controllers[i].IsResting)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
     public void OnFrameUpdate()
     {
         if (Engine.Services.Get<InputState>() is { } input && input.GetKeyDown(Key.F6))
@@ -163,6 +177,7 @@ public sealed class BotSpawner : Component, IPoliceSpawnControl, IFrameUpdate
         if (Engine.FindWithTag(Tags.Player) is { } player)
         {
             Stats.NearSum += CountNear(player.Transform.Position, TrafficStats.NearDistance);
+            Stats.RestingSum += CountResting();
             Stats.NearSamples++;
         }
     }

@@ -66,6 +66,13 @@ public sealed class TrafficStats
     /// <summary>Longest a bot waited at one crossing, seconds.</summary>
     public float LongestCrossingWait;
 
+    /// <summary>Times a bot began to rest beyond the fog (<see cref="BotRest"/>), and times a resting bot woke.</summary>
+    public long Rests;
+    public long RestWakes;
+
+    /// <summary>Sum of the resting-bot counts over <see cref="NearSamples"/> samples.</summary>
+    public long RestingSum;
+
     /// <summary>Sum of the near-bot counts over <see cref="NearSamples"/> samples.</summary>
     public long NearSum;
     public long NearSamples;
@@ -79,6 +86,9 @@ public sealed class TrafficStats
 
     /// <summary>The nearest odd multiple of 15 to <paramref name="v"/>: a road cell's coordinate.</summary>
     public static float CellCentre(float v) => MathF.Floor(v / 30f) * 30f + 15f;
+
+    /// <summary>Average number of bots resting.</summary>
+    public double RestingAverage => NearSamples == 0 ? 0.0 : RestingSum / (double)NearSamples;
 
     /// <summary>Average number of bots within <see cref="NearDistance"/> of the player.</summary>
     public double NearAverage => NearSamples == 0 ? 0.0 : NearSum / (double)NearSamples;

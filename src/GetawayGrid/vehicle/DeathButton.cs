@@ -8,7 +8,7 @@ namespace GetawayGrid.Vehicle;
 /// The death screen's respawn button: a tap or click on it (bound in the template) or, once it shows, Enter or Space
 /// starts the respawn of the car tagged "Player".
 /// </summary>
-public sealed class DeathButton : Component, IFrameUpdate
+public sealed class DeathButton : Component, IFrameUpdate, IReusable
 {
     private InputState? _input;
 
@@ -29,4 +29,7 @@ public sealed class DeathButton : Component, IFrameUpdate
             Button();
         }
     }
+
+    // Nothing of the template's to keep: the input is found again on the first frame.
+    void IReusable.OnReuse() => _input = null;
 }

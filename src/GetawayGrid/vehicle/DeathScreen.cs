@@ -6,7 +6,7 @@ using GetawayGrid.Platform.Ui;
 namespace GetawayGrid.Vehicle;
 
 /// <summary>Fills the death screen's figures: the run money the wreck took and the wallet that stays safe.</summary>
-public sealed class DeathScreen : Component
+public sealed class DeathScreen : Component, IReusable
 {
     /// <summary>The line naming the run money lost.</summary>
     public UiText? LostLine;
@@ -28,4 +28,11 @@ public sealed class DeathScreen : Component
             WalletLine.Text = "Wallet safe:  $" + MathUtil.Round(wallet).ToString("#,0", ci);
         }
     }
+
+    // The template's two lines, for a kept copy's next life (their texts are the labels' own).
+    private (UiText? Lost, UiText? Wallet) _built;
+
+    void IReusable.OnTemplateBuilt() => _built = (LostLine, WalletLine);
+
+    void IReusable.OnReuse() => (LostLine, WalletLine) = _built;
 }

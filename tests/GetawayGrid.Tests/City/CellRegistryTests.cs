@@ -108,4 +108,42 @@ public class CellRegistryTests
         }
         return (count, null);
     }
+
+    // The next level's registry takes over the storage of the last one whose level ended (not of one still running):
+    // it starts empty, with no position of the old level left in its index, and the old one shares nothing with it.
+    [Fact]
+    public void A_new_levels_registry_takes_over_an_ended_ones_storage_empty_and_never_a_running_ones()
+    {
+        using var w = new CityWorld();
+        w.Building(30, 30);
+        w.Building(60, 30);
+        w.Step();
+        var running = w.Engine.Create("RunningMap", go => go.AddComponent<MapCreator>()).GetComponent<MapCreator>()!;
+        var runningCell = w.Engine.Instantiate(w.BuildingCell, new Vector3(0, 0, 300), Quaternion.Identity, running.Transform).GetComponent<BuildingGrid>()!;
+        running.BuildingGrids.Append(runningCell);
+        Assert.Equal(2, w.Map.BuildingGrids.Count(c => c.IsAlive));
+
+        var old = w.Map.BuildingGrids;
+        w.Engine.Destroy(w.Map.GameObject);
+        w.Step();
+        // What is left of the old level may still look its cells up (which rebuilds the old index).
+        Assert.Equal(2, old.SlotsAt(new[] { new CellPos(30, 30), new CellPos(60, 30) }).Length);
+        var next = w.Engine.Create("NextMap", go => go.AddComponent<MapCreator>()).GetComponent<MapCreator>()!;
+        var reg = next.BuildingGrids;
+        Assert.Empty(reg);
+        Assert.Empty(old);
+        Assert.True(reg.SlotsAt(new[] { new CellPos(30, 30) }).IsEmpty);
+
+        var cell = w.Engine.Instantiate(w.BuildingCell, new Vector3(90, 0, 30), Quaternion.Identity, next.Transform).GetComponent<BuildingGrid>()!;
+        cell.XID = 90;
+        cell.ZID = 30;
+        if (reg.IndexOf(cell) < 0)
+        {
+            reg.Append(cell);
+        }
+        old.Append(cell);
+        Assert.Same(cell, Assert.Single(reg));
+        Assert.Equal(new[] { 0 }, reg.SlotsAt(new[] { new CellPos(90, 30) }).ToArray());
+        Assert.Same(runningCell, Assert.Single(running.BuildingGrids));
+    }
 }

@@ -189,11 +189,16 @@ public class TemplatePoolTests
         {
             var a = f.GetValue(reused);
             var b = f.GetValue(made);
+            // The Jitter2 body the earlier life left waiting in the world is what the reused record brings along on purpose.
             var same = a is System.Collections.ICollection ca && b is System.Collections.ICollection cb ? ca.Count == cb.Count
-                : f.Name.Contains("Owner", StringComparison.Ordinal) || Equals(a, b);
+                : f.Name.Contains("Owner", StringComparison.Ordinal) || f.Name == nameof(SimBody.KeptJBody) || Equals(a, b);
             Assert.True(same, $"{f.Name}: reused {a}, new {b}");
         }
+        var waiting = reused.KeptJBody;
+        Assert.NotNull(waiting);
         scene.Run(0.5f);
+        // On the Jitter2 body of its earlier life, which must have forgotten that life's place and push.
+        Assert.Same(waiting, body.sim!.JBody);
         Assert.Equal(fresh.Transform.Position.Y, again.Transform.Position.Y, 4);
         Assert.Equal(0f, again.Transform.Position.X - 20f, 4);
     }

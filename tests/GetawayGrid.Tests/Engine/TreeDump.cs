@@ -25,6 +25,8 @@ internal sealed class TreeDump
         "_spareCopies",
         // Seeded from the creation number at creation, like the number itself different for any two copies.
         "_random",
+        // A canvas's place in the order the UI registered canvases in, given at creation like the creation number.
+        "registration",
     };
 
     /// <summary>Whether a component field is the engine's bookkeeping, or what a reusable copy keeps of its template ("_built...").</summary>
@@ -124,11 +126,11 @@ internal sealed class TreeDump
         return $"{type.Name} {Shared(v)}";
     }
 
-    // Meshes and other assets are shared by reference; a material, a settings object or a bot's crossing, brake-release
-    // or traffic-figure state belongs to its component.
+    // Meshes and other assets are shared by reference; a material, a settings object, a button's handler list or a
+    // bot's crossing, rest, brake-release or traffic-figure state belongs to its component.
     private static bool IsPlainData(Type type) =>
         type.Name is "Material" or "ParticleShape" or "VelocityOverLifetimeModule" or "ColorGradient" or "LinearCurve" or "CrossingWait"
-            or "BrakeReleases" or "BotTrafficSampler";
+            or "BrakeReleases" or "BotTrafficSampler" or "BotRest" or "UiEvent";
 
     private int Shared(object v)
     {

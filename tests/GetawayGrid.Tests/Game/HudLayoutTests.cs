@@ -399,6 +399,115 @@ public sealed class HudLayoutTests
         Assert.True(mmin.X < 0f || mmax.X > w || mmin.Y < 0f || mmax.Y > h, "the marker's name was moved");
     }
 
+    /// <summary>
+    /// Two hideouts' signs, given as viewport points (off screen below 0 or above 1) at a depth in front of the camera,
+    /// at 4:3: when their boxes meet (two hideouts off to one side slide to the same stretch of the edge, or one
+    /// stands behind the other) only the nearer sign is drawn, its "HIDEOUT" and distance readable instead of printed
+    /// over the other's; signs apart are both drawn.
+    /// </summary>
+    [Theory]
+    [InlineData(-0.4f, 0.9f, 40f, -0.6f, 0.95f, 90f, false)] // both off to the left, slid to the top-left corner
+    [InlineData(-0.6f, 0.95f, 90f, -0.4f, 0.9f, 40f, false)] // the same, the farther one listed first
+    [InlineData(0.5f, 0.6f, 30f, 0.5f, 0.6f, 80f, false)] // one behind the other
+    [InlineData(0.2f, 0.6f, 30f, 0.8f, 0.6f, 80f, true)] // apart
+    [InlineData(1.5f, 0.6f, 30f, -0.5f, 0.6f, 80f, true)] // one at each side's edge
+    public void Only_the_nearer_of_two_hideout_signs_that_meet_is_drawn(float x1, float y1, float d1, float x2, float y2, float d2, bool bothDrawn)
+    {
+        using var folder = new TempFolder();
+        using var engine = GameBootstrap.CreateEngine(5, folder.Path, headless: true, writeLogFile: false);
+        engine.Log.EchoToConsole = false;
+        engine.LoadSceneNow(MainScene.TestGroundBuildIndex);
+        var (w, h) = (800, 600);
+        UiSystem.For(engine).SetScreenSize(w, h);
+        engine.RunFrame(1f / 60f);
+        var camera = Camera.FindMain(engine)!;
+        const float textWidth = 120f;
+        var signs = new SignBox[2];
+        foreach (var (i, x, y, d) in new[] { (0, x1, y1, d1), (1, x2, y2, d2) })
+        {
+            var garage = engine.Instantiate(engine.Resources.Load<Template>(GetawayGrid.WorldObjects.HideoutSpot.GaragePath)!,
+                new System.Numerics.Vector3(0f, -500f, 0f), System.Numerics.Quaternion.Identity);
+            var label = garage.GetComponentInChildren<WorldLabel>()!;
+            Assert.True(label.KeepOnScreen, "a hideout's sign slides inside the screen's edge");
+            label.Text = "HIDEOUT\n" + (10 * i + 50) + " m";
+            garage.Transform.Position += camera.ViewportToWorldPoint(new System.Numerics.Vector3(x, y, d)) - label.AnchorPoint;
+            Assert.True(WorldLabelPlacement.TryScreenBox(label, camera.Transform.Position, camera.Transform.Rotation,
+                camera.ProjectionMatrix(w / (float)h), camera.Near, w, h, textWidth, out var min, out var max));
+            signs[i] = new SignBox { Index = i, Distance = System.Numerics.Vector3.DistanceSquared(label.AnchorPoint, camera.Transform.Position), Min = min, Max = max };
+        }
+        var nearer = d1 < d2 ? 0 : 1;
+        WorldLabelPlacement.SpaceSigns(signs);
+        Assert.Equal(nearer, signs[0].Index);
+        Assert.True(signs[0].Drawn, "the nearer sign is drawn");
+        Assert.Equal(bothDrawn, signs[1].Drawn);
+    }
+
+    /// <summary>
+    /// Both tutorial chapters with all three instruction panels up (they stay until their "Got it"), at 4:3, 16:9 and
+    /// 21:9: the panels, the chapter title, the steering buttons and the car the player steers are all apart (at 4:3
+    /// the two side panels once met in the middle and hid the car; at 21:9 the first panel lay on its roof).
+    /// </summary>
+    [Theory]
+    [InlineData(Scenes.Menu.TutorialScenes.FirstChapter)]
+    [InlineData(Scenes.Menu.TutorialScenes.SecondChapter)]
+    public void The_tutorial_panels_keep_clear_of_each_other_and_of_the_car(int chapter)
+    {
+        using var folder = new TempFolder();
+        using var engine = GameBootstrap.CreateEngine(5, folder.Path, headless: true, writeLogFile: false);
+        engine.Log.EchoToConsole = false;
+        engine.LoadSceneNow(chapter);
+        // The car drops onto the start and the camera settles behind it.
+        for (var i = 0; i < 120; i++)
+        {
+            engine.RunFrame(1f / 60f);
+        }
+        var tutorial = engine.Scene.Roots.Select(r => r.GetComponent<TutorialAll>()).First(t => t is not null)!;
+        for (var step = 1; step <= 3; step++)
+        {
+            tutorial.EnableStep(step);
+        }
+        var ui = UiSystem.For(engine);
+        var failures = new List<string>();
+        foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
+        {
+            ui.SetScreenSize(w, h);
+            engine.RunFrame(1f / 60f);
+            var root = tutorial.GameObject;
+            var hud = engine.Scene.FindWithTag("UI")!;
+            var rects = new List<(string Name, ScreenRect Rect)>
+            {
+                ("title", RectOf(root, "ChapterTitle")),
+                ("step 1", RectOf(root, "Step1")),
+                ("step 2", RectOf(root, "Step2")),
+                ("step 3", RectOf(root, "Step3")),
+                ("left button", RectOf(hud, "LeftButton")),
+                ("right button", RectOf(hud, "RightButton")),
+                ("car", CarOnScreen(engine)),
+            };
+            Check(rects, w, h, failures);
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    /// <summary>The screen box of the player's car body (its collider's size round its position) from the main camera, y up.</summary>
+    private static ScreenRect CarOnScreen(Platform.Core.Engine engine)
+    {
+        var car = engine.Scene.FindWithTag("Player")!;
+        var box = car.GetComponent<Platform.Physics.BoxCollider>()!;
+        var camera = Camera.FindMain(engine)!;
+        var min = new System.Numerics.Vector2(float.MaxValue);
+        var max = new System.Numerics.Vector2(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = box.Center + box.Size * 0.5f * new System.Numerics.Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f);
+            var world = car.Transform.Position + System.Numerics.Vector3.Transform(corner, car.Transform.Rotation);
+            var p = camera.WorldToScreenPoint(world);
+            min = System.Numerics.Vector2.Min(min, new System.Numerics.Vector2(p.X, p.Y));
+            max = System.Numerics.Vector2.Max(max, new System.Numerics.Vector2(p.X, p.Y));
+        }
+        return ScreenRect.FromMinMax(min, max);
+    }
+
     private static void Check(List<(string Name, ScreenRect Rect)> rects, int w, int h, List<string> failures)
     {
         foreach (var (name, r) in rects)

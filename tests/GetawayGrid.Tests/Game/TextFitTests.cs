@@ -13,7 +13,8 @@ namespace GetawayGrid.Tests.Game;
 /// <summary>
 /// Every text a player meets fits the width and height of its own rectangle, measured with the interface's font (the
 /// window draws a text centred on its rectangle, so a longer one runs past it, often past its panel): the menu and its
-/// popups, a run's HUD, a quest, the death screen, the credits and the tutorial's first screens, at 4:3, 16:9 and 21:9.
+/// popups, a run's HUD, a quest, the death screen, the credits and the tutorial's chapters with every panel up, at 4:3, 16:9
+/// and 21:9.
 /// </summary>
 public sealed unsafe class TextFitTests
 {
@@ -109,6 +110,12 @@ public sealed unsafe class TextFitTests
             {
                 engine.LoadSceneNow(index);
                 Run(1);
+                // Every instruction panel of a tutorial chapter, not only the first one up.
+                var tutorial = engine.Scene.Roots.Select(r => r.GetComponent<TutorialAll>()).FirstOrDefault(t => t is not null);
+                for (var step = 1; tutorial is not null && step <= 3; step++)
+                {
+                    tutorial.EnableStep(step);
+                }
                 Check("scene " + index, expected);
             }
         }

@@ -64,8 +64,8 @@ public class ColliderRecordTests
         s.Run(0.5f);
         if (!atOnce)
         {
-            // A trigger's shape of the same size comes along (a solid one is made anew: its id orders the solver).
-            Assert.Equal(trigger, ReferenceEquals(shape, next.sim!.RawShapes[0]));
+            // The shape of the same kind comes along, trigger or solid.
+            Assert.Same(shape, next.sim!.RawShapes[0]);
         }
         Assert.Single(journal, j => j.Contains(trigger ? " enter next" : " collision-enter next", StringComparison.Ordinal));
         Assert.DoesNotContain(journal, j => j.Contains("exit", StringComparison.Ordinal) || j.Contains("first", StringComparison.Ordinal));

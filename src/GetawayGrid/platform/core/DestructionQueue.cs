@@ -104,7 +104,7 @@ internal sealed class DestructionQueue
                 catch (Exception ex) { _engine.ReportHandlerError(c, nameof(Component.OnDestroyed), ex); }
                 c.removed = true;
                 c.owner?.components.Remove(c);
-                _engine.MarkHookListsDirty();
+                _engine.NoteHooksLeaving(c);
             }
             _componentDestroyQueue.Clear();
         }
@@ -151,7 +151,6 @@ internal sealed class DestructionQueue
             var keep = AllocationSites.Enter();
             _pool.KeepDestroyed();
             AllocationSites.Exit("engine", "keep destroyed copies", keep);
-            _engine.MarkHookListsDirty();
         }
         // The last batch must not hold its objects (a whole unloaded scene) past the collection that follows a load.
         _destroyBatch.Clear();
@@ -205,6 +204,10 @@ internal sealed class DestructionQueue
         {
             _engine.Scene.Remove(o);
             o.stage = LifeStage.Destroyed;
+            for (var i = 0; i < o.components.Count; i++)
+            {
+                _engine.NoteHooksLeaving(o.components[i]);
+            }
             _pool.NoteDestroyed(o);
         }
     }

@@ -583,12 +583,28 @@ public sealed class Engine : IDisposable
         }
     }
 
-    internal void MarkHookListsDirty()
+    /// <summary>
+    /// A component leaves (removed, or its object destroyed): the hook lists of its kinds drop it at the end of the
+    /// destruction. The others are not walked: most objects that go (cells, debris, colliders) have no hooks at all.
+    /// </summary>
+    internal void NoteHooksLeaving(Component c)
     {
-        _physicsSteps.MarkRemoved();
-        _frameUpdates.MarkRemoved();
-        _lateUpdates.MarkRemoved();
-        _quitHandlers.MarkRemoved();
+        if (c is IPhysicsStep)
+        {
+            _physicsSteps.MarkRemoved();
+        }
+        if (c is IFrameUpdate)
+        {
+            _frameUpdates.MarkRemoved();
+        }
+        if (c is ILateFrameUpdate)
+        {
+            _lateUpdates.MarkRemoved();
+        }
+        if (c is IQuitHandler)
+        {
+            _quitHandlers.MarkRemoved();
+        }
     }
 
     internal void CompactHookLists()

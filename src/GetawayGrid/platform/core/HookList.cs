@@ -45,9 +45,25 @@ internal sealed class HookList<T> where T : class
         {
             return;
         }
-        _items.RemoveAll(static e => e.Owner.removed || e.Owner.owner is null || e.Owner.owner.stage == LifeStage.Destroyed);
-        _pending.RemoveAll(static e => e.Owner.removed || e.Owner.owner is null || e.Owner.owner.stage == LifeStage.Destroyed);
+        Drop(_items);
+        Drop(_pending);
         _needsCompact = false;
+    }
+
+    /// <summary>Drops the entries of removed components and destroyed objects, keeping the order of the rest.</summary>
+    private static void Drop(List<Entry> list)
+    {
+        var write = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (e.Owner.removed || e.Owner.owner is null || e.Owner.owner.stage == LifeStage.Destroyed)
+            {
+                continue;
+            }
+            list[write++] = e;
+        }
+        list.RemoveRange(write, list.Count - write);
     }
 
     public void Clear()

@@ -30,7 +30,7 @@ public sealed class LoadTimeCollections
     /// <summary>Loads collected so far.</summary>
     public int Collected { get; private set; }
 
-    /// <summary>Of those, the full collections (the first load's included).</summary>
+    /// <summary>Of those, the full collections (the first load's included, and those the runtime chose).</summary>
     public int FullCollections { get; private set; }
 
     /// <summary>Bytes the old generations held after the last load's collection.</summary>
@@ -45,7 +45,10 @@ public sealed class LoadTimeCollections
         // The first load sets the old generations' measure with a full collection; later ones collect fully only past the limit.
         var full = _oldAfterFull < 0 || OldGenerationBytes - _oldAfterFull > GarbageLimitBytes;
         GC.Collect(full ? GC.MaxGeneration : 1, GCCollectionMode.Forced, blocking: true, compacting: full);
-        OldGenerationBytes = OldBytes();
+        var last = GC.GetGCMemoryInfo(GCKind.Any);
+        OldGenerationBytes = OldBytes(last);
+        // The runtime makes the young collection a full one when its own budgets ask for it: measure from there too.
+        full |= last.Generation == GC.MaxGeneration;
         if (full)
         {
             _oldAfterFull = OldGenerationBytes;
@@ -70,9 +73,9 @@ public sealed class LoadTimeCollections
     }
 
     // The old generation and the large- and pinned-object heaps as the last collection left them.
-    private static long OldBytes()
+    private static long OldBytes(GCMemoryInfo last)
     {
-        var generations = GC.GetGCMemoryInfo(GCKind.Any).GenerationInfo;
+        var generations = last.GenerationInfo;
         long bytes = 0;
         for (var g = 2; g < generations.Length; g++)
         {

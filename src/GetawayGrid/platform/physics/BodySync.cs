@@ -97,6 +97,10 @@ internal sealed class BodySync
             rb.ActiveWheels.Clear();
             rb.PreStepCom = jb.Position.ToV();
             rb.PreStepOrientation = jb.Orientation.ToQ();
+            if (rb.Holding || rb.Owner.IsHeld)
+            {
+                Hold(rb, jb);
+            }
             if (rb.Owner.IsKinematic)
             {
                 PrepareKinematic(rb, jb, t, dt);
@@ -107,6 +111,70 @@ internal sealed class BodySync
             }
             rb.ClearForces();
         }
+    }
+
+    /// <summary>Starts, keeps or ends a body's hold at the start of a step (see <see cref="Rigidbody.IsHeld"/>).</summary>
+    private void Hold(SimBody rb, RigidBody jb)
+    {
+        var body = rb.Owner;
+        if (!rb.Holding)
+        {
+            if (body.IsKinematic)
+            {
+                return;
+            }
+            rb.Holding = true;
+            rb.HoldSlept = false;
+            rb.HeldVelocity = jb.Velocity.ToV();
+            rb.HeldAngularVelocity = jb.AngularVelocity.ToV();
+            rb.HoldSlept = Sleep(jb);
+            return;
+        }
+        if (body.IsHeld)
+        {
+            if (!rb.HoldSlept)
+            {
+                // It touched another moving body when the hold began: the hold waits, the wheels still drive.
+                rb.HeldVelocity = jb.Velocity.ToV();
+                rb.HeldAngularVelocity = jb.AngularVelocity.ToV();
+                rb.HoldSlept = Sleep(jb);
+                return;
+            }
+            if (!jb.IsActive)
+            {
+                return;
+            }
+            // Woken while held (hit by something, or its ground taken away): the simulation has it again, with the
+            // motion it had on top of what woke it.
+            rb.Holding = rb.HoldSlept = false;
+            body.EndHold();
+            jb.Velocity = (jb.Velocity.ToV() + rb.HeldVelocity).ToJ();
+            jb.AngularVelocity = (jb.AngularVelocity.ToV() + rb.HeldAngularVelocity).ToJ();
+            return;
+        }
+        var slept = rb.HoldSlept;
+        rb.Holding = rb.HoldSlept = false;
+        if (slept && !jb.IsActive)
+        {
+            // Let go: on with the motion it had.
+            jb.SetActivationState(true);
+            jb.Velocity = rb.HeldVelocity.ToJ();
+            jb.AngularVelocity = rb.HeldAngularVelocity.ToJ();
+        }
+    }
+
+    /// <summary>
+    /// Puts a body to sleep at once, unless it touches another moving body (they would sleep together): then the hold
+    /// waits for a step where it is alone.
+    /// </summary>
+    private bool Sleep(RigidBody jb)
+    {
+        if (jb.Connections.Count != 0)
+        {
+            return false;
+        }
+        _world.Jitter.ForceSleepIsland(jb.Island);
+        return true;
     }
 
     private static void PrepareKinematic(SimBody rb, RigidBody jb, Transform t, float dt)
@@ -161,7 +229,7 @@ internal sealed class BodySync
             PushOverSubsteps(rb, rb.AccForce * (invMass * dt), rb.InverseInertiaWorld(rb.AccTorque * dt));
         }
         var changed = dv != Vector3.Zero || dw != Vector3.Zero || rb.SubstepListed;
-        if (jb.IsActive || changed)
+        if ((jb.IsActive || changed) && !rb.HoldSlept)
         {
             v = (v + dv) / (1f + body.Drag * dt);
             w = (w + dw) / (1f + body.AngularDrag * dt);

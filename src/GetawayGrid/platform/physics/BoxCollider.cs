@@ -1,6 +1,5 @@
 using System.Numerics;
 using GetawayGrid.Platform.Core;
-using Jitter2.Collision.Shapes;
 namespace GetawayGrid.Platform.Physics;
 
 /// <summary>A box collider, axis-aligned with its object.</summary>
@@ -22,7 +21,7 @@ public sealed class BoxCollider : Collider, IReusable
         into.Kind = ShapeKind.Box;
         into.HalfExtents = s * 0.5f;
         into.ShapeRotation = Quaternion.Identity;
-        into.RawShapes.Add(into.Trigger ? into.TriggerBox(s) : new BoxShape(s.X, s.Y, s.Z));
+        into.RawShapes.Add(into.Box(s));
     }
 
     private Vector3 _builtSize;

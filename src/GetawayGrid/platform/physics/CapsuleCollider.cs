@@ -1,6 +1,5 @@
 using System.Numerics;
 using GetawayGrid.Platform.Core;
-using Jitter2.Collision.Shapes;
 namespace GetawayGrid.Platform.Physics;
 
 /// <summary>A capsule collider: a cylinder with hemispherical ends, along one of the object's axes.</summary>
@@ -59,7 +58,7 @@ public sealed class CapsuleCollider : Collider, IReusable
         into.Radius = r;
         into.HalfHeight = length * 0.5f;
         into.HalfExtents = new Vector3(r, r + into.HalfHeight, r);
-        into.RawShapes.Add(new CapsuleShape(r, length));
+        into.RawShapes.Add(into.Capsule(r, length));
     }
 
     private float _builtRadius;

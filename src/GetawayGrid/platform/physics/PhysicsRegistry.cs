@@ -22,6 +22,8 @@ internal sealed class PhysicsRegistry
     private readonly List<Collider> _colliderScratch = new(64);
     private readonly List<Rigidbody> _bodyScratch = new(16);
     private readonly RetiredColliders _retired = new();
+    private readonly Stack<SimBody> _spareBodyRecords = new();
+    private readonly Stack<RigidBody> _spareJBodies = new();
     private int _nextId;
 
     public PhysicsRegistry(PhysicsWorld world) => _world = world;
@@ -49,7 +51,7 @@ internal sealed class PhysicsRegistry
             s = old;
             s.Renew(++_nextId);
         }
-        else if (_retired.Take(_world.StepCount) is { } retired)
+        else if (_retired.Take(_world.StepCount, _world.Jitter) is { } retired)
         {
             s = retired;
             s.Renew(++_nextId, c);
@@ -103,7 +105,7 @@ internal sealed class PhysicsRegistry
         }
         else
         {
-            s = new SimBody(rb);
+            s = _spareBodyRecords.Count > 0 ? _spareBodyRecords.Pop().Serve(rb) : new SimBody(rb);
             rb.sim = s;
         }
         s.State = ColliderState.Pending;
@@ -228,9 +230,47 @@ internal sealed class PhysicsRegistry
         _bodyScratch.Clear();
     }
 
+    /// <summary>
+    /// Makes records and Jitter2 bodies ahead, at load, for colliders and bodies to come, so that the scene's objects
+    /// joining the world later take them instead of allocating: <paramref name="colliders"/> collider records,
+    /// <paramref name="bodies"/> body records and <paramref name="jitterBodies"/> empty Jitter2 bodies (waiting static).
+    /// </summary>
+    public void Reserve(int colliders, int bodies, int jitterBodies)
+    {
+        for (var i = 0; i < colliders; i++)
+        {
+            _retired.AddSpare(SimCollider.Spare());
+        }
+        for (var i = 0; i < bodies; i++)
+        {
+            _spareBodyRecords.Push(SimBody.Spare());
+        }
+        for (var i = 0; i < jitterBodies; i++)
+        {
+            var jb = _world.Jitter.CreateRigidBody();
+            jb.MotionType = MotionType.Static;
+            _spareJBodies.Push(jb);
+        }
+    }
+
     /// <summary>Forgets every collider, body and wheel (the scene was unloaded; the Jitter2 world is replaced).</summary>
     public void Clear()
     {
+        // The Jitter2 world goes: its bodies let go of the shapes first, which the colliders' next builds reuse.
+        foreach (var c in _colliders)
+        {
+            if (c.StaticBody is { } sb)
+            {
+                DropShapes(sb);
+            }
+        }
+        foreach (var rb in Bodies)
+        {
+            if (rb.JBody is { } jb)
+            {
+                DropShapes(jb);
+            }
+        }
         foreach (var c in _colliders)
         {
             ResetCollider(c);
@@ -334,7 +374,9 @@ internal sealed class PhysicsRegistry
             {
                 _shapeOwners.Remove(s);
             }
-            _world.Jitter.Remove(sb);
+            // The body stays in the world, empty, for the record's next build (a kept copy's next life, or the next
+            // collider the record serves): a static collider then costs one Jitter2 body for the world's life.
+            DropShapes(sb);
             c.StaticBody = null;
         }
         if (c.Body?.sim is { } rb)
@@ -365,7 +407,7 @@ internal sealed class PhysicsRegistry
         }
         var rb = FindBody(o);
         var t = o.Transform;
-        c.KeepTriggerShape();
+        c.KeepShape();
         c.Trigger = collider.IsTrigger;
         c.RawShapes.Clear();
         c.BuiltScale = t.LossyScale;
@@ -407,18 +449,7 @@ internal sealed class PhysicsRegistry
         else
         {
             _world.Triggers.NoteSolidLayer(o.Layer);
-            var jb = _world.Jitter.CreateRigidBody();
-            jb.MotionType = MotionType.Static;
-            jb.Position = c.StaticPosition.ToJ();
-            jb.Orientation = c.StaticRotation.ToJ();
-            jb.Tag = c;
-            foreach (var s in c.RawShapes)
-            {
-                jb.AddShape(s, MassInertiaUpdateMode.Preserve);
-                _shapeOwners.Set(s, c);
-                c.AttachedShapes.Add(s);
-            }
-            c.StaticBody = jb;
+            AttachBody(c);
             AllocationSites.Exit("physics", "static Jitter2 bodies", site);
         }
         if (c.Mobile && !c.MobileListed)
@@ -428,6 +459,34 @@ internal sealed class PhysicsRegistry
         }
         _world.Sync.AddMoved(c);
     }
+
+    private void AttachBody(SimCollider c)
+    {
+        var jb = c.KeptBody is { } kept && kept.World == _world.Jitter ? kept : NewJitterBody();
+        c.KeptBody = jb;
+        jb.MotionType = MotionType.Static;
+        jb.Position = c.StaticPosition.ToJ();
+        jb.Orientation = c.StaticRotation.ToJ();
+        jb.Tag = c;
+        foreach (var s in c.RawShapes)
+        {
+            jb.AddShape(s, MassInertiaUpdateMode.Preserve);
+            _shapeOwners.Set(s, c);
+            c.AttachedShapes.Add(s);
+        }
+        c.StaticBody = jb;
+    }
+
+    /// <summary>
+    /// Whether an empty static Jitter2 body waits for nothing: the copy whose record kept it was let go (it changed
+    /// shape), or the record took another body. Such bodies leave the world at the next scene load.
+    /// </summary>
+    public static bool Abandoned(RigidBody body) => body.Tag switch
+    {
+        SimCollider c => c.KeptBody != body || (c.RegistryIndex < 0 && !c.Queued && c.Owner.owner?.keptIn is null),
+        SimBody rb => rb.KeptJBody != body || (rb.State != ColliderState.Dormant && rb.Owner.owner?.keptIn is null),
+        _ => false,
+    };
 
     /// <summary>World pose of a static collider's shape from its object's transform.</summary>
     public static void PlaceStatic(SimCollider c, Collider collider, Transform t)
@@ -453,8 +512,12 @@ internal sealed class PhysicsRegistry
     {
         var body = rb.Owner;
         var t = body.owner!.Transform;
-        var jb = _world.Jitter.CreateRigidBody();
+        var jb = rb.KeptJBody is { } kept && kept.World == _world.Jitter ? kept : NewJitterBody();
+        rb.KeptJBody = null;
         jb.Tag = rb;
+        // A body back from waiting was asleep as a static one.
+        jb.SetActivationState(true);
+        rb.Holding = rb.HoldSlept = false;
         jb.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.Damping = (0f, 0f);
         jb.AffectedByGravity = body.UseGravity;
@@ -496,7 +559,19 @@ internal sealed class PhysicsRegistry
         {
             rb.Owner.StoreMotion(jb.Velocity.ToV(), jb.AngularVelocity.ToV());
             _shapeOwners.RemoveShapesOf(jb);
-            _world.Jitter.Remove(jb);
+            // Free the wrappers first: a removed body would keep them, and the colliders' next placement reuses them.
+            DropShapes(jb);
+            if (next == ColliderState.Dormant || rb.Owner.owner?.keptIn is not null)
+            {
+                // It comes back (reactivated, or a kept copy handed out): its Jitter2 body waits in the world, static and
+                // empty, to serve again.
+                jb.MotionType = MotionType.Static;
+                rb.KeptJBody = jb;
+            }
+            else
+            {
+                _world.Jitter.Remove(jb);
+            }
         }
         rb.JBody = null;
         rb.State = next;
@@ -529,7 +604,7 @@ internal sealed class PhysicsRegistry
         var jb = rb.JBody!;
         var t = body.owner!.Transform;
         _shapeOwners.RemoveShapesOf(jb);
-        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        DropShapes(jb);
         var bodyPos = t.Position;
         var bodyRot = t.Rotation;
         var inv = Quaternion.Conjugate(bodyRot);
@@ -563,9 +638,10 @@ internal sealed class PhysicsRegistry
             {
                 _world.Triggers.NoteSolidLayer(c.Owner.owner!.Layer);
                 var m = c.LocalRotation.ToMatrix();
-                foreach (var s in c.RawShapes)
+                var p = c.LocalPosition.ToJ();
+                for (var i = 0; i < c.RawShapes.Count; i++)
                 {
-                    var ts = new TransformedShape(s, c.LocalPosition.ToJ(), m);
+                    var ts = c.Wrap(i, p, m);
                     jb.AddShape(ts, MassInertiaUpdateMode.Preserve);
                     _shapeOwners.Set(ts, c);
                     c.AttachedShapes.Add(ts);
@@ -574,6 +650,19 @@ internal sealed class PhysicsRegistry
             _world.Sync.AddMoved(c);
         }
         rb.ApplyMassProperties();
+    }
+
+    /// <summary>A Jitter2 body for a record that has none: one made ahead (static and empty) if any is left.</summary>
+    private RigidBody NewJitterBody() => _spareJBodies.Count > 0 ? _spareJBodies.Pop() : _world.Jitter.CreateRigidBody();
+
+    /// <summary>Takes every shape off a Jitter2 body, last first (its own ClearShapes allocates tens of kilobytes a call).</summary>
+    private static void DropShapes(RigidBody body)
+    {
+        var shapes = body.Shapes;
+        for (var i = shapes.Count - 1; i >= 0; i--)
+        {
+            body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        }
     }
 
     private static void ResetCollider(SimCollider c)

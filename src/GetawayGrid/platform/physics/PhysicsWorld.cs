@@ -3,6 +3,7 @@ using System.Numerics;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
 using Jitter2;
+using Jitter2.Dynamics;
 namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
@@ -28,7 +29,8 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
     private readonly World.WorldStep _preSubStep;
     private readonly TimingFigure? _worldStepFigure;
     private readonly TimingFigure? _triggerFigure;
-    private World _world;
+    private readonly World _world;
+    private readonly List<RigidBody> _bodyScratch = new(256);
     private int _step;
     private int _substeps = 2;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -59,6 +61,22 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
         engine.Physics = w;
         engine.Services.Set(w);
         return w;
+    }
+
+    /// <summary>
+    /// Makes records, Jitter2 bodies and pairs ahead, at load, for the objects a scene will bring into the world while
+    /// it runs (each one left over is a few hundred bytes).
+    /// </summary>
+    /// <param name="colliders">Collider records.</param>
+    /// <param name="bodies">Body records.</param>
+    /// <param name="jitterBodies">Jitter2 bodies, for static colliders and moving bodies alike.</param>
+    /// <param name="triggerPairs">Trigger pairs.</param>
+    /// <param name="contactPairs">Collision pairs.</param>
+    public void Reserve(int colliders, int bodies, int jitterBodies, int triggerPairs, int contactPairs)
+    {
+        Registry.Reserve(colliders, bodies, jitterBodies);
+        Triggers.ReservePairs(triggerPairs);
+        _contacts.ReservePairs(contactPairs);
     }
 
     /// <summary>
@@ -219,13 +237,24 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
         _contacts.Clear();
         Registry.Clear();
         Sync.Clear();
-        // A new Jitter2 world. Emptying the old one (World.Clear) would keep its trees and tables (allocated again on the
-        // large-object heap at every respawn), but an emptied world does not step exactly as a new one: measured, the
-        // seed-1 drive parts from the same drive with new worlds after some 25 respawns.
-        _world.PreSubStep -= _preSubStep;
-        _world.Dispose();
-        _world = CreateWorld();
-        _world.PreSubStep += _preSubStep;
+        // The Jitter2 world stays: a new one allocates its trees and tables again (on the large-object heap) at every
+        // respawn. Moving bodies leave it; the static bodies stay, emptied of their shapes, for the records that kept
+        // them (unless nothing will come back for them). The world then steps unlike a new one would (its tables keep
+        // their size and order), but the same history steps the same, which is what a replay plays.
+        _bodyScratch.Clear();
+        var bodies = _world.RigidBodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].MotionType != MotionType.Static || (bodies[i].Shapes.Count == 0 && PhysicsRegistry.Abandoned(bodies[i])))
+            {
+                _bodyScratch.Add(bodies[i]);
+            }
+        }
+        foreach (var b in _bodyScratch)
+        {
+            _world.Remove(b);
+        }
+        _bodyScratch.Clear();
     }
 
     public void Dispose() => _world.Dispose();

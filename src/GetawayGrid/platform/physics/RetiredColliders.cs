@@ -1,3 +1,4 @@
+using Jitter2;
 namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
@@ -7,22 +8,35 @@ namespace GetawayGrid.Platform.Physics;
 internal sealed class RetiredColliders
 {
     private readonly Queue<SimCollider> _retired = new(256);
+    // Records made ahead: served only when no retired one is free, since retired ones bring lists already grown to what
+    // their colliders needed (a volume around the car holds thousands of pairs).
+    private readonly Stack<SimCollider> _spares = new();
+
+    /// <summary>Keeps a record made ahead for a collider to come.</summary>
+    public void AddSpare(SimCollider s) => _spares.Push(s);
 
     /// <summary>Queues a record that left at <paramref name="step"/> (long ago for one nothing can refer to).</summary>
     public void Retire(SimCollider s, int step)
     {
         s.RetiredStep = step;
+        s.Queued = true;
         _retired.Enqueue(s);
     }
 
-    /// <summary>The oldest record free at <paramref name="step"/>, or null when none is free yet.</summary>
-    public SimCollider? Take(int step)
+    /// <summary>
+    /// The oldest record free at <paramref name="step"/>, else one made ahead, or null when there is none. A record let
+    /// go takes the empty Jitter2 body it kept out of <paramref name="world"/>.
+    /// </summary>
+    public SimCollider? Take(int step, World world) => TakeRetired(step, world) ?? (_spares.Count > 0 ? _spares.Pop() : null);
+
+    private SimCollider? TakeRetired(int step, World world)
     {
         while (_retired.Count > 0)
         {
             var head = _retired.Peek();
             if (head.Free(step))
             {
+                head.Queued = false;
                 return _retired.Dequeue();
             }
             if (step <= head.RetiredStep + 8)
@@ -31,6 +45,12 @@ internal sealed class RetiredColliders
             }
             // Still referred to long after it left (a moved static's listing): let it go rather than wait on it.
             _retired.Dequeue();
+            head.Queued = false;
+            if (head.KeptBody is { } body && body.World == world)
+            {
+                world.Remove(body);
+            }
+            head.KeptBody = null;
         }
         return null;
     }

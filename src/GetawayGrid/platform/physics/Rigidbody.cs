@@ -23,6 +23,7 @@ public sealed class Rigidbody : Component, IReusable
     private float _maxAngularVelocity = 7f;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
+    private bool _held;
 
     // Set while a physics world knows the body; the world owns what it points to.
     internal PhysicsWorld? world;
@@ -161,6 +162,18 @@ public sealed class Rigidbody : Component, IReusable
                 b.AngularVelocity = value.ToJ();
             }
         }
+    }
+
+    /// <summary>
+    /// A held body is left where it is from the next physics step on: it sleeps, its wheels neither look for the ground
+    /// nor push, and the motion it had is kept. Let go, it wakes with that motion and carries on. A dynamic body only;
+    /// something that hits a held body wakes it, and the hold then ends by itself (<see cref="IsHeld"/> reads false).
+    /// For simulating cheaply what nobody can see.
+    /// </summary>
+    public bool IsHeld
+    {
+        get => _held;
+        set => _held = value;
     }
 
     /// <summary>True while the simulation lets the body rest (it wakes on contact, force or velocity change).</summary>
@@ -347,6 +360,9 @@ public sealed class Rigidbody : Component, IReusable
     internal Vector3 ExplicitCenterOfMass => _centerOfMass;
     internal bool InWorld => sim is { State: ColliderState.InWorld };
 
+    /// <summary>The hold ended because something woke the body.</summary>
+    internal void EndHold() => _held = false;
+
     private Vector3 DivideScale(Vector3 v)
     {
         var s = Transform.LossyScale;
@@ -383,5 +399,6 @@ public sealed class Rigidbody : Component, IReusable
         _maxAngularVelocity = _built.MaxAngularVelocity;
         _velocity = _built.Velocity;
         _angularVelocity = _built.AngularVelocity;
+        _held = false;
     }
 }

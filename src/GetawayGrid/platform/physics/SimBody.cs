@@ -13,9 +13,25 @@ internal sealed class SimBody
 {
     public SimBody(Rigidbody owner) => Owner = owner;
 
-    public Rigidbody Owner { get; }
+    public Rigidbody Owner { get; private set; }
+
+    /// <summary>A record made ahead for a body to come (see <see cref="PhysicsRegistry.Reserve"/>): it has no owner until it serves one.</summary>
+    public static SimBody Spare() => new(null!);
+
+    /// <summary>A record made ahead takes up its body.</summary>
+    public SimBody Serve(Rigidbody owner)
+    {
+        Owner = owner;
+        return this;
+    }
 
     public RigidBody? JBody;
+
+    /// <summary>
+    /// The Jitter2 body of the last life, left in the world static and without shapes while the body is out of it
+    /// (deactivated, or a kept copy waiting): its next life takes it up instead of a new one.
+    /// </summary>
+    public RigidBody? KeptJBody;
     public ColliderState State;
     public readonly List<SimCollider> Colliders = new(4);
     public bool DirtyListed;
@@ -41,6 +57,14 @@ internal sealed class SimBody
     public Vector3 PreStepCom;
     public Quaternion PreStepOrientation = Quaternion.Identity;
     public bool MovedThisStep;
+
+    /// <summary>The body sleeps for its owner's hold (<see cref="Rigidbody.IsHeld"/>), with the motion it had kept here.</summary>
+    public bool Holding;
+
+    /// <summary>The held body was put to sleep (its wheels idle): waking now means a hit.</summary>
+    public bool HoldSlept;
+    public Vector3 HeldVelocity;
+    public Vector3 HeldAngularVelocity;
 
     public Vector3 KinematicVelocity;
     public Vector3 KinematicAngularVelocity;
@@ -77,6 +101,8 @@ internal sealed class SimBody
         PreStepVelocity = PreStepAngularVelocity = PreStepCom = default;
         PreStepOrientation = Quaternion.Identity;
         MovedThisStep = false;
+        Holding = HoldSlept = false;
+        HeldVelocity = HeldAngularVelocity = default;
         KinematicVelocity = KinematicAngularVelocity = default;
         SubstepVelocity = SubstepAngularVelocity = default;
         ClearForces();

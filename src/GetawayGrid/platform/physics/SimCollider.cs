@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
@@ -18,6 +19,15 @@ internal sealed class SimCollider
 
     public Collider Owner { get; private set; }
 
+    /// <summary>A record made ahead for a collider to come (see <see cref="PhysicsRegistry.Reserve"/>): it has no owner until it serves one.</summary>
+    public static SimCollider Spare()
+    {
+        var s = new SimCollider(null!, 0) { State = ColliderState.Removed };
+        s.Proxy = new TriggerProxy(s);
+        s.LayerProxy = new TriggerProxy(s);
+        return s;
+    }
+
     /// <summary>Creation order of the colliders of a world; pair keys and pair order use it.</summary>
     public int Id { get; private set; }
 
@@ -33,53 +43,112 @@ internal sealed class SimCollider
     /// <summary>Shapes built at <see cref="BuiltScale"/>, in the collider's frame.</summary>
     public readonly List<RigidBodyShape> RawShapes = new(1);
 
-    // A trigger's last shape, kept for its next build at the same size (a trigger's shape never joins a Jitter2 body).
-    private RigidBodyShape? _spareTriggerShape;
+    // The last build's only shape, kept for the next build at the same size, and the wrappers that placed the shapes on
+    // a body: a kept copy's collider (or a retired record's next collider) comes back without new Jitter2 shapes.
+    private RigidBodyShape? _spareShape;
+    private readonly List<TransformedShape> _wrappers = new(1);
 
-    /// <summary>A trigger's sphere: the last one again when it has the same radius, else a new one.</summary>
-    public RigidBodyShape TriggerSphere(float radius)
+    /// <summary>A sphere: the last one again (resized when its radius differs), else a new one.</summary>
+    public RigidBodyShape Sphere(float radius)
     {
-        if (_spareTriggerShape is SphereShape s && s.Radius == radius)
+        if (_spareShape is not SphereShape s)
         {
-            return TakeSpare();
+            return new SphereShape(radius);
         }
-        return new SphereShape(radius);
+        if (s.Radius != radius)
+        {
+            s.Radius = radius;
+        }
+        return TakeSpare();
     }
 
-    /// <summary>A trigger's box: the last one again when it has the same size, else a new one.</summary>
-    public RigidBodyShape TriggerBox(Vector3 size)
+    /// <summary>A box: the last one again (resized when its size differs), else a new one.</summary>
+    public RigidBodyShape Box(Vector3 size)
     {
-        if (_spareTriggerShape is BoxShape b && b.Size.ToV() == size)
+        if (_spareShape is not BoxShape b)
         {
-            return TakeSpare();
+            return new BoxShape(size.X, size.Y, size.Z);
         }
-        return new BoxShape(size.X, size.Y, size.Z);
+        if (b.Size.ToV() != size)
+        {
+            b.Size = size.ToJ();
+        }
+        return TakeSpare();
+    }
+
+    /// <summary>A capsule: the last one again (resized when its radius or length differs), else a new one.</summary>
+    public RigidBodyShape Capsule(float radius, float length)
+    {
+        if (_spareShape is not CapsuleShape c)
+        {
+            return new CapsuleShape(radius, length);
+        }
+        if (c.Radius != radius)
+        {
+            c.Radius = radius;
+        }
+        if (c.Length != length)
+        {
+            c.Length = length;
+        }
+        return TakeSpare();
     }
 
     private RigidBodyShape TakeSpare()
     {
-        var s = _spareTriggerShape!;
-        _spareTriggerShape = null;
+        var s = _spareShape!;
+        _spareShape = null;
         // A new shape would have taken the next shape id: take it too, so every later shape gets the id it gets
-        // without reuse (the solver orders contacts by shape id).
+        // without reuse.
         Jitter2.World.RequestId();
         return s;
     }
 
-    /// <summary>Before a rebuild: a trigger's only shape waits to serve the next build.</summary>
-    public void KeepTriggerShape()
+    /// <summary>Before a rebuild: a collider's only shape waits to serve the next build (unless a Jitter2 body still holds it).</summary>
+    public void KeepShape()
     {
-        if (Trigger && RawShapes.Count == 1)
+        if (RawShapes.Count == 1 && RawShapes[0].RigidBody is null)
         {
-            _spareTriggerShape = RawShapes[0];
+            _spareShape = RawShapes[0];
         }
+    }
+
+    /// <summary>
+    /// Shape <paramref name="i"/> of <see cref="RawShapes"/> placed at a pose in a body's frame: the wrapper of the
+    /// last placement again when it wraps the same shape and no body holds it, else a new one.
+    /// </summary>
+    public TransformedShape Wrap(int i, in JVector position, in JMatrix orientation)
+    {
+        var raw = RawShapes[i];
+        if (i < _wrappers.Count && _wrappers[i] is { RigidBody: null } w && w.OriginalShape == raw)
+        {
+            w.Translation = position;
+            w.Transformation = orientation;
+            return w;
+        }
+        var made = new TransformedShape(raw, position, orientation);
+        if (i < _wrappers.Count)
+        {
+            _wrappers[i] = made;
+        }
+        else
+        {
+            _wrappers.Add(made);
+        }
+        return made;
     }
 
     /// <summary>The shapes as they were added to a Jitter2 body (wrapped when on a moving body).</summary>
     public readonly List<RigidBodyShape> AttachedShapes = new(1);
 
-    /// <summary>The collider's own static Jitter2 body (solid static scenery only).</summary>
+    /// <summary>The collider's own static Jitter2 body while it is in the world (solid static scenery only).</summary>
     public RigidBody? StaticBody;
+
+    /// <summary>
+    /// The static Jitter2 body the record made last, left empty in the world when the collider left (the world keeps
+    /// its static bodies across scene loads): the next build uses it again (one of another world is replaced).
+    /// </summary>
+    public RigidBody? KeptBody;
 
     /// <summary>Entry in the trigger tree (trigger colliders and their partners).</summary>
     public TriggerProxy? Proxy;
@@ -137,6 +206,9 @@ internal sealed class SimCollider
     /// <summary>The physics step in which a record of a collider that is gone for good was retired (see <see cref="Free"/>).</summary>
     public int RetiredStep;
 
+    /// <summary>Waiting among the retired records for a new collider to serve.</summary>
+    public bool Queued;
+
     /// <summary>
     /// True when a retired record may serve another collider: nothing of the world refers to it any more (its trigger
     /// pairs ended, it is out of every tree, and a physics step has passed since, which ended its contact pairs).
@@ -162,7 +234,7 @@ internal sealed class SimCollider
         RegistryIndex = -1;
         State = ColliderState.Removed;
         Body = null;
-        KeepTriggerShape();
+        KeepShape();
         RawShapes.Clear();
         AttachedShapes.Clear();
         StaticBody = null;

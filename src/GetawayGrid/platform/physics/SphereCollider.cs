@@ -1,6 +1,5 @@
 using System.Numerics;
 using GetawayGrid.Platform.Core;
-using Jitter2.Collision.Shapes;
 namespace GetawayGrid.Platform.Physics;
 
 /// <summary>A sphere collider. The city's volumes that follow the car are trigger spheres.</summary>
@@ -25,7 +24,7 @@ public sealed class SphereCollider : Collider, IReusable
         into.Radius = r;
         into.HalfExtents = new Vector3(r);
         into.ShapeRotation = Quaternion.Identity;
-        into.RawShapes.Add(into.Trigger ? into.TriggerSphere(r) : new SphereShape(r));
+        into.RawShapes.Add(into.Sphere(r));
     }
 
     private float _builtRadius;

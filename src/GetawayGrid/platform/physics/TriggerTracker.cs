@@ -179,6 +179,13 @@ internal sealed class TriggerTracker
         }
     }
 
+    /// <summary>Makes <paramref name="count"/> pairs ahead, and room to end as many at once.</summary>
+    public void ReservePairs(int count)
+    {
+        _pairs.Reserve(count);
+        _ending.Capacity = Math.Max(_ending.Capacity, count);
+    }
+
     public void Clear()
     {
         foreach (var p in _inTree)

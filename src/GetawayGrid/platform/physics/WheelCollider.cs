@@ -177,7 +177,7 @@ public sealed class WheelCollider : Component, IReusable
             _body = PhysicsRegistry.FindBody(owner);
             _bodyEpoch = bodyEpoch;
         }
-        if (_body is not { InWorld: true, IsKinematic: false, sim: { } sim })
+        if (_body is not { InWorld: true, IsKinematic: false, sim: { HoldSlept: false } sim })
         {
             return null;
         }

@@ -51,6 +51,18 @@ internal sealed unsafe class GpuMesh
             return false;
         }
         var chunks = MeshUpload.Prepare(source);
+        try
+        {
+            return MergeCasters(chunks, mask);
+        }
+        finally
+        {
+            MeshUpload.Return(chunks);
+        }
+    }
+
+    private bool MergeCasters(List<MeshChunk> chunks, ulong mask)
+    {
         if (chunks.Count != _meshes.Length)
         {
             return false;
@@ -83,10 +95,10 @@ internal sealed unsafe class GpuMesh
                 continue;
             }
             var c = chunks[i];
-            c.Positions.AsSpan().CopyTo(positions[(v * 3)..]);
+            c.Positions.AsSpan(0, c.VertexCount * 3).CopyTo(positions[(v * 3)..]);
             if (c.Indices is not null)
             {
-                for (var k = 0; k < c.Indices.Length; k++)
+                for (var k = 0; k < c.IndexCount; k++)
                 {
                     indices[t++] = (ushort)(c.Indices[k] + v);
                 }
@@ -108,6 +120,18 @@ internal sealed unsafe class GpuMesh
     public static GpuMesh Upload(Mesh mesh)
     {
         var chunks = MeshUpload.Prepare(mesh);
+        try
+        {
+            return Upload(mesh, chunks);
+        }
+        finally
+        {
+            MeshUpload.Return(chunks);
+        }
+    }
+
+    private static GpuMesh Upload(Mesh mesh, List<MeshChunk> chunks)
+    {
         var meshes = new Raylib_cs.Mesh[chunks.Count];
         var subs = new int[chunks.Count];
         var triangles = 0;
@@ -115,19 +139,20 @@ internal sealed unsafe class GpuMesh
         {
             var c = chunks[i];
             var m = new Raylib_cs.Mesh(c.VertexCount, c.TriangleCount);
+            var floats = c.VertexCount * 3;
             m.AllocVertices();
-            c.Positions.AsSpan().CopyTo(new Span<float>(m.Vertices, c.Positions.Length));
+            c.Positions.AsSpan(0, floats).CopyTo(new Span<float>(m.Vertices, floats));
             m.AllocNormals();
-            c.Normals.AsSpan().CopyTo(new Span<float>(m.Normals, c.Normals.Length));
+            c.Normals.AsSpan(0, floats).CopyTo(new Span<float>(m.Normals, floats));
             if (c.Colors is not null)
             {
                 m.AllocColors();
-                c.Colors.AsSpan().CopyTo(new Span<byte>(m.Colors, c.Colors.Length));
+                c.Colors.AsSpan(0, c.VertexCount * 4).CopyTo(new Span<byte>(m.Colors, c.VertexCount * 4));
             }
             if (c.Indices is not null)
             {
                 m.AllocIndices();
-                c.Indices.AsSpan().CopyTo(new Span<ushort>(m.Indices, c.Indices.Length));
+                c.Indices.AsSpan(0, c.IndexCount).CopyTo(new Span<ushort>(m.Indices, c.IndexCount));
             }
             Raylib.UploadMesh(ref m, false);
             meshes[i] = m;

@@ -25,6 +25,9 @@ internal sealed unsafe class LabelDrawer
     private readonly Font _font;
     private readonly bool _ownsFont;
 
+    // The signs kept on screen in this frame, placed after the other labels (grown when a frame holds more).
+    private SignBox[] _signs = new SignBox[8];
+
     public LabelDrawer()
     {
         using var atlas = FontAtlas.Take(FontKey, s_fontCandidates, AtlasSize, null);
@@ -52,6 +55,7 @@ internal sealed unsafe class LabelDrawer
     {
         var labels = world.labels;
         var any = false;
+        var signs = 0;
         for (var i = 0; i < labels.Count; i++)
         {
             var l = labels[i];
@@ -70,8 +74,28 @@ internal sealed unsafe class LabelDrawer
             {
                 continue;
             }
+            if (l.KeepOnScreen)
+            {
+                if (signs == _signs.Length)
+                {
+                    Array.Resize(ref _signs, signs * 2);
+                }
+                _signs[signs++] = new SignBox { Index = i, Distance = Vector3.DistanceSquared(l.AnchorPoint, camPos), Min = min, Max = max };
+                continue;
+            }
             DrawLabel(l, min.X, max.X, height - max.Y, size);
             any = true;
+        }
+        WorldLabelPlacement.SpaceSigns(_signs.AsSpan(0, signs));
+        for (var i = 0; i < signs; i++)
+        {
+            ref readonly var s = ref _signs[i];
+            if (s.Drawn)
+            {
+                var l = labels[s.Index];
+                DrawLabel(l, s.Min.X, s.Max.X, height - s.Max.Y, l.EffectiveFontSize);
+                any = true;
+            }
         }
         if (any)
         {

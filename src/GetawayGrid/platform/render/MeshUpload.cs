@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 namespace GetawayGrid.Platform.Render;
 
@@ -11,10 +12,12 @@ internal static class MeshUpload
     /// <summary>Most vertices one chunk may address with 16-bit indices.</summary>
     public const int MaxIndexedVertices = 65535;
 
+    /// <summary>The mesh's chunks, their arrays rented (see <see cref="MeshChunk.Return"/>).</summary>
     public static List<MeshChunk> Prepare(Mesh mesh)
     {
         var chunks = new List<MeshChunk>(mesh.SubMeshCount);
-        var remap = new int[mesh.VertexCount];
+        var remap = ArrayPool<int>.Shared.Rent(Math.Max(1, mesh.VertexCount));
+        var used = ArrayPool<int>.Shared.Rent(Math.Max(1, mesh.VertexCount));
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             var sub = mesh.GetSubMesh(s);
@@ -22,32 +25,44 @@ internal static class MeshUpload
             {
                 continue;
             }
-            Array.Fill(remap, -1);
-            var used = new List<int>();
+            Array.Fill(remap, -1, 0, mesh.VertexCount);
+            var count = 0;
             for (var i = sub.IndexStart; i < sub.IndexStart + sub.IndexCount; i++)
             {
                 var v = mesh.Indices[i];
                 if (remap[v] < 0)
                 {
-                    remap[v] = used.Count;
-                    used.Add(v);
+                    remap[v] = count;
+                    used[count++] = v;
                 }
             }
-            chunks.Add(used.Count <= MaxIndexedVertices ? Indexed(mesh, s, sub, used, remap) : Unindexed(mesh, s, sub));
+            chunks.Add(count <= MaxIndexedVertices ? Indexed(mesh, s, sub, used, count, remap) : Unindexed(mesh, s, sub));
         }
+        ArrayPool<int>.Shared.Return(remap);
+        ArrayPool<int>.Shared.Return(used);
         return chunks;
     }
 
-    private static MeshChunk Indexed(Mesh mesh, int subIndex, SubMesh sub, List<int> used, int[] remap)
+    /// <summary>Gives every chunk's arrays back to their pools.</summary>
+    public static void Return(List<MeshChunk> chunks)
     {
-        var pos = new float[used.Count * 3];
-        var nrm = new float[used.Count * 3];
-        var col = mesh.Colors is null ? null : new byte[used.Count * 4];
-        for (var k = 0; k < used.Count; k++)
+        foreach (var c in chunks)
+        {
+            c.Return();
+        }
+        chunks.Clear();
+    }
+
+    private static MeshChunk Indexed(Mesh mesh, int subIndex, SubMesh sub, int[] used, int count, int[] remap)
+    {
+        var pos = ArrayPool<float>.Shared.Rent(count * 3);
+        var nrm = ArrayPool<float>.Shared.Rent(count * 3);
+        var col = mesh.Colors is null ? null : ArrayPool<byte>.Shared.Rent(count * 4);
+        for (var k = 0; k < count; k++)
         {
             Put(mesh, used[k], k, pos, nrm, col);
         }
-        var idx = new ushort[sub.IndexCount];
+        var idx = ArrayPool<ushort>.Shared.Rent(sub.IndexCount);
         for (var t = 0; t < sub.IndexCount; t += 3)
         {
             var i = sub.IndexStart + t;
@@ -55,15 +70,15 @@ internal static class MeshUpload
             idx[t + 1] = (ushort)remap[mesh.Indices[i + 2]];
             idx[t + 2] = (ushort)remap[mesh.Indices[i + 1]];
         }
-        return new MeshChunk { SubMesh = subIndex, Positions = pos, Normals = nrm, Colors = col, Indices = idx };
+        return new MeshChunk { SubMesh = subIndex, VertexCount = count, Positions = pos, Normals = nrm, Colors = col, Indices = idx, IndexCount = sub.IndexCount };
     }
 
     private static MeshChunk Unindexed(Mesh mesh, int subIndex, SubMesh sub)
     {
         var n = sub.IndexCount;
-        var pos = new float[n * 3];
-        var nrm = new float[n * 3];
-        var col = mesh.Colors is null ? null : new byte[n * 4];
+        var pos = ArrayPool<float>.Shared.Rent(n * 3);
+        var nrm = ArrayPool<float>.Shared.Rent(n * 3);
+        var col = mesh.Colors is null ? null : ArrayPool<byte>.Shared.Rent(n * 4);
         for (var t = 0; t < n; t += 3)
         {
             var i = sub.IndexStart + t;
@@ -71,7 +86,7 @@ internal static class MeshUpload
             Put(mesh, mesh.Indices[i + 2], t + 1, pos, nrm, col);
             Put(mesh, mesh.Indices[i + 1], t + 2, pos, nrm, col);
         }
-        return new MeshChunk { SubMesh = subIndex, Positions = pos, Normals = nrm, Colors = col, Indices = null };
+        return new MeshChunk { SubMesh = subIndex, VertexCount = n, Positions = pos, Normals = nrm, Colors = col, Indices = null };
     }
 
     private static void Put(Mesh mesh, int src, int dst, float[] pos, float[] nrm, byte[]? col)

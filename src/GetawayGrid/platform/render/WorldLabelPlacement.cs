@@ -39,6 +39,40 @@ public static class WorldLabelPlacement
         return true;
     }
 
+    /// <summary>
+    /// Spaces the signs that are kept on screen: two of them often slide to the same stretch of an edge (two hideouts
+    /// off to one side) and their texts then print over each other. Nearest first, a sign whose box meets one already
+    /// placed is left out for this frame, so the one that reads is the nearest. Sorts <paramref name="signs"/> by
+    /// distance and sets each one's <see cref="SignBox.Drawn"/>.
+    /// </summary>
+    public static void SpaceSigns(Span<SignBox> signs)
+    {
+        // Insertion sort: a handful of signs, and no delegate or allocation per frame.
+        for (var i = 1; i < signs.Length; i++)
+        {
+            var s = signs[i];
+            var j = i - 1;
+            while (j >= 0 && signs[j].Distance > s.Distance)
+            {
+                signs[j + 1] = signs[j];
+                j--;
+            }
+            signs[j + 1] = s;
+        }
+        for (var i = 0; i < signs.Length; i++)
+        {
+            var free = true;
+            for (var k = 0; k < i && free; k++)
+            {
+                free = !signs[k].Drawn || !Overlap(signs[i], signs[k]);
+            }
+            signs[i].Drawn = free;
+        }
+    }
+
+    private static bool Overlap(in SignBox a, in SignBox b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
     /// <summary>Pixels kept between a label slid inside the screen and its edge.</summary>
     public const float EdgeMargin = 6f;
 
@@ -55,4 +89,14 @@ public static class WorldLabelPlacement
         }
         return hi > size - EdgeMargin ? size - EdgeMargin - hi : 0f;
     }
+}
+
+/// <summary>A sign's place on screen for <see cref="WorldLabelPlacement.SpaceSigns"/>: which label, how far (any measure that orders by distance), its box (pixels, y up).</summary>
+public struct SignBox
+{
+    public int Index;
+    public float Distance;
+    public Vector2 Min;
+    public Vector2 Max;
+    public bool Drawn;
 }

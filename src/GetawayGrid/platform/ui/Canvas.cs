@@ -11,7 +11,7 @@ namespace GetawayGrid.Platform.Ui;
 /// on a log scale). Panels are shown and hidden with their objects' active flags.
 /// <para>The <see cref="UiSystem"/> handles its touches, clicks and keys in the engine's input stage, before any frame update.</para>
 /// </summary>
-public sealed class Canvas : Component
+public sealed class Canvas : Component, IReusable
 {
     /// <summary>Width in pixels at which one canvas unit is one pixel.</summary>
     public float ReferenceWidth
@@ -110,4 +110,11 @@ public sealed class Canvas : Component
             UiSystem.For(engine).Unregister(this);
         }
     }
+
+    // What the template set, for a kept copy's next life (see IReusable).
+    private (float ReferenceWidth, float ReferenceHeight, float Match, int SortOrder, long Registration) _built;
+
+    void IReusable.OnTemplateBuilt() => _built = (_referenceWidth, _referenceHeight, _matchWidthOrHeight, _sortOrder, registration);
+
+    void IReusable.OnReuse() => (_referenceWidth, _referenceHeight, _matchWidthOrHeight, _sortOrder, registration) = _built;
 }

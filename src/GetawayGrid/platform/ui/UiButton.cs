@@ -11,7 +11,7 @@ namespace GetawayGrid.Platform.Ui;
 /// in its own guard. It handles its own pointers (<see cref="IUiPointerHandler"/>) and takes the keyboard and gamepad
 /// focus (<see cref="IUiFocusable"/>): the press key holds it like a finger and clicks it when let go.
 /// </summary>
-public sealed class UiButton : Component, IUiPointerHandler, IUiFocusable
+public sealed class UiButton : Component, IUiPointerHandler, IUiFocusable, IReusable
 {
     private const int NoPointer = int.MinValue;
 
@@ -228,4 +228,57 @@ public sealed class UiButton : Component, IUiPointerHandler, IUiFocusable
     public override void OnCreate() => UiSystem.MarkLayoutChanged(this);
 
     public override void OnDestroyed() => _pointer = NoPointer;
+
+    // What the template set, for a kept copy's next life (see IReusable): the handlers its build added included.
+    private Built _built;
+
+    private struct Built
+    {
+        public Action[] Clicked, Pressed, Released;
+        public UiImage? Target;
+        public bool TargetSet, Interactable, Navigable, HasFocus, IsHovered, GroupInteractable;
+        public Color Normal, Highlighted, PressedLook, Disabled;
+        public float DisabledGrey, DisabledContentAlpha;
+    }
+
+    void IReusable.OnTemplateBuilt() => _built = new Built
+    {
+        Clicked = _clicked.Handlers,
+        Pressed = _pressed.Handlers,
+        Released = _released.Handlers,
+        Target = _target,
+        TargetSet = _targetSet,
+        Interactable = Interactable,
+        Navigable = Navigable,
+        HasFocus = HasFocus,
+        IsHovered = IsHovered,
+        GroupInteractable = groupInteractable,
+        Normal = NormalColor,
+        Highlighted = HighlightedColor,
+        PressedLook = PressedColor,
+        Disabled = DisabledColor,
+        DisabledGrey = DisabledGrey,
+        DisabledContentAlpha = DisabledContentAlpha,
+    };
+
+    void IReusable.OnReuse()
+    {
+        _clicked.Handlers = _built.Clicked;
+        _pressed.Handlers = _built.Pressed;
+        _released.Handlers = _built.Released;
+        _pointer = NoPointer;
+        _target = _built.Target;
+        _targetSet = _built.TargetSet;
+        Interactable = _built.Interactable;
+        Navigable = _built.Navigable;
+        HasFocus = _built.HasFocus;
+        IsHovered = _built.IsHovered;
+        groupInteractable = _built.GroupInteractable;
+        NormalColor = _built.Normal;
+        HighlightedColor = _built.Highlighted;
+        PressedColor = _built.PressedLook;
+        DisabledColor = _built.Disabled;
+        DisabledGrey = _built.DisabledGrey;
+        DisabledContentAlpha = _built.DisabledContentAlpha;
+    }
 }

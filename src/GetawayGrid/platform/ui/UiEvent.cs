@@ -40,6 +40,13 @@ public sealed class UiEvent
 
     public void Clear() => _handlers = Array.Empty<Action>();
 
+    /// <summary>The handlers now (the list is never changed in place, so it can be put back as it is).</summary>
+    internal Action[] Handlers
+    {
+        get => _handlers;
+        set => _handlers = value;
+    }
+
     /// <summary>Runs every handler; failures are reported against <paramref name="owner"/> and <paramref name="what"/>.</summary>
     public void Invoke(Component owner, string what)
     {

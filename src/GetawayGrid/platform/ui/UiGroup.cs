@@ -6,7 +6,7 @@ namespace GetawayGrid.Platform.Ui;
 /// Settings for a whole UI subtree: an alpha that multiplies every image and text below (for fading panels in and out),
 /// and switches that make everything below ignore pointers or let them pass through.
 /// </summary>
-public sealed class UiGroup : Component
+public sealed class UiGroup : Component, IReusable
 {
     /// <summary>0..1 opacity multiplied into this object and all its descendants.</summary>
     public float Alpha { get; set; } = 1f;
@@ -44,4 +44,11 @@ public sealed class UiGroup : Component
     private bool _blocksPointer = true;
 
     public override void OnCreate() => UiSystem.MarkLayoutChanged(this);
+
+    // What the template set, for a kept copy's next life (see IReusable).
+    private (float Alpha, bool Interactable, bool BlocksPointer) _built;
+
+    void IReusable.OnTemplateBuilt() => _built = (Alpha, _interactable, _blocksPointer);
+
+    void IReusable.OnReuse() => (Alpha, _interactable, _blocksPointer) = _built;
 }

@@ -8,7 +8,7 @@ namespace GetawayGrid.Platform.Ui;
 /// With a fill method it shows only <see cref="FillAmount"/> of itself (progress bars). A disabled image is not drawn
 /// and does not block touches.
 /// </summary>
-public sealed class UiImage : Component
+public sealed class UiImage : Component, IReusable
 {
     private float _fillAmount = 1f;
 
@@ -57,4 +57,44 @@ public sealed class UiImage : Component
 
     /// <summary>0..1 how far a disabled button drains this image's colour to grey.</summary>
     internal float stateGrey;
+
+    // What the template set, for a kept copy's next life (see IReusable).
+    private Built _built;
+
+    private struct Built
+    {
+        public Color Color, StateTint;
+        public UiPicture? Picture;
+        public UiFillMethod FillMethod;
+        public float FillAmount, CornerRadius, StateGrey;
+        public bool FillFromEnd, PreserveAspect, BlocksPointer;
+    }
+
+    void IReusable.OnTemplateBuilt() => _built = new Built
+    {
+        Color = Color,
+        StateTint = stateTint,
+        Picture = Picture,
+        FillMethod = FillMethod,
+        FillAmount = _fillAmount,
+        CornerRadius = CornerRadius,
+        StateGrey = stateGrey,
+        FillFromEnd = FillFromEnd,
+        PreserveAspect = PreserveAspect,
+        BlocksPointer = _blocksPointer,
+    };
+
+    void IReusable.OnReuse()
+    {
+        Color = _built.Color;
+        stateTint = _built.StateTint;
+        Picture = _built.Picture;
+        FillMethod = _built.FillMethod;
+        _fillAmount = _built.FillAmount;
+        CornerRadius = _built.CornerRadius;
+        stateGrey = _built.StateGrey;
+        FillFromEnd = _built.FillFromEnd;
+        PreserveAspect = _built.PreserveAspect;
+        _blocksPointer = _built.BlocksPointer;
+    }
 }

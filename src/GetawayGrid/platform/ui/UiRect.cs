@@ -13,7 +13,7 @@ namespace GetawayGrid.Platform.Ui;
 /// local scale (x, y) scales the rectangle and its children about the pivot, so position and scale tweens work on UI.</para>
 /// <para>An object under a canvas without a UiRect fills its parent.</para>
 /// </summary>
-public sealed class UiRect : Component
+public sealed class UiRect : Component, IReusable
 {
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
@@ -119,4 +119,39 @@ public sealed class UiRect : Component
 
     /// <summary>True when a screen point (pixels, y up) lies inside <see cref="ScreenRect"/>.</summary>
     public bool Contains(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);
+
+    // What the template set, for a kept copy's next life (see IReusable).
+    private Built _built;
+
+    private struct Built
+    {
+        public Vector2 AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta;
+        public bool KeepsWorldLabelsOut;
+        public long LayoutStamp;
+        public ScreenRect CachedRect;
+    }
+
+    void IReusable.OnTemplateBuilt() => _built = new Built
+    {
+        AnchorMin = _anchorMin,
+        AnchorMax = _anchorMax,
+        Pivot = _pivot,
+        AnchoredPosition = _anchoredPosition,
+        SizeDelta = _sizeDelta,
+        KeepsWorldLabelsOut = _keepsWorldLabelsOut,
+        LayoutStamp = layoutStamp,
+        CachedRect = cachedRect,
+    };
+
+    void IReusable.OnReuse()
+    {
+        _anchorMin = _built.AnchorMin;
+        _anchorMax = _built.AnchorMax;
+        _pivot = _built.Pivot;
+        _anchoredPosition = _built.AnchoredPosition;
+        _sizeDelta = _built.SizeDelta;
+        _keepsWorldLabelsOut = _built.KeepsWorldLabelsOut;
+        layoutStamp = _built.LayoutStamp;
+        cachedRect = _built.CachedRect;
+    }
 }

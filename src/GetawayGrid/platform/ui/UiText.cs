@@ -7,7 +7,7 @@ namespace GetawayGrid.Platform.Ui;
 /// A text label drawn inside its object's rectangle. Lines break only at '\n'. An outline (drawn around every glyph)
 /// keeps it readable over the bright city.
 /// </summary>
-public sealed class UiText : Component, ITextLabel
+public sealed class UiText : Component, ITextLabel, IReusable
 {
     public string Text { get; set; } = "";
 
@@ -41,4 +41,40 @@ public sealed class UiText : Component, ITextLabel
     }
 
     private bool _blocksPointer;
+
+    // What the template set, for a kept copy's next life (see IReusable).
+    private Built _built;
+
+    private struct Built
+    {
+        public string Text;
+        public float FontSize, OutlineWidth, LineSpacing;
+        public Color Color, OutlineColor;
+        public TextAlignment Alignment;
+        public bool BlocksPointer;
+    }
+
+    void IReusable.OnTemplateBuilt() => _built = new Built
+    {
+        Text = Text,
+        FontSize = FontSize,
+        OutlineWidth = OutlineWidth,
+        LineSpacing = LineSpacing,
+        Color = Color,
+        OutlineColor = OutlineColor,
+        Alignment = Alignment,
+        BlocksPointer = _blocksPointer,
+    };
+
+    void IReusable.OnReuse()
+    {
+        Text = _built.Text;
+        FontSize = _built.FontSize;
+        OutlineWidth = _built.OutlineWidth;
+        LineSpacing = _built.LineSpacing;
+        Color = _built.Color;
+        OutlineColor = _built.OutlineColor;
+        Alignment = _built.Alignment;
+        _blocksPointer = _built.BlocksPointer;
+    }
 }

@@ -50,8 +50,8 @@ public static class TutorialScenes
 
     public static readonly Texts ChapterTwoTexts = new(
         "Hold BOTH (A + D) to brake and back up.\nLet go to drive on.",
-        "Ram traffic for run money. Touch the police\nand you are wanted! Hold RIGHT now.",
-        "Money is safe only in a hideout.\nHold LEFT and drive into the garage!");
+        "Ram traffic for run money.\nTouch the police and you are\nwanted! Hold RIGHT now.",
+        "Money is safe only in a hideout.\nHold LEFT and drive\ninto the garage!");
 
     public static void Register(Engine engine)
     {
@@ -80,9 +80,11 @@ public static class TutorialScenes
             tutorial = (TutorialAll)root.AddComponent(new TutorialAll { LastChapter = last });
             UiBuilder.Label(root, "ChapterTitle", title, new Vector2(0.5f, 1f), new Vector2(800f, 44f), new Vector2(0f, -16f), fontSize: 30f,
                 color: MenuLayer.Accent, outline: 3f);
-            tutorial.Step1 = Panel(root, "Step1", texts.Step1, new Vector2(0.5f, 1f), new Vector2(0f, -70f), tutorial.StopStep1);
-            tutorial.Step2 = Panel(root, "Step2", texts.Step2, new Vector2(1f, 0.5f), new Vector2(-30f, 40f), tutorial.StopStep2);
-            tutorial.Step3 = Panel(root, "Step3", texts.Step3, new Vector2(0f, 0.5f), new Vector2(30f, 40f), tutorial.StopStep3);
+            // The car sits in the middle of the screen a little above centre: the first panel stays above its roof and
+            // the two side panels beside it, narrow enough to leave it clear at 4:3, and below the first panel.
+            tutorial.Step1 = Panel(root, "Step1", texts.Step1, new Vector2(0.5f, 1f), new Vector2(0f, -66f), TopPanelSize, tutorial.StopStep1);
+            tutorial.Step2 = Panel(root, "Step2", texts.Step2, new Vector2(1f, 0.5f), new Vector2(-24f, 40f), SidePanelSize, tutorial.StopStep2);
+            tutorial.Step3 = Panel(root, "Step3", texts.Step3, new Vector2(0f, 0.5f), new Vector2(24f, 40f), SidePanelSize, tutorial.StopStep3);
             UiBuilder.Label(root, "Leave", "Esc: back to the menu", new Vector2(1f, 1f), new Vector2(300f, 30f), new Vector2(-20f, -20f),
                 fontSize: 18f, color: new Color(0.85f, 0.88f, 0.95f));
             root.AddComponent(new SettingsApplier());
@@ -114,10 +116,16 @@ public static class TutorialScenes
         }
     }
 
-    private static GameObject Panel(GameObject root, string name, string text, Vector2 anchor, Vector2 position, Action close)
+    /// <summary>The first step's panel at the top: two lines and its button.</summary>
+    private static readonly Vector2 TopPanelSize = new(520f, 140f);
+
+    /// <summary>The side panels: up to three lines and the button.</summary>
+    private static readonly Vector2 SidePanelSize = new(420f, 150f);
+
+    private static GameObject Panel(GameObject root, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, Action close)
     {
-        var panel = UiBuilder.Panel(root, name, anchor, new Vector2(520f, 150f), position).GameObject;
-        UiBuilder.Label(panel, "Text", text, new Vector2(0.5f, 1f), new Vector2(500f, 84f), new Vector2(0f, -10f), fontSize: 24f);
+        var panel = UiBuilder.Panel(root, name, anchor, size, position).GameObject;
+        UiBuilder.Label(panel, "Text", text, new Vector2(0.5f, 1f), new Vector2(size.X - 20f, size.Y - 66f), new Vector2(0f, -10f), fontSize: 24f);
         UiBuilder.Button(panel, "GotIt", "Got it", new Vector2(0.5f, 0f), new Vector2(160f, 44f), new Vector2(0f, 12f), onClick: close,
             color: MenuLayer.PlayColor, fontSize: 22f);
         panel.SetActive(false);

@@ -100,6 +100,10 @@ public static class TrafficScene
             counters.Add("botsNear", () => engine.FindWithTag(Tags.Player) is { } p
                 ? s.CountNear(p.Transform.Position, TrafficStats.NearDistance) : 0);
             counters.Add("botsNearAvg", () => stats.NearAverage);
+            counters.Add("botsResting", () => s.CountResting());
+            counters.Add("botsRestingAvg", () => stats.RestingAverage);
+            counters.Add("botRests", () => stats.Rests);
+            counters.Add("botRestWakes", () => stats.RestWakes);
             counters.Add("botLaneShare", () => stats.LaneShare);
             counters.Add("botLongestStand", () => stats.LongestStandSeconds);
             counters.Add("botBackOuts", () => stats.BackOuts);

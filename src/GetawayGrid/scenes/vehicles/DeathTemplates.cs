@@ -79,32 +79,43 @@ public static class DeathTemplates
 
     /// <summary>
     /// The death screen: a darkening canvas whose first child is the respawn button (hidden until the first
-    /// "Progress"), then the title and the two money lines.
+    /// "Progress"), then the title and the two money lines. Kept for reuse: the screen of one wreck goes with the
+    /// scene's reload and serves the next.
     /// </summary>
-    public static Template DeathScreen() => new("DeathUI", root =>
+    public static Template DeathScreen()
     {
-        UiBuilder.Canvas(root, sortOrder: 900);
-        root.AddComponent(new UiImage { Color = new Color(0.03f, 0.02f, 0.04f, 0.74f) });
-        root.AddComponent(new UiGroup());
-        var centre = new Vector2(0.5f, 0.5f);
+        // One controller serves every copy (its states hold no copy's state), so a kept copy is built like a new one.
+        var animation = DeathScreenAnimation();
+        return new Template("DeathUI", root =>
+        {
+            UiBuilder.Canvas(root, sortOrder: 900);
+            root.AddComponent(new UiImage { Color = new Color(0.03f, 0.02f, 0.04f, 0.74f) });
+            root.AddComponent(new UiGroup());
+            var centre = new Vector2(0.5f, 0.5f);
 
-        var button = UiBuilder.Button(root, "RespawnButton", "RESPAWN", centre, new Vector2(440f, 100f), new Vector2(0f, -120f),
-            color: Go, fontSize: 46f);
-        button.GameObject.GetComponent<UiImage>()!.CornerRadius = 50f;
-        var press = (DeathButton)button.GameObject.AddComponent(new DeathButton());
-        button.Clicked += press.Button;
-        UiBuilder.Label(button.GameObject, "Hint", "tap, click, Enter or Space", new Vector2(0.5f, 0f), new Vector2(600f, 40f),
-            new Vector2(0f, -50f), fontSize: 24f, color: new Color(1f, 1f, 1f, 0.75f));
-        button.GameObject.SetActive(false);
+            var button = UiBuilder.Button(root, "RespawnButton", "RESPAWN", centre, new Vector2(440f, 100f), new Vector2(0f, -120f),
+                color: Go, fontSize: 46f);
+            button.GameObject.GetComponent<UiImage>()!.CornerRadius = 50f;
+            var press = (DeathButton)button.GameObject.AddComponent(new DeathButton());
+            button.Clicked += press.Button;
+            UiBuilder.Label(button.GameObject, "Hint", "tap, click, Enter or Space", new Vector2(0.5f, 0f), new Vector2(600f, 40f),
+                new Vector2(0f, -50f), fontSize: 24f, color: new Color(1f, 1f, 1f, 0.75f));
+            button.GameObject.SetActive(false);
 
-        UiBuilder.Label(root, "Title", "WRECKED", centre, new Vector2(1000f, 150f), new Vector2(0f, 150f), fontSize: 132f,
-            color: Wreck, outline: 5f);
-        var lost = UiBuilder.Label(root, "Lost", "", centre, new Vector2(1000f, 60f), new Vector2(0f, 45f), fontSize: 44f,
-            color: Color.FromHex(0xFFB199), outline: 3f);
-        var wallet = UiBuilder.Label(root, "Wallet", "", centre, new Vector2(1000f, 44f), new Vector2(0f, -5f), fontSize: 30f,
-            color: new Color(0.92f, 0.94f, 1f), outline: 2f);
-        root.AddComponent(new DeathScreen { LostLine = lost, WalletLine = wallet });
+            UiBuilder.Label(root, "Title", "WRECKED", centre, new Vector2(1000f, 150f), new Vector2(0f, 150f), fontSize: 132f,
+                color: Wreck, outline: 5f);
+            var lost = UiBuilder.Label(root, "Lost", "", centre, new Vector2(1000f, 60f), new Vector2(0f, 45f), fontSize: 44f,
+                color: Color.FromHex(0xFFB199), outline: 3f);
+            var wallet = UiBuilder.Label(root, "Wallet", "", centre, new Vector2(1000f, 44f), new Vector2(0f, -5f), fontSize: 30f,
+                color: new Color(0.92f, 0.94f, 1f), outline: 2f);
+            root.AddComponent(new DeathScreen { LostLine = lost, WalletLine = wallet });
+            root.AddComponent(new Animator { Controller = animation, UpdateMode = AnimatorUpdateMode.UnscaledTime });
+        })
+        { Reusable = true };
+    }
 
+    private static AnimatorController DeathScreenAnimation()
+    {
         var appear = new AnimationClip("Appear", 0.4f)
             .Alpha(0f, 1f, 0f, 0.3f, Ease.OutQuad)
             .Scale(new Vector3(1.7f), Vector3.One, 0f, 0.35f, Ease.OutBack, "Title");
@@ -113,16 +124,12 @@ public static class DeathTemplates
         var pulse = new AnimationClip("Pulse", 0.4f)
             .Scale(Vector3.One, new Vector3(1.07f), 0f, 0.15f, Ease.OutQuad, "RespawnButton")
             .Scale(new Vector3(1.07f), Vector3.One, 0.15f, 0.25f, Ease.InOutQuad, "RespawnButton");
-        root.AddComponent(new Animator
-        {
-            Controller = new AnimatorController()
-                .AddState("Appear", appear)
-                .AddState("Advance", advance)
-                .AddState("Pulse", pulse)
-                .AddTransition("Progress", "Advance", from: "Appear")
-                .AddTransition("Progress", "Pulse", from: "Advance")
-                .AddTransition("Progress", "Pulse", from: "Pulse"),
-            UpdateMode = AnimatorUpdateMode.UnscaledTime,
-        });
-    });
+        return new AnimatorController()
+            .AddState("Appear", appear)
+            .AddState("Advance", advance)
+            .AddState("Pulse", pulse)
+            .AddTransition("Progress", "Advance", from: "Appear")
+            .AddTransition("Progress", "Pulse", from: "Advance")
+            .AddTransition("Progress", "Pulse", from: "Pulse");
+    }
 }
