@@ -518,7 +518,7 @@ internal sealed class PhysicsRegistry
         jb.Tag = rb;
         // A body back from waiting was asleep as a static one.
         jb.SetActivationState(true);
-        rb.Holding = false;
+        rb.Holding = rb.HoldSlept = false;
         jb.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.Damping = (0f, 0f);
         jb.AffectedByGravity = body.UseGravity;
