@@ -20,6 +20,15 @@ internal sealed class LayerTrees
     // Layers (bit per layer, below the stray slot) that hold triggers now.
     private uint _present;
 
+    /// <summary>Makes the trees of the layers of <paramref name="layerMask"/> now (each is a few hundred kilobytes).</summary>
+    public void Reserve(int layerMask)
+    {
+        for (var bits = (uint)layerMask; bits != 0; bits &= bits - 1)
+        {
+            _trees[BitOperations.TrailingZeroCount(bits)] ??= new DynamicTree(static (_, _) => false);
+        }
+    }
+
     /// <summary>Files the collider under its object's layer with <paramref name="box"/>, or moves its entry there.</summary>
     public void File(SimCollider c, in JBoundingBox box)
     {

@@ -237,6 +237,7 @@ internal sealed class PhysicsRegistry
     /// </summary>
     public void Reserve(int colliders, int bodies, int jitterBodies)
     {
+        _retired.Reserve(colliders);
         for (var i = 0; i < colliders; i++)
         {
             _retired.AddSpare(SimCollider.Spare());

@@ -72,10 +72,11 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
     /// <param name="jitterBodies">Jitter2 bodies, for static colliders and moving bodies alike.</param>
     /// <param name="triggerPairs">Trigger pairs.</param>
     /// <param name="contactPairs">Collision pairs.</param>
-    public void Reserve(int colliders, int bodies, int jitterBodies, int triggerPairs, int contactPairs)
+    /// <param name="triggerLayers">Layers (a mask) whose triggers' trees are made now rather than with their first trigger.</param>
+    public void Reserve(int colliders, int bodies, int jitterBodies, int triggerPairs, int contactPairs, int triggerLayers = 0)
     {
         Registry.Reserve(colliders, bodies, jitterBodies);
-        Triggers.ReservePairs(triggerPairs);
+        Triggers.Reserve(triggerPairs, triggerLayers);
         _contacts.ReservePairs(contactPairs);
     }
 

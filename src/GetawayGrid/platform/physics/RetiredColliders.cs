@@ -15,6 +15,9 @@ internal sealed class RetiredColliders
     /// <summary>Keeps a record made ahead for a collider to come.</summary>
     public void AddSpare(SimCollider s) => _spares.Push(s);
 
+    /// <summary>Room for <paramref name="count"/> retired records at once (a scene load retires most of its colliders).</summary>
+    public void Reserve(int count) => _retired.EnsureCapacity(count);
+
     /// <summary>Queues a record that left at <paramref name="step"/> (long ago for one nothing can refer to).</summary>
     public void Retire(SimCollider s, int step)
     {

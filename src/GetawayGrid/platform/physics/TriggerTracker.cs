@@ -179,11 +179,15 @@ internal sealed class TriggerTracker
         }
     }
 
-    /// <summary>Makes <paramref name="count"/> pairs ahead, and room to end as many at once.</summary>
-    public void ReservePairs(int count)
+    /// <summary>
+    /// Makes <paramref name="count"/> pairs ahead, room to end as many at once, and the layer trees of the layers of
+    /// <paramref name="layerMask"/>.
+    /// </summary>
+    public void Reserve(int count, int layerMask)
     {
         _pairs.Reserve(count);
         _ending.Capacity = Math.Max(_ending.Capacity, count);
+        _layerTrees.Reserve(layerMask);
     }
 
     public void Clear()
