@@ -98,7 +98,7 @@ public sealed class ClipLoader
         }
         _go.Task.Wait();
         watch.Restart();
-        var helpers = new Task[workers - 1];
+        var helpers = new Task[_stopping ? 0 : workers - 1];
         for (var i = 0; i < helpers.Length; i++)
         {
             helpers[i] = Task.Factory.StartNew(Work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
