@@ -230,7 +230,8 @@ public static class Program
             if (prepared.IsCompletedSuccessfully && prepared.Result is { } engine)
             {
                 StoreReplay(engine, engine.Services.Get<ReplayRecorder>(), dataFolder);
-                engine.Dispose();
+                engine.Services.Get<RecordingAudio>()?.Dispose();
+                GameBootstrap.Close(engine);
             }
         }
     }
@@ -242,14 +243,31 @@ public static class Program
         var engineReady = StartupClock.SinceProcessStart();
         if (Refuse(engine, options))
         {
-            engine.Dispose();
+            GameBootstrap.Close(engine);
             return null;
         }
         engine.Services.Set(options);
         CrashReporter.Install(dataFolder, GameVersion);
-        // The sound device opens after the window and closes before it.
-        WindowEvents.Of(engine).OnOpened(() => RaylibAudio.Attach(engine));
-        WindowEvents.Of(engine).OnClosing(() => RaylibAudio.Detach(engine));
+        if (options.RecordAudioPath is { } wav)
+        {
+            // The mix goes to the file instead of the device (how a first launch sounds can be checked without one).
+            try
+            {
+                engine.Services.Set(RecordingAudio.Install(engine, wav));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"GetawayGrid: cannot write the recording: {e.Message}");
+                GameBootstrap.Close(engine);
+                return null;
+            }
+        }
+        else
+        {
+            // The sound device opens after the window and closes before it.
+            WindowEvents.Of(engine).OnOpened(() => RaylibAudio.Attach(engine));
+            WindowEvents.Of(engine).OnClosing(() => RaylibAudio.Detach(engine));
+        }
         var (recorder, player) = StartReplay(engine, options, replay);
         if (recorder is not null)
         {

@@ -114,11 +114,12 @@ public sealed class SFXManager : Component, IFrameUpdate, ISoundPlayer
         Tally?.Count(name);
     }
 
-    /// <summary>Plays <paramref name="clip"/> on a temporary source created at <paramref name="cam"/> as its child, removed after the clip.</summary>
+    /// <summary>Plays <paramref name="clip"/> on a temporary source created at <paramref name="cam"/> as its child, removed after the clip (nothing while the clip is not ready).</summary>
     public void PlayClipAtCamera(AudioClip? clip, GameObject cam, float volume, bool isQuieter)
     {
         var template = Engine.Resources.Load<Template>(isQuieter ? TempSourceQuieterPath : TempSourcePath);
-        if (template is null || clip is null || !GameObject.Alive(cam))
+        // A clip still being made would play nothing: no source for it.
+        if (template is null || clip is null || !clip.IsReady || !GameObject.Alive(cam))
         {
             return;
         }

@@ -21,10 +21,15 @@ public static class GameAssets
     public const string SoundCacheFile = "sound-cache.bin";
 
     /// <summary>Registers everything, the sounds made here and now.</summary>
-    public static void Register(Engine engine) => Register(engine, Task.FromResult(GameAudio.LoadOrMake(null)));
+    public static void Register(Engine engine) => Register(engine, GameAudio.StartLoading(null), waitForSounds: true);
 
-    /// <summary>Registers everything; the sounds come from <paramref name="sounds"/> (started earlier, see <see cref="GameAudio.StartLoading"/>).</summary>
-    public static void Register(Engine engine, Task<SoundSet> sounds)
+    /// <summary>
+    /// Registers everything; the sounds come from <paramref name="sounds"/> (started earlier, see
+    /// <see cref="GameAudio.StartLoading"/>). With <paramref name="waitForSounds"/> this returns once every clip is
+    /// ready (the headless runs, whose figures must not depend on how fast the sounds were made); without, the clips
+    /// are registered pending and fill in while the game runs, and the log says when.
+    /// </summary>
+    public static void Register(Engine engine, ClipLoader sounds, bool waitForSounds)
     {
         var res = engine.Resources;
         // The city's lot meshes, the largest part of this, are built on worker threads meanwhile, and the sounds are
@@ -52,12 +57,17 @@ public static class GameAssets
         BotTemplates.Register(res);
         res.Register(PlayerCarPath, cars[0].CarTemplate!);
         MenuAssets.Register(engine);
-        // The clips last: no template needs them to be built, so the sounds load (or are made) while the rest is built.
-        var set = sounds.GetAwaiter().GetResult();
-        Platform.Host.StartupClock.Mark("sounds");
-        GameAudio.Register(res, set.Clips);
-        engine.Log.Info(set.FromCache
-            ? $"Assets ~ sounds and music loaded from the cache in {set.Elapsed.TotalMilliseconds:0} ms"
-            : $"Assets ~ sounds and music synthesized in {set.Elapsed.TotalMilliseconds:0} ms");
+        GameAudio.Register(res, sounds.Clips);
+        if (waitForSounds)
+        {
+            // The clips last: no template needs them to be built, so the sounds load (or are made) while the rest is built.
+            var result = sounds.Done.GetAwaiter().GetResult();
+            Platform.Host.StartupClock.Mark("sounds");
+            SoundLoadReport.Write(engine.Log, result);
+        }
+        else
+        {
+            engine.AddSystem(new SoundLoadReport(engine.Log, sounds));
+        }
     }
 }

@@ -17,12 +17,16 @@ public static class GameBootstrap
 
     /// <summary>
     /// An engine ready to load scene 0. <paramref name="dataFolder"/> is where the save and log go; with
-    /// <paramref name="cacheSounds"/> the synthesized sounds are kept there too, for a faster next launch.
+    /// <paramref name="cacheSounds"/> the synthesized sounds are kept there too, for a faster next launch. A window's
+    /// engine (not <paramref name="headless"/>) is returned before its sounds are ready: close the
+    /// <see cref="ClipLoader"/> service when the engine is done with (see <see cref="Close"/>).
     /// </summary>
     public static Engine CreateEngine(int seed, string dataFolder, bool headless, bool writeLogFile = true, bool cacheSounds = false)
     {
-        // The sounds are made (or read from the cache) and the physics paths warmed on other threads meanwhile.
-        var sounds = GameAudio.StartLoading(cacheSounds ? Path.Combine(dataFolder, GameAssets.SoundCacheFile) : null);
+        // The sounds are read from the cache and the physics paths warmed on other threads meanwhile. Sounds not in
+        // the cache are made meanwhile too for the headless host, which waits for them; the window's game makes them
+        // after its first frame (see SoundLoadReport): made meanwhile, they slowed its first frame by about 200 ms.
+        var sounds = GameAudio.StartLoading(cacheSounds ? Path.Combine(dataFolder, GameAssets.SoundCacheFile) : null, holdMaking: !headless);
         // Run every physics path once so the first rows of city cells do not stall a frame on first-time code.
         var warm = Task.Run(PhysicsWorld.WarmUp);
         var engine = new Engine(seed);
@@ -51,7 +55,10 @@ public static class GameBootstrap
         }
         StartupClock.Mark("engine services");
         GameLayers.Define();
-        GameAssets.Register(engine, sounds);
+        // The window's game starts without its sounds and they fill in as they are made (the music fades in when its
+        // track is ready); the headless host waits, so that a seed plays the same however fast the sounds came.
+        engine.Services.Set(sounds);
+        GameAssets.Register(engine, sounds, waitForSounds: headless);
         StartupClock.Mark("assets");
         // The physics world comes after the assets (templates need none until they are copied into a scene): by then the
         // warm-up's world has loaded the physics library's code and this one is made in a moment.
@@ -59,7 +66,23 @@ public static class GameBootstrap
         // the game's world handing out numbers while the warm-up's world does made the same seed drive differently
         // from one launch to the next (the numbers order its pairs).
         warm.GetAwaiter().GetResult();
-        PhysicsWorld.Install(engine);
+        // Room made ahead for what a long drive brings into the world, so that it allocates none of it while driving:
+        // measured on the seed-1 and seed-2 ten-minute drives, some 3,750 collider records, 380 body records, 1,400
+        // Jitter2 bodies kept in the world (static colliders' and waiting bodies'), 2,600 trigger pairs at the peak,
+        // 560 solid shapes and 1,250 triggers at once, 550 of them props. Two layers have no trigger when the scene is
+        // built: the bots' route finders come with the first bot, the quest markers' with the first marker, minutes in.
+        PhysicsWorld.Install(engine).Reserve(new PhysicsRoom
+        {
+            Colliders = 4096,
+            Bodies = 512,
+            JitterBodies = 2048,
+            TriggerPairs = 3072,
+            ContactPairs = 256,
+            SolidLeaves = 1024,
+            TriggerLeaves = 2048,
+            TriggerLayers = (1 << GameLayers.PropsLayer) | (1 << GameLayers.PathFinderLayer) | (1 << GameLayers.QuestLayer),
+            LayerLeaves = 1024,
+        });
         Devtools.DevScenes.Register(engine);
         engine.Scenes.Register(MainScene.BuildIndex, MainScene.Build);
         engine.Scenes.Register(MainScene.TestGroundBuildIndex, MainScene.BuildOnTestGround);
@@ -68,5 +91,15 @@ public static class GameBootstrap
         warmSave.GetAwaiter().GetResult();
         StartupClock.Mark("physics warm-up");
         return engine;
+    }
+
+    /// <summary>
+    /// Ends an engine made by <see cref="CreateEngine"/>: sound synthesis still running stops (a clip being made is
+    /// finished, a cache being written is written, nothing else starts), then the engine is disposed.
+    /// </summary>
+    public static void Close(Engine engine)
+    {
+        engine.Services.Get<ClipLoader>()?.Close(TimeSpan.FromSeconds(2));
+        engine.Dispose();
     }
 }

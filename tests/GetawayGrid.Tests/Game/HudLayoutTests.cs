@@ -400,6 +400,48 @@ public sealed class HudLayoutTests
     }
 
     /// <summary>
+    /// The Options control stays the open options panel's way out at 4:3, 16:9 and 21:9, in the menu and as the pause
+    /// screen of a run: a touch anywhere on it (its corners just inside) reaches it, not the panel (at 4:3 the panel
+    /// was drawn over its left half, which read "ptions" and took its touches).
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_options_control_stays_whole_over_the_open_options_panel(bool inRun)
+    {
+        using var folder = new TempFolder();
+        using var engine = GameBootstrap.CreateEngine(5, folder.Path, headless: true, writeLogFile: false);
+        engine.Log.EchoToConsole = false;
+        engine.LoadSceneNow(MainScene.TestGroundBuildIndex);
+        engine.RunFrame(1f / 60f);
+        var menu = MenuManager.Find(engine)!;
+        if (inRun)
+        {
+            menu.PlayGame();
+        }
+        menu.ToogleOptions();
+        Assert.True(menu.OptionsPanel!.ActiveSelf);
+        var ui = UiSystem.For(engine);
+        var failures = new List<string>();
+        foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
+        {
+            ui.SetScreenSize(w, h);
+            engine.RunFrame(1f / 60f);
+            var button = menu.OptionsButton!;
+            var r = button.GetComponent<UiRect>()!.ScreenRect;
+            foreach (var p in new[] { r.Center, r.Min + new System.Numerics.Vector2(2f), r.Max - new System.Numerics.Vector2(2f),
+                new System.Numerics.Vector2(r.X + 2f, r.YMax - 2f) })
+            {
+                if (ui.HitTest(p) is not { } hit || hit.GameObject != button)
+                {
+                    failures.Add($"{w}x{h}: a touch at {p} on the Options control {r} reaches {ui.HitTest(p)?.GameObject.Name ?? "nothing"}");
+                }
+            }
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    /// <summary>
     /// Two hideouts' signs, given as viewport points (off screen below 0 or above 1) at a depth in front of the camera,
     /// at 4:3: when their boxes meet (two hideouts off to one side slide to the same stretch of the edge, or one
     /// stands behind the other) only the nearer sign is drawn, its "HIDEOUT" and distance readable instead of printed

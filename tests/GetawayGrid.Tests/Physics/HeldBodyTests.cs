@@ -62,6 +62,27 @@ public class HeldBodyTests
     }
 
     [Fact]
+    public void A_car_switched_off_while_held_and_on_again_after_the_hold_drives_on_its_wheels()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(size: 2000f);
+        var car = new TestCar(s, new Vector3(0f, TestCar.RestHeight, 0f));
+        s.Run(1f);
+        car.Body.IsHeld = true;
+        s.Run(0.5f);
+        car.Root.SetActive(false);
+        s.Step();
+        car.Body.IsHeld = false;
+        car.Root.SetActive(true);
+        s.Run(0.5f);
+        car.Drive(rearTorque: 600f);
+        s.Run(2f);
+
+        Assert.Equal(4, car.GroundedCount);
+        Assert.True(car.Speed > 3f, $"speed {car.Speed}");
+    }
+
+    [Fact]
     public void A_kinematic_body_is_never_put_to_sleep_by_a_hold()
     {
         using var s = new PhysicsScene();

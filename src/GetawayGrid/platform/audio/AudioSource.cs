@@ -11,10 +11,16 @@ namespace GetawayGrid.Platform.Audio;
 /// only read it (a clip that ends during a frame reads as ended from that frame's audio pass on).
 /// Output gain = volume × mixer "masterVol" gain × distance attenuation (blended by <see cref="SpatialBlend"/>);
 /// a source on an inactive object or a disabled source keeps its clock running but is muted.
+/// A clip that is not ready yet (<see cref="AudioClip.Pending"/>) plays nothing, except a looping main clip: that one
+/// counts as playing, waits at its start and sounds from the audio pass that finds the clip ready, fading in over
+/// <see cref="LateStartFadeSeconds"/> so that it does not cut in.
 /// </summary>
 public sealed class AudioSource : Component, IReusable
 {
     private const int NoVoice = -1;
+
+    /// <summary>How long a looping main clip that waited for its sound takes to fade in once it starts, seconds.</summary>
+    public const float LateStartFadeSeconds = 1.5f;
 
     private Playback _main = new() { Voice = NoVoice };
     private Playback[] _shots = new Playback[4];
@@ -168,6 +174,10 @@ public sealed class AudioSource : Component, IReusable
             {
                 return;
             }
+            if (_main.Waiting)
+            {
+                return;
+            }
             _main.Position = Math.Clamp(value, 0f, _main.Clip.Length);
             StopVoice(ref _main);
             StartVoice(ref _main, isMain: true);
@@ -179,7 +189,7 @@ public sealed class AudioSource : Component, IReusable
     {
         get
         {
-            var p = ComputeParams(1f, isMain: true);
+            var p = ComputeParams(FadeGain(_main), isMain: true);
             return p.Gain;
         }
     }
@@ -191,7 +201,10 @@ public sealed class AudioSource : Component, IReusable
 
     private AudioSystem Audio => _system ??= AudioSystem.For(Engine);
 
-    /// <summary>Starts <see cref="Clip"/> from its beginning (a main clip already playing starts over).</summary>
+    /// <summary>
+    /// Starts <see cref="Clip"/> from its beginning (a main clip already playing starts over). A clip that is not ready
+    /// plays nothing, unless <see cref="Loop"/> is on: then it starts once the clip is ready.
+    /// </summary>
     public void Play()
     {
         if (!IsAlive)
@@ -205,14 +218,22 @@ public sealed class AudioSource : Component, IReusable
         {
             return;
         }
-        _main = new Playback { Clip = _clip, Position = 0, VolumeScale = 1f, Active = true, Voice = NoVoice };
-        StartVoice(ref _main, isMain: true);
+        if (!_clip.IsReady && !_loop)
+        {
+            return;
+        }
+        _main = new Playback { Clip = _clip, Position = 0, VolumeScale = 1f, Active = true, Voice = NoVoice, Waiting = !_clip.IsReady };
+        if (!_main.Waiting)
+        {
+            StartVoice(ref _main, isMain: true);
+        }
         Audio.AddActive(this);
     }
 
     /// <summary>
     /// Plays <paramref name="clip"/> once on top of whatever this source plays; overlapping one-shots never cut each
     /// other off. Volume is the source volume × <paramref name="volumeScale"/>; pitch and position follow the source.
+    /// A clip that is not ready plays nothing.
     /// </summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
@@ -223,6 +244,10 @@ public sealed class AudioSource : Component, IReusable
         if (clip is null)
         {
             Engine.Log.Warning($"Audio ~ PlayOneShot without a clip on '{GameObject.Name}'");
+            return;
+        }
+        if (!clip.IsReady)
+        {
             return;
         }
         Advance();
@@ -351,7 +376,7 @@ public sealed class AudioSource : Component, IReusable
     internal void RestartVoices()
     {
         Advance();
-        if (_main.Active)
+        if (_main.Active && !_main.Waiting)
         {
             StartVoice(ref _main, isMain: true);
         }
@@ -368,21 +393,26 @@ public sealed class AudioSource : Component, IReusable
             return;
         }
         var now = Clock;
-        if (!_clockStarted)
+        var dt = 0.0;
+        if (_clockStarted)
         {
-            _clockStarted = true;
-            _lastClock = now;
-            return;
+            dt = now - _lastClock;
         }
-        var dt = now - _lastClock;
+        _clockStarted = true;
         _lastClock = now;
+        // A waiting loop starts from its beginning now: the time it waited is not played.
+        var startedNow = _main.Waiting && StartWhenReady();
         if (dt <= 0)
         {
             return;
         }
         var step = dt * _pitch;
-        if (_main.Active && !_paused)
+        if (_main.Active && !_paused && !_main.Waiting && !startedNow)
         {
+            if (_main.FadeLeft > 0)
+            {
+                _main.FadeLeft = Math.Max(0, _main.FadeLeft - dt);
+            }
             var length = _main.Clip!.Length;
             _main.Position += step;
             if (_main.Position >= length)
@@ -418,6 +448,31 @@ public sealed class AudioSource : Component, IReusable
             _shots[i] = default;
         }
         _shotCount = write;
+    }
+
+    /// <summary>Starts the waiting main clip when its sound is ready; true if it started.</summary>
+    private bool StartWhenReady()
+    {
+        if (!_main.Clip!.IsReady)
+        {
+            return false;
+        }
+        _main.Waiting = false;
+        _main.Position = 0;
+        _main.FadeLeft = LateStartFadeSeconds;
+        StartVoice(ref _main, isMain: true);
+        return true;
+    }
+
+    /// <summary>The fade-in of a late start: rises from 0 to 1 as a square (a plain ramp sounds loud too soon).</summary>
+    private static float FadeGain(in Playback playback)
+    {
+        if (playback.FadeLeft <= 0)
+        {
+            return 1f;
+        }
+        var t = 1f - (float)(playback.FadeLeft / LateStartFadeSeconds);
+        return t * t;
     }
 
     private VoiceParams ComputeParams(float volumeScale, bool isMain)
@@ -457,7 +512,7 @@ public sealed class AudioSource : Component, IReusable
 
     private void Push(ref Playback playback, bool isMain)
     {
-        var p = ComputeParams(playback.VolumeScale, isMain);
+        var p = ComputeParams(playback.VolumeScale * FadeGain(playback), isMain);
         if (playback.Voice != NoVoice && !p.Equals(playback.Sent))
         {
             Audio.Backend.UpdateVoice(playback.Voice, p);
@@ -467,7 +522,7 @@ public sealed class AudioSource : Component, IReusable
 
     private void StartVoice(ref Playback playback, bool isMain)
     {
-        var p = ComputeParams(playback.VolumeScale, isMain);
+        var p = ComputeParams(playback.VolumeScale * FadeGain(playback), isMain);
         var backend = Audio.Backend;
         playback.Voice = backend.StartVoice(playback.Clip!, playback.Position, p);
         playback.Sent = p;
@@ -491,6 +546,8 @@ public sealed class AudioSource : Component, IReusable
     {
         StopVoice(ref playback);
         playback.Active = false;
+        playback.Waiting = false;
+        playback.FadeLeft = 0;
     }
 
     private void EndAll()
@@ -534,6 +591,13 @@ public sealed class AudioSource : Component, IReusable
 
         public float VolumeScale;
         public bool Active;
+
+        /// <summary>A looping main clip asked for before its sound was ready: no voice, the clock held at 0.</summary>
+        public bool Waiting;
+
+        /// <summary>Seconds of the late start's fade-in still to go (see <see cref="LateStartFadeSeconds"/>).</summary>
+        public double FadeLeft;
+
         public int Voice;
 
         /// <summary>What the backend last heard for this voice.</summary>

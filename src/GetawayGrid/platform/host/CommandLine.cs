@@ -80,7 +80,8 @@ public sealed class CommandLine
           --autopilot-police    the autopilot, which also touches a police car to start a chase
           --no-traffic          leave the roads empty (for comparison runs)
           --steer SCRIPT        press the steering buttons on a timetable, e.g. "R:1-4,B:6-7,L:8-9"
-          --record-audio FILE   headless: write the game's sound mix to a 16-bit stereo WAV file
+          --record-audio FILE   write the game's sound mix to a 16-bit stereo WAV file (in a window:
+                                instead of playing it, one frame's worth of sound a drawn frame)
                                 (side L, R or B for both; seconds of game time)
           --press SCRIPT        press named menu controls at times since launch, e.g. "Play@1,Options@5"
                                 (a control's name or the start of its label; paused time counts)
@@ -279,11 +280,6 @@ public sealed class CommandLine
                     error = $"unknown option '{a}' (try --help)";
                     return false;
             }
-        }
-        if (!options.Headless && options.RecordAudioPath is not null)
-        {
-            error = "--record-audio records a headless run: add --headless";
-            return false;
         }
         if (options.Headless && options.ScreenshotPath is not null)
         {

@@ -29,6 +29,15 @@ internal sealed class ContactTracker
 
     public int PairCount => _pairs.Count;
 
+    /// <summary>Makes <paramref name="count"/> pairs ahead, into the pool.</summary>
+    public void ReservePairs(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            _pool.Push(new PhysicsPair { Contacts = new ContactPoint[4] });
+        }
+    }
+
     public void Clear()
     {
         foreach (var pair in _pairs)

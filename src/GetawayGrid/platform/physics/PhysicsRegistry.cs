@@ -22,6 +22,8 @@ internal sealed class PhysicsRegistry
     private readonly List<Collider> _colliderScratch = new(64);
     private readonly List<Rigidbody> _bodyScratch = new(16);
     private readonly RetiredColliders _retired = new();
+    private readonly Stack<SimBody> _spareBodyRecords = new();
+    private readonly Stack<RigidBody> _spareJBodies = new();
     private int _nextId;
 
     public PhysicsRegistry(PhysicsWorld world) => _world = world;
@@ -103,7 +105,7 @@ internal sealed class PhysicsRegistry
         }
         else
         {
-            s = new SimBody(rb);
+            s = _spareBodyRecords.Count > 0 ? _spareBodyRecords.Pop().Serve(rb) : new SimBody(rb);
             rb.sim = s;
         }
         s.State = ColliderState.Pending;
@@ -226,6 +228,30 @@ internal sealed class PhysicsRegistry
         }
         _colliderScratch.Clear();
         _bodyScratch.Clear();
+    }
+
+    /// <summary>
+    /// Makes records and Jitter2 bodies ahead, at load, for colliders and bodies to come, so that the scene's objects
+    /// joining the world later take them instead of allocating: <paramref name="colliders"/> collider records,
+    /// <paramref name="bodies"/> body records and <paramref name="jitterBodies"/> empty Jitter2 bodies (waiting static).
+    /// </summary>
+    public void Reserve(int colliders, int bodies, int jitterBodies)
+    {
+        _retired.Reserve(colliders);
+        for (var i = 0; i < colliders; i++)
+        {
+            _retired.AddSpare(SimCollider.Spare());
+        }
+        for (var i = 0; i < bodies; i++)
+        {
+            _spareBodyRecords.Push(SimBody.Spare());
+        }
+        for (var i = 0; i < jitterBodies; i++)
+        {
+            var jb = _world.Jitter.CreateRigidBody();
+            jb.MotionType = MotionType.Static;
+            _spareJBodies.Push(jb);
+        }
     }
 
     /// <summary>Forgets every collider, body and wheel (the scene was unloaded; the Jitter2 world is replaced).</summary>
@@ -437,7 +463,7 @@ internal sealed class PhysicsRegistry
 
     private void AttachBody(SimCollider c)
     {
-        var jb = c.KeptBody is { } kept && kept.World == _world.Jitter ? kept : _world.Jitter.CreateRigidBody();
+        var jb = c.KeptBody is { } kept && kept.World == _world.Jitter ? kept : NewJitterBody();
         c.KeptBody = jb;
         jb.MotionType = MotionType.Static;
         jb.Position = c.StaticPosition.ToJ();
@@ -487,12 +513,12 @@ internal sealed class PhysicsRegistry
     {
         var body = rb.Owner;
         var t = body.owner!.Transform;
-        var jb = rb.KeptJBody is { } kept && kept.World == _world.Jitter ? kept : _world.Jitter.CreateRigidBody();
+        var jb = rb.KeptJBody is { } kept && kept.World == _world.Jitter ? kept : NewJitterBody();
         rb.KeptJBody = null;
         jb.Tag = rb;
         // A body back from waiting was asleep as a static one.
         jb.SetActivationState(true);
-        rb.Holding = false;
+        rb.Holding = rb.HoldSlept = false;
         jb.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.Damping = (0f, 0f);
         jb.AffectedByGravity = body.UseGravity;
@@ -626,6 +652,9 @@ internal sealed class PhysicsRegistry
         }
         rb.ApplyMassProperties();
     }
+
+    /// <summary>A Jitter2 body for a record that has none: one made ahead (static and empty) if any is left.</summary>
+    private RigidBody NewJitterBody() => _spareJBodies.Count > 0 ? _spareJBodies.Pop() : _world.Jitter.CreateRigidBody();
 
     /// <summary>Takes every shape off a Jitter2 body, last first (its own ClearShapes allocates tens of kilobytes a call).</summary>
     private static void DropShapes(RigidBody body)

@@ -64,6 +64,18 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
     }
 
     /// <summary>
+    /// Makes records, Jitter2 bodies, pairs and room in the trees ahead, at load, for the objects a scene will bring into
+    /// the world while it runs (each record or body left over is a few hundred bytes).
+    /// </summary>
+    public void Reserve(PhysicsRoom room)
+    {
+        Registry.Reserve(room.Colliders, room.Bodies, room.JitterBodies);
+        Triggers.Reserve(room.TriggerPairs, room.TriggerLayers, room.TriggerLeaves, room.LayerLeaves);
+        _contacts.ReservePairs(room.ContactPairs);
+        TreeRoom.Reserve(_world.DynamicTree, room.SolidLeaves);
+    }
+
+    /// <summary>
     /// Runs a small throw-away scene through every physics path once so that the first real use does not pay for
     /// compiling them. Call at load.
     /// </summary>

@@ -8,6 +8,15 @@ namespace GetawayGrid.Platform.Physics;
 internal sealed class RetiredColliders
 {
     private readonly Queue<SimCollider> _retired = new(256);
+    // Records made ahead: served only when no retired one is free, since retired ones bring lists already grown to what
+    // their colliders needed (a volume around the car holds thousands of pairs).
+    private readonly Stack<SimCollider> _spares = new();
+
+    /// <summary>Keeps a record made ahead for a collider to come.</summary>
+    public void AddSpare(SimCollider s) => _spares.Push(s);
+
+    /// <summary>Room for <paramref name="count"/> retired records at once (a scene load retires most of its colliders).</summary>
+    public void Reserve(int count) => _retired.EnsureCapacity(count);
 
     /// <summary>Queues a record that left at <paramref name="step"/> (long ago for one nothing can refer to).</summary>
     public void Retire(SimCollider s, int step)
@@ -18,10 +27,12 @@ internal sealed class RetiredColliders
     }
 
     /// <summary>
-    /// The oldest record free at <paramref name="step"/>, or null when none is free yet. A record let go takes the
-    /// empty Jitter2 body it kept out of <paramref name="world"/>.
+    /// The oldest record free at <paramref name="step"/>, else one made ahead, or null when there is none. A record let
+    /// go takes the empty Jitter2 body it kept out of <paramref name="world"/>.
     /// </summary>
-    public SimCollider? Take(int step, World world)
+    public SimCollider? Take(int step, World world) => TakeRetired(step, world) ?? (_spares.Count > 0 ? _spares.Pop() : null);
+
+    private SimCollider? TakeRetired(int step, World world)
     {
         while (_retired.Count > 0)
         {

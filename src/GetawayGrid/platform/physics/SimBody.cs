@@ -13,7 +13,17 @@ internal sealed class SimBody
 {
     public SimBody(Rigidbody owner) => Owner = owner;
 
-    public Rigidbody Owner { get; }
+    public Rigidbody Owner { get; private set; }
+
+    /// <summary>A record made ahead for a body to come (see <see cref="PhysicsRegistry.Reserve"/>): it has no owner until it serves one.</summary>
+    public static SimBody Spare() => new(null!);
+
+    /// <summary>A record made ahead takes up its body.</summary>
+    public SimBody Serve(Rigidbody owner)
+    {
+        Owner = owner;
+        return this;
+    }
 
     public RigidBody? JBody;
 

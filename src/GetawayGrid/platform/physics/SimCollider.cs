@@ -19,6 +19,15 @@ internal sealed class SimCollider
 
     public Collider Owner { get; private set; }
 
+    /// <summary>A record made ahead for a collider to come (see <see cref="PhysicsRegistry.Reserve"/>): it has no owner until it serves one.</summary>
+    public static SimCollider Spare()
+    {
+        var s = new SimCollider(null!, 0) { State = ColliderState.Removed };
+        s.Proxy = new TriggerProxy(s);
+        s.LayerProxy = new TriggerProxy(s);
+        return s;
+    }
+
     /// <summary>Creation order of the colliders of a world; pair keys and pair order use it.</summary>
     public int Id { get; private set; }
 

@@ -57,6 +57,15 @@ internal sealed class TriggerPairTable
 
     public void Clear() => _byKey.Clear();
 
+    /// <summary>Makes <paramref name="count"/> pairs ahead, into the pool.</summary>
+    public void Reserve(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            _pool.Push(new PhysicsPair());
+        }
+    }
+
     private static void RemoveFrom(SimCollider c, PhysicsPair pair, int index)
     {
         var list = c.TriggerPairs;

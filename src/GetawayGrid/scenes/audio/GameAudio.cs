@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using GetawayGrid.Platform.Audio;
 using GetawayGrid.Platform.Core;
 
@@ -34,38 +33,24 @@ public static class GameAudio
     /// <summary>Makes every clip (in parallel) and registers it; returns how long the synthesis took.</summary>
     public static TimeSpan Register(ResourceRegistry resources)
     {
-        var set = LoadOrMake(null);
-        Register(resources, set.Clips);
-        return set.Elapsed;
+        var loader = StartLoading(null);
+        var result = loader.Done.GetAwaiter().GetResult();
+        ThrowIfFailed(result);
+        Register(resources, loader.Clips);
+        return result.Elapsed;
     }
 
     /// <summary>
-    /// Starts making the clips on the thread pool, so the rest of the start-up runs meanwhile. With
-    /// <paramref name="cacheFile"/> the clips this build made before are loaded from it instead, and a miss writes it
-    /// for the next launch.
+    /// Starts getting the clips on threads of their own and returns at once with every clip pending (see
+    /// <see cref="ClipLoader"/>). With <paramref name="cacheFile"/> the clips this build made before are loaded from
+    /// it instead, and a miss writes it for the next launch once every clip is made. With
+    /// <paramref name="holdMaking"/> a miss makes nothing before <see cref="ClipLoader.BeginMaking"/>.
     /// </summary>
-    public static Task<SoundSet> StartLoading(string? cacheFile) => Task.Run(() => LoadOrMake(cacheFile));
+    public static ClipLoader StartLoading(string? cacheFile, bool holdMaking = false) =>
+        // The build's own identity keys the cache: a new build may make different sounds.
+        ClipLoader.Start(Makers(), cacheFile, typeof(GameAudio).Assembly.ManifestModule.ModuleVersionId.ToString(), Environment.ProcessorCount, holdMaking);
 
-    /// <summary>The clips, from the cache when it holds this build's, else made now (and cached).</summary>
-    public static SoundSet LoadOrMake(string? cacheFile)
-    {
-        var watch = Stopwatch.StartNew();
-        // The build's own identity: a new build may make different sounds.
-        var key = typeof(GameAudio).Assembly.ManifestModule.ModuleVersionId.ToString();
-        var clips = cacheFile is null ? null : ClipCache.TryLoad(cacheFile, key);
-        var fromCache = clips is not null;
-        if (clips is null)
-        {
-            clips = CreateClips();
-            if (cacheFile is not null)
-            {
-                ClipCache.Save(cacheFile, key, clips);
-            }
-        }
-        return new SoundSet(clips, fromCache, watch.Elapsed);
-    }
-
-    /// <summary>Registers made clips at their paths, plus the siren folder and the temporary-source templates.</summary>
+    /// <summary>Registers the clips (made or still pending) at their paths, plus the siren folder and the temporary-source templates.</summary>
     public static void Register(ResourceRegistry resources, IReadOnlyList<(string Path, AudioClip Clip)> clips)
     {
         foreach (var (path, clip) in clips)
@@ -78,8 +63,19 @@ public static class GameAudio
         resources.Register(TempSourceQuieter, TempSourceTemplate("TempAudioSourceQuieter", minDistance: 3f, maxDistance: 80f));
     }
 
-    /// <summary>Every clip with its resource path. Each clip is built on its own seed, so the parallel build is deterministic.</summary>
+    /// <summary>Every clip with its resource path, made now (in parallel).</summary>
     public static IReadOnlyList<(string Path, AudioClip Clip)> CreateClips()
+    {
+        var loader = StartLoading(null);
+        ThrowIfFailed(loader.Done.GetAwaiter().GetResult());
+        return loader.Clips;
+    }
+
+    /// <summary>
+    /// How to make each clip, by resource path, the longest first (the two songs), so that they start first. Each clip
+    /// is built on its own seed, so making them in parallel is deterministic.
+    /// </summary>
+    public static IReadOnlyList<(string Path, Func<AudioClip> Make)> Makers()
     {
         var makers = new List<(string Path, Func<AudioClip> Make)>
         {
@@ -100,14 +96,15 @@ public static class GameAudio
             var variant = i;
             makers.Add((Crash(i), () => SoundSynth.CarCrash(variant)));
         }
-        var clips = new AudioClip[makers.Count];
-        Parallel.For(0, makers.Count, i => clips[i] = makers[i].Make());
-        var result = new (string, AudioClip)[makers.Count];
-        for (var i = 0; i < makers.Count; i++)
+        return makers;
+    }
+
+    private static void ThrowIfFailed(ClipLoadResult result)
+    {
+        if (result.Fault is { } fault)
         {
-            result[i] = (makers[i].Path, clips[i]);
+            throw new InvalidOperationException("Making the game's sounds failed.", fault);
         }
-        return result;
     }
 
     /// <summary>A short-lived 3D source: the sound manager sets its clip and volume, plays it, and destroys it after the clip.</summary>

@@ -60,8 +60,10 @@ public static class MenuLayer
             var front = engine.Create("MenuColumnLayer", f => UiBuilder.Canvas(f, sortOrder: 10).MatchWidthOrHeight = 1f);
             BuildBackground(front, menu, stats);
             BuildColumn(front, menu);
-            BuildOptionsButton(root, menu);
             BuildOptions(root, menu);
+            // After the panel, so it draws over the panel's edge: at 4:3 the open panel reaches under it, and it is
+            // the panel's way out.
+            BuildOptionsButton(root, menu);
             BuildCarSelection(root, menu);
             BuildMysteryBox(root, menu);
             MoreGamesPanel.Build(root, menu);
