@@ -13,9 +13,10 @@ namespace GetawayGrid.Devtools;
 /// Both keys pass the input tap: the panel's buttons change the run, so a replay opens the panel, and shows the switch,
 /// when the recorded run did (the overlay itself only changes the view; a replay shows it as the player had it).
 /// While the wreck's death screen is up the panel and the switch are closed and F1 does nothing: the panel would
-/// otherwise lie over the screen's figures and its RESPAWN button.
+/// otherwise lie over the screen's figures and its RESPAWN button. The same holds while the game is paused, whose
+/// options panel it would lie over; and Esc or gamepad B close the open panel before they reach the pause below it.
 /// </summary>
-public sealed class DevPanelSwitch : Component, IFrameUpdate
+public sealed class DevPanelSwitch : Component, IFrameUpdate, IUiBackHandler
 {
     public DeveloperOptions? Options;
     public GameObject? OnScreenSwitch;
@@ -34,6 +35,21 @@ public sealed class DevPanelSwitch : Component, IFrameUpdate
     private bool _overlayForRun;
     private GameObject? _deathOf;
     private Death? _death;
+    private GameStats? _stats;
+    private bool _backToClose;
+
+    public override void OnCreate() => _stats = Engine.Resources.Load<GameStats>(GameStats.ResourcePath);
+
+    /// <summary>Esc or B with the panel open closes it (at the next frame update, through the input tap like F1).</summary>
+    public bool OnBack()
+    {
+        if (Options?.DEVOptionsPanel is not { ActiveSelf: true })
+        {
+            return false;
+        }
+        _backToClose = true;
+        return true;
+    }
 
     /// <summary>True while the current player car's death screen is shown.</summary>
     public bool DeathScreenUp
@@ -57,13 +73,15 @@ public sealed class DevPanelSwitch : Component, IFrameUpdate
             return;
         }
         var tap = Engine.Services.Get<IInputTap>();
-        var toggle = InputState.For(Engine).GetKeyDown(ToggleKey);
+        var toggle = InputState.For(Engine).GetKeyDown(ToggleKey) || _backToClose;
+        _backToClose = false;
         if (tap is not null)
         {
             toggle = tap.Shortcut(InputTapBits.DevPanel, toggle);
         }
-        var deathScreen = DeathScreenUp;
-        if (deathScreen)
+        // The death screen or the pause screen is up: the panel would lie over it.
+        var covered = DeathScreenUp || (_stats?.gp_pause ?? false);
+        if (covered)
         {
             if (Options.DEVOptionsPanel is { ActiveSelf: true } open)
             {
@@ -77,7 +95,7 @@ public sealed class DevPanelSwitch : Component, IFrameUpdate
         FollowOverlay(tap);
         if (OnScreenSwitch is not null)
         {
-            var show = !deathScreen && (DeveloperBuild || _overlayForRun || (Options.DEVOptionsPanel?.ActiveSelf ?? false));
+            var show = !covered && (DeveloperBuild || _overlayForRun || (Options.DEVOptionsPanel?.ActiveSelf ?? false));
             if (OnScreenSwitch.ActiveSelf != show)
             {
                 OnScreenSwitch.SetActive(show);

@@ -143,7 +143,9 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler, IUiBack
         {
             back = tap.Shortcut(InputTapBits.Back, back);
         }
-        if (back)
+        // Through the UI's back handlers, topmost first, as in the menu: a panel over the run (the developer panel)
+        // closes before the run pauses under it.
+        if (back && !UiSystem.For(Engine).Focus.Back())
         {
             OnBack();
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Input;
+using GetawayGrid.Platform.Render;
 
 namespace GetawayGrid.Traffic;
 
@@ -161,6 +162,25 @@ public sealed class BotSpawner : Component, IPoliceSpawnControl, IFrameUpdate
         return n;
     }
 
+    /// <summary>Keeps the nearest any resting bot came to the camera (along the ground) in the traffic figures.</summary>
+    private void NoteNearestRest()
+    {
+        if (Camera.FindMain(Engine) is not { } cam)
+        {
+            return;
+        }
+        var c = cam.Transform.Position;
+        for (var i = 0; i < Controllers.Count; i++)
+        {
+            if (Controllers[i].IsResting)
+            {
+                var p = Controllers[i].Transform.Position;
+                var d = MathF.Sqrt((p.X - c.X) * (p.X - c.X) + (p.Z - c.Z) * (p.Z - c.Z));
+                Stats.NearestRest = MathF.Min(Stats.NearestRest, d);
+            }
+        }
+    }
+
     public void OnFrameUpdate()
     {
         if (Engine.Services.Get<InputState>() is { } input && input.GetKeyDown(Key.F6))
@@ -178,6 +198,7 @@ public sealed class BotSpawner : Component, IPoliceSpawnControl, IFrameUpdate
         {
             Stats.NearSum += CountNear(player.Transform.Position, TrafficStats.NearDistance);
             Stats.RestingSum += CountResting();
+            NoteNearestRest();
             Stats.NearSamples++;
         }
     }

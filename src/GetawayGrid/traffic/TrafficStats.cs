@@ -70,6 +70,9 @@ public sealed class TrafficStats
     public long Rests;
     public long RestWakes;
 
+    /// <summary>The nearest a resting bot came to the camera along the ground, seen once a frame, world units (infinite: none rested).</summary>
+    public float NearestRest = float.PositiveInfinity;
+
     /// <summary>Sum of the resting-bot counts over <see cref="NearSamples"/> samples.</summary>
     public long RestingSum;
 

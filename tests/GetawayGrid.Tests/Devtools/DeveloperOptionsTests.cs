@@ -190,6 +190,44 @@ public sealed class DeveloperOptionsTests : IDisposable
         Assert.Equal(0, _e.Log.ErrorCount);
     }
 
+    /// <summary>
+    /// Esc with the panel open once paused the run and opened the options under the panel, which covered them; the
+    /// Options control did the same. Esc now closes the panel first, the next Esc pauses, and while paused the panel
+    /// is closed and F1 does not open it over the options.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Esc_closes_the_open_panel_first_and_the_pause_screen_keeps_it_closed(bool pauseByControl)
+    {
+        var panel = _dev.DEVOptionsPanel!;
+        var menu = GetawayGrid.Menu.MenuManager.Find(_e)!;
+        var stats = _e.Resources.Load<GameStats>(GameStats.ResourcePath)!;
+        Key(Platform.Input.Key.F1, true);
+        Key(Platform.Input.Key.F1, false);
+        Assert.True(panel.ActiveSelf);
+        if (pauseByControl)
+        {
+            MenuWorld.Button(menu.OptionsButton).Click();
+            _e.RunFrame(Frame);
+        }
+        else
+        {
+            Key(Platform.Input.Key.Escape, true);
+            Key(Platform.Input.Key.Escape, false);
+            Assert.False(panel.ActiveSelf, "Esc left the panel open");
+            Assert.False(menu.OptionsPanel!.ActiveSelf || stats.gp_pause, "the first Esc paused the run under the panel");
+            Key(Platform.Input.Key.Escape, true);
+            Key(Platform.Input.Key.Escape, false);
+        }
+        Assert.True(menu.OptionsPanel!.ActiveSelf && stats.gp_pause, "the run is paused");
+        Assert.False(panel.ActiveSelf, "the panel lies over the pause screen");
+        Key(Platform.Input.Key.F1, true);
+        Key(Platform.Input.Key.F1, false);
+        Assert.False(panel.ActiveSelf, "F1 opened the panel over the pause screen");
+        Assert.Equal(0, _e.Log.ErrorCount);
+    }
+
     [Fact]
     public void The_swapped_in_drift_car_drives_steers_and_drifts_on_the_test_ground_and_swaps_back()
     {

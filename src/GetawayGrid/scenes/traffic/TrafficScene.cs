@@ -104,6 +104,7 @@ public static class TrafficScene
             counters.Add("botsRestingAvg", () => stats.RestingAverage);
             counters.Add("botRests", () => stats.Rests);
             counters.Add("botRestWakes", () => stats.RestWakes);
+            counters.Add("botRestNearestMin", () => float.IsFinite(stats.NearestRest) ? MathF.Round(stats.NearestRest, 2) : null);
             counters.Add("botLaneShare", () => stats.LaneShare);
             counters.Add("botLongestStand", () => stats.LongestStandSeconds);
             counters.Add("botBackOuts", () => stats.BackOuts);
