@@ -25,7 +25,7 @@ public static class GameBootstrap
     {
         // The sounds are read from the cache and the physics paths warmed on other threads meanwhile. Sounds not in
         // the cache are made meanwhile too for the headless host, which waits for them; the window's game makes them
-        // after its first frame (see SoundLoadReport): made meanwhile, they slowed its first frame by about 200 ms.
+        // after its first frame (see SoundLoadReport): made meanwhile, they slowed its first frame by 100-200 ms.
         var sounds = GameAudio.StartLoading(cacheSounds ? Path.Combine(dataFolder, GameAssets.SoundCacheFile) : null, holdMaking: !headless);
         // Run every physics path once so the first rows of city cells do not stall a frame on first-time code.
         var warm = Task.Run(PhysicsWorld.WarmUp);
