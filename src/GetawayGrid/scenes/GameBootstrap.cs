@@ -25,7 +25,7 @@ public static class GameBootstrap
     {
         // The sounds are read from the cache and the physics paths warmed on other threads meanwhile. Sounds not in
         // the cache are made meanwhile too for the headless host, which waits for them; the window's game makes them
-        // after its first frame (see SoundLoadReport): made meanwhile, they slowed its first frame by about 200 ms.
+        // after its first frame (see SoundLoadReport): made meanwhile, they slowed its first frame by 100-200 ms.
         var sounds = GameAudio.StartLoading(cacheSounds ? Path.Combine(dataFolder, GameAssets.SoundCacheFile) : null, holdMaking: !headless);
         // Run every physics path once so the first rows of city cells do not stall a frame on first-time code.
         var warm = Task.Run(PhysicsWorld.WarmUp);
@@ -68,10 +68,21 @@ public static class GameBootstrap
         warm.GetAwaiter().GetResult();
         // Room made ahead for what a long drive brings into the world, so that it allocates none of it while driving:
         // measured on the seed-1 and seed-2 ten-minute drives, some 3,750 collider records, 380 body records, 1,400
-        // Jitter2 bodies kept in the world (static colliders' and waiting bodies'), 2,600 trigger pairs at the peak. The
-        // quest markers' layer has no trigger until the first marker, minutes in.
-        PhysicsWorld.Install(engine).Reserve(colliders: 4096, bodies: 512, jitterBodies: 2048, triggerPairs: 3072, contactPairs: 256,
-            triggerLayers: 1 << GameLayers.QuestLayer);
+        // Jitter2 bodies kept in the world (static colliders' and waiting bodies'), 2,600 trigger pairs at the peak,
+        // 560 solid shapes and 1,250 triggers at once, 550 of them props. Two layers have no trigger when the scene is
+        // built: the bots' route finders come with the first bot, the quest markers' with the first marker, minutes in.
+        PhysicsWorld.Install(engine).Reserve(new PhysicsRoom
+        {
+            Colliders = 4096,
+            Bodies = 512,
+            JitterBodies = 2048,
+            TriggerPairs = 3072,
+            ContactPairs = 256,
+            SolidLeaves = 1024,
+            TriggerLeaves = 2048,
+            TriggerLayers = (1 << GameLayers.PropsLayer) | (1 << GameLayers.PathFinderLayer) | (1 << GameLayers.QuestLayer),
+            LayerLeaves = 1024,
+        });
         Devtools.DevScenes.Register(engine);
         engine.Scenes.Register(MainScene.BuildIndex, MainScene.Build);
         engine.Scenes.Register(MainScene.TestGroundBuildIndex, MainScene.BuildOnTestGround);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Physics;
 
 namespace GetawayGrid.Tests.Physics;
@@ -32,7 +33,18 @@ public class ReservedRoomTests
         using var s = new PhysicsScene();
         if (reserve)
         {
-            s.World.Reserve(colliders: 8, bodies: 4, jitterBodies: 8, triggerPairs: 8, contactPairs: 8);
+            s.World.Reserve(new PhysicsRoom
+            {
+                Colliders = 8,
+                Bodies = 4,
+                JitterBodies = 8,
+                TriggerPairs = 8,
+                ContactPairs = 8,
+                SolidLeaves = 16,
+                TriggerLeaves = 16,
+                TriggerLayers = 1 << Layers.Default,
+                LayerLeaves = 16,
+            });
         }
         var before = s.World.Jitter.RigidBodies.Count;
         var journal = new List<string>();

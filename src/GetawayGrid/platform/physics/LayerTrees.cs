@@ -20,12 +20,16 @@ internal sealed class LayerTrees
     // Layers (bit per layer, below the stray slot) that hold triggers now.
     private uint _present;
 
-    /// <summary>Makes the trees of the layers of <paramref name="layerMask"/> now (each is a few hundred kilobytes).</summary>
-    public void Reserve(int layerMask)
+    /// <summary>
+    /// Makes the trees of the layers of <paramref name="layerMask"/> now (each is a few hundred kilobytes), with room for
+    /// <paramref name="leaves"/> triggers each.
+    /// </summary>
+    public void Reserve(int layerMask, int leaves)
     {
         for (var bits = (uint)layerMask; bits != 0; bits &= bits - 1)
         {
-            _trees[BitOperations.TrailingZeroCount(bits)] ??= new DynamicTree(static (_, _) => false);
+            var tree = _trees[BitOperations.TrailingZeroCount(bits)] ??= new DynamicTree(static (_, _) => false);
+            TreeRoom.Reserve(tree, leaves);
         }
     }
 

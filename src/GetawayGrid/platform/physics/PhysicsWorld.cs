@@ -64,20 +64,15 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
     }
 
     /// <summary>
-    /// Makes records, Jitter2 bodies and pairs ahead, at load, for the objects a scene will bring into the world while
-    /// it runs (each one left over is a few hundred bytes).
+    /// Makes records, Jitter2 bodies, pairs and room in the trees ahead, at load, for the objects a scene will bring into
+    /// the world while it runs (each record or body left over is a few hundred bytes).
     /// </summary>
-    /// <param name="colliders">Collider records.</param>
-    /// <param name="bodies">Body records.</param>
-    /// <param name="jitterBodies">Jitter2 bodies, for static colliders and moving bodies alike.</param>
-    /// <param name="triggerPairs">Trigger pairs.</param>
-    /// <param name="contactPairs">Collision pairs.</param>
-    /// <param name="triggerLayers">Layers (a mask) whose triggers' trees are made now rather than with their first trigger.</param>
-    public void Reserve(int colliders, int bodies, int jitterBodies, int triggerPairs, int contactPairs, int triggerLayers = 0)
+    public void Reserve(PhysicsRoom room)
     {
-        Registry.Reserve(colliders, bodies, jitterBodies);
-        Triggers.Reserve(triggerPairs, triggerLayers);
-        _contacts.ReservePairs(contactPairs);
+        Registry.Reserve(room.Colliders, room.Bodies, room.JitterBodies);
+        Triggers.Reserve(room.TriggerPairs, room.TriggerLayers, room.TriggerLeaves, room.LayerLeaves);
+        _contacts.ReservePairs(room.ContactPairs);
+        TreeRoom.Reserve(_world.DynamicTree, room.SolidLeaves);
     }
 
     /// <summary>

@@ -180,14 +180,17 @@ internal sealed class TriggerTracker
     }
 
     /// <summary>
-    /// Makes <paramref name="count"/> pairs ahead, room to end as many at once, and the layer trees of the layers of
-    /// <paramref name="layerMask"/>.
+    /// Makes <paramref name="count"/> pairs ahead, room to end as many at once, room for <paramref name="leaves"/>
+    /// triggers in the trigger tree, and the layer trees of the layers of <paramref name="layerMask"/> with room for
+    /// <paramref name="layerLeaves"/> each.
     /// </summary>
-    public void Reserve(int count, int layerMask)
+    public void Reserve(int count, int layerMask, int leaves, int layerLeaves)
     {
         _pairs.Reserve(count);
         _ending.Capacity = Math.Max(_ending.Capacity, count);
-        _layerTrees.Reserve(layerMask);
+        _inTree.EnsureCapacity(leaves);
+        TreeRoom.Reserve(_tree, leaves);
+        _layerTrees.Reserve(layerMask, layerLeaves);
     }
 
     public void Clear()

@@ -229,12 +229,13 @@ public sealed class UiButton : Component, IUiPointerHandler, IUiFocusable, IReus
 
     public override void OnDestroyed() => _pointer = NoPointer;
 
-    // What the template set, for a kept copy's next life (see IReusable): the handlers its build added included.
-    private Built _built;
+    // What the template set, for a kept copy's next life (see IReusable), the handlers its build added included;
+    // made only for copies of reusable templates, so the many buttons built once carry just the empty reference.
+    private Built? _built;
 
-    private struct Built
+    private sealed class Built
     {
-        public Action[] Clicked, Pressed, Released;
+        public Action[] Clicked = [], Pressed = [], Released = [];
         public UiImage? Target;
         public bool TargetSet, Interactable, Navigable, HasFocus, IsHovered, GroupInteractable;
         public Color Normal, Highlighted, PressedLook, Disabled;
@@ -263,22 +264,23 @@ public sealed class UiButton : Component, IUiPointerHandler, IUiFocusable, IReus
 
     void IReusable.OnReuse()
     {
-        _clicked.Handlers = _built.Clicked;
-        _pressed.Handlers = _built.Pressed;
-        _released.Handlers = _built.Released;
+        var b = _built!;
+        _clicked.Handlers = b.Clicked;
+        _pressed.Handlers = b.Pressed;
+        _released.Handlers = b.Released;
         _pointer = NoPointer;
-        _target = _built.Target;
-        _targetSet = _built.TargetSet;
-        Interactable = _built.Interactable;
-        Navigable = _built.Navigable;
-        HasFocus = _built.HasFocus;
-        IsHovered = _built.IsHovered;
-        groupInteractable = _built.GroupInteractable;
-        NormalColor = _built.Normal;
-        HighlightedColor = _built.Highlighted;
-        PressedColor = _built.PressedLook;
-        DisabledColor = _built.Disabled;
-        DisabledGrey = _built.DisabledGrey;
-        DisabledContentAlpha = _built.DisabledContentAlpha;
+        _target = b.Target;
+        _targetSet = b.TargetSet;
+        Interactable = b.Interactable;
+        Navigable = b.Navigable;
+        HasFocus = b.HasFocus;
+        IsHovered = b.IsHovered;
+        groupInteractable = b.GroupInteractable;
+        NormalColor = b.Normal;
+        HighlightedColor = b.Highlighted;
+        PressedColor = b.PressedLook;
+        DisabledColor = b.Disabled;
+        DisabledGrey = b.DisabledGrey;
+        DisabledContentAlpha = b.DisabledContentAlpha;
     }
 }

@@ -58,10 +58,11 @@ public sealed class UiImage : Component, IReusable
     /// <summary>0..1 how far a disabled button drains this image's colour to grey.</summary>
     internal float stateGrey;
 
-    // What the template set, for a kept copy's next life (see IReusable).
-    private Built _built;
+    // What the template set, for a kept copy's next life (see IReusable); made only for copies of reusable
+    // templates, so the many components built once carry just the empty reference.
+    private Built? _built;
 
-    private struct Built
+    private sealed class Built
     {
         public Color Color, StateTint;
         public UiPicture? Picture;
@@ -86,15 +87,16 @@ public sealed class UiImage : Component, IReusable
 
     void IReusable.OnReuse()
     {
-        Color = _built.Color;
-        stateTint = _built.StateTint;
-        Picture = _built.Picture;
-        FillMethod = _built.FillMethod;
-        _fillAmount = _built.FillAmount;
-        CornerRadius = _built.CornerRadius;
-        stateGrey = _built.StateGrey;
-        FillFromEnd = _built.FillFromEnd;
-        PreserveAspect = _built.PreserveAspect;
-        _blocksPointer = _built.BlocksPointer;
+        var b = _built!;
+        Color = b.Color;
+        stateTint = b.StateTint;
+        Picture = b.Picture;
+        FillMethod = b.FillMethod;
+        _fillAmount = b.FillAmount;
+        CornerRadius = b.CornerRadius;
+        stateGrey = b.StateGrey;
+        FillFromEnd = b.FillFromEnd;
+        PreserveAspect = b.PreserveAspect;
+        _blocksPointer = b.BlocksPointer;
     }
 }

@@ -120,10 +120,11 @@ public sealed class UiRect : Component, IReusable
     /// <summary>True when a screen point (pixels, y up) lies inside <see cref="ScreenRect"/>.</summary>
     public bool Contains(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);
 
-    // What the template set, for a kept copy's next life (see IReusable).
-    private Built _built;
+    // What the template set, for a kept copy's next life (see IReusable); made only for copies of reusable
+    // templates, so the many components built once carry just the empty reference.
+    private Built? _built;
 
-    private struct Built
+    private sealed class Built
     {
         public Vector2 AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta;
         public bool KeepsWorldLabelsOut;
@@ -145,13 +146,14 @@ public sealed class UiRect : Component, IReusable
 
     void IReusable.OnReuse()
     {
-        _anchorMin = _built.AnchorMin;
-        _anchorMax = _built.AnchorMax;
-        _pivot = _built.Pivot;
-        _anchoredPosition = _built.AnchoredPosition;
-        _sizeDelta = _built.SizeDelta;
-        _keepsWorldLabelsOut = _built.KeepsWorldLabelsOut;
-        layoutStamp = _built.LayoutStamp;
-        cachedRect = _built.CachedRect;
+        var b = _built!;
+        _anchorMin = b.AnchorMin;
+        _anchorMax = b.AnchorMax;
+        _pivot = b.Pivot;
+        _anchoredPosition = b.AnchoredPosition;
+        _sizeDelta = b.SizeDelta;
+        _keepsWorldLabelsOut = b.KeepsWorldLabelsOut;
+        layoutStamp = b.LayoutStamp;
+        cachedRect = b.CachedRect;
     }
 }

@@ -42,12 +42,13 @@ public sealed class UiText : Component, ITextLabel, IReusable
 
     private bool _blocksPointer;
 
-    // What the template set, for a kept copy's next life (see IReusable).
-    private Built _built;
+    // What the template set, for a kept copy's next life (see IReusable); made only for copies of reusable
+    // templates, so the many components built once carry just the empty reference.
+    private Built? _built;
 
-    private struct Built
+    private sealed class Built
     {
-        public string Text;
+        public string Text = "";
         public float FontSize, OutlineWidth, LineSpacing;
         public Color Color, OutlineColor;
         public TextAlignment Alignment;
@@ -68,13 +69,14 @@ public sealed class UiText : Component, ITextLabel, IReusable
 
     void IReusable.OnReuse()
     {
-        Text = _built.Text;
-        FontSize = _built.FontSize;
-        OutlineWidth = _built.OutlineWidth;
-        LineSpacing = _built.LineSpacing;
-        Color = _built.Color;
-        OutlineColor = _built.OutlineColor;
-        Alignment = _built.Alignment;
-        _blocksPointer = _built.BlocksPointer;
+        var b = _built!;
+        Text = b.Text;
+        FontSize = b.FontSize;
+        OutlineWidth = b.OutlineWidth;
+        LineSpacing = b.LineSpacing;
+        Color = b.Color;
+        OutlineColor = b.OutlineColor;
+        Alignment = b.Alignment;
+        _blocksPointer = b.BlocksPointer;
     }
 }

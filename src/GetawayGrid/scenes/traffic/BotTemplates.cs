@@ -132,6 +132,9 @@ public static class BotTemplates
         var wheelMesh = BotModels.Wheel(s.WheelRadius, 0.28f + s.WheelRadius * 0.1f);
         wheelMesh.KeepOnGpu = true;
         var paintMaterials = Array.ConvertAll(paints, c => new Material(c, "Paint"));
+        // The plain white a renderer given no material would make for itself, shared by the wheels and the light bar: a
+        // reused car's renderers then make none again at their first draw of each life.
+        var plain = new Material(Color.White);
         var police = s.Shape == BotShape.Police ? BotModels.LightBar(s) : default;
         return new Template(s.Name, root =>
         {
@@ -157,7 +160,7 @@ public static class BotTemplates
             model.AddComponent(new BotColorRandomizer { materials = paintMaterials, chassisMatIndex = BotModels.PaintSlot });
             if (police.Bar is not null)
             {
-                model.CreateChild("LightBar").AddComponent(new MeshRenderer { Mesh = police.Bar });
+                model.CreateChild("LightBar").AddComponent(new MeshRenderer { Mesh = police.Bar, SharedMaterial = plain });
                 var red = (MeshRenderer)model.CreateChild("LightRed").AddComponent(new MeshRenderer { Mesh = police.Red });
                 red.Material.SetColor(Material.EmissionProperty, new Color(0.9f, 0.1f, 0.1f));
                 var blue = (MeshRenderer)model.CreateChild("LightBlue").AddComponent(new MeshRenderer { Mesh = police.Blue });
@@ -190,7 +193,7 @@ public static class BotTemplates
                 });
                 var visual = car.CreateChild(WheelNames[i] + "Model");
                 visual.Transform.LocalPosition = spots[i] + new Vector3(0f, s.WheelRadius, 0f);
-                visual.AddComponent(new MeshRenderer { Mesh = wheelMesh });
+                visual.AddComponent(new MeshRenderer { Mesh = wheelMesh, SharedMaterial = plain });
                 models[i] = visual;
             }
 
