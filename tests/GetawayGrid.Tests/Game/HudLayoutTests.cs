@@ -237,7 +237,8 @@ public sealed class HudLayoutTests
 
     /// <summary>
     /// The more-games popup (it opens by itself on the menu) at 4:3, 16:9 and 21:9: its title, hint, four entries and
-    /// Close button are on screen, inside the panel and apart (Close once sat on the second row of entries).
+    /// Close button are on screen, inside the panel and apart (Close once sat on the second row of entries), and the
+    /// popup keeps clear of the Options control and the menu column's buttons (at the right edge it hid Options).
     /// </summary>
     [Fact]
     public void The_more_games_popup_keeps_its_entries_and_close_button_apart_inside_the_panel()
@@ -273,6 +274,21 @@ public sealed class HudLayoutTests
             }
             Assert.Equal(7, rects.Count);
             Check(rects, w, h, failures);
+            var menu = MenuManager.Find(engine)!;
+            var around = new List<(string Name, ScreenRect Rect)>
+            {
+                ("popup", outline),
+                ("options button", menu.OptionsButton!.GetComponent<UiRect>()!.ScreenRect),
+            };
+            var column = menu.PlayButton!.Transform.Parent!;
+            for (var i = 0; i < column.ChildCount; i++)
+            {
+                if (column.GetChild(i).GameObject is { ActiveSelf: true } b)
+                {
+                    around.Add((b.Name, b.GetComponent<UiRect>()!.ScreenRect));
+                }
+            }
+            Check(around, w, h, failures);
             foreach (var (name, r) in rects)
             {
                 if (r.X < outline.X || r.Y < outline.Y || r.XMax > outline.XMax || r.YMax > outline.YMax)

@@ -31,9 +31,14 @@ public static class MoreGamesPanel
 
     private static readonly Lazy<UiPicture> s_defaultIcon = new(() => Tile(Color.FromHex(0x555E70), "?"));
 
+    /// <summary>Room kept right of the popup: the Options control's width and margin, and a gap.</summary>
+    private const float RightOfPanel = HudLayout.EdgeMargin + 150f + 12f;
+
     public static GameObject Build(GameObject root, MenuManager menu)
     {
-        var panel = UiBuilder.Panel(root, "MoreGames", new Vector2(1f, 0.5f), new Vector2(470f, 530f), new Vector2(-24f, -20f),
+        // Left of the Options control's column (it opens by itself, and at the right edge it hid Options), and at 4:3
+        // still right of the menu column's buttons.
+        var panel = UiBuilder.Panel(root, "MoreGames", new Vector2(1f, 0.5f), new Vector2(470f, 530f), new Vector2(-RightOfPanel, -20f),
             color: MenuLayer.PopupPanelColor).GameObject;
         UiBuilder.Label(panel, "Title", "More games", new Vector2(0.5f, 1f), new Vector2(440f, 44f), new Vector2(0f, -10f), fontSize: 34f,
             color: MenuLayer.Accent);
