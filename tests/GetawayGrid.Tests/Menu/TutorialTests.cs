@@ -145,5 +145,28 @@ public sealed class TutorialTests : IDisposable
         Assert.True(Tutorial.Step2!.ActiveSelf, "the straight from the start runs into the second gate within 5 s");
     }
 
+    /// <summary>
+    /// What an instruction tells the player to drive into is on the chapter's course: its gates, and a hideout's garage
+    /// only where one stands (chapter 2's last step once sent the player "into the garage" of a course that ends in
+    /// the orange finish gate).
+    /// </summary>
+    [Theory]
+    [InlineData(TutorialScenes.FirstChapter)]
+    [InlineData(TutorialScenes.SecondChapter)]
+    public void Every_instruction_names_only_what_its_course_has(int chapter)
+    {
+        _w.Engine.LoadSceneNow(chapter);
+        _w.Run(0.1f);
+        var tutorial = Tutorial;
+        var hasGarage = _w.Engine.Scene.CountWithTag("Hideout") > 0;
+        var finishGates = _w.Engine.Scene.Roots.Count(r => r.Name == "FinishGate");
+        Assert.Equal(1, finishGates);
+        foreach (var step in new[] { tutorial.Step1!, tutorial.Step2!, tutorial.Step3! })
+        {
+            var text = step.FindChild("Text")!.GetComponent<Platform.Ui.UiText>()!.Text.Replace('\n', ' ');
+            Assert.False(!hasGarage && text.Contains("garage", StringComparison.OrdinalIgnoreCase), $"'{text}' names a garage the course does not have");
+        }
+    }
+
     public void Dispose() => _w.Dispose();
 }

@@ -51,7 +51,7 @@ public static class TutorialScenes
     public static readonly Texts ChapterTwoTexts = new(
         "Hold BOTH (A + D) to brake and back up.\nLet go to drive on.",
         "Ram traffic for run money.\nTouch the police and you are\nwanted! Hold RIGHT now.",
-        "Money is safe only in a hideout.\nHold LEFT and drive\ninto the garage!");
+        "Money is safe only in a hideout.\nHold LEFT and drive through\nthe orange gate!");
 
     public static void Register(Engine engine)
     {
