@@ -89,9 +89,9 @@ public static class Program
 
     /// <summary>
     /// How far the heap's old generations may grow past what the last full collection left before a scene load
-    /// collects fully again. What reaches them is what outlived two loads (kept copies, the run's records, the physics
-    /// world's large arrays): about a megabyte a load on 20-minute drives, so a full collection comes after some 60
-    /// loads, and the heap stays within this of its live size.
+    /// collects fully again. What reaches them is what outlived two loads (kept copies, the run's records): less than a
+    /// megabyte a load on 20-minute drives, so this limit is seldom reached (the runtime's own full collections, a few
+    /// an hour, come first), and the heap stays within it of its live size.
     /// </summary>
     private const long OldGarbageLimitBytes = 64L << 20;
 
