@@ -87,7 +87,9 @@ public sealed class ClipLoaderTests : IDisposable
         Assert.True(_entered["gated song"].Wait(Patience));
 
         var closing = Task.Run(() => loader.Close(Patience));
-        // Close waits for the running maker; no other maker may start meanwhile.
+        // Close waits for the running maker; no other maker may start meanwhile. The gate opens only once Close has
+        // begun (on a busy machine the task running it can start late, and the worker would then take the next maker).
+        Assert.True(SpinWait.SpinUntil(() => loader.Stopping, Patience));
         await Task.Delay(50);
         Assert.False(closing.IsCompleted);
         _gates["gated song"].Set();

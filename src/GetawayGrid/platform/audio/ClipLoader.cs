@@ -63,6 +63,9 @@ public sealed class ClipLoader
         return loader;
     }
 
+    /// <summary>True once <see cref="Close"/> has been called: no maker starts from then on.</summary>
+    internal bool Stopping => _stopping;
+
     /// <summary>Lets the makers of a loader started with <c>holdMaking</c> run (any thread; later calls do nothing).</summary>
     public void BeginMaking() => _go.TrySetResult();
 
