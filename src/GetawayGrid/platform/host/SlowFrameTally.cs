@@ -118,10 +118,10 @@ public sealed class SlowFrameTally
         }
         var stageMs = bestTicks / ticksPerMs;
         var hostMs = frameMs - sum / ticksPerMs;
-        return best < 0 || hostMs > stageMs ? ("Host", Math.Max(hostMs, 0)) : (StageNames[best], stageMs);
+        return best < 0 || hostMs > stageMs ? ("Host", Math.Max(hostMs, 0)) : (s_stageNames[best], stageMs);
     }
 
-    private static readonly string[] StageNames = Enum.GetNames<FrameStage>();
+    private static readonly string[] s_stageNames = Enum.GetNames<FrameStage>();
 
     /// <summary>Starts a new report window.</summary>
     public void EndWindow()
