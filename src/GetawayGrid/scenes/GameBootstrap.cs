@@ -55,34 +55,25 @@ public static class GameBootstrap
         }
         StartupClock.Mark("engine services");
         GameLayers.Define();
+        // The physics world and the room it makes ahead (some 10-40 ms) are made on a worker while the assets are
+        // registered (templates need no physics until they are copied into a scene), once the warm-up is over:
+        // Jitter2 numbers its objects from one counter for the whole process, and the game's world handing out numbers
+        // while the warm-up's world does made the same seed drive differently from one launch to the next (the
+        // numbers order its pairs). Nothing else makes Jitter2 objects until the world is attached.
+        var physics = warm.ContinueWith(done =>
+        {
+            done.GetAwaiter().GetResult();
+            var world = PhysicsWorld.CreateDetached(engine);
+            world.Reserve(Room);
+            return world;
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         // The window's game starts without its sounds and they fill in as they are made (the music fades in when its
         // track is ready); the headless host waits, so that a seed plays the same however fast the sounds came.
         engine.Services.Set(sounds);
         GameAssets.Register(engine, sounds, waitForSounds: headless);
         StartupClock.Mark("assets");
-        // The physics world comes after the assets (templates need none until they are copied into a scene): by then the
-        // warm-up's world has loaded the physics library's code and this one is made in a moment.
-        // The warm-up must be over first: Jitter2 numbers its objects from one counter for the whole process, and
-        // the game's world handing out numbers while the warm-up's world does made the same seed drive differently
-        // from one launch to the next (the numbers order its pairs).
-        warm.GetAwaiter().GetResult();
-        // Room made ahead for what a long drive brings into the world, so that it allocates none of it while driving:
-        // measured on the seed-1 and seed-2 ten-minute drives, some 3,750 collider records, 380 body records, 1,400
-        // Jitter2 bodies kept in the world (static colliders' and waiting bodies'), 2,600 trigger pairs at the peak,
-        // 560 solid shapes and 1,250 triggers at once, 550 of them props. Two layers have no trigger when the scene is
-        // built: the bots' route finders come with the first bot, the quest markers' with the first marker, minutes in.
-        PhysicsWorld.Install(engine).Reserve(new PhysicsRoom
-        {
-            Colliders = 4096,
-            Bodies = 512,
-            JitterBodies = 2048,
-            TriggerPairs = 3072,
-            ContactPairs = 256,
-            SolidLeaves = 1024,
-            TriggerLeaves = 2048,
-            TriggerLayers = (1 << GameLayers.PropsLayer) | (1 << GameLayers.PathFinderLayer) | (1 << GameLayers.QuestLayer),
-            LayerLeaves = 1024,
-        });
+        // The physics world made meanwhile becomes the engine's.
+        physics.GetAwaiter().GetResult().Attach();
         Devtools.DevScenes.Register(engine);
         engine.Scenes.Register(MainScene.BuildIndex, MainScene.Build);
         engine.Scenes.Register(MainScene.TestGroundBuildIndex, MainScene.BuildOnTestGround);
@@ -92,6 +83,24 @@ public static class GameBootstrap
         StartupClock.Mark("physics warm-up");
         return engine;
     }
+
+    // Room made ahead for what a long drive brings into the world, so that it allocates none of it while driving:
+    // measured on the seed-1 and seed-2 ten-minute drives, some 3,750 collider records, 380 body records, 1,400
+    // Jitter2 bodies kept in the world (static colliders' and waiting bodies'), 2,600 trigger pairs at the peak,
+    // 560 solid shapes and 1,250 triggers at once, 550 of them props. Two layers have no trigger when the scene is
+    // built: the bots' route finders come with the first bot, the quest markers' with the first marker, minutes in.
+    private static PhysicsRoom Room => new PhysicsRoom
+    {
+        Colliders = 4096,
+        Bodies = 512,
+        JitterBodies = 2048,
+        TriggerPairs = 3072,
+        ContactPairs = 256,
+        SolidLeaves = 1024,
+        TriggerLeaves = 2048,
+        TriggerLayers = (1 << GameLayers.PropsLayer) | (1 << GameLayers.PathFinderLayer) | (1 << GameLayers.QuestLayer),
+        LayerLeaves = 1024,
+    };
 
     /// <summary>
     /// Ends an engine made by <see cref="CreateEngine"/>: sound synthesis still running stops (a clip being made is

@@ -27,8 +27,8 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
     private readonly ContactTracker _contacts;
     private readonly PhysicsEventQueue _events = new();
     private readonly World.WorldStep _preSubStep;
-    private readonly TimingFigure? _worldStepFigure;
-    private readonly TimingFigure? _triggerFigure;
+    private TimingFigure? _worldStepFigure;
+    private TimingFigure? _triggerFigure;
     private readonly World _world;
     private readonly List<RigidBody> _bodyScratch = new(256);
     private int _step;
@@ -46,21 +46,33 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
         _contacts = new ContactTracker(this);
         _preSubStep = Sync.OnPreSubStep;
         _world.PreSubStep += _preSubStep;
-        if (engine.Services.Get<RunCounters>() is { } counters)
-        {
-            _worldStepFigure = counters.Timing("physicsWorldMs");
-            _triggerFigure = counters.Timing("triggerMs");
-            counters.Add("triggerPairsPeak", () => Triggers.PeakPairs);
-        }
     }
 
     /// <summary>Creates the physics world of an engine: it becomes <see cref="Engine.Physics"/> and an engine service.</summary>
     public static PhysicsWorld Install(Engine engine)
     {
         var w = new PhysicsWorld(engine);
-        engine.Physics = w;
-        engine.Services.Set(w);
+        w.Attach();
         return w;
+    }
+
+    /// <summary>
+    /// Creates the physics world of an engine without touching the engine, so that it (and its <see cref="Reserve"/>)
+    /// can be made on another thread while the engine is set up; <see cref="Attach"/> then installs it on the engine's thread.
+    /// </summary>
+    public static PhysicsWorld CreateDetached(Engine engine) => new(engine);
+
+    /// <summary>Makes this world <see cref="Engine.Physics"/> and an engine service, and adds its figures to the run's.</summary>
+    public void Attach()
+    {
+        _engine.Physics = this;
+        _engine.Services.Set(this);
+        if (_engine.Services.Get<RunCounters>() is { } counters)
+        {
+            _worldStepFigure = counters.Timing("physicsWorldMs");
+            _triggerFigure = counters.Timing("triggerMs");
+            counters.Add("triggerPairsPeak", () => Triggers.PeakPairs);
+        }
     }
 
     /// <summary>
