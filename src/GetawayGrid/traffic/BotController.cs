@@ -3,7 +3,6 @@ using GetawayGrid.Core;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Maths;
 using GetawayGrid.Platform.Physics;
-using GetawayGrid.Platform.Render;
 
 namespace GetawayGrid.Traffic;
 
@@ -134,18 +133,16 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
     /// <summary>Right of way at the crossing ahead (<see cref="CrossingRule"/>).</summary>
     public readonly CrossingWait Crossing = new();
 
-    private readonly bool[] _hits = new bool[5];
     private readonly BrakeReleases _brakeReleases = new();
     private readonly BotTrafficSampler _sampler = new();
     private readonly BotRest _rest = new();
+    private readonly BotSensors _sensors = new();
     private BotSpawner? _spawner;
     private bool _carAhead;
     private bool _yieldBraking;
     private Rigidbody? _body;
     private BotPathFinder? _finder;
     private TrafficStats? _stats;
-    private DebugLines? _lines;
-    private int _mask;
     private float _queuedFor;
     private float _stoodFor;
     private long _backedOutAt = NeverBackedOut;
@@ -179,7 +176,7 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
     public bool IsResting => _rest.Resting;
 
     /// <summary>What the five sensors saw in the latest sensing, by <see cref="S"/>.</summary>
-    public ReadOnlySpan<bool> SensorHits => _hits;
+    public ReadOnlySpan<bool> SensorHits => _sensors.Hits;
 
     public override void OnFirstFrame()
     {
@@ -190,7 +187,7 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
         _spawner = path?.Transform.Parent?.GameObject.GetComponent<BotSpawner>();
         _stats = _spawner?.Stats;
         _spawner?.Controllers.Add(this);
-        _mask = Layers.GetMask(SensorLayer);
+        _sensors.Start();
     }
 
     public override void OnDestroyed() => _spawner?.Controllers.Remove(this);
@@ -308,7 +305,7 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
         // The rear ray starts at the height the template gives (y): at the car's centre a car pitched up on a kerb or
         // against a wall would see the road behind it and never back out.
         var origin = car.Position + car.Forward * backSensorPosition.Z + car.Up * backSensorPosition.Y;
-        var hit = SensorRay(origin, -car.Forward, out _);
+        var hit = _sensors.Ray(this, origin, -car.Forward, out _);
         if (hit || Time.Time - backingStartTime > backingOutTimeout)
         {
             isBackingOut = false;
@@ -393,7 +390,7 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
         }
         if (debugLines)
         {
-            var lines = Lines();
+            var lines = _sensors.Lines(this);
             for (var i = 0; i + 1 < nodes.Count; i++)
             {
                 lines.Draw(nodes[i].Transform.Position, nodes[i + 1].Transform.Position, new Color(1f, 0.85f, 0.1f));
@@ -403,40 +400,7 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
 
     private void Sensors()
     {
-        var car = Transform;
-        var fwd = car.Forward;
-        var right = car.Right;
-        var up = car.Up;
-        var p0 = car.Position + fwd * frontSensorPosition.X + up * frontSensorPosition.Y;
-        var pL = p0 - right * frontSideSensorPosition;
-        var pR = pL + right * (2f * frontSideSensorPosition);
-        var turnLeft = Quaternion.CreateFromAxisAngle(up, -frontSensorAngle * MathUtil.Deg2Rad);
-        var turnRight = Quaternion.CreateFromAxisAngle(up, frontSensorAngle * MathUtil.Deg2Rad);
-        var dirL = Vector3.Transform(fwd, turnLeft);
-        var dirR = Vector3.Transform(fwd, turnRight);
-        bool centre;
-        RaycastHit hit;
-        // The five rays start within a car's width of each other: one search of the shapes round them serves all five.
-        var ahead = fwd * sensorLength;
-        var min = Vector3.Min(Vector3.Min(Vector3.Min(p0, pL), pR), Vector3.Min(pL, pR) + ahead);
-        var max = Vector3.Max(Vector3.Max(Vector3.Max(p0, pL), pR), Vector3.Max(pL, pR) + ahead);
-        min = Vector3.Min(min, Vector3.Min(pL + dirL * sensorLength, pR + dirR * sensorLength)) - new Vector3(0.05f);
-        max = Vector3.Max(max, Vector3.Max(pL + dirL * sensorLength, pR + dirR * sensorLength)) + new Vector3(0.05f);
-        var group = PhysicsWorld is { } physics ? physics.BeginRayGroup(min, max) : default;
-        try
-        {
-            centre = SensorRay(p0, fwd, out hit);
-            _hits[(int)S.FrontCenter] = centre;
-            _hits[(int)S.FrontLeft] = SensorRay(pL, fwd);
-            _hits[(int)S.FrontALeft] = SensorRay(pL, dirL);
-            _hits[(int)S.FrontRight] = SensorRay(pR, fwd);
-            _hits[(int)S.FrontARight] = SensorRay(pR, dirR);
-        }
-        finally
-        {
-            group.Dispose();
-        }
-
+        var centre = _sensors.LookAhead(this, out var hit);
         var side = 1f;
         var carAhead = false;
         if (centre)
@@ -449,14 +413,8 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
         {
             isBraking = false;
         }
-        var all = true;
-        var any = false;
-        for (var i = 0; i < _hits.Length; i++)
-        {
-            any |= _hits[i];
-            all &= _hits[i];
-        }
-        isAvoiding = any;
+        var all = _sensors.All;
+        isAvoiding = _sensors.Any;
         _carAhead = carAhead;
         if (carAhead && !isHunting)
         {
@@ -590,28 +548,6 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
         }
     }
 
-    /// <summary>A sensor ray of <see cref="sensorLength"/> on the "Default" layer; drawn when <see cref="debugLines"/> is set.</summary>
-    private bool SensorRay(Vector3 pos, Vector3 dir) => SensorRay(pos, dir, out _);
-
-    private bool SensorRay(Vector3 pos, Vector3 dir, out RaycastHit hit)
-    {
-        var physics = PhysicsWorld;
-        if (physics is null)
-        {
-            hit = default;
-            return false;
-        }
-        var got = physics.Raycast(pos, dir, sensorLength, out hit, _mask);
-        if (debugLines)
-        {
-            var end = got ? hit.Point : pos + dir * sensorLength;
-            Lines().Draw(pos, end, got ? new Color(1f, 0.2f, 0.15f) : new Color(0.2f, 1f, 0.4f));
-        }
-        return got;
-    }
-
-    private DebugLines Lines() => _lines ??= DebugLines.Of(Engine);
-
     void IReusable.OnTemplateBuilt() => _built = BotControllerFields.Of(this);
 
     void IReusable.OnReuse()
@@ -626,15 +562,13 @@ public sealed class BotController : Component, IReusable, IPhysicsStep
         _body = null;
         _finder = null;
         _stats = null;
-        _lines = null;
-        _mask = 0;
         _queuedFor = 0f;
         _stoodFor = 0f;
         _backedOutAt = NeverBackedOut;
         _backOutRearmAt = 0f;
         nodes.Clear();
         Crossing.Reset();
-        Array.Clear(_hits);
+        _sensors.Reset();
         _brakeReleases.Clear();
         _sampler.Reset();
         _rest.Reset();

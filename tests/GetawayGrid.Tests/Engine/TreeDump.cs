@@ -127,10 +127,10 @@ internal sealed class TreeDump
     }
 
     // Meshes and other assets are shared by reference; a material, a settings object, a button's handler list or a
-    // bot's crossing, rest, brake-release or traffic-figure state belongs to its component.
+    // bot's crossing, rest, sensor, brake-release or traffic-figure state belongs to its component.
     private static bool IsPlainData(Type type) =>
         type.Name is "Material" or "ParticleShape" or "VelocityOverLifetimeModule" or "ColorGradient" or "LinearCurve" or "CrossingWait"
-            or "BrakeReleases" or "BotTrafficSampler" or "BotRest" or "UiEvent";
+            or "BrakeReleases" or "BotTrafficSampler" or "BotRest" or "BotSensors" or "UiEvent";
 
     private int Shared(object v)
     {

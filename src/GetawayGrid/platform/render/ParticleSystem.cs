@@ -373,57 +373,14 @@ public sealed class ParticleSystem : Component, IFrameUpdate, IRenderSlot, IReus
         }
     }
 
-    // The template's settings of a particle system in a reusable copy (see IReusable): a copy of this component
-    // (never registered) and the values of the two settings objects it owns.
-    private ParticleSystem? _builtSettings;
-    private (ParticleShapeKind Kind, float Angle, float Radius, Vector3 Axis) _builtShape;
-    private (bool Enabled, ParticleSpace Space, float X, float Y, float Z) _builtVelocity;
+    // The template's settings in a reusable copy (see IReusable), put back for each next life.
+    private ParticleSystemSettings _built;
 
-    void IReusable.OnTemplateBuilt()
-    {
-        _builtSettings = (ParticleSystem)MemberwiseClone();
-        _builtShape = (Shape.Kind, Shape.Angle, Shape.Radius, Shape.Axis);
-        var v = VelocityOverLifetime;
-        _builtVelocity = (v.Enabled, v.Space, v.X, v.Y, v.Z);
-    }
+    void IReusable.OnTemplateBuilt() => _built = ParticleSystemSettings.Of(this);
 
     void IReusable.OnReuse()
     {
-        var b = _builtSettings!;
-        PlayOnCreate = b.PlayOnCreate;
-        Looping = b.Looping;
-        Duration = b.Duration;
-        RateOverTime = b.RateOverTime;
-        Bursts = b.Bursts;
-        StartLifetime = b.StartLifetime;
-        StartSpeed = b.StartSpeed;
-        StartSize = b.StartSize;
-        StartColor = b.StartColor;
-        StartColors = b.StartColors;
-        RotationSpeed = b.RotationSpeed;
-        SizeOverLifetime = b.SizeOverLifetime;
-        ColorOverLifetime = b.ColorOverLifetime;
-        Gravity = b.Gravity;
-        Drag = b.Drag;
-        Shape = b.Shape;
-        Shape.Kind = _builtShape.Kind;
-        Shape.Angle = _builtShape.Angle;
-        Shape.Radius = _builtShape.Radius;
-        if (Shape.Axis != _builtShape.Axis)
-        {
-            Shape.Axis = _builtShape.Axis;
-        }
-        var v = VelocityOverLifetime;
-        v.X = _builtVelocity.X;
-        v.Y = _builtVelocity.Y;
-        v.Z = _builtVelocity.Z;
-        v.Space = _builtVelocity.Space;
-        v.Enabled = _builtVelocity.Enabled;
-        Space = b.Space;
-        MaxParticles = b.MaxParticles;
-        Blend = b.Blend;
-        RenderMode = b.RenderMode;
-        StretchFactor = b.StretchFactor;
+        _built.PutBack(this);
         // The particle buffer is kept for the next life (its size follows MaxParticles when it emits).
         _count = 0;
         _time = 0f;
