@@ -20,9 +20,7 @@ public sealed class HudLayoutTests
     public void No_two_hud_elements_overlap_at_four_three_sixteen_nine_or_twenty_one_nine()
     {
         using var folder = new TempFolder();
-        var data = folder.Path;
-        using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
-        engine.Log.EchoToConsole = false;
+        using var engine = QuietEngine(folder);
         // More names than the game posts (other tests post theirs too): the rows flow into more columns.
         for (var i = 0; i < 2; i++)
         {
@@ -31,10 +29,7 @@ public sealed class HudLayoutTests
         var overlay = DevOverlay.For(engine);
         overlay.Visible = true;
         engine.LoadSceneNow(MainScene.BuildIndex);
-        for (var i = 0; i < 5; i++)
-        {
-            engine.RunFrame(1f / 60f);
-        }
+        Frames(engine, 5);
         // Play, as the player does from the main menu: the in-game interface comes up, waiting for the first steer.
         MenuManager.Find(engine)!.PlayGame();
         var ui = UiSystem.For(engine);
@@ -42,10 +37,7 @@ public sealed class HudLayoutTests
         foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
         {
             ui.SetScreenSize(w, h);
-            for (var i = 0; i < 30; i++)
-            {
-                engine.RunFrame(1f / 60f);
-            }
+            Frames(engine, 30);
             var root = engine.Scene.FindWithTag("UI")!;
             var rects = new List<(string Name, ScreenRect Rect)>
             {
@@ -81,9 +73,7 @@ public sealed class HudLayoutTests
     public void The_banking_panel_keeps_clear_of_a_running_quest_and_the_hud()
     {
         using var folder = new TempFolder();
-        var data = folder.Path;
-        using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
-        engine.Log.EchoToConsole = false;
+        using var engine = QuietEngine(folder);
         engine.LoadSceneNow(MainScene.BuildIndex);
         engine.RunFrame(1f / 60f);
         var menu = MenuManager.Find(engine)!;
@@ -99,10 +89,7 @@ public sealed class HudLayoutTests
             ui.SetScreenSize(w, h);
             gs.p_isWanted = true;
             // Past the panels' drop-in and the banking panel's pop (the panel's scale is back to one).
-            for (var i = 0; i < 30; i++)
-            {
-                engine.RunFrame(1f / 60f);
-            }
+            Frames(engine, 30);
             var root = engine.Scene.FindWithTag("UI")!;
             var quest = engine.Scene.Roots.First(r => r.Name == "QuestUI").FindChild("QuestPanels")!;
             Assert.True(quest.FindChild("QuestStart")!.ActiveSelf, "the quest panel is up");
@@ -130,9 +117,7 @@ public sealed class HudLayoutTests
     public void The_main_menu_column_and_its_header_do_not_overlap()
     {
         using var folder = new TempFolder();
-        var data = folder.Path;
-        using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
-        engine.Log.EchoToConsole = false;
+        using var engine = QuietEngine(folder);
         engine.LoadSceneNow(MainScene.BuildIndex);
         var ui = UiSystem.For(engine);
         var failures = new List<string>();
@@ -152,10 +137,7 @@ public sealed class HudLayoutTests
                 menu.ToogleOptions();
                 Assert.True(menu.PlayButton!.ActiveSelf && menu.TutorialButton!.ActiveSelf, "closing the options shows Play beside Tutorial");
             }
-            for (var i = 0; i < 10; i++)
-            {
-                engine.RunFrame(1f / 60f);
-            }
+            Frames(engine, 10);
             var header = menu.Background!;
             var rects = new List<(string Name, ScreenRect Rect)>
             {
@@ -187,9 +169,7 @@ public sealed class HudLayoutTests
     public void The_mystery_box_captions_keep_clear_of_the_menu_band()
     {
         using var folder = new TempFolder();
-        var data = folder.Path;
-        using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
-        engine.Log.EchoToConsole = false;
+        using var engine = QuietEngine(folder);
         engine.LoadSceneNow(MainScene.TestGroundBuildIndex);
         engine.RunFrame(1f / 60f);
         var menu = MenuManager.Find(engine)!;
@@ -206,10 +186,7 @@ public sealed class HudLayoutTests
         foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1680, 720) })
         {
             ui.SetScreenSize(w, h);
-            for (var i = 0; i < 10; i++)
-            {
-                engine.RunFrame(1f / 60f);
-            }
+            Frames(engine, 10);
             var box = menu.Mystery.MysteryBoxButtons!;
             Assert.True(box.FindChild("MB_AllCarsAchivedText")!.ActiveSelf, "every car is owned");
             var header = menu.Background!;
@@ -244,9 +221,7 @@ public sealed class HudLayoutTests
     public void The_more_games_popup_keeps_its_entries_and_close_button_apart_inside_the_panel()
     {
         using var folder = new TempFolder();
-        var data = folder.Path;
-        using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
-        engine.Log.EchoToConsole = false;
+        using var engine = QuietEngine(folder);
         engine.LoadSceneNow(MainScene.TestGroundBuildIndex);
         var ui = UiSystem.For(engine);
         var failures = new List<string>();
@@ -255,10 +230,7 @@ public sealed class HudLayoutTests
             ui.SetScreenSize(w, h);
             var panel = MenuManager.Find(engine)!.MoreGames!;
             panel.SetActive(true);
-            for (var i = 0; i < 5; i++)
-            {
-                engine.RunFrame(1f / 60f);
-            }
+            Frames(engine, 5);
             var outline = panel.GetComponent<UiRect>()!.ScreenRect;
             var grid = panel.FindChild("GridContent")!;
             var rects = new List<(string Name, ScreenRect Rect)>
@@ -309,9 +281,7 @@ public sealed class HudLayoutTests
     public void A_marker_label_is_left_out_where_it_would_overlap_a_hud_panel()
     {
         using var folder = new TempFolder();
-        var data = folder.Path;
-        using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
-        engine.Log.EchoToConsole = false;
+        using var engine = QuietEngine(folder);
         engine.LoadSceneNow(MainScene.BuildIndex);
         engine.RunFrame(1f / 60f);
         var marker = engine.Instantiate(engine.Resources.Load<Template>(QuestPaths.MarkerFolder + "Q_NearMiss")!,
@@ -386,9 +356,7 @@ public sealed class HudLayoutTests
     public void A_distance_sign_at_the_screen_edge_slides_inside_it(float x, float y)
     {
         using var folder = new TempFolder();
-        var data = folder.Path;
-        using var engine = GameBootstrap.CreateEngine(5, data, headless: true, writeLogFile: false);
-        engine.Log.EchoToConsole = false;
+        using var engine = QuietEngine(folder);
         engine.LoadSceneNow(MainScene.BuildIndex);
         engine.RunFrame(1f / 60f);
         var camera = Camera.FindMain(engine)!;
@@ -426,8 +394,7 @@ public sealed class HudLayoutTests
     public void The_options_control_stays_whole_over_the_open_options_panel(bool inRun)
     {
         using var folder = new TempFolder();
-        using var engine = GameBootstrap.CreateEngine(5, folder.Path, headless: true, writeLogFile: false);
-        engine.Log.EchoToConsole = false;
+        using var engine = QuietEngine(folder);
         engine.LoadSceneNow(MainScene.TestGroundBuildIndex);
         engine.RunFrame(1f / 60f);
         var menu = MenuManager.Find(engine)!;
@@ -472,8 +439,7 @@ public sealed class HudLayoutTests
     public void Only_the_nearer_of_two_hideout_signs_that_meet_is_drawn(float x1, float y1, float d1, float x2, float y2, float d2, bool bothDrawn)
     {
         using var folder = new TempFolder();
-        using var engine = GameBootstrap.CreateEngine(5, folder.Path, headless: true, writeLogFile: false);
-        engine.Log.EchoToConsole = false;
+        using var engine = QuietEngine(folder);
         engine.LoadSceneNow(MainScene.TestGroundBuildIndex);
         var (w, h) = (800, 600);
         UiSystem.For(engine).SetScreenSize(w, h);
@@ -511,14 +477,10 @@ public sealed class HudLayoutTests
     public void The_tutorial_panels_keep_clear_of_each_other_and_of_the_car(int chapter)
     {
         using var folder = new TempFolder();
-        using var engine = GameBootstrap.CreateEngine(5, folder.Path, headless: true, writeLogFile: false);
-        engine.Log.EchoToConsole = false;
+        using var engine = QuietEngine(folder);
         engine.LoadSceneNow(chapter);
         // The car drops onto the start and the camera settles behind it.
-        for (var i = 0; i < 120; i++)
-        {
-            engine.RunFrame(1f / 60f);
-        }
+        Frames(engine, 120);
         var tutorial = engine.Scene.Roots.Select(r => r.GetComponent<TutorialAll>()).First(t => t is not null)!;
         for (var step = 1; step <= 3; step++)
         {
@@ -595,4 +557,21 @@ public sealed class HudLayoutTests
     private static ScreenRect Union(ScreenRect a, ScreenRect b) => ScreenRect.FromMinMax(
         new System.Numerics.Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)),
         new System.Numerics.Vector2(MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax)));
+
+    /// <summary>A headless game on seed 5 in <paramref name="folder"/>, its log kept off the console.</summary>
+    private static Platform.Core.Engine QuietEngine(TempFolder folder)
+    {
+        var engine = GameBootstrap.CreateEngine(5, folder.Path, headless: true, writeLogFile: false);
+        engine.Log.EchoToConsole = false;
+        return engine;
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames of 1/60 s.</summary>
+    private static void Frames(Platform.Core.Engine engine, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            engine.RunFrame(1f / 60f);
+        }
+    }
 }

@@ -19,17 +19,14 @@ public sealed class Engine : IDisposable
     private readonly HookList<ILateFrameUpdate> _lateUpdates = new();
     private readonly List<ISystemUpdate> _systems = new();
     private readonly HookList<IQuitHandler> _quitHandlers = new();
-    private readonly List<Component> _firstFrame = new();
-    private readonly List<Component> _firstFrameBatch = new();
     private readonly List<Component> _createdScratch = new();
     private readonly List<IFrameSystem> _frameSystems = new();
     private readonly RoutineRunner _routines;
     private readonly TemplatePool _pool;
     private readonly DestructionQueue _destruction;
+    private readonly FirstFrameQueue _firstFrame;
     private readonly ContactDelivery _contacts;
     private readonly long[] _stageTicks = new long[Enum.GetValues<FrameStage>().Length];
-    private readonly Comparison<Component> _firstFrameOrder = static (a, b) =>
-        a.ExecutionOrder != b.ExecutionOrder ? a.ExecutionOrder.CompareTo(b.ExecutionOrder) : a.sequence.CompareTo(b.sequence);
     private long _sequence;
     private double _accumulator;
     private bool _quitDone;
@@ -46,6 +43,7 @@ public sealed class Engine : IDisposable
         _routines = new RoutineRunner(this);
         _pool = new TemplatePool(this);
         _destruction = new DestructionQueue(this, _pool);
+        _firstFrame = new FirstFrameQueue(this);
         _contacts = new ContactDelivery(this);
     }
 
@@ -135,7 +133,7 @@ public sealed class Engine : IDisposable
         {
             _frameSystems[i].OnFrameStart();
         }
-        RunFirstFrames();
+        _firstFrame.Run();
         mark = Stage(FrameStage.FirstFrame, mark);
 
         _accumulator += t.FrameDeltaTime;
@@ -179,14 +177,14 @@ public sealed class Engine : IDisposable
             {
                 // Another step follows in this frame: what this step created gets its first frame before it, or that
                 // step's physics-step and trigger callbacks would skip the newcomer and its first enters be lost.
-                RunFirstFrames();
+                _firstFrame.Run();
                 mark = Stage(FrameStage.FirstFrame, mark);
             }
         }
         var leftover = (float)_accumulator;
         t.PhysicsInterpolation = t.FixedDeltaTime > 0 ? Math.Clamp(leftover / t.FixedDeltaTime, 0f, 1f) : 1f;
 
-        RunFirstFrames();
+        _firstFrame.Run();
         mark = Stage(FrameStage.FirstFrame, mark);
 
         RunFrameSystems(endOfFrame: false);
@@ -326,7 +324,6 @@ public sealed class Engine : IDisposable
         var roots = new List<GameObject>(Scene.Roots);
         _destruction.DestroyScene(roots);
         _firstFrame.Clear();
-        _firstFrameBatch.Clear();
         _routines.Clear();
         _accumulator = 0;
     }
@@ -532,56 +529,6 @@ public sealed class Engine : IDisposable
 
     internal static bool Runnable(Component c) =>
         c.firstFrameDone && c.Enabled && !c.removed && c.owner is { } o && o.stage != LifeStage.Destroyed && o.ActiveInHierarchy;
-
-    private void RunFirstFrames()
-    {
-        // Components created by a first-frame callback wait for the next round of the same call.
-        var rounds = 0;
-        while (_firstFrame.Count > 0 && rounds++ < 64)
-        {
-            _firstFrameBatch.Clear();
-            var keep = 0;
-            for (var i = 0; i < _firstFrame.Count; i++)
-            {
-                var c = _firstFrame[i];
-                if (c.removed || c.owner is null || c.owner.stage == LifeStage.Destroyed)
-                {
-                    continue;
-                }
-                if (!c.owner.ActiveInHierarchy || !c.Enabled)
-                {
-                    // Inactive objects get their first frame when they first run.
-                    _firstFrame[keep++] = c;
-                    continue;
-                }
-                _firstFrameBatch.Add(c);
-            }
-            _firstFrame.RemoveRange(keep, _firstFrame.Count - keep);
-            if (_firstFrameBatch.Count == 0)
-            {
-                break;
-            }
-            _firstFrameBatch.Sort(_firstFrameOrder);
-            var waitingInactive = _firstFrame.Count;
-            foreach (var c in _firstFrameBatch)
-            {
-                // A kept copy's component may be listed twice (its earlier life never ran): one first frame.
-                if (c.removed || c.firstFrameDone || c.owner is null || c.owner.stage == LifeStage.Destroyed)
-                {
-                    continue;
-                }
-                c.firstFrameDone = true;
-                var a = AllocationSites.Enter();
-                try { c.OnFirstFrame(); }
-                catch (Exception ex) { ReportHandlerError(c, nameof(Component.OnFirstFrame), ex); }
-                AllocationSites.Exit("first frame", c.GetType(), a);
-            }
-            if (_firstFrame.Count == waitingInactive)
-            {
-                break;
-            }
-        }
-    }
 
     /// <summary>
     /// A component leaves (removed, or its object destroyed): the hook lists of its kinds drop it at the end of the
