@@ -21,8 +21,8 @@ namespace GetawayGrid.Platform.Physics;
 /// with a stay listener (<see cref="ITriggerStayHandler"/>).
 /// </para>
 /// <para>
-/// Helpers by concern: <see cref="ShellWalk"/> walks a tree for the shell search, <see cref="TreeOrder"/> tells where
-/// a leaf comes in a tree's query, <see cref="TriggerSweep"/> tests the in-between poses of a fast kinematic trigger,
+/// Helpers by concern: <see cref="TriggerTree"/> files the triggers for searches, <see cref="ShellWalk"/> walks a
+/// tree for the shell search, <see cref="TreeOrder"/> tells where a leaf comes in a tree's query, <see cref="TriggerSweep"/> tests the in-between poses of a fast kinematic trigger,
 /// <see cref="StayListeners"/> finds who hears stay events, <see cref="LayerTrees"/> files every trigger once more
 /// under its layer for searches that pair with only some layers, <see cref="TriggerPairRules"/> holds which layers
 /// and colliders pair, <see cref="CreatedPairOrder"/> puts a shell search's new pairs in a full query's order,
@@ -52,10 +52,9 @@ internal sealed class TriggerTracker
     private static readonly Comparison<PhysicsPair> s_bySeq = static (a, b) => a.Seq.CompareTo(b.Seq);
 
     private readonly Engine _engine;
-    private readonly DynamicTree _tree = new(static (_, _) => false);
+    private readonly TriggerTree _trees = new();
     private readonly TriggerPairTable _pairs = new();
     private readonly List<IDynamicTreeProxy> _candidates = new(1024);
-    private readonly HashSet<TriggerProxy> _inTree = new();
     private readonly List<SimCollider> _fullSearched = new(64);
     private readonly List<SimCollider> _detached = new(64);
     private readonly List<PhysicsPair> _created = new(64);
@@ -65,7 +64,6 @@ internal sealed class TriggerTracker
     private readonly List<PairRef> _nextUnsettled = new(16);
     private readonly List<PairRef> _stayPairs = new(16);
     private readonly ShellWalk _shell = new();
-    private readonly LayerTrees _layerTrees = new();
     private readonly TriggerPairRules _layerRules = new();
     private readonly List<SimCollider> _shellCandidates = new(256);
     private JBoundingBox[] _movedBounds = new JBoundingBox[64];
@@ -97,7 +95,7 @@ internal sealed class TriggerTracker
 
     public bool LayersPair(int a, int b) => _layerRules.Pair(a, b);
 
-    public int ProxyCount => _inTree.Count;
+    public int ProxyCount => _trees.Count;
 
     /// <summary>
     /// Searches every moved collider in full through the whole trigger tree (the reference the shell search and the
@@ -111,53 +109,10 @@ internal sealed class TriggerTracker
     /// <summary>Searches in the last step that read only the trees of the layers they pair with.</summary>
     internal int LastLayerSearches { get; private set; }
 
-    public void Add(SimCollider c, Vector3 p, Quaternion q)
-    {
-        c.Proxy ??= new TriggerProxy(c);
-        c.Proxy.Box = ShapeOverlap.Bounds(c, p, q);
-        if (_inTree.Add(c.Proxy))
-        {
-            _tree.AddProxy(c.Proxy, false);
-        }
-        else
-        {
-            _tree.Update(c.Proxy);
-        }
-        _layerTrees.File(c, c.Proxy.Box);
-    }
+    public void Add(SimCollider c, Vector3 p, Quaternion q) => _trees.Add(c, p, q);
 
-    /// <summary>
-    /// The collider moved. Its entry in the trigger tree is a box grown by a margin (<see cref="MoveMargin"/>): while
-    /// the collider stays inside it, the tree is left alone, since re-inserting a leaf walks every leaf it overlaps
-    /// (for a volume around the car, most of the city). Queries then see a slightly larger box, and every candidate is
-    /// tested against the real shape.
-    /// </summary>
-    public void Move(SimCollider c, Vector3 p, Quaternion q)
-    {
-        if (c.Proxy is { } proxy && _inTree.Contains(proxy))
-        {
-            var tight = ShapeOverlap.Bounds(c, p, q);
-            if (Contains(proxy.Box, tight))
-            {
-                return;
-            }
-            var grow = new JVector(MoveMargin(tight));
-            proxy.Box = new JBoundingBox(tight.Min - grow, tight.Max + grow);
-            _tree.Update(proxy);
-            _layerTrees.File(c, proxy.Box);
-        }
-    }
-
-    /// <summary>How much a moving trigger's tree box is grown: 5 % of its half size, at least half a unit.</summary>
-    private static float MoveMargin(in JBoundingBox box)
-    {
-        var size = box.Max - box.Min;
-        return MathF.Max(0.5f, 0.05f * MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * 0.5f);
-    }
-
-    private static bool Contains(in JBoundingBox outer, in JBoundingBox inner) =>
-        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z
-        && inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
+    /// <summary>The collider moved: its entries follow it (<see cref="TriggerTree.Move"/>).</summary>
+    public void Move(SimCollider c, Vector3 p, Quaternion q) => _trees.Move(c, p, q);
 
     /// <summary>
     /// The collider left the world. Its pairs end silently at the next step unless it is back in the world by then
@@ -166,11 +121,7 @@ internal sealed class TriggerTracker
     public void Remove(SimCollider c)
     {
         c.SearchValid = false;
-        if (c.Proxy is { } proxy && _inTree.Remove(proxy))
-        {
-            _tree.RemoveProxy(proxy);
-        }
-        _layerTrees.Unfile(c);
+        _trees.Remove(c);
         if (!c.DetachListed && c.TriggerPairs.Count > 0)
         {
             c.DetachListed = true;
@@ -188,19 +139,12 @@ internal sealed class TriggerTracker
     {
         _pairs.Reserve(count);
         _ending.Capacity = Math.Max(_ending.Capacity, count);
-        _inTree.EnsureCapacity(leaves);
-        TreeRoom.Reserve(_tree, leaves);
-        _layerTrees.Reserve(layerMask, layerLeaves);
+        _trees.Reserve(leaves, layerMask, layerLeaves);
     }
 
     public void Clear()
     {
-        foreach (var p in _inTree)
-        {
-            _tree.RemoveProxy(p);
-            _layerTrees.Unfile(p.Owner);
-        }
-        _inTree.Clear();
+        _trees.Clear();
         _ending.Clear();
         _ending.AddRange(_pairs.All);
         foreach (var pair in _ending)
@@ -221,8 +165,7 @@ internal sealed class TriggerTracker
     /// <summary>Searches partners for the moved colliders, then emits the step's events.</summary>
     public void Update(int step, float dt, List<SimCollider> moved, DynamicTree solids, PhysicsRegistry registry, PhysicsEventQueue queue)
     {
-        // Runs the tree's own incremental optimisation; all proxies are passive, so nothing else happens.
-        _tree.Update(false, dt);
+        _trees.Optimise(dt);
         RefileChangedLayers();
         ReleaseDetached();
         RefreshStayListeners();
@@ -274,15 +217,15 @@ internal sealed class TriggerTracker
         _candidates.Clear();
         var sink = new ProxySink { Items = _candidates };
         var mask = _layerRules.PairMask(m);
-        var narrow = !ForceFullSearch && _layerTrees.Narrow(mask);
+        var narrow = !ForceFullSearch && _trees.Layers.Narrow(mask);
         if (narrow)
         {
             LastLayerSearches++;
-            _layerTrees.Query(mask, ref sink, in box);
+            _trees.Layers.Query(mask, ref sink, in box);
         }
         else
         {
-            _tree.Query(ref sink, in box);
+            _trees.Tree.Query(ref sink, in box);
         }
         if (m.Trigger && _layerRules.MaySeeSolids(m))
         {
@@ -299,7 +242,7 @@ internal sealed class TriggerTracker
         }
         if (narrow && _created.Count - createdBefore > 1)
         {
-            CreatedPairOrder.Sort(_created, createdBefore, m, _nextSeq, _inTree, _tree, solids);
+            CreatedPairOrder.Sort(_created, createdBefore, m, _nextSeq, _trees.Proxies, _trees.Tree, solids);
         }
     }
 
@@ -321,16 +264,16 @@ internal sealed class TriggerTracker
         var grow = new JVector(travel + ShellMargin);
         var reach = new JBoundingBox(box.Min - grow, box.Max + grow);
         var mask = _layerRules.PairMask(m);
-        var narrow = _layerTrees.Narrow(mask);
+        var narrow = _trees.Layers.Narrow(mask);
         _shellCandidates.Clear();
         if (narrow)
         {
             LastLayerSearches++;
-            _layerTrees.CollectShell(mask, _shell, p, reach, inner2, outer2, registry, _shellCandidates);
+            _trees.Layers.CollectShell(mask, _shell, p, reach, inner2, outer2, registry, _shellCandidates);
         }
         else
         {
-            _shell.Collect(_tree, p, reach, inner2, outer2, registry, _shellCandidates);
+            _shell.Collect(_trees.Tree, p, reach, inner2, outer2, registry, _shellCandidates);
         }
         ConsiderAll(_shellCandidates, step, m, p, q);
         if (m.Trigger && _layerRules.MaySeeSolids(m))
@@ -362,7 +305,7 @@ internal sealed class TriggerTracker
         {
             // The layers' trees give no order, or a collider that jumped deep inside was found after the walk: put the
             // new pairs in the order a full query would have found them.
-            CreatedPairOrder.Sort(_created, createdBefore, m, _nextSeq, _inTree, _tree, solids);
+            CreatedPairOrder.Sort(_created, createdBefore, m, _nextSeq, _trees.Proxies, _trees.Tree, solids);
         }
     }
 
@@ -388,13 +331,7 @@ internal sealed class TriggerTracker
         }
         _layerChangesSeen = seen;
         _rulesEpoch++;
-        foreach (var proxy in _inTree)
-        {
-            if (LayerTrees.Stale(proxy.Owner))
-            {
-                _layerTrees.File(proxy.Owner, proxy.Box);
-            }
-        }
+        _trees.RefileChangedLayers();
     }
 
     /// <summary>
