@@ -9,7 +9,8 @@ namespace GetawayGrid.Platform.Physics;
 /// Which colliders, bodies and wheels a physics world knows, and how they join and leave the simulation: components
 /// register when created and unregister when destroyed; changes wait as pending until the start of the next step,
 /// where <see cref="ProcessPending"/> builds their shapes and Jitter2 bodies. Owns the world's per-collider and
-/// per-body records (<see cref="SimCollider"/>, <see cref="SimBody"/>).
+/// per-body records (<see cref="SimCollider"/>, <see cref="SimBody"/>); <see cref="JitterBodies"/> puts their shapes on
+/// Jitter2 bodies.
 /// </summary>
 internal sealed class PhysicsRegistry
 {
@@ -23,10 +24,14 @@ internal sealed class PhysicsRegistry
     private readonly List<Rigidbody> _bodyScratch = new(16);
     private readonly RetiredColliders _retired = new();
     private readonly Stack<SimBody> _spareBodyRecords = new();
-    private readonly Stack<RigidBody> _spareJBodies = new();
+    private readonly JitterBodies _jitterBodies;
     private int _nextId;
 
-    public PhysicsRegistry(PhysicsWorld world) => _world = world;
+    public PhysicsRegistry(PhysicsWorld world)
+    {
+        _world = world;
+        _jitterBodies = new JitterBodies(world, _shapeOwners);
+    }
 
     /// <summary>Bodies in the world (dynamic and kinematic), in the order they joined.</summary>
     public List<SimBody> Bodies { get; } = new(128);
@@ -246,12 +251,7 @@ internal sealed class PhysicsRegistry
         {
             _spareBodyRecords.Push(SimBody.Spare());
         }
-        for (var i = 0; i < jitterBodies; i++)
-        {
-            var jb = _world.Jitter.CreateRigidBody();
-            jb.MotionType = MotionType.Static;
-            _spareJBodies.Push(jb);
-        }
+        _jitterBodies.Reserve(jitterBodies);
     }
 
     /// <summary>Forgets every collider, body and wheel (the scene was unloaded; the Jitter2 world is replaced).</summary>
@@ -262,14 +262,14 @@ internal sealed class PhysicsRegistry
         {
             if (c.StaticBody is { } sb)
             {
-                DropShapes(sb);
+                JitterBodies.DropShapes(sb);
             }
         }
         foreach (var rb in Bodies)
         {
             if (rb.JBody is { } jb)
             {
-                DropShapes(jb);
+                JitterBodies.DropShapes(jb);
             }
         }
         foreach (var c in _colliders)
@@ -356,7 +356,7 @@ internal sealed class PhysicsRegistry
             rb.DirtyListed = false;
             if (rb.State == ColliderState.InWorld)
             {
-                RebuildBody(rb);
+                _jitterBodies.Rebuild(rb);
             }
         }
         _dirtyBodies.Clear();
@@ -377,7 +377,7 @@ internal sealed class PhysicsRegistry
             }
             // The body stays in the world, empty, for the record's next build (a kept copy's next life, or the next
             // collider the record serves): a static collider then costs one Jitter2 body for the world's life.
-            DropShapes(sb);
+            JitterBodies.DropShapes(sb);
             c.StaticBody = null;
         }
         if (c.Body?.sim is { } rb)
@@ -450,7 +450,7 @@ internal sealed class PhysicsRegistry
         else
         {
             _world.Triggers.NoteSolidLayer(o.Layer);
-            AttachBody(c);
+            _jitterBodies.AttachStatic(c);
             AllocationSites.Exit("physics", "static Jitter2 bodies", site);
         }
         if (c.Mobile && !c.MobileListed)
@@ -460,34 +460,6 @@ internal sealed class PhysicsRegistry
         }
         _world.Sync.AddMoved(c);
     }
-
-    private void AttachBody(SimCollider c)
-    {
-        var jb = c.KeptBody is { } kept && kept.World == _world.Jitter ? kept : NewJitterBody();
-        c.KeptBody = jb;
-        jb.MotionType = MotionType.Static;
-        jb.Position = c.StaticPosition.ToJ();
-        jb.Orientation = c.StaticRotation.ToJ();
-        jb.Tag = c;
-        foreach (var s in c.RawShapes)
-        {
-            jb.AddShape(s, MassInertiaUpdateMode.Preserve);
-            _shapeOwners.Set(s, c);
-            c.AttachedShapes.Add(s);
-        }
-        c.StaticBody = jb;
-    }
-
-    /// <summary>
-    /// Whether an empty static Jitter2 body waits for nothing: the copy whose record kept it was let go (it changed
-    /// shape), or the record took another body. Such bodies leave the world at the next scene load.
-    /// </summary>
-    public static bool Abandoned(RigidBody body) => body.Tag switch
-    {
-        SimCollider c => c.KeptBody != body || (c.RegistryIndex < 0 && !c.Queued && c.Owner.owner?.keptIn is null),
-        SimBody rb => rb.KeptJBody != body || (rb.State != ColliderState.Dormant && rb.Owner.owner?.keptIn is null),
-        _ => false,
-    };
 
     /// <summary>World pose of a static collider's shape from its object's transform.</summary>
     public static void PlaceStatic(SimCollider c, Collider collider, Transform t)
@@ -513,7 +485,7 @@ internal sealed class PhysicsRegistry
     {
         var body = rb.Owner;
         var t = body.owner!.Transform;
-        var jb = rb.KeptJBody is { } kept && kept.World == _world.Jitter ? kept : NewJitterBody();
+        var jb = rb.KeptJBody is { } kept && kept.World == _world.Jitter ? kept : _jitterBodies.Take();
         rb.KeptJBody = null;
         jb.Tag = rb;
         // A body back from waiting was asleep as a static one.
@@ -561,7 +533,7 @@ internal sealed class PhysicsRegistry
             rb.Owner.StoreMotion(jb.Velocity.ToV(), jb.AngularVelocity.ToV());
             _shapeOwners.RemoveShapesOf(jb);
             // Free the wrappers first: a removed body would keep them, and the colliders' next placement reuses them.
-            DropShapes(jb);
+            JitterBodies.DropShapes(jb);
             if (next == ColliderState.Dormant || rb.Owner.owner?.keptIn is not null)
             {
                 // It comes back (reactivated, or a kept copy handed out): its Jitter2 body waits in the world, static and
@@ -589,81 +561,6 @@ internal sealed class PhysicsRegistry
             }
         }
         rb.Colliders.Clear();
-    }
-
-    /// <summary>Re-attaches all shapes of a body around its centre of mass and sets its mass properties.</summary>
-    private void RebuildBody(SimBody rb)
-    {
-        var site = AllocationSites.Enter();
-        RebuildBodyNow(rb);
-        AllocationSites.Exit("physics", "moving bodies' shapes", site);
-    }
-
-    private void RebuildBodyNow(SimBody rb)
-    {
-        var body = rb.Owner;
-        var jb = rb.JBody!;
-        var t = body.owner!.Transform;
-        _shapeOwners.RemoveShapesOf(jb);
-        DropShapes(jb);
-        var bodyPos = t.Position;
-        var bodyRot = t.Rotation;
-        var inv = Quaternion.Conjugate(bodyRot);
-        foreach (var c in rb.Colliders)
-        {
-            var ct = c.Owner.owner!.Transform;
-            c.LocalPosition = Vector3.Transform(ct.TransformPoint(c.Owner.Center) - bodyPos, inv);
-            c.LocalRotation = Quaternion.Normalize(inv * ct.Rotation * c.ShapeRotation);
-            c.AttachedShapes.Clear();
-        }
-        var com = body.AutoCenterOfMass
-            ? MassProperties.Centroid(rb.Colliders, out _)
-            : body.ExplicitCenterOfMass * t.LossyScale;
-        rb.ComOffset = com;
-        rb.UnitInertia = MassProperties.UnitInertia(rb.Colliders, com);
-        jb.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        var comWorld = bodyPos + Vector3.Transform(com, bodyRot);
-        jb.Orientation = bodyRot.ToJ();
-        jb.Position = comWorld.ToJ();
-        rb.PreStepCom = comWorld;
-        rb.PreStepOrientation = bodyRot;
-        foreach (var c in rb.Colliders)
-        {
-            c.LocalPosition -= com;
-            if (c.Trigger)
-            {
-                PhysicsQueries.GetColliderPoseAt(c, comWorld, bodyRot, out var p, out var q);
-                _world.Triggers.Add(c, p, q);
-            }
-            else
-            {
-                _world.Triggers.NoteSolidLayer(c.Owner.owner!.Layer);
-                var m = c.LocalRotation.ToMatrix();
-                var p = c.LocalPosition.ToJ();
-                for (var i = 0; i < c.RawShapes.Count; i++)
-                {
-                    var ts = c.Wrap(i, p, m);
-                    jb.AddShape(ts, MassInertiaUpdateMode.Preserve);
-                    _shapeOwners.Set(ts, c);
-                    c.AttachedShapes.Add(ts);
-                }
-            }
-            _world.Sync.AddMoved(c);
-        }
-        rb.ApplyMassProperties();
-    }
-
-    /// <summary>A Jitter2 body for a record that has none: one made ahead (static and empty) if any is left.</summary>
-    private RigidBody NewJitterBody() => _spareJBodies.Count > 0 ? _spareJBodies.Pop() : _world.Jitter.CreateRigidBody();
-
-    /// <summary>Takes every shape off a Jitter2 body, last first (its own ClearShapes allocates tens of kilobytes a call).</summary>
-    private static void DropShapes(RigidBody body)
-    {
-        var shapes = body.Shapes;
-        for (var i = shapes.Count - 1; i >= 0; i--)
-        {
-            body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
-        }
     }
 
     private static void ResetCollider(SimCollider c)

@@ -253,7 +253,7 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
         var bodies = _world.RigidBodies;
         for (var i = 0; i < bodies.Count; i++)
         {
-            if (bodies[i].MotionType != MotionType.Static || (bodies[i].Shapes.Count == 0 && PhysicsRegistry.Abandoned(bodies[i])))
+            if (bodies[i].MotionType != MotionType.Static || (bodies[i].Shapes.Count == 0 && JitterBodies.Abandoned(bodies[i])))
             {
                 _bodyScratch.Add(bodies[i]);
             }
