@@ -22,8 +22,8 @@ public sealed class AudioSource : Component, IReusable
     /// <summary>How long a looping main clip that waited for its sound takes to fade in once it starts, seconds.</summary>
     public const float LateStartFadeSeconds = 1.5f;
 
-    private Playback _main = new() { Voice = NoVoice };
-    private Playback[] _shots = new Playback[4];
+    private AudioPlayback _main = new() { Voice = NoVoice };
+    private AudioPlayback[] _shots = new AudioPlayback[4];
     private int _shotCount;
     private bool _paused;
     private double _lastClock;
@@ -189,7 +189,7 @@ public sealed class AudioSource : Component, IReusable
     {
         get
         {
-            var p = ComputeParams(FadeGain(_main), isMain: true);
+            var p = ComputeParams(_main.FadeGain(), isMain: true);
             return p.Gain;
         }
     }
@@ -222,7 +222,7 @@ public sealed class AudioSource : Component, IReusable
         {
             return;
         }
-        _main = new Playback { Clip = _clip, Position = 0, VolumeScale = 1f, Active = true, Voice = NoVoice, Waiting = !_clip.IsReady };
+        _main = new AudioPlayback { Clip = _clip, Position = 0, VolumeScale = 1f, Active = true, Voice = NoVoice, Waiting = !_clip.IsReady };
         if (!_main.Waiting)
         {
             StartVoice(ref _main, isMain: true);
@@ -256,7 +256,7 @@ public sealed class AudioSource : Component, IReusable
             Array.Resize(ref _shots, _shots.Length * 2);
         }
         ref var shot = ref _shots[_shotCount++];
-        shot = new Playback
+        shot = new AudioPlayback
         {
             Clip = clip,
             Position = 0,
@@ -464,17 +464,6 @@ public sealed class AudioSource : Component, IReusable
         return true;
     }
 
-    /// <summary>The fade-in of a late start: rises from 0 to 1 as a square (a plain ramp sounds loud too soon).</summary>
-    private static float FadeGain(in Playback playback)
-    {
-        if (playback.FadeLeft <= 0)
-        {
-            return 1f;
-        }
-        var t = 1f - (float)(playback.FadeLeft / LateStartFadeSeconds);
-        return t * t;
-    }
-
     private VoiceParams ComputeParams(float volumeScale, bool isMain)
     {
         var p = new VoiceParams { Rate = _pitch, Loop = isMain && _loop, Paused = isMain && _paused };
@@ -510,9 +499,9 @@ public sealed class AudioSource : Component, IReusable
         return p;
     }
 
-    private void Push(ref Playback playback, bool isMain)
+    private void Push(ref AudioPlayback playback, bool isMain)
     {
-        var p = ComputeParams(playback.VolumeScale * FadeGain(playback), isMain);
+        var p = ComputeParams(playback.VolumeScale * playback.FadeGain(), isMain);
         if (playback.Voice != NoVoice && !p.Equals(playback.Sent))
         {
             Audio.Backend.UpdateVoice(playback.Voice, p);
@@ -520,9 +509,9 @@ public sealed class AudioSource : Component, IReusable
         playback.Sent = p;
     }
 
-    private void StartVoice(ref Playback playback, bool isMain)
+    private void StartVoice(ref AudioPlayback playback, bool isMain)
     {
-        var p = ComputeParams(playback.VolumeScale * FadeGain(playback), isMain);
+        var p = ComputeParams(playback.VolumeScale * playback.FadeGain(), isMain);
         var backend = Audio.Backend;
         playback.Voice = backend.StartVoice(playback.Clip!, playback.Position, p);
         playback.Sent = p;
@@ -532,7 +521,7 @@ public sealed class AudioSource : Component, IReusable
         }
     }
 
-    private void StopVoice(ref Playback playback)
+    private void StopVoice(ref AudioPlayback playback)
     {
         if (playback.Voice != NoVoice)
         {
@@ -542,7 +531,7 @@ public sealed class AudioSource : Component, IReusable
         }
     }
 
-    private void End(ref Playback playback)
+    private void End(ref AudioPlayback playback)
     {
         StopVoice(ref playback);
         playback.Active = false;
@@ -571,7 +560,7 @@ public sealed class AudioSource : Component, IReusable
     void IReusable.OnReuse()
     {
         // Its voices were ended when it was destroyed; the one-shot slots are kept for the next life.
-        _main = new Playback { Voice = NoVoice };
+        _main = new AudioPlayback { Voice = NoVoice };
         Array.Clear(_shots);
         _shotCount = 0;
         _paused = false;
@@ -580,27 +569,5 @@ public sealed class AudioSource : Component, IReusable
         _system = null;
         listed = false;
         (_clip, _volume, _pitch, _loop, _useGameTime, SpatialBlend, MinDistance, MaxDistance, Rolloff, PlayOnStart) = _builtSettings;
-    }
-
-    private struct Playback
-    {
-        public AudioClip? Clip;
-
-        /// <summary>Seconds into the clip.</summary>
-        public double Position;
-
-        public float VolumeScale;
-        public bool Active;
-
-        /// <summary>A looping main clip asked for before its sound was ready: no voice, the clock held at 0.</summary>
-        public bool Waiting;
-
-        /// <summary>Seconds of the late start's fade-in still to go (see <see cref="LateStartFadeSeconds"/>).</summary>
-        public double FadeLeft;
-
-        public int Voice;
-
-        /// <summary>What the backend last heard for this voice.</summary>
-        public VoiceParams Sent;
     }
 }
