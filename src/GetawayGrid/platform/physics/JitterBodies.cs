@@ -32,6 +32,9 @@ internal sealed class JitterBodies
     }
 
     /// <summary>A Jitter2 body for a record that has none: one made ahead (static and empty) if any is left.</summary>
+    /// <summary>Empty Jitter2 bodies made ahead and not taken yet.</summary>
+    public int SpareCount => _spares.Count;
+
     public RigidBody Take() => _spares.Count > 0 ? _spares.Pop() : _world.Jitter.CreateRigidBody();
 
     /// <summary>

@@ -235,6 +235,9 @@ internal sealed class PhysicsRegistry
         _bodyScratch.Clear();
     }
 
+    /// <summary>Collider records, body records and Jitter2 bodies made ahead by <see cref="Reserve"/> and not taken yet.</summary>
+    public (int Colliders, int Bodies, int JitterBodies) SpareRoom => (_retired.SpareCount, _spareBodyRecords.Count, _jitterBodies.SpareCount);
+
     /// <summary>
     /// Makes records and Jitter2 bodies ahead, at load, for colliders and bodies to come, so that the scene's objects
     /// joining the world later take them instead of allocating: <paramref name="colliders"/> collider records,

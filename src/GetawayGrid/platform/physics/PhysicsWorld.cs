@@ -72,6 +72,10 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
             _worldStepFigure = counters.Timing("physicsWorldMs");
             _triggerFigure = counters.Timing("triggerMs");
             counters.Add("triggerPairsPeak", () => Triggers.PeakPairs);
+            // What is left of the room made ahead at load: at 0 a drive allocates records and bodies again.
+            counters.Add("physicsSpareColliders", () => Registry.SpareRoom.Colliders);
+            counters.Add("physicsSpareBodies", () => Registry.SpareRoom.Bodies);
+            counters.Add("physicsSpareJitterBodies", () => Registry.SpareRoom.JitterBodies);
         }
     }
 

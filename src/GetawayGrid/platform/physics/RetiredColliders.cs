@@ -15,6 +15,9 @@ internal sealed class RetiredColliders
     /// <summary>Keeps a record made ahead for a collider to come.</summary>
     public void AddSpare(SimCollider s) => _spares.Push(s);
 
+    /// <summary>Records made ahead and not taken yet.</summary>
+    public int SpareCount => _spares.Count;
+
     /// <summary>Room for <paramref name="count"/> retired records at once (a scene load retires most of its colliders).</summary>
     public void Reserve(int count) => _retired.EnsureCapacity(count);
 
