@@ -13,6 +13,9 @@ internal sealed class HookList<T> where T : class
 
     public int Count => _items.Count;
 
+    /// <summary>Compiles the entry lists' code before the first frame (see <see cref="CollectionWarmUp"/>).</summary>
+    internal static void WarmUp() => CollectionWarmUp.List(default(Entry));
+
     public Entry this[int index] => _items[index];
 
     public void Add(T hook, Component owner) => _pending.Add(new Entry(hook, owner));
