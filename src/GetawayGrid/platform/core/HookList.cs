@@ -23,6 +23,9 @@ internal sealed class HookList<T> where T : class
 
     public int Count => _items.Count;
 
+    /// <summary>Compiles the entry lists' code before the first frame (see <see cref="CollectionWarmUp"/>).</summary>
+    internal static void WarmUp() => CollectionWarmUp.List(default(Entry));
+
     public Entry this[int index] => _items[index];
 
     /// <summary>The index of the entry being called in a walk, or −1 between walks (see <see cref="Wake"/>).</summary>
