@@ -40,11 +40,11 @@ public sealed class Template
     public bool Reusable { get; set; }
 
     /// <summary>
-    /// For a <see cref="Reusable"/> template whose copies, handed out again while their scene runs, would change the
-    /// game's physics (the city's building fields, whose ground is solid): a reused collider keeps the Jitter2 shape of
-    /// its first build and so that shape's id, Jitter2 orders the two sides of a contact and its contacts by shape id,
-    /// and a copy built in the middle of a drive takes a new one. A copy destroyed while its scene runs is handed out
-    /// again only once that scene is unloaded, so a seed's drive stays the same.
+    /// For a <see cref="Reusable"/> template whose copies, handed out again while their scene runs, would change how a
+    /// drive plays out: a reused collider keeps the Jitter2 shape of its first build and so that shape's id, a copy
+    /// built in the middle of a drive takes a new one, and Jitter2 orders its pairs and contacts by shape id. A copy
+    /// destroyed while its scene runs is handed out again only once that scene is unloaded (the city's lot fields,
+    /// whose ground slabs carry the cars).
     /// </summary>
     public bool ReuseAfterSceneEnds { get; set; }
 
