@@ -29,6 +29,7 @@ public abstract class Component
 
     // Counts the lives of a component of a kept template copy (routines of an earlier life do not run on).
     internal int life;
+    internal FrameHookState frameHook;
 
     /// <summary>Lower values run first within each callback. Default 0.</summary>
     public virtual int ExecutionOrder => 0;
@@ -55,6 +56,32 @@ public abstract class Component
 
     /// <summary>The physics world of this component's engine (ray casts), or null when the engine has none.</summary>
     public PhysicsWorld? PhysicsWorld => Engine.Services.Get<PhysicsWorld>();
+
+    /// <summary>
+    /// Stops this component's <see cref="IFrameUpdate.OnFrameUpdate"/> until <see cref="WakeFrameUpdates"/>, for a
+    /// component that has nothing to do for a while (a cell waiting for a request, a particle system with nothing
+    /// alive): it then costs the frame loop nothing. Takes effect at once, also for the rest of the current frame.
+    /// A new life of a kept copy starts awake.
+    /// </summary>
+    protected void SleepFrameUpdates()
+    {
+        if (owner?.engine is { } e)
+        {
+            e.SleepFrameUpdates(this);
+        }
+    }
+
+    /// <summary>
+    /// Undoes <see cref="SleepFrameUpdates"/>: the component is called again in its place by execution order and
+    /// creation order, in this frame already when the frame updates are running and its place is still ahead.
+    /// </summary>
+    protected void WakeFrameUpdates()
+    {
+        if (owner?.engine is { } e)
+        {
+            e.WakeFrameUpdates(this);
+        }
+    }
 
     /// <summary>Runs once, inside the creating call. See the class summary.</summary>
     public virtual void OnCreate() { }

@@ -22,7 +22,7 @@ namespace GetawayGrid.Platform.Physics;
 /// </para>
 /// <para>
 /// Helpers by concern: <see cref="TriggerTree"/> files the triggers for searches, <see cref="ShellWalk"/> walks a
-/// tree for the shell search, <see cref="TreeOrder"/> tells where a leaf comes in a tree's query, <see cref="TriggerSweep"/> tests the in-between poses of a fast kinematic trigger,
+/// tree for the shell search, <see cref="ShellCandidates"/> keeps what a walk found for the next steps, <see cref="TreeOrder"/> tells where a leaf comes in a tree's query, <see cref="TriggerSweep"/> tests the in-between poses of a fast kinematic trigger,
 /// <see cref="StayListeners"/> finds who hears stay events, <see cref="LayerTrees"/> files every trigger once more
 /// under its layer for searches that pair with only some layers, <see cref="TriggerPairRules"/> holds which layers
 /// and colliders pair, <see cref="CreatedPairOrder"/> puts a shell search's new pairs in a full query's order,
@@ -109,6 +109,9 @@ internal sealed class TriggerTracker
     /// <summary>Searches in the last step that read only the trees of the layers they pair with.</summary>
     internal int LastLayerSearches { get; private set; }
 
+    /// <summary>Shell searches in the last step answered from the entries their sphere kept (<see cref="ShellCandidates"/>).</summary>
+    internal int LastKeptShellSearches { get; private set; }
+
     public void Add(SimCollider c, Vector3 p, Quaternion q) => _trees.Add(c, p, q);
 
     /// <summary>The collider moved: its entries follow it (<see cref="TriggerTree.Move"/>).</summary>
@@ -121,6 +124,7 @@ internal sealed class TriggerTracker
     public void Remove(SimCollider c)
     {
         c.SearchValid = false;
+        c.Shell?.Forget();
         _trees.Remove(c);
         if (!c.DetachListed && c.TriggerPairs.Count > 0)
         {
@@ -175,6 +179,7 @@ internal sealed class TriggerTracker
         _nextUnsettled.Clear();
         LastShellSearches = 0;
         LastLayerSearches = 0;
+        LastKeptShellSearches = 0;
         _movedBoundsReady = false;
         for (var i = 0; i < moved.Count; i++)
         {
@@ -269,7 +274,24 @@ internal sealed class TriggerTracker
         if (narrow)
         {
             LastLayerSearches++;
-            _trees.Layers.CollectShell(mask, _shell, p, reach, inner2, outer2, registry, _shellCandidates);
+            var kept = m.Shell ??= new ShellCandidates();
+            var stamp = _trees.Layers.Stamp(mask);
+            if (kept.Serve(p, r, travel, ShellMargin, mask, stamp))
+            {
+                LastKeptShellSearches++;
+                kept.Collect(p, reach, inner2, outer2, _shellCandidates);
+            }
+            else if (travel + ShellMargin <= ShellCandidates.Slack(r))
+            {
+                kept.Gather(_trees.Layers, _shell, p, r, ShellMargin, mask, stamp);
+                kept.Collect(p, reach, inner2, outer2, _shellCandidates);
+            }
+            else
+            {
+                // A jump wider than the kept band: this shell reaches past any band gathered here.
+                kept.Forget();
+                _trees.Layers.CollectShell(mask, _shell, p, reach, inner2, outer2, registry, _shellCandidates);
+            }
         }
         else
         {
@@ -303,8 +325,8 @@ internal sealed class TriggerTracker
         }
         if ((narrow || _created.Count > walked) && _created.Count - createdBefore > 1)
         {
-            // The layers' trees give no order, or a collider that jumped deep inside was found after the walk: put the
-            // new pairs in the order a full query would have found them.
+            // The layers' trees (and the entries kept from them) give no order, or a collider that jumped deep inside
+            // was found after the walk: put the new pairs in the order a full query would have found them.
             CreatedPairOrder.Sort(_created, createdBefore, m, _nextSeq, _trees.Proxies, _trees.Tree, solids);
         }
     }
