@@ -49,7 +49,23 @@ public abstract class Component
     public bool IsAlive => !removed && owner is { } o && o.stage is LifeStage.Alive or LifeStage.Building or LifeStage.Destroying;
 
     /// <summary>Enabled components receive per-frame and per-step hooks.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled != value)
+            {
+                _enabled = value;
+                if (owner?.engine is { } e)
+                {
+                    e.EnabledChanges++;
+                }
+            }
+        }
+    }
+
+    private bool _enabled = true;
 
     public GameTime Time => Engine.Time;
     public GameRandom Random => Engine.Random;

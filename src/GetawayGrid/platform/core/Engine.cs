@@ -78,6 +78,9 @@ public sealed class Engine : IDisposable
     /// <summary>Changes whenever an object is activated, deactivated or moved to another parent (so caches of the hierarchy know to rebuild).</summary>
     public long HierarchyVersion { get; internal set; }
 
+    /// <summary>Components of live objects enabled or disabled so far (the first-frame queue looks again at those it held back).</summary>
+    internal long EnabledChanges { get; set; }
+
     /// <summary>Adds a system that runs once a frame after the late updates (see <see cref="ISystemUpdate"/>).</summary>
     public void AddSystem(ISystemUpdate system)
     {

@@ -68,6 +68,7 @@ internal sealed class TriggerTracker
     private readonly List<SimCollider> _shellCandidates = new(256);
     private JBoundingBox[] _movedBounds = new JBoundingBox[64];
     private bool _movedBoundsReady;
+    private bool _movedLayersReady;
     private int _movedLayers;
     private long _nextSeq;
     private int _stayListenersSeen;
@@ -181,6 +182,7 @@ internal sealed class TriggerTracker
         LastLayerSearches = 0;
         LastKeptShellSearches = 0;
         _movedBoundsReady = false;
+        _movedLayersReady = false;
         for (var i = 0; i < moved.Count; i++)
         {
             var m = moved[i];
@@ -306,9 +308,10 @@ internal sealed class TriggerTracker
         }
         var walked = _created.Count;
         var layer = m.Owner.owner!.Layer;
-        var bounds = MovedBounds(moved);
-        // Nothing that moved this step is on a layer the sphere pairs with (a route finder's road cells stand still).
-        var movers = (mask & _movedLayers) != 0 ? moved.Count : 0;
+        // Nothing that moved this step is on a layer the sphere pairs with (a route finder's road cells stand still):
+        // then the movers' boxes are not needed either.
+        var movers = (mask & MovedLayers(moved)) != 0 ? moved.Count : 0;
+        var bounds = movers > movedIndex + 1 ? MovedBounds(moved) : _movedBounds;
         for (var i = movedIndex + 1; i < movers; i++)
         {
             var d = moved[i];
@@ -356,9 +359,30 @@ internal sealed class TriggerTracker
         _trees.RefileChangedLayers();
     }
 
+    /// <summary>The layers the moved colliders are on, one bit each, worked out once a step for all shell searches.</summary>
+    private int MovedLayers(List<SimCollider> moved)
+    {
+        if (_movedLayersReady)
+        {
+            return _movedLayers;
+        }
+        _movedLayers = 0;
+        for (var i = 0; i < moved.Count; i++)
+        {
+            var d = moved[i];
+            if (d.State == ColliderState.InWorld)
+            {
+                var layer = d.Owner.owner!.Layer;
+                _movedLayers |= (uint)layer < 32u ? 1 << layer : -1;
+            }
+        }
+        _movedLayersReady = true;
+        return _movedLayers;
+    }
+
     /// <summary>
-    /// The end-of-step boxes of the moved colliders and the layers they are on (<see cref="_movedLayers"/>), computed
-    /// once a step for all shell searches.
+    /// The end-of-step boxes of the moved colliders, computed once a step for the shell searches that test movers
+    /// (posing every collider that moved costs more than most shell searches).
     /// </summary>
     private JBoundingBox[] MovedBounds(List<SimCollider> moved)
     {
@@ -370,7 +394,6 @@ internal sealed class TriggerTracker
         {
             _movedBounds = new JBoundingBox[Math.Max(moved.Count, _movedBounds.Length * 2)];
         }
-        _movedLayers = 0;
         for (var i = 0; i < moved.Count; i++)
         {
             var d = moved[i];
@@ -378,8 +401,6 @@ internal sealed class TriggerTracker
             {
                 PhysicsQueries.GetColliderPose(d, out var pd, out var qd);
                 _movedBounds[i] = ShapeOverlap.Bounds(d, pd, qd);
-                var layer = d.Owner.owner!.Layer;
-                _movedLayers |= (uint)layer < 32u ? 1 << layer : -1;
             }
         }
         _movedBoundsReady = true;
