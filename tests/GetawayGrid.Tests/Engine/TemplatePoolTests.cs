@@ -419,6 +419,9 @@ public class TemplatePoolTests
             var dump = new TreeDump();
             var scribbler = new FieldScribbler();
             scribbler.Candidates.Add(GetawayGrid.City.MapCreator.Find(e)!.BuildingGrids);
+            // A quest and a sound player the player's car may hold at its end (a quest running, the scene's sounds).
+            scribbler.Candidates.Add(new GetawayGrid.Quests.Q_NearMiss());
+            scribbler.Candidates.Add(new GetawayGrid.Audio.SFXManager());
             var report = new List<string>();
             var names = new List<string>();
             var x = 0f;
@@ -479,6 +482,7 @@ public class TemplatePoolTests
             Assert.Contains("Traffic/Police", names);
             Assert.Contains("Traffic/Cars/BoxTruck", names);
             Assert.Contains("effect FX_EngineFire", names);
+            Assert.Contains("Cars/Comet/Template", names);
             Assert.Contains("BuildingGrid", names);
             Assert.Contains("RoadGrid", names);
             Assert.Contains("BuildField", names);
