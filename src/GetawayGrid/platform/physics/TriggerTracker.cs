@@ -277,15 +277,14 @@ internal sealed class TriggerTracker
         {
             LastLayerSearches++;
             var kept = m.Shell ??= new ShellCandidates();
-            var stamp = _trees.Layers.Stamp(mask);
-            if (kept.Serve(p, r, travel, ShellMargin, mask, stamp))
+            if (kept.Serve(_trees.Layers, p, r, travel, ShellMargin, mask))
             {
                 LastKeptShellSearches++;
                 kept.Collect(p, reach, inner2, outer2, _shellCandidates);
             }
             else if (travel + ShellMargin <= ShellCandidates.Slack(r))
             {
-                kept.Gather(_trees.Layers, _shell, p, r, ShellMargin, mask, stamp);
+                kept.Gather(_trees.Layers, _shell, p, r, ShellMargin, mask);
                 kept.Collect(p, reach, inner2, outer2, _shellCandidates);
             }
             else
