@@ -191,6 +191,7 @@ public class TemplatePoolTests
             var b = f.GetValue(made);
             // The Jitter2 body the earlier life left waiting in the world is what the reused record brings along on purpose.
             var same = a is System.Collections.ICollection ca && b is System.Collections.ICollection cb ? ca.Count == cb.Count
+                : a is NearShapes na && b is NearShapes nb ? na.Empty && nb.Empty
                 : f.Name.Contains("Owner", StringComparison.Ordinal) || f.Name == nameof(SimBody.KeptJBody) || Equals(a, b);
             Assert.True(same, $"{f.Name}: reused {a}, new {b}");
         }
@@ -379,6 +380,9 @@ public class TemplatePoolTests
             var dump = new TreeDump();
             var scribbler = new FieldScribbler();
             scribbler.Candidates.Add(GetawayGrid.City.MapCreator.Find(e)!.BuildingGrids);
+            // A quest and a sound player the player's car may hold at its end (a quest running, the scene's sounds).
+            scribbler.Candidates.Add(new GetawayGrid.Quests.Q_NearMiss());
+            scribbler.Candidates.Add(new GetawayGrid.Audio.SFXManager());
             var report = new List<string>();
             var names = new List<string>();
             var x = 0f;
@@ -437,6 +441,7 @@ public class TemplatePoolTests
             Assert.Contains("Traffic/Police", names);
             Assert.Contains("Traffic/Cars/BoxTruck", names);
             Assert.Contains("effect FX_EngineFire", names);
+            Assert.Contains("Cars/Comet/Template", names);
             Assert.Contains("BuildingGrid", names);
             Assert.Contains("RoadGrid", names);
             Assert.Contains("BuildField", names);

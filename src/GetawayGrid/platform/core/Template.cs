@@ -45,6 +45,13 @@ public sealed class Template
     /// </summary>
     public bool ReuseAfterSceneEnds { get; set; }
 
+    /// <summary>
+    /// For a <see cref="Reusable"/> template: a destroyed copy lets its colliders' and body's physics records go, and its
+    /// next life takes records as a newly built copy would, so it steps exactly as a new copy (the player's car: each
+    /// life drives as the car built anew did). Other kept copies keep their records, which allocates less.
+    /// </summary>
+    public bool RenewsPhysicsRecords { get; set; }
+
     // Set when a component of a copy cannot be reused; the template is then built every time.
     internal bool reuseRefused;
 

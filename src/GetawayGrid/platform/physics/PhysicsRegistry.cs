@@ -41,6 +41,9 @@ internal sealed class PhysicsRegistry
 
     public List<WheelCollider> Wheels { get; } = new(64);
 
+    /// <summary>Where static shapes joined or left the world lately (for the ray casters' <see cref="NearShapes"/>).</summary>
+    public StaticShapeLog StaticLog { get; } = new();
+
     /// <summary>Colliders taking part in the simulation.</summary>
     public int ColliderCount { get; private set; }
 
@@ -91,7 +94,7 @@ internal sealed class PhysicsRegistry
             _colliders.RemoveAt(_colliders.Count - 1);
         }
         s.RegistryIndex = -1;
-        if (c.owner?.keptIn is null)
+        if (!KeepsRecord(c))
         {
             // No next life: the record may serve a new collider.
             c.sim = null;
@@ -278,7 +281,7 @@ internal sealed class PhysicsRegistry
         foreach (var c in _colliders)
         {
             ResetCollider(c);
-            if (c.Owner.owner?.keptIn is null)
+            if (!KeepsRecord(c.Owner))
             {
                 // The trigger and contact trackers were emptied first: the record may serve the next scene at once.
                 c.Owner.sim = null;
@@ -314,6 +317,7 @@ internal sealed class PhysicsRegistry
         MobileStatics.Clear();
         Wheels.Clear();
         _shapeOwners.Clear();
+        StaticLog.Reset();
         ColliderCount = 0;
         BodyEpoch++;
     }
@@ -376,6 +380,7 @@ internal sealed class PhysicsRegistry
         {
             foreach (var s in c.AttachedShapes)
             {
+                StaticLog.Note(s, _world.Jitter.DynamicTree);
                 _shapeOwners.Remove(s);
             }
             // The body stays in the world, empty, for the record's next build (a kept copy's next life, or the next
@@ -537,7 +542,7 @@ internal sealed class PhysicsRegistry
             _shapeOwners.RemoveShapesOf(jb);
             // Free the wrappers first: a removed body would keep them, and the colliders' next placement reuses them.
             JitterBodies.DropShapes(jb);
-            if (next == ColliderState.Dormant || rb.Owner.owner?.keptIn is not null)
+            if (next == ColliderState.Dormant || KeepsRecord(rb.Owner))
             {
                 // It comes back (reactivated, or a kept copy handed out): its Jitter2 body waits in the world, static and
                 // empty, to serve again.
@@ -575,6 +580,9 @@ internal sealed class PhysicsRegistry
         c.AttachedShapes.Clear();
         c.Owner.world = null;
     }
+
+    /// <summary>Whether the component's physics record waits for the next life of its kept template copy.</summary>
+    internal static bool KeepsRecord(Component c) => c.owner?.keptIn is { Template.RenewsPhysicsRecords: false };
 
     private static void ResetBody(SimBody rb)
     {
