@@ -40,6 +40,8 @@ public class RespawnScenarioTests
         var oldMap = e.Scene.FindWithTag(Tags.MapCreator)!;
         var oldField = e.Scene.FindWithTag(Tags.BuildField)!;
         var oldHud = e.Scene.FindWithTag("UI")!;
+        var oldHudLife = oldHud.Life;
+        var oldMoney = oldHud.FindChild("RunHud")!.FindChild("Money")!.GetComponent<UiText>()!;
 
         // Wrecked through its damage model, as a crash does: the quest fails, the run loses 1000.
         oldCar.GetComponent<CarDestruction>()!.hit(1000f);
@@ -59,10 +61,18 @@ public class RespawnScenarioTests
         Assert.Equal(0f, gs.gp_money);
         Assert.Equal(1f, gs.gp_multiplier);
         Assert.False(gs.p_isWanted);
-        foreach (var old in new[] { oldCar, oldMap, oldField, oldHud, screen })
+        foreach (var old in new[] { oldCar, oldMap, oldField, screen })
         {
             Assert.False(old.IsAlive, old.Name + " outlived the reload");
         }
+        // The interface is kept for the next load: the same objects in a new life, shown again (the wreck hid them)
+        // and showing the new run's figures.
+        var hud = e.Scene.FindWithTag("UI")!;
+        Assert.Same(oldHud, hud);
+        Assert.NotEqual(oldHudLife, hud.Life);
+        Assert.True(hud.ActiveSelf);
+        Assert.Equal("$ 0", oldMoney.Text);
+        Assert.Equal(1, e.Scene.CountWithTag("UI"));
         var car = e.Scene.FindWithTag(Tags.Player)!;
         Assert.NotSame(oldCar, car);
         Assert.False(car.GetComponent<CarMove>()!.isDead);
