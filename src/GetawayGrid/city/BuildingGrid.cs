@@ -23,10 +23,35 @@ public sealed class BuildingGrid : GridCell, IFrameUpdate, IReusable
     public const int FallbackShape = 999;
 
     /// <summary>Manual request: the next frame update calls <see cref="CreateBlock"/> if the cell is free, then clears the flag.</summary>
-    public bool DoOnce;
+    public bool DoOnce
+    {
+        get => _doOnce;
+        set
+        {
+            _doOnce = value;
+            if (value)
+            {
+                WakeFrameUpdates();
+            }
+        }
+    }
 
     /// <summary>Manual request: the next frame update calls <see cref="ThiGridReset"/> if the cell is taken, then clears the flag.</summary>
-    public bool DoOnceDestroy;
+    public bool DoOnceDestroy
+    {
+        get => _doOnceDestroy;
+        set
+        {
+            _doOnceDestroy = value;
+            if (value)
+            {
+                WakeFrameUpdates();
+            }
+        }
+    }
+
+    private bool _doOnce;
+    private bool _doOnceDestroy;
 
     /// <summary>First lot dimension drawn by <see cref="CreateBlock"/>, in plots (1 or 2); 0 after a reset.</summary>
     public int width;
@@ -144,6 +169,11 @@ public sealed class BuildingGrid : GridCell, IFrameUpdate, IReusable
         {
             ThiGridReset();
             DoOnceDestroy = false;
+        }
+        if (!_doOnce && !_doOnceDestroy)
+        {
+            // Only a request gives the cell work: hundreds of idle cells would otherwise be called every frame.
+            SleepFrameUpdates();
         }
     }
 

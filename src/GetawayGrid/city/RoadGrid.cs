@@ -18,10 +18,35 @@ public sealed class RoadGrid : GridCell, IFrameUpdate, IReusable
     public const int HalfCell = 15;
 
     /// <summary>Manual request: the next frame update makes the road if the cell is free, then clears the flag.</summary>
-    public bool DoOnce;
+    public bool DoOnce
+    {
+        get => _doOnce;
+        set
+        {
+            _doOnce = value;
+            if (value)
+            {
+                WakeFrameUpdates();
+            }
+        }
+    }
 
     /// <summary>Manual request: the next frame update resets the cell if it is taken, then clears the flag.</summary>
-    public bool DoOnceDestroy;
+    public bool DoOnceDestroy
+    {
+        get => _doOnceDestroy;
+        set
+        {
+            _doOnceDestroy = value;
+            if (value)
+            {
+                WakeFrameUpdates();
+            }
+        }
+    }
+
+    private bool _doOnce;
+    private bool _doOnceDestroy;
 
     /// <summary>Results of the last decision, in the order Up (+Z), Right (+X), Bottom (−Z), Left (−X).</summary>
     public bool[]? Possibilities;
@@ -103,6 +128,11 @@ public sealed class RoadGrid : GridCell, IFrameUpdate, IReusable
         {
             ThiGridReset();
             DoOnceDestroy = false;
+        }
+        if (!_doOnce && !_doOnceDestroy)
+        {
+            // Only a request gives the cell work: hundreds of idle cells would otherwise be called every frame.
+            SleepFrameUpdates();
         }
     }
 

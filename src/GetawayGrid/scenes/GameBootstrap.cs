@@ -29,6 +29,7 @@ public static class GameBootstrap
         var sounds = GameAudio.StartLoading(cacheSounds ? Path.Combine(dataFolder, GameAssets.SoundCacheFile) : null, holdMaking: !headless);
         // Run every physics path once so the first rows of city cells do not stall a frame on first-time code.
         var warm = Task.Run(PhysicsWorld.WarmUp);
+        var warmCode = GameWarmUp.Start();
         var engine = new Engine(seed);
         engine.Services.Set(new PersistentData(dataFolder));
         var counters = new RunCounters();
@@ -81,6 +82,7 @@ public static class GameBootstrap
         engine.Scenes.Register(RenderTestBuildIndex, RenderTestScene.Build);
         engine.Scenes.Register(Crashes.PileUpScene.BuildIndex, Crashes.PileUpScene.Build);
         warmSave.GetAwaiter().GetResult();
+        warmCode.GetAwaiter().GetResult();
         StartupClock.Mark("physics warm-up");
         return engine;
     }

@@ -90,6 +90,9 @@ public sealed class EffectPool : Component, IFrameUpdate
         }
     }
 
+    /// <summary>Compiles the live list's code before the first frame (see <see cref="CollectionWarmUp"/>): the first crash met it.</summary>
+    public static void WarmUp() => CollectionWarmUp.List(default(Live));
+
     private readonly record struct Live(GameObject Object, Template Template, float Until);
 
     private sealed class Holder

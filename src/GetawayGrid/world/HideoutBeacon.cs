@@ -16,8 +16,11 @@ public sealed class HideoutBeacon : Component, IFrameUpdate
     /// <summary>The distance is rounded to this many units.</summary>
     public float Step = 10f;
 
-    // The label of each distance shown so far, shared by every beacon: the car passing a step makes no new text.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> s_texts = new();
+    // The label of each distance shown so far, by whole metres, shared by every beacon: the car passing a step makes
+    // no new text. A plain array made up front (engines on other threads may fill a slot at once, with equal texts):
+    // a concurrent dictionary here compiled and grew its tables in the middle of a drive, about 1 ms each time.
+    // Hideouts stand in the built city, a few hundred metres round the car; a farther one makes its text each step.
+    private static readonly string?[] s_texts = new string?[1024];
 
     private GameStats? _stats;
     private float _shown = float.NaN;
@@ -39,6 +42,17 @@ public sealed class HideoutBeacon : Component, IFrameUpdate
             return;
         }
         _shown = rounded;
-        Label.Text = s_texts.GetOrAdd((int)rounded, static m => "HIDEOUT\n" + m.ToString(CultureInfo.InvariantCulture) + " m");
+        Label.Text = Text((int)rounded);
     }
+
+    private static string Text(int metres)
+    {
+        if ((uint)metres >= (uint)s_texts.Length)
+        {
+            return Make(metres);
+        }
+        return s_texts[metres] ??= Make(metres);
+    }
+
+    private static string Make(int metres) => "HIDEOUT\n" + metres.ToString(CultureInfo.InvariantCulture) + " m";
 }

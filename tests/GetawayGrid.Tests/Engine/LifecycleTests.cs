@@ -46,6 +46,50 @@ public class LifecycleTests
         Assert.Equal(2, journal.Count(j => j == "early.update"));
     }
 
+    [Theory]
+    // how the component is held back, and how it is let go after a few frames of waiting
+    [InlineData("inactive object", "activate it")]
+    [InlineData("inactive parent", "activate the parent")]
+    [InlineData("inactive parent", "move it to the root")]
+    [InlineData("disabled component", "enable it")]
+    public void A_held_back_component_gets_its_first_frame_in_the_frame_it_is_let_go_before_its_first_update(string held, string release)
+    {
+        using var e = new E();
+        var journal = new List<string>();
+        var probe = new Probe { Journal = journal, Label = "held" };
+        var parent = e.Create("parent");
+        var obj = e.Create("obj", o => o.AddComponent(probe), held == "inactive parent" ? parent.Transform : null);
+        switch (held)
+        {
+            case "inactive object": obj.SetActive(false); break;
+            case "inactive parent": parent.SetActive(false); break;
+            default: probe.Enabled = false; break;
+        }
+        // Another component that waits and runs meanwhile, so the queue is not only ever empty or held back.
+        e.Create("other", o => o.AddComponent(new Probe { Journal = journal, Label = "other" }));
+        for (var i = 0; i < 4; i++)
+        {
+            e.RunFrame(Frame);
+        }
+        Assert.DoesNotContain(journal, j => j.StartsWith("held.", StringComparison.Ordinal) && j != "held.create");
+
+        switch (release)
+        {
+            case "activate it": obj.SetActive(true); break;
+            case "activate the parent": parent.SetActive(true); break;
+            case "move it to the root": obj.Transform.SetParent(null); break;
+            default: probe.Enabled = true; break;
+        }
+        journal.Clear();
+        e.RunFrame(Frame);
+        e.RunFrame(Frame);
+
+        var own = journal.Where(j => j.StartsWith("held.", StringComparison.Ordinal)).ToList();
+        Assert.Equal("held.first", own[0]);
+        own.RemoveAll(j => j == "held.step");
+        Assert.Equal(new[] { "held.first", "held.update", "held.late", "held.update", "held.late" }, own);
+    }
+
     [Fact]
     public void A_component_created_in_a_first_frame_callback_gets_its_own_first_frame_in_the_same_frame()
     {

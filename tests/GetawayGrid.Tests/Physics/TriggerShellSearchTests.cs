@@ -24,16 +24,18 @@ public class TriggerShellSearchTests
     private const int WideSeeker = 25;
 
     [Theory]
-    // seed, layered scene
-    [InlineData(1, false)]
-    [InlineData(2, false)]
-    [InlineData(3, false)]
-    [InlineData(4, true)]
-    [InlineData(5, true)]
-    public void Random_moving_volumes_give_the_events_of_a_brute_force_check_in_the_order_of_a_full_search(int seed, bool layered)
+    // seed, layered scene, the volumes' occasional jump (share of their radius: past 0.25 they search in full)
+    [InlineData(1, false, 0.4f)]
+    [InlineData(2, false, 0.4f)]
+    [InlineData(3, false, 0.4f)]
+    [InlineData(4, true, 0.4f)]
+    [InlineData(5, true, 0.4f)]
+    [InlineData(6, true, 0.2f)]
+    [InlineData(7, true, 0.1f)]
+    public void Random_moving_volumes_give_the_events_of_a_brute_force_check_in_the_order_of_a_full_search(int seed, bool layered, float jumpShare)
     {
-        var fast = Run(seed, layered, fullSearch: false, out var shellSearches, out var layerSearches, out var bruteForceMismatches);
-        var full = Run(seed, layered, fullSearch: true, out _, out _, out var fullMismatches);
+        var fast = Run(seed, layered, jumpShare, fullSearch: false, out var shellSearches, out var layerSearches, out var keptSearches, out var bruteForceMismatches);
+        var full = Run(seed, layered, jumpShare, fullSearch: true, out _, out _, out _, out var fullMismatches);
         Assert.Equal(fullMismatches, bruteForceMismatches);
         fast.RemoveAll(l => l.Contains(" collision-", StringComparison.Ordinal));
         full.RemoveAll(l => l.Contains(" collision-", StringComparison.Ordinal));
@@ -42,13 +44,16 @@ public class TriggerShellSearchTests
         if (layered)
         {
             Assert.True(layerSearches > Steps, $"the layers' trees were searched only {layerSearches} times");
+            // Shell searches through the layers' trees mostly reuse what an earlier step's walk kept.
+            Assert.True(keptSearches > shellSearches / 3, $"only {keptSearches} of {shellSearches} shell searches used kept entries");
         }
         Assert.Empty(bruteForceMismatches);
         Assert.True(fast.Count > 200, $"only {fast.Count} events");
         Assert.Equal(full, fast);
     }
 
-    private static List<string> Run(int seed, bool layered, bool fullSearch, out int shellSearches, out int layerSearches, out List<string> mismatches)
+    private static List<string> Run(int seed, bool layered, float jumpShare, bool fullSearch, out int shellSearches, out int layerSearches, out int keptSearches,
+        out List<string> mismatches)
     {
         using var s = new PhysicsScene();
         s.World.Triggers.ForceFullSearch = fullSearch;
@@ -99,7 +104,7 @@ public class TriggerShellSearchTests
         for (var v = 0; v < 3; v++)
         {
             var radius = Range(rnd, 8f, 16f);
-            var path = Walk(rnd, Steps + 10, 0.5f, jumpEvery: 37 + v * 11, jump: radius * 0.4f);
+            var path = Walk(rnd, Steps + 10, 0.5f, jumpEvery: 37 + v * 11, jump: radius * jumpShare);
             s.Engine.Create($"volume{v}", go =>
             {
                 go.Layer = layered ? v switch { 1 => OneLayerSeeker, 2 => TwoLayerSeeker, _ => WideSeeker } : Layers.Default;
@@ -131,6 +136,7 @@ public class TriggerShellSearchTests
         mismatches = new List<string>();
         shellSearches = 0;
         layerSearches = 0;
+        keptSearches = 0;
         var before = new HashSet<(Collider, Collider)>();
         for (var step = 0; step < Steps; step++)
         {
@@ -153,6 +159,7 @@ public class TriggerShellSearchTests
             s.Step();
             shellSearches += s.World.Triggers.LastShellSearches;
             layerSearches += s.World.Triggers.LastLayerSearches;
+            keptSearches += s.World.Triggers.LastKeptShellSearches;
             var now = Overlapping(s.World, colliders);
             CompareWithBruteForce(journal, from, before, now, (int)s.Steps, mismatches);
             before = now;

@@ -94,6 +94,19 @@ public sealed class QuestFrameworkTests
         Assert.Equal(1, QuestTally.Of(rig.Engine).Failed);
     }
 
+    public static TheoryData<string> QuestNames => new(QuestCatalog.Names);
+
+    [Theory]
+    [MemberData(nameof(QuestNames))]
+    public void Each_quest_name_starts_a_quest_of_that_class(string questName)
+    {
+        using var rig = new QuestRig();
+        rig.DriveInto(rig.Marker(questName, new Vector3(0f, 0f, 9f)));
+        Assert.Equal(questName, rig.Manager.Running?.GetType().Name);
+        Assert.Single(rig.Car.Components.OfType<Quest>());
+        Assert.Equal(0, rig.Engine.Log.ErrorCount);
+    }
+
     [Theory]
     [InlineData("Q_Unknown")]
     [InlineData("QuestManager")] // a real component class, but not a quest

@@ -29,6 +29,40 @@ public class ParticleSystemTests
         Assert.False(ps.IsPlaying);
     }
 
+    [Theory]
+    [InlineData("Play")]
+    [InlineData("Emit")]
+    public void A_burnt_out_system_runs_again_after_Play_or_Emit(string how)
+    {
+        using var rig = new RenderRig();
+        var ps = rig.AddParticles(p =>
+        {
+            p.Looping = false;
+            p.Duration = 0.2f;
+            p.Bursts = new List<ParticleBurst> { new(0f, 12) };
+            p.StartLifetime = 0.5f;
+        });
+        rig.Advance(1f);
+        Assert.Equal(0, ps.ParticleCount);
+        rig.Advance(1f);
+
+        if (how == "Play")
+        {
+            ps.Play();
+        }
+        else
+        {
+            ps.Emit(5);
+        }
+        rig.Advance(0.25f);
+        Assert.Equal(how == "Play" ? 12 : 5, ps.ParticleCount);
+        Assert.Equal(how == "Play", ps.IsPlaying);
+        // The new particles age and die as the first ones did.
+        rig.Advance(0.5f);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
+    }
+
     [Fact]
     public void Stop_ends_emission_while_live_particles_finish_their_lifetime()
     {

@@ -29,6 +29,7 @@ public abstract class Component
 
     // Counts the lives of a component of a kept template copy (routines of an earlier life do not run on).
     internal int life;
+    internal FrameHookState frameHook;
 
     /// <summary>Lower values run first within each callback. Default 0.</summary>
     public virtual int ExecutionOrder => 0;
@@ -48,13 +49,55 @@ public abstract class Component
     public bool IsAlive => !removed && owner is { } o && o.stage is LifeStage.Alive or LifeStage.Building or LifeStage.Destroying;
 
     /// <summary>Enabled components receive per-frame and per-step hooks.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled != value)
+            {
+                _enabled = value;
+                if (owner?.engine is { } e)
+                {
+                    e.EnabledChanges++;
+                }
+            }
+        }
+    }
+
+    private bool _enabled = true;
 
     public GameTime Time => Engine.Time;
     public GameRandom Random => Engine.Random;
 
     /// <summary>The physics world of this component's engine (ray casts), or null when the engine has none.</summary>
     public PhysicsWorld? PhysicsWorld => Engine.Services.Get<PhysicsWorld>();
+
+    /// <summary>
+    /// Stops this component's <see cref="IFrameUpdate.OnFrameUpdate"/> until <see cref="WakeFrameUpdates"/>, for a
+    /// component that has nothing to do for a while (a cell waiting for a request, a particle system with nothing
+    /// alive): it then costs the frame loop nothing. Takes effect at once, also for the rest of the current frame.
+    /// A new life of a kept copy starts awake.
+    /// </summary>
+    protected void SleepFrameUpdates()
+    {
+        if (owner?.engine is { } e)
+        {
+            e.SleepFrameUpdates(this);
+        }
+    }
+
+    /// <summary>
+    /// Undoes <see cref="SleepFrameUpdates"/>: the component is called again in its place by execution order and
+    /// creation order, in this frame already when the frame updates are running and its place is still ahead.
+    /// </summary>
+    protected void WakeFrameUpdates()
+    {
+        if (owner?.engine is { } e)
+        {
+            e.WakeFrameUpdates(this);
+        }
+    }
 
     /// <summary>Runs once, inside the creating call. See the class summary.</summary>
     public virtual void OnCreate() { }

@@ -13,7 +13,8 @@ internal sealed class DestructionQueue
     private readonly List<GameObject> _destroyBatch = new();
     private readonly List<Transform> _thinnedParents = new();
     private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<DelayedDestroy> _delayed = new();
+    // Room for the delayed destroys of a busy crash (debris, effects) without growing in the middle of it.
+    private readonly List<DelayedDestroy> _delayed = new(64);
 
     public DestructionQueue(Engine engine, TemplatePool pool)
     {
@@ -211,6 +212,9 @@ internal sealed class DestructionQueue
             _pool.NoteDestroyed(o);
         }
     }
+
+    /// <summary>Compiles the delayed-destroy list's code before the first frame (see <see cref="CollectionWarmUp"/>).</summary>
+    internal static void WarmUp() => CollectionWarmUp.List(default(DelayedDestroy));
 
     private readonly record struct DelayedDestroy(GameObject Object, int Life, float Due);
 }

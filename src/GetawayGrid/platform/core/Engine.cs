@@ -15,7 +15,7 @@ namespace GetawayGrid.Platform.Core;
 public sealed class Engine : IDisposable
 {
     private readonly HookList<IPhysicsStep> _physicsSteps = new();
-    private readonly HookList<IFrameUpdate> _frameUpdates = new();
+    private readonly HookList<IFrameUpdate> _frameUpdates = new(sleepers: true);
     private readonly HookList<ILateFrameUpdate> _lateUpdates = new();
     private readonly List<ISystemUpdate> _systems = new();
     private readonly HookList<IQuitHandler> _quitHandlers = new();
@@ -77,6 +77,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>Changes whenever an object is activated, deactivated or moved to another parent (so caches of the hierarchy know to rebuild).</summary>
     public long HierarchyVersion { get; internal set; }
+
+    /// <summary>Components of live objects enabled or disabled so far (the first-frame queue looks again at those it held back).</summary>
+    internal long EnabledChanges { get; set; }
 
     /// <summary>Adds a system that runs once a frame after the late updates (see <see cref="ISystemUpdate"/>).</summary>
     public void AddSystem(ISystemUpdate system)
@@ -190,18 +193,7 @@ public sealed class Engine : IDisposable
         RunFrameSystems(endOfFrame: false);
         mark = Stage(FrameStage.Input, mark);
 
-        _frameUpdates.Merge();
-        for (var i = 0; i < _frameUpdates.Count; i++)
-        {
-            var e = _frameUpdates[i];
-            if (Runnable(e.Owner))
-            {
-                var a = AllocationSites.Enter();
-                try { e.Hook.OnFrameUpdate(); }
-                catch (Exception ex) { ReportHandlerError(e.Owner, nameof(IFrameUpdate.OnFrameUpdate), ex); }
-                AllocationSites.Exit("frame update", e.Owner.GetType(), a);
-            }
-        }
+        RunFrameUpdates();
         mark = Stage(FrameStage.FrameUpdate, mark);
 
         var routines = AllocationSites.Enter();
@@ -251,6 +243,29 @@ public sealed class Engine : IDisposable
         RunFrameSystems(endOfFrame: true);
         Stage(FrameStage.EndOfFrame, mark);
     }
+
+    private void RunFrameUpdates()
+    {
+        var list = _frameUpdates;
+        list.Merge();
+        // The cursor, not a local index: a component woken by an earlier one is put back in its place during the walk.
+        for (list.Cursor = 0; list.Cursor < list.Count; list.Cursor++)
+        {
+            var e = list[list.Cursor];
+            if (!HookList<IFrameUpdate>.Asleep(e) && Runnable(e.Owner))
+            {
+                var a = AllocationSites.Enter();
+                try { e.Hook.OnFrameUpdate(); }
+                catch (Exception ex) { ReportHandlerError(e.Owner, nameof(IFrameUpdate.OnFrameUpdate), ex); }
+                AllocationSites.Exit("frame update", e.Owner.GetType(), a);
+            }
+        }
+        list.Cursor = -1;
+    }
+
+    internal void SleepFrameUpdates(Component c) => _frameUpdates.Sleep(c);
+
+    internal void WakeFrameUpdates(Component c) => _frameUpdates.Wake(c);
 
     /// <summary>Adds an engine-wide system whose stages run every frame (see <see cref="IFrameSystem"/>); adding it twice does nothing.</summary>
     public void AddFrameSystem(IFrameSystem system)
@@ -548,6 +563,7 @@ public sealed class Engine : IDisposable
         if (c is IFrameUpdate)
         {
             _frameUpdates.MarkRemoved();
+            _frameUpdates.Leave(c);
         }
         if (c is ILateFrameUpdate)
         {

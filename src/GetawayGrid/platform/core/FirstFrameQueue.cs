@@ -13,6 +13,12 @@ internal sealed class FirstFrameQueue
     private readonly Comparison<Component> _order = static (a, b) =>
         a.ExecutionOrder != b.ExecutionOrder ? a.ExecutionOrder.CompareTo(b.ExecutionOrder) : a.sequence.CompareTo(b.sequence);
 
+    // When the last run ended with only held-back components (inactive objects, disabled components): how many, and
+    // the engine's hierarchy and enabled counts then. Until one of them changes none of them can run.
+    private int _heldBack = -1;
+    private long _heldHierarchy;
+    private long _heldEnabled;
+
     public FirstFrameQueue(Engine engine) => _engine = engine;
 
     /// <summary>Components still waiting, inactive ones included.</summary>
@@ -25,10 +31,16 @@ internal sealed class FirstFrameQueue
     {
         _waiting.Clear();
         _batch.Clear();
+        _heldBack = -1;
     }
 
     public void Run()
     {
+        if (_waiting.Count == _heldBack && _engine.HierarchyVersion == _heldHierarchy && _engine.EnabledChanges == _heldEnabled)
+        {
+            return;
+        }
+        _heldBack = -1;
         // Components created by a first-frame callback wait for the next round of the same call.
         var rounds = 0;
         while (_waiting.Count > 0 && rounds++ < 64)
@@ -53,6 +65,7 @@ internal sealed class FirstFrameQueue
             _waiting.RemoveRange(keep, _waiting.Count - keep);
             if (_batch.Count == 0)
             {
+                HoldBack();
                 break;
             }
             _batch.Sort(_order);
@@ -75,5 +88,13 @@ internal sealed class FirstFrameQueue
                 break;
             }
         }
+    }
+
+    /// <summary>Every waiting component was held back: the next runs skip them until something they wait for changes.</summary>
+    private void HoldBack()
+    {
+        _heldBack = _waiting.Count;
+        _heldHierarchy = _engine.HierarchyVersion;
+        _heldEnabled = _engine.EnabledChanges;
     }
 }

@@ -267,7 +267,40 @@ internal sealed class BodySync
         }
         for (var i = 0; i < _wheelBodies.Count; i++)
         {
+            CastWheelRays(_wheelBodies[i].sim!);
+        }
+        for (var i = 0; i < _wheelBodies.Count; i++)
+        {
             WheelSolver.Solve(this, _wheelBodies[i].sim!, dt, _world.Gravity);
+        }
+    }
+
+    /// <summary>
+    /// The ground under a body's wheels, from one group of rays: its <see cref="SimBody.Ground"/> keeps the static
+    /// shapes round them from step to step.
+    /// </summary>
+    private void CastWheelRays(SimBody body)
+    {
+        var wheels = body.ActiveWheels;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            wheels[i].AddRayBounds(ref min, ref max);
+        }
+        // Room for the rounding of a ray's end, which the group recomputes from its direction.
+        var pad = new Vector3(0.05f);
+        _world.Queries.BeginGroup(min - pad, max + pad, body.Ground);
+        try
+        {
+            for (var i = 0; i < wheels.Count; i++)
+            {
+                wheels[i].CastRay(_world);
+            }
+        }
+        finally
+        {
+            _world.Queries.EndGroup();
         }
     }
 

@@ -17,6 +17,8 @@ internal sealed class LayerTrees
 
     private readonly DynamicTree?[] _trees = new DynamicTree?[Layers.MaxLayers + 1];
     private readonly int[] _counts = new int[Layers.MaxLayers + 1];
+    // Changes to each tree's entries so far (see Stamp).
+    private readonly long[] _changes = new long[Layers.MaxLayers + 1];
     // Layers (bit per layer, below the stray slot) that hold triggers now.
     private uint _present;
 
@@ -42,11 +44,13 @@ internal sealed class LayerTrees
         if (c.TreeSlot == slot)
         {
             _trees[slot]!.Update(proxy);
+            _changes[slot]++;
             return;
         }
         Unfile(c);
         var tree = _trees[slot] ??= new DynamicTree(static (_, _) => false);
         tree.AddProxy(proxy, false);
+        _changes[slot]++;
         c.TreeSlot = slot;
         if (_counts[slot]++ == 0 && slot < StraySlot)
         {
@@ -61,6 +65,7 @@ internal sealed class LayerTrees
             return;
         }
         _trees[c.TreeSlot]!.RemoveProxy(c.LayerProxy!);
+        _changes[c.TreeSlot]++;
         if (--_counts[c.TreeSlot] == 0 && c.TreeSlot < StraySlot)
         {
             _present &= ~(1u << c.TreeSlot);
@@ -106,6 +111,39 @@ internal sealed class LayerTrees
         {
             walk.Collect(stray, p, box, inner2, outer2, registry, into);
         }
+    }
+
+    /// <summary>
+    /// The shell search's walk through the trees of the layers of <paramref name="mask"/>, listing their entries
+    /// (<see cref="ShellWalk.CollectLeaves"/>).
+    /// </summary>
+    public void CollectShellLeaves(int mask, ShellWalk walk, Vector3 p, JBoundingBox box, float inner2, float outer2, List<ShellLeaf> into)
+    {
+        for (var bits = (uint)mask; bits != 0; bits &= bits - 1)
+        {
+            if (_trees[BitOperations.TrailingZeroCount(bits)] is { } tree)
+            {
+                walk.CollectLeaves(tree, p, box, inner2, outer2, into);
+            }
+        }
+        if (_trees[StraySlot] is { } stray)
+        {
+            walk.CollectLeaves(stray, p, box, inner2, outer2, into);
+        }
+    }
+
+    /// <summary>
+    /// A number that changes whenever an entry is added to, moved in or taken from a tree a search of the layers of
+    /// <paramref name="mask"/> reads (the counts only grow, so their sum does too).
+    /// </summary>
+    public long Stamp(int mask)
+    {
+        var sum = _changes[StraySlot];
+        for (var bits = (uint)mask; bits != 0; bits &= bits - 1)
+        {
+            sum += _changes[BitOperations.TrailingZeroCount(bits)];
+        }
+        return sum;
     }
 
     private static int Slot(int layer) => (uint)layer < Layers.MaxLayers ? layer : StraySlot;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using GetawayGrid.Platform.Core;
+using Jitter2.Dynamics;
+using Jitter2.Unmanaged;
 namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
@@ -10,6 +12,13 @@ internal static class PhysicsWarmUp
 {
     public static void Run()
     {
+        // Jitter2's collections over its own structs and the contact order's sort: the ReadyToRun image has no code
+        // for them (see CollectionWarmUp), and a small world does not grow its tables or sort enough contacts to meet it.
+        CollectionWarmUp.Dictionary(static i => new ArbiterKey((ulong)i, (ulong)i + 1), new object());
+        CollectionWarmUp.List(default(JHandle<ContactData>));
+        CollectionWarmUp.Resize(default(JHandle<ContactData>));
+        CollectionWarmUp.Sort<(ulong, ulong, int)>(default);
+        CollectionWarmUp.List(default(PhysicsEvent));
         using var e = new Engine(1);
         e.Log.EchoToConsole = false;
         var w = PhysicsWorld.Install(e);
@@ -65,6 +74,32 @@ internal static class PhysicsWarmUp
                 o.AddComponent(new BoxCollider { Size = Vector3.One });
             });
         }
+        // A packed crowd of boxes on the ground: more contacts at once than a small scene makes, so that the world's
+        // tables grow and its contact list is sorted the long way, as in a pile-up.
+        for (var i = 0; i < 24; i++)
+        {
+            var at = new Vector3(-20f + i % 6 * 0.95f, 0f, -20f + i / 6 * 0.95f);
+            e.Create("warm-pile", o =>
+            {
+                o.Transform.Position = at;
+                o.AddComponent(new Rigidbody { Mass = 10f });
+                o.AddComponent(new BoxCollider { Size = Vector3.One });
+            });
+        }
+        // A ball and a capsule wholly inside solid boxes: the deepest overlaps, which take Jitter2's expanding-polytope
+        // search (first met when a wreck's debris spawns inside a car, some 0.3 ms).
+        e.Create("warm-ball", o =>
+        {
+            o.Transform.Position = new Vector3(3f, 0f, 0f);
+            o.AddComponent(new Rigidbody { Mass = 5f });
+            o.AddComponent(new SphereCollider { Radius = 0.3f });
+        });
+        e.Create("warm-pipe", o =>
+        {
+            o.Transform.Position = new Vector3(9f, 0f, 0.1f);
+            o.AddComponent(new Rigidbody { Mass = 5f });
+            o.AddComponent(new CapsuleCollider { Radius = 0.2f, Height = 0.8f, Direction = 0 });
+        });
         e.Create("warm-barrel", o =>
         {
             o.Transform.Position = new Vector3(-10f, 2.5f, 5.2f);

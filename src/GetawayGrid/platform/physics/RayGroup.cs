@@ -11,8 +11,9 @@ namespace GetawayGrid.Platform.Physics;
 /// <para>
 /// A cast through the tree keeps the first of two shapes hit at the same distance, in an order this search does not
 /// know, and skips a shape whose tree box the ray misses. So a ray answers from the group only when its nearest hit is
-/// unique and lies well inside that shape's tree box; otherwise, and for a ray that leaves the group's box, the caller
-/// casts through the tree as before.
+/// unique and the tree surely tests that shape: the hit lies well inside the shape's tree box, or the ray comes in from
+/// well outside through one face of it, as a wheel's ray onto the ground does. Otherwise, and for a ray that leaves the
+/// group's box, the caller casts through the tree as before.
 /// </para>
 /// </summary>
 internal sealed class RayGroup
@@ -42,6 +43,19 @@ internal sealed class RayGroup
         Open = true;
     }
 
+    /// <summary>
+    /// Like <see cref="Begin(DynamicTree, Vector3, Vector3)"/>, with the shapes from <paramref name="near"/>, which keeps the static ones from step to
+    /// step instead of searching the tree each time.
+    /// </summary>
+    public void Begin(NearShapes near, PhysicsWorld world, Vector3 min, Vector3 max)
+    {
+        _candidates.Clear();
+        _min = min;
+        _max = max;
+        near.Gather(world, min, max, _candidates);
+        Open = true;
+    }
+
     public void End()
     {
         Open = false;
@@ -68,7 +82,7 @@ internal sealed class RayGroup
         var d = dir.ToJ();
         var nodes = tree.Nodes;
         var best = maxLambda;
-        var tie = false;
+        var second = float.PositiveInfinity;
         IDynamicTreeProxy? bestProxy = null;
         for (var i = 0; i < _candidates.Count; i++)
         {
@@ -77,7 +91,7 @@ internal sealed class RayGroup
             {
                 continue;
             }
-            if (!shape.RayCast(in o, in d, out var n, out var l) || !(l < maxLambda) || l > best)
+            if (!shape.RayCast(in o, in d, out var n, out var l) || !(l < maxLambda) || l >= second)
             {
                 continue;
             }
@@ -85,22 +99,24 @@ internal sealed class RayGroup
             {
                 continue;
             }
-            if (l == best && bestProxy is not null)
+            if (bestProxy is null || l < best)
             {
-                tie = true;
-                continue;
+                second = bestProxy is null ? second : best;
+                best = l;
+                bestProxy = p;
+                normal = n;
             }
-            tie = false;
-            best = l;
-            bestProxy = p;
-            normal = n;
+            else
+            {
+                second = l;
+            }
         }
         if (bestProxy is null)
         {
             Answered++;
             return true;
         }
-        if (tie || !WellInside(nodes[bestProxy.NodePtr].ExpandedBox, origin + dir * best))
+        if (second == best || !Visited(nodes[bestProxy.NodePtr].ExpandedBox, origin, dir, origin + dir * best, best, second, maxLambda))
         {
             normal = default;
             return false;
@@ -117,7 +133,45 @@ internal sealed class RayGroup
     private bool Inside(Vector3 p) =>
         p.X >= _min.X && p.Y >= _min.Y && p.Z >= _min.Z && p.X <= _max.X && p.Y <= _max.Y && p.Z <= _max.Z;
 
-    private static bool WellInside(in TreeBox box, Vector3 p) =>
-        p.X > box.Min.X + BoxMargin && p.Y > box.Min.Y + BoxMargin && p.Z > box.Min.Z + BoxMargin
-        && p.X < box.Max.X - BoxMargin && p.Y < box.Max.Y - BoxMargin && p.Z < box.Max.Z - BoxMargin;
+    /// <summary>
+    /// Whether a cast through the tree surely tests the shape whose tree box is <paramref name="box"/> and which the
+    /// ray hits at <paramref name="hit"/>: the hit lies well inside the box, or it lies on one face of it, well inside
+    /// the others, with the ray coming from well outside through that face (a wheel onto the top of a ground box) and
+    /// no other hit nor the ray's end near it, whatever the tree's rounding of where the ray enters the box.
+    /// </summary>
+    private static bool Visited(in TreeBox box, Vector3 origin, Vector3 dir, Vector3 hit, float lambda, float second, float maxLambda)
+    {
+        var face = -1;
+        for (var k = 0; k < 3; k++)
+        {
+            var v = At(hit, k);
+            if (v > At(box.Min, k) + BoxMargin && v < At(box.Max, k) - BoxMargin)
+            {
+                continue;
+            }
+            if (face >= 0)
+            {
+                return false;
+            }
+            face = k;
+        }
+        if (face < 0)
+        {
+            return true;
+        }
+        if (!(lambda < maxLambda - BoxMargin) || !(second - lambda > BoxMargin))
+        {
+            return false;
+        }
+        var d = At(dir, face);
+        var h = At(hit, face);
+        var o = At(origin, face);
+        return d < 0f
+            ? MathF.Abs(h - At(box.Max, face)) <= BoxMargin && o >= At(box.Max, face) + BoxMargin
+            : d > 0f && MathF.Abs(h - At(box.Min, face)) <= BoxMargin && o <= At(box.Min, face) - BoxMargin;
+    }
+
+    private static float At(in JVector v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    private static float At(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 }

@@ -20,6 +20,45 @@ internal sealed class ShellWalk
     /// </summary>
     public void Collect(DynamicTree tree, Vector3 p, JBoundingBox box, float inner2, float outer2, PhysicsRegistry registry, List<SimCollider> into)
     {
+        var sink = new ColliderSink(registry, into);
+        Walk(tree, p, box, inner2, outer2, ref sink);
+    }
+
+    /// <summary>Like <see cref="Collect"/>, listing the entries of a tree of triggers instead (see <see cref="ShellCandidates"/>).</summary>
+    public void CollectLeaves(DynamicTree tree, Vector3 p, JBoundingBox box, float inner2, float outer2, List<ShellLeaf> into)
+    {
+        var sink = new LeafSink(tree, into);
+        Walk(tree, p, box, inner2, outer2, ref sink);
+    }
+
+    /// <summary>
+    /// Whether a node's box may hold something in the shell: it meets <paramref name="box"/>, it is not wholly outside
+    /// the outer sphere, nor wholly inside the inner one. A leaf the walk lists passes it, and so do all its ancestors.
+    /// </summary>
+    public static bool InShell(in TreeBox nb, Vector3 p, in JBoundingBox box, float inner2, float outer2)
+    {
+        if (nb.Disjoint(in box))
+        {
+            return false;
+        }
+        var lo = nb.Min;
+        var hi = nb.Max;
+        var nx = MathF.Max(0f, MathF.Max(lo.X - p.X, p.X - hi.X));
+        var ny = MathF.Max(0f, MathF.Max(lo.Y - p.Y, p.Y - hi.Y));
+        var nz = MathF.Max(0f, MathF.Max(lo.Z - p.Z, p.Z - hi.Z));
+        if (nx * nx + ny * ny + nz * nz > outer2)
+        {
+            return false;
+        }
+        var fx = MathF.Max(p.X - lo.X, hi.X - p.X);
+        var fy = MathF.Max(p.Y - lo.Y, hi.Y - p.Y);
+        var fz = MathF.Max(p.Z - lo.Z, hi.Z - p.Z);
+        return fx * fx + fy * fy + fz * fz >= inner2;
+    }
+
+    private void Walk<TSink>(DynamicTree tree, Vector3 p, JBoundingBox box, float inner2, float outer2, ref TSink sink)
+        where TSink : struct, ILeafSink
+    {
         var root = tree.Root;
         if (root == DynamicTree.NullNode)
         {
@@ -31,33 +70,13 @@ internal sealed class ShellWalk
         while (sp > 0)
         {
             ref readonly var n = ref nodes[_stack[--sp]];
-            ref readonly var nb = ref n.ExpandedBox;
-            if (nb.Disjoint(in box))
-            {
-                continue;
-            }
-            var lo = nb.Min;
-            var hi = nb.Max;
-            var nx = MathF.Max(0f, MathF.Max(lo.X - p.X, p.X - hi.X));
-            var ny = MathF.Max(0f, MathF.Max(lo.Y - p.Y, p.Y - hi.Y));
-            var nz = MathF.Max(0f, MathF.Max(lo.Z - p.Z, p.Z - hi.Z));
-            if (nx * nx + ny * ny + nz * nz > outer2)
-            {
-                continue;
-            }
-            var fx = MathF.Max(p.X - lo.X, hi.X - p.X);
-            var fy = MathF.Max(p.Y - lo.Y, hi.Y - p.Y);
-            var fz = MathF.Max(p.Z - lo.Z, hi.Z - p.Z);
-            if (fx * fx + fy * fy + fz * fz < inner2)
+            if (!InShell(in n.ExpandedBox, p, in box, inner2, outer2))
             {
                 continue;
             }
             if (n.IsLeaf)
             {
-                if (OwnerOf(n.Proxy!, registry) is { } d)
-                {
-                    into.Add(d);
-                }
+                sink.Add(n.Proxy!);
                 continue;
             }
             if (sp + 2 > _stack.Length)
@@ -77,4 +96,31 @@ internal sealed class ShellWalk
         RigidBodyShape s => registry.OwnerOf(s),
         _ => null,
     };
+
+    private interface ILeafSink
+    {
+        void Add(IDynamicTreeProxy proxy);
+    }
+
+    private readonly struct ColliderSink(PhysicsRegistry registry, List<SimCollider> into) : ILeafSink
+    {
+        public void Add(IDynamicTreeProxy proxy)
+        {
+            if (OwnerOf(proxy, registry) is { } d)
+            {
+                into.Add(d);
+            }
+        }
+    }
+
+    private readonly struct LeafSink(DynamicTree tree, List<ShellLeaf> into) : ILeafSink
+    {
+        public void Add(IDynamicTreeProxy proxy)
+        {
+            if (proxy is TriggerProxy tp)
+            {
+                into.Add(new ShellLeaf(tp, tree));
+            }
+        }
+    }
 }

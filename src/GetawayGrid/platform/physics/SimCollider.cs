@@ -197,6 +197,9 @@ internal sealed class SimCollider
     /// <summary>The trigger tracker's rules epoch of the last search (a change of rules makes the next search full).</summary>
     public int SearchEpoch;
 
+    /// <summary>What the sphere's last walk of the layers' trees found near its boundary, for its next shell searches (kept with the record).</summary>
+    public ShellCandidates? Shell;
+
     /// <summary>Listed for the trigger tracker's check after leaving the world.</summary>
     public bool DetachListed;
 
@@ -257,5 +260,6 @@ internal sealed class SimCollider
         SearchCenter = default;
         SearchValid = false;
         SearchEpoch = 0;
+        Shell?.Forget();
     }
 }

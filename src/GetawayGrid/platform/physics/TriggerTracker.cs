@@ -22,7 +22,7 @@ namespace GetawayGrid.Platform.Physics;
 /// </para>
 /// <para>
 /// Helpers by concern: <see cref="TriggerTree"/> files the triggers for searches, <see cref="ShellWalk"/> walks a
-/// tree for the shell search, <see cref="TreeOrder"/> tells where a leaf comes in a tree's query, <see cref="TriggerSweep"/> tests the in-between poses of a fast kinematic trigger,
+/// tree for the shell search, <see cref="ShellCandidates"/> keeps what a walk found for the next steps, <see cref="TreeOrder"/> tells where a leaf comes in a tree's query, <see cref="TriggerSweep"/> tests the in-between poses of a fast kinematic trigger,
 /// <see cref="StayListeners"/> finds who hears stay events, <see cref="LayerTrees"/> files every trigger once more
 /// under its layer for searches that pair with only some layers, <see cref="TriggerPairRules"/> holds which layers
 /// and colliders pair, <see cref="CreatedPairOrder"/> puts a shell search's new pairs in a full query's order,
@@ -68,6 +68,7 @@ internal sealed class TriggerTracker
     private readonly List<SimCollider> _shellCandidates = new(256);
     private JBoundingBox[] _movedBounds = new JBoundingBox[64];
     private bool _movedBoundsReady;
+    private bool _movedLayersReady;
     private int _movedLayers;
     private long _nextSeq;
     private int _stayListenersSeen;
@@ -109,6 +110,9 @@ internal sealed class TriggerTracker
     /// <summary>Searches in the last step that read only the trees of the layers they pair with.</summary>
     internal int LastLayerSearches { get; private set; }
 
+    /// <summary>Shell searches in the last step answered from the entries their sphere kept (<see cref="ShellCandidates"/>).</summary>
+    internal int LastKeptShellSearches { get; private set; }
+
     public void Add(SimCollider c, Vector3 p, Quaternion q) => _trees.Add(c, p, q);
 
     /// <summary>The collider moved: its entries follow it (<see cref="TriggerTree.Move"/>).</summary>
@@ -121,6 +125,7 @@ internal sealed class TriggerTracker
     public void Remove(SimCollider c)
     {
         c.SearchValid = false;
+        c.Shell?.Forget();
         _trees.Remove(c);
         if (!c.DetachListed && c.TriggerPairs.Count > 0)
         {
@@ -175,7 +180,9 @@ internal sealed class TriggerTracker
         _nextUnsettled.Clear();
         LastShellSearches = 0;
         LastLayerSearches = 0;
+        LastKeptShellSearches = 0;
         _movedBoundsReady = false;
+        _movedLayersReady = false;
         for (var i = 0; i < moved.Count; i++)
         {
             var m = moved[i];
@@ -269,7 +276,24 @@ internal sealed class TriggerTracker
         if (narrow)
         {
             LastLayerSearches++;
-            _trees.Layers.CollectShell(mask, _shell, p, reach, inner2, outer2, registry, _shellCandidates);
+            var kept = m.Shell ??= new ShellCandidates();
+            var stamp = _trees.Layers.Stamp(mask);
+            if (kept.Serve(p, r, travel, ShellMargin, mask, stamp))
+            {
+                LastKeptShellSearches++;
+                kept.Collect(p, reach, inner2, outer2, _shellCandidates);
+            }
+            else if (travel + ShellMargin <= ShellCandidates.Slack(r))
+            {
+                kept.Gather(_trees.Layers, _shell, p, r, ShellMargin, mask, stamp);
+                kept.Collect(p, reach, inner2, outer2, _shellCandidates);
+            }
+            else
+            {
+                // A jump wider than the kept band: this shell reaches past any band gathered here.
+                kept.Forget();
+                _trees.Layers.CollectShell(mask, _shell, p, reach, inner2, outer2, registry, _shellCandidates);
+            }
         }
         else
         {
@@ -284,9 +308,10 @@ internal sealed class TriggerTracker
         }
         var walked = _created.Count;
         var layer = m.Owner.owner!.Layer;
-        var bounds = MovedBounds(moved);
-        // Nothing that moved this step is on a layer the sphere pairs with (a route finder's road cells stand still).
-        var movers = (mask & _movedLayers) != 0 ? moved.Count : 0;
+        // Nothing that moved this step is on a layer the sphere pairs with (a route finder's road cells stand still):
+        // then the movers' boxes are not needed either.
+        var movers = (mask & MovedLayers(moved)) != 0 ? moved.Count : 0;
+        var bounds = movers > movedIndex + 1 ? MovedBounds(moved) : _movedBounds;
         for (var i = movedIndex + 1; i < movers; i++)
         {
             var d = moved[i];
@@ -303,8 +328,8 @@ internal sealed class TriggerTracker
         }
         if ((narrow || _created.Count > walked) && _created.Count - createdBefore > 1)
         {
-            // The layers' trees give no order, or a collider that jumped deep inside was found after the walk: put the
-            // new pairs in the order a full query would have found them.
+            // The layers' trees (and the entries kept from them) give no order, or a collider that jumped deep inside
+            // was found after the walk: put the new pairs in the order a full query would have found them.
             CreatedPairOrder.Sort(_created, createdBefore, m, _nextSeq, _trees.Proxies, _trees.Tree, solids);
         }
     }
@@ -334,9 +359,30 @@ internal sealed class TriggerTracker
         _trees.RefileChangedLayers();
     }
 
+    /// <summary>The layers the moved colliders are on, one bit each, worked out once a step for all shell searches.</summary>
+    private int MovedLayers(List<SimCollider> moved)
+    {
+        if (_movedLayersReady)
+        {
+            return _movedLayers;
+        }
+        _movedLayers = 0;
+        for (var i = 0; i < moved.Count; i++)
+        {
+            var d = moved[i];
+            if (d.State == ColliderState.InWorld)
+            {
+                var layer = d.Owner.owner!.Layer;
+                _movedLayers |= (uint)layer < 32u ? 1 << layer : -1;
+            }
+        }
+        _movedLayersReady = true;
+        return _movedLayers;
+    }
+
     /// <summary>
-    /// The end-of-step boxes of the moved colliders and the layers they are on (<see cref="_movedLayers"/>), computed
-    /// once a step for all shell searches.
+    /// The end-of-step boxes of the moved colliders, computed once a step for the shell searches that test movers
+    /// (posing every collider that moved costs more than most shell searches).
     /// </summary>
     private JBoundingBox[] MovedBounds(List<SimCollider> moved)
     {
@@ -348,7 +394,6 @@ internal sealed class TriggerTracker
         {
             _movedBounds = new JBoundingBox[Math.Max(moved.Count, _movedBounds.Length * 2)];
         }
-        _movedLayers = 0;
         for (var i = 0; i < moved.Count; i++)
         {
             var d = moved[i];
@@ -356,8 +401,6 @@ internal sealed class TriggerTracker
             {
                 PhysicsQueries.GetColliderPose(d, out var pd, out var qd);
                 _movedBounds[i] = ShapeOverlap.Bounds(d, pd, qd);
-                var layer = d.Owner.owner!.Layer;
-                _movedLayers |= (uint)layer < 32u ? 1 << layer : -1;
             }
         }
         _movedBoundsReady = true;

@@ -163,7 +163,10 @@ public sealed class WheelCollider : Component, IReusable
 
     public override void OnDestroyed() => world?.UnregisterWheel(this);
 
-    /// <summary>Finds the ground under the wheel. Returns the body to solve the wheel with, or null when the wheel is idle.</summary>
+    /// <summary>
+    /// Readies the wheel for the step (its ray is cast by <see cref="CastRay"/>). Returns the body to solve the wheel
+    /// with, or null when the wheel is idle.
+    /// </summary>
     internal Rigidbody? Sense(PhysicsWorld w, int bodyEpoch)
     {
         _grounded = false;
@@ -185,6 +188,20 @@ public sealed class WheelCollider : Component, IReusable
         var t = owner.Transform;
         _up = t.Up;
         _top = t.Position;
+        return _body;
+    }
+
+    /// <summary>Widens the box from <paramref name="min"/> to <paramref name="max"/> round the ray <see cref="CastRay"/> casts.</summary>
+    internal void AddRayBounds(ref Vector3 min, ref Vector3 max)
+    {
+        var bottom = _top - _up * (_suspensionDistance + _radius);
+        min = Vector3.Min(min, Vector3.Min(_top, bottom));
+        max = Vector3.Max(max, Vector3.Max(_top, bottom));
+    }
+
+    /// <summary>Casts the suspension ray of a wheel that <see cref="Sense"/> gave a body: finds the ground, if any.</summary>
+    internal void CastRay(PhysicsWorld w)
+    {
         if (w.Queries.Raycast(_top, -_up, _suspensionDistance + _radius, LayerMask, _body, true, out var rh))
         {
             _grounded = true;
@@ -192,7 +209,6 @@ public sealed class WheelCollider : Component, IReusable
             _groundBody = rh.Rigidbody is { IsKinematic: false } gb && gb != _body ? gb : null;
             _hit = new WheelHit { Point = rh.Point, Normal = rh.Normal, Collider = rh.Collider };
         }
-        return _body;
     }
 
     /// <summary>

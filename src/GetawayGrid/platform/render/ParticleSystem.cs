@@ -135,6 +135,7 @@ public sealed class ParticleSystem : Component, IFrameUpdate, IRenderSlot, IReus
         _time = 0f;
         _emitDebt = 0f;
         _burstsDoneUpTo = -1f;
+        WakeFrameUpdates();
     }
 
     /// <summary>Stops emitting; live particles finish their lives. With <paramref name="clear"/> they vanish at once.</summary>
@@ -166,9 +167,18 @@ public sealed class ParticleSystem : Component, IFrameUpdate, IRenderSlot, IReus
         {
             SpawnOne(worldPos, worldRot);
         }
+        WakeFrameUpdates();
     }
 
-    public void OnFrameUpdate() => Simulate(Time.DeltaTime);
+    public void OnFrameUpdate()
+    {
+        Simulate(Time.DeltaTime);
+        if (!_emitting && _count == 0)
+        {
+            // Nothing to move or emit until Play or Emit: most of the city's systems wait like this.
+            SleepFrameUpdates();
+        }
+    }
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds: emission, then motion and ageing.</summary>
     internal void Simulate(float dt)
