@@ -43,8 +43,8 @@ internal sealed class JitterBodies
     /// </summary>
     public static bool Abandoned(RigidBody body) => body.Tag switch
     {
-        SimCollider c => c.KeptBody != body || (c.RegistryIndex < 0 && !c.Queued && c.Owner.owner?.keptIn is null),
-        SimBody rb => rb.KeptJBody != body || (rb.State != ColliderState.Dormant && rb.Owner.owner?.keptIn is null),
+        SimCollider c => c.KeptBody != body || (c.RegistryIndex < 0 && !c.Queued && !PhysicsRegistry.KeepsRecord(c.Owner)),
+        SimBody rb => rb.KeptJBody != body || (rb.State != ColliderState.Dormant && !PhysicsRegistry.KeepsRecord(rb.Owner)),
         _ => false,
     };
 

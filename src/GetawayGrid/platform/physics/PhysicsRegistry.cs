@@ -94,7 +94,7 @@ internal sealed class PhysicsRegistry
             _colliders.RemoveAt(_colliders.Count - 1);
         }
         s.RegistryIndex = -1;
-        if (c.owner?.keptIn is null)
+        if (!KeepsRecord(c))
         {
             // No next life: the record may serve a new collider.
             c.sim = null;
@@ -281,7 +281,7 @@ internal sealed class PhysicsRegistry
         foreach (var c in _colliders)
         {
             ResetCollider(c);
-            if (c.Owner.owner?.keptIn is null)
+            if (!KeepsRecord(c.Owner))
             {
                 // The trigger and contact trackers were emptied first: the record may serve the next scene at once.
                 c.Owner.sim = null;
@@ -542,7 +542,7 @@ internal sealed class PhysicsRegistry
             _shapeOwners.RemoveShapesOf(jb);
             // Free the wrappers first: a removed body would keep them, and the colliders' next placement reuses them.
             JitterBodies.DropShapes(jb);
-            if (next == ColliderState.Dormant || rb.Owner.owner?.keptIn is not null)
+            if (next == ColliderState.Dormant || KeepsRecord(rb.Owner))
             {
                 // It comes back (reactivated, or a kept copy handed out): its Jitter2 body waits in the world, static and
                 // empty, to serve again.
@@ -580,6 +580,9 @@ internal sealed class PhysicsRegistry
         c.AttachedShapes.Clear();
         c.Owner.world = null;
     }
+
+    /// <summary>Whether the component's physics record waits for the next life of its kept template copy.</summary>
+    internal static bool KeepsRecord(Component c) => c.owner?.keptIn is { Template.RenewsPhysicsRecords: false };
 
     private static void ResetBody(SimBody rb)
     {
