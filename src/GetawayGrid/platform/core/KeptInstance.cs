@@ -27,6 +27,12 @@ internal sealed class KeptInstance
     /// <summary>True while the copy waits in its pool.</summary>
     public bool InPool;
 
+    /// <summary>
+    /// The copy shed components its last life added (<see cref="ISheddable"/>): until it is handed out again its physics
+    /// parts let their records go, to take new ones when they join the world.
+    /// </summary>
+    public bool Shed;
+
     internal struct ObjectState
     {
         public GameObject Object;
