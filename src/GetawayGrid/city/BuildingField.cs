@@ -102,6 +102,10 @@ public sealed class BuildingField : Component, IFrameUpdate, IReusable
 
     private MapCreator? MC;
 
+    // The anchor and the plots of the lot, held from placement until the field goes: its removal frees them, stale
+    // ones too, so none may live again meanwhile. A lot has at most 6 plots.
+    private readonly List<BuildingGrid> _heldPlots = new(8);
+
     private Built _built;
 
     /// <summary>
@@ -125,6 +129,39 @@ public sealed class BuildingField : Component, IFrameUpdate, IReusable
         MC!.LastCreatedBuildingID += 1;
         BuildingID = MC.LastCreatedBuildingID;
         HowAmiGoingToCreateIndex = Random.Range(1, 2);
+    }
+
+    /// <summary>
+    /// Holds the anchor and the lot's plots (<see cref="Component.HoldCopy"/>) until the field is destroyed, when it
+    /// lets go of them; the anchor calls it once it has handed the field its lot.
+    /// </summary>
+    public void HoldLot()
+    {
+        ReleaseLot();
+        if (GridThatCreatedMe is { } anchor)
+        {
+            _heldPlots.Add(anchor);
+        }
+        var lot = BuildingFieldGridContainer;
+        for (var k = 0; k < lot.Count; k++)
+        {
+            _heldPlots.Add(lot[k]);
+        }
+        foreach (var plot in _heldPlots)
+        {
+            plot.HoldCopy();
+        }
+    }
+
+    public override void OnDestroyed() => ReleaseLot();
+
+    private void ReleaseLot()
+    {
+        foreach (var plot in _heldPlots)
+        {
+            plot.ReleaseCopy();
+        }
+        _heldPlots.Clear();
     }
 
     void IReusable.OnTemplateBuilt() => _built = new Built
@@ -191,7 +228,8 @@ public sealed class BuildingField : Component, IFrameUpdate, IReusable
         V4AveragePos = _built.V4Pos;
         BIGAveragePos = _built.BigPos;
         FinalAveragePos = _built.FinalPos;
-        // The template's own lists, filled by the earlier life.
+        // The template's own lists, filled by the earlier life (whose lot was let go when it was destroyed).
+        _heldPlots.Clear();
         BuildingFieldGridContainer.Clear();
         _pickScratch.Clear();
         V1BuildingFieldAverageCalculator.Clear();
