@@ -9,7 +9,7 @@ namespace GetawayGrid.Audio;
 /// The tyre squeal of the player's car, on the car's root: while the player drifts it is loud and low at 10 units per
 /// second and below, and fades out toward 20 units per second; otherwise it runs at volume 0.
 /// </summary>
-public sealed class CarTireSFX : Component, IFrameUpdate
+public sealed class CarTireSFX : Component, IFrameUpdate, IReusable
 {
     private GameStats? GS;
     private AudioSource? src;
@@ -55,4 +55,12 @@ public sealed class CarTireSFX : Component, IFrameUpdate
 
     /// <summary>The squeal's pitch from its unclamped volume: 0.8 at full sound volume, 1 at silence.</summary>
     public static float Pitch(float volume, float soundVolume) => SpecUtils.Map(volume, 0f, soundVolume, 1f, 0.8f);
+
+    /// <summary>Found again on the first frame (the kept source comes back without its clip and starts it there).</summary>
+    void IReusable.OnReuse()
+    {
+        GS = null;
+        src = null;
+        RB = null;
+    }
 }

@@ -17,10 +17,32 @@ public sealed class BuildingField : Component, IFrameUpdate, IReusable
     public int BuildingID;
 
     /// <summary>Manual request: the next frame update frees all plots, then clears the flag.</summary>
-    public bool FreeOnce;
+    public bool FreeOnce
+    {
+        get => _freeOnce;
+        set
+        {
+            _freeOnce = value;
+            if (value)
+            {
+                WakeFrameUpdates();
+            }
+        }
+    }
 
     /// <summary>Manual request: the next frame update runs the building process once, then clears the flag.</summary>
-    public bool CreateOnce;
+    public bool CreateOnce
+    {
+        get => _createOnce;
+        set
+        {
+            _createOnce = value;
+            if (value)
+            {
+                WakeFrameUpdates();
+            }
+        }
+    }
 
     /// <summary>
     /// While set, the frame update does nothing (no ID stamp, no building): the city's work budget holds back a lot
@@ -85,11 +107,26 @@ public sealed class BuildingField : Component, IFrameUpdate, IReusable
     /// <summary>Where the next building is placed.</summary>
     public Vector3 FinalAveragePos;
 
-    /// <summary>(<see cref="MyWidth"/> + <see cref="MyHeight"/>) halved, rounded up; recomputed every frame update.</summary>
+    /// <summary>(<see cref="MyWidth"/> + <see cref="MyHeight"/>) halved, rounded up; recomputed by every frame update until the field is built.</summary>
     public int Tries;
 
-    /// <summary>Set once the field's building step is done.</summary>
-    public bool ImDoneCreating;
+    /// <summary>Set once the field's building step is done; cleared, the next frame update builds again.</summary>
+    public bool ImDoneCreating
+    {
+        get => _imDoneCreating;
+        set
+        {
+            _imDoneCreating = value;
+            if (!value)
+            {
+                WakeFrameUpdates();
+            }
+        }
+    }
+
+    private bool _freeOnce;
+    private bool _createOnce;
+    private bool _imDoneCreating;
 
     /// <summary>Index in the container of the plot drawn by the building process.</summary>
     public int RandomIndex;
@@ -101,6 +138,10 @@ public sealed class BuildingField : Component, IFrameUpdate, IReusable
     public int HowAmiGoingToCreateIndex;
 
     private MapCreator? MC;
+
+    // The anchor and the plots of the lot, held from placement until the field goes: its removal frees them, stale
+    // ones too, so none may live again meanwhile. A lot has at most 6 plots.
+    private readonly List<BuildingGrid> _heldPlots = new(8);
 
     private Built _built;
 
@@ -125,6 +166,39 @@ public sealed class BuildingField : Component, IFrameUpdate, IReusable
         MC!.LastCreatedBuildingID += 1;
         BuildingID = MC.LastCreatedBuildingID;
         HowAmiGoingToCreateIndex = Random.Range(1, 2);
+    }
+
+    /// <summary>
+    /// Holds the anchor and the lot's plots (<see cref="Component.HoldCopy"/>) until the field is destroyed, when it
+    /// lets go of them; the anchor calls it once it has handed the field its lot.
+    /// </summary>
+    public void HoldLot()
+    {
+        ReleaseLot();
+        if (GridThatCreatedMe is { } anchor)
+        {
+            _heldPlots.Add(anchor);
+        }
+        var lot = BuildingFieldGridContainer;
+        for (var k = 0; k < lot.Count; k++)
+        {
+            _heldPlots.Add(lot[k]);
+        }
+        foreach (var plot in _heldPlots)
+        {
+            plot.HoldCopy();
+        }
+    }
+
+    public override void OnDestroyed() => ReleaseLot();
+
+    private void ReleaseLot()
+    {
+        foreach (var plot in _heldPlots)
+        {
+            plot.ReleaseCopy();
+        }
+        _heldPlots.Clear();
     }
 
     void IReusable.OnTemplateBuilt() => _built = new Built
@@ -191,7 +265,8 @@ public sealed class BuildingField : Component, IFrameUpdate, IReusable
         V4AveragePos = _built.V4Pos;
         BIGAveragePos = _built.BigPos;
         FinalAveragePos = _built.FinalPos;
-        // The template's own lists, filled by the earlier life.
+        // The template's own lists, filled by the earlier life (whose lot was let go when it was destroyed).
+        _heldPlots.Clear();
         BuildingFieldGridContainer.Clear();
         _pickScratch.Clear();
         V1BuildingFieldAverageCalculator.Clear();
@@ -251,6 +326,11 @@ public sealed class BuildingField : Component, IFrameUpdate, IReusable
                     }
                 }
             }
+        }
+        if (_imDoneCreating && !_freeOnce && !_createOnce)
+        {
+            // Built: only a request gives the field work again (some fifty fields stand built at any time).
+            SleepFrameUpdates();
         }
     }
 

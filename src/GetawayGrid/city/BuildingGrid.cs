@@ -89,8 +89,14 @@ public sealed class BuildingGrid : GridCell, IFrameUpdate, IReusable
     /// <summary>The map's registry, found on creation by the tag "MapCreator".</summary>
     public MapCreator? MC;
 
-    /// <summary>The building field this cell created last as a lot's anchor, or null.</summary>
-    public BuildingField? LastField { get; private set; }
+    /// <summary>
+    /// The building field this cell created last as a lot's anchor, or null (also once that field has been handed out
+    /// again to another lot).
+    /// </summary>
+    public BuildingField? LastField => _lastField is { } f && f.Life == _lastFieldLife ? f : null;
+
+    private BuildingField? _lastField;
+    private int _lastFieldLife;
 
     private Built _built;
 
@@ -107,6 +113,7 @@ public sealed class BuildingGrid : GridCell, IFrameUpdate, IReusable
         public BuildingGrid? FurthestBlock;
         public float FurthestDistance;
         public BuildingField? LastField;
+        public int LastFieldLife;
     }
 
     public override void OnCreate()
@@ -134,7 +141,8 @@ public sealed class BuildingGrid : GridCell, IFrameUpdate, IReusable
             Container = BuildingFieldGridContainer,
             FurthestBlock = FurthestBlock,
             FurthestDistance = FurthestDistance,
-            LastField = LastField,
+            LastField = _lastField,
+            LastFieldLife = _lastFieldLife,
         };
     }
 
@@ -153,8 +161,9 @@ public sealed class BuildingGrid : GridCell, IFrameUpdate, IReusable
         BuildingFieldGridContainer = _built.Container;
         FurthestBlock = _built.FurthestBlock;
         FurthestDistance = _built.FurthestDistance;
-        LastField = _built.LastField;
-        // The template's own list: the earlier life's lot went to its field, which ended with the earlier scene.
+        _lastField = _built.LastField;
+        _lastFieldLife = _built.LastFieldLife;
+        // The template's own list: the earlier life's lot went to its field, which is gone (it held this cell until then).
         BuildingFieldGridContainer.Clear();
     }
 
@@ -187,7 +196,7 @@ public sealed class BuildingGrid : GridCell, IFrameUpdate, IReusable
         {
             return;
         }
-        Possibilities = new bool[8];
+        Possibilities = ClearedShapes(Possibilities);
         width = Random.Range(1, 3);
         height = Random.Range(1, 4);
         if (XID == 0 && ZID == 0)
@@ -253,11 +262,26 @@ public sealed class BuildingGrid : GridCell, IFrameUpdate, IReusable
         Ocupied = false;
         width = 0;
         height = 0;
-        Possibilities = new bool[8];
+        Possibilities = ClearedShapes(Possibilities);
         FurthestDistance = 0f;
         FurthestBlock = null;
-        // A new list: the old one stays with the building field that shares it.
-        BuildingFieldGridContainer = new List<BuildingGrid>();
+        // A new list: the old one stays with the building field that shares it (an empty one is no field's: a lot
+        // holds its anchor at least).
+        if (BuildingFieldGridContainer.Count > 0)
+        {
+            BuildingFieldGridContainer = new List<BuildingGrid>();
+        }
+    }
+
+    // The cell's own shape flags, cleared for the next draw (no one else keeps them).
+    private static bool[] ClearedShapes(bool[]? flags)
+    {
+        if (flags is not { Length: 8 })
+        {
+            return new bool[8];
+        }
+        Array.Clear(flags);
+        return flags;
     }
 
     /// <summary>
@@ -383,8 +407,10 @@ public sealed class BuildingGrid : GridCell, IFrameUpdate, IReusable
         var field = go.GetComponent<BuildingField>()
             ?? throw new MissingTemplateException("BuildingGrid ~ the 'BuildField' template has no BuildingField");
         field.GridThatCreatedMe = this;
-        LastField = field;
+        _lastField = field;
+        _lastFieldLife = field.Life;
         field.BuildingFieldGridContainer = c;
+        field.HoldLot();
         field.MyWidth = alongX;
         field.MyHeight = alongZ;
     }

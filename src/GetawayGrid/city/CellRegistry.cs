@@ -5,7 +5,9 @@ namespace GetawayGrid.City;
 /// <summary>
 /// One list of the city's cell registry (all building cells, or all road cells). Rules:
 /// <list type="bullet">
-/// <item>A destroyed cell keeps its slot: it becomes a stale entry that still reads its last field values.</item>
+/// <item>A destroyed cell keeps its slot: it becomes a stale entry that still reads its last field values. The
+/// registry holds every cell it lists (<see cref="Platform.Core.Component.HoldCopy"/>), so a kept copy of a cell
+/// template is handed out again only once its stale entry has left the registry.</item>
 /// <item>Scans run from index 0 upward; each caller says which match counts.</item>
 /// <item>Entries change only by <see cref="Append"/>, by taking over a stale slot (<see cref="Replace"/>, done by
 /// <see cref="SelfRegister"/>) and by <see cref="RemoveFirst"/> of a stale entry the expansion has just replaced.</item>
@@ -45,6 +47,7 @@ public sealed class CellRegistry<T> : IReadOnlyList<T>, ICellIndexOwner where T 
     public void Append(T cell)
     {
         _entries.Add(cell);
+        Hold(cell);
         cell.registry = this;
         if (_useIndex && !_indexDirty)
         {
@@ -57,6 +60,8 @@ public sealed class CellRegistry<T> : IReadOnlyList<T>, ICellIndexOwner where T 
     {
         var old = _entries[index];
         _entries[index] = cell;
+        Hold(cell);
+        Release(old);
         cell.registry = this;
         if (_useIndex && !_indexDirty)
         {
@@ -74,6 +79,7 @@ public sealed class CellRegistry<T> : IReadOnlyList<T>, ICellIndexOwner where T 
             return false;
         }
         _entries.RemoveAt(i);
+        Release(cell);
         // Every later slot moves down by one: rebuild the index on the next lookup.
         _indexDirty = true;
         return true;
@@ -272,17 +278,45 @@ public sealed class CellRegistry<T> : IReadOnlyList<T>, ICellIndexOwner where T 
 
     private CellIndexSpares? _spares;
 
+    // Set once the level has ended: the registry holds its cells no more.
+    private bool _ended;
+
     /// <summary>
-    /// The registry's level is ending: the index's lists go back to the spares (<see cref="ReturnIndexLists"/>) and
-    /// its storage is offered to the next level's registry of its kind, which takes it over once this scene is gone.
+    /// The registry's level is ending: it lets go of its cells, the index's lists go back to the spares
+    /// (<see cref="ReturnIndexLists"/>) and its storage is offered to the next level's registry of its kind, which
+    /// takes it over once this scene is gone.
     /// </summary>
     public void EndLevel()
     {
+        if (!_ended)
+        {
+            foreach (var e in _entries)
+            {
+                e.ReleaseCopy();
+            }
+            _ended = true;
+        }
         if (_spares is not null)
         {
             _spares.EndedRegistries[typeof(T)] = this;
         }
         ReturnIndexLists();
+    }
+
+    private void Hold(T cell)
+    {
+        if (!_ended)
+        {
+            cell.HoldCopy();
+        }
+    }
+
+    private void Release(T cell)
+    {
+        if (!_ended)
+        {
+            cell.ReleaseCopy();
+        }
     }
 
     /// <summary>Gives every list of the index back to the spares; a later lookup rebuilds it.</summary>

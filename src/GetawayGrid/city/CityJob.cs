@@ -17,6 +17,12 @@ public readonly record struct CityJob(CityJobKind Kind, Component Subject, Vecto
     /// <summary>The frame in which the job was asked for (set by the budget): jobs of one frame form a group.</summary>
     public long Frame { get; init; }
 
+    /// <summary>
+    /// The life of <see cref="Subject"/> when the job was asked for (set by the budget): a subject destroyed meanwhile
+    /// may be alive again as a kept copy elsewhere in the city, and the job is then dropped.
+    /// </summary>
+    public int SubjectLife { get; init; }
+
     /// <summary>Removal jobs wait in a queue of their own and may be spread freely.</summary>
     public bool IsRemoval => Kind is CityJobKind.RemoveCell or CityJobKind.RemoveLot or CityJobKind.RemoveRoadPiece;
 }

@@ -48,7 +48,7 @@ public sealed class CityWorkBudget : Component, ILateFrameUpdate
     private Queue<CityJob> _removals = new();
 
     // Lots started late whose frame's other jobs have not all run yet (their building and ID stamp wait).
-    private readonly List<(BuildingField Field, long Frame)> _held = new(16);
+    private readonly List<(BuildingField Field, int Life, long Frame)> _held = new(16);
 
     // Lots started at once in this frame, held back too if a later job of the same frame has to wait.
     private readonly List<BuildingField> _startedThisFrame = new(8);
@@ -110,7 +110,7 @@ public sealed class CityWorkBudget : Component, ILateFrameUpdate
         }
         else
         {
-            Execute(engine, job);
+            Execute(engine, job with { SubjectLife = job.Subject.Life });
         }
     }
 
@@ -121,7 +121,7 @@ public sealed class CityWorkBudget : Component, ILateFrameUpdate
     public void Submit(in CityJob asked)
     {
         StartFrameBudget();
-        var job = asked with { Frame = Time.FrameCount };
+        var job = asked with { Frame = Time.FrameCount, SubjectLife = asked.Subject.Life };
         if (job.IsRemoval)
         {
             // Removals wait in a queue of their own: they never hold up building, nor building them.
@@ -347,7 +347,7 @@ public sealed class CityWorkBudget : Component, ILateFrameUpdate
     private void Hold(BuildingField field, long frame)
     {
         field.HoldBuilding = true;
-        _held.Add((field, frame));
+        _held.Add((field, field.Life, frame));
     }
 
     /// <summary>
@@ -359,10 +359,11 @@ public sealed class CityWorkBudget : Component, ILateFrameUpdate
         var write = 0;
         for (var i = 0; i < _held.Count; i++)
         {
-            var (field, f) = _held[i];
+            var (field, life, f) = _held[i];
             if (f <= frame)
             {
-                if (field.IsAlive)
+                // A held lot removed meanwhile may be another lot's field by now, held in its own right.
+                if (Component.Alive(field, life))
                 {
                     field.ReleaseHold();
                 }
@@ -392,11 +393,11 @@ public sealed class CityWorkBudget : Component, ILateFrameUpdate
         Execute(Engine, job);
     }
 
-    /// <summary>Does what the job asks, unless its subject is gone.</summary>
+    /// <summary>Does what the job asks, unless its subject is gone (or alive again in a later life).</summary>
     private static void Execute(Engine engine, in CityJob job)
     {
         var s = job.Subject;
-        if (!s.IsAlive)
+        if (!Component.Alive(s, job.SubjectLife))
         {
             return;
         }

@@ -7,7 +7,7 @@ namespace GetawayGrid.Quests;
 /// On the player's car: starts the quest a marker names (at most one at a time), pays a won quest's reward, tears a
 /// finished quest down with its marker, and ends the running quest with "Dead!" when the car is wrecked.
 /// </summary>
-public sealed class QuestManager : Component, IFrameUpdate, IQuestTermination
+public sealed class QuestManager : Component, IFrameUpdate, IQuestTermination, IReusable
 {
     /// <summary>Reward of every quest before the multiplier, run money.</summary>
     public const float Reward = 600f;
@@ -136,5 +136,19 @@ public sealed class QuestManager : Component, IFrameUpdate, IQuestTermination
         }
         GS.q_failedMsg = "Dead!";
         GS.q_isActive = false;
+    }
+
+    private GameStats? _builtGS;
+
+    void IReusable.OnTemplateBuilt() => _builtGS = GS;
+
+    /// <summary>The next car runs no quest (a quest of the wrecked car went with it).</summary>
+    void IReusable.OnReuse()
+    {
+        GS = _builtGS;
+        progress = 0f;
+        activeQuest = null;
+        sfx = null;
+        _running = null;
     }
 }

@@ -36,6 +36,7 @@ public static class GameBootstrap
         engine.Services.Set(counters);
         counters.Add("copiesReused", () => engine.ReusedCopies);
         counters.Add("copiesWaiting", () => engine.WaitingCopies);
+        counters.Add("copiesHeld", () => engine.HeldCopies);
         if (writeLogFile)
         {
             engine.Log.OpenFile(Path.Combine(dataFolder, "getaway-grid.log"));

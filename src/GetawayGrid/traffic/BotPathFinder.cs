@@ -33,8 +33,15 @@ public sealed class BotPathFinder : Component, ITriggerHandler, IFrameUpdate, IR
     /// <summary>Lane offset and pull-back of each new route node, world units.</summary>
     public float nodeOffset = 3f;
 
-    /// <summary>Every road cell whose trigger the finder entered, in order of entry; duplicates allowed; never pruned.</summary>
+    /// <summary>
+    /// Every road cell whose trigger the finder entered, in order of entry; duplicates allowed; never pruned. Added to
+    /// through <see cref="Remember"/> only.
+    /// </summary>
     public readonly List<RoadGrid> allNodes = new(ListCapacity);
+
+    // The life each cell of allNodes was met in: a cell removed since may be alive again elsewhere as a kept copy, and
+    // still counts as removed here.
+    private readonly List<int> _nodeLives = new(ListCapacity);
 
     /// <summary>Road cells that passed the connection test in the latest rebuild.</summary>
     public readonly List<RoadGrid> preNodes = new(ListCapacity);
@@ -104,8 +111,18 @@ public sealed class BotPathFinder : Component, ITriggerHandler, IFrameUpdate, IR
             firstUpdate = false;
             preNodes.Clear();
         }
-        allNodes.Add(cell);
+        Remember(cell);
     }
+
+    /// <summary>Adds a road cell the finder has met to <see cref="allNodes"/>.</summary>
+    public void Remember(RoadGrid cell)
+    {
+        allNodes.Add(cell);
+        _nodeLives.Add(cell.Life);
+    }
+
+    /// <summary>Whether the remembered cell at <paramref name="index"/> of <see cref="allNodes"/> is still the one met.</summary>
+    private bool StillThere(int index) => Component.Alive(allNodes[index], _nodeLives[index]);
 
     public void OnFrameUpdate()
     {
@@ -176,7 +193,7 @@ public sealed class BotPathFinder : Component, ITriggerHandler, IFrameUpdate, IR
         for (var i = 0; i < allNodes.Count; i++)
         {
             var cell = allNodes[i];
-            if (!cell.IsAlive)
+            if (!StillThere(i))
             {
                 return false;
             }
@@ -246,7 +263,7 @@ public sealed class BotPathFinder : Component, ITriggerHandler, IFrameUpdate, IR
         for (var i = allNodes.Count - 1; i >= 0; i--)
         {
             var cell = allNodes[i];
-            if (cell.IsAlive)
+            if (StillThere(i))
             {
                 var p = cell.Transform.Position;
                 if (MathF.Abs(p.X - x) < 1f && MathF.Abs(p.Z - z) < 1f)
@@ -363,6 +380,7 @@ public sealed class BotPathFinder : Component, ITriggerHandler, IFrameUpdate, IR
         _controller = _built.Controller;
         _sphere = _built.Sphere;
         allNodes.Clear();
+        _nodeLives.Clear();
         preNodes.Clear();
         spawnedNodes.Clear();
         _candidates.Clear();

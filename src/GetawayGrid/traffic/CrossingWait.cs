@@ -26,8 +26,15 @@ public sealed class CrossingWait
     private Vector3 _lookedUpAt = new(float.NaN);
     private RoadGrid? _lookedUp;
 
+    // The life _lookedUp was found in (a removed cell may be alive again elsewhere as a kept copy), and Ahead's.
+    private int _lookedUpLife;
+    private int _aheadLife;
+
     /// <summary>The bot's centre is in a crossing's box.</summary>
     public bool InCrossing { get; private set; }
+
+    /// <summary>Whether <see cref="Ahead"/> is <paramref name="cell"/> in its life <paramref name="life"/>.</summary>
+    public bool IsAhead(RoadGrid cell, int life) => ReferenceEquals(Ahead, cell) && _aheadLife == life;
 
     /// <summary>Forgets the crossing (dead, hunting or backing-out bots take no part).</summary>
     public void Clear()
@@ -44,6 +51,8 @@ public sealed class CrossingWait
         Clear();
         _lookedUpAt = new Vector3(float.NaN);
         _lookedUp = null;
+        _lookedUpLife = 0;
+        _aheadLife = 0;
     }
 
     /// <summary>
@@ -59,10 +68,11 @@ public sealed class CrossingWait
         var at = CrossingRule.CellAhead(p, fwd);
         // The cell ahead changes every few seconds: look it up among the finder's cells only then (and until the
         // finder has met it: a new bot's search sphere joins the physics a step after the bot).
-        if (at != _lookedUpAt || _lookedUp is null || !_lookedUp.IsAlive)
+        if (at != _lookedUpAt || !Platform.Core.Component.Alive(_lookedUp, _lookedUpLife))
         {
             _lookedUpAt = at;
             _lookedUp = finder?.CellAt(at.X, at.Z);
+            _lookedUpLife = _lookedUp?.Life ?? 0;
         }
         var cell = _lookedUp;
         var c = at;
@@ -75,6 +85,7 @@ public sealed class CrossingWait
             approaching = !InCrossing && CrossingRule.Approaching(c, p, fwd, CrossingRule.ApproachReach);
         }
         Ahead = approaching ? cell : null;
+        _aheadLife = _lookedUpLife;
         var wasYielding = Yielding;
         var inStopZone = approaching && CrossingRule.Approaching(c, p, fwd, CrossingRule.StopZone);
         Yielding = false;
@@ -98,7 +109,7 @@ public sealed class CrossingWait
                 }
                 var ot = other.Transform;
                 var op = ot.Position;
-                var sameCrossing = ReferenceEquals(theirs.Ahead, cell);
+                var sameCrossing = inStopZone && theirs.IsAhead(cell!, _lookedUpLife);
                 var mayYield = inStopZone && CrossingRule.MayYield(c, p, Waited, op, other.isDead, sameCrossing);
                 if (!mayQueue && !mayYield)
                 {

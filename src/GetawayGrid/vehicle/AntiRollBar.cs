@@ -4,7 +4,7 @@ using GetawayGrid.Platform.Physics;
 namespace GetawayGrid.Vehicle;
 
 /// <summary>Resists body roll on one axle by pushing the more compressed wheel's side up and the other down.</summary>
-public sealed class AntiRollBar : Component, IPhysicsStep
+public sealed class AntiRollBar : Component, IPhysicsStep, IReusable
 {
     public WheelCollider? WheelL;
     public WheelCollider? WheelR;
@@ -40,4 +40,14 @@ public sealed class AntiRollBar : Component, IPhysicsStep
 
     private static float Travel(WheelCollider wheel, WheelHit hit) =>
         (-wheel.Transform.InverseTransformPoint(hit.Point).Y - wheel.Radius) / wheel.SuspensionDistance;
+
+    private (WheelCollider? L, WheelCollider? R, float AntiRoll) _built;
+
+    void IReusable.OnTemplateBuilt() => _built = (WheelL, WheelR, AntiRoll);
+
+    void IReusable.OnReuse()
+    {
+        (WheelL, WheelR, AntiRoll) = _built;
+        carRigidBody = null;
+    }
 }

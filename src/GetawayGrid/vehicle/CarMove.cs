@@ -11,7 +11,7 @@ namespace GetawayGrid.Vehicle;
 /// side, and publishes the car's state to the statistics and the value console. The physics wheels give suspension
 /// and the grounded test; the skid trail emitters decide whether the car drifts.
 /// </summary>
-public sealed class CarMove : Component, IPhysicsStep, ICollisionHandler
+public sealed class CarMove : Component, IPhysicsStep, ICollisionHandler, IReusable
 {
     /// <summary>Rate (per second) at which the velocity approaches its target; the factor per step is DownForce × step length.</summary>
     public float DownForce;
@@ -49,6 +49,8 @@ public sealed class CarMove : Component, IPhysicsStep, ICollisionHandler
 
     private readonly List<WheelCollider?> _wheelColliders = new(4);
     private readonly List<SkidTrailEmitter?> _emitters = new(4);
+    // The transform this car last wrote to the statistics (cleared when the car goes, see OnDestroyed).
+    private Transform? _published;
 
     /// <summary>The car is destroyed: no control, sensors frozen, the statistics still written.</summary>
     public bool isDead { get; set; }
@@ -67,6 +69,18 @@ public sealed class CarMove : Component, IPhysicsStep, ICollisionHandler
         {
             _wheelColliders.Add(w.GetComponent<WheelCollider>());
             _emitters.Add(w.GetComponent<SkidTrailEmitter>());
+        }
+    }
+
+    /// <summary>
+    /// The statistics outlive the scene: a wrecked car leaves them without a car, so nothing finds it there once its
+    /// kept copy comes back as the next car (until that car's first physics step writes itself in).
+    /// </summary>
+    public override void OnDestroyed()
+    {
+        if (GS is not null && _published is not null && GS.p_transform == _published)
+        {
+            GS.p_transform = null;
         }
     }
 
@@ -113,7 +127,7 @@ public sealed class CarMove : Component, IPhysicsStep, ICollisionHandler
         if (GS is not null)
         {
             GS.p_isDrifting = IsDrifting;
-            GS.p_transform = Transform;
+            GS.p_transform = _published = Transform;
             GS.p_inAir = InAir;
             GS.p_speedPercent = speed / 19.5f;
             GS.p_isDead = isDead;
@@ -250,4 +264,44 @@ public sealed class CarMove : Component, IPhysicsStep, ICollisionHandler
     }
 
     public void OnCollisionExit(Collision collision) => BodyISColliding = false;
+
+    private Built _built;
+
+    void IReusable.OnTemplateBuilt() => _built = new Built(DownForce, TurnForce, MotorForce, Wheels, new List<GameObject>(Wheels), IsWheelGrounded, IsWheelDrifting, GS);
+
+    /// <summary>The next life of the player's car starts as a new car: still, on the ground test's first answer, alive.</summary>
+    void IReusable.OnReuse()
+    {
+        DownForce = _built.DownForce;
+        TurnForce = _built.TurnForce;
+        MotorForce = _built.MotorForce;
+        Wheels = _built.Wheels;
+        Wheels.Clear();
+        Wheels.AddRange(_built.WheelObjects);
+        IsWheelGrounded = _built.Grounded;
+        IsWheelGrounded.Clear();
+        IsWheelGrounded.AddRange(s_fourFalse);
+        IsWheelDrifting = _built.Drifting;
+        IsWheelDrifting.Clear();
+        GS = _built.GS;
+        PInput = null;
+        RB = null;
+        _published = null;
+        _wheelColliders.Clear();
+        _emitters.Clear();
+        speed = 0f;
+        goingForward = false;
+        accelerateMotorForce = 0f;
+        IsGrounded = false;
+        IsDrifting = false;
+        BodyISColliding = false;
+        InAir = false;
+        OnBack = false;
+        isDead = false;
+    }
+
+    private static readonly bool[] s_fourFalse = new bool[4];
+
+    private readonly record struct Built(float DownForce, float TurnForce, float MotorForce, List<GameObject> Wheels, List<GameObject> WheelObjects,
+        List<bool> Grounded, List<bool> Drifting, GameStats? GS);
 }

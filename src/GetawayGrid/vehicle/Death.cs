@@ -20,7 +20,7 @@ namespace GetawayGrid.Vehicle;
 /// physics step writes the flag, so nothing starts during the first second after a load. A car destroyed within that
 /// second is not forgotten: its death is only recorded once the second has passed, so its screen then appears.
 /// </remarks>
-public sealed class Death : Component, IFrameUpdate
+public sealed class Death : Component, IFrameUpdate, IReusable
 {
     /// <summary>Game seconds after a scene load during which no death screen starts.</summary>
     public const float LoadGrace = 1f;
@@ -153,5 +153,21 @@ public sealed class Death : Component, IFrameUpdate
             Stats.DrivingAgain(Time.RealTime);
             Engine.Log.Info($"Death ~ driving again {Stats.LastWreckToDriving:0.00} s (real time) after the wreck");
         }
+    }
+
+    private (GameStats? GS, SaveManager? Save, RespawnStats? Stats, float Timeout) _built;
+
+    void IReusable.OnTemplateBuilt() => _built = (GS, save, Stats, deathTimeout);
+
+    /// <summary>The next car is alive and not respawning; the screen of the last wreck went with its scene.</summary>
+    void IReusable.OnReuse()
+    {
+        (GS, save, Stats, deathTimeout) = _built;
+        UI = null;
+        pIsDead = false;
+        timeLimit = 0f;
+        _runMoneyWhileAlive = 0f;
+        _respawning = false;
+        _car = null;
     }
 }

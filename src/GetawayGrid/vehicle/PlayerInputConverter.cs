@@ -9,7 +9,7 @@ namespace GetawayGrid.Vehicle;
 /// the arrows, the d-pad, the shoulders, the stick) into the car's commands. The car waits for the first steering
 /// input, then drives forward by itself; holding both sides drives backwards.
 /// </summary>
-public sealed class PlayerInputConverter : Component, IFrameUpdate
+public sealed class PlayerInputConverter : Component, IFrameUpdate, IReusable
 {
     /// <summary>Drive command: 0 idle, 1 forward, −1 backwards.</summary>
     public float Forward { get; private set; }
@@ -27,6 +27,9 @@ public sealed class PlayerInputConverter : Component, IFrameUpdate
     public SteeringActionMap Actions = new();
 
     private InputState? _input;
+    // The map the template gave this converter, and a copy of its bindings as built.
+    private SteeringActionMap _builtMap = null!;
+    private readonly SteeringActionMap _builtBindings = new();
 
     public override void OnFirstFrame()
     {
@@ -77,5 +80,23 @@ public sealed class PlayerInputConverter : Component, IFrameUpdate
         {
             Forward = both ? -1f : 1f;
         }
+    }
+
+    void IReusable.OnTemplateBuilt()
+    {
+        _builtMap = Actions;
+        _builtBindings.CopyFrom(Actions);
+    }
+
+    /// <summary>The player's next car waits for a first input again; the buttons and input are found on its first frame.</summary>
+    void IReusable.OnReuse()
+    {
+        Actions = _builtMap;
+        Actions.CopyFrom(_builtBindings);
+        Forward = 0f;
+        Steer = 0;
+        init = true;
+        InputGUI = null;
+        _input = null;
     }
 }

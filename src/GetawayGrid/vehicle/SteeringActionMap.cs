@@ -51,6 +51,26 @@ public sealed class SteeringActionMap
         return InputState.ApplyDeadZone(input.LeftStick.X, StickDeadZone);
     }
 
+    /// <summary>Takes every binding of <paramref name="other"/>, into this map's own arrays where they fit.</summary>
+    public void CopyFrom(SteeringActionMap other)
+    {
+        LeftKeys = Fit(LeftKeys, other.LeftKeys);
+        RightKeys = Fit(RightKeys, other.RightKeys);
+        LeftButtons = Fit(LeftButtons, other.LeftButtons);
+        RightButtons = Fit(RightButtons, other.RightButtons);
+        StickDeadZone = other.StickDeadZone;
+    }
+
+    private static T[] Fit<T>(T[] mine, T[] theirs)
+    {
+        if (mine.Length != theirs.Length)
+        {
+            return (T[])theirs.Clone();
+        }
+        theirs.CopyTo(mine, 0);
+        return mine;
+    }
+
     private static bool IsHeldDigital(InputState input, Key[] keys, GamepadButton[] buttons)
     {
         for (var i = 0; i < keys.Length; i++)

@@ -4,7 +4,7 @@ using GetawayGrid.Platform.Physics;
 namespace GetawayGrid.Vehicle;
 
 /// <summary>Puts a wheel's visible model at the physics wheel's world pose (spin, steering and suspension travel).</summary>
-public sealed class WheelModel : Component, ILateFrameUpdate
+public sealed class WheelModel : Component, ILateFrameUpdate, IReusable
 {
     public WheelCollider? Wheel;
 
@@ -17,4 +17,10 @@ public sealed class WheelModel : Component, ILateFrameUpdate
         Wheel.GetWorldPose(out var pos, out var rot);
         Transform.SetPositionAndRotation(pos, rot);
     }
+
+    private WheelCollider? _builtWheel;
+
+    void IReusable.OnTemplateBuilt() => _builtWheel = Wheel;
+
+    void IReusable.OnReuse() => Wheel = _builtWheel;
 }

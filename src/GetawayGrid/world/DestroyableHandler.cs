@@ -4,7 +4,7 @@ using GetawayGrid.Platform.Physics;
 namespace GetawayGrid.WorldObjects;
 
 /// <summary>On a trigger volume around the player's car: knocks loose every <see cref="Destroyable"/> prop it reaches.</summary>
-public sealed class DestroyableHandler : Component, ITriggerHandler
+public sealed class DestroyableHandler : Component, ITriggerHandler, IReusable
 {
     public void OnTriggerEnter(Collider other)
     {
@@ -14,4 +14,7 @@ public sealed class DestroyableHandler : Component, ITriggerHandler
             go.GetComponent<Destroyable>()?.Hit();
         }
     }
+
+    /// <summary>It holds nothing of its own.</summary>
+    void IReusable.OnReuse() { }
 }

@@ -10,7 +10,8 @@ namespace GetawayGrid.Tests.City;
 /// <summary>
 /// A small city without physics: an engine with the map object, bare cell, field, road-piece and building templates
 /// (each carrying a collider so volumes can be handed one), and helpers to place cells and lots by hand.
-/// Cells that did not register themselves (level time 0) are registered by hand, as the first fill does.
+/// Cells that did not register themselves (level time 0) are registered by hand, as the first fill does. With
+/// <c>reusable</c> the cell and field templates keep their destroyed copies for reuse, as the game's do.
 /// </summary>
 internal sealed class CityWorld : IDisposable
 {
@@ -21,13 +22,15 @@ internal sealed class CityWorld : IDisposable
     public readonly Template BuildingCell;
     public readonly Template RoadCell;
 
-    public CityWorld(int seed = 1, bool index = true, bool buildings = true, bool roadPieces = true)
+    public CityWorld(int seed = 1, bool index = true, bool buildings = true, bool roadPieces = true, bool reusable = false)
     {
         Engine = new GetawayGrid.Platform.Core.Engine(seed);
         BuildingCell = Tagged("BuildingGrid", Tags.BuildingGrid, go => go.AddComponent<BuildingGrid>());
         RoadCell = Tagged("RoadGrid", Tags.RoadGrid, go => go.AddComponent<RoadGrid>());
+        var field = Tagged("BuildField", Tags.BuildField, go => go.AddComponent<BuildingField>());
+        BuildingCell.Reusable = RoadCell.Reusable = field.Reusable = reusable;
         var res = Engine.Resources;
-        res.Register(CityTags.BuildFieldPath, Tagged("BuildField", Tags.BuildField, go => go.AddComponent<BuildingField>()));
+        res.Register(CityTags.BuildFieldPath, field);
         if (roadPieces)
         {
             foreach (var path in new[] { CityTags.RoadStraightPath, CityTags.Road3WayPath, CityTags.Road4WayPath })

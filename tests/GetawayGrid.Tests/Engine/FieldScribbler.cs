@@ -19,6 +19,7 @@ internal sealed class FieldScribbler
     // State objects a component owns outright (never shared with its template or another copy): their fields are scribbled too.
     private static readonly HashSet<string> s_ownedState = new(StringComparer.Ordinal) {
         "CrossingWait", "BrakeReleases", "BotTrafficSampler", "BotRest", "BotSensors", "VelocityOverLifetimeModule", "UiEvent",
+        "SteeringActionMap",
     };
 
     private readonly List<object> _treeObjects = new();

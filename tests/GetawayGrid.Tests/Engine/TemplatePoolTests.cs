@@ -139,6 +139,45 @@ public class TemplatePoolTests
     }
 
     [Fact]
+    public void A_held_copy_waits_for_its_last_reader_and_a_kept_reference_tells_its_lives_apart()
+    {
+        using var scene = new PhysicsScene();
+        var e = scene.Engine;
+        var t = Crate(new List<string>());
+        var first = e.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        var counter = first.GetComponent<Counter>()!;
+        // A hold through a component of an inner object holds the whole copy.
+        var lid = first.FindChild("lid")!.GetComponent<SphereCollider>()!;
+        var life = counter.Life;
+        counter.HoldCopy();
+        lid.HoldCopy();
+        e.Destroy(first);
+        scene.Run(0.05f);
+        Assert.Equal(1, e.HeldCopies);
+
+        var whileTwo = e.Instantiate(t, new Vector3(20f, 0f, 0f), Quaternion.Identity);
+        counter.ReleaseCopy();
+        var whileOne = e.Instantiate(t, new Vector3(40f, 0f, 0f), Quaternion.Identity);
+        lid.ReleaseCopy();
+        var afterAll = e.Instantiate(t, new Vector3(60f, 0f, 0f), Quaternion.Identity);
+
+        Assert.NotSame(first, whileTwo);
+        Assert.NotSame(first, whileOne);
+        Assert.Same(first, afterAll);
+        Assert.Equal(0, e.HeldCopies);
+        Assert.True(counter.IsAlive);
+        Assert.False(Component.Alive(counter, life));
+        Assert.True(Component.Alive(counter, counter.Life));
+        // Letting go more often than held, or holding a copy already back in its pool, would let a reader meet the
+        // copy's next life: both are refused.
+        Assert.Throws<InvalidOperationException>(counter.ReleaseCopy);
+        var pooled = whileTwo.GetComponent<Counter>()!;
+        e.Destroy(whileTwo);
+        scene.Run(0.05f);
+        Assert.Throws<InvalidOperationException>(pooled.HoldCopy);
+    }
+
+    [Fact]
     public void A_copy_reused_where_its_earlier_life_stood_enters_the_volumes_there_again()
     {
         using var scene = new PhysicsScene();
@@ -379,6 +418,9 @@ public class TemplatePoolTests
             var dump = new TreeDump();
             var scribbler = new FieldScribbler();
             scribbler.Candidates.Add(GetawayGrid.City.MapCreator.Find(e)!.BuildingGrids);
+            // A quest and a sound player the player's car may hold at its end (a quest running, the scene's sounds).
+            scribbler.Candidates.Add(new GetawayGrid.Quests.Q_NearMiss());
+            scribbler.Candidates.Add(new GetawayGrid.Audio.SFXManager());
             var report = new List<string>();
             var names = new List<string>();
             var x = 0f;
@@ -391,15 +433,17 @@ public class TemplatePoolTests
                 RunFrames(e, 12);
                 Scribble(used);
                 RunFrames(e, 12);
+                var held = e.HeldCopies;
                 e.Destroy(used);
                 RunFrames(e, 1);
-                if (template.ReuseAfterSceneEnds)
+                if (template.ReuseAfterSceneEnds || e.HeldCopies > held)
                 {
-                    // The scene may still read the destroyed copy (a stale registry cell): it waits for the scene's end.
+                    // The destroyed copy waits for the scene's end, or is still read (a registry's stale cell holds it):
+                    // not handed out meanwhile; the scene's end lets it go.
                     var meanwhile = e.Instantiate(template, new Vector3(x += 100f, 0f, 0f), Quaternion.Identity);
                     if (ReferenceEquals(used, meanwhile))
                     {
-                        report.Add($"{name}: reused before its scene ended");
+                        report.Add($"{name}: reused while it waited");
                     }
                     e.LoadSceneNow(e.Scene.BuildIndex);
                 }
@@ -437,6 +481,7 @@ public class TemplatePoolTests
             Assert.Contains("Traffic/Police", names);
             Assert.Contains("Traffic/Cars/BoxTruck", names);
             Assert.Contains("effect FX_EngineFire", names);
+            Assert.Contains("Cars/Comet/Template", names);
             Assert.Contains("BuildingGrid", names);
             Assert.Contains("RoadGrid", names);
             Assert.Contains("BuildField", names);

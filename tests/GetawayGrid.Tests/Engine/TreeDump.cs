@@ -130,7 +130,7 @@ internal sealed class TreeDump
     // bot's crossing, rest, sensor, brake-release or traffic-figure state belongs to its component.
     private static bool IsPlainData(Type type) =>
         type.Name is "Material" or "ParticleShape" or "VelocityOverLifetimeModule" or "ColorGradient" or "LinearCurve" or "CrossingWait"
-            or "BrakeReleases" or "BotTrafficSampler" or "BotRest" or "BotSensors" or "UiEvent";
+            or "BrakeReleases" or "BotTrafficSampler" or "BotRest" or "BotSensors" or "UiEvent" or "SteeringActionMap";
 
     private int Shared(object v)
     {

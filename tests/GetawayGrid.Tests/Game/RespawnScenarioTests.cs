@@ -1,8 +1,10 @@
 using GetawayGrid.Core;
 using GetawayGrid.Devtools;
 using GetawayGrid.Menu;
+using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Input;
 using GetawayGrid.Platform.Ui;
+using GetawayGrid.Quests;
 using GetawayGrid.Scenes;
 using GetawayGrid.Tests.Menu;
 using GetawayGrid.Tests.Services;
@@ -37,6 +39,7 @@ public class RespawnScenarioTests
         Run(3f);
         Assert.True(gs.q_isActive, "a quest runs when the car is wrecked");
         var oldCar = e.Scene.FindWithTag(Tags.Player)!;
+        var oldCarLife = oldCar.Life;
         var oldMap = e.Scene.FindWithTag(Tags.MapCreator)!;
         var oldField = e.Scene.FindWithTag(Tags.BuildField)!;
         var oldHud = e.Scene.FindWithTag("UI")!;
@@ -59,13 +62,17 @@ public class RespawnScenarioTests
         Assert.Equal(0f, gs.gp_money);
         Assert.Equal(1f, gs.gp_multiplier);
         Assert.False(gs.p_isWanted);
-        foreach (var old in new[] { oldCar, oldMap, oldField, oldHud, screen })
+        foreach (var old in new[] { oldMap, oldField, oldHud, screen })
         {
             Assert.False(old.IsAlive, old.Name + " outlived the reload");
         }
+        // The car is kept for reuse: the same object may come back, but as a new life, repaired and running no quest.
+        Assert.False(GameObject.Alive(oldCar, oldCarLife), "the wrecked car's life outlived the reload");
         var car = e.Scene.FindWithTag(Tags.Player)!;
-        Assert.NotSame(oldCar, car);
         Assert.False(car.GetComponent<CarMove>()!.isDead);
+        Assert.Equal(0f, car.GetComponent<CarDestruction>()!.DestructionPercent);
+        Assert.Null(car.GetComponent<Quest>());
+        Assert.Null(car.GetComponent<QuestManager>()!.Running);
         Assert.Equal(1, e.Scene.CountWithTag(Tags.Player));
         Assert.Equal(1, e.Scene.CountWithTag("UIFader"));
         Assert.Equal(1, e.Scene.CountWithTag(Tags.MapCreator));

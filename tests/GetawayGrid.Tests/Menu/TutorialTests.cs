@@ -1,5 +1,6 @@
 using System.Numerics;
 using GetawayGrid.Menu;
+using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Physics;
 using GetawayGrid.Scenes.Menu;
 using GetawayGrid.Vehicle;
@@ -84,6 +85,7 @@ public sealed class TutorialTests : IDisposable
         var keeper = _w.Engine.Scene.Roots.Select(r => r.GetComponent<TutorialCourseKeeper>()).First(k => k is not null)!;
         Assert.False(keeper.Warning!.ActiveSelf, "on the course there is no warning");
         var firstCar = _w.Engine.Scene.FindWithTag("Player")!;
+        var firstLife = firstCar.Life;
 
         firstCar.Transform.Position = new Vector3(40f, 0.6f, 0f);
         _w.Run(1.5f);
@@ -92,7 +94,7 @@ public sealed class TutorialTests : IDisposable
         _w.Run(3f);
 
         var car = _w.Engine.Scene.FindWithTag("Player")!;
-        Assert.NotSame(firstCar, car);
+        Assert.False(GameObject.Alive(firstCar, firstLife), "the chapter starts again with a new car");
         Assert.Equal(TutorialScenes.FirstChapter, _w.Engine.Scene.BuildIndex);
         Assert.True(Vector3.Distance(car.Transform.Position, Vector3.Zero) < 12f, $"the restarted chapter puts the car at its start, not {car.Transform.Position}");
     }

@@ -96,13 +96,21 @@ public class RouteRebuildTests
         Assert.False(rig.Finder.goingLeft);
     }
 
-    [Fact]
-    public void A_remembered_cell_removed_by_the_city_fails_the_rebuild_without_an_error()
+    [Theory]
+    [InlineData(false)]
+    // The removed cell's copy is alive again far away (its registry entry gone): to the finder it is still removed.
+    [InlineData(true)]
+    public void A_remembered_cell_removed_by_the_city_fails_the_rebuild_without_an_error(bool handedOutAgain)
     {
-        using var rig = new RouteRig(new Vector3(17.5f, 0.5f, 9f), 0f);
+        using var rig = new RouteRig(new Vector3(17.5f, 0.5f, 9f), 0f, reusableCells: handedOutAgain);
         rig.Road(15, 45);
         var gone = rig.Road(45, 15);
         rig.City.Kill(gone);
+        if (handedOutAgain)
+        {
+            Assert.True(rig.City.Map.RoadGrids.RemoveFirst(gone));
+            Assert.Same(gone, rig.City.Road(495, 495));
+        }
 
         rig.Finder.UpdateNodes();
 

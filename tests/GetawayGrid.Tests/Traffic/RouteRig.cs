@@ -29,9 +29,9 @@ internal sealed class RouteRig : IDisposable
     private readonly int _firstNodes;
     private int _nextLot = 1;
 
-    public RouteRig(Vector3 carPosition, float carYaw)
+    public RouteRig(Vector3 carPosition, float carYaw, bool reusableCells = false)
     {
-        City = new CityWorld();
+        City = new CityWorld(reusable: reusableCells);
         for (var x = -90; x <= 90; x += 30)
         {
             for (var z = -90; z <= 90; z += 30)
@@ -68,7 +68,7 @@ internal sealed class RouteRig : IDisposable
         }
         if (remember)
         {
-            Finder.allNodes.Add(cell);
+            Finder.Remember(cell);
         }
         return cell;
     }

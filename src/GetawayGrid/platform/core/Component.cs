@@ -114,4 +114,24 @@ public abstract class Component
 
     /// <summary>True when a non-owning reference still names a live component.</summary>
     public static bool Alive(Component? c) => c is not null && c.IsAlive;
+
+    /// <summary>
+    /// How many times this component came alive again in a kept copy of a reusable template (see
+    /// <see cref="Template.Reusable"/>). A reference kept across frames keeps its life too: <see cref="Alive(Component?, int)"/>.
+    /// </summary>
+    public int Life => life;
+
+    /// <summary>True when the reference still names the live component in the life it was taken in.</summary>
+    public static bool Alive(Component? c, int life) => c is not null && c.IsAlive && c.life == life;
+
+    /// <summary>
+    /// For a reader that goes on reading this component once its object is destroyed (a registry's stale entry keeps
+    /// its last values): while held, a destroyed copy of a reusable template waits instead of being handed out again.
+    /// Every hold must be released (<see cref="ReleaseCopy"/>), at the latest when the reader's own object goes.
+    /// Does nothing for a component of no kept copy.
+    /// </summary>
+    public void HoldCopy() => owner?.keptIn?.Hold();
+
+    /// <summary>Ends one <see cref="HoldCopy"/>: a destroyed copy no reader holds any more may be handed out again.</summary>
+    public void ReleaseCopy() => owner?.keptIn?.Release();
 }

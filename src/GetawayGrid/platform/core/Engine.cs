@@ -109,6 +109,9 @@ public sealed class Engine : IDisposable
     /// <summary>Destroyed copies of reusable templates let go because their shape had changed.</summary>
     public long DroppedCopies => _pool.Dropped;
 
+    /// <summary>Destroyed copies of reusable templates waiting for the readers that hold them (<see cref="Component.HoldCopy"/>).</summary>
+    public int HeldCopies => _pool.Held;
+
     /// <summary>Live delayed routines.</summary>
     public int RoutineCount => _routines.Count;
 

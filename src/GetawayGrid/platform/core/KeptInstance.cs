@@ -5,12 +5,15 @@ namespace GetawayGrid.Platform.Core;
 /// One built copy of a reusable template and what it looked like when the template had just built it: every object
 /// (depth first, children in order) with its name, tag, layer, active flag and local pose, and every component with
 /// its enabled flag. Made once per copy; a destroyed copy whose tree still has that shape goes back to its
-/// <see cref="TemplatePool"/>.
+/// <see cref="TemplatePool"/>, once no reader holds it (<see cref="Component.HoldCopy"/>).
 /// </summary>
 internal sealed class KeptInstance
 {
-    public KeptInstance(Template template, GameObject root, int objectCount, int componentCount)
+    private readonly TemplatePool _pool;
+
+    public KeptInstance(TemplatePool pool, Template template, GameObject root, int objectCount, int componentCount)
     {
+        _pool = pool;
         Template = template;
         Root = root;
         Objects = new ObjectState[objectCount];
@@ -24,8 +27,26 @@ internal sealed class KeptInstance
     public Component[] Components { get; }
     public bool[] Enabled { get; }
 
-    /// <summary>True while the copy waits in its pool.</summary>
+    /// <summary>True from the copy's destruction until it is handed out again (waiting for its readers or in its pool).</summary>
     public bool InPool;
+
+    /// <summary>Readers that go on reading the copy after its destruction (<see cref="Component.HoldCopy"/>).</summary>
+    public int Holds;
+
+    /// <summary>Destroyed in its recorded shape while held: it joins its pool when the last hold ends.</summary>
+    public bool WaitsForRelease;
+
+    public void Hold()
+    {
+        if (InPool && !WaitsForRelease)
+        {
+            // Already in its pool: the next instantiation could hand it out under the reader.
+            throw new InvalidOperationException($"Engine ~ a copy of template '{Template.Name}' was held after it went back to its pool");
+        }
+        Holds++;
+    }
+
+    public void Release() => _pool.Release(this);
 
     internal struct ObjectState
     {

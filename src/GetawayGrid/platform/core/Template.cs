@@ -33,17 +33,27 @@ public sealed class Template
 
     /// <summary>
     /// Destroyed copies are kept and handed out again by the next instantiation instead of being built anew (see
-    /// <see cref="IReusable"/>; every component must implement it). Only for templates whose copies nothing refers
-    /// to once they are destroyed: a kept reference would see the copy come alive again in its next use.
+    /// <see cref="IReusable"/>; every component must implement it). A reference kept past a copy's destruction must
+    /// either check the life it was taken in (<see cref="Component.Alive(Component?, int)"/>) or, to go on reading the
+    /// destroyed copy, hold it (<see cref="Component.HoldCopy"/>) until it lets go.
     /// </summary>
     public bool Reusable { get; set; }
 
     /// <summary>
-    /// For a <see cref="Reusable"/> template whose destroyed copies the scene may go on reading (the city's cell
-    /// registry keeps its stale cells and reads their last values): a copy destroyed while its scene runs is handed
-    /// out again only once that scene is unloaded, when nothing of it is left to read the copy.
+    /// For a <see cref="Reusable"/> template whose copies, handed out again while their scene runs, would change how a
+    /// drive plays out: a reused collider keeps the Jitter2 shape of its first build and so that shape's id, a copy
+    /// built in the middle of a drive takes a new one, and Jitter2 orders its pairs and contacts by shape id. A copy
+    /// destroyed while its scene runs is handed out again only once that scene is unloaded (the city's lot fields,
+    /// whose ground slabs carry the cars).
     /// </summary>
     public bool ReuseAfterSceneEnds { get; set; }
+
+    /// <summary>
+    /// For a <see cref="Reusable"/> template: a destroyed copy lets its colliders' and body's physics records go, and its
+    /// next life takes records as a newly built copy would, so it steps exactly as a new copy (the player's car: each
+    /// life drives as the car built anew did). Other kept copies keep their records, which allocates less.
+    /// </summary>
+    public bool RenewsPhysicsRecords { get; set; }
 
     // Set when a component of a copy cannot be reused; the template is then built every time.
     internal bool reuseRefused;

@@ -6,6 +6,8 @@ namespace GetawayGrid.Platform.Core;
 /// another parent) it waits here, out of the scene and reading as destroyed, and the next instantiation of its
 /// template hands it out again with its recorded state put back, instead of building a new tree: the same objects,
 /// components and physics records, so making and dropping city pieces allocates nothing once the pool holds enough.
+/// A copy that a reader still holds when it is destroyed (<see cref="Component.HoldCopy"/>: a registry's stale entry)
+/// waits for the last hold to end, so no reader ever meets it in its next life.
 /// </summary>
 internal sealed class TemplatePool
 {
@@ -31,6 +33,9 @@ internal sealed class TemplatePool
     /// <summary>Destroyed copies that had changed shape and were let go.</summary>
     public long Dropped { get; private set; }
 
+    /// <summary>Destroyed copies waiting for the readers that hold them (<see cref="Component.HoldCopy"/>).</summary>
+    public int Held { get; private set; }
+
     /// <summary>Records a copy its reusable template has just built (before it comes alive).</summary>
     public void Record(Template template, GameObject root)
     {
@@ -55,7 +60,7 @@ internal sealed class TemplatePool
                 components++;
             }
         }
-        var kept = new KeptInstance(template, root, _walk.Count, components);
+        var kept = new KeptInstance(this, template, root, _walk.Count, components);
         var ci = 0;
         for (var i = 0; i < _walk.Count; i++)
         {
@@ -140,12 +145,13 @@ internal sealed class TemplatePool
                 continue;
             }
             kept.InPool = true;
-            if (kept.Template.ReuseAfterSceneEnds && !_sceneEnding)
+            if (kept.Holds > 0)
             {
-                _afterScene.Add(kept);
+                kept.WaitsForRelease = true;
+                Held++;
                 continue;
             }
-            Pool(kept);
+            Return(kept);
         }
         _returning.Clear();
     }
@@ -165,6 +171,41 @@ internal sealed class TemplatePool
             Pool(kept);
         }
         _afterScene.Clear();
+    }
+
+    /// <summary>One hold on <paramref name="kept"/> ends; a destroyed copy that no reader holds any more joins its pool.</summary>
+    public void Release(KeptInstance kept)
+    {
+        if (kept.Holds <= 0)
+        {
+            // A reader let go twice: a copy it no longer holds could be handed out under another reader.
+            throw new InvalidOperationException($"Engine ~ a copy of template '{kept.Template.Name}' was released more often than held");
+        }
+        kept.Holds--;
+        if (kept.Holds == 0 && kept.WaitsForRelease)
+        {
+            kept.WaitsForRelease = false;
+            Held--;
+            if (_sceneEnding)
+            {
+                // Let go by the unload (its readers are going): it joins its pool after the copies the unload destroys,
+                // as every copy that waited does.
+                _afterScene.Add(kept);
+                return;
+            }
+            Return(kept);
+        }
+    }
+
+    // A destroyed copy no reader holds: to its pool, or to wait for its scene's end.
+    private void Return(KeptInstance kept)
+    {
+        if (kept.Template.ReuseAfterSceneEnds && !_sceneEnding)
+        {
+            _afterScene.Add(kept);
+            return;
+        }
+        Pool(kept);
     }
 
     private void Pool(KeptInstance kept)

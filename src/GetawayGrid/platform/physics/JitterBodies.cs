@@ -13,6 +13,8 @@ internal sealed class JitterBodies
     private readonly PhysicsWorld _world;
     private readonly ShapeOwners _shapeOwners;
     private readonly Stack<RigidBody> _spares = new();
+    // The tag of a body waiting among the spares: a body given back twice would serve two owners.
+    private static readonly object s_spare = new();
 
     public JitterBodies(PhysicsWorld world, ShapeOwners shapeOwners)
     {
@@ -27,24 +29,53 @@ internal sealed class JitterBodies
         {
             var jb = _world.Jitter.CreateRigidBody();
             jb.MotionType = MotionType.Static;
+            jb.Tag = s_spare;
             _spares.Push(jb);
         }
     }
 
-    /// <summary>A Jitter2 body for a record that has none: one made ahead (static and empty) if any is left.</summary>
-    /// <summary>Empty Jitter2 bodies made ahead and not taken yet.</summary>
+    /// <summary>Empty Jitter2 bodies waiting to serve (made ahead, or given back) and not taken yet.</summary>
     public int SpareCount => _spares.Count;
 
-    public RigidBody Take() => _spares.Count > 0 ? _spares.Pop() : _world.Jitter.CreateRigidBody();
+    /// <summary>A Jitter2 body for a record that has none: a waiting one (static and empty) if any is left, else a new one.</summary>
+    public RigidBody Take()
+    {
+        if (_spares.Count == 0)
+        {
+            return _world.Jitter.CreateRigidBody();
+        }
+        var body = _spares.Pop();
+        body.Tag = null;
+        return body;
+    }
+
+    /// <summary>
+    /// Gives back a Jitter2 body whose owner left for good, emptied of its shapes: it waits static among the spares
+    /// for the next record that needs one. A body of another world is left alone.
+    /// </summary>
+    public void Return(RigidBody body)
+    {
+        if (body.World != _world.Jitter)
+        {
+            return;
+        }
+        if (body.Tag == s_spare || body.Shapes.Count > 0)
+        {
+            throw new InvalidOperationException($"Physics ~ Jitter2 body {body.RigidBodyId} given back {(body.Tag == s_spare ? "twice" : "with shapes on it")}");
+        }
+        body.MotionType = MotionType.Static;
+        body.Tag = s_spare;
+        _spares.Push(body);
+    }
 
     /// <summary>
     /// Whether an empty static Jitter2 body waits for nothing: the copy whose record kept it was let go (it changed
-    /// shape), or the record took another body. Such bodies leave the world at the next scene load.
+    /// shape), or the record took another body. Such bodies join the spares at the next scene load.
     /// </summary>
     public static bool Abandoned(RigidBody body) => body.Tag switch
     {
-        SimCollider c => c.KeptBody != body || (c.RegistryIndex < 0 && !c.Queued && c.Owner.owner?.keptIn is null),
-        SimBody rb => rb.KeptJBody != body || (rb.State != ColliderState.Dormant && rb.Owner.owner?.keptIn is null),
+        SimCollider c => c.KeptBody != body || (c.RegistryIndex < 0 && !c.Queued && !PhysicsRegistry.KeepsRecord(c.Owner)),
+        SimBody rb => rb.KeptJBody != body || (rb.State != ColliderState.Dormant && !PhysicsRegistry.KeepsRecord(rb.Owner)),
         _ => false,
     };
 

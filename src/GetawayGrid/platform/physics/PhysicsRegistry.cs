@@ -22,8 +22,7 @@ internal sealed class PhysicsRegistry
     private readonly List<SimBody> _dirtyBodies = new(64);
     private readonly List<Collider> _colliderScratch = new(64);
     private readonly List<Rigidbody> _bodyScratch = new(16);
-    private readonly RetiredColliders _retired = new();
-    private readonly Stack<SimBody> _spareBodyRecords = new();
+    private readonly PhysicsRoomStock _room;
     private readonly JitterBodies _jitterBodies;
     private int _nextId;
 
@@ -31,6 +30,7 @@ internal sealed class PhysicsRegistry
     {
         _world = world;
         _jitterBodies = new JitterBodies(world, _shapeOwners);
+        _room = new PhysicsRoomStock(_jitterBodies);
     }
 
     /// <summary>Bodies in the world (dynamic and kinematic), in the order they joined.</summary>
@@ -56,7 +56,7 @@ internal sealed class PhysicsRegistry
             s = old;
             s.Renew(++_nextId);
         }
-        else if (_retired.Take(_world.StepCount, _world.Jitter) is { } retired)
+        else if (_room.Colliders.Take(_world.StepCount, _jitterBodies) is { } retired)
         {
             s = retired;
             s.Renew(++_nextId, c);
@@ -91,11 +91,11 @@ internal sealed class PhysicsRegistry
             _colliders.RemoveAt(_colliders.Count - 1);
         }
         s.RegistryIndex = -1;
-        if (c.owner?.keptIn is null)
+        if (!KeepsRecord(c))
         {
             // No next life: the record may serve a new collider.
             c.sim = null;
-            _retired.Retire(s, _world.StepCount);
+            _room.Colliders.Retire(s, _world.StepCount);
         }
     }
 
@@ -110,7 +110,7 @@ internal sealed class PhysicsRegistry
         }
         else
         {
-            s = _spareBodyRecords.Count > 0 ? _spareBodyRecords.Pop().Serve(rb) : new SimBody(rb);
+            s = _room.Bodies.Take(rb, _world.StepCount);
             rb.sim = s;
         }
         s.State = ColliderState.Pending;
@@ -128,6 +128,10 @@ internal sealed class PhysicsRegistry
             RemoveBody(s, ColliderState.Removed);
         }
         s.State = ColliderState.Removed;
+        if (rb.owner?.keptIn is null)
+        {
+            _room.RetireBody(s, _world.StepCount);
+        }
     }
 
     /// <summary>A shape parameter or the trigger flag changed: rebuild the collider at the next step.</summary>
@@ -236,26 +240,17 @@ internal sealed class PhysicsRegistry
     }
 
     /// <summary>Collider records, body records and Jitter2 bodies made ahead by <see cref="Reserve"/> and not taken yet.</summary>
-    public (int Colliders, int Bodies, int JitterBodies) SpareRoom => (_retired.SpareCount, _spareBodyRecords.Count, _jitterBodies.SpareCount);
+    public (int Colliders, int Bodies, int JitterBodies) SpareRoom => _room.Spare;
+
+    /// <summary>The room made ahead and what comes back to it.</summary>
+    public PhysicsRoomStock Room => _room;
 
     /// <summary>
     /// Makes records and Jitter2 bodies ahead, at load, for colliders and bodies to come, so that the scene's objects
     /// joining the world later take them instead of allocating: <paramref name="colliders"/> collider records,
     /// <paramref name="bodies"/> body records and <paramref name="jitterBodies"/> empty Jitter2 bodies (waiting static).
     /// </summary>
-    public void Reserve(int colliders, int bodies, int jitterBodies)
-    {
-        _retired.Reserve(colliders);
-        for (var i = 0; i < colliders; i++)
-        {
-            _retired.AddSpare(SimCollider.Spare());
-        }
-        for (var i = 0; i < bodies; i++)
-        {
-            _spareBodyRecords.Push(SimBody.Spare());
-        }
-        _jitterBodies.Reserve(jitterBodies);
-    }
+    public void Reserve(int colliders, int bodies, int jitterBodies) => _room.Reserve(colliders, bodies, jitterBodies);
 
     /// <summary>Forgets every collider, body and wheel (the scene was unloaded; the Jitter2 world is replaced).</summary>
     public void Clear()
@@ -273,16 +268,26 @@ internal sealed class PhysicsRegistry
             if (rb.JBody is { } jb)
             {
                 JitterBodies.DropShapes(jb);
+                if (rb.Owner.owner?.keptIn is not null)
+                {
+                    // A kept copy's next life takes up its own body again.
+                    jb.MotionType = MotionType.Static;
+                    rb.KeptJBody = jb;
+                }
+                else
+                {
+                    _jitterBodies.Return(jb);
+                }
             }
         }
         foreach (var c in _colliders)
         {
             ResetCollider(c);
-            if (c.Owner.owner?.keptIn is null)
+            if (!KeepsRecord(c.Owner))
             {
                 // The trigger and contact trackers were emptied first: the record may serve the next scene at once.
                 c.Owner.sim = null;
-                _retired.Retire(c, int.MinValue / 2);
+                _room.Colliders.Retire(c, int.MinValue / 2);
             }
         }
         foreach (var rb in Bodies)
@@ -297,6 +302,10 @@ internal sealed class PhysicsRegistry
         {
             ResetBody(rb);
         }
+        // The lists may share records: each is retired once.
+        _room.RetireUnkept(Bodies);
+        _room.RetireUnkept(_pendingBodies);
+        _room.RetireUnkept(_dirtyBodies);
         foreach (var w in Wheels)
         {
             w.ResetState();
@@ -537,7 +546,7 @@ internal sealed class PhysicsRegistry
             _shapeOwners.RemoveShapesOf(jb);
             // Free the wrappers first: a removed body would keep them, and the colliders' next placement reuses them.
             JitterBodies.DropShapes(jb);
-            if (next == ColliderState.Dormant || rb.Owner.owner?.keptIn is not null)
+            if (next == ColliderState.Dormant || KeepsRecord(rb.Owner))
             {
                 // It comes back (reactivated, or a kept copy handed out): its Jitter2 body waits in the world, static and
                 // empty, to serve again.
@@ -546,7 +555,7 @@ internal sealed class PhysicsRegistry
             }
             else
             {
-                _world.Jitter.Remove(jb);
+                _jitterBodies.Return(jb);
             }
         }
         rb.JBody = null;
@@ -575,6 +584,9 @@ internal sealed class PhysicsRegistry
         c.AttachedShapes.Clear();
         c.Owner.world = null;
     }
+
+    /// <summary>Whether the component's physics record waits for the next life of its kept template copy.</summary>
+    internal static bool KeepsRecord(Component c) => c.owner?.keptIn is { Template.RenewsPhysicsRecords: false };
 
     private static void ResetBody(SimBody rb)
     {

@@ -264,7 +264,14 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
         }
         foreach (var b in _bodyScratch)
         {
-            _world.Remove(b);
+            if (b.Shapes.Count == 0)
+            {
+                Registry.Room.ReturnAbandoned(b);
+            }
+            else
+            {
+                _world.Remove(b);
+            }
         }
         _bodyScratch.Clear();
     }

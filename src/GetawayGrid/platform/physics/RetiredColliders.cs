@@ -1,4 +1,3 @@
-using Jitter2;
 namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
@@ -31,11 +30,11 @@ internal sealed class RetiredColliders
 
     /// <summary>
     /// The oldest record free at <paramref name="step"/>, else one made ahead, or null when there is none. A record let
-    /// go takes the empty Jitter2 body it kept out of <paramref name="world"/>.
+    /// go gives the empty Jitter2 body it kept back to <paramref name="bodies"/>.
     /// </summary>
-    public SimCollider? Take(int step, World world) => TakeRetired(step, world) ?? (_spares.Count > 0 ? _spares.Pop() : null);
+    public SimCollider? Take(int step, JitterBodies bodies) => TakeRetired(step, bodies) ?? (_spares.Count > 0 ? _spares.Pop() : null);
 
-    private SimCollider? TakeRetired(int step, World world)
+    private SimCollider? TakeRetired(int step, JitterBodies bodies)
     {
         while (_retired.Count > 0)
         {
@@ -52,9 +51,9 @@ internal sealed class RetiredColliders
             // Still referred to long after it left (a moved static's listing): let it go rather than wait on it.
             _retired.Dequeue();
             head.Queued = false;
-            if (head.KeptBody is { } body && body.World == world)
+            if (head.KeptBody is { } body)
             {
-                world.Remove(body);
+                bodies.Return(body);
             }
             head.KeptBody = null;
         }

@@ -36,6 +36,10 @@ internal sealed class SimBody
     public readonly List<SimCollider> Colliders = new(4);
     public bool DirtyListed;
 
+    /// <summary>Waiting among the retired records for a new body to serve, since the physics step <see cref="RetiredStep"/>.</summary>
+    public bool Queued;
+    public int RetiredStep;
+
     /// <summary>Centre of mass relative to the object's origin, in the object's axes (scaled).</summary>
     public Vector3 ComOffset;
     public JSymmetricMatrix UnitInertia = JSymmetricMatrix.Identity;

@@ -8,7 +8,7 @@ namespace GetawayGrid.Platform.Physics;
 /// wheel leaves the ground or both slips fall below them. While trailing it records points along the ground in a fixed
 /// ring buffer (oldest overwritten first) that the renderer draws as fading marks.
 /// </summary>
-public sealed class SkidTrailEmitter : Component, IFrameUpdate
+public sealed class SkidTrailEmitter : Component, IFrameUpdate, IReusable
 {
     private SkidPoint[] _points = new SkidPoint[256];
     private int _start;
@@ -133,4 +133,30 @@ public sealed class SkidTrailEmitter : Component, IFrameUpdate
         TotalPoints++;
         Version++;
     }
+
+    private Built _built;
+
+    void IReusable.OnTemplateBuilt() => _built = new Built(_points, SidewaysSlipThreshold, ForwardSlipThreshold, Width, MinPointDistance, GroundOffset);
+
+    /// <summary>A kept emitter comes back with the template's settings and an empty trail (the last life's marks went with it).</summary>
+    void IReusable.OnReuse()
+    {
+        _points = _built.Points;
+        Array.Clear(_points);
+        SidewaysSlipThreshold = _built.SidewaysSlip;
+        ForwardSlipThreshold = _built.ForwardSlip;
+        Width = _built.Width;
+        MinPointDistance = _built.MinPointDistance;
+        GroundOffset = _built.GroundOffset;
+        _start = 0;
+        _count = 0;
+        _wasTrailing = false;
+        _lastPoint = default;
+        _wheel = null;
+        trailing = false;
+        TotalPoints = 0;
+        Version = 0;
+    }
+
+    private readonly record struct Built(SkidPoint[] Points, float SidewaysSlip, float ForwardSlip, float Width, float MinPointDistance, float GroundOffset);
 }

@@ -12,7 +12,9 @@ namespace GetawayGrid.Scenes;
 /// volumes detect, sunk below the road so cars never touch it. A field is the lot's ground slab (a unit box that
 /// the anchor scales to the lot less the road band, its top at pavement height) with a trigger box over the whole
 /// lot for the field destroyer.
-/// All three are kept for reuse once their scene has ended (the cell registry reads its destroyed cells until then).
+/// All three are kept for reuse. A destroyed cell waits while the cell registry lists it (its stale entry is read);
+/// a destroyed field waits for its scene's end: its ground is solid, and a reused slab's older shape id would change
+/// the order of the contacts on it, and so the drive (see <see cref="Template.ReuseAfterSceneEnds"/>).
 /// </summary>
 public static class CellTemplates
 {
@@ -29,7 +31,7 @@ public static class CellTemplates
         root.AddComponent(new BuildingGrid());
         root.AddComponent(Probe());
     })
-    { Reusable = true, ReuseAfterSceneEnds = true };
+    { Reusable = true };
 
     public static Template RoadCell() => new(Tags.RoadGrid, root =>
     {
@@ -39,7 +41,7 @@ public static class CellTemplates
         root.AddComponent(new RoadGrid());
         root.AddComponent(Probe());
     })
-    { Reusable = true, ReuseAfterSceneEnds = true };
+    { Reusable = true };
 
     public static Template BuildField(CityKit kit)
     {

@@ -47,7 +47,7 @@ public static class PlayerCarTemplate
         {
             m.KeepOnGpu = true;
         }
-        return new Template(style.Name, root => Build(engine, style, root, bodyMesh, headMesh, tailMesh, wheelMesh));
+        return new Template(style.Name, root => Build(engine, style, root, bodyMesh, headMesh, tailMesh, wheelMesh)) { Reusable = true, RenewsPhysicsRecords = true };
     }
 
     private static void Build(Engine engine, CarStyle style, GameObject root, Mesh bodyMesh, Mesh headMesh, Mesh tailMesh, Mesh wheelMesh)
