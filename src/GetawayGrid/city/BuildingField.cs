@@ -17,10 +17,32 @@ public sealed class BuildingField : Component, IFrameUpdate, IReusable
     public int BuildingID;
 
     /// <summary>Manual request: the next frame update frees all plots, then clears the flag.</summary>
-    public bool FreeOnce;
+    public bool FreeOnce
+    {
+        get => _freeOnce;
+        set
+        {
+            _freeOnce = value;
+            if (value)
+            {
+                WakeFrameUpdates();
+            }
+        }
+    }
 
     /// <summary>Manual request: the next frame update runs the building process once, then clears the flag.</summary>
-    public bool CreateOnce;
+    public bool CreateOnce
+    {
+        get => _createOnce;
+        set
+        {
+            _createOnce = value;
+            if (value)
+            {
+                WakeFrameUpdates();
+            }
+        }
+    }
 
     /// <summary>
     /// While set, the frame update does nothing (no ID stamp, no building): the city's work budget holds back a lot
@@ -85,11 +107,26 @@ public sealed class BuildingField : Component, IFrameUpdate, IReusable
     /// <summary>Where the next building is placed.</summary>
     public Vector3 FinalAveragePos;
 
-    /// <summary>(<see cref="MyWidth"/> + <see cref="MyHeight"/>) halved, rounded up; recomputed every frame update.</summary>
+    /// <summary>(<see cref="MyWidth"/> + <see cref="MyHeight"/>) halved, rounded up; recomputed by every frame update until the field is built.</summary>
     public int Tries;
 
-    /// <summary>Set once the field's building step is done.</summary>
-    public bool ImDoneCreating;
+    /// <summary>Set once the field's building step is done; cleared, the next frame update builds again.</summary>
+    public bool ImDoneCreating
+    {
+        get => _imDoneCreating;
+        set
+        {
+            _imDoneCreating = value;
+            if (!value)
+            {
+                WakeFrameUpdates();
+            }
+        }
+    }
+
+    private bool _freeOnce;
+    private bool _createOnce;
+    private bool _imDoneCreating;
 
     /// <summary>Index in the container of the plot drawn by the building process.</summary>
     public int RandomIndex;
@@ -289,6 +326,11 @@ public sealed class BuildingField : Component, IFrameUpdate, IReusable
                     }
                 }
             }
+        }
+        if (_imDoneCreating && !_freeOnce && !_createOnce)
+        {
+            // Built: only a request gives the field work again (some fifty fields stand built at any time).
+            SleepFrameUpdates();
         }
     }
 

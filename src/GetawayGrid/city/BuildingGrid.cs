@@ -196,7 +196,7 @@ public sealed class BuildingGrid : GridCell, IFrameUpdate, IReusable
         {
             return;
         }
-        Possibilities = new bool[8];
+        Possibilities = ClearedShapes(Possibilities);
         width = Random.Range(1, 3);
         height = Random.Range(1, 4);
         if (XID == 0 && ZID == 0)
@@ -262,11 +262,26 @@ public sealed class BuildingGrid : GridCell, IFrameUpdate, IReusable
         Ocupied = false;
         width = 0;
         height = 0;
-        Possibilities = new bool[8];
+        Possibilities = ClearedShapes(Possibilities);
         FurthestDistance = 0f;
         FurthestBlock = null;
-        // A new list: the old one stays with the building field that shares it.
-        BuildingFieldGridContainer = new List<BuildingGrid>();
+        // A new list: the old one stays with the building field that shares it (an empty one is no field's: a lot
+        // holds its anchor at least).
+        if (BuildingFieldGridContainer.Count > 0)
+        {
+            BuildingFieldGridContainer = new List<BuildingGrid>();
+        }
+    }
+
+    // The cell's own shape flags, cleared for the next draw (no one else keeps them).
+    private static bool[] ClearedShapes(bool[]? flags)
+    {
+        if (flags is not { Length: 8 })
+        {
+            return new bool[8];
+        }
+        Array.Clear(flags);
+        return flags;
     }
 
     /// <summary>

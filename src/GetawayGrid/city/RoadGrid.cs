@@ -227,7 +227,14 @@ public sealed class RoadGrid : GridCell, IFrameUpdate, IReusable
     public void ThiGridReset()
     {
         Ocupied = false;
-        Possibilities = new bool[4];
+        if (Possibilities is { Length: 4 } flags)
+        {
+            Array.Clear(flags);
+        }
+        else
+        {
+            Possibilities = new bool[4];
+        }
         FurthestDistance = 0f;
         FurthestBlock = null;
     }

@@ -1,7 +1,10 @@
+using GetawayGrid.Audio;
 using GetawayGrid.City;
 using GetawayGrid.Devtools;
 using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
+using GetawayGrid.Quests;
+using GetawayGrid.Traffic;
 using GetawayGrid.Vehicle;
 
 namespace GetawayGrid.Scenes;
@@ -10,7 +13,9 @@ namespace GetawayGrid.Scenes;
 /// Compiles, before the first frame, the code of the library collections the game's frames use over its own structs
 /// and tuples, which the ReadyToRun image lacks (see <see cref="CollectionWarmUp"/>): met first in a drive (the city's
 /// job queues, the first crash's effects, the quest report's markers, the autopilot's candidates, the replay's inputs),
-/// each cost its frame 0.1–1 ms of compiling. Touches no engine and no game state: run on a worker at start-up.
+/// each cost its frame 0.1–1 ms of compiling; and the tuples the reusable components of bots and quest markers record
+/// their built state in (the first bot, the first marker). Touches no engine and no game state: run on a worker at
+/// start-up.
 /// </summary>
 public static class GameWarmUp
 {
@@ -32,5 +37,6 @@ public static class GameWarmUp
         CollectionWarmUp.Span(default(PropCandidate));
         CollectionWarmUp.Span(default(RamCandidate));
         CollectionWarmUp.Resize(0);
+        PlatformWarmUp.RecordBuiltState(new CarSFX(), new BotCollision(), new BotColorRandomizer(), new QuestHologram());
     }
 }

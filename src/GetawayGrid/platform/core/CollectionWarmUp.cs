@@ -113,6 +113,7 @@ public static class CollectionWarmUp
         Span<T> part = items.AsSpan(0, 1);
         ReadOnlySpan<T> read = part;
         _ = read[0];
+        _ = items.AsSpan().Length;
     }
 
     /// <summary>Growing an array of <typeparamref name="T"/> (<see cref="Array.Resize{T}"/>).</summary>

@@ -48,6 +48,12 @@ internal sealed class KeptInstance
 
     public void Release() => _pool.Release(this);
 
+    /// <summary>
+    /// The copy shed components its last life added (<see cref="ISheddable"/>): until it is handed out again its physics
+    /// parts let their records go, to take new ones when they join the world.
+    /// </summary>
+    public bool Shed;
+
     internal struct ObjectState
     {
         public GameObject Object;

@@ -3,8 +3,8 @@ namespace GetawayGrid.Platform.Core;
 /// <summary>
 /// The kept copies of an engine's reusable templates (<see cref="Template.Reusable"/>). A copy is recorded when its
 /// template builds it; when it is destroyed with the same shape (no object or component added, removed or moved to
-/// another parent) it waits here, out of the scene and reading as destroyed, and the next instantiation of its
-/// template hands it out again with its recorded state put back, instead of building a new tree: the same objects,
+/// another parent; an added <see cref="ISheddable"/> component is taken off) it waits here, out of the scene and
+/// reading as destroyed, and the next instantiation of its template hands it out again with its recorded state put back, instead of building a new tree: the same objects,
 /// components and physics records, so making and dropping city pieces allocates nothing once the pool holds enough.
 /// A copy that a reader still holds when it is destroyed (<see cref="Component.HoldCopy"/>: a registry's stale entry)
 /// waits for the last hold to end, so no reader ever meets it in its next life.
@@ -118,6 +118,7 @@ internal sealed class TemplatePool
             c.Enabled = kept.Enabled[i];
             ((IReusable)c).OnReuse();
         }
+        kept.Shed = false;
         return kept.Root;
     }
 
@@ -214,7 +215,15 @@ internal sealed class TemplatePool
         {
             _kept[kept.Template] = list = new List<KeptInstance>();
         }
-        list.Add(kept);
+        // A copy that shed a part serves where a new copy would have been built: after every other waiting copy.
+        if (kept.Shed)
+        {
+            list.Insert(0, kept);
+        }
+        else
+        {
+            list.Add(kept);
+        }
         Waiting++;
     }
 
@@ -226,7 +235,7 @@ internal sealed class TemplatePool
         {
             ref readonly var s = ref objects[i];
             var o = s.Object;
-            if (o.keptIn != kept || o.stage != LifeStage.Destroyed || o.components.Count != s.ComponentCount)
+            if (o.keptIn != kept || o.stage != LifeStage.Destroyed || !ShedAdded(kept, o, s.ComponentCount))
             {
                 return false;
             }
@@ -250,6 +259,26 @@ internal sealed class TemplatePool
             }
         }
         return true;
+    }
+
+    // Components added after the build follow the recorded ones: the copy keeps its shape if each of them can be shed.
+    private static bool ShedAdded(KeptInstance kept, GameObject o, int recorded)
+    {
+        var list = o.components;
+        for (var i = recorded; i < list.Count; i++)
+        {
+            if (list[i] is not ISheddable)
+            {
+                return false;
+            }
+        }
+        for (var i = list.Count - 1; i >= recorded; i--)
+        {
+            list[i].owner = null;
+            list.RemoveAt(i);
+            kept.Shed = true;
+        }
+        return list.Count == recorded;
     }
 
     // Children the copy made while it ran (a prop on a spot, a marker) were destroyed with it and are no part of

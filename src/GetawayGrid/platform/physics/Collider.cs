@@ -108,6 +108,11 @@ public abstract class Collider : Component
         _isTrigger = _builtTrigger;
         _center = _builtCenter;
         world = null;
+        if (owner?.keptIn is { Shed: true })
+        {
+            // The record of a life that had another body: a new one is taken, as a newly built copy's collider takes.
+            sim = null;
+        }
     }
 
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));

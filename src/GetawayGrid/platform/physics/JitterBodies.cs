@@ -70,12 +70,12 @@ internal sealed class JitterBodies
 
     /// <summary>
     /// Whether an empty static Jitter2 body waits for nothing: the copy whose record kept it was let go (it changed
-    /// shape), or the record took another body. Such bodies join the spares at the next scene load.
+    /// shape), the record took another body, or its component took another record. Such bodies join the spares at the next scene load.
     /// </summary>
     public static bool Abandoned(RigidBody body) => body.Tag switch
     {
-        SimCollider c => c.KeptBody != body || (c.RegistryIndex < 0 && !c.Queued && !PhysicsRegistry.KeepsRecord(c.Owner)),
-        SimBody rb => rb.KeptJBody != body || (rb.State != ColliderState.Dormant && !PhysicsRegistry.KeepsRecord(rb.Owner)),
+        SimCollider c => c.KeptBody != body || (c.RegistryIndex < 0 && !c.Queued && (!PhysicsRegistry.KeepsRecord(c.Owner) || c.Owner.sim != c)),
+        SimBody rb => rb.KeptJBody != body || (rb.State != ColliderState.Dormant && (!PhysicsRegistry.KeepsRecord(rb.Owner) || rb.Owner.sim != rb)),
         _ => false,
     };
 

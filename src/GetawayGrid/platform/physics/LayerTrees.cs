@@ -17,10 +17,11 @@ internal sealed class LayerTrees
 
     private readonly DynamicTree?[] _trees = new DynamicTree?[Layers.MaxLayers + 1];
     private readonly int[] _counts = new int[Layers.MaxLayers + 1];
-    // Changes to each tree's entries so far (see Stamp).
-    private readonly long[] _changes = new long[Layers.MaxLayers + 1];
     // Layers (bit per layer, below the stray slot) that hold triggers now.
     private uint _present;
+
+    /// <summary>Every change to the trees' entries, in order.</summary>
+    public LayerChangeLog Changes { get; } = new();
 
     /// <summary>
     /// Makes the trees of the layers of <paramref name="layerMask"/> now (each is a few hundred kilobytes), with room for
@@ -44,13 +45,13 @@ internal sealed class LayerTrees
         if (c.TreeSlot == slot)
         {
             _trees[slot]!.Update(proxy);
-            _changes[slot]++;
+            Changes.Add(proxy, slot);
             return;
         }
         Unfile(c);
         var tree = _trees[slot] ??= new DynamicTree(static (_, _) => false);
         tree.AddProxy(proxy, false);
-        _changes[slot]++;
+        Changes.Add(proxy, slot);
         c.TreeSlot = slot;
         if (_counts[slot]++ == 0 && slot < StraySlot)
         {
@@ -65,7 +66,7 @@ internal sealed class LayerTrees
             return;
         }
         _trees[c.TreeSlot]!.RemoveProxy(c.LayerProxy!);
-        _changes[c.TreeSlot]++;
+        Changes.Add(c.LayerProxy!, c.TreeSlot);
         if (--_counts[c.TreeSlot] == 0 && c.TreeSlot < StraySlot)
         {
             _present &= ~(1u << c.TreeSlot);
@@ -132,19 +133,11 @@ internal sealed class LayerTrees
         }
     }
 
-    /// <summary>
-    /// A number that changes whenever an entry is added to, moved in or taken from a tree a search of the layers of
-    /// <paramref name="mask"/> reads (the counts only grow, so their sum does too).
-    /// </summary>
-    public long Stamp(int mask)
-    {
-        var sum = _changes[StraySlot];
-        for (var bits = (uint)mask; bits != 0; bits &= bits - 1)
-        {
-            sum += _changes[BitOperations.TrailingZeroCount(bits)];
-        }
-        return sum;
-    }
+    /// <summary>Whether a search of the layers of <paramref name="mask"/> reads the tree of <paramref name="slot"/>.</summary>
+    public static bool Reads(int mask, int slot) => slot == StraySlot || ((uint)mask & (1u << slot)) != 0;
+
+    /// <summary>The tree of a slot (a layer, or the stray slot), null before it holds anything.</summary>
+    public DynamicTree? TreeOf(int slot) => _trees[slot];
 
     private static int Slot(int layer) => (uint)layer < Layers.MaxLayers ? layer : StraySlot;
 }

@@ -10,7 +10,7 @@ namespace GetawayGrid.Platform.Physics;
 /// through the world during the step so it pushes dynamic bodies and sweeps through trigger volumes. Setting a dynamic
 /// body's transform teleports it. Forces accumulate and act on the next physics step.
 /// </summary>
-public sealed class Rigidbody : Component, IReusable
+public sealed class Rigidbody : Component, IReusable, ISheddable
 {
     private float _mass = 1f;
     private Vector3 _centerOfMass;
@@ -388,6 +388,10 @@ public sealed class Rigidbody : Component, IReusable
     void IReusable.OnReuse()
     {
         world = null;
+        if (owner?.keptIn is { Shed: true })
+        {
+            sim = null;
+        }
         _mass = _built.Mass;
         _centerOfMass = _built.CenterOfMass;
         _autoCenterOfMass = _built.AutoCenterOfMass;

@@ -277,15 +277,14 @@ internal sealed class TriggerTracker
         {
             LastLayerSearches++;
             var kept = m.Shell ??= new ShellCandidates();
-            var stamp = _trees.Layers.Stamp(mask);
-            if (kept.Serve(p, r, travel, ShellMargin, mask, stamp))
+            if (kept.Serve(_trees.Layers, p, r, travel, ShellMargin, mask))
             {
                 LastKeptShellSearches++;
                 kept.Collect(p, reach, inner2, outer2, _shellCandidates);
             }
             else if (travel + ShellMargin <= ShellCandidates.Slack(r))
             {
-                kept.Gather(_trees.Layers, _shell, p, r, ShellMargin, mask, stamp);
+                kept.Gather(_trees.Layers, _shell, p, r, ShellMargin, mask);
                 kept.Collect(p, reach, inner2, outer2, _shellCandidates);
             }
             else
@@ -299,12 +298,12 @@ internal sealed class TriggerTracker
         {
             _shell.Collect(_trees.Tree, p, reach, inner2, outer2, registry, _shellCandidates);
         }
-        ConsiderAll(_shellCandidates, step, m, p, q);
+        ConsiderAll(_shellCandidates, step, m, p, q, travel);
         if (m.Trigger && _layerRules.MaySeeSolids(m))
         {
             _shellCandidates.Clear();
             _shell.Collect(solids, p, reach, inner2, outer2, registry, _shellCandidates);
-            ConsiderAll(_shellCandidates, step, m, p, q);
+            ConsiderAll(_shellCandidates, step, m, p, q, travel);
         }
         var walked = _created.Count;
         var layer = m.Owner.owner!.Layer;
@@ -334,13 +333,62 @@ internal sealed class TriggerTracker
         }
     }
 
-    /// <summary>Tests the colliders a shell walk found, in the order found.</summary>
-    private void ConsiderAll(List<SimCollider> candidates, int step, SimCollider m, Vector3 p, Quaternion q)
+    /// <summary>
+    /// Tests the colliders a shell walk found, in the order found, but for those whose overlap with the sphere cannot
+    /// have changed since its last search (<see cref="Settled"/>).
+    /// </summary>
+    private void ConsiderAll(List<SimCollider> candidates, int step, SimCollider m, Vector3 p, Quaternion q, float travel)
     {
+        var keep = travel + ShellMargin;
         for (var i = 0; i < candidates.Count; i++)
         {
-            Consider(step, m, p, q, candidates[i], 0, default, Quaternion.Identity, shell: true);
+            var d = candidates[i];
+            if (!Settled(m, p, d, keep))
+            {
+                Consider(step, m, p, q, d, 0, default, Quaternion.Identity, shell: true);
+            }
         }
+    }
+
+    /// <summary>
+    /// Whether a sphere and a sphere or box candidate are farther than <paramref name="keep"/> (the sphere's travel since
+    /// its last search, and the margin) from touching, on either side: then they overlapped at the last search exactly
+    /// when they do now, and their pair stands as it is. The shell's box test keeps every candidate whose box straddles
+    /// the sphere's boundary, many of them deep in an overlap; this is the overlap test's own distance. A candidate
+    /// that moved this step searches itself or is tested as a mover (the walk lists it only when it did not).
+    /// </summary>
+    private static bool Settled(SimCollider m, Vector3 p, SimCollider d, float keep)
+    {
+        float gap;
+        switch (d.Kind)
+        {
+            case ShapeKind.Sphere:
+                {
+                    var reach = m.Radius + d.Radius - ShapeOverlap.TouchSlop;
+                    if (reach <= 0f)
+                    {
+                        return false;
+                    }
+                    PhysicsQueries.GetColliderPose(d, out var pd, out _);
+                    gap = Vector3.Distance(p, pd) - reach;
+                    break;
+                }
+            case ShapeKind.Box:
+                {
+                    var reach = m.Radius - ShapeOverlap.TouchSlop;
+                    if (reach <= 0f)
+                    {
+                        return false;
+                    }
+                    PhysicsQueries.GetColliderPose(d, out var pd, out var qd);
+                    var local = Vector3.Transform(p - pd, Quaternion.Conjugate(qd));
+                    gap = Vector3.Distance(local, Vector3.Clamp(local, -d.HalfExtents, d.HalfExtents)) - reach;
+                    break;
+                }
+            default:
+                return false;
+        }
+        return MathF.Abs(gap) > keep;
     }
 
     /// <summary>
