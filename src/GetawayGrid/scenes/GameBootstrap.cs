@@ -77,6 +77,7 @@ public static class GameBootstrap
         // The physics world made meanwhile becomes the engine's.
         physics.GetAwaiter().GetResult().Attach();
         Devtools.DevScenes.Register(engine);
+        MainScene.Register(engine);
         engine.Scenes.Register(MainScene.BuildIndex, MainScene.Build);
         engine.Scenes.Register(MainScene.TestGroundBuildIndex, MainScene.BuildOnTestGround);
         engine.Scenes.Register(RenderTestBuildIndex, RenderTestScene.Build);
