@@ -188,16 +188,6 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
         return new RayGroupScope(this);
     }
 
-    /// <summary>
-    /// Like <see cref="BeginRayGroup(Vector3, Vector3)"/> for a caster whose rays come back near the same place step
-    /// after step (a car's sensors): <paramref name="near"/> keeps the static shapes round them between groups.
-    /// </summary>
-    public RayGroupScope BeginRayGroup(Vector3 min, Vector3 max, NearShapes near)
-    {
-        Queries.BeginGroup(min, max, near);
-        return new RayGroupScope(this);
-    }
-
     internal void EndRayGroup() => Queries.EndGroup();
 
     /// <summary>
