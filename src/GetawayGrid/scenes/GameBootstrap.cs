@@ -82,6 +82,8 @@ public static class GameBootstrap
         engine.Scenes.Register(MainScene.TestGroundBuildIndex, MainScene.BuildOnTestGround);
         engine.Scenes.Register(RenderTestBuildIndex, RenderTestScene.Build);
         engine.Scenes.Register(Crashes.PileUpScene.BuildIndex, Crashes.PileUpScene.Build);
+        // The first copy of each template the drive needs later is built once, thrown away, in the first scene's first second.
+        TemplateRehearsal.Install(engine);
         warmSave.GetAwaiter().GetResult();
         warmCode.GetAwaiter().GetResult();
         StartupClock.Mark("physics warm-up");
