@@ -230,7 +230,6 @@ public class TemplatePoolTests
             var b = f.GetValue(made);
             // The Jitter2 body the earlier life left waiting in the world is what the reused record brings along on purpose.
             var same = a is System.Collections.ICollection ca && b is System.Collections.ICollection cb ? ca.Count == cb.Count
-                : a is NearShapes na && b is NearShapes nb ? na.Empty && nb.Empty
                 : f.Name.Contains("Owner", StringComparison.Ordinal) || f.Name == nameof(SimBody.KeptJBody) || Equals(a, b);
             Assert.True(same, $"{f.Name}: reused {a}, new {b}");
         }
