@@ -10,7 +10,7 @@ namespace GetawayGrid.Core;
 /// flashing "WANTED" tag while the police are after the player. It only reads the statistics (and the damage source it
 /// is given) and rewrites a text only when its value changed, so it allocates nothing while the numbers stand still.
 /// </summary>
-public sealed class RunHud : Component, IFrameUpdate
+public sealed class RunHud : Component, IFrameUpdate, IReusable
 {
     public UiText? Money;
     public UiText? Multiplier;
@@ -85,5 +85,24 @@ public sealed class RunHud : Component, IFrameUpdate
                 WantedImage.Color = red ? new Color(0.85f, 0.08f, 0.1f, 0.92f) : new Color(0.12f, 0.3f, 0.95f, 0.92f);
             }
         }
+    }
+
+    private Built? _built;
+
+    private sealed record Built(UiText? Money, UiText? Multiplier, UiText? Wallet, UiText? DamageText, UiImage? DamageBar, GameObject? Wanted,
+        UiImage? WantedImage, Func<float?>? Damage);
+
+    void IReusable.OnTemplateBuilt() => _built = new Built(Money, Multiplier, Wallet, DamageText, DamageBar, Wanted, WantedImage, Damage);
+
+    // Every figure is written again at the first frame of the next life, as on a new display.
+    void IReusable.OnReuse()
+    {
+        var b = _built!;
+        (Money, Multiplier, Wallet, DamageText, DamageBar, Wanted, WantedImage, Damage) = (b.Money, b.Multiplier, b.Wallet, b.DamageText, b.DamageBar, b.Wanted, b.WantedImage, b.Damage);
+        _gs = null;
+        _money = float.NaN;
+        _multiplier = float.NaN;
+        _wallet = float.NaN;
+        _damage = -1;
     }
 }

@@ -7,7 +7,7 @@ namespace GetawayGrid.Devtools;
 /// Shows the posted console values as rows, one per name, as children of its object. The rows are created once, in the
 /// first frame in which at least one record exists; a name first posted after that gets no row in this scene.
 /// </summary>
-public sealed class ConsoleWriter : Component, IFrameUpdate
+public sealed class ConsoleWriter : Component, IFrameUpdate, IReusable
 {
     /// <summary>One row: a scene object with a text label.</summary>
     public Template? Rekord;
@@ -66,5 +66,18 @@ public sealed class ConsoleWriter : Component, IFrameUpdate
         to.ID = from.ID;
         to.recordName = from.recordName;
         to.recordValue = from.recordValue;
+    }
+
+    private (Template? Row, List<Rekord> Static, List<Rekord> Spawned, float Spacing) _built;
+
+    void IReusable.OnTemplateBuilt() => _built = (Rekord, StaticRecords, SpawnedRecords, RowSpacing);
+
+    // The rows of the last life went with it.
+    void IReusable.OnReuse()
+    {
+        (Rekord, StaticRecords, SpawnedRecords, RowSpacing) = _built;
+        StaticRecords.Clear();
+        SpawnedRecords.Clear();
+        _snapshot.Clear();
     }
 }

@@ -16,7 +16,7 @@ namespace GetawayGrid.Devtools;
 /// otherwise lie over the screen's figures and its RESPAWN button. The same holds while the game is paused, whose
 /// options panel it would lie over; and Esc or gamepad B close the open panel before they reach the pause below it.
 /// </summary>
-public sealed class DevPanelSwitch : Component, IFrameUpdate, IUiBackHandler
+public sealed class DevPanelSwitch : Component, IFrameUpdate, IUiBackHandler, IReusable
 {
     public DeveloperOptions? Options;
     public GameObject? OnScreenSwitch;
@@ -125,5 +125,21 @@ public sealed class DevPanelSwitch : Component, IFrameUpdate, IUiBackHandler
                 _overlayLive = on;
             }
         }
+    }
+
+    private (DeveloperOptions? Options, GameObject? Switch, Key Key, bool Developer) _built;
+
+    void IReusable.OnTemplateBuilt() => _built = (Options, OnScreenSwitch, ToggleKey, DeveloperBuild);
+
+    // The overlay's state is taken up again from the overlay at the first frames of the new life, as a new panel does.
+    void IReusable.OnReuse()
+    {
+        (Options, OnScreenSwitch, ToggleKey, DeveloperBuild) = _built;
+        _overlayLive = false;
+        _overlayForRun = false;
+        _deathOf = null;
+        _death = null;
+        _stats = null;
+        _backToClose = false;
     }
 }

@@ -14,7 +14,7 @@ namespace GetawayGrid.Devtools;
 /// swap it for the wheel-torque car and back, swap the two on-screen control layouts of that car, and lock the debug
 /// camera. Shows the car's damage live in <see cref="DestructionInfo"/>. The panel's buttons call these operations.
 /// </summary>
-public sealed class DeveloperOptions : Component, IFrameUpdate
+public sealed class DeveloperOptions : Component, IFrameUpdate, IReusable
 {
     public const string NoPlayerWarning = "DevOptions ~ couldn't find Player object";
 
@@ -239,5 +239,26 @@ public sealed class DeveloperOptions : Component, IFrameUpdate
             }
         }
         return null;
+    }
+
+    // What the panel's template gave; the camera and the car spawner come with each load.
+    private Built? _built;
+
+    private sealed record Built(GameObject? Panel, ITextLabel? Info, GameObject? Camera, SpawnManager? SM, GameObject? Joy, GameObject? Buttons,
+        Template? Car, GameObject? Controls, MainCamera? Chase);
+
+    void IReusable.OnTemplateBuilt() => _built = new Built(DEVOptionsPanel, DestructionInfo, Camera, SM, Panel_SteeringJoyBrake,
+        Panel_SteeringButtonsBrakeGas, AlternativeCar, AlternativeControls, ChaseCamera);
+
+    void IReusable.OnReuse()
+    {
+        var b = _built!;
+        (DEVOptionsPanel, DestructionInfo, Camera, SM, Panel_SteeringJoyBrake) = (b.Panel, b.Info, b.Camera, b.SM, b.Joy);
+        (Panel_SteeringButtonsBrakeGas, AlternativeCar, AlternativeControls, ChaseCamera) = (b.Buttons, b.Car, b.Controls, b.Chase);
+        CD = null;
+        Player = null;
+        _found.Clear();
+        _shownPercent = int.MinValue;
+        _shownImmune = false;
     }
 }

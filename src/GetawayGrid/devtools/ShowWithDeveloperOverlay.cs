@@ -12,7 +12,7 @@ namespace GetawayGrid.Devtools;
 /// rows run down to the bottom row (<see cref="BottomBand"/>, the steering buttons) and go on in another column to the
 /// right, so the names the game posts stay out of the controls.
 /// </summary>
-public sealed class ShowWithDeveloperOverlay : Component, IFrameUpdate
+public sealed class ShowWithDeveloperOverlay : Component, IFrameUpdate, IReusable
 {
     public GameObject? Target;
 
@@ -88,5 +88,17 @@ public sealed class ShowWithDeveloperOverlay : Component, IFrameUpdate
                 row.LocalPosition = at;
             }
         }
+    }
+
+    private (GameObject? Target, float Top, float Bottom, float Right, float Gap, float Rows) _built;
+
+    void IReusable.OnTemplateBuilt() => _built = (Target, TopBand, BottomBand, RightColumnWidth, Gap, RowSpacing);
+
+    void IReusable.OnReuse()
+    {
+        (Target, TopBand, BottomBand, RightColumnWidth, Gap, RowSpacing) = _built;
+        _overlay = null;
+        _rect = null;
+        _canvas = null;
     }
 }

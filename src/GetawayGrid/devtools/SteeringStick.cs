@@ -9,7 +9,7 @@ namespace GetawayGrid.Devtools;
 /// A sideways thumb stick for the wheel-torque car: a finger on the track steers by how far it is from the middle
 /// (−1 at the left end, 1 at the right), the knob follows it, and lifting the finger centres it.
 /// </summary>
-public sealed class SteeringStick : Component, IUiPointerHandler
+public sealed class SteeringStick : Component, IUiPointerHandler, IReusable
 {
     public SteeringPad? Pad;
 
@@ -65,5 +65,15 @@ public sealed class SteeringStick : Component, IUiPointerHandler
         {
             Knob.AnchoredPosition = new Vector2(value * Travel, 0f);
         }
+    }
+
+    private (SteeringPad? Pad, UiRect? Knob, float Travel, bool Interactable) _built;
+
+    void IReusable.OnTemplateBuilt() => _built = (Pad, Knob, Travel, Interactable);
+
+    void IReusable.OnReuse()
+    {
+        (Pad, Knob, Travel, Interactable) = _built;
+        Value = 0f;
     }
 }

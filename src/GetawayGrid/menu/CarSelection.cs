@@ -10,7 +10,7 @@ namespace GetawayGrid.Menu;
 /// The car-selection panel of the main menu: one entry per owned car; picking one puts that car in place of the
 /// shown one and remembers it for the session. Lives on the menu's object beside <see cref="MenuManager"/>.
 /// </summary>
-public sealed class CarSelection : Component
+public sealed class CarSelection : Component, IReusable
 {
     public MenuManager? Menu;
     public GameObject? CarSelectionAll;
@@ -133,5 +133,20 @@ public sealed class CarSelection : Component
         {
             cam.LookAt = Menu.Player.Transform;
         }
+    }
+
+    // What the layer's template gave: the menu, the panel, its row and the entry template (the labels come with each load).
+    private (MenuManager? Menu, GameObject? All, GameObject? Content, Template? Item, UiText? Label, List<GameObject> Entries) _built;
+
+    void IReusable.OnTemplateBuilt() =>
+        _built = (Menu, CarSelectionAll, CarSelectionContent, Car_Selection_Content_Item, CarSelectionLabel, CurrentCarSelectionTemplates);
+
+    void IReusable.OnReuse()
+    {
+        (Menu, CarSelectionAll, CarSelectionContent, Car_Selection_Content_Item, CarSelectionLabel, CurrentCarSelectionTemplates) = _built;
+        // The entries of the last life went with it.
+        CurrentCarSelectionTemplates.Clear();
+        InCarSelection = false;
+        selectedItem = null;
     }
 }

@@ -10,7 +10,7 @@ namespace GetawayGrid.Menu;
 /// the menu shows on the entry. A wreck ends the daily run (the scene reloads as after any death). Beside the entry,
 /// "Watch" plays the kept replay of today's best run (<see cref="IReplayViewer"/>).
 /// </summary>
-public sealed class DailyRun : Component, IFrameUpdate
+public sealed class DailyRun : Component, IFrameUpdate, IReusable
 {
     /// <summary>The tap names the date a daily run was started on, so its replay builds the same city on another day.</summary>
     public const string DayValue = "dailyDay";
@@ -187,5 +187,23 @@ public sealed class DailyRun : Component, IFrameUpdate
         {
             button.Interactable = problem is null;
         }
+    }
+
+    private Built? _built;
+
+    private sealed record Built(UiText? Label, GameObject? Button, GameObject? Watch, UiText? WatchLabel, UiRect? Rect, float Full, float Shared, int Scene);
+
+    void IReusable.OnTemplateBuilt() => _built = new Built(Label, Button, WatchButton, WatchLabel, DailyRect, FullWidth, SharedWidth, SceneIndex);
+
+    // The table is read again from the disk, as a new copy does (a best set in another launch shows).
+    void IReusable.OnReuse()
+    {
+        var b = _built!;
+        (Label, Button, WatchButton, WatchLabel, DailyRect, FullWidth, SharedWidth, SceneIndex) = (b.Label, b.Button, b.Watch, b.WatchLabel, b.Rect, b.Full, b.Shared, b.Scene);
+        _state = null!;
+        _table = null;
+        _shownDay = -1;
+        _shownBest = -1;
+        _watchProblem = null;
     }
 }

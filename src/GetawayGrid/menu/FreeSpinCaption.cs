@@ -6,7 +6,7 @@ using GetawayGrid.Platform.Ui;
 namespace GetawayGrid.Menu;
 
 /// <summary>The free-spin button's label with the spins left ("Free spin (1)").</summary>
-public sealed class FreeSpinCaption : Component, IFrameUpdate
+public sealed class FreeSpinCaption : Component, IFrameUpdate, IReusable
 {
     public UiText? Label;
     public GameStats? Stats;
@@ -21,5 +21,15 @@ public sealed class FreeSpinCaption : Component, IFrameUpdate
         }
         _shown = Stats.HowManyFreeSpins;
         Label.Text = "Free spin (" + Math.Max(0, _shown).ToString(CultureInfo.InvariantCulture) + ")";
+    }
+
+    private (UiText? Label, GameStats? Stats) _built;
+
+    void IReusable.OnTemplateBuilt() => _built = (Label, Stats);
+
+    void IReusable.OnReuse()
+    {
+        (Label, Stats) = _built;
+        _shown = int.MinValue;
     }
 }

@@ -11,7 +11,7 @@ namespace GetawayGrid.Menu;
 /// the presses change <see cref="PlayerSettings"/>, which <see cref="SettingsApplier"/> puts into effect (multisampling
 /// at the next launch: the label says so while the window still has the other).
 /// </summary>
-public sealed class GraphicsOptionsView : Component, IFrameUpdate
+public sealed class GraphicsOptionsView : Component, IFrameUpdate, IReusable
 {
     public UiText? MsaaLabel;
     public UiText? ShadowsLabel;
@@ -81,5 +81,16 @@ public sealed class GraphicsOptionsView : Component, IFrameUpdate
         {
             label.Text = text;
         }
+    }
+
+    private (UiText? Msaa, UiText? Shadows, UiText? VSync, UiText? Hint, Color HintColor, Color RestartColor) _built;
+
+    void IReusable.OnTemplateBuilt() => _built = (MsaaLabel, ShadowsLabel, VSyncLabel, HintLabel, HintColor, RestartColor);
+
+    void IReusable.OnReuse()
+    {
+        (MsaaLabel, ShadowsLabel, VSyncLabel, HintLabel, HintColor, RestartColor) = _built;
+        _loaded = null;
+        _shown = null;
     }
 }

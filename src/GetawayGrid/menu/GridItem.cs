@@ -4,7 +4,7 @@ using GetawayGrid.Platform.Ui;
 namespace GetawayGrid.Menu;
 
 /// <summary>One entry of the more-games panel: its button opens the game's web address.</summary>
-public sealed class GridItem : Component
+public sealed class GridItem : Component, IReusable
 {
     /// <summary>The web address the entry opens.</summary>
     public string GameURL = "";
@@ -26,4 +26,14 @@ public sealed class GridItem : Component
     public override void OnDestroyed() => btn?.OnClick.Clear();
 
     private void OpenGame() => LinkOpener.For(Engine).OpenAddress(GameURL);
+
+    private (string Url, int Index) _built;
+
+    void IReusable.OnTemplateBuilt() => _built = (GameURL, GameIndex);
+
+    void IReusable.OnReuse()
+    {
+        (GameURL, GameIndex) = _built;
+        btn = null;
+    }
 }

@@ -9,7 +9,7 @@ namespace GetawayGrid.Menu;
 /// shows Play beside Tutorial): the two big buttons and the gaps then shrink so the stack still ends above the bottom
 /// edge; with one of them they are full size again.
 /// </summary>
-public sealed class MenuColumnFit : Component, ILateFrameUpdate
+public sealed class MenuColumnFit : Component, ILateFrameUpdate, IReusable
 {
     public UiRect? Play;
     public UiRect? Tutorial;
@@ -36,5 +36,15 @@ public sealed class MenuColumnFit : Component, ILateFrameUpdate
         Play.SizeDelta = new Vector2(Play.SizeDelta.X, h);
         Tutorial.SizeDelta = new Vector2(Tutorial.SizeDelta.X, h);
         Stack.Spacing = both == 1 ? SharedSpacing : FullSpacing;
+    }
+
+    private (UiRect? Play, UiRect? Tutorial, UiStackLayout? Stack, float Full, float Shared, float FullSpacing, float SharedSpacing) _built;
+
+    void IReusable.OnTemplateBuilt() => _built = (Play, Tutorial, Stack, FullHeight, SharedHeight, FullSpacing, SharedSpacing);
+
+    void IReusable.OnReuse()
+    {
+        (Play, Tutorial, Stack, FullHeight, SharedHeight, FullSpacing, SharedSpacing) = _built;
+        _shown = -1;
     }
 }

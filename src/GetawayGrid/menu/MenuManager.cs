@@ -15,7 +15,7 @@ namespace GetawayGrid.Menu;
 /// (<see cref="MysteryBox"/>) are components of their own beside it. Esc or a gamepad's B goes back one panel, or
 /// opens the options during a run; it never quits.
 /// </summary>
-public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler, IUiBackHandler, IRunState
+public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler, IUiBackHandler, IRunState, IReusable
 {
     /// <summary>The tag of the menu layer's object, which carries the manager.</summary>
     public const string Tag = "Menu";
@@ -420,6 +420,39 @@ public sealed class MenuManager : Component, IFrameUpdate, IQuitHandler, IUiBack
     }
 
     private bool _optionsHiddenForWreck;
+
+    // What the layer's template gave this manager; the scene's own objects (camera, column, steering) come with each
+    // load, and everything else starts again as on a new copy.
+    private Built? _built;
+
+    private sealed record Built(
+        IAudioMixer? Mixer, SaveManager? Save, GameStats? GS, GameObject? GoToMenuButton, GameObject? OptionsButton, GameObject? MoreGames,
+        GameObject? OptionsPanel, UiSlider? Music, UiSlider? Sfx, CarSelection? Cars, MysteryBox? Mystery, GameObject? OptionsFirstControl,
+        int TutorialBuildIndex, GameObject? Player, GameObject? PlayButton, GameObject? TutorialButton, GameObject? CarSelectionButton,
+        GameObject? MysteryBoxButton, GameObject? MoreGamesButton, GameObject? Background, GameObject? Credits, GameObject? QuitButton, GameObject? Camera,
+        ISteeringInput? SteeringInput, GameObject[] InGameControls);
+
+    void IReusable.OnTemplateBuilt() => _built = new Built(mixer, save, GS, GoToMenuButton, OptionsButton, MoreGames, OptionsPanel,
+        optionsSliderMusic, optionsSliderSFX, Cars, Mystery, OptionsFirstControl, TutorialBuildIndex, Player, PlayButton, TutorialButton,
+        CarSelectionButton, MysteryBoxButton, MoreGamesButton, Background, Credits, QuitButton, Camera, SteeringInput, InGameControls);
+
+    void IReusable.OnReuse()
+    {
+        var b = _built!;
+        (mixer, save, GS, GoToMenuButton, OptionsButton, MoreGames, OptionsPanel) = (b.Mixer, b.Save, b.GS, b.GoToMenuButton, b.OptionsButton, b.MoreGames, b.OptionsPanel);
+        (optionsSliderMusic, optionsSliderSFX, Cars, Mystery, OptionsFirstControl, TutorialBuildIndex) = (b.Music, b.Sfx, b.Cars, b.Mystery, b.OptionsFirstControl, b.TutorialBuildIndex);
+        (Player, PlayButton, TutorialButton, CarSelectionButton, MysteryBoxButton, MoreGamesButton) = (b.Player, b.PlayButton, b.TutorialButton, b.CarSelectionButton, b.MysteryBoxButton, b.MoreGamesButton);
+        (Background, Credits, QuitButton, Camera, SteeringInput, InGameControls) = (b.Background, b.Credits, b.QuitButton, b.Camera, b.SteeringInput, b.InGameControls);
+        InOptions = false;
+        InGame = false;
+        autosaveTimer = 0f;
+        _services = null;
+        _input = null;
+        _backFrame = -1;
+        _progress = null;
+        RemindersScheduled = 0;
+        _optionsHiddenForWreck = false;
+    }
 
     /// <summary>In a run whose car is wrecked (its screen up, or about to be): no pause until the respawn.</summary>
     private bool Wrecked => InGame && (GS?.p_isDead ?? false);

@@ -4,7 +4,7 @@ using GetawayGrid.Platform.Timing;
 namespace GetawayGrid.Menu;
 
 /// <summary>Shows the more-games popup by itself a few seconds of game time after the menu starts.</summary>
-public sealed class MoreGames : Component
+public sealed class MoreGames : Component, IReusable
 {
     /// <summary>The popup to show.</summary>
     public GameObject? moreGamesPopup;
@@ -42,4 +42,10 @@ public sealed class MoreGames : Component
         yield return new WaitForSeconds(moreGamesDelay);
         ShowMoreGamesUI();
     }
+
+    private (GameObject? Popup, float Delay, MenuManager? Menu) _built;
+
+    void IReusable.OnTemplateBuilt() => _built = (moreGamesPopup, moreGamesDelay, Menu);
+
+    void IReusable.OnReuse() => (moreGamesPopup, moreGamesDelay, Menu) = _built;
 }

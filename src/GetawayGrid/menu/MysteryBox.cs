@@ -11,7 +11,7 @@ namespace GetawayGrid.Menu;
 /// The mystery box of the main menu: a spin for wallet money, for a rewarded ad or a free spin wins a car not owned
 /// yet and shows it in the showroom. Lives on the menu's object beside <see cref="MenuManager"/>.
 /// </summary>
-public sealed class MysteryBox : Component, IFrameUpdate
+public sealed class MysteryBox : Component, IFrameUpdate, IReusable
 {
     /// <summary>Price of a money spin, and the wallet from which the money button is offered.</summary>
     public const float SpinPrice = 100f;
@@ -244,5 +244,27 @@ public sealed class MysteryBox : Component, IFrameUpdate
             }
         }
         return n;
+    }
+
+    // What the layer's template gave; the showroom's crate and the column's label come with each load.
+    private Built? _built;
+
+    private sealed record Built(MenuManager? Menu, GameObject? Buttons, GameObject? Money, GameObject? Ad, GameObject? Free, GameObject? AllCars,
+        UiText? Wallet, Animator? BoxAnimator, GameObject? CarHolder, UiText? Label, UiText? Prize);
+
+    void IReusable.OnTemplateBuilt() => _built = new Built(Menu, MysteryBoxButtons, MB_Money, MB_AD, MB_FREE, MB_AllCarsAchivedText, walletText,
+        MysteryBoxAnimator, MysteryCarHolder, MysteryBoxLabel, PrizeText);
+
+    void IReusable.OnReuse()
+    {
+        var b = _built!;
+        (Menu, MysteryBoxButtons, MB_Money, MB_AD, MB_FREE, MB_AllCarsAchivedText) = (b.Menu, b.Buttons, b.Money, b.Ad, b.Free, b.AllCars);
+        (walletText, MysteryBoxAnimator, MysteryCarHolder, MysteryBoxLabel, PrizeText) = (b.Wallet, b.BoxAnimator, b.CarHolder, b.Label, b.Prize);
+        InMysteryBox = false;
+        _services = null;
+        _adSubscribed = false;
+        _loggedNotOwned = -1;
+        AdsCompleted = 0;
+        LastWon = null;
     }
 }

@@ -5,7 +5,7 @@ using GetawayGrid.Platform.Ui;
 namespace GetawayGrid.Menu;
 
 /// <summary>The options panel's setting controls: each toggle's label shows its state, and the handlers change the settings.</summary>
-public sealed class OptionsView : Component, IFrameUpdate
+public sealed class OptionsView : Component, IFrameUpdate, IReusable
 {
     public UiText? FullscreenLabel;
     public UiText? UiScaleLabel;
@@ -57,5 +57,17 @@ public sealed class OptionsView : Component, IFrameUpdate
         {
             label.Text = text;
         }
+    }
+
+    private (UiText? Fullscreen, UiText? Scale, UiText? Motion, UiText? Colour, float Step) _built;
+
+    void IReusable.OnTemplateBuilt() => _built = (FullscreenLabel, UiScaleLabel, ReducedMotionLabel, ColourSafeLabel, UiScaleStep);
+
+    // The settings are looked up again and every label rewritten from them, so a change made in an earlier life shows.
+    void IReusable.OnReuse()
+    {
+        (FullscreenLabel, UiScaleLabel, ReducedMotionLabel, ColourSafeLabel, UiScaleStep) = _built;
+        _loaded = null;
+        _shown = null;
     }
 }

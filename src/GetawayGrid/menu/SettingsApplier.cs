@@ -13,7 +13,7 @@ namespace GetawayGrid.Menu;
 /// reduced motion, the shadows and vsync (multisampling is the window's from its launch). What the command line gave
 /// wins for the launch.
 /// </summary>
-public sealed class SettingsApplier : Component, IFrameUpdate
+public sealed class SettingsApplier : Component, IFrameUpdate, IReusable
 {
     /// <summary>The chase camera, if the scene has one.</summary>
     public IMenuCamera? Camera;
@@ -113,6 +113,26 @@ public sealed class SettingsApplier : Component, IFrameUpdate
         {
             Camera.MenuOrbitSpeed = _settings.ReducedMotion ? ReducedOrbitSpeed : 30f;
         }
+    }
+
+    private (IMenuCamera? Camera, float Orbit) _built;
+
+    void IReusable.OnTemplateBuilt() => _built = (Camera, ReducedOrbitSpeed);
+
+    // The canvases' sizes are read again from the scene it joins (a kept canvas is back at its template's size).
+    void IReusable.OnReuse()
+    {
+        (Camera, ReducedOrbitSpeed) = _built;
+        _settings = null;
+        _mode = null;
+        _lastSettingFullscreen = false;
+        _lastWindowFullscreen = false;
+        _render = null;
+        _shadowsForced = false;
+        _vsyncForced = false;
+        _appliedScale = -1f;
+        _appliedCanvases = -1;
+        _baseSizes.Clear();
     }
 
     private sealed class AppliedMarker;

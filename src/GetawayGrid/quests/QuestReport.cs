@@ -9,7 +9,7 @@ namespace GetawayGrid.Quests;
 /// The quests' figures for the headless report: quests started, won and failed, the running quest and its progress,
 /// and how many markers were made and how many came within <see cref="NearDistance"/> of the car.
 /// </summary>
-public sealed class QuestReport : Component, IFrameUpdate
+public sealed class QuestReport : Component, IFrameUpdate, IReusable
 {
     /// <summary>A marker this close to the car counts as seen, units.</summary>
     public const float NearDistance = 60f;
@@ -77,5 +77,14 @@ public sealed class QuestReport : Component, IFrameUpdate
         {
             _seen.RemoveWhere(static s => !GameObject.Alive(s.Marker, s.Life));
         }
+    }
+
+    void IReusable.OnReuse()
+    {
+        _markers.Clear();
+        _seen.Clear();
+        _gs = null;
+        _nextLook = 0f;
+        NearestMarker = -1f;
     }
 }

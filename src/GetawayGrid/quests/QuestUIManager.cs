@@ -15,7 +15,7 @@ namespace GetawayGrid.Quests;
 /// and then its live progress; when it ends the start panel disappears and its animation's end brings up the
 /// completed panel (with the reward and confetti on the car) or the failed panel (with the message) for 5 s.
 /// </summary>
-public sealed class QuestUIManager : Component, IFrameUpdate
+public sealed class QuestUIManager : Component, IFrameUpdate, IReusable
 {
     public const string UndefinedQuestLog = "QuestUIMan ~ Undefined quest name. Cannot display quest stats";
 
@@ -234,5 +234,23 @@ public sealed class QuestUIManager : Component, IFrameUpdate
         yield return new WaitForSeconds(ResultSeconds);
         UICompleted?.SetActive(false);
         UIFailed?.SetActive(false);
+    }
+
+    private Built? _built;
+
+    private sealed record Built(GameStats? GS, QuestData? QD, UiText? Progress, GameObject? Start, GameObject? Completed, GameObject? Failed,
+        Template? Win, UiText? Countdown, UiGroup? Pause);
+
+    void IReusable.OnTemplateBuilt() => _built = new Built(GS, QD, progressText, UIStart, UICompleted, UIFailed, WinParticles, countdownText, PauseGroup);
+
+    // A quest still running is taken up again at the first frame of the next life, as by new panels.
+    void IReusable.OnReuse()
+    {
+        var b = _built!;
+        (GS, QD, progressText, UIStart, UICompleted, UIFailed) = (b.GS, b.QD, b.Progress, b.Start, b.Completed, b.Failed);
+        (WinParticles, countdownText, PauseGroup) = (b.Win, b.Countdown, b.Pause);
+        pIsQuestActive = false;
+        updateProperties = false;
+        _shownA = _shownB = _shownSeconds = int.MinValue;
     }
 }

@@ -6,7 +6,7 @@ using GetawayGrid.Platform.Ui;
 namespace GetawayGrid.Quests;
 
 /// <summary>The quest progress bar: its fill eases toward the running quest's progress.</summary>
-public sealed class QuestUIProgressBar : Component, IFrameUpdate
+public sealed class QuestUIProgressBar : Component, IFrameUpdate, IReusable
 {
     public GameStats? GS;
 
@@ -26,4 +26,10 @@ public sealed class QuestUIProgressBar : Component, IFrameUpdate
         }
         bar.FillAmount = MathUtil.Lerp(bar.FillAmount, GS.q_progress, Time.DeltaTime * easing);
     }
+
+    private (GameStats? GS, float Easing, UiImage? Bar) _built;
+
+    void IReusable.OnTemplateBuilt() => _built = (GS, easing, bar);
+
+    void IReusable.OnReuse() => (GS, easing, bar) = _built;
 }

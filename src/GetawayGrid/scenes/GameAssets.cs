@@ -52,6 +52,7 @@ public static class GameAssets
         res.RegisterAsset(SaveManager.ResourcePath, () => new SaveManager());
         city.Register();
         QuestTemplates.Register(res);
+        QuestPanels.Register(engine);
         Vehicles.DeathTemplates.Register(engine);
         WorldObjects.HideoutTemplates.Register(res);
         BotTemplates.Register(res);

@@ -33,7 +33,7 @@ public static class MainScene
     {
         // The statistics are loaded on first use and reset the run state at launch; later loads keep them.
         engine.Resources.Load<GameStats>(GameStats.ResourcePath);
-        var ui = BuildInterface(engine);
+        var ui = engine.Instantiate(engine.Resources.Load<Template>(InterfacePath)!, null);
         QuestPanels.Build(engine);
         var camera = BuildCamera(engine, inMenu: true);
         var spawner = engine.Create("SpawnManager", o => o.AddComponent(new SpawnManager
@@ -111,8 +111,20 @@ public static class MainScene
         return cam;
     }
 
+    /// <summary>The main scene's in-game interface with the run display, kept for reuse from one scene load to the next.</summary>
+    public const string InterfacePath = "Scripts/UI";
+
+    public static void Register(Engine engine) => engine.Resources.Register(InterfacePath, new Template("UI", ui =>
+    {
+        FillInterface(ui);
+        Crashes.CrashScene.BuildHud(ui, engine);
+    })
+    { Reusable = true });
+
     /// <summary>The in-game interface (tag "UI"): the two steering buttons and the value console.</summary>
-    internal static GameObject BuildInterface(Engine engine) => engine.Create("UI", ui =>
+    internal static GameObject BuildInterface(Engine engine) => engine.Create("UI", FillInterface);
+
+    private static void FillInterface(GameObject ui)
     {
         ui.Tag = Tags.UI;
         UiBuilder.Canvas(ui);
@@ -128,15 +140,7 @@ public static class MainScene
 
         // Shown with F3, hung beside the developer overlay below the top row (placed by ShowWithDeveloperOverlay).
         var console = UiBuilder.Rect(ui, "ValueConsole", new Vector2(0f, 1f), new Vector2(ConsoleWidth, 22f), new Vector2(0f, -HudLayout.TopBand));
-        console.GameObject.AddComponent(new ConsoleWriter
-        {
-            Rekord = new Template("ConsoleRow", row =>
-            {
-                ((UiRect)row.AddComponent(new UiRect())).Place(new Vector2(0.5f, 0.5f), new Vector2(ConsoleWidth, 22f));
-                row.AddComponent(new UiText { FontSize = 18f, Alignment = TextAlignment.MiddleLeft, OutlineWidth = 2f });
-            }),
-            RowSpacing = 22f,
-        });
+        console.GameObject.AddComponent(new ConsoleWriter { Rekord = s_consoleRow, RowSpacing = 22f });
         // The console shows only with the developer overlay (F3); hidden, it costs nothing.
         console.GameObject.SetActive(false);
         ui.AddComponent(new ShowWithDeveloperOverlay
@@ -146,9 +150,16 @@ public static class MainScene
             BottomBand = HudLayout.BottomBand,
             RightColumnWidth = HudLayout.RightColumnWidth,
         });
-    });
+    }
 
     private const float ConsoleWidth = 340f;
+
+    // One row recipe for every console (a recipe holds no copy's state).
+    private static readonly Template s_consoleRow = new("ConsoleRow", row =>
+    {
+        ((UiRect)row.AddComponent(new UiRect())).Place(new Vector2(0.5f, 0.5f), new Vector2(ConsoleWidth, 22f));
+        row.AddComponent(new UiText { FontSize = 18f, Alignment = TextAlignment.MiddleLeft, OutlineWidth = 2f });
+    });
 
     /// <summary>
     /// "Steer to start" and the controls on two lines, centred between the steering buttons at their height: at 4:3

@@ -4,7 +4,7 @@ using GetawayGrid.Platform.Core;
 namespace GetawayGrid.Vehicle;
 
 /// <summary>Shows its target (a "steer to start" hint) while the player's car waits for its first steering input.</summary>
-public sealed class StartHint : Component, IFrameUpdate
+public sealed class StartHint : Component, IFrameUpdate, IReusable
 {
     public GameObject? Target;
 
@@ -25,5 +25,15 @@ public sealed class StartHint : Component, IFrameUpdate
         {
             Target.SetActive(show);
         }
+    }
+
+    private GameObject? _builtTarget;
+
+    void IReusable.OnTemplateBuilt() => _builtTarget = Target;
+
+    void IReusable.OnReuse()
+    {
+        Target = _builtTarget;
+        _input = null;
     }
 }

@@ -18,7 +18,7 @@ internal sealed class FieldScribbler
 
     // State objects a component owns outright (never shared with its template or another copy): their fields are scribbled too.
     private static readonly HashSet<string> s_ownedState = new(StringComparer.Ordinal) {
-        "CrossingWait", "BrakeReleases", "BotTrafficSampler", "BotRest", "BotSensors", "VelocityOverLifetimeModule", "UiEvent",
+        "CrossingWait", "BrakeReleases", "BotTrafficSampler", "BotRest", "BotSensors", "VelocityOverLifetimeModule", "UiEvent", "UiValueEvent`1",
         "SteeringActionMap",
     };
 
@@ -113,6 +113,13 @@ internal sealed class FieldScribbler
                 return true;
             case IList list when !list.IsFixedSize && ElementOf(list.GetType()) is { } element:
                 list.Add(Other(Default(element), element, 1)?.Value ?? Default(element));
+                return true;
+            case not null when SetElementOf(value.GetType()) is { } element && Other(Default(element), element, 1) is { } entry:
+                value.GetType().GetMethod("Add", [element])!.Invoke(value, [entry.Value]);
+                return true;
+            case IDictionary map when map.GetType().GetGenericArguments() is [var key, var item] && Other(Default(key), key, 1)?.Value is { } k:
+                // An entry the template never made, or one the life made holding another value.
+                map[k] = map.Contains(k) ? Other(map[k], item, 1)?.Value : Default(item);
                 return true;
         }
         if (s_ownedState.Contains(value.GetType().Name))
@@ -209,6 +216,9 @@ internal sealed class FieldScribbler
         }
         return any ? new Box(copy) : null;
     }
+
+    private static Type? SetElementOf(Type type) =>
+        type.GetInterfaces().FirstOrDefault(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ISet<>))?.GetGenericArguments()[0];
 
     private static Type? ElementOf(Type listType) =>
         listType.IsGenericType && listType.GetGenericArguments() is [var t] ? t : null;

@@ -230,7 +230,6 @@ public class TemplatePoolTests
             var b = f.GetValue(made);
             // The Jitter2 body the earlier life left waiting in the world is what the reused record brings along on purpose.
             var same = a is System.Collections.ICollection ca && b is System.Collections.ICollection cb ? ca.Count == cb.Count
-                : a is NearShapes na && b is NearShapes nb ? na.Empty && nb.Empty
                 : f.Name.Contains("Owner", StringComparison.Ordinal) || f.Name == nameof(SimBody.KeptJBody) || Equals(a, b);
             Assert.True(same, $"{f.Name}: reused {a}, new {b}");
         }
@@ -416,9 +415,16 @@ public class TemplatePoolTests
                 o.AddComponent(new GetawayGrid.City.MapCreator());
             }));
             e.LoadSceneNow(MapOnlyScene);
+            // The menu loads the save at its first frame: there is one, as at any launch after the first.
+            var save = e.Resources.Load<GetawayGrid.Menu.SaveManager>(GetawayGrid.Menu.SaveManager.ResourcePath)!;
+            save.Assign();
+            GetawayGrid.Menu.SaveSystem.SavePlayerData(save);
             var dump = new TreeDump();
             var scribbler = new FieldScribbler();
             scribbler.Candidates.Add(GetawayGrid.City.MapCreator.Find(e)!.BuildingGrids);
+            // What the menu layer is given by the scene it joins: a chase camera and the steering buttons' state.
+            scribbler.Candidates.Add(new GetawayGrid.Vehicle.MainCamera());
+            scribbler.Candidates.Add(new GetawayGrid.Vehicle.InputGUIMapper());
             // A quest and a sound player the player's car may hold at its end (a quest running, the scene's sounds).
             scribbler.Candidates.Add(new GetawayGrid.Quests.Q_NearMiss());
             scribbler.Candidates.Add(new GetawayGrid.Audio.SFXManager());
@@ -506,11 +512,9 @@ public class TemplatePoolTests
 
     private const int MapOnlyScene = 901;
 
-    private static readonly SortedSet<string> NotScribbled = new(StringComparer.Ordinal)
-    {
-        // The tween bindings met so far, by state: filled by the life (the scribble above enters a state) and emptied on reuse.
-        "Animator._bindings",
-    };
+    // Every field is scribbled now (maps too, such as an animator's tween bindings by state); a field no value can be
+    // found for belongs here, named, so the test says what it leaves out.
+    private static readonly SortedSet<string> NotScribbled = new(StringComparer.Ordinal);
 
     // What the creator of a copy does right after making it: the anchor cell gives a field its lot of one plot.
     private static void StartLife(GetawayGrid.Platform.Core.Engine e, GameObject o)

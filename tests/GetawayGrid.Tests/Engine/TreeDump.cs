@@ -108,7 +108,7 @@ internal sealed class TreeDump
         {
             return $"outside {type.Name} {Shared(v)}";
         }
-        if (v is IEnumerable items and (Array or IList or ICollection))
+        if (v is IEnumerable items && (v is Array or IList or ICollection || IsSet(type)))
         {
             var parts = new List<string>();
             foreach (var item in items)
@@ -130,7 +130,9 @@ internal sealed class TreeDump
     // bot's crossing, rest, sensor, brake-release or traffic-figure state belongs to its component.
     private static bool IsPlainData(Type type) =>
         type.Name is "Material" or "ParticleShape" or "VelocityOverLifetimeModule" or "ColorGradient" or "LinearCurve" or "CrossingWait"
-            or "BrakeReleases" or "BotTrafficSampler" or "BotRest" or "BotSensors" or "UiEvent" or "SteeringActionMap";
+            or "BrakeReleases" or "BotTrafficSampler" or "BotRest" or "BotSensors" or "UiEvent" or "UiValueEvent`1" or "SteeringActionMap";
+
+    private static bool IsSet(Type type) => type.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ISet<>));
 
     private int Shared(object v)
     {

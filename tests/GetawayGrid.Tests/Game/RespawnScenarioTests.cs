@@ -43,6 +43,8 @@ public class RespawnScenarioTests
         var oldMap = e.Scene.FindWithTag(Tags.MapCreator)!;
         var oldField = e.Scene.FindWithTag(Tags.BuildField)!;
         var oldHud = e.Scene.FindWithTag("UI")!;
+        var oldHudLife = oldHud.Life;
+        var oldMoney = oldHud.FindChild("RunHud")!.FindChild("Money")!.GetComponent<UiText>()!;
 
         // Wrecked through its damage model, as a crash does: the quest fails, the run loses 1000.
         oldCar.GetComponent<CarDestruction>()!.hit(1000f);
@@ -62,12 +64,20 @@ public class RespawnScenarioTests
         Assert.Equal(0f, gs.gp_money);
         Assert.Equal(1f, gs.gp_multiplier);
         Assert.False(gs.p_isWanted);
-        foreach (var old in new[] { oldMap, oldField, oldHud, screen })
+        foreach (var old in new[] { oldMap, oldField, screen })
         {
             Assert.False(old.IsAlive, old.Name + " outlived the reload");
         }
         // The car is kept for reuse: the same object may come back, but as a new life, repaired and running no quest.
         Assert.False(GameObject.Alive(oldCar, oldCarLife), "the wrecked car's life outlived the reload");
+        // The interface is kept for the next load: the same objects in a new life, shown again (the wreck hid them)
+        // and showing the new run's figures.
+        var hud = e.Scene.FindWithTag("UI")!;
+        Assert.Same(oldHud, hud);
+        Assert.NotEqual(oldHudLife, hud.Life);
+        Assert.True(hud.ActiveSelf);
+        Assert.Equal("$ 0", oldMoney.Text);
+        Assert.Equal(1, e.Scene.CountWithTag("UI"));
         var car = e.Scene.FindWithTag(Tags.Player)!;
         Assert.False(car.GetComponent<CarMove>()!.isDead);
         Assert.Equal(0f, car.GetComponent<CarDestruction>()!.DestructionPercent);

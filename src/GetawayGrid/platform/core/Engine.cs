@@ -365,8 +365,12 @@ public sealed class Engine : IDisposable
         return root;
     }
 
-    /// <summary>Creates a copy of a template under <paramref name="parent"/>, keeping the template's own local placement.</summary>
-    public GameObject Instantiate(Template template, Transform? parent)
+    /// <summary>
+    /// Creates a copy of a template under <paramref name="parent"/>, keeping the template's own local placement.
+    /// <paramref name="prepare"/> runs on the copy, new or kept, before it comes alive: it gives the copy what it needs
+    /// from the scene it joins (a camera, another object's controls), which a template kept across loads cannot hold.
+    /// </summary>
+    public GameObject Instantiate(Template template, Transform? parent, Action<GameObject>? prepare = null)
     {
         var a = AllocationSites.Enter();
         var kept = _pool.Take(template);
@@ -375,6 +379,7 @@ public sealed class Engine : IDisposable
         {
             root.RawTransform.SetParent(parent, keepWorldPose: false);
         }
+        prepare?.Invoke(root);
         ActivateTree(root);
         AllocationSites.Exit(kept is null ? "build" : "reuse", template, a);
         return root;
@@ -401,6 +406,7 @@ public sealed class Engine : IDisposable
         tr.LocalRotation = template.Rotation;
         tr.LocalScale = template.Scale;
         template.Build(root);
+        template.builtOnce = true;
         if (!template.Active)
         {
             root.SetActive(false);

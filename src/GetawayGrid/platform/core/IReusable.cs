@@ -2,7 +2,7 @@ namespace GetawayGrid.Platform.Core;
 
 /// <summary>
 /// A component that can live again in a kept copy of its template (see <see cref="Template.Reusable"/>). A copy of a
-/// reusable template is kept when it is destroyed and handed out by the next <see cref="Engine.Instantiate(Template, Transform?)"/>
+/// reusable template is kept when it is destroyed and handed out by the next <see cref="Engine.Instantiate(Template, Transform?, Action{GameObject}?)"/>
 /// of the same template instead of being built anew; every component of it must implement this.
 /// </summary>
 public interface IReusable

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.LinearMath;
 namespace GetawayGrid.Platform.Physics;
 
@@ -81,10 +82,11 @@ internal sealed class ShellCandidates
     /// <summary>The colliders of the kept entries in the shell (the walk's test), in the order they are kept.</summary>
     public void Collect(Vector3 p, in JBoundingBox reach, float inner2, float outer2, List<SimCollider> into)
     {
-        for (var i = 0; i < _leaves.Count; i++)
+        var span = CollectionsMarshal.AsSpan(_leaves);
+        for (var i = 0; i < span.Length; i++)
         {
-            var leaf = _leaves[i];
-            if (ShellWalk.InShell(leaf.Tree.Nodes[leaf.Proxy.NodePtr].ExpandedBox, p, reach, inner2, outer2))
+            ref readonly var leaf = ref span[i];
+            if (ShellWalk.InShell(leaf.Box, p, reach, inner2, outer2))
             {
                 into.Add(leaf.Proxy.Owner);
             }
@@ -117,9 +119,10 @@ internal sealed class ShellCandidates
             {
                 continue;
             }
-            if (ShellWalk.InShell(tree.Nodes[proxy.NodePtr].ExpandedBox, _center, _bandReach, _bandInner2, _bandOuter2))
+            var box = tree.Nodes[proxy.NodePtr].ExpandedBox;
+            if (ShellWalk.InShell(in box, _center, _bandReach, _bandInner2, _bandOuter2))
             {
-                _leaves.Add(new ShellLeaf(proxy, tree));
+                _leaves.Add(new ShellLeaf(proxy, box));
             }
         }
         _changesSeen = log.Count;

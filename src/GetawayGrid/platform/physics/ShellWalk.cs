@@ -27,7 +27,7 @@ internal sealed class ShellWalk
     /// <summary>Like <see cref="Collect"/>, listing the entries of a tree of triggers instead (see <see cref="ShellCandidates"/>).</summary>
     public void CollectLeaves(DynamicTree tree, Vector3 p, JBoundingBox box, float inner2, float outer2, List<ShellLeaf> into)
     {
-        var sink = new LeafSink(tree, into);
+        var sink = new LeafSink(into);
         Walk(tree, p, box, inner2, outer2, ref sink);
     }
 
@@ -76,7 +76,7 @@ internal sealed class ShellWalk
             }
             if (n.IsLeaf)
             {
-                sink.Add(n.Proxy!);
+                sink.Add(n.Proxy!, in n.ExpandedBox);
                 continue;
             }
             if (sp + 2 > _stack.Length)
@@ -99,12 +99,12 @@ internal sealed class ShellWalk
 
     private interface ILeafSink
     {
-        void Add(IDynamicTreeProxy proxy);
+        void Add(IDynamicTreeProxy proxy, in TreeBox box);
     }
 
     private readonly struct ColliderSink(PhysicsRegistry registry, List<SimCollider> into) : ILeafSink
     {
-        public void Add(IDynamicTreeProxy proxy)
+        public void Add(IDynamicTreeProxy proxy, in TreeBox box)
         {
             if (OwnerOf(proxy, registry) is { } d)
             {
@@ -113,13 +113,13 @@ internal sealed class ShellWalk
         }
     }
 
-    private readonly struct LeafSink(DynamicTree tree, List<ShellLeaf> into) : ILeafSink
+    private readonly struct LeafSink(List<ShellLeaf> into) : ILeafSink
     {
-        public void Add(IDynamicTreeProxy proxy)
+        public void Add(IDynamicTreeProxy proxy, in TreeBox box)
         {
             if (proxy is TriggerProxy tp)
             {
-                into.Add(new ShellLeaf(tp, tree));
+                into.Add(new ShellLeaf(tp, box));
             }
         }
     }

@@ -9,7 +9,7 @@ namespace GetawayGrid.Platform.Ui;
 /// handler guarded) whenever the value changes, also when code sets <see cref="Value"/>. With the keyboard or gamepad
 /// focus on it, left and right step the value by <see cref="KeyStep"/>.
 /// </summary>
-public sealed class UiSlider : Component, IUiPointerHandler, IUiFocusable
+public sealed class UiSlider : Component, IUiPointerHandler, IUiFocusable, IReusable
 {
     private const int NoPointer = int.MinValue;
 
@@ -163,4 +163,23 @@ public sealed class UiSlider : Component, IUiPointerHandler, IUiFocusable
     public override void OnCreate() => UiSystem.MarkLayoutChanged(this);
 
     public override void OnDestroyed() => _pointer = NoPointer;
+
+    private Built? _built;
+
+    private sealed record Built(Action<float>[] Changed, float Value, float Min, float Max, bool Whole, bool Interactable, bool Navigable,
+        float KeyStep, bool HasFocus, Color Track, Color Fill, Color Handle, float Thickness, float HandleSize, bool GroupInteractable);
+
+    void IReusable.OnTemplateBuilt() => _built = new Built(_changed.Handlers, _value, MinValue, MaxValue, WholeNumbers, Interactable, Navigable,
+        KeyStep, HasFocus, TrackColor, FillColor, HandleColor, TrackThickness, HandleSize, groupInteractable);
+
+    void IReusable.OnReuse()
+    {
+        var b = _built!;
+        _changed.Handlers = b.Changed;
+        _value = b.Value;
+        _pointer = NoPointer;
+        (MinValue, MaxValue, WholeNumbers, Interactable, Navigable, KeyStep, HasFocus) = (b.Min, b.Max, b.Whole, b.Interactable, b.Navigable, b.KeyStep, b.HasFocus);
+        (TrackColor, FillColor, HandleColor, TrackThickness, HandleSize) = (b.Track, b.Fill, b.Handle, b.Thickness, b.HandleSize);
+        groupInteractable = b.GroupInteractable;
+    }
 }

@@ -15,7 +15,7 @@ namespace GetawayGrid.Platform.Ui;
 /// With <see cref="FitContent"/> the stack's own length along its direction follows its children.
 /// </para>
 /// </summary>
-public sealed class UiStackLayout : Component
+public sealed class UiStackLayout : Component, IReusable
 {
     private UiStackDirection _direction;
     private float _spacing;
@@ -158,4 +158,10 @@ public sealed class UiStackLayout : Component
     }
 
     public override void OnCreate() => UiSystem.MarkLayoutChanged(this);
+
+    private (UiStackDirection Direction, float Spacing, UiPadding Padding, UiAlign Main, UiAlign Cross, bool Stretch, bool Fit) _built;
+
+    void IReusable.OnTemplateBuilt() => _built = (_direction, _spacing, _padding, _mainAlign, _crossAlign, _stretch, _fit);
+
+    void IReusable.OnReuse() => (_direction, _spacing, _padding, _mainAlign, _crossAlign, _stretch, _fit) = _built;
 }

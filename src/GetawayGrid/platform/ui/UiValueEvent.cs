@@ -36,6 +36,13 @@ public sealed class UiValueEvent<T>
 
     public void Clear() => _handlers = Array.Empty<Action<T>>();
 
+    /// <summary>The handlers now (the list is never changed in place, so it can be put back as it is).</summary>
+    internal Action<T>[] Handlers
+    {
+        get => _handlers;
+        set => _handlers = value;
+    }
+
     public void Invoke(T value, Component owner, string what)
     {
         var handlers = _handlers;

@@ -32,6 +32,20 @@ public static class AudioScene
         return nearest?.SirenPan;
     }
 
+    /// <summary>Gives every control under <paramref name="root"/> that has none its click sound (<see cref="ButtonSFX"/>), but the held steering buttons.</summary>
+    public static void AddClickSounds(GameObject root)
+    {
+        var buttons = new List<UiButton>();
+        root.GetComponentsInChildren(buttons);
+        foreach (var b in buttons)
+        {
+            if (Array.IndexOf(s_silentButtons, b.GameObject.Name) < 0 && b.GetComponent<ButtonSFX>() is null)
+            {
+                b.GameObject.AddComponent<ButtonSFX>();
+            }
+        }
+    }
+
     public static void Build(Engine engine, MenuManager? menu, params GameObject[] controlRoots)
     {
         // One tally for the whole run: it outlives the reloads after a wreck.
@@ -50,18 +64,9 @@ public static class AudioScene
             o.AddComponent(music);
         });
         var watch = (AudioWatch)engine.Create("AudioWatch", o => o.AddComponent<AudioWatch>()).GetComponent<AudioWatch>()!;
-        var buttons = new List<UiButton>();
         foreach (var root in controlRoots)
         {
-            root.GetComponentsInChildren(buttons);
-            foreach (var b in buttons)
-            {
-                if (Array.IndexOf(s_silentButtons, b.GameObject.Name) < 0 && b.GetComponent<ButtonSFX>() is null)
-                {
-                    b.GameObject.AddComponent<ButtonSFX>();
-                }
-            }
-            buttons.Clear();
+            AddClickSounds(root);
         }
         if (engine.Services.Get<RunCounters>() is { } counters)
         {

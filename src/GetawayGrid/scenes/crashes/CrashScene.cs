@@ -31,10 +31,6 @@ public static class CrashScene
             return car?.DestructionPercent;
         }
         engine.Create("RunWatcher", o => o.AddComponent(new RunWatcher { Tally = tally }));
-        if (engine.Scene.FindWithTag("UI") is { } ui)
-        {
-            BuildHud(ui, Damage);
-        }
         if (engine.Services.Get<RunCounters>() is { } counters)
         {
             counters.Add("money", () => gs.gp_money);
@@ -66,8 +62,19 @@ public static class CrashScene
     }
 
     /// <summary>Top right (the options button holds the top left, quest panels the top centre): run money and multiplier, the wallet, the damage bar, and the wanted tag under them.</summary>
-    private static void BuildHud(GameObject ui, Func<float?> damage)
+    public static void BuildHud(GameObject ui, Engine engine)
     {
+        // Part of the interface's template, kept across loads: the car is looked up again once the one read is gone.
+        CarDestruction? car = null;
+        float? Damage()
+        {
+            if (!Component.Alive(car))
+            {
+                car = engine.Scene.FindWithTag(CarDestruction.TagPlayer)?.GetComponent<CarDestruction>();
+            }
+            return car?.DestructionPercent;
+        }
+
         var panel = UiBuilder.Panel(ui, "RunHud", new Vector2(1f, 1f), new Vector2(300f, 132f), new Vector2(-16f, -16f),
             new Color(0.05f, 0.07f, 0.12f, 0.6f), 16f);
         panel.BlocksPointer = false;
@@ -97,7 +104,7 @@ public static class CrashScene
             DamageBar = bar,
             Wanted = wanted.GameObject,
             WantedImage = wanted,
-            Damage = damage,
+            Damage = Damage,
         });
     }
 }

@@ -29,50 +29,62 @@ public static class DevPanel
     public static readonly Color DamageColor = Color.FromHex(0x9C2F25);
     public static readonly Color SwapColor = Color.FromHex(0x1C7A6E);
 
+    /// <summary>The panel's template, kept for reuse from one scene load to the next.</summary>
+    public const string TemplatePath = "Scripts/DevOptions";
+
+    public static void Register(Engine engine) => engine.Resources.Register(TemplatePath, PanelTemplate(engine));
+
     /// <summary>Builds the panel into the scene; <paramref name="camera"/> may carry a <see cref="DebugCamera"/>.</summary>
     public static DeveloperOptions Build(Engine engine, GameObject camera, SpawnManager? spawner)
     {
         DeveloperOptions? options = null;
-        engine.Create("DevOptions", root =>
+        engine.Instantiate(engine.Resources.Load<Template>(TemplatePath)!, null, root =>
         {
-            UiBuilder.Canvas(root, SortOrder);
-            options = (DeveloperOptions)root.AddComponent(new DeveloperOptions
-            {
-                Camera = camera,
-                SM = spawner,
-                AlternativeCar = engine.Resources.Load<Template>(GameAssets.DriftCarPath),
-            });
-            var o = options;
-
-            var panel = UiBuilder.VerticalStack(root, "DEVOptionsPanel", new Vector2(0.5f, 1f), new Vector2(PanelWidth, 0f), spacing: 8f, padding: UiPadding.All(14f));
-            panel.FitContent = true;
-            panel.GameObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0f, -(HudLayout.TopBand - 10f));
-            panel.GameObject.AddComponent(new UiImage { Color = PanelColor, CornerRadius = 16f });
-            var title = UiBuilder.HorizontalStack(panel.GameObject, "Title", default, new Vector2(PanelWidth - 28f, 40f), spacing: 8f);
-            UiBuilder.Label(title.GameObject, "Caption", "Developer  ·  F1", default, new Vector2(PanelWidth - 28f - 48f - 8f, 40f), fontSize: 26f, alignment: TextAlignment.MiddleLeft);
-            Button(title.GameObject, "Close", "X", o.SwitchDevOptions, new Vector2(48f, 40f), DamageColor);
-            var label = UiBuilder.Label(panel.GameObject, "DestructionInfo", "Destruction: 0%", default, new Vector2(PanelWidth - 28f, 34f), fontSize: 24f,
-                alignment: TextAlignment.MiddleLeft, color: Color.FromHex(0xFFD479));
-            o.DestructionInfo = label;
-
-            Row(panel.GameObject, "Repair", ("Repair", "Repair all", () => o.FixCar(100f), ActionColor), ("Fix", "Repair 25 %", () => o.FixCar(RepairStep), ActionColor));
-            Row(panel.GameObject, "Damage", ("Damage", "Damage 25 %", () => o.FixCar(-RepairStep), DamageColor), ("Immune", "Immunity on/off", o.MakeImmune, ActionColor));
-            Row(panel.GameObject, "Car", ("Respawn", "Respawn", o.Respawn, ActionColor), ("Flip", "Flip car", o.FlipCar, ActionColor));
-            Row(panel.GameObject, "Swap", ("SwapCar", "Swap car (drift)", () => o.SwapCar(), SwapColor), ("Layout", "Drift controls", o.SwitchSteering, SwapColor));
-            var lockButton = Row(panel.GameObject, "Camera", ("CameraLock", "Lock camera", o.SwitchCamera, ActionColor), ("Done", "Close", o.SwitchDevOptions, ActionColor));
+            options = root.GetComponent<DeveloperOptions>()!;
+            options.Camera = camera;
+            options.SM = spawner;
             // The main scene's chase camera has no orbit to lock.
+            var lockButton = root.FindChild("DEVOptionsPanel")!.FindChild("Camera")!.FindChild("CameraLock")!.GetComponent<UiButton>()!;
             lockButton.Interactable = camera.GetComponent<DebugCamera>() is not null;
-            o.DEVOptionsPanel = panel.GameObject;
-            panel.GameObject.SetActive(false);
-
-            var toggle = Button(root, "DevSwitch", "DEV", o.SwitchDevOptions, new Vector2(84f, 44f), new Color(0.1f, 0.12f, 0.18f, 0.7f));
-            toggle.GameObject.GetComponent<UiRect>()!.Anchor(UiAnchor.TopRight, new Vector2(84f, 44f), new Vector2(HudLayout.EdgeMargin, HudLayout.RightColumnBottom + 12f));
-            root.AddComponent(new DevPanelSwitch { Options = o, OnScreenSwitch = toggle.GameObject });
-
-            BuildDriftControls(root, o);
         });
         return options!;
     }
+
+    /// <summary>The panel (its camera and car spawner are given by the scene it joins, in <see cref="Build"/>).</summary>
+    private static Template PanelTemplate(Engine engine) => new("DevOptions", root =>
+    {
+        UiBuilder.Canvas(root, SortOrder);
+        var o = (DeveloperOptions)root.AddComponent(new DeveloperOptions
+        {
+            AlternativeCar = engine.Resources.Load<Template>(GameAssets.DriftCarPath),
+        });
+
+        var panel = UiBuilder.VerticalStack(root, "DEVOptionsPanel", new Vector2(0.5f, 1f), new Vector2(PanelWidth, 0f), spacing: 8f, padding: UiPadding.All(14f));
+        panel.FitContent = true;
+        panel.GameObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0f, -(HudLayout.TopBand - 10f));
+        panel.GameObject.AddComponent(new UiImage { Color = PanelColor, CornerRadius = 16f });
+        var title = UiBuilder.HorizontalStack(panel.GameObject, "Title", default, new Vector2(PanelWidth - 28f, 40f), spacing: 8f);
+        UiBuilder.Label(title.GameObject, "Caption", "Developer  ·  F1", default, new Vector2(PanelWidth - 28f - 48f - 8f, 40f), fontSize: 26f, alignment: TextAlignment.MiddleLeft);
+        Button(title.GameObject, "Close", "X", o.SwitchDevOptions, new Vector2(48f, 40f), DamageColor);
+        var label = UiBuilder.Label(panel.GameObject, "DestructionInfo", "Destruction: 0%", default, new Vector2(PanelWidth - 28f, 34f), fontSize: 24f,
+            alignment: TextAlignment.MiddleLeft, color: Color.FromHex(0xFFD479));
+        o.DestructionInfo = label;
+
+        Row(panel.GameObject, "Repair", ("Repair", "Repair all", () => o.FixCar(100f), ActionColor), ("Fix", "Repair 25 %", () => o.FixCar(RepairStep), ActionColor));
+        Row(panel.GameObject, "Damage", ("Damage", "Damage 25 %", () => o.FixCar(-RepairStep), DamageColor), ("Immune", "Immunity on/off", o.MakeImmune, ActionColor));
+        Row(panel.GameObject, "Car", ("Respawn", "Respawn", o.Respawn, ActionColor), ("Flip", "Flip car", o.FlipCar, ActionColor));
+        Row(panel.GameObject, "Swap", ("SwapCar", "Swap car (drift)", () => o.SwapCar(), SwapColor), ("Layout", "Drift controls", o.SwitchSteering, SwapColor));
+        Row(panel.GameObject, "Camera", ("CameraLock", "Lock camera", o.SwitchCamera, ActionColor), ("Done", "Close", o.SwitchDevOptions, ActionColor));
+        o.DEVOptionsPanel = panel.GameObject;
+        panel.GameObject.SetActive(false);
+
+        var toggle = Button(root, "DevSwitch", "DEV", o.SwitchDevOptions, new Vector2(84f, 44f), new Color(0.1f, 0.12f, 0.18f, 0.7f));
+        toggle.GameObject.GetComponent<UiRect>()!.Anchor(UiAnchor.TopRight, new Vector2(84f, 44f), new Vector2(HudLayout.EdgeMargin, HudLayout.RightColumnBottom + 12f));
+        root.AddComponent(new DevPanelSwitch { Options = o, OnScreenSwitch = toggle.GameObject });
+
+        BuildDriftControls(root, o);
+    })
+    { Reusable = true };
 
     /// <summary>The wheel-torque car's pad and its two layouts: stick and brake (hidden at first), or brake and gas.</summary>
     private static void BuildDriftControls(GameObject root, DeveloperOptions options)

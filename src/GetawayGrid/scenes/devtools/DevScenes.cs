@@ -10,5 +10,6 @@ public static class DevScenes
     {
         engine.Resources.Register(GameAssets.DriftCarPath, DriftCarTemplate.Create(engine));
         engine.Scenes.Register(ShowcaseScene.BuildIndex, ShowcaseScene.Build);
+        DevPanel.Register(engine);
     }
 }

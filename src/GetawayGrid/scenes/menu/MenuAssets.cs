@@ -12,6 +12,7 @@ public static class MenuAssets
         engine.Resources.RegisterAsset(PlayerSettings.ResourcePath, () => new PlayerSettings());
         engine.Scenes.Register(CreditsScene.BuildIndex, CreditsScene.Build);
         TutorialScenes.Register(engine);
+        MenuLayer.Register(engine);
         // Load both now: the progress asset registers the menu's counters, the settings read their file once a launch.
         MenuProgress.Of(engine);
         PlayerSettings.Of(engine);

@@ -27,49 +27,112 @@ public static class MenuLayer
     private const float ColumnWidth = 320f;
     private const float ButtonHeight = 52f;
 
+    /// <summary>The menu layer's template: the manager and its panels, kept for reuse from one scene load to the next.</summary>
+    public const string LayerPath = "Scripts/MenuLayer";
+
+    /// <summary>The menu column's template (a canvas of its own), kept for reuse likewise.</summary>
+    public const string ColumnPath = "Scripts/MenuColumnLayer";
+
+    public static void Register(Engine engine)
+    {
+        engine.Resources.Register(ColumnPath, ColumnTemplate(engine));
+        engine.Resources.Register(LayerPath, LayerTemplate(engine));
+    }
+
     /// <summary>Builds the menu layer; <paramref name="camera"/> carries the chase camera, <paramref name="ui"/> is the in-game interface.</summary>
     public static MenuManager Build(Engine engine, GameObject camera, GameObject ui, GameObject showroom)
     {
-        var stats = engine.Resources.Load<GameStats>(GameStats.ResourcePath)!;
+        var res = engine.Resources;
+        // The column first, as its canvas has always registered before the layer's (same sort order, drawn first).
+        var front = engine.Instantiate(res.Load<Template>(ColumnPath)!, null);
         MenuManager menu = null!;
-        engine.Create("MenuLayer", root =>
+        engine.Instantiate(res.Load<Template>(LayerPath)!, null, root =>
         {
-            root.Tag = MenuManager.Tag;
-            UiBuilder.Canvas(root, sortOrder: 10);
-            menu = (MenuManager)root.AddComponent(new MenuManager
-            {
-                GS = stats,
-                save = engine.Resources.Load<SaveManager>(SaveManager.ResourcePath),
-                mixer = stats.Mixer,
-                Camera = camera,
-                SteeringInput = ui.GetComponent<InputGUIMapper>(),
-                TutorialBuildIndex = TutorialScenes.FirstChapter,
-            });
-            menu.InGameControls = InGameControls(ui);
-            menu.Cars = (CarSelection)root.AddComponent(new CarSelection { Menu = menu });
-            menu.Mystery = (MysteryBox)root.AddComponent(new MysteryBox
-            {
-                Menu = menu,
-                MysteryBoxAnimator = showroom.GetComponentInChildren<Animator>(),
-                MysteryCarHolder = showroom.FindChild("Box")?.FindChild("MysteryCarHolder"),
-            });
-
-            // The band and its column are a tall stack: sized by the window's height alone, they fit a wide window
-            // too, where the blend of width and height the rest of the interface follows would grow them past the
-            // bottom edge.
-            var front = engine.Create("MenuColumnLayer", f => UiBuilder.Canvas(f, sortOrder: 10).MatchWidthOrHeight = 1f);
-            BuildBackground(front, menu, stats);
-            BuildColumn(front, menu);
-            BuildOptions(root, menu);
-            // After the panel, so it draws over the panel's edge: at 4:3 the open panel reaches under it, and it is
-            // the panel's way out.
-            BuildOptionsButton(root, menu);
-            BuildCarSelection(root, menu);
-            BuildMysteryBox(root, menu);
-            MoreGamesPanel.Build(root, menu);
-            root.AddComponent(new SettingsApplier { Camera = camera.GetComponent<MainCamera>() });
+            menu = root.GetComponent<MenuManager>()!;
+            Join(menu, front, camera, ui, showroom);
         });
         return menu;
+    }
+
+    /// <summary>
+    /// The layer (tag "Menu"): the manager, car selection, the mystery box, the options with their button, the more-games
+    /// panel and the settings applier. What belongs to the scene it joins (camera, column, steering, showroom) is given by
+    /// <see cref="Join"/> at each load.
+    /// </summary>
+    private static Template LayerTemplate(Engine engine)
+    {
+        // One entry template serves every copy of the layer.
+        var carEntry = CarEntryTemplate();
+        return new Template("MenuLayer", root =>
+    {
+        var stats = engine.Resources.Load<GameStats>(GameStats.ResourcePath)!;
+        root.Tag = MenuManager.Tag;
+        UiBuilder.Canvas(root, sortOrder: 10);
+        var menu = (MenuManager)root.AddComponent(new MenuManager
+        {
+            GS = stats,
+            save = engine.Resources.Load<SaveManager>(SaveManager.ResourcePath),
+            mixer = stats.Mixer,
+            TutorialBuildIndex = TutorialScenes.FirstChapter,
+        });
+        menu.Cars = (CarSelection)root.AddComponent(new CarSelection { Menu = menu });
+        menu.Mystery = (MysteryBox)root.AddComponent(new MysteryBox { Menu = menu });
+        BuildOptions(root, menu);
+        // After the panel, so it draws over the panel's edge: at 4:3 the open panel reaches under it, and it is
+        // the panel's way out.
+        BuildOptionsButton(root, menu);
+        BuildCarSelection(root, menu, carEntry);
+        BuildMysteryBox(root, menu);
+        MoreGamesPanel.Build(root, menu);
+        root.AddComponent(new SettingsApplier());
+        // The click sound is part of the layer (the steering buttons of the interface have none).
+        AudioScene.AddClickSounds(root);
+    })
+        { Reusable = true };
+    }
+
+    /// <summary>
+    /// The band and its column are a tall stack: sized by the window's height alone, they fit a wide window too, where
+    /// the blend of width and height the rest of the interface follows would grow them past the bottom edge.
+    /// </summary>
+    private static Template ColumnTemplate(Engine engine) => new("MenuColumnLayer", front =>
+    {
+        UiBuilder.Canvas(front, sortOrder: 10).MatchWidthOrHeight = 1f;
+        BuildBackground(front, engine.Resources.Load<GameStats>(GameStats.ResourcePath)!);
+        BuildColumn(front);
+    })
+    { Reusable = true };
+
+    /// <summary>Gives a copy of the layer what it needs from the scene it joins: the column's controls, the camera, the steering, the showroom.</summary>
+    private static void Join(MenuManager menu, GameObject front, GameObject camera, GameObject ui, GameObject showroom)
+    {
+        menu.Camera = camera;
+        menu.SteeringInput = ui.GetComponent<InputGUIMapper>();
+        menu.InGameControls = InGameControls(ui);
+        menu.Background = front.FindChild("Background");
+        var column = front.FindChild("MenuColumn")!;
+        GameObject Control(string name, Action click)
+        {
+            var control = column.FindChild(name)!;
+            control.GetComponent<UiButton>()!.Clicked += click;
+            return control;
+        }
+        menu.PlayButton = Control("PlayButton", menu.PlayGame);
+        menu.TutorialButton = Control("TutorialButton", menu.OpenTutorial);
+        menu.CarSelectionButton = Control("CarSelectionButton", menu.Cars!.ToogleCarSelection);
+        menu.MysteryBoxButton = Control("MysteryBoxButton", menu.Mystery!.ToMysteryBox);
+        menu.MoreGamesButton = Control("MoreGamesButton", menu.MoreGamesShow);
+        menu.Credits = Control("Credits", menu.LoadCredits);
+        menu.QuitButton = Control("QuitButton", menu.QuitGame);
+        menu.Cars.CarSelectionLabel = menu.CarSelectionButton.GetComponentInChildren<UiText>();
+        menu.Mystery.MysteryBoxLabel = menu.MysteryBoxButton.GetComponentInChildren<UiText>();
+        menu.Mystery.MysteryBoxAnimator = showroom.GetComponentInChildren<Animator>();
+        menu.Mystery.MysteryCarHolder = showroom.FindChild("Box")?.FindChild("MysteryCarHolder");
+        menu.GameObject.GetComponent<SettingsApplier>()!.Camera = camera.GetComponent<MainCamera>();
+        // The sliders show the saved volumes, as a newly built panel does.
+        var stats = menu.GS!;
+        menu.optionsSliderMusic?.SetValueWithoutNotify(stats.MusicVolume);
+        menu.optionsSliderSFX?.SetValueWithoutNotify(stats.SoundVolume);
     }
 
     private static GameObject[] InGameControls(GameObject ui)
@@ -86,7 +149,7 @@ public static class MenuLayer
     }
 
     /// <summary>The dark band on the left with the title, and the wallet; hidden during a run.</summary>
-    private static void BuildBackground(GameObject root, MenuManager menu, GameStats stats)
+    private static void BuildBackground(GameObject root, GameStats stats)
     {
         var band = UiBuilder.Rect(root, "Background", new Vector2(0f, 0.5f), new Vector2(ColumnWidth + 120f, 720f));
         band.AnchorMin = new Vector2(0f, 0f);
@@ -105,25 +168,27 @@ public static class MenuLayer
         var wallet = UiBuilder.Label(bg, "Wallet", "", new Vector2(0.5f, 1f), new Vector2(400f, 36f), new Vector2(0f, -216f),
             fontSize: 24f, color: Color.FromHex(0x7CE0A0));
         bg.AddComponent(new WalletLabel { Label = wallet, Stats = stats });
-        menu.Background = bg;
     }
 
-    /// <summary>The menu column, a stack: Play or Tutorial (only one shows), Daily, Cars, Mystery box, More games, Credits, Quit.</summary>
-    private static void BuildColumn(GameObject root, MenuManager menu)
+    /// <summary>
+    /// The menu column, a stack: Play or Tutorial (only one shows), Daily, Cars, Mystery box, More games, Credits, Quit.
+    /// The menu's own controls get their handlers when a layer joins the column (<see cref="Join"/>).
+    /// </summary>
+    private static void BuildColumn(GameObject root)
     {
         var stack = UiBuilder.VerticalStack(root, "MenuColumn", new Vector2(0f, 0.5f), new Vector2(ColumnWidth, 500f), spacing: 10f,
             position: new Vector2(60f, -160f));
         stack.StretchChildren = true;
         var column = stack.GameObject;
-        GameObject Add(string name, string text, Action click, Color? color = null, float height = ButtonHeight) =>
+        GameObject Add(string name, string text, Color? color = null, float height = ButtonHeight) =>
             UiBuilder.Button(column, name, text, new Vector2(0f, 1f), new Vector2(ColumnWidth, height), Vector2.Zero,
-                onClick: click, color: color ?? UiBuilder.ButtonColor, fontSize: height * 0.42f).GameObject;
-        menu.PlayButton = Add("PlayButton", "PLAY", menu.PlayGame, PlayColor, 72f);
-        menu.TutorialButton = Add("TutorialButton", "TUTORIAL", menu.OpenTutorial, PlayColor, 72f);
+                color: color ?? UiBuilder.ButtonColor, fontSize: height * 0.42f).GameObject;
+        var play = Add("PlayButton", "PLAY", PlayColor, 72f);
+        var tutorial = Add("TutorialButton", "TUTORIAL", PlayColor, 72f);
         column.AddComponent(new MenuColumnFit
         {
-            Play = menu.PlayButton.GetComponent<UiRect>(),
-            Tutorial = menu.TutorialButton.GetComponent<UiRect>(),
+            Play = play.GetComponent<UiRect>(),
+            Tutorial = tutorial.GetComponent<UiRect>(),
             Stack = stack,
             FullHeight = 72f,
             SharedHeight = 44f,
@@ -131,13 +196,11 @@ public static class MenuLayer
             SharedSpacing = 6f,
         });
         DailyEntry.Add(column, ColumnWidth, ButtonHeight, PlayColor);
-        menu.CarSelectionButton = Add("CarSelectionButton", "Cars", menu.Cars!.ToogleCarSelection);
-        menu.MysteryBoxButton = Add("MysteryBoxButton", "Mystery box", menu.Mystery!.ToMysteryBox, Color.FromHex(0x8A3FC2));
-        menu.MoreGamesButton = Add("MoreGamesButton", "More games", menu.MoreGamesShow, QuietColor);
-        menu.Credits = Add("Credits", "Credits", menu.LoadCredits, QuietColor);
-        menu.QuitButton = Add("QuitButton", "Quit", menu.QuitGame, QuietColor);
-        menu.Cars!.CarSelectionLabel = menu.CarSelectionButton.GetComponentInChildren<UiText>();
-        menu.Mystery!.MysteryBoxLabel = menu.MysteryBoxButton.GetComponentInChildren<UiText>();
+        Add("CarSelectionButton", "Cars");
+        Add("MysteryBoxButton", "Mystery box", Color.FromHex(0x8A3FC2));
+        Add("MoreGamesButton", "More games", QuietColor);
+        Add("Credits", "Credits", QuietColor);
+        Add("QuitButton", "Quit", QuietColor);
     }
 
     /// <summary>Options in the HUD's right column, under the run money and the wanted tag: in the menu it opens the options, in a run it pauses.</summary>
@@ -200,7 +263,7 @@ public static class MenuLayer
         panel.SetActive(false);
     }
 
-    private static void BuildCarSelection(GameObject root, MenuManager menu)
+    private static void BuildCarSelection(GameObject root, MenuManager menu, Template entry)
     {
         var panel = UiBuilder.Panel(root, "CarSelectionAll", new Vector2(0.5f, 0f), new Vector2(1120f, 230f), new Vector2(0f, 24f)).GameObject;
         panel.GetComponent<UiRect>()!.KeepsWorldLabelsOut = true;
@@ -212,7 +275,7 @@ public static class MenuLayer
         var content = row.GameObject;
         var cars = menu.Cars!;
         cars.CarSelectionContent = content;
-        cars.Car_Selection_Content_Item = CarEntryTemplate();
+        cars.Car_Selection_Content_Item = entry;
         cars.CarSelectionAll = panel;
         panel.SetActive(false);
     }

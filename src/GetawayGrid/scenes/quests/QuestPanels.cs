@@ -37,19 +37,21 @@ public static class QuestPanels
     /// </summary>
     public const int SortOrder = 950;
 
-    /// <summary>The quest panels on a canvas of their own ("QuestUI"), with the statistics and the win confetti of the engine.</summary>
-    public static QuestUIManager Build(Engine engine)
+    /// <summary>The panels' canvas ("QuestUI"), kept for reuse from one scene load to the next.</summary>
+    public const string TemplatePath = "Scripts/QuestUI";
+
+    public static void Register(Engine engine) => engine.Resources.Register(TemplatePath, new Template("QuestUI", root =>
     {
-        QuestUIManager? manager = null;
-        engine.Create("QuestUI", root =>
-        {
-            UiBuilder.Canvas(root, SortOrder);
-            var group = (UiGroup)root.AddComponent(new UiGroup { BlocksPointer = false, Interactable = false });
-            manager = Build(root, engine.Resources.Load<GameStats>(GameStats.ResourcePath), engine.Resources.Load<Template>(QuestTemplates.WinParticlesPath));
-            manager.PauseGroup = group;
-        });
-        return manager!;
-    }
+        UiBuilder.Canvas(root, SortOrder);
+        var group = (UiGroup)root.AddComponent(new UiGroup { BlocksPointer = false, Interactable = false });
+        var manager = Build(root, engine.Resources.Load<GameStats>(GameStats.ResourcePath), engine.Resources.Load<Template>(QuestTemplates.WinParticlesPath));
+        manager.PauseGroup = group;
+    })
+    { Reusable = true });
+
+    /// <summary>The quest panels on a canvas of their own ("QuestUI"), with the statistics and the win confetti of the engine.</summary>
+    public static QuestUIManager Build(Engine engine) =>
+        engine.Instantiate(engine.Resources.Load<Template>(TemplatePath)!, null).GetComponentInChildren<QuestUIManager>()!;
 
     /// <summary>Adds the panels and their manager under the interface object <paramref name="ui"/>.</summary>
     public static QuestUIManager Build(GameObject ui, GameStats? gs, Template? winParticles)
