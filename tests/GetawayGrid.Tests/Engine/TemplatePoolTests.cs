@@ -425,6 +425,7 @@ public class TemplatePoolTests
             // What the menu layer is given by the scene it joins: a chase camera and the steering buttons' state.
             scribbler.Candidates.Add(new GetawayGrid.Vehicle.MainCamera());
             scribbler.Candidates.Add(new GetawayGrid.Vehicle.InputGUIMapper());
+            scribbler.Candidates.Add(new GetawayGrid.Menu.MenuManager());
             // A quest and a sound player the player's car may hold at its end (a quest running, the scene's sounds).
             scribbler.Candidates.Add(new GetawayGrid.Quests.Q_NearMiss());
             scribbler.Candidates.Add(new GetawayGrid.Audio.SFXManager());
@@ -512,9 +513,13 @@ public class TemplatePoolTests
 
     private const int MapOnlyScene = 901;
 
-    // Every field is scribbled now (maps too, such as an animator's tween bindings by state); a field no value can be
-    // found for belongs here, named, so the test says what it leaves out.
-    private static readonly SortedSet<string> NotScribbled = new(StringComparer.Ordinal);
+    // Every field is scribbled (maps and sets too, such as an animator's tween bindings by state) but these, named so
+    // the test says what it leaves out.
+    private static readonly SortedSet<string> NotScribbled = new(StringComparer.Ordinal)
+    {
+        // Set when the manager is made (init only): no life can change it.
+        "SFXManager.<disableSlowMo>k__BackingField",
+    };
 
     // What the creator of a copy does right after making it: the anchor cell gives a field its lot of one plot.
     private static void StartLife(GetawayGrid.Platform.Core.Engine e, GameObject o)

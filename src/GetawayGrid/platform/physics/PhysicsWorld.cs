@@ -86,6 +86,7 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
     public void Reserve(PhysicsRoom room)
     {
         Registry.Reserve(room.Colliders, room.Bodies, room.JitterBodies);
+        _events.Reserve(room.Events);
         Triggers.Reserve(room.TriggerPairs, room.TriggerLayers, room.TriggerLeaves, room.LayerLeaves);
         _contacts.ReservePairs(room.ContactPairs);
         TreeRoom.Reserve(_world.DynamicTree, room.SolidLeaves);
