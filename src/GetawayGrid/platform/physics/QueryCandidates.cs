@@ -12,7 +12,8 @@ namespace GetawayGrid.Platform.Physics;
 /// </summary>
 internal sealed class QueryCandidates
 {
-    private readonly List<ShellLeaf> _leaves = new(8);
+    // Most full searches find nothing near: no room until something is.
+    private readonly List<ShellLeaf> _leaves = new();
     private JBoundingBox _grown;
     private int _mask;
     private bool _valid;

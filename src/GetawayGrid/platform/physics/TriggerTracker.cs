@@ -56,6 +56,8 @@ internal sealed class TriggerTracker
     private readonly TriggerPairTable _pairs = new();
     private readonly List<IDynamicTreeProxy> _candidates = new(1024);
     private readonly List<IDynamicTreeProxy> _gathered = new(64);
+    private readonly Stack<ShellCandidates> _spareShells = new();
+    private readonly Stack<QueryCandidates> _spareQueries = new();
     private readonly List<SimCollider> _fullSearched = new(64);
     private readonly List<SimCollider> _detached = new(64);
     private readonly List<PhysicsPair> _created = new(64);
@@ -129,8 +131,19 @@ internal sealed class TriggerTracker
     public void Remove(SimCollider c)
     {
         c.SearchValid = false;
-        c.Shell?.Forget();
-        c.KeptQuery?.Forget();
+        // What it kept goes back for the next collider that searches again (records come and go with the city).
+        if (c.Shell is { } shell)
+        {
+            shell.Forget();
+            _spareShells.Push(shell);
+            c.Shell = null;
+        }
+        if (c.KeptQuery is { } kept)
+        {
+            kept.Forget();
+            _spareQueries.Push(kept);
+            c.KeptQuery = null;
+        }
         _trees.Remove(c);
         if (!c.DetachListed && c.TriggerPairs.Count > 0)
         {
@@ -242,7 +255,7 @@ internal sealed class TriggerTracker
             }
             else
             {
-                var kept = m.KeptQuery ??= new QueryCandidates();
+                var kept = m.KeptQuery ??= _spareQueries.Count > 0 ? _spareQueries.Pop() : new QueryCandidates();
                 if (kept.Serve(_trees.Layers, box, mask))
                 {
                     LastKeptFullSearches++;
@@ -300,7 +313,7 @@ internal sealed class TriggerTracker
         if (narrow)
         {
             LastLayerSearches++;
-            var kept = m.Shell ??= new ShellCandidates();
+            var kept = m.Shell ??= _spareShells.Count > 0 ? _spareShells.Pop() : new ShellCandidates();
             if (kept.Serve(_trees.Layers, p, r, travel, ShellMargin, mask))
             {
                 LastKeptShellSearches++;
