@@ -4,7 +4,7 @@ using GetawayGrid.Platform.Core;
 namespace GetawayGrid.Audio;
 
 /// <summary>Keeps the run's sound figures: the most sources sounding at once, and the recording's peak when one is made.</summary>
-public sealed class AudioWatch : Component, ILateFrameUpdate
+public sealed class AudioWatch : Component, ILateFrameUpdate, IReusable
 {
     public int SourcesPeak { get; private set; }
 
@@ -16,4 +16,6 @@ public sealed class AudioWatch : Component, ILateFrameUpdate
             SourcesPeak = n;
         }
     }
+
+    void IReusable.OnReuse() => SourcesPeak = 0;
 }

@@ -9,7 +9,7 @@ namespace GetawayGrid.Audio;
 /// run has started. Only the change from menu to game cuts the playing track; a track that ends is followed by the
 /// one that matches the state. The volume follows the music volume every frame.
 /// </summary>
-public sealed class MusicManager : Component, IFrameUpdate
+public sealed class MusicManager : Component, IReusable, IFrameUpdate
 {
     public const string GamePath = "Audio/Mus/musGame";
     public const string MenuPath = "Audio/Mus/musMenu";
@@ -78,5 +78,18 @@ public sealed class MusicManager : Component, IFrameUpdate
         _src!.Clip = clip;
         _src.Play();
         Track = track;
+    }
+
+    private (AudioClip? Level, AudioClip? Menu, IRunState? RunState) _built;
+
+    void IReusable.OnTemplateBuilt() => _built = (MusLevel, MusMenu, menu);
+
+    void IReusable.OnReuse()
+    {
+        (MusLevel, MusMenu, menu) = _built;
+        GS = null;
+        _src = null;
+        pMenuState = false;
+        Track = "";
     }
 }

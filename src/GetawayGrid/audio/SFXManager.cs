@@ -10,7 +10,7 @@ namespace GetawayGrid.Audio;
 /// plays a sound of the whole game on the main source; <see cref="PlayLocal"/> plays a sound at a place, on a
 /// short-lived source made from one of the two temporary-source templates and removed when its clip ends.
 /// </summary>
-public sealed class SFXManager : Component, IFrameUpdate, ISoundPlayer
+public sealed class SFXManager : Component, IReusable, IFrameUpdate, ISoundPlayer
 {
     public const string ExplosionPath = "Audio/SFX/s_carExplosion";
     public const string ScratchPath = "Audio/SFX/s_metalScratching";
@@ -150,5 +150,20 @@ public sealed class SFXManager : Component, IFrameUpdate, ISoundPlayer
         }
         lerpPitch += (destinationPitch - lerpPitch) * 0.5f;
         MainSrc.Pitch = lerpPitch;
+    }
+
+    private (AudioClip? Explosion, AudioClip? Scratch, AudioClip? Button, AudioClip? Wanted, AudioClip? Mission, AudioClip?[] Hits, AudioSource? Main, SoundTally? Tally) _built;
+
+    void IReusable.OnTemplateBuilt() => _built = (explosion, scratch, button, wantedStart, missionStart, carHit, MainSrc, Tally);
+
+    // The cars of the last life went with it; the clip choices start their own random numbers again, as a new manager's do.
+    void IReusable.OnReuse()
+    {
+        (explosion, scratch, button, wantedStart, missionStart, carHit, MainSrc, Tally) = _built;
+        GS = null;
+        destinationPitch = 1f;
+        lerpPitch = 1f;
+        _random = null;
+        Cars.Clear();
     }
 }

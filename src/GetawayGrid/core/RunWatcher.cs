@@ -6,7 +6,7 @@ namespace GetawayGrid.Core;
 /// Follows the run money and multiplier each frame to keep the tally's money earned and highest multiplier. A change
 /// that lands exactly on 0 is a reset (a respawn after a loss, banking at a hideout), not money earned.
 /// </summary>
-public sealed class RunWatcher : Component, IFrameUpdate
+public sealed class RunWatcher : Component, IFrameUpdate, IReusable
 {
     public CrashTally? Tally;
 
@@ -35,5 +35,16 @@ public sealed class RunWatcher : Component, IFrameUpdate
         {
             tally.HighestMultiplier = gs.gp_multiplier;
         }
+    }
+
+    private CrashTally? _builtTally;
+
+    void IReusable.OnTemplateBuilt() => _builtTally = Tally;
+
+    void IReusable.OnReuse()
+    {
+        Tally = _builtTally;
+        _gs = null;
+        _money = 0f;
     }
 }

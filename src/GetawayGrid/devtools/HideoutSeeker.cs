@@ -37,6 +37,8 @@ public sealed class HideoutSeeker : Component, IAutopilotGoal, IFrameUpdate
     private AutopilotGoals? _goals;
     private InputGUIMapper? _buttons;
     private GameObject? _target;
+    // Garages are kept copies: the life of the target's hideout, so a garage gone and built again elsewhere is not followed.
+    private int _targetLife;
     private float _lookAgainIn;
     private float _backOutFor;
     private bool _lined;
@@ -78,7 +80,7 @@ public sealed class HideoutSeeker : Component, IAutopilotGoal, IFrameUpdate
         var banked = visits != _visitsBefore;
         _visitsBefore = visits;
         var car = _stats?.p_transform;
-        if (banked && car is not null && car.GameObject.IsAlive && (_target ?? Nearest(car.Position)) is { } spent)
+        if (banked && car is not null && car.GameObject.IsAlive && (_target is { } last && last.Life == _targetLife ? last : Nearest(car.Position)) is { } spent)
         {
             // Back out to the road, then turn right along it.
             var outward = -spent.Transform.Forward;
@@ -139,11 +141,12 @@ public sealed class HideoutSeeker : Component, IAutopilotGoal, IFrameUpdate
             return false;
         }
         _lookAgainIn -= Time.DeltaTime;
-        if ((_lookAgainIn <= 0f && !_direct) || !GameObject.Alive(_target))
+        if ((_lookAgainIn <= 0f && !_direct) || Target is null)
         {
             _direct = _lined = false;
             _lookAgainIn = 0.5f;
             _target = Nearest(carPosition);
+            _targetLife = _target?.Life ?? 0;
         }
         if (_target is null)
         {
@@ -175,6 +178,8 @@ public sealed class HideoutSeeker : Component, IAutopilotGoal, IFrameUpdate
         _brake = _stats.p_speedPercent * 19.5f > ApproachSpeed;
         return true;
     }
+
+    private GameObject? Target => GameObject.Alive(_target, _targetLife) ? _target : null;
 
     private GameObject? Nearest(Vector3 from)
     {

@@ -54,6 +54,9 @@ public static class GameAssets
         QuestTemplates.Register(res);
         QuestPanels.Register(engine);
         Vehicles.DeathTemplates.Register(engine);
+        Crashes.CrashScene.Register(engine);
+        AudioScene.Register(engine);
+        TrafficScene.Register(engine);
         WorldObjects.HideoutTemplates.Register(res);
         BotTemplates.Register(res);
         res.Register(PlayerCarPath, cars[0].CarTemplate!);

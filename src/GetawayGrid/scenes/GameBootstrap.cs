@@ -82,6 +82,8 @@ public static class GameBootstrap
         engine.Scenes.Register(MainScene.TestGroundBuildIndex, MainScene.BuildOnTestGround);
         engine.Scenes.Register(RenderTestBuildIndex, RenderTestScene.Build);
         engine.Scenes.Register(Crashes.PileUpScene.BuildIndex, Crashes.PileUpScene.Build);
+        // The first copy of each template the drive needs later is built once, thrown away, in the first scene's first second.
+        TemplateRehearsal.Install(engine);
         warmSave.GetAwaiter().GetResult();
         warmCode.GetAwaiter().GetResult();
         StartupClock.Mark("physics warm-up");
@@ -91,18 +93,22 @@ public static class GameBootstrap
     // Room made ahead for what a long drive brings into the world, so that it allocates none of it while driving:
     // measured on the seed-1 and seed-2 ten-minute drives, some 3,750 collider records, 380 body records, 1,400
     // Jitter2 bodies kept in the world (static colliders' and waiting bodies'), 2,600 trigger pairs at the peak,
-    // 560 solid shapes and 1,250 triggers at once, 550 of them props. Two layers have no trigger when the scene is
-    // built: the bots' route finders come with the first bot, the quest markers' with the first marker, minutes in.
+    // 560 solid shapes and 1,250 triggers at once, 550 of them props, and some 2,000 events in a city's first step.
+    // Every layer that holds triggers gets its tree now (each is a quarter of a megabyte, made on a worker here rather
+    // than by the frame that files its first trigger); two of them have none when the scene is built: the bots' route
+    // finders come with the first bot, the quest markers' with the first marker, minutes in.
     private static PhysicsRoom Room => new PhysicsRoom
     {
         Colliders = 4096,
         Bodies = 512,
         JitterBodies = 2048,
+        Events = 4096,
         TriggerPairs = 3072,
         ContactPairs = 256,
         SolidLeaves = 1024,
         TriggerLeaves = 2048,
-        TriggerLayers = (1 << GameLayers.PropsLayer) | (1 << GameLayers.PathFinderLayer) | (1 << GameLayers.QuestLayer),
+        TriggerLayers = (1 << Layers.Default) | (1 << Layers.NameToLayer("Volumes")) | (1 << GameLayers.PropsLayer) | (1 << GameLayers.QuestLayer)
+            | (1 << GameLayers.RoadCellsLayer) | (1 << GameLayers.PathFinderLayer) | (1 << GameLayers.CityCellsLayer),
         LayerLeaves = 1024,
     };
 

@@ -9,7 +9,7 @@ namespace GetawayGrid.Traffic;
 /// first child, the spawn-point holder, to the bot spawner, unless the holder has other than 3 or 6 of them.
 /// A zone with <see cref="HiddenOnly"/> set hands on only the points the main camera cannot show at that moment.
 /// </summary>
-public sealed class BotSpawnAssign : Component, ITriggerHandler
+public sealed class BotSpawnAssign : Component, IReusable, ITriggerHandler
 {
     /// <summary>Level time before which entering pieces are ignored, seconds.</summary>
     public const float IgnoreUntil = 0.71f;
@@ -62,4 +62,14 @@ public sealed class BotSpawnAssign : Component, ITriggerHandler
 
     /// <summary>Whether the main camera cannot show <paramref name="point"/> now; false without a camera.</summary>
     private bool Hidden(Transform point) => ScreenTest.TryOff(Engine, point.Position, out var offX, out var offY) && (offX || offY);
+
+    private bool _builtHiddenOnly;
+
+    void IReusable.OnTemplateBuilt() => _builtHiddenOnly = HiddenOnly;
+
+    void IReusable.OnReuse()
+    {
+        HiddenOnly = _builtHiddenOnly;
+        _walk.Clear();
+    }
 }

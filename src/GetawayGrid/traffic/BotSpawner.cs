@@ -12,7 +12,7 @@ namespace GetawayGrid.Traffic;
 /// police car. While the player is wanted the police chance is doubled (<see cref="SetHuntedPoliceSpawn"/>).
 /// F6 switches the bots' debug lines (sensor rays and routes) on and off.
 /// </summary>
-public sealed class BotSpawner : Component, IPoliceSpawnControl, IFrameUpdate
+public sealed class BotSpawner : Component, IReusable, IPoliceSpawnControl, IFrameUpdate
 {
     /// <summary>A spawn point with a bot's car closer than this is passed over, world units.</summary>
     public const float OccupiedRadius = 6f;
@@ -226,5 +226,23 @@ public sealed class BotSpawner : Component, IPoliceSpawnControl, IFrameUpdate
             }
         }
         return false;
+    }
+
+    private Built? _built;
+
+    private sealed record Built(GameObject? TestCube, Template[] Bots, Template? Police, float Chance, float PoliceChance, Vector3 Offset, int Max,
+        float MinDistance, bool DebugLines, TrafficStats Stats);
+
+    void IReusable.OnTemplateBuilt() => _built = new Built(testCube, botTemplates, policeTemplate, spawnChance, spawnPoliceChance, spawnOffset,
+        maxBotCount, minPlayerDistance, debugLines, Stats);
+
+    // The bots of the last life went with it.
+    void IReusable.OnReuse()
+    {
+        var b = _built!;
+        (testCube, botTemplates, policeTemplate, spawnChance, spawnPoliceChance, spawnOffset) = (b.TestCube, b.Bots, b.Police, b.Chance, b.PoliceChance, b.Offset);
+        (maxBotCount, minPlayerDistance, debugLines, Stats) = (b.Max, b.MinDistance, b.DebugLines, b.Stats);
+        spawnedBots.Clear();
+        Controllers.Clear();
     }
 }

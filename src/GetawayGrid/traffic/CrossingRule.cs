@@ -84,7 +84,7 @@ public static class CrossingRule
     public static bool MustYield(Vector3 crossing, Vector3 myPos, Vector3 myFwd, float waited,
         Vector3 otherPos, Vector3 otherFwd, float otherSpeed, bool otherDead, bool otherApproaching)
     {
-        if (otherDead || InBox(crossing, myPos))
+        if (!MayYield(crossing, myPos, waited, otherPos, otherDead, otherApproaching))
         {
             return false;
         }
@@ -108,7 +108,7 @@ public static class CrossingRule
     public static bool MustQueue(Vector3 myPos, Vector3 myFwd, float waited, Vector3 otherPos, Vector3 otherFwd,
         float otherSpeed, bool otherDead, bool otherAtCrossing)
     {
-        if (otherDead || !otherAtCrossing || otherSpeed >= ClearingSpeed || waited >= InsideTimeout)
+        if (!MayQueue(waited, otherSpeed, otherDead, otherAtCrossing))
         {
             return false;
         }
@@ -122,6 +122,18 @@ public static class CrossingRule
         var across = Vector2.Dot(rel, new Vector2(mine.Y, -mine.X));
         return along > 0f && along < QueueGap && MathF.Abs(across) < LaneHalfWidth;
     }
+
+    /// <summary>
+    /// The part of <see cref="MustYield"/> that needs no heading: false when it is false whatever the headings (a bot
+    /// looks at the other's heading only when this holds).
+    /// </summary>
+    public static bool MayYield(Vector3 crossing, Vector3 myPos, float waited, Vector3 otherPos, bool otherDead, bool otherApproaching) =>
+        !otherDead && !InBox(crossing, myPos)
+        && (InBox(crossing, otherPos) ? waited < InsideTimeout : otherApproaching && waited < RightTimeout);
+
+    /// <summary>The part of <see cref="MustQueue"/> that needs neither place nor heading: false when it is false whatever they are.</summary>
+    public static bool MayQueue(float waited, float otherSpeed, bool otherDead, bool otherAtCrossing) =>
+        !otherDead && otherAtCrossing && otherSpeed < ClearingSpeed && waited < InsideTimeout;
 
     /// <summary>Whether a car at <paramref name="otherPos"/> heading <paramref name="theirs"/> comes into the crossing from the right of <paramref name="mine"/>.</summary>
     public static bool FromRight(Vector3 crossing, Vector2 mine, Vector3 otherPos, Vector2 theirs)

@@ -98,14 +98,28 @@ public sealed class CrossingWait
                 {
                     continue;
                 }
-                var ot = other.Transform;
+                // Every bot looks at every other each step: the other's place and heading are worked out only for one
+                // that the cheap half of the rules leaves in question.
                 var theirs = other.Crossing;
-                Yielding = CrossingRule.MustQueue(p, fwd, Waited, ot.Position, ot.Forward, other.currentSpeed, other.isDead,
-                    theirs.Ahead is not null || theirs.InCrossing);
-                if (!Yielding && inStopZone)
+                var atCrossing = theirs.Ahead is not null || theirs.InCrossing;
+                var mayQueue = CrossingRule.MayQueue(Waited, other.currentSpeed, other.isDead, atCrossing);
+                if (!mayQueue && !inStopZone)
                 {
-                    Yielding = CrossingRule.MustYield(c, p, fwd, Waited, ot.Position, ot.Forward, other.currentSpeed,
-                        other.isDead, theirs.IsAhead(cell!, _lookedUpLife));
+                    continue;
+                }
+                var ot = other.Transform;
+                var op = ot.Position;
+                var sameCrossing = inStopZone && theirs.IsAhead(cell!, _lookedUpLife);
+                var mayYield = inStopZone && CrossingRule.MayYield(c, p, Waited, op, other.isDead, sameCrossing);
+                if (!mayQueue && !mayYield)
+                {
+                    continue;
+                }
+                var of = ot.Forward;
+                Yielding = mayQueue && CrossingRule.MustQueue(p, fwd, Waited, op, of, other.currentSpeed, other.isDead, atCrossing);
+                if (!Yielding && mayYield)
+                {
+                    Yielding = CrossingRule.MustYield(c, p, fwd, Waited, op, of, other.currentSpeed, other.isDead, sameCrossing);
                 }
             }
         }

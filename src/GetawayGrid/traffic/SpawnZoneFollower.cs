@@ -10,7 +10,7 @@ namespace GetawayGrid.Traffic;
 /// ground: road pieces then enter the zone far ahead, where the fog hides them, rather than beside or behind the car
 /// where a bot would be removed again unseen.
 /// </summary>
-public sealed class SpawnZoneFollower : Component, IFrameUpdate
+public sealed class SpawnZoneFollower : Component, IFrameUpdate, IReusable
 {
     /// <summary>How far ahead of the car the zone's centre lies, world units.</summary>
     public float Lead;
@@ -39,5 +39,16 @@ public sealed class SpawnZoneFollower : Component, IFrameUpdate
             }
         }
         Transform.Position = _player!.Transform.Position + ahead;
+    }
+
+    private float _builtLead;
+
+    void IReusable.OnTemplateBuilt() => _builtLead = Lead;
+
+    // The player's car is looked up again (a kept car comes back as the next life's).
+    void IReusable.OnReuse()
+    {
+        Lead = _builtLead;
+        _player = null;
     }
 }

@@ -12,7 +12,7 @@ namespace GetawayGrid.Vehicle;
 /// all): scene objects, physics bodies, canvases and playing sounds. A reload that leaves anything of the previous run
 /// alive shows here as a count that grows from one load to the next.
 /// </summary>
-public sealed class SceneLoadProbe : Component
+public sealed class SceneLoadProbe : Component, IReusable
 {
     public RespawnStats? Stats;
 
@@ -34,4 +34,10 @@ public sealed class SceneLoadProbe : Component
         var sounds = AudioSystem.For(Engine).ActiveSourceCount;
         Stats.LoadFigures.Add(string.Create(CultureInfo.InvariantCulture, $"{Engine.Scene.ObjectCount}/{bodies}/{canvases}/{sounds}"));
     }
+
+    private RespawnStats? _builtStats;
+
+    void IReusable.OnTemplateBuilt() => _builtStats = Stats;
+
+    void IReusable.OnReuse() => Stats = _builtStats;
 }

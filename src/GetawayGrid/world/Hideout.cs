@@ -18,7 +18,7 @@ namespace GetawayGrid.WorldObjects;
 /// physics step: a car counts as entering only when it was not inside during the step before. A new overlay replaces
 /// the hideout's previous one, so two overlays never sit on top of each other.
 /// </remarks>
-public sealed class Hideout : Component, IFrameUpdate, ITriggerHandler, ITriggerStayHandler
+public sealed class Hideout : Component, IFrameUpdate, ITriggerHandler, ITriggerStayHandler, IReusable
 {
     public const string OverlayPath = "Scripts/HideoutUI";
 
@@ -167,5 +167,18 @@ public sealed class Hideout : Component, IFrameUpdate, ITriggerHandler, ITrigger
     {
         var obj = other.AttachedRigidbody?.GameObject ?? other.GameObject;
         return obj.CompareTag("Player") ? obj.GetComponent<CarMove>() : null;
+    }
+
+    /// <summary>A kept garage's hideout is unvisited again (the statistics are found again on creation).</summary>
+    void IReusable.OnReuse()
+    {
+        updateMoney = false;
+        money = walletMoney = lerpWalletMoney = lerpMoney = 0f;
+        UI = null;
+        GS = null;
+        Stats = null;
+        _figures = null;
+        _lastSeenStep = long.MinValue;
+        _shownMoney = _shownWallet = float.NaN;
     }
 }

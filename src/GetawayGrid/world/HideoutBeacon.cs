@@ -9,7 +9,7 @@ namespace GetawayGrid.WorldObjects;
 /// The hideout's sign high over its garage, drawn over the buildings: "HIDEOUT" and the distance from the player's
 /// car in whole tens of metres (rewritten only when that figure changes).
 /// </summary>
-public sealed class HideoutBeacon : Component, IFrameUpdate
+public sealed class HideoutBeacon : Component, IFrameUpdate, IReusable
 {
     public WorldLabel? Label;
 
@@ -20,7 +20,8 @@ public sealed class HideoutBeacon : Component, IFrameUpdate
     // no new text. A plain array made up front (engines on other threads may fill a slot at once, with equal texts):
     // a concurrent dictionary here compiled and grew its tables in the middle of a drive, about 1 ms each time.
     // Hideouts stand in the built city, a few hundred metres round the car; a farther one makes its text each step.
-    private static readonly string?[] s_texts = new string?[1024];
+    // Each text is encoded for drawing once too, so a changed figure allocates nothing.
+    private static readonly PreparedText?[] s_texts = new PreparedText?[1024];
 
     private GameStats? _stats;
     private float _shown = float.NaN;
@@ -42,10 +43,10 @@ public sealed class HideoutBeacon : Component, IFrameUpdate
             return;
         }
         _shown = rounded;
-        Label.Text = Text((int)rounded);
+        Label.Show(Text((int)rounded));
     }
 
-    private static string Text(int metres)
+    private static PreparedText Text(int metres)
     {
         if ((uint)metres >= (uint)s_texts.Length)
         {
@@ -54,5 +55,17 @@ public sealed class HideoutBeacon : Component, IFrameUpdate
         return s_texts[metres] ??= Make(metres);
     }
 
-    private static string Make(int metres) => "HIDEOUT\n" + metres.ToString(CultureInfo.InvariantCulture) + " m";
+    private static PreparedText Make(int metres) => new("HIDEOUT\n" + metres.ToString(CultureInfo.InvariantCulture) + " m");
+
+    private (WorldLabel? Label, float Step) _built;
+
+    void IReusable.OnTemplateBuilt() => _built = (Label, Step);
+
+    /// <summary>A kept garage's sign shows its distance afresh (found again on creation: the statistics).</summary>
+    void IReusable.OnReuse()
+    {
+        (Label, Step) = _built;
+        _stats = null;
+        _shown = float.NaN;
+    }
 }

@@ -114,8 +114,8 @@ internal sealed class FieldScribbler
             case IList list when !list.IsFixedSize && ElementOf(list.GetType()) is { } element:
                 list.Add(Other(Default(element), element, 1)?.Value ?? Default(element));
                 return true;
-            case not null when SetElementOf(value.GetType()) is { } element && Other(Default(element), element, 1) is { } entry:
-                value.GetType().GetMethod("Add", [element])!.Invoke(value, [entry.Value]);
+            case not null when EntryAdder(value.GetType()) is { } add && Other(Default(add.Element), add.Element, 1) is { } entry:
+                add.Method.Invoke(value, [entry.Value]);
                 return true;
             case IDictionary map when map.GetType().GetGenericArguments() is [var key, var item] && Other(Default(key), key, 1)?.Value is { } k:
                 // An entry the template never made, or one the life made holding another value.
@@ -217,8 +217,20 @@ internal sealed class FieldScribbler
         return any ? new Box(copy) : null;
     }
 
-    private static Type? SetElementOf(Type type) =>
-        type.GetInterfaces().FirstOrDefault(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ISet<>))?.GetGenericArguments()[0];
+    // A set's Add, a stack's Push or a queue's Enqueue, with the element type it takes.
+    private static (System.Reflection.MethodInfo Method, Type Element)? EntryAdder(Type type)
+    {
+        if (!type.IsGenericType || type.GetGenericArguments() is not [var element])
+        {
+            return null;
+        }
+        var definition = type.GetGenericTypeDefinition();
+        var name = definition == typeof(Stack<>) ? "Push"
+            : definition == typeof(Queue<>) ? "Enqueue"
+            : type.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ISet<>)) ? "Add"
+            : null;
+        return name is not null && type.GetMethod(name, [element]) is { } method ? (method, element) : null;
+    }
 
     private static Type? ElementOf(Type listType) =>
         listType.IsGenericType && listType.GetGenericArguments() is [var t] ? t : null;

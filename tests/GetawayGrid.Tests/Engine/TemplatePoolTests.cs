@@ -230,7 +230,6 @@ public class TemplatePoolTests
             var b = f.GetValue(made);
             // The Jitter2 body the earlier life left waiting in the world is what the reused record brings along on purpose.
             var same = a is System.Collections.ICollection ca && b is System.Collections.ICollection cb ? ca.Count == cb.Count
-                : a is NearShapes na && b is NearShapes nb ? na.Empty && nb.Empty
                 : f.Name.Contains("Owner", StringComparison.Ordinal) || f.Name == nameof(SimBody.KeptJBody) || Equals(a, b);
             Assert.True(same, $"{f.Name}: reused {a}, new {b}");
         }
@@ -426,6 +425,7 @@ public class TemplatePoolTests
             // What the menu layer is given by the scene it joins: a chase camera and the steering buttons' state.
             scribbler.Candidates.Add(new GetawayGrid.Vehicle.MainCamera());
             scribbler.Candidates.Add(new GetawayGrid.Vehicle.InputGUIMapper());
+            scribbler.Candidates.Add(new GetawayGrid.Menu.MenuManager());
             // A quest and a sound player the player's car may hold at its end (a quest running, the scene's sounds).
             scribbler.Candidates.Add(new GetawayGrid.Quests.Q_NearMiss());
             scribbler.Candidates.Add(new GetawayGrid.Audio.SFXManager());
@@ -513,9 +513,13 @@ public class TemplatePoolTests
 
     private const int MapOnlyScene = 901;
 
-    // Every field is scribbled now (maps too, such as an animator's tween bindings by state); a field no value can be
-    // found for belongs here, named, so the test says what it leaves out.
-    private static readonly SortedSet<string> NotScribbled = new(StringComparer.Ordinal);
+    // Every field is scribbled (maps and sets too, such as an animator's tween bindings by state) but these, named so
+    // the test says what it leaves out.
+    private static readonly SortedSet<string> NotScribbled = new(StringComparer.Ordinal)
+    {
+        // Set when the manager is made (init only): no life can change it.
+        "SFXManager.<disableSlowMo>k__BackingField",
+    };
 
     // What the creator of a copy does right after making it: the anchor cell gives a field its lot of one plot.
     private static void StartLife(GetawayGrid.Platform.Core.Engine e, GameObject o)

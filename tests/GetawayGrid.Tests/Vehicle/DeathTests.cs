@@ -136,10 +136,23 @@ public sealed class DeathTests : IDisposable
         Assert.Equal(1234.5f, saved!.gp_actualMoney);
 
         var pressedAt = _e.Time.RealTime;
-        RunUntil(() => !oldCar.IsAlive, 1.5f);
+        // The fader is kept for the next load: its state is read while the wrecked run's life lasts.
+        var faderObject = fader.GameObject;
+        var faderLife = faderObject.Life;
+        string? lastState = null;
+        RunUntil(() =>
+        {
+            if (GameObject.Alive(faderObject, faderLife))
+            {
+                lastState = fader.CurrentState;
+            }
+            return !oldCar.IsAlive;
+        }, 1.5f);
         Assert.InRange(_e.Time.RealTime - pressedAt, Death.ReloadDelay, Death.ReloadDelay + 0.02);
-        Assert.Equal("End", fader.CurrentState);
-        Assert.False(fader.IsAlive);
+        Assert.Equal("End", lastState);
+        Assert.False(GameObject.Alive(faderObject, faderLife));
+        // The next load's fader starts black and clears, as a new one does.
+        Assert.Equal("Clear", _e.Scene.FindWithTag("UIFader")!.GetComponent<Animator>()!.CurrentState);
         _e.RunFrame(Frame);
         Assert.NotSame(oldCar, Car);
         Assert.False(Car.GetComponent<CarMove>()!.isDead);

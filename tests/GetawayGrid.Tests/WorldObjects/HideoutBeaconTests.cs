@@ -37,6 +37,8 @@ public sealed class HideoutBeaconTests
             car.Transform.Position = at;
             f.Advance(0.01f);
             Assert.Equal(text, label.Text);
+            // ... and the lines the drawing reads are that text's (encoded once per distance, shared by the signs).
+            Assert.Equal(text.Split('\n'), label.Utf8Lines.Select(l => System.Text.Encoding.UTF8.GetString(l).TrimEnd('\0')));
         }
     }
 }

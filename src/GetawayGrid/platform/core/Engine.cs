@@ -406,6 +406,7 @@ public sealed class Engine : IDisposable
         tr.LocalRotation = template.Rotation;
         tr.LocalScale = template.Scale;
         template.Build(root);
+        template.builtOnce = true;
         if (!template.Active)
         {
             root.SetActive(false);

@@ -58,5 +58,8 @@ public sealed class Template
     // Set when a component of a copy cannot be reused; the template is then built every time.
     internal bool reuseRefused;
 
+    // Set once any engine of the process has built a copy (or rehearsed one, see TemplateRehearsal).
+    internal bool builtOnce;
+
     public override string ToString() => $"Template {Name}";
 }

@@ -275,10 +275,7 @@ internal sealed class BodySync
         }
     }
 
-    /// <summary>
-    /// The ground under a body's wheels, from one group of rays: its <see cref="SimBody.Ground"/> keeps the static
-    /// shapes round them from step to step.
-    /// </summary>
+    /// <summary>The ground under a body's wheels, from one group of rays (one search of the tree for the four).</summary>
     private void CastWheelRays(SimBody body)
     {
         var wheels = body.ActiveWheels;
@@ -290,7 +287,7 @@ internal sealed class BodySync
         }
         // Room for the rounding of a ray's end, which the group recomputes from its direction.
         var pad = new Vector3(0.05f);
-        _world.Queries.BeginGroup(min - pad, max + pad, body.Ground);
+        _world.Queries.BeginGroup(min - pad, max + pad);
         try
         {
             for (var i = 0; i < wheels.Count; i++)

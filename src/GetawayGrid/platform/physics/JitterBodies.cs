@@ -93,7 +93,6 @@ internal sealed class JitterBodies
             jb.AddShape(s, MassInertiaUpdateMode.Preserve);
             _shapeOwners.Set(s, c);
             c.AttachedShapes.Add(s);
-            _world.Registry.StaticLog.Note(s, _world.Jitter.DynamicTree);
         }
         c.StaticBody = jb;
     }

@@ -15,6 +15,9 @@ internal sealed class PhysicsEventQueue
 
     public int Count => _events.Count;
 
+    /// <summary>Room for <paramref name="count"/> events in one step.</summary>
+    public void Reserve(int count) => _events.Capacity = Math.Max(_events.Capacity, count);
+
     public void AddTrigger(TriggerPhase phase, SimCollider a, SimCollider b) =>
         _events.Add(new PhysicsEvent(PhysicsEventKind.Trigger, phase, a, b, default, 0, 0));
 

@@ -85,9 +85,6 @@ internal sealed class PhysicsQueries
     /// </summary>
     public void BeginGroup(Vector3 min, Vector3 max) => _group.Begin(_world.Jitter.DynamicTree, min, max);
 
-    /// <summary>Like <see cref="BeginGroup(Vector3, Vector3)"/>, with the shapes near the box kept by <paramref name="near"/>.</summary>
-    public void BeginGroup(Vector3 min, Vector3 max, NearShapes near) => _group.Begin(near, _world, min, max);
-
     public void EndGroup() => _group.End();
 
     /// <summary>Rays answered from a group so far.</summary>

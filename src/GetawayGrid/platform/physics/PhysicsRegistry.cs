@@ -41,9 +41,6 @@ internal sealed class PhysicsRegistry
 
     public List<WheelCollider> Wheels { get; } = new(64);
 
-    /// <summary>Where static shapes joined or left the world lately (for the ray casters' <see cref="NearShapes"/>).</summary>
-    public StaticShapeLog StaticLog { get; } = new();
-
     /// <summary>Colliders taking part in the simulation.</summary>
     public int ColliderCount { get; private set; }
 
@@ -326,7 +323,6 @@ internal sealed class PhysicsRegistry
         MobileStatics.Clear();
         Wheels.Clear();
         _shapeOwners.Clear();
-        StaticLog.Reset();
         ColliderCount = 0;
         BodyEpoch++;
     }
@@ -389,7 +385,6 @@ internal sealed class PhysicsRegistry
         {
             foreach (var s in c.AttachedShapes)
             {
-                StaticLog.Note(s, _world.Jitter.DynamicTree);
                 _shapeOwners.Remove(s);
             }
             // The body stays in the world, empty, for the record's next build (a kept copy's next life, or the next

@@ -12,6 +12,9 @@ public sealed class PhysicsRoom
     /// <summary>Jitter2 bodies, for static colliders and moving bodies alike.</summary>
     public int JitterBodies { get; init; }
 
+    /// <summary>Events recorded in one step (the busiest is a scene's first, when every trigger finds its pairs at once).</summary>
+    public int Events { get; init; }
+
     /// <summary>Trigger pairs.</summary>
     public int TriggerPairs { get; init; }
 

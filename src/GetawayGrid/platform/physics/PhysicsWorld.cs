@@ -86,6 +86,7 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
     public void Reserve(PhysicsRoom room)
     {
         Registry.Reserve(room.Colliders, room.Bodies, room.JitterBodies);
+        _events.Reserve(room.Events);
         Triggers.Reserve(room.TriggerPairs, room.TriggerLayers, room.TriggerLeaves, room.LayerLeaves);
         _contacts.ReservePairs(room.ContactPairs);
         TreeRoom.Reserve(_world.DynamicTree, room.SolidLeaves);
@@ -184,16 +185,6 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
     public RayGroupScope BeginRayGroup(Vector3 min, Vector3 max)
     {
         Queries.BeginGroup(min, max);
-        return new RayGroupScope(this);
-    }
-
-    /// <summary>
-    /// Like <see cref="BeginRayGroup(Vector3, Vector3)"/> for a caster whose rays come back near the same place step
-    /// after step (a car's sensors): <paramref name="near"/> keeps the static shapes round them between groups.
-    /// </summary>
-    public RayGroupScope BeginRayGroup(Vector3 min, Vector3 max, NearShapes near)
-    {
-        Queries.BeginGroup(min, max, near);
         return new RayGroupScope(this);
     }
 

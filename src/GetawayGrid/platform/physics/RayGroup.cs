@@ -6,14 +6,14 @@ namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
 /// Several short rays cast from one place (a car's sensors, its wheels) answered from one search of the tree: the
-/// shapes whose tree boxes overlap a box round all the rays are gathered once, and each ray tests only those, with the
+/// shapes whose boxes overlap a box round all the rays are gathered once, and each ray tests only those, with the
 /// shape's own ray test, so a ray hits exactly what a cast through the whole tree hits.
 /// <para>
 /// A cast through the tree keeps the first of two shapes hit at the same distance, in an order this search does not
 /// know, and skips a shape whose tree box the ray misses. So a ray answers from the group only when its nearest hit is
-/// unique and the tree surely tests that shape: the hit lies well inside the shape's tree box, or the ray comes in from
-/// well outside through one face of it, as a wheel's ray onto the ground does. Otherwise, and for a ray that leaves the
-/// group's box, the caller casts through the tree as before.
+/// unique and the tree surely tests that shape: the hit lies well inside the shape's boxes (its own and its tree box),
+/// or the ray comes in from well outside through one face of them, as a wheel's ray onto the ground does. Otherwise,
+/// and for a ray that leaves the group's box, the caller casts through the tree as before.
 /// </para>
 /// </summary>
 internal sealed class RayGroup
@@ -40,19 +40,6 @@ internal sealed class RayGroup
         var box = new JBoundingBox(min.ToJ(), max.ToJ());
         var sink = new ProxySink { Items = _candidates };
         tree.Query(ref sink, in box);
-        Open = true;
-    }
-
-    /// <summary>
-    /// Like <see cref="Begin(DynamicTree, Vector3, Vector3)"/>, with the shapes from <paramref name="near"/>, which keeps the static ones from step to
-    /// step instead of searching the tree each time.
-    /// </summary>
-    public void Begin(NearShapes near, PhysicsWorld world, Vector3 min, Vector3 max)
-    {
-        _candidates.Clear();
-        _min = min;
-        _max = max;
-        near.Gather(world, min, max, _candidates);
         Open = true;
     }
 
@@ -116,7 +103,12 @@ internal sealed class RayGroup
             Answered++;
             return true;
         }
-        if (second == best || !Visited(nodes[bestProxy.NodePtr].ExpandedBox, origin, dir, origin + dir * best, best, second, maxLambda))
+        var at = origin + dir * best;
+        ref readonly var treeBox = ref nodes[bestProxy.NodePtr].ExpandedBox;
+        var shapeBox = bestProxy.WorldBoundingBox;
+        if (second == best
+            || !Visited(treeBox.Min, treeBox.Max, origin, dir, at, best, second, maxLambda)
+            || !Visited(shapeBox.Min, shapeBox.Max, origin, dir, at, best, second, maxLambda))
         {
             normal = default;
             return false;
@@ -134,18 +126,19 @@ internal sealed class RayGroup
         p.X >= _min.X && p.Y >= _min.Y && p.Z >= _min.Z && p.X <= _max.X && p.Y <= _max.Y && p.Z <= _max.Z;
 
     /// <summary>
-    /// Whether a cast through the tree surely tests the shape whose tree box is <paramref name="box"/> and which the
-    /// ray hits at <paramref name="hit"/>: the hit lies well inside the box, or it lies on one face of it, well inside
-    /// the others, with the ray coming from well outside through that face (a wheel onto the top of a ground box) and
-    /// no other hit nor the ray's end near it, whatever the tree's rounding of where the ray enters the box.
+    /// Whether a cast through the tree surely tests the shape hit at <paramref name="hit"/>, by the box from
+    /// <paramref name="min"/> to <paramref name="max"/> that the tree may test it by (its tree box, or the shape's own
+    /// box, which a search of the tree goes by): the hit lies well inside the box, or it lies on one face of it, well
+    /// inside the others, with the ray coming from well outside through that face (a wheel onto the top of a ground
+    /// box) and no other hit nor the ray's end near it, whatever the tree's rounding of where the ray enters the box.
     /// </summary>
-    private static bool Visited(in TreeBox box, Vector3 origin, Vector3 dir, Vector3 hit, float lambda, float second, float maxLambda)
+    private static bool Visited(in JVector min, in JVector max, Vector3 origin, Vector3 dir, Vector3 hit, float lambda, float second, float maxLambda)
     {
         var face = -1;
         for (var k = 0; k < 3; k++)
         {
             var v = At(hit, k);
-            if (v > At(box.Min, k) + BoxMargin && v < At(box.Max, k) - BoxMargin)
+            if (v > At(min, k) + BoxMargin && v < At(max, k) - BoxMargin)
             {
                 continue;
             }
@@ -167,8 +160,8 @@ internal sealed class RayGroup
         var h = At(hit, face);
         var o = At(origin, face);
         return d < 0f
-            ? MathF.Abs(h - At(box.Max, face)) <= BoxMargin && o >= At(box.Max, face) + BoxMargin
-            : d > 0f && MathF.Abs(h - At(box.Min, face)) <= BoxMargin && o <= At(box.Min, face) - BoxMargin;
+            ? MathF.Abs(h - At(max, face)) <= BoxMargin && o >= At(max, face) + BoxMargin
+            : d > 0f && MathF.Abs(h - At(min, face)) <= BoxMargin && o <= At(min, face) - BoxMargin;
     }
 
     private static float At(in JVector v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;

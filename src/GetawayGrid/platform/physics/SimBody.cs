@@ -45,12 +45,6 @@ internal sealed class SimBody
     public JSymmetricMatrix UnitInertia = JSymmetricMatrix.Identity;
 
     public int WheelCount;
-
-    /// <summary>
-    /// The static shapes round the body's wheel rays, kept between steps; 2 units to spare is three steps of a car at
-    /// 100 km/h before it gathers again.
-    /// </summary>
-    public readonly NearShapes Ground = new(2f);
     public readonly List<WheelCollider> ActiveWheels = new(4);
 
     public Vector3 PreviousPosition;
@@ -104,7 +98,6 @@ internal sealed class SimBody
         UnitInertia = JSymmetricMatrix.Identity;
         WheelCount = 0;
         ActiveWheels.Clear();
-        Ground.Clear();
         PreviousPosition = CurrentPosition = default;
         PreviousRotation = CurrentRotation = Quaternion.Identity;
         WrittenLocalPosition = default;

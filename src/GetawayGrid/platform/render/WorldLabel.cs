@@ -46,6 +46,17 @@ public sealed class WorldLabel : Component, ITextLabel, IRenderSlot, IReusable
         }
     }
 
+    /// <summary>Shows a text encoded ahead (the label's <see cref="Text"/> becomes its text).</summary>
+    public void Show(PreparedText text)
+    {
+        if (text.Text == _text)
+        {
+            return;
+        }
+        _text = text.Text;
+        _lines = text.Lines;
+    }
+
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Height of one line in pixels at scale 1.</summary>

@@ -46,24 +46,40 @@ public static class AudioScene
         }
     }
 
+    /// <summary>The sound manager, the music and the sound figures' watch, kept for reuse from one scene load to the next.</summary>
+    public const string SfxPath = "Scripts/SFXManager";
+
+    public const string MusicPath = "Scripts/Music";
+    public const string WatchPath = "Scripts/AudioWatch";
+
+    public static void Register(Engine engine)
+    {
+        var res = engine.Resources;
+        res.Register(SfxPath, new Template("SFXManager", o =>
+        {
+            o.Tag = Tags.SFXManager;
+            o.AddComponent(new AudioSource { SpatialBlend = 0f });
+            o.AddComponent(new SFXManager { Tally = engine.Services.GetOrCreate(static _ => new SoundTally()) });
+        })
+        { Reusable = true });
+        // The menu it follows is given at each load.
+        res.Register(MusicPath, new Template("Music", o =>
+        {
+            o.AddComponent(new AudioSource { SpatialBlend = 0f });
+            o.AddComponent(new MusicManager());
+        })
+        { Reusable = true });
+        res.Register(WatchPath, new Template("AudioWatch", o => o.AddComponent<AudioWatch>()) { Reusable = true });
+    }
+
     public static void Build(Engine engine, MenuManager? menu, params GameObject[] controlRoots)
     {
         // One tally for the whole run: it outlives the reloads after a wreck.
         var tally = engine.Services.GetOrCreate(static _ => new SoundTally());
-        var sfx = new SFXManager { Tally = tally };
-        engine.Create("SFXManager", o =>
-        {
-            o.Tag = Tags.SFXManager;
-            o.AddComponent(new AudioSource { SpatialBlend = 0f });
-            o.AddComponent(sfx);
-        });
-        var music = new MusicManager { menu = menu };
-        engine.Create("Music", o =>
-        {
-            o.AddComponent(new AudioSource { SpatialBlend = 0f });
-            o.AddComponent(music);
-        });
-        var watch = (AudioWatch)engine.Create("AudioWatch", o => o.AddComponent<AudioWatch>()).GetComponent<AudioWatch>()!;
+        var res = engine.Resources;
+        var sfx = engine.Instantiate(res.Load<Template>(SfxPath)!, null).GetComponent<SFXManager>()!;
+        var music = engine.Instantiate(res.Load<Template>(MusicPath)!, null, o => o.GetComponent<MusicManager>()!.menu = menu).GetComponent<MusicManager>()!;
+        var watch = engine.Instantiate(res.Load<Template>(WatchPath)!, null).GetComponent<AudioWatch>()!;
         foreach (var root in controlRoots)
         {
             AddClickSounds(root);

@@ -17,6 +17,12 @@ namespace GetawayGrid.Scenes.Crashes;
 /// </summary>
 public static class CrashScene
 {
+    /// <summary>The run watcher's template, kept for reuse from one scene load to the next.</summary>
+    public const string WatcherPath = "Scripts/RunWatcher";
+
+    public static void Register(Engine engine) => engine.Resources.Register(WatcherPath,
+        new Template("RunWatcher", o => o.AddComponent(new RunWatcher { Tally = CrashTally.Of(engine) })) { Reusable = true });
+
     public static void Build(Engine engine)
     {
         var tally = CrashTally.Of(engine);
@@ -30,7 +36,7 @@ public static class CrashScene
             }
             return car?.DestructionPercent;
         }
-        engine.Create("RunWatcher", o => o.AddComponent(new RunWatcher { Tally = tally }));
+        engine.Instantiate(engine.Resources.Load<Template>(WatcherPath)!, null);
         if (engine.Services.Get<RunCounters>() is { } counters)
         {
             counters.Add("money", () => gs.gp_money);

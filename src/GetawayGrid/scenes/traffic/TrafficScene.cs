@@ -39,27 +39,24 @@ public static class TrafficScene
     public const float MinPlayerDistance = 25f;
     public const float NearZoneRadius = 55f;
 
-    public static BotSpawner Build(Engine engine)
+    /// <summary>The spawner and its two zones, kept for reuse from one scene load to the next.</summary>
+    public const string SpawnerPath = "Scripts/AIBotSpawner";
+
+    public const string ZonePath = "Scripts/BotSpawnZone";
+    public const string NearZonePath = "Scripts/BotNearSpawnZone";
+
+    public static void Register(Engine engine)
     {
         var res = engine.Resources;
-        if (res.Load<Template>(BotTemplates.PolicePath) is null)
+        res.Register(SpawnerPath, new Template("AIBotSpawner", go =>
         {
-            BotTemplates.Register(res);
-        }
-        var traffic = new Template[BotTemplates.Traffic.Length];
-        for (var i = 0; i < traffic.Length; i++)
-        {
-            traffic[i] = res.Load<Template>(BotTemplates.TrafficFolder + BotTemplates.Traffic[i].Name)!;
-        }
-        if (engine.Services.Get<PhysicsWorld>() is { } physics)
-        {
-            GameLayers.PairOnly(physics, GameLayers.PathFinderLayer, GameLayers.RoadCellsLayer);
-        }
-        BotSpawner? spawner = null;
-        engine.Create("AIBotSpawner", go =>
-        {
+            var traffic = new Template[BotTemplates.Traffic.Length];
+            for (var i = 0; i < traffic.Length; i++)
+            {
+                traffic[i] = res.Load<Template>(BotTemplates.TrafficFolder + BotTemplates.Traffic[i].Name)!;
+            }
             go.Tag = Tags.AIBotSpawner;
-            spawner = (BotSpawner)go.AddComponent(new BotSpawner
+            go.AddComponent(new BotSpawner
             {
                 botTemplates = traffic,
                 policeTemplate = res.Load<Template>(BotTemplates.PolicePath),
@@ -69,26 +66,37 @@ public static class TrafficScene
                 minPlayerDistance = MinPlayerDistance,
                 Stats = engine.Services.GetOrCreate(_ => new TrafficStats()),
             });
-        });
-        engine.Create("BotSpawnZone", go =>
+        })
+        { Reusable = true });
+        res.Register(ZonePath, Zone("BotSpawnZone", SpawnZoneRadius, hiddenOnly: false, SpawnZoneLead));
+        res.Register(NearZonePath, Zone("BotNearSpawnZone", NearZoneRadius, hiddenOnly: true, 0f));
+    }
+
+    private static Template Zone(string name, float radius, bool hiddenOnly, float lead) => new(name, go =>
+    {
+        go.Layer = Layers.NameToLayer("Volumes");
+        go.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        go.AddComponent(new SphereCollider { Radius = radius, IsTrigger = true });
+        go.AddComponent(new BotSpawnAssign { HiddenOnly = hiddenOnly });
+        go.AddComponent(new SpawnZoneFollower { Lead = lead });
+    })
+    { Position = CityScene.CarStart, Reusable = true };
+
+    public static BotSpawner Build(Engine engine)
+    {
+        var res = engine.Resources;
+        if (res.Load<Template>(BotTemplates.PolicePath) is null)
         {
-            go.Layer = Layers.NameToLayer("Volumes");
-            go.Transform.Position = CityScene.CarStart;
-            go.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-            go.AddComponent(new SphereCollider { Radius = SpawnZoneRadius, IsTrigger = true });
-            go.AddComponent(new BotSpawnAssign());
-            go.AddComponent(new SpawnZoneFollower { Lead = SpawnZoneLead });
-        });
-        engine.Create("BotNearSpawnZone", go =>
+            BotTemplates.Register(res);
+        }
+        if (engine.Services.Get<PhysicsWorld>() is { } physics)
         {
-            go.Layer = Layers.NameToLayer("Volumes");
-            go.Transform.Position = CityScene.CarStart;
-            go.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-            go.AddComponent(new SphereCollider { Radius = NearZoneRadius, IsTrigger = true });
-            go.AddComponent(new BotSpawnAssign { HiddenOnly = true });
-            go.AddComponent(new SpawnZoneFollower { Lead = 0f });
-        });
-        var s = spawner!;
+            GameLayers.PairOnly(physics, GameLayers.PathFinderLayer, GameLayers.RoadCellsLayer);
+        }
+        var spawner = engine.Instantiate(res.Load<Template>(SpawnerPath)!, null).GetComponent<BotSpawner>()!;
+        engine.Instantiate(res.Load<Template>(ZonePath)!, null);
+        engine.Instantiate(res.Load<Template>(NearZonePath)!, null);
+        var s = spawner;
         if (engine.Services.Get<RunCounters>() is { } counters)
         {
             var stats = s.Stats;

@@ -30,6 +30,13 @@ public static class DeathTemplates
     {
         var res = engine.Resources;
         res.Register(DeathScreenPath, DeathScreen());
+        var fade = FaderAnimation();
+        res.Register(FaderPath, new Template("UIFader", root => Fader(root, fade)) { Reusable = true });
+        res.Register(ProbePath, new Template("SceneLoadProbe", o => o.AddComponent(new SceneLoadProbe
+        {
+            Stats = engine.Resources.Load<RespawnStats>(RespawnStats.ResourcePath),
+        }))
+        { Reusable = true });
         res.RegisterAsset(RespawnStats.ResourcePath, () => new RespawnStats());
     }
 
@@ -45,8 +52,8 @@ public static class DeathTemplates
     public static void BuildInScene(Engine engine)
     {
         var stats = engine.Resources.Load<RespawnStats>(RespawnStats.ResourcePath)!;
-        engine.Create("SceneLoadProbe", o => o.AddComponent(new SceneLoadProbe { Stats = stats }));
-        engine.Create("UIFader", Fader);
+        engine.Instantiate(engine.Resources.Load<Template>(ProbePath)!, null);
+        engine.Instantiate(engine.Resources.Load<Template>(FaderPath)!, null);
         if (engine.Services.Get<RunCounters>() is { } counters)
         {
             counters.Add("deaths", () => stats.Deaths);
@@ -58,23 +65,32 @@ public static class DeathTemplates
         }
     }
 
+    /// <summary>The fader's and the load probe's templates, kept for reuse from one scene load to the next.</summary>
+    public const string FaderPath = "Scripts/UIFader";
+
+    public const string ProbePath = "Scripts/SceneLoadProbe";
+
     /// <summary>A black sheet over everything (tag "UIFader"): clears at every load, "End" fades it in.</summary>
-    public static void Fader(GameObject root)
+    public static void Fader(GameObject root) => Fader(root, FaderAnimation());
+
+    private static void Fader(GameObject root, AnimatorController animation)
     {
         root.Tag = "UIFader";
         UiBuilder.Canvas(root, sortOrder: 1000);
         root.AddComponent(new UiImage { Color = Color.Black, BlocksPointer = false });
         root.AddComponent(new UiGroup { Alpha = 1f, BlocksPointer = false, Interactable = false });
+        root.AddComponent(new Animator { Controller = animation, UpdateMode = AnimatorUpdateMode.UnscaledTime });
+    }
+
+    // One controller serves every copy of the fader (its states hold no copy's state).
+    private static AnimatorController FaderAnimation()
+    {
         var clear = new AnimationClip("Clear", 0.45f).Alpha(1f, 0f, 0f, 0.45f, Ease.InQuad);
         var end = new AnimationClip("End", 0.8f).AlphaTo(1f, 0f, 0.8f, Ease.OutQuad);
-        root.AddComponent(new Animator
-        {
-            Controller = new AnimatorController()
-                .AddState("Clear", clear)
-                .AddState("End", end)
-                .AddTransition("End", "End"),
-            UpdateMode = AnimatorUpdateMode.UnscaledTime,
-        });
+        return new AnimatorController()
+            .AddState("Clear", clear)
+            .AddState("End", end)
+            .AddTransition("End", "End");
     }
 
     /// <summary>

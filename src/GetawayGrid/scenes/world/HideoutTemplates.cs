@@ -145,7 +145,10 @@ public static class HideoutTemplates
                 Offset = new Vector3(0f, Height + 4f, 0f),
             });
             sign.AddComponent(new HideoutBeacon { Label = label });
-        });
+        })
+        // Kept: a garage goes with its lot and the next lot with a hideout takes it. Its walls and volume take records as a
+        // new garage's do, so the city's physics steps as it did when every garage was built anew.
+        { Reusable = true, RenewsPhysicsRecords = true };
     }
 
     private static void Solid(GameObject root, string name, Vector3 centre, Vector3 size)
