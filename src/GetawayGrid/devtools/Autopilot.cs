@@ -288,7 +288,7 @@ public sealed class Autopilot : Component, IFrameUpdate
         {
             return false;
         }
-        _route ??= new AutopilotRoute(_map, _random!);
+        _route ??= AutopilotKit.Of(Engine).Route(_map, _random!);
         return true;
     }
 

@@ -17,8 +17,8 @@ public sealed class AutopilotRoute
 
     private static readonly Vector3[] Axes = { Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitZ, -Vector3.UnitX };
 
-    private readonly MapCreator _map;
-    private readonly GameRandom _random;
+    private MapCreator _map;
+    private GameRandom _random;
     private Vector3 _exitAxis = Vector3.UnitZ;
 
     /// <summary>Radius of the driving line through a right turn, world units: clear of the kerb on the inside.</summary>
@@ -44,6 +44,21 @@ public sealed class AutopilotRoute
         _map = map;
         _random = random;
         LaneOffset = laneOffset;
+    }
+
+    /// <summary>Starts again as a new route over <paramref name="map"/> would (the autopilot of the next load takes this one).</summary>
+    public void Restart(MapCreator map, GameRandom random)
+    {
+        _map = map;
+        _random = random;
+        _exitAxis = Vector3.UnitZ;
+        From = To = default;
+        Direction = Vector3.UnitZ;
+        Next = null;
+        Crossings = Turns = 0;
+        HasRoute = false;
+        Toward = null;
+        ExitPoint = null;
     }
 
     /// <summary>Distance of the driving line from the road's centre line, to the right, world units.</summary>

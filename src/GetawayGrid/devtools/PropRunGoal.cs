@@ -44,6 +44,20 @@ public sealed class PropRunGoal : IAutopilotGoal
 
     public PropRunGoal(Engine engine) => _engine = engine;
 
+    /// <summary>Starts again as a new goal would (the quest autopilot of the next load takes this one).</summary>
+    public void Restart()
+    {
+        _fields.Clear();
+        Array.Clear(_props);
+        Array.Clear(_objects);
+        Array.Clear(_ignored);
+        _nextIgnored = _count = 0;
+        _nextLook = _targetSince = 0f;
+        _target = null;
+        SpeedLimit = float.PositiveInfinity;
+        TargetsTaken = TargetsBroken = 0;
+    }
+
     public int Priority => 100;
 
     /// <summary>Speed the car should keep to now (it brakes above it), units per second.</summary>

@@ -61,8 +61,9 @@ public sealed class QuestAutopilot : Component, IFrameUpdate, IAutopilotGoal
     public override void OnCreate()
     {
         _gs = Engine.Resources.Load<GameStats>(GameStats.ResourcePath);
-        _ram = new TrafficRamGoal(Engine);
-        _props = new PropRunGoal(Engine);
+        var kit = AutopilotKit.Of(Engine);
+        _ram = kit.Ram(Engine);
+        _props = kit.Props(Engine);
         AutopilotGoals.Of(Engine).Add(this);
         var counters = Engine.Services.Get<GetawayGrid.Platform.Host.RunCounters>();
         counters?.Add("questPilotRampStage", () => _rampStage);

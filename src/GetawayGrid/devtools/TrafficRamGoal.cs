@@ -67,6 +67,25 @@ public sealed class TrafficRamGoal : IAutopilotGoal
 
     public TrafficRamGoal(Engine engine) => _engine = engine;
 
+    /// <summary>Starts again as a new goal would (the quest autopilot of the next load takes this one).</summary>
+    public void Restart()
+    {
+        Array.Clear(_ignored);
+        Array.Clear(_ignoredUntil);
+        Array.Clear(_ignoredLife);
+        Array.Clear(_candidates);
+        Array.Clear(_objects);
+        _spawner = null;
+        _gs = null;
+        _target = null;
+        _targetLife = 0;
+        _targetSince = _lastDamage = _backOffUntil = 0f;
+        _nextIgnored = _count = 0;
+        _forward = Vector3.UnitZ;
+        SpeedLimit = float.PositiveInfinity;
+        TargetsTaken = TargetsWrecked = 0;
+    }
+
     public int Priority => 100;
 
     /// <summary>Speed the car should keep to now (it brakes above it), units per second; infinity for no limit.</summary>

@@ -74,15 +74,17 @@ public sealed class BotSensors
         var max = Vector3.Max(Vector3.Max(Vector3.Max(p0, pL), pR), Vector3.Max(pL, pR) + ahead);
         min = Vector3.Min(min, Vector3.Min(pL + dirL * length, pR + dirR * length)) - new Vector3(0.05f);
         max = Vector3.Max(max, Vector3.Max(pL + dirL * length, pR + dirR * length)) + new Vector3(0.05f);
-        var group = bot.PhysicsWorld is { } physics ? physics.BeginRayGroup(min, max) : default;
+        // The world is looked up once for the five (each lookup is a search of the engine's services).
+        var physics = bot.PhysicsWorld;
+        var group = physics is not null ? physics.BeginRayGroup(min, max) : default;
         try
         {
-            centre = Ray(bot, p0, fwd, out centreHit);
+            centre = Ray(physics, bot, p0, fwd, out centreHit);
             _hits[(int)BotController.S.FrontCenter] = centre;
-            _hits[(int)BotController.S.FrontLeft] = Ray(bot, pL, fwd, out _);
-            _hits[(int)BotController.S.FrontALeft] = Ray(bot, pL, dirL, out _);
-            _hits[(int)BotController.S.FrontRight] = Ray(bot, pR, fwd, out _);
-            _hits[(int)BotController.S.FrontARight] = Ray(bot, pR, dirR, out _);
+            _hits[(int)BotController.S.FrontLeft] = Ray(physics, bot, pL, fwd, out _);
+            _hits[(int)BotController.S.FrontALeft] = Ray(physics, bot, pL, dirL, out _);
+            _hits[(int)BotController.S.FrontRight] = Ray(physics, bot, pR, fwd, out _);
+            _hits[(int)BotController.S.FrontARight] = Ray(physics, bot, pR, dirR, out _);
         }
         finally
         {
@@ -92,9 +94,10 @@ public sealed class BotSensors
     }
 
     /// <summary>One ray of the bot's sensor length from <paramref name="pos"/> along <paramref name="dir"/>.</summary>
-    public bool Ray(BotController bot, Vector3 pos, Vector3 dir, out RaycastHit hit)
+    public bool Ray(BotController bot, Vector3 pos, Vector3 dir, out RaycastHit hit) => Ray(bot.PhysicsWorld, bot, pos, dir, out hit);
+
+    private bool Ray(PhysicsWorld? physics, BotController bot, Vector3 pos, Vector3 dir, out RaycastHit hit)
     {
-        var physics = bot.PhysicsWorld;
         if (physics is null)
         {
             hit = default;

@@ -73,4 +73,47 @@ public class AutopilotRouteTests
         Assert.True(lefts > 0 && rights > 0, $"{lefts} left and {rights} right turns");
         Assert.InRange(worstLane, 0f, 1.8f);
     }
+
+    /// <summary>The autopilot of each load takes the last load's route restarted: it must plan exactly as a new one.</summary>
+    [Fact]
+    public void A_restarted_route_plans_as_a_new_route_would()
+    {
+        const int seed = 11;
+        using var city = new DrivenCity(seed);
+        city.Run(1f);
+        // A route with a life behind it: headed for a place, past crossings, with its own random draws taken.
+        var used = new AutopilotRoute(city.Map, new GameRandom(99)) { Toward = new Vector3(200f, 0f, 120f) };
+        var q = new Vector3(0f, 0.6f, 0f);
+        Assert.True(used.StartFromLot(q, Vector3.UnitZ));
+        for (var i = 0; i < 120 * 20; i++)
+        {
+            used.Update(q);
+            q = Toward(q, used.Carrot(q, 6f), 12f * CityWorld.Frame);
+        }
+        Assert.True(used.Crossings > 2, $"the first life crossed {used.Crossings} times");
+
+        used.Restart(city.Map, new GameRandom(seed));
+        var fresh = new AutopilotRoute(city.Map, new GameRandom(seed));
+        var p = new Vector3(0f, 0.6f, 0f);
+        Assert.Equal(fresh.StartFromLot(p, Vector3.UnitZ), used.StartFromLot(p, Vector3.UnitZ));
+        for (var frame = 0; frame < 120 * 30; frame++)
+        {
+            fresh.Update(p);
+            used.Update(p);
+            var carrot = fresh.Carrot(p, 6f);
+            Assert.Equal(carrot, used.Carrot(p, 6f));
+            Assert.Equal((fresh.From, fresh.To, fresh.Direction, fresh.Next, fresh.Crossings, fresh.Turns, fresh.HasRoute, fresh.ExitPoint),
+                (used.From, used.To, used.Direction, used.Next, used.Crossings, used.Turns, used.HasRoute, used.ExitPoint));
+            p = Toward(p, carrot, 12f * CityWorld.Frame);
+            city.CarObject.Transform.Position = p;
+            city.Engine.RunFrame(CityWorld.Frame);
+        }
+        Assert.True(fresh.Crossings > 2, $"the compared drive crossed {fresh.Crossings} times");
+    }
+
+    private static Vector3 Toward(Vector3 from, Vector3 to, float step)
+    {
+        var d = new Vector3(to.X - from.X, 0f, to.Z - from.Z);
+        return d.Length() <= step ? new Vector3(to.X, from.Y, to.Z) : from + Vector3.Normalize(d) * step;
+    }
 }

@@ -18,10 +18,14 @@ public sealed class TemplateRehearsal : IFrameSystem
     /// <summary>Seconds after the load that the rehearsal stays within (the cell-change figures start after 1 s).</summary>
     public const float Window = 0.9f;
 
+    /// <summary>Frames of the load left alone first: the window shows its first picture without waiting for this.</summary>
+    public const int FirstFrames = 2;
+
     private readonly Engine _engine;
     private List<Template>? _waiting;
     private int _next;
     private bool _done;
+    private int _frames;
     private double _spentMs;
 
     private TemplateRehearsal(Engine engine) => _engine = engine;
@@ -57,7 +61,11 @@ public sealed class TemplateRehearsal : IFrameSystem
             Finish();
             return;
         }
-        // Listed after the load's first frame, so what the scene itself builds is left out.
+        if (++_frames <= FirstFrames)
+        {
+            return;
+        }
+        // Listed after the load's first frames, so what the scene itself builds is left out.
         _waiting ??= _engine.Resources.Templates().ConvertAll(p => p.Value);
         var start = Stopwatch.GetTimestamp();
         while (_next < _waiting.Count && Stopwatch.GetElapsedTime(start).TotalMilliseconds < FrameBudgetMs)

@@ -75,31 +75,33 @@ internal static class PhysicsWarmUp
             });
         }
         // A packed crowd of boxes on the ground: more contacts at once than a small scene makes, so that the world's
-        // tables grow and its contact list is sorted the long way, as in a pile-up.
+        // tables grow and its contact list is sorted the long way, as in a pile-up. It and the two deep overlaps below
+        // go after a few frames: met once is enough, and stepping them all along doubled the warm-up.
+        var brief = new List<GameObject>(26);
         for (var i = 0; i < 24; i++)
         {
             var at = new Vector3(-20f + i % 6 * 0.95f, 0f, -20f + i / 6 * 0.95f);
-            e.Create("warm-pile", o =>
+            brief.Add(e.Create("warm-pile", o =>
             {
                 o.Transform.Position = at;
                 o.AddComponent(new Rigidbody { Mass = 10f });
                 o.AddComponent(new BoxCollider { Size = Vector3.One });
-            });
+            }));
         }
         // A ball and a capsule wholly inside solid boxes: the deepest overlaps, which take Jitter2's expanding-polytope
         // search (first met when a wreck's debris spawns inside a car, some 0.3 ms).
-        e.Create("warm-ball", o =>
+        brief.Add(e.Create("warm-ball", o =>
         {
             o.Transform.Position = new Vector3(3f, 0f, 0f);
             o.AddComponent(new Rigidbody { Mass = 5f });
             o.AddComponent(new SphereCollider { Radius = 0.3f });
-        });
-        e.Create("warm-pipe", o =>
+        }));
+        brief.Add(e.Create("warm-pipe", o =>
         {
             o.Transform.Position = new Vector3(9f, 0f, 0.1f);
             o.AddComponent(new Rigidbody { Mass = 5f });
             o.AddComponent(new CapsuleCollider { Radius = 0.2f, Height = 0.8f, Direction = 0 });
-        });
+        }));
         e.Create("warm-barrel", o =>
         {
             o.Transform.Position = new Vector3(-10f, 2.5f, 5.2f);
@@ -108,6 +110,10 @@ internal static class PhysicsWarmUp
         });
         for (var f = 0; f < 60; f++)
         {
+            if (f == 4)
+            {
+                brief.ForEach(o => e.Destroy(o));
+            }
             volume.Transform.Position = new Vector3(f * 0.5f, 0f, 0f);
             e.RunFrame(0.02f);
             w.Raycast(new Vector3(f, 5f, 0f), -Vector3.UnitY, 10f, out _);
