@@ -29,7 +29,6 @@ public static class GameBootstrap
         var sounds = GameAudio.StartLoading(cacheSounds ? Path.Combine(dataFolder, GameAssets.SoundCacheFile) : null, holdMaking: !headless);
         // Run every physics path once so the first rows of city cells do not stall a frame on first-time code.
         var warm = Task.Run(PhysicsWorld.WarmUp);
-        var warmCode = GameWarmUp.Start();
         var engine = new Engine(seed);
         engine.Services.Set(new PersistentData(dataFolder));
         var counters = new RunCounters();
@@ -85,8 +84,11 @@ public static class GameBootstrap
         // The first copy of each template the drive needs later is built once, thrown away, in the first scene's first second.
         TemplateRehearsal.Install(engine);
         warmSave.GetAwaiter().GetResult();
-        warmCode.GetAwaiter().GetResult();
         StartupClock.Mark("physics warm-up");
+        // The collections' code is compiled on a worker while the first frames run: it is needed seconds into a drive, and
+        // started with the rest it held the window's first picture back by some 60 ms on a busy machine. Nothing waits
+        // for it, and it touches no engine.
+        _ = GameWarmUp.Start();
         return engine;
     }
 
