@@ -34,8 +34,8 @@ public class TriggerShellSearchTests
     [InlineData(7, true, 0.1f)]
     public void Random_moving_volumes_give_the_events_of_a_brute_force_check_in_the_order_of_a_full_search(int seed, bool layered, float jumpShare)
     {
-        var fast = Run(seed, layered, jumpShare, fullSearch: false, out var shellSearches, out var layerSearches, out var keptSearches, out var bruteForceMismatches);
-        var full = Run(seed, layered, jumpShare, fullSearch: true, out _, out _, out _, out var fullMismatches);
+        var fast = Run(seed, layered, jumpShare, fullSearch: false, out var shellSearches, out var layerSearches, out var keptSearches, out var keptFullSearches, out var bruteForceMismatches);
+        var full = Run(seed, layered, jumpShare, fullSearch: true, out _, out _, out _, out _, out var fullMismatches);
         Assert.Equal(fullMismatches, bruteForceMismatches);
         fast.RemoveAll(l => l.Contains(" collision-", StringComparison.Ordinal));
         full.RemoveAll(l => l.Contains(" collision-", StringComparison.Ordinal));
@@ -46,6 +46,8 @@ public class TriggerShellSearchTests
             Assert.True(layerSearches > Steps, $"the layers' trees were searched only {layerSearches} times");
             // Shell searches through the layers' trees mostly reuse what an earlier step's walk kept.
             Assert.True(keptSearches > shellSearches / 3, $"only {keptSearches} of {shellSearches} shell searches used kept entries");
+            // So do most full searches of the colliders that move a little (the cart, the small volumes).
+            Assert.True(keptFullSearches > Steps, $"only {keptFullSearches} full searches used kept entries");
         }
         Assert.Empty(bruteForceMismatches);
         Assert.True(fast.Count > 200, $"only {fast.Count} events");
@@ -53,7 +55,7 @@ public class TriggerShellSearchTests
     }
 
     private static List<string> Run(int seed, bool layered, float jumpShare, bool fullSearch, out int shellSearches, out int layerSearches, out int keptSearches,
-        out List<string> mismatches)
+        out int keptFullSearches, out List<string> mismatches)
     {
         using var s = new PhysicsScene();
         s.World.Triggers.ForceFullSearch = fullSearch;
@@ -137,6 +139,7 @@ public class TriggerShellSearchTests
         shellSearches = 0;
         layerSearches = 0;
         keptSearches = 0;
+        keptFullSearches = 0;
         var before = new HashSet<(Collider, Collider)>();
         for (var step = 0; step < Steps; step++)
         {
@@ -160,6 +163,7 @@ public class TriggerShellSearchTests
             shellSearches += s.World.Triggers.LastShellSearches;
             layerSearches += s.World.Triggers.LastLayerSearches;
             keptSearches += s.World.Triggers.LastKeptShellSearches;
+            keptFullSearches += s.World.Triggers.LastKeptFullSearches;
             var now = Overlapping(s.World, colliders);
             CompareWithBruteForce(journal, from, before, now, (int)s.Steps, mismatches);
             before = now;

@@ -200,6 +200,9 @@ internal sealed class SimCollider
     /// <summary>What the sphere's last walk of the layers' trees found near its boundary, for its next shell searches (kept with the record).</summary>
     public ShellCandidates? Shell;
 
+    /// <summary>What the collider's last query of the layers' trees found around it, for its next full searches (kept with the record).</summary>
+    public QueryCandidates? KeptQuery;
+
     /// <summary>Listed for the trigger tracker's check after leaving the world.</summary>
     public bool DetachListed;
 
@@ -261,5 +264,6 @@ internal sealed class SimCollider
         SearchValid = false;
         SearchEpoch = 0;
         Shell?.Forget();
+        KeptQuery?.Forget();
     }
 }

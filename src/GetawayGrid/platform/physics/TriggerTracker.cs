@@ -22,7 +22,7 @@ namespace GetawayGrid.Platform.Physics;
 /// </para>
 /// <para>
 /// Helpers by concern: <see cref="TriggerTree"/> files the triggers for searches, <see cref="ShellWalk"/> walks a
-/// tree for the shell search, <see cref="ShellCandidates"/> keeps what a walk found for the next steps, <see cref="TreeOrder"/> tells where a leaf comes in a tree's query, <see cref="TriggerSweep"/> tests the in-between poses of a fast kinematic trigger,
+/// tree for the shell search, <see cref="ShellCandidates"/> keeps what a walk found for the next steps (<see cref="QueryCandidates"/> what a full search's query found), <see cref="TreeOrder"/> tells where a leaf comes in a tree's query, <see cref="TriggerSweep"/> tests the in-between poses of a fast kinematic trigger,
 /// <see cref="StayListeners"/> finds who hears stay events, <see cref="LayerTrees"/> files every trigger once more
 /// under its layer for searches that pair with only some layers, <see cref="TriggerPairRules"/> holds which layers
 /// and colliders pair, <see cref="CreatedPairOrder"/> puts a shell search's new pairs in a full query's order,
@@ -55,6 +55,9 @@ internal sealed class TriggerTracker
     private readonly TriggerTree _trees = new();
     private readonly TriggerPairTable _pairs = new();
     private readonly List<IDynamicTreeProxy> _candidates = new(1024);
+    private readonly List<IDynamicTreeProxy> _gathered = new(64);
+    private readonly Stack<ShellCandidates> _spareShells = new();
+    private readonly Stack<QueryCandidates> _spareQueries = new();
     private readonly List<SimCollider> _fullSearched = new(64);
     private readonly List<SimCollider> _detached = new(64);
     private readonly List<PhysicsPair> _created = new(64);
@@ -113,6 +116,9 @@ internal sealed class TriggerTracker
     /// <summary>Shell searches in the last step answered from the entries their sphere kept (<see cref="ShellCandidates"/>).</summary>
     internal int LastKeptShellSearches { get; private set; }
 
+    /// <summary>Full searches in the last step answered from the entries their collider kept (<see cref="QueryCandidates"/>).</summary>
+    internal int LastKeptFullSearches { get; private set; }
+
     public void Add(SimCollider c, Vector3 p, Quaternion q) => _trees.Add(c, p, q);
 
     /// <summary>The collider moved: its entries follow it (<see cref="TriggerTree.Move"/>).</summary>
@@ -125,7 +131,19 @@ internal sealed class TriggerTracker
     public void Remove(SimCollider c)
     {
         c.SearchValid = false;
-        c.Shell?.Forget();
+        // What it kept goes back for the next collider that searches again (records come and go with the city).
+        if (c.Shell is { } shell)
+        {
+            shell.Forget();
+            _spareShells.Push(shell);
+            c.Shell = null;
+        }
+        if (c.KeptQuery is { } kept)
+        {
+            kept.Forget();
+            _spareQueries.Push(kept);
+            c.KeptQuery = null;
+        }
         _trees.Remove(c);
         if (!c.DetachListed && c.TriggerPairs.Count > 0)
         {
@@ -181,6 +199,7 @@ internal sealed class TriggerTracker
         LastShellSearches = 0;
         LastLayerSearches = 0;
         LastKeptShellSearches = 0;
+        LastKeptFullSearches = 0;
         _movedBoundsReady = false;
         _movedLayersReady = false;
         for (var i = 0; i < moved.Count; i++)
@@ -203,6 +222,7 @@ internal sealed class TriggerTracker
         var box = ShapeOverlap.Bounds(m, p, q);
         var sweep = TriggerSweep.Samples(m, out var startBody, out var startRot);
         var travel = Vector3.Distance(p, m.SearchCenter);
+        var searchedBefore = m.SearchValid;
         var shell = !ForceFullSearch && sweep == 0 && m.Kind == ShapeKind.Sphere && m.SearchValid && m.SearchEpoch == _rulesEpoch
             && (m.TriggerPairs.Count >= ShellMinPairs || m.Radius >= ShellMinRadius) && travel <= ShellTravelShare * m.Radius;
         m.SearchCenter = p;
@@ -228,7 +248,24 @@ internal sealed class TriggerTracker
         if (narrow)
         {
             LastLayerSearches++;
-            _trees.Layers.Query(mask, ref sink, in box);
+            if (!searchedBefore && m.KeptQuery is null)
+            {
+                // Most colliders search once, when they join, and never move: they keep nothing.
+                _trees.Layers.Query(mask, ref sink, in box);
+            }
+            else
+            {
+                var kept = m.KeptQuery ??= _spareQueries.Count > 0 ? _spareQueries.Pop() : new QueryCandidates();
+                if (kept.Serve(_trees.Layers, box, mask))
+                {
+                    LastKeptFullSearches++;
+                }
+                else
+                {
+                    kept.Gather(_trees.Layers, box, mask, _gathered);
+                }
+                kept.Collect(box, _candidates);
+            }
         }
         else
         {
@@ -276,7 +313,7 @@ internal sealed class TriggerTracker
         if (narrow)
         {
             LastLayerSearches++;
-            var kept = m.Shell ??= new ShellCandidates();
+            var kept = m.Shell ??= _spareShells.Count > 0 ? _spareShells.Pop() : new ShellCandidates();
             if (kept.Serve(_trees.Layers, p, r, travel, ShellMargin, mask))
             {
                 LastKeptShellSearches++;
