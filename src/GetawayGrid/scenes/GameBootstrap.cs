@@ -83,6 +83,9 @@ public static class GameBootstrap
         engine.Scenes.Register(Crashes.PileUpScene.BuildIndex, Crashes.PileUpScene.Build);
         // The first copy of each template the drive needs later is built once, thrown away, in the first scene's first second.
         TemplateRehearsal.Install(engine);
+        // ... and the kept copies the drive needs at its peak are built then too, straight into the pools.
+        KeptCopyFill.Install(engine, KeptCopyPlan.For(engine));
+        counters.Add("copiesFilled", () => engine.FilledCopies);
         warmSave.GetAwaiter().GetResult();
         StartupClock.Mark("physics warm-up");
         // The collections' code is compiled on a worker while the first frames run: it is needed seconds into a drive, and

@@ -198,6 +198,32 @@ public class ParticleSystemTests
         Assert.Equal(before.Age, after.Age);
     }
 
+    /// <summary>
+    /// A buffer starts at what the settings keep alive at once and grows past it, never to less than the limit: a burst
+    /// system takes room for its burst only, and extra particles emitted by hand still fill up to the limit.
+    /// </summary>
+    [Theory]
+    [InlineData(28, 0f, 0, 28, 28)] // a spark burst: room for 28 of 80
+    [InlineData(28, 0f, 60, 80, 80)] // ... and 60 more by hand reach the limit of 80, no more
+    [InlineData(0, 20f, 0, 19, 20)] // 20 a second for 1 s lifetimes: 19 alive by then, room for 20
+    [InlineData(0, 20f, 10, 29, 40)] // ... 10 more by hand: the buffer doubles
+    [InlineData(0, 20f, 30, 49, 49)] // ... 30 more: it grows to what is asked when that is more than double
+    public void The_buffer_starts_at_what_the_settings_keep_alive_and_grows_up_to_the_limit(int burst, float rate, int byHand, int alive, int room)
+    {
+        using var rig = new RenderRig();
+        var ps = rig.AddParticles(p =>
+        {
+            p.MaxParticles = 80;
+            p.RateOverTime = rate;
+            p.StartLifetime = 1f;
+            p.Bursts = burst > 0 ? new List<ParticleBurst> { new(0f, burst) } : new List<ParticleBurst>();
+        });
+        rig.Advance(0.995f);
+        ps.Emit(byHand);
+        Assert.Equal(alive, ps.ParticleCount);
+        Assert.Equal(room, ps.Capacity);
+    }
+
     [Fact]
     public void Particles_do_not_draw_from_the_games_random_numbers()
     {

@@ -112,6 +112,30 @@ public sealed class Engine : IDisposable
     /// <summary>Destroyed copies of reusable templates waiting for the readers that hold them (<see cref="Component.HoldCopy"/>).</summary>
     public int HeldCopies => _pool.Held;
 
+    /// <summary>Copies of reusable templates built ahead of need (<see cref="FillPool"/>) that wait in the pools now.</summary>
+    public int FilledCopies => _pool.Filled;
+
+    /// <summary>Copies of <paramref name="template"/> kept for reuse so far, alive or waiting, built on demand or ahead.</summary>
+    public int CopiesBuilt(Template template) => _pool.Built(template);
+
+    /// <summary>
+    /// Builds one copy of a reusable template straight into its pool, ahead of need (see <see cref="KeptCopyFill"/>). It
+    /// never comes alive there: none of its callbacks run and it takes no physics record. An instantiation that finds
+    /// no destroyed copy waiting hands it out instead of building one, so the drive meets the same copies in the same
+    /// order, without the build's allocation. Returns false, building nothing, for a template whose copies are not kept.
+    /// </summary>
+    public bool FillPool(Template template)
+    {
+        if (!TemplatePool.Keeps(template))
+        {
+            return false;
+        }
+        var a = AllocationSites.Enter();
+        var kept = _pool.KeepFilled(template, BuildTree(template));
+        AllocationSites.Exit("fill", template, a);
+        return kept;
+    }
+
     /// <summary>Live delayed routines.</summary>
     public int RoutineCount => _routines.Count;
 

@@ -21,6 +21,10 @@ internal sealed class TemplatePool
     private readonly List<KeptInstance> _afterScene = new(512);
     private bool _sceneEnding;
     private readonly List<GameObject> _walk = new(64);
+    // Copies built ahead of need (Fill), never alive yet: handed out only where a new copy would have been built.
+    private readonly Dictionary<Template, List<KeptInstance>> _filled = new();
+    // Copies each template has built so far, filled ones included.
+    private readonly Dictionary<Template, int> _built = new();
 
     public TemplatePool(Engine engine) => _engine = engine;
 
@@ -35,6 +39,15 @@ internal sealed class TemplatePool
 
     /// <summary>Destroyed copies waiting for the readers that hold them (<see cref="Component.HoldCopy"/>).</summary>
     public int Held { get; private set; }
+
+    /// <summary>Copies built ahead of need that wait in the pools now (part of <see cref="Waiting"/>).</summary>
+    public int Filled { get; private set; }
+
+    /// <summary>Copies of <paramref name="template"/> kept for reuse so far, built on demand or ahead (alive, waiting or held).</summary>
+    public int Built(Template template) => _built.GetValueOrDefault(template);
+
+    /// <summary>True when a copy of <paramref name="template"/> built now would be kept for reuse.</summary>
+    public static bool Keeps(Template template) => !s_off && template.Reusable && !template.reuseRefused;
 
     /// <summary>Records a copy its reusable template has just built (before it comes alive).</summary>
     public void Record(Template template, GameObject root)
@@ -89,14 +102,51 @@ internal sealed class TemplatePool
             }
         }
         _walk.Clear();
+        _built[template] = Built(template) + 1;
+    }
+
+    /// <summary>
+    /// Keeps a copy its template has just built ahead of need (recorded, never alive): it waits out of the scene,
+    /// reading as destroyed, until an instantiation finds no destroyed copy waiting. Returns false when the template
+    /// turned out not to be reusable (the copy is then dropped).
+    /// </summary>
+    public bool KeepFilled(Template template, GameObject root)
+    {
+        if (root.keptIn is not { } kept || kept.Root != root)
+        {
+            return false;
+        }
+        foreach (ref readonly var s in kept.Objects.AsSpan())
+        {
+            s.Object.stage = LifeStage.Destroyed;
+        }
+        kept.InPool = true;
+        if (!_filled.TryGetValue(template, out var list))
+        {
+            _filled[template] = list = new List<KeptInstance>();
+        }
+        list.Add(kept);
+        Filled++;
+        Waiting++;
+        return true;
     }
 
     /// <summary>A kept copy of <paramref name="template"/> put back to its recorded state (not yet alive), or null.</summary>
     public GameObject? Take(Template template)
     {
-        if (s_off || !template.Reusable || !_kept.TryGetValue(template, out var list) || list.Count == 0)
+        if (s_off || !template.Reusable)
         {
             return null;
+        }
+        // A destroyed copy first, as without the filled ones: a filled copy stands in for a build, so the drive hands
+        // out the same copies in the same order (a reused collider keeps its Jitter2 shape id; a filled one has none yet).
+        if (!_kept.TryGetValue(template, out var list) || list.Count == 0)
+        {
+            if (!_filled.TryGetValue(template, out list) || list.Count == 0)
+            {
+                return null;
+            }
+            Filled--;
         }
         var kept = list[^1];
         list.RemoveAt(list.Count - 1);

@@ -98,6 +98,9 @@ public sealed class ParticleSystem : Component, IFrameUpdate, IRenderSlot, IReus
 
     public int ParticleCount => _count;
 
+    /// <summary>Particles the buffer has room for now (it grows up to <see cref="MaxParticles"/>).</summary>
+    internal int Capacity => _particles.Length;
+
     /// <summary>Seconds into the current cycle.</summary>
     public float CycleTime => _time;
 
@@ -159,7 +162,7 @@ public sealed class ParticleSystem : Component, IFrameUpdate, IRenderSlot, IReus
         {
             return;
         }
-        EnsureCapacity();
+        EnsureCapacity(count);
         var t = Transform;
         var worldPos = t.Position;
         var worldRot = t.Rotation;
@@ -371,16 +374,40 @@ public sealed class ParticleSystem : Component, IFrameUpdate, IRenderSlot, IReus
         v = Vector3.Cross(axis, u);
     }
 
-    private void EnsureCapacity()
+    // Room for `adding` more particles, up to MaxParticles (the cap is always MaxParticles). A buffer starts at what the
+    // settings keep alive at once (the bursts, the rate over a lifetime) and doubles past that, so a spark burst of 28
+    // does not take room for 80: new systems made while a drive warms its effect pools allocate less.
+    private void EnsureCapacity(int adding)
     {
         var max = Math.Max(1, MaxParticles);
-        if (_particles.Length != max)
+        var length = _particles.Length;
+        var need = Math.Min(max, _count + adding);
+        if (length > max)
         {
-            var next = new Particle[max];
-            _count = Math.Min(_count, max);
-            Array.Copy(_particles, next, _count);
-            _particles = next;
+            Resize(max);
         }
+        else if (length < need)
+        {
+            Resize(Math.Min(max, Math.Max(need, length == 0 ? AliveAtOnce() : length * 2)));
+        }
+    }
+
+    private void Resize(int size)
+    {
+        var next = new Particle[size];
+        _count = Math.Min(_count, size);
+        Array.Copy(_particles, next, _count);
+        _particles = next;
+    }
+
+    private int AliveAtOnce()
+    {
+        var n = (int)MathF.Ceiling(RateOverTime * StartLifetime.Max);
+        foreach (var b in Bursts)
+        {
+            n += b.Count;
+        }
+        return n;
     }
 
     // The template's settings in a reusable copy (see IReusable), put back for each next life.
