@@ -95,6 +95,25 @@ public static class Program
     /// </summary>
     private const long OldGarbageLimitBytes = 64L << 20;
 
+    /// <summary>
+    /// What may be allocated since the last collection before a scene load collects the young generations: half the
+    /// young generation's budget on our machines (16 MB), so the runtime never needs to collect between two loads. A
+    /// drive allocates well under a megabyte between loads, so a load collects every few minutes instead of at every
+    /// wreck, and far less of each new scene is promoted toward the old generation.
+    /// </summary>
+    private const long YoungLimitBytes = 8L << 20;
+
+    private static void CollectAtLoads(Engine engine)
+    {
+        var collections = new LoadTimeCollections(OldGarbageLimitBytes, YoungLimitBytes);
+        engine.LoadCollections = collections;
+        if (engine.Services.Get<RunCounters>() is { } counters)
+        {
+            counters.Add("gcLoadsCollected", () => collections.Collected);
+            counters.Add("gcLoadsSkipped", () => collections.Skipped);
+        }
+    }
+
     public static string GameVersion =>
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
 
@@ -147,7 +166,7 @@ public static class Program
             }
         }
         var (inputs, player) = StartReplay(engine, options, replay);
-        engine.LoadCollections = new LoadTimeCollections(OldGarbageLimitBytes);
+        CollectAtLoads(engine);
         engine.LoadSceneNow(options.Scene);
         engine.Log.Info($"Startup ~ main at {enteredMain:0} ms, engine and assets at {engineReady:0} ms, scene at {StartupClock.SinceProcessStart():0} ms");
         var host = new HeadlessHost(engine) { BeforeFrame = player is not null ? player.BeforeFrame : PressScript(engine, options) };
@@ -278,7 +297,7 @@ public static class Program
         {
             ReplayWatch.Install(engine, player).Speed = options.ReplaySpeed;
         }
-        engine.LoadCollections = new LoadTimeCollections(OldGarbageLimitBytes);
+        CollectAtLoads(engine);
         engine.LoadSceneNow(options.Scene);
         StartupClock.Mark("scene");
         RenderSettings.Of(engine).Shadows = options.Shadows switch { "off" => ShadowMode.Off, "blob" => ShadowMode.Blob, _ => ShadowMode.Map };

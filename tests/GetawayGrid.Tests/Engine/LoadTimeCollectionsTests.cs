@@ -21,9 +21,9 @@ public class LoadTimeCollectionsTests
         }
     }
 
-    private static GetawayGrid.Platform.Core.Engine NewEngine(long limit)
+    private static GetawayGrid.Platform.Core.Engine NewEngine(long limit, long youngLimit = 0)
     {
-        var e = new GetawayGrid.Platform.Core.Engine { LoadCollections = new LoadTimeCollections(limit) };
+        var e = new GetawayGrid.Platform.Core.Engine { LoadCollections = new LoadTimeCollections(limit, youngLimit) };
         e.Log.EchoToConsole = false;
         e.Scenes.Register(0, eng => eng.Create("Ground"));
         return e;
@@ -108,5 +108,47 @@ public class LoadTimeCollectionsTests
         e.RunFrame(1f / 60);
         Assert.Equal(2, e.LoadCollections.FullCollections);
         Assert.Equal(full, GC.CollectionCount(2));
+    }
+
+    // Below the young limit a load leaves the old scene for a later collection; the first load after enough has been
+    // allocated collects, takes every old scene waiting and measures from there again.
+    [Fact]
+    public void A_load_collects_only_once_more_than_the_young_limit_has_been_allocated_since_the_last_collection()
+    {
+        var before = GCSettings.LatencyMode;
+        var e = NewEngine(256L << 20, youngLimit: 6L << 20);
+        try
+        {
+            e.LoadSceneNow(0);
+            var c = e.LoadCollections!;
+            Assert.Equal((1, 0), (c.Collected, c.Skipped));
+
+            // Loading the small scene and leaving it: two loads, neither collects.
+            var small = BuildBallastScene(e, 1 << 20);
+            e.Scenes.Load(0);
+            e.RunFrame(1f / 60);
+            Assert.Equal((1, 2), (c.Collected, c.Skipped));
+            Assert.True(LoadTimeCollections.Holding, "a load that does not collect still holds full collections back");
+
+            // The large scene's load has allocated past the limit: it collects and takes the small scene.
+            var large = BuildBallastScene(e, 8 << 20);
+            Assert.Equal((2, 2), (c.Collected, c.Skipped));
+            Assert.False(small.IsAlive);
+            Assert.True(large.IsAlive);
+
+            // Measured from that collection: leaving the large scene does not collect, the next large one does.
+            e.Scenes.Load(0);
+            e.RunFrame(1f / 60);
+            Assert.Equal((2, 3), (c.Collected, c.Skipped));
+            BuildBallastScene(e, 8 << 20);
+            Assert.Equal((3, 3), (c.Collected, c.Skipped));
+            Assert.False(large.IsAlive);
+            Assert.Equal(1, c.FullCollections);
+        }
+        finally
+        {
+            e.Dispose();
+        }
+        Assert.Equal(before, GCSettings.LatencyMode);
     }
 }

@@ -3,29 +3,45 @@ using System.Runtime;
 namespace GetawayGrid.Platform.Core;
 
 /// <summary>
-/// Moves the runtime's garbage collections to scene loads. Each load ends with a collection of the young generations,
-/// which takes the old scene: everything it built since the last load is young. A full collection is made at a load
-/// only once the old generations have grown by <see cref="GarbageLimitBytes"/> since the last full one, and between
-/// loads the runtime is asked not to make blocking full collections, so a drive runs without collection pauses and
-/// the heap stays bounded however long the game runs.
+/// Moves the runtime's garbage collections to scene loads. A load collects the young generations, which takes the old
+/// scene (everything it built since the last collection is young), once more than <see cref="YoungLimitBytes"/> has
+/// been allocated since the last collection; below that the old scene waits in the young generation for a later
+/// load. A full collection is made at a load only once the old generations have grown by
+/// <see cref="GarbageLimitBytes"/> since the last full one, and between loads the runtime is asked not to make
+/// blocking full collections, so a drive runs without collection pauses and the heap stays bounded however long the
+/// game runs.
 /// </summary>
 /// <remarks>
 /// A collection in the middle of a drive stalled one frame for 5–25 ms, far above a frame's usual cost. At a load the
 /// old scene has just become garbage, and a young collection costs a millisecond or two in a frame that is behind the
-/// load's fade anyway. What outlives two loads (kept copies, assets) reaches the old generation; the little of it that
-/// dies later waits there for the next full collection. Between loads the game allocates far less than the young
-/// generation's budget, so the runtime has no reason to collect. The runtime has one heap per process: only the
-/// game's own hosts turn this on, not tests that run engines side by side.
+/// load's fade anyway. What is alive at a collection is promoted; what outlives two collections (kept copies, assets,
+/// the scene running then) reaches the old generation, and the runtime turns a young collection into a full one once
+/// enough has been promoted. Collecting at every load promoted each new scene in turn and so brought a full
+/// collection within the first few loads; collecting only when the young generation has filled promotes far less.
+/// The limit stays well under the young generation's budget, so the runtime has no reason to collect between loads.
+/// The runtime has one heap per process: only the game's own hosts turn this on, not tests that run engines side by
+/// side.
 /// </remarks>
 public sealed class LoadTimeCollections
 {
     private GCLatencyMode? _before;
     private long _oldAfterFull = -1;
+    private long _allocatedAtLast;
 
-    public LoadTimeCollections(long garbageLimitBytes) => GarbageLimitBytes = garbageLimitBytes;
+    public LoadTimeCollections(long garbageLimitBytes, long youngLimitBytes = 0)
+    {
+        GarbageLimitBytes = garbageLimitBytes;
+        YoungLimitBytes = youngLimitBytes;
+    }
 
     /// <summary>Growth of the old generations (large objects included) since the last full collection that makes the next load collect fully, bytes.</summary>
     public long GarbageLimitBytes { get; }
+
+    /// <summary>Bytes allocated since the last collection (by any thread) below which a load does not collect.</summary>
+    public long YoungLimitBytes { get; }
+
+    /// <summary>Loads that did not collect: little had been allocated since the last collection.</summary>
+    public int Skipped { get; private set; }
 
     /// <summary>Loads collected so far.</summary>
     public int Collected { get; private set; }
@@ -44,6 +60,13 @@ public sealed class LoadTimeCollections
     {
         // The first load sets the old generations' measure with a full collection; later ones collect fully only past the limit.
         var full = _oldAfterFull < 0 || OldGenerationBytes - _oldAfterFull > GarbageLimitBytes;
+        // A collection the runtime made since only leaves less in the young generation than this counts.
+        if (!full && GC.GetTotalAllocatedBytes(false) - _allocatedAtLast < YoungLimitBytes)
+        {
+            Skipped++;
+            Hold();
+            return;
+        }
         GC.Collect(full ? GC.MaxGeneration : 1, GCCollectionMode.Forced, blocking: true, compacting: full);
         var last = GC.GetGCMemoryInfo(GCKind.Any);
         OldGenerationBytes = OldBytes(last);
@@ -55,6 +78,12 @@ public sealed class LoadTimeCollections
             FullCollections++;
         }
         Collected++;
+        _allocatedAtLast = GC.GetTotalAllocatedBytes(false);
+        Hold();
+    }
+
+    private void Hold()
+    {
         if (_before is null)
         {
             _before = GCSettings.LatencyMode;
