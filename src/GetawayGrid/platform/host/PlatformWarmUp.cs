@@ -17,6 +17,7 @@ public static class PlatformWarmUp
 {
     public static void Run()
     {
+        PhysicsWorld.WarmUpCollections();
         HookList<IFrameUpdate>.WarmUp();
         DestructionQueue.WarmUp();
         CollectionWarmUp.Span(default(KeptInstance.ObjectState));

@@ -1,7 +1,5 @@
 using System.Numerics;
 using GetawayGrid.Platform.Core;
-using Jitter2.Dynamics;
-using Jitter2.Unmanaged;
 namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
@@ -12,13 +10,6 @@ internal static class PhysicsWarmUp
 {
     public static void Run()
     {
-        // Jitter2's collections over its own structs and the contact order's sort: the ReadyToRun image has no code
-        // for them (see CollectionWarmUp), and a small world does not grow its tables or sort enough contacts to meet it.
-        CollectionWarmUp.Dictionary(static i => new ArbiterKey((ulong)i, (ulong)i + 1), new object());
-        CollectionWarmUp.List(default(JHandle<ContactData>));
-        CollectionWarmUp.Resize(default(JHandle<ContactData>));
-        CollectionWarmUp.Sort<(ulong, ulong, int)>(default);
-        CollectionWarmUp.List(default(PhysicsEvent));
         using var e = new Engine(1);
         e.Log.EchoToConsole = false;
         var w = PhysicsWorld.Install(e);

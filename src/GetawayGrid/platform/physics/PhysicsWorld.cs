@@ -4,6 +4,7 @@ using GetawayGrid.Platform.Core;
 using GetawayGrid.Platform.Host;
 using Jitter2;
 using Jitter2.Dynamics;
+using Jitter2.Unmanaged;
 namespace GetawayGrid.Platform.Physics;
 
 /// <summary>
@@ -97,6 +98,20 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
     /// compiling them. Call at load.
     /// </summary>
     public static void WarmUp() => PhysicsWarmUp.Run();
+
+    /// <summary>
+    /// Compiles the code of Jitter2's and the physics layer's collections over their structs (see
+    /// <see cref="CollectionWarmUp"/>): the tables a busy world grows, the contact order's sort, the event lists. It makes
+    /// no Jitter2 object, so it may run beside a live world.
+    /// </summary>
+    public static void WarmUpCollections()
+    {
+        CollectionWarmUp.Dictionary(static i => new ArbiterKey((ulong)i, (ulong)i + 1), new object());
+        CollectionWarmUp.List(default(JHandle<ContactData>));
+        CollectionWarmUp.Resize(default(JHandle<ContactData>));
+        CollectionWarmUp.Sort<(ulong, ulong, int)>(default);
+        CollectionWarmUp.List(default(PhysicsEvent));
+    }
 
     /// <summary>Gravity, units per second². Default (0, −9.81, 0).</summary>
     public Vector3 Gravity
