@@ -167,10 +167,24 @@ public sealed class KeptCopyFillTests
             var plan = GetawayGrid.Scenes.KeptCopyPlan.For(e);
             Assert.Contains(plan, p => p.Template.Name == "Police");
             Assert.Contains(plan, p => p.Template.Name == "FX_SparksConstant");
+            Assert.Contains(plan, p => p.Template.Name == "Bin");
             Assert.Equal(plan.Sum(p => p.Copies), e.FilledCopies);
-
+            // Each city piece the plan names by name is one template of the game: a renamed one would drop out unseen.
+            var reusable = e.Resources.Templates().Select(p => p.Value)
+                .Concat(GetawayGrid.Scenes.WorldObjects.PropTemplates.PavementChoices).Concat(GetawayGrid.Scenes.WorldObjects.PropTemplates.SpotChoices)
+                .Where(t => t.Reusable).Distinct().ToList();
             var report = new List<string>();
+            foreach (var (name, _) in GetawayGrid.Scenes.KeptCopyPlan.CityPeaks)
+            {
+                var named = reusable.Count(t => t.Name == name);
+                if (named != 1)
+                {
+                    report.Add($"{name}: {named} reusable templates of that name");
+                }
+            }
+
             var dump = new TreeDump();
+            var map = GetawayGrid.City.MapCreator.Find(e)!;
             var x = 0f;
             foreach (var (template, copies) in plan)
             {
@@ -178,10 +192,13 @@ public sealed class KeptCopyFillTests
                 {
                     report.Add($"{template.Name}: {e.CopiesBuilt(template)} copies, not {copies}");
                 }
+                // Both draw the same random numbers and take the same field ID from the map.
                 var at = new Vector3(x += 100f, 0f, 0f);
+                var ids = map.LastCreatedBuildingID;
                 e.Random.Reseed(17);
                 var filled = e.Instantiate(template, at, Quaternion.Identity);
                 e.Random.Reseed(17);
+                map.LastCreatedBuildingID = ids;
                 var built = e.Instantiate(new Template(template.Name, template.Build) { Active = template.Active, Position = template.Position, Rotation = template.Rotation, Scale = template.Scale },
                     at, Quaternion.Identity);
                 if (e.CopiesBuilt(template) != copies || !filled.IsAlive)
@@ -192,6 +209,9 @@ public sealed class KeptCopyFillTests
                 var b = dump.Of(filled);
                 report.AddRange(a.Except(b).Take(5).Select(l => $"{template.Name}: new copy has {l}"));
                 report.AddRange(b.Except(a).Take(5).Select(l => $"{template.Name}: filled copy has {l}"));
+                // Their creator's part (a field's lot), as in a drive.
+                TemplatePoolTests.StartLife(e, filled);
+                TemplatePoolTests.StartLife(e, built);
                 e.RunFrame(Frame);
                 e.Destroy(filled);
                 e.Destroy(built);

@@ -522,7 +522,7 @@ public class TemplatePoolTests
     };
 
     // What the creator of a copy does right after making it: the anchor cell gives a field its lot of one plot.
-    private static void StartLife(GetawayGrid.Platform.Core.Engine e, GameObject o)
+    internal static void StartLife(GetawayGrid.Platform.Core.Engine e, GameObject o)
     {
         if (o.GetComponent<GetawayGrid.City.BuildingField>() is { } field)
         {
