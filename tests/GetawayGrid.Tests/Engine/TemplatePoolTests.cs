@@ -513,7 +513,7 @@ public class TemplatePoolTests
 
     private const int MapOnlyScene = 901;
 
-    // Every field is scribbled (maps and sets too, such as an animator's tween bindings by state) but these, named so
+    // Every field is scribbled (maps, sets, stacks and queues too) but these, named so
     // the test says what it leaves out.
     private static readonly SortedSet<string> NotScribbled = new(StringComparer.Ordinal)
     {
