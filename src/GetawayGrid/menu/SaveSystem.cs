@@ -122,7 +122,7 @@ public static class SaveSystem
                 return null;
             }
             // A count past the cap means the file is too large to be a save.
-            return count > SaveFileReader.MaxFileBytes ? null : SaveFileReader.Decode(buffer, count);
+            return count > SaveFileReader.MaxFileBytes ? null : engine.Services.GetOrCreate(static _ => new LastSaveRead()).Decode(buffer, count);
         }
         finally
         {

@@ -3,6 +3,7 @@ using GetawayGrid.Platform.Core;
 using GetawayGrid.Quests;
 using GetawayGrid.Scenes.Traffic;
 using GetawayGrid.Scenes.Vehicles;
+using GetawayGrid.Scenes.WorldObjects;
 
 namespace GetawayGrid.Scenes;
 
@@ -12,7 +13,8 @@ namespace GetawayGrid.Scenes;
 /// (1200 s on seeds 1 and 2, 600 s on seed 3): a drive builds a new copy only when none is waiting, so that is its
 /// peak of copies alive at once, held by a reader, or waiting for a delayed destroy. Most of them were built in the
 /// first minute, while the first life's traffic ramps up to its limit of 36 bots and its first pile-ups throw sparks.
-/// The city's own pieces and props are left out: the first fill builds most of them in the first second anyway.
+/// The city's pieces and props are filled to their peaks too: its first fill builds about half of the props, and the
+/// rest came in bursts, a district richer in benches or bins than the first, over the first ten minutes.
 /// </summary>
 public static class KeptCopyPlan
 {
@@ -24,6 +26,18 @@ public static class KeptCopyPlan
 
     /// <summary>Route nodes, empty markers under the bots (270 at the peak: a few along each bot's route).</summary>
     public const int NodeCopies = 270;
+
+    /// <summary>The city's reusable pieces and props by template name, with the most copies each had in the same drives.</summary>
+    public static readonly (string Name, int Copies)[] CityPeaks =
+    {
+        ("BuildingGrid", 257), ("RoadGrid", 277), ("BuildField", 151),
+        ("Road_Straight", 32), ("Road_3_Way", 64), ("Road_4_Way", 20),
+        ("Bin", 259), ("StreetLamp", 231), ("Bollard", 158), ("Hydrant", 85), ("Bench", 80), ("Fence", 74), ("Crates", 69), ("Boxes", 67),
+        ("HideoutGarage", 10), ("ShopRowCool", 12), ("Diner", 11), ("ShopRow", 11), ("AutumnPark", 11), ("Terraces", 10), ("Garage", 9),
+        ("SandPlaza", 8), ("RampPark", 8), ("StripMall", 7), ("CarPark", 7), ("Warehouse", 7), ("WarehouseRed", 6), ("Park", 6),
+        ("Rowhouses", 6), ("Plaza", 6), ("MarketHall", 6), ("Factory", 6), ("Mall", 6), ("BlueTower", 5), ("OchreFlats", 5),
+        ("MintSlab", 5), ("Office", 5), ("TwinTowers", 5), ("Depot", 4), ("Flats", 4), ("SlabBlock", 4), ("TealTower", 4), ("Tower", 4),
+    };
 
     /// <summary>The plan for an engine whose assets are registered (see <see cref="GameAssets.Register(Engine)"/>).</summary>
     public static List<(Template Template, int Copies)> For(Engine engine)
@@ -62,6 +76,32 @@ public static class KeptCopyPlan
         {
             Add(QuestPaths.MarkerFolder + quest, 5);
         }
+        var byName = CityTemplatesByName(engine);
+        foreach (var (name, copies) in CityPeaks)
+        {
+            if (byName.TryGetValue(name, out var template))
+            {
+                plan.Add((template, copies));
+            }
+        }
         return plan;
+    }
+
+    /// <summary>The reusable templates the city's pieces may be made of, by name: the registered ones and the props.</summary>
+    public static Dictionary<string, Template> CityTemplatesByName(Engine engine)
+    {
+        var byName = new Dictionary<string, Template>(StringComparer.Ordinal);
+        foreach (var (_, template) in engine.Resources.Templates())
+        {
+            if (template.Reusable)
+            {
+                byName.TryAdd(template.Name, template);
+            }
+        }
+        foreach (var template in PropTemplates.PavementChoices.Concat(PropTemplates.SpotChoices))
+        {
+            byName.TryAdd(template.Name, template);
+        }
+        return byName;
     }
 }

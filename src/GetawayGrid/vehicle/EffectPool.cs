@@ -7,12 +7,13 @@ namespace GetawayGrid.Vehicle;
 /// <summary>
 /// Keeps the one-shot crash effects (sparks, explosions) of a scene for reuse: an effect whose time is up is switched
 /// off and handed out again next time, replayed from the start, so a car scraping a wall (a spark effect every physics
-/// step) allocates nothing once the pool has warmed up. One pool per scene, made on first use; it goes with the scene.
+/// step) allocates nothing once the pool has warmed up. One pool per scene, made on first use; it goes with the scene,
+/// its lists stay with the engine for the next scene's pool (emptied: the effects went with their scene).
 /// </summary>
 public sealed class EffectPool : Component, IFrameUpdate
 {
-    private readonly Dictionary<Template, Stack<GameObject>> _free = new();
-    private readonly List<Live> _live = new(32);
+    private Dictionary<Template, Stack<GameObject>> _free = null!;
+    private List<Live> _live = null!;
     private readonly List<ParticleSystem> _systems = new(4);
 
     /// <summary>Effects created so far (the rest were reused).</summary>
@@ -27,7 +28,12 @@ public sealed class EffectPool : Component, IFrameUpdate
         var holder = engine.Services.GetOrCreate(_ => new Holder());
         if (!Alive(holder.Pool))
         {
-            holder.Pool = (EffectPool)engine.Create("EffectPool").AddComponent(new EffectPool());
+            foreach (var stack in holder.Free.Values)
+            {
+                stack.Clear();
+            }
+            holder.Live.Clear();
+            holder.Pool = (EffectPool)engine.Create("EffectPool").AddComponent(new EffectPool { _free = holder.Free, _live = holder.Live });
         }
         return holder.Pool!;
     }
@@ -98,5 +104,7 @@ public sealed class EffectPool : Component, IFrameUpdate
     private sealed class Holder
     {
         public EffectPool? Pool;
+        public readonly Dictionary<Template, Stack<GameObject>> Free = new();
+        public readonly List<Live> Live = new(32);
     }
 }

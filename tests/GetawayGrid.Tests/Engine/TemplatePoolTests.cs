@@ -513,7 +513,7 @@ public class TemplatePoolTests
 
     private const int MapOnlyScene = 901;
 
-    // Every field is scribbled (maps and sets too, such as an animator's tween bindings by state) but these, named so
+    // Every field is scribbled (maps, sets, stacks and queues too) but these, named so
     // the test says what it leaves out.
     private static readonly SortedSet<string> NotScribbled = new(StringComparer.Ordinal)
     {
@@ -522,7 +522,7 @@ public class TemplatePoolTests
     };
 
     // What the creator of a copy does right after making it: the anchor cell gives a field its lot of one plot.
-    private static void StartLife(GetawayGrid.Platform.Core.Engine e, GameObject o)
+    internal static void StartLife(GetawayGrid.Platform.Core.Engine e, GameObject o)
     {
         if (o.GetComponent<GetawayGrid.City.BuildingField>() is { } field)
         {

@@ -23,6 +23,9 @@ internal sealed class TreeDump
         "_shots",
         // A renderer keeps the own material copies of earlier lives to fill again; what it draws is in _materials.
         "_spareCopies",
+        // An animator keeps the tween bindings of earlier lives to its copy's own objects; its state and what it binds
+        // now are _state and _bound, compared.
+        "_bindings",
         // Seeded from the creation number at creation, like the number itself different for any two copies.
         "_random",
         // A canvas's place in the order the UI registered canvases in, given at creation like the creation number.

@@ -41,6 +41,36 @@ public class SaveFileTests
         Assert.Equal(121 + 5 + 1 + libraryBytes.Length, written.Length);
     }
 
+    // Every scene load reads the save again: what it gives follows the file whether its bytes stay, change in one value
+    // or turn unreadable, and a record handed out is the caller's own.
+    [Fact]
+    public void Reading_the_save_again_follows_the_file_through_unchanged_changed_and_bad_bytes()
+    {
+        using var f = new SaveFixture();
+        f.SetStats(100f, true, 0.5f, 0.75f);
+        f.Save.SavePlayerData();
+        var first = SaveSystem.LoadPlayerData(f.Engine)!;
+        first.gp_actualMoney = -1f;
+        var again = SaveSystem.LoadPlayerData(f.Engine)!;
+        Assert.Equal((100f, true, 0.5f, 0.75f), (again.gp_actualMoney, again.gp_afterTutorial, again.s_musicVolume, again.s_SFXVolume));
+        again.gp_actualMoney = -1f;
+        Assert.Equal(100f, SaveSystem.LoadPlayerData(f.Engine)!.gp_actualMoney);
+
+        // The same length, one value changed.
+        f.SetStats(200f, true, 0.5f, 0.75f);
+        f.Save.SavePlayerData();
+        Assert.Equal(200f, SaveSystem.LoadPlayerData(f.Engine)!.gp_actualMoney);
+
+        var bytes = File.ReadAllBytes(f.SavePath);
+        bytes[^1] ^= 0xFF;
+        File.WriteAllBytes(f.SavePath, bytes);
+        Assert.Null(SaveSystem.LoadPlayerData(f.Engine));
+        bytes[^1] ^= 0xFF;
+        File.WriteAllBytes(f.SavePath, bytes);
+        Assert.Equal(200f, SaveSystem.LoadPlayerData(f.Engine)!.gp_actualMoney);
+        Assert.Equal(0, f.Engine.Log.ErrorCount);
+    }
+
     // Bit for bit: money is a 32-bit float, so fractions, negative zero, subnormals and the extremes survive exactly.
     [Theory]
     [InlineData(1234.56f, true, 0.5f, 0.75f)]

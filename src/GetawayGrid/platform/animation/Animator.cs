@@ -502,6 +502,7 @@ public sealed class Animator : Component, ILateFrameUpdate, IReusable
         _bound = _built.Bound;
         _stateVersion = _built.StateVersion;
         _triggers.Clear();
-        _bindings.Clear();
+        // The bindings of earlier lives stay: they name this copy's own objects, which come back with it (a binding
+        // whose object is gone is made again), so entering a state again binds nothing anew.
     }
 }
