@@ -95,6 +95,36 @@ public sealed class KeptCopyFillTests
     }
 
     /// <summary>
+    /// A window that draws few frames in its first second (here 20 a second) gets no frame of more than
+    /// <see cref="KeptCopyFill.MaxPerFrame"/> copies: a large plan goes on past the window's end until it is done.
+    /// </summary>
+    [Fact]
+    public void A_plan_too_large_for_the_frames_of_the_first_second_goes_on_after_it_a_few_copies_a_frame()
+    {
+        using var e = new GetawayGrid.Platform.Core.Engine();
+        e.Log.EchoToConsole = false;
+        var journal = new List<string>();
+        var node = new Template("node", root => root.AddComponent(new Part { Journal = journal })) { Reusable = true };
+        e.Scenes.Register(0, _ => { });
+        const int copies = 400;
+        var fill = KeptCopyFill.Install(e, new[] { (node, copies) });
+        e.LoadSceneNow(0);
+        var perFrame = new List<int>();
+        while (!fill.Done && perFrame.Count < 100)
+        {
+            var before = e.FilledCopies;
+            e.RunFrame(1f / 20f);
+            perFrame.Add(e.FilledCopies - before);
+        }
+
+        Assert.True(fill.Done);
+        Assert.Equal(copies, e.FilledCopies);
+        Assert.Equal(KeptCopyFill.MaxPerFrame, perFrame.Max());
+        Assert.True(e.Time.TimeSinceLevelLoad > KeptCopyFill.End);
+        Assert.Empty(journal);
+    }
+
+    /// <summary>
     /// A filled copy waits behind every destroyed copy (so a drive hands out the same copies in the same order as
     /// without the fill) and, handed out, lives the life of a newly built copy: created once, in the physics world,
     /// its fields as built.
@@ -158,11 +188,12 @@ public sealed class KeptCopyFillTests
                 o.AddComponent(new GetawayGrid.City.MapCreator());
             }));
             e.LoadSceneNow(MapOnlyScene);
-            for (var f = 0; f < 120; f++)
+            // This scene builds no city: the fill builds all of it, over more than the first second.
+            var fill = e.Services.Get<KeptCopyFill>()!;
+            for (var f = 0; f < 600 && !fill.Done; f++)
             {
                 e.RunFrame(Frame);
             }
-            var fill = e.Services.Get<KeptCopyFill>()!;
             Assert.True(fill.Done);
             var plan = GetawayGrid.Scenes.KeptCopyPlan.For(e);
             Assert.Contains(plan, p => p.Template.Name == "Police");

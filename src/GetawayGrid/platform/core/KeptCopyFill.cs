@@ -14,8 +14,14 @@ public sealed class KeptCopyFill : IFrameSystem
     /// <summary>Seconds after the first load before the fill starts: the template rehearsal runs its builders' code first.</summary>
     public const float Start = 0.1f;
 
-    /// <summary>Seconds after the first load by which the fill is done (the cell-change figures start after 1 s).</summary>
+    /// <summary>Seconds after the first load by which the fill is due to be done (the cell-change figures start after 1 s).</summary>
     public const float End = 0.85f;
+
+    /// <summary>
+    /// The most copies built in one frame (a copy takes 2–30 µs): a window drawing few frames in its first second
+    /// spreads its share over more of them, going on past <see cref="End"/> if it must, while the menu shows.
+    /// </summary>
+    public const int MaxPerFrame = 24;
 
     private readonly Engine _engine;
     private readonly Template[] _templates;
@@ -100,7 +106,8 @@ public sealed class KeptCopyFill : IFrameSystem
         // turn, so a frame gets a mix of large and small trees.
         var due = t >= End ? _planned : (int)MathF.Ceiling(_planned * (t - Start) / (End - Start));
         var start = Stopwatch.GetTimestamp();
-        while (Built < due && BuildNext())
+        var cap = Built + MaxPerFrame;
+        while (Built < due && Built < cap && BuildNext())
         {
         }
         var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
