@@ -13,7 +13,6 @@ public static class MenuAssets
         engine.Scenes.Register(CreditsScene.BuildIndex, CreditsScene.Build);
         TutorialScenes.Register(engine);
         MenuLayer.Register(engine);
-        MysteryShowroom.Register(engine);
         // Load both now: the progress asset registers the menu's counters, the settings read their file once a launch.
         MenuProgress.Of(engine);
         PlayerSettings.Of(engine);

@@ -17,34 +17,30 @@ public static class MysteryShowroom
     /// <summary>Centre of the turntable's top (the camera orbits it).</summary>
     public static readonly Vector3 Centre = new(20f, 34.5f, 0f);
 
-    /// <summary>The showroom's template, kept for reuse from one scene load to the next.</summary>
-    public const string TemplatePath = "Scripts/MysteryShowroom";
-
-    public static void Register(Engine engine)
+    public static GameObject Build(Engine engine)
     {
-        // One controller serves every copy (its states hold no copy's state).
-        var controller = Controller();
-        engine.Resources.Register(TemplatePath, new Template("MysteryShowroom", o =>
-    {
-        o.AddComponent(new MeshRenderer { Mesh = s_meshes.Value.Deck });
-        var rim = o.CreateChild("Rim");
-        var rimRenderer = (MeshRenderer)rim.AddComponent(new MeshRenderer { Mesh = s_meshes.Value.Rim });
-        rimRenderer.Material.SetColor(Material.EmissionProperty, new Color(0.9f, 0.55f, 0.1f));
-        var box = o.CreateChild("Box");
-        box.AddComponent(new Spinner { DegreesPerSecond = 20f });
-        var crate = box.CreateChild("Crate");
-        var lid = crate.CreateChild("Lid");
-        lid.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
-        crate.AddComponent(new MeshRenderer { Mesh = s_meshes.Value.Crate });
-        lid.AddComponent(new MeshRenderer { Mesh = s_meshes.Value.Lid });
-        var holder = box.CreateChild("MysteryCarHolder");
-        holder.Transform.LocalScale = Vector3.Zero;
-        box.AddComponent(new Animator { Controller = controller });
-    })
-        { Position = Centre, Reusable = true });
+        var root = engine.Create("MysteryShowroom", o =>
+        {
+            o.Transform.Position = Centre;
+            o.AddComponent(new MeshRenderer { Mesh = s_meshes.Value.Deck });
+            var rim = o.CreateChild("Rim");
+            var rimRenderer = (MeshRenderer)rim.AddComponent(new MeshRenderer { Mesh = s_meshes.Value.Rim });
+            rimRenderer.Material.SetColor(Material.EmissionProperty, new Color(0.9f, 0.55f, 0.1f));
+        });
+        engine.Create("Box", box =>
+        {
+            box.AddComponent(new Spinner { DegreesPerSecond = 20f });
+            var crate = box.CreateChild("Crate");
+            var lid = crate.CreateChild("Lid");
+            lid.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
+            crate.AddComponent(new MeshRenderer { Mesh = s_meshes.Value.Crate });
+            lid.AddComponent(new MeshRenderer { Mesh = s_meshes.Value.Lid });
+            var holder = box.CreateChild("MysteryCarHolder");
+            holder.Transform.LocalScale = Vector3.Zero;
+            box.AddComponent(new Animator { Controller = Controller() });
+        }, root.Transform);
+        return root;
     }
-
-    public static GameObject Build(Engine engine) => engine.Instantiate(engine.Resources.Load<Template>(TemplatePath)!, null);
 
     /// <summary>"Open": the lid flies off, the crate shrinks away and the prize grows in its place; the crate is back for the next spin.</summary>
     public static AnimatorController Controller()

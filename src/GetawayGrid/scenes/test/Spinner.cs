@@ -3,16 +3,10 @@ using GetawayGrid.Platform.Core;
 namespace GetawayGrid.Scenes;
 
 /// <summary>Turns its object about the world's vertical axis at a steady rate (test scenes, display stands).</summary>
-public sealed class Spinner : Component, IFrameUpdate, IReusable
+public sealed class Spinner : Component, IFrameUpdate
 {
     /// <summary>Turn rate, degrees per second; positive turns +Z toward +X.</summary>
     public float DegreesPerSecond = 30f;
 
     public void OnFrameUpdate() => Transform.RotateWorld(System.Numerics.Vector3.UnitY, DegreesPerSecond * Time.DeltaTime);
-
-    private float _builtSpeed;
-
-    void IReusable.OnTemplateBuilt() => _builtSpeed = DegreesPerSecond;
-
-    void IReusable.OnReuse() => DegreesPerSecond = _builtSpeed;
 }
