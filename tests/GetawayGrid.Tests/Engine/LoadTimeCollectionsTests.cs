@@ -57,12 +57,13 @@ public class LoadTimeCollectionsTests
             var scene = BuildBallastScene(e, 2 << 20);
             Assert.True(scene.IsAlive);
             var full = GC.CollectionCount(2);
-            var young = GC.CollectionCount(1);
+            var young = GC.CollectionCount(0);
             e.Scenes.Load(0);
             e.RunFrame(1f / 60);
 
+            // The scene's own load collected before building it, so it was still in the youngest generation.
             Assert.False(scene.IsAlive);
-            Assert.True(GC.CollectionCount(1) > young);
+            Assert.True(GC.CollectionCount(0) > young);
             Assert.Equal(full, GC.CollectionCount(2));
             Assert.Equal(3, e.LoadCollections.Collected);
             Assert.Equal(1, e.LoadCollections.FullCollections);
@@ -111,7 +112,7 @@ public class LoadTimeCollectionsTests
     }
 
     // Below the young limit a load leaves the old scene for a later collection; the first load after enough has been
-    // allocated collects, takes every old scene waiting and measures from there again.
+    // allocated collects, takes every old scene waiting and measures from there again. A load checks before it builds.
     [Fact]
     public void A_load_collects_only_once_more_than_the_young_limit_has_been_allocated_since_the_last_collection()
     {
@@ -123,26 +124,27 @@ public class LoadTimeCollectionsTests
             var c = e.LoadCollections!;
             Assert.Equal((1, 0), (c.Collected, c.Skipped));
 
-            // Loading the small scene and leaving it: two loads, neither collects.
+            // Loading a small scene and leaving it: two loads, neither collects.
             var small = BuildBallastScene(e, 1 << 20);
             e.Scenes.Load(0);
             e.RunFrame(1f / 60);
             Assert.Equal((1, 2), (c.Collected, c.Skipped));
             Assert.True(LoadTimeCollections.Holding, "a load that does not collect still holds full collections back");
 
-            // The large scene's load has allocated past the limit: it collects and takes the small scene.
+            // Loading the large scene does not collect yet (it is built after the check); leaving it does, and takes both.
             var large = BuildBallastScene(e, 8 << 20);
-            Assert.Equal((2, 2), (c.Collected, c.Skipped));
-            Assert.False(small.IsAlive);
-            Assert.True(large.IsAlive);
-
-            // Measured from that collection: leaving the large scene does not collect, the next large one does.
+            Assert.Equal((1, 3), (c.Collected, c.Skipped));
             e.Scenes.Load(0);
             e.RunFrame(1f / 60);
             Assert.Equal((2, 3), (c.Collected, c.Skipped));
-            BuildBallastScene(e, 8 << 20);
-            Assert.Equal((3, 3), (c.Collected, c.Skipped));
+            Assert.False(small.IsAlive);
             Assert.False(large.IsAlive);
+
+            // Measured from that collection: a small scene again does not collect.
+            BuildBallastScene(e, 1 << 20);
+            e.Scenes.Load(0);
+            e.RunFrame(1f / 60);
+            Assert.Equal((2, 5), (c.Collected, c.Skipped));
             Assert.Equal(1, c.FullCollections);
         }
         finally

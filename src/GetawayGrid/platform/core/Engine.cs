@@ -337,6 +337,8 @@ public sealed class Engine : IDisposable
     private void LoadSceneNow(int index, Action<Engine> builder, int? seed = null)
     {
         UnloadScene();
+        // Before the new scene is built: the collection takes the old scene and leaves the new one young.
+        LoadCollections?.AfterLoad();
         if (seed is { } s)
         {
             Random.Reseed(s);
@@ -355,7 +357,6 @@ public sealed class Engine : IDisposable
         }
         AllocationSites.Exit("engine", "scene build", a);
         ScenesLoaded++;
-        LoadCollections?.AfterLoad();
     }
 
     private void UnloadScene()

@@ -3,10 +3,10 @@ using System.Runtime;
 namespace GetawayGrid.Platform.Core;
 
 /// <summary>
-/// Moves the runtime's garbage collections to scene loads. A load collects the young generations, which takes the old
-/// scene (everything it built since the last collection is young), once more than <see cref="YoungLimitBytes"/> has
-/// been allocated since the last collection; below that the old scene waits in the young generation for a later
-/// load. A full collection is made at a load only once the old generations have grown by
+/// Moves the runtime's garbage collections to scene loads. A load, once the old scene is unloaded and before the new
+/// one is built, collects the youngest generation, which takes the old scene (everything it built is young: no
+/// collection ran while it lived), once more than <see cref="YoungLimitBytes"/> has been allocated since the last
+/// collection; below that the old scene waits in the young generation for a later load. A full collection is made at a load only once the old generations have grown by
 /// <see cref="GarbageLimitBytes"/> since the last full one, and between loads the runtime is asked not to make
 /// blocking full collections, so a drive runs without collection pauses and the heap stays bounded however long the
 /// game runs.
@@ -14,10 +14,11 @@ namespace GetawayGrid.Platform.Core;
 /// <remarks>
 /// A collection in the middle of a drive stalled one frame for 5–25 ms, far above a frame's usual cost. At a load the
 /// old scene has just become garbage, and a young collection costs a millisecond or two in a frame that is behind the
-/// load's fade anyway. What is alive at a collection is promoted; what outlives two collections (kept copies, assets,
-/// the scene running then) reaches the old generation, and the runtime turns a young collection into a full one once
-/// enough has been promoted. Collecting at every load promoted each new scene in turn and so brought a full
-/// collection within the first few loads; collecting only when the young generation has filled promotes far less.
+/// load's fade anyway. What is alive at a collection is promoted (kept copies, assets, the run's records), and the
+/// runtime deepens a requested collection by a generation when its budgets ask for it. Collecting after each load's
+/// build promoted every new scene and needed the second generation too, which the runtime then turned into full
+/// collections within the first few loads; collecting the first generation before the build, and only once it has
+/// filled, promotes little and leaves the runtime one generation to deepen.
 /// The limit stays well under the young generation's budget, so the runtime has no reason to collect between loads.
 /// The runtime has one heap per process: only the game's own hosts turn this on, not tests that run engines side by
 /// side.
@@ -55,7 +56,7 @@ public sealed class LoadTimeCollections
     /// <summary>Whether the runtime is now asked to hold its blocking full collections back.</summary>
     public static bool Holding => GCSettings.LatencyMode == GCLatencyMode.SustainedLowLatency;
 
-    /// <summary>Collects now (the engine calls it at the end of every scene load) and holds full collections back until the next load.</summary>
+    /// <summary>Collects now if it is due (the engine calls it at every scene load, between the unload and the build) and holds full collections back until the next load.</summary>
     public void AfterLoad()
     {
         // The first load sets the old generations' measure with a full collection; later ones collect fully only past the limit.
@@ -67,7 +68,7 @@ public sealed class LoadTimeCollections
             Hold();
             return;
         }
-        GC.Collect(full ? GC.MaxGeneration : 1, GCCollectionMode.Forced, blocking: true, compacting: full);
+        GC.Collect(full ? GC.MaxGeneration : 0, GCCollectionMode.Forced, blocking: true, compacting: full);
         var last = GC.GetGCMemoryInfo(GCKind.Any);
         OldGenerationBytes = OldBytes(last);
         // The runtime makes the young collection a full one when its own budgets ask for it: measure from there too.
