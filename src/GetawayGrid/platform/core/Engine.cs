@@ -20,7 +20,7 @@ public sealed class Engine : IDisposable
     private readonly List<ISystemUpdate> _systems = new();
     private readonly HookList<IQuitHandler> _quitHandlers = new();
     private readonly List<Component> _createdScratch = new();
-    private readonly List<IFrameSystem> _frameSystems = new();
+    private readonly FrameSystems _frameSystems;
     private readonly RoutineRunner _routines;
     private readonly TemplatePool _pool;
     private readonly DestructionQueue _destruction;
@@ -45,6 +45,7 @@ public sealed class Engine : IDisposable
         _destruction = new DestructionQueue(this, _pool);
         _firstFrame = new FirstFrameQueue(this);
         _contacts = new ContactDelivery(this);
+        _frameSystems = new FrameSystems(Log);
     }
 
     public GameTime Time { get; }
@@ -159,10 +160,7 @@ public sealed class Engine : IDisposable
         Array.Clear(_stageTicks);
 
         var mark = Stopwatch.GetTimestamp();
-        for (var i = 0; i < _frameSystems.Count; i++)
-        {
-            _frameSystems[i].OnFrameStart();
-        }
+        _frameSystems.FrameStart();
         _firstFrame.Run();
         mark = Stage(FrameStage.FirstFrame, mark);
 
@@ -217,7 +215,7 @@ public sealed class Engine : IDisposable
         _firstFrame.Run();
         mark = Stage(FrameStage.FirstFrame, mark);
 
-        RunFrameSystems(endOfFrame: false);
+        _frameSystems.Run(endOfFrame: false);
         mark = Stage(FrameStage.Input, mark);
 
         RunFrameUpdates();
@@ -267,7 +265,7 @@ public sealed class Engine : IDisposable
         }
         mark = Stage(FrameStage.SceneSwitch, mark);
 
-        RunFrameSystems(endOfFrame: true);
+        _frameSystems.Run(endOfFrame: true);
         Stage(FrameStage.EndOfFrame, mark);
     }
 
@@ -295,37 +293,7 @@ public sealed class Engine : IDisposable
     internal void WakeFrameUpdates(Component c) => _frameUpdates.Wake(c);
 
     /// <summary>Adds an engine-wide system whose stages run every frame (see <see cref="IFrameSystem"/>); adding it twice does nothing.</summary>
-    public void AddFrameSystem(IFrameSystem system)
-    {
-        if (!_frameSystems.Contains(system))
-        {
-            _frameSystems.Add(system);
-        }
-    }
-
-    private void RunFrameSystems(bool endOfFrame)
-    {
-        for (var i = 0; i < _frameSystems.Count; i++)
-        {
-            var a = AllocationSites.Enter();
-            try
-            {
-                if (endOfFrame)
-                {
-                    _frameSystems[i].OnEndOfFrame();
-                }
-                else
-                {
-                    _frameSystems[i].OnInputStage();
-                }
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"Engine ~ {_frameSystems[i].GetType().Name}.{(endOfFrame ? nameof(IFrameSystem.OnEndOfFrame) : nameof(IFrameSystem.OnInputStage))} failed: {ExceptionText.Of(ex)}");
-            }
-            AllocationSites.Exit(endOfFrame ? "end of frame" : "input stage", _frameSystems[i].GetType(), a);
-        }
-    }
+    public void AddFrameSystem(IFrameSystem system) => _frameSystems.Add(system);
 
     /// <summary>Builds a scene at once (used at launch and by tests); during a frame use <see cref="SceneLoader.Load(int)"/>.</summary>
     public void LoadSceneNow(int buildIndex)
