@@ -81,27 +81,7 @@ internal sealed class QueryCandidates
         var log = layers.Changes;
         for (var k = _changesSeen; k < log.Count; k++)
         {
-            if (!LayerTrees.Reads(_mask, log.Slot(k)))
-            {
-                continue;
-            }
-            var proxy = log.Proxy(k);
-            for (var i = 0; i < _leaves.Count; i++)
-            {
-                if (_leaves[i].Proxy == proxy)
-                {
-                    _leaves[i] = _leaves[^1];
-                    _leaves.RemoveAt(_leaves.Count - 1);
-                    break;
-                }
-            }
-            var c = proxy.Owner;
-            if (c.TreeSlot < 0 || c.LayerProxy != proxy || !LayerTrees.Reads(_mask, c.TreeSlot) || layers.TreeOf(c.TreeSlot) is not { } tree)
-            {
-                continue;
-            }
-            var leafBox = tree.Nodes[proxy.NodePtr].ExpandedBox;
-            if (!leafBox.Disjoint(in _grown))
+            if (ShellLeaf.Changed(layers, _mask, (int)k, _leaves, out var proxy, out var leafBox) && !leafBox.Disjoint(in _grown))
             {
                 _leaves.Add(new ShellLeaf(proxy, leafBox));
             }

@@ -99,28 +99,7 @@ internal sealed class ShellCandidates
         var log = layers.Changes;
         for (var k = _changesSeen; k < log.Count; k++)
         {
-            if (!LayerTrees.Reads(_mask, log.Slot(k)))
-            {
-                // Not a tree this sphere reads (an entry that left one it reads logs that tree too).
-                continue;
-            }
-            var proxy = log.Proxy(k);
-            for (var i = 0; i < _leaves.Count; i++)
-            {
-                if (_leaves[i].Proxy == proxy)
-                {
-                    _leaves[i] = _leaves[^1];
-                    _leaves.RemoveAt(_leaves.Count - 1);
-                    break;
-                }
-            }
-            var c = proxy.Owner;
-            if (c.TreeSlot < 0 || c.LayerProxy != proxy || !LayerTrees.Reads(_mask, c.TreeSlot) || layers.TreeOf(c.TreeSlot) is not { } tree)
-            {
-                continue;
-            }
-            var box = tree.Nodes[proxy.NodePtr].ExpandedBox;
-            if (ShellWalk.InShell(in box, _center, _bandReach, _bandInner2, _bandOuter2))
+            if (ShellLeaf.Changed(layers, _mask, (int)k, _leaves, out var proxy, out var box) && ShellWalk.InShell(in box, _center, _bandReach, _bandInner2, _bandOuter2))
             {
                 _leaves.Add(new ShellLeaf(proxy, box));
             }
