@@ -101,7 +101,9 @@ public static class GameBootstrap
     // 560 solid shapes and 1,250 triggers at once, 550 of them props, and some 2,000 events in a city's first step.
     // Every layer that holds triggers gets its tree now (each is a quarter of a megabyte, made on a worker here rather
     // than by the frame that files its first trigger); two of them have none when the scene is built: the bots' route
-    // finders come with the first bot, the quest markers' with the first marker, minutes in.
+    // finders come with the first bot, the quest markers' with the first marker, minutes in. Kept searches: one band
+    // for each bot's route finder and city volume, one grown box for each collider searching in full (some 40 each at
+    // once); 64 of each made here took 2.8 B a frame off a ten-minute drive.
     private static PhysicsRoom Room => new PhysicsRoom
     {
         Colliders = 4096,
@@ -115,6 +117,7 @@ public static class GameBootstrap
         TriggerLayers = (1 << Layers.Default) | (1 << Layers.NameToLayer("Volumes")) | (1 << GameLayers.PropsLayer) | (1 << GameLayers.QuestLayer)
             | (1 << GameLayers.RoadCellsLayer) | (1 << GameLayers.PathFinderLayer) | (1 << GameLayers.CityCellsLayer),
         LayerLeaves = 1024,
+        KeptSearches = 64,
     };
 
     /// <summary>

@@ -44,6 +44,7 @@ public class ReservedRoomTests
                 TriggerLeaves = 16,
                 TriggerLayers = 1 << Layers.Default,
                 LayerLeaves = 16,
+                KeptSearches = 4,
             });
         }
         var before = s.World.Jitter.RigidBodies.Count;

@@ -32,4 +32,7 @@ public sealed class PhysicsRoom
 
     /// <summary>Leaves in each tree of <see cref="TriggerLayers"/>.</summary>
     public int LayerLeaves { get; init; }
+
+    /// <summary>Kept searches of each kind (a trigger sphere's band, a collider's grown box), for the colliders that search at once.</summary>
+    public int KeptSearches { get; init; }
 }

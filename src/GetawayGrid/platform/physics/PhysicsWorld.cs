@@ -88,7 +88,7 @@ public sealed class PhysicsWorld : IPhysicsBackend, IDisposable
     {
         Registry.Reserve(room.Colliders, room.Bodies, room.JitterBodies);
         _events.Reserve(room.Events);
-        Triggers.Reserve(room.TriggerPairs, room.TriggerLayers, room.TriggerLeaves, room.LayerLeaves);
+        Triggers.Reserve(room.TriggerPairs, room.TriggerLayers, room.TriggerLeaves, room.LayerLeaves, room.KeptSearches);
         _contacts.ReservePairs(room.ContactPairs);
         TreeRoom.Reserve(_world.DynamicTree, room.SolidLeaves);
     }

@@ -155,14 +155,22 @@ internal sealed class TriggerTracker
 
     /// <summary>
     /// Makes <paramref name="count"/> pairs ahead, room to end as many at once, room for <paramref name="leaves"/>
-    /// triggers in the trigger tree, and the layer trees of the layers of <paramref name="layerMask"/> with room for
-    /// <paramref name="layerLeaves"/> each.
+    /// triggers in the trigger tree, the layer trees of the layers of <paramref name="layerMask"/> with room for
+    /// <paramref name="layerLeaves"/> each, and <paramref name="keptSearches"/> kept searches of each kind.
     /// </summary>
-    public void Reserve(int count, int layerMask, int leaves, int layerLeaves)
+    public void Reserve(int count, int layerMask, int leaves, int layerLeaves, int keptSearches = 0)
     {
         _pairs.Reserve(count);
         _ending.Capacity = Math.Max(_ending.Capacity, count);
         _trees.Reserve(leaves, layerMask, layerLeaves);
+        while (_spareShells.Count < keptSearches)
+        {
+            _spareShells.Push(new ShellCandidates());
+        }
+        while (_spareQueries.Count < keptSearches)
+        {
+            _spareQueries.Push(new QueryCandidates());
+        }
     }
 
     public void Clear()
