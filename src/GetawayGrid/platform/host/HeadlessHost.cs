@@ -49,7 +49,7 @@ public sealed class HeadlessHost
             if (report is not null && (f + 1) % framesPerSecond == 0)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
-                report.WriteLine(recorder.WindowLine(wall.Elapsed.TotalSeconds, (f + 1) / (float)framesPerSecond));
+                recorder.WriteWindowLine(report, wall.Elapsed.TotalSeconds, (f + 1) / (float)framesPerSecond);
                 recorder.ExcludeAllocation(GC.GetAllocatedBytesForCurrentThread() - before);
             }
             if (_engine.QuitRequested)

@@ -8,23 +8,36 @@ namespace GetawayGrid.Platform.Host;
 /// </summary>
 public sealed class RunCounters
 {
-    private readonly List<(string Name, Func<object?> Read)> _counters = new();
+    // One of the readers is set: typed readers write their figure without boxing it (a line a second).
+    private readonly record struct Counter(string Name, Func<object?>? Read, Func<long>? ReadLong, Func<double>? ReadDouble, Func<float>? ReadFloat, Func<bool>? ReadBool);
+
+    private readonly List<Counter> _counters = new();
     private readonly List<TimingFigure> _timings = new();
 
-    public void Add(string name, Func<object?> read)
+    public void Add(string name, Func<object?> read) => Put(new Counter(name, read, null, null, null, null));
+
+    public void Add(string name, Func<int> read) => Put(new Counter(name, null, () => read(), null, null, null));
+
+    public void Add(string name, Func<long> read) => Put(new Counter(name, null, read, null, null, null));
+
+    public void Add(string name, Func<double> read) => Put(new Counter(name, null, null, read, null, null));
+
+    public void Add(string name, Func<float> read) => Put(new Counter(name, null, null, null, read, null));
+
+    public void Add(string name, Func<bool> read) => Put(new Counter(name, null, null, null, null, read));
+
+    private void Put(Counter counter)
     {
         for (var i = 0; i < _counters.Count; i++)
         {
-            if (_counters[i].Name == name)
+            if (_counters[i].Name == counter.Name)
             {
-                _counters[i] = (name, read);
+                _counters[i] = counter;
                 return;
             }
         }
-        _counters.Add((name, read));
+        _counters.Add(counter);
     }
-
-    public IReadOnlyList<(string Name, Func<object?> Read)> All => _counters;
 
     public IReadOnlyList<TimingFigure> Timings => _timings;
 
@@ -65,26 +78,61 @@ public sealed class RunCounters
         {
             var h = window ? t.Window : t.Run;
             sb.Append(",\"").Append(t.Name).Append("P50\":");
-            AppendValue(sb, h.Percentile(50));
+            AppendRounded(sb, h.Percentile(50));
             if (t.WithP99)
             {
                 sb.Append(",\"").Append(t.Name).Append("P99\":");
-                AppendValue(sb, h.Percentile(99));
+                AppendRounded(sb, h.Percentile(99));
             }
         }
-        foreach (var (name, read) in _counters)
+        foreach (var c in _counters)
         {
-            object? v;
+            sb.Append(",\"").Append(c.Name).Append("\":");
             try
             {
-                v = read();
+                AppendCounter(sb, c);
             }
             catch (Exception)
             {
-                v = null;
+                sb.Append("null");
             }
-            sb.Append(",\"").Append(name).Append("\":");
-            AppendValue(sb, v);
+        }
+    }
+
+    private static void AppendCounter(StringBuilder sb, in Counter c)
+    {
+        if (c.ReadLong is { } l)
+        {
+            sb.Append(CultureInfo.InvariantCulture, $"{l()}");
+        }
+        else if (c.ReadDouble is { } d)
+        {
+            AppendRounded(sb, d());
+        }
+        else if (c.ReadFloat is { } f)
+        {
+            AppendRounded(sb, f());
+        }
+        else if (c.ReadBool is { } b)
+        {
+            sb.Append(b() ? "true" : "false");
+        }
+        else
+        {
+            AppendValue(sb, c.Read!());
+        }
+    }
+
+    // Formatted into the line itself: a report line a second must not make a string for every figure.
+    private static void AppendRounded(StringBuilder sb, double d)
+    {
+        if (double.IsFinite(d))
+        {
+            sb.Append(CultureInfo.InvariantCulture, $"{Math.Round(d, 4)}");
+        }
+        else
+        {
+            sb.Append("null");
         }
     }
 
@@ -94,9 +142,12 @@ public sealed class RunCounters
         {
             case null: sb.Append("null"); break;
             case bool b: sb.Append(b ? "true" : "false"); break;
-            case float f: sb.Append(float.IsFinite(f) ? Math.Round(f, 4).ToString(CultureInfo.InvariantCulture) : "null"); break;
-            case double d: sb.Append(double.IsFinite(d) ? Math.Round(d, 4).ToString(CultureInfo.InvariantCulture) : "null"); break;
-            case int or long or uint or ulong: sb.Append(Convert.ToString(v, CultureInfo.InvariantCulture)); break;
+            case float f: AppendRounded(sb, f); break;
+            case double d: AppendRounded(sb, d); break;
+            case int i: sb.Append(CultureInfo.InvariantCulture, $"{i}"); break;
+            case long l: sb.Append(CultureInfo.InvariantCulture, $"{l}"); break;
+            case uint u: sb.Append(CultureInfo.InvariantCulture, $"{u}"); break;
+            case ulong ul: sb.Append(CultureInfo.InvariantCulture, $"{ul}"); break;
             default:
                 sb.Append('"').Append(v.ToString()!.Replace("\\", "\\\\").Replace("\"", "\\\"")).Append('"');
                 break;

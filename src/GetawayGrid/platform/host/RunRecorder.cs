@@ -18,6 +18,7 @@ public sealed class RunRecorder
     private readonly TimingFigure _stepFrames;
     private readonly FrameTimeStats _frames;
     private readonly int _warmFrames;
+    private readonly StringBuilder _line = new(8192);
     private readonly string _p50Key;
     private readonly string _p99Key;
     private readonly string _maxKey;
@@ -167,7 +168,17 @@ public sealed class RunRecorder
     /// The line of the frames since the last window line (a report line), then starts a new window. The caller passes
     /// what writing the line allocated to <see cref="ExcludeAllocation"/>.
     /// </summary>
-    public string WindowLine(double realSeconds, float atSecond, Action<StringBuilder>? extra = null)
+    public string WindowLine(double realSeconds, float atSecond, Action<StringBuilder>? extra = null) =>
+        BuildWindowLine(realSeconds, atSecond, extra).ToString();
+
+    /// <summary>
+    /// <see cref="WindowLine"/> written straight to <paramref name="report"/> from the recorder's own buffer: a line a
+    /// second makes no string of it.
+    /// </summary>
+    public void WriteWindowLine(TextWriter report, double realSeconds, float atSecond) =>
+        report.WriteLine(BuildWindowLine(realSeconds, atSecond, null));
+
+    private StringBuilder BuildWindowLine(double realSeconds, float atSecond, Action<StringBuilder>? extra)
     {
         var lineStart = GC.GetAllocatedBytesForCurrentThread();
         var n = _frames.Count - _windowStart;
@@ -195,7 +206,7 @@ public sealed class RunRecorder
     {
         var alloc = _allocFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - _allocStart - _ownAlloc) / (double)_allocFrames : 0;
         return Line(0, _frames.Count, _engine.Time.FixedStepCount - _startSteps, alloc,
-            GC.CollectionCount(0) - _gc0, GC.CollectionCount(1) - _gc1, GC.CollectionCount(2) - _gc2, realSeconds, null, extra);
+            GC.CollectionCount(0) - _gc0, GC.CollectionCount(1) - _gc1, GC.CollectionCount(2) - _gc2, realSeconds, null, extra).ToString();
     }
 
     /// <summary>Bytes a host allocated on the frame thread for its own bookkeeping, to leave out of the frame figures.</summary>
@@ -205,26 +216,26 @@ public sealed class RunRecorder
         _windowOwnAlloc += bytes;
     }
 
-    private string Line(int start, int frames, long steps, double allocPerFrame, int g0, int g1, int g2, double real, float? atSecond,
+    private StringBuilder Line(int start, int frames, long steps, double allocPerFrame, int g0, int g1, int g2, double real, float? atSecond,
         Action<StringBuilder>? extra)
     {
-        var sb = new StringBuilder(1024);
+        var sb = _line.Clear();
         var ci = CultureInfo.InvariantCulture;
         sb.Append('{');
         if (atSecond is { } s)
         {
-            sb.Append("\"second\":").Append(s.ToString("0.###", ci)).Append(',');
+            sb.Append("\"second\":").Append(ci, $"{s:0.###}").Append(',');
         }
-        sb.Append("\"frames\":").Append(frames.ToString(ci));
-        sb.Append(",\"fixedSteps\":").Append(steps.ToString(ci));
-        sb.Append(",\"gameSeconds\":").Append(Math.Round(_engine.Time.Time, 3).ToString(ci));
-        sb.Append(",\"realSeconds\":").Append(Math.Round(real, 3).ToString(ci));
-        sb.Append(",\"objects\":").Append(_engine.Scene.ObjectCount.ToString(ci));
-        sb.Append(",\"errors\":").Append(_engine.Log.ErrorCount.ToString(ci));
-        sb.Append(",\"warnings\":").Append(_engine.Log.WarningCount.ToString(ci));
-        sb.Append(_p50Key).Append(Math.Round(_frames.Percentile(50, start), 4).ToString(ci));
-        sb.Append(_p99Key).Append(Math.Round(_frames.Percentile(99, start), 4).ToString(ci));
-        sb.Append(_maxKey).Append(Math.Round(_frames.Max(start), 4).ToString(ci));
+        sb.Append("\"frames\":").Append(ci, $"{frames}");
+        sb.Append(",\"fixedSteps\":").Append(ci, $"{steps}");
+        sb.Append(",\"gameSeconds\":").Append(ci, $"{Math.Round(_engine.Time.Time, 3)}");
+        sb.Append(",\"realSeconds\":").Append(ci, $"{Math.Round(real, 3)}");
+        sb.Append(",\"objects\":").Append(ci, $"{_engine.Scene.ObjectCount}");
+        sb.Append(",\"errors\":").Append(ci, $"{_engine.Log.ErrorCount}");
+        sb.Append(",\"warnings\":").Append(ci, $"{_engine.Log.WarningCount}");
+        sb.Append(_p50Key).Append(ci, $"{Math.Round(_frames.Percentile(50, start), 4)}");
+        sb.Append(_p99Key).Append(ci, $"{Math.Round(_frames.Percentile(99, start), 4)}");
+        sb.Append(_maxKey).Append(ci, $"{Math.Round(_frames.Max(start), 4)}");
         var window = atSecond is not null;
         _slowFrames.AppendJson(sb, window);
         _cellChange.AppendJson(sb, window);
@@ -235,18 +246,18 @@ public sealed class RunRecorder
             _cpuCellChange.AppendJson(sb, window);
             _cpuCityChange.AppendJson(sb, window);
         }
-        sb.Append(",\"allocBytesPerFrame\":").Append(Math.Round(allocPerFrame, 1).ToString(ci));
-        sb.Append(",\"gcGen0\":").Append(g0.ToString(ci));
-        sb.Append(",\"gcGen1\":").Append(g1.ToString(ci));
-        sb.Append(",\"gcGen2\":").Append(g2.ToString(ci));
+        sb.Append(",\"allocBytesPerFrame\":").Append(ci, $"{Math.Round(allocPerFrame, 1)}");
+        sb.Append(",\"gcGen0\":").Append(ci, $"{g0}");
+        sb.Append(",\"gcGen1\":").Append(ci, $"{g1}");
+        sb.Append(",\"gcGen2\":").Append(ci, $"{g2}");
         if (atSecond is null)
         {
-            sb.Append(",\"gcGen0OutsideLoads\":").Append(_gc0OutsideLoads.ToString(ci));
-            sb.Append(",\"gcGen2OutsideLoads\":").Append(_gc2OutsideLoads.ToString(ci));
+            sb.Append(",\"gcGen0OutsideLoads\":").Append(ci, $"{_gc0OutsideLoads}");
+            sb.Append(",\"gcGen2OutsideLoads\":").Append(ci, $"{_gc2OutsideLoads}");
         }
         extra?.Invoke(sb);
         _counters.AppendJson(sb, window: atSecond is not null);
         sb.Append('}');
-        return sb.ToString();
+        return sb;
     }
 }

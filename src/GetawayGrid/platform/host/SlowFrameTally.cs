@@ -86,14 +86,14 @@ public sealed class SlowFrameTally
         var ci = CultureInfo.InvariantCulture;
         if (_maxKey.Length > 0)
         {
-            sb.Append(_maxKey).Append(Math.Round(window ? _windowMax : _max, 4).ToString(ci));
+            sb.Append(_maxKey).Append(ci, $"{Math.Round(window ? _windowMax : _max, 4)}");
         }
-        sb.Append(_over1Key).Append((window ? _windowOver1 : _over1).ToString(ci));
-        sb.Append(_over2Key).Append((window ? _windowOver2 : _over2).ToString(ci));
+        sb.Append(_over1Key).Append(ci, $"{(window ? _windowOver1 : _over1)}");
+        sb.Append(_over2Key).Append(ci, $"{(window ? _windowOver2 : _over2)}");
         if (_partKey.Length > 0)
         {
             sb.Append(_partKey).Append(window ? _windowPart : _part).Append('"');
-            sb.Append(_partMsKey).Append(Math.Round(window ? _windowPartMs : _partMs, 4).ToString(ci));
+            sb.Append(_partMsKey).Append(ci, $"{Math.Round(window ? _windowPartMs : _partMs, 4)}");
         }
     }
 

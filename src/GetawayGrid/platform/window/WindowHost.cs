@@ -254,7 +254,10 @@ public static class WindowHost
                     nextReport = Math.Floor(end) + 1.0;
                     var before = GC.GetAllocatedBytesForCurrentThread();
                     report ??= OpenReport(engine, options.ReportPath);
-                    report?.WriteLine(recorder.WindowLine(end, (float)Math.Round(end, 3)));
+                    if (report is not null)
+                    {
+                        recorder.WriteWindowLine(report, end, (float)Math.Round(end, 3));
+                    }
                     recorder.ExcludeAllocation(GC.GetAllocatedBytesForCurrentThread() - before);
                 }
                 if (shotDue)
