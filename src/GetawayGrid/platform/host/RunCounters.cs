@@ -9,22 +9,22 @@ namespace GetawayGrid.Platform.Host;
 public sealed class RunCounters
 {
     // One of the readers is set: typed readers write their figure without boxing it (a line a second).
-    private readonly record struct Counter(string Name, Func<object?>? Read, Func<long>? ReadLong, Func<double>? ReadDouble, Func<float>? ReadFloat, Func<bool>? ReadBool);
+    private readonly record struct Counter(string Name, Func<object?>? Read, Func<int>? ReadInt, Func<long>? ReadLong, Func<double>? ReadDouble, Func<float>? ReadFloat, Func<bool>? ReadBool);
 
     private readonly List<Counter> _counters = new();
     private readonly List<TimingFigure> _timings = new();
 
-    public void Add(string name, Func<object?> read) => Put(new Counter(name, read, null, null, null, null));
+    public void Add(string name, Func<object?> read) => Put(new Counter(name, read, null, null, null, null, null));
 
-    public void Add(string name, Func<int> read) => Put(new Counter(name, null, () => read(), null, null, null));
+    public void Add(string name, Func<int> read) => Put(new Counter(name, null, read, null, null, null, null));
 
-    public void Add(string name, Func<long> read) => Put(new Counter(name, null, read, null, null, null));
+    public void Add(string name, Func<long> read) => Put(new Counter(name, null, null, read, null, null, null));
 
-    public void Add(string name, Func<double> read) => Put(new Counter(name, null, null, read, null, null));
+    public void Add(string name, Func<double> read) => Put(new Counter(name, null, null, null, read, null, null));
 
-    public void Add(string name, Func<float> read) => Put(new Counter(name, null, null, null, read, null));
+    public void Add(string name, Func<float> read) => Put(new Counter(name, null, null, null, null, read, null));
 
-    public void Add(string name, Func<bool> read) => Put(new Counter(name, null, null, null, null, read));
+    public void Add(string name, Func<bool> read) => Put(new Counter(name, null, null, null, null, null, read));
 
     private void Put(Counter counter)
     {
@@ -101,7 +101,11 @@ public sealed class RunCounters
 
     private static void AppendCounter(StringBuilder sb, in Counter c)
     {
-        if (c.ReadLong is { } l)
+        if (c.ReadInt is { } i)
+        {
+            sb.Append(CultureInfo.InvariantCulture, $"{i()}");
+        }
+        else if (c.ReadLong is { } l)
         {
             sb.Append(CultureInfo.InvariantCulture, $"{l()}");
         }
