@@ -49,8 +49,6 @@ internal sealed class TriggerTracker
     /// <summary>Distance kept from the shell's edges so float rounding never puts a collider on the wrong side, units.</summary>
     private const float ShellMargin = 0.01f;
 
-    private static readonly Comparison<PhysicsPair> s_bySeq = static (a, b) => a.Seq.CompareTo(b.Seq);
-
     private readonly Engine _engine;
     private readonly TriggerTree _trees = new();
     private readonly TriggerPairTable _pairs = new();
@@ -60,12 +58,7 @@ internal sealed class TriggerTracker
     private readonly Stack<QueryCandidates> _spareQueries = new();
     private readonly List<SimCollider> _fullSearched = new(64);
     private readonly List<SimCollider> _detached = new(64);
-    private readonly List<PhysicsPair> _created = new(64);
-    private readonly List<PhysicsPair> _failed = new(64);
-    private readonly List<PhysicsPair> _ending = new(64);
-    private readonly List<PairRef> _unsettled = new(16);
-    private readonly List<PairRef> _nextUnsettled = new(16);
-    private readonly List<PairRef> _stayPairs = new(16);
+    private readonly TriggerStepEvents _events = new();
     private readonly ShellWalk _shell = new();
     private readonly TriggerPairRules _layerRules = new();
     private readonly List<SimCollider> _shellCandidates = new(256);
@@ -74,7 +67,6 @@ internal sealed class TriggerTracker
     private bool _movedLayersReady;
     private int _movedLayers;
     private long _nextSeq;
-    private int _stayListenersSeen;
     private int _layerChangesSeen;
 
     // Raised when the pairing rules change: every collider's next search is a full one.
@@ -161,7 +153,7 @@ internal sealed class TriggerTracker
     public void Reserve(int count, int layerMask, int leaves, int layerLeaves, int keptSearches = 0)
     {
         _pairs.Reserve(count);
-        _ending.Capacity = Math.Max(_ending.Capacity, count);
+        _events.Reserve(count);
         _trees.Reserve(leaves, layerMask, layerLeaves);
         while (_spareShells.Count < keptSearches)
         {
@@ -176,21 +168,14 @@ internal sealed class TriggerTracker
     public void Clear()
     {
         _trees.Clear();
-        _ending.Clear();
-        _ending.AddRange(_pairs.All);
-        foreach (var pair in _ending)
-        {
-            _pairs.Release(pair);
-        }
-        _ending.Clear();
+        _events.ReleaseAll(_pairs);
         _pairs.Clear();
         foreach (var c in _detached)
         {
             c.DetachListed = false;
         }
         _detached.Clear();
-        _unsettled.Clear();
-        _stayPairs.Clear();
+        _events.Clear();
     }
 
     /// <summary>Searches partners for the moved colliders, then emits the step's events.</summary>
@@ -199,11 +184,9 @@ internal sealed class TriggerTracker
         _trees.Optimise(dt);
         RefileChangedLayers();
         ReleaseDetached();
-        RefreshStayListeners();
+        _events.RefreshStayListeners(_engine, _pairs);
         _fullSearched.Clear();
-        _failed.Clear();
-        _created.Clear();
-        _nextUnsettled.Clear();
+        _events.BeginStep();
         LastShellSearches = 0;
         LastLayerSearches = 0;
         LastKeptShellSearches = 0;
@@ -218,8 +201,8 @@ internal sealed class TriggerTracker
                 Search(step, m, moved, i, solids, registry);
             }
         }
-        CollectEnding(step);
-        Emit(step, queue);
+        _events.CollectEnding(step, _fullSearched);
+        _events.Emit(step, queue, _pairs);
         PeakPairs = Math.Max(PeakPairs, _pairs.Count);
     }
 
@@ -283,7 +266,7 @@ internal sealed class TriggerTracker
         {
             solids.Query(ref sink, in box);
         }
-        var createdBefore = _created.Count;
+        var createdBefore = _events.Created.Count;
         for (var i = 0; i < _candidates.Count; i++)
         {
             var d = ShellWalk.OwnerOf(_candidates[i], registry);
@@ -292,9 +275,9 @@ internal sealed class TriggerTracker
                 Consider(step, m, p, q, d, sweep, startBody, startRot, shell: false);
             }
         }
-        if (narrow && _created.Count - createdBefore > 1)
+        if (narrow && _events.Created.Count - createdBefore > 1)
         {
-            CreatedPairOrder.Sort(_created, createdBefore, m, _nextSeq, _trees.Proxies, _trees.Tree, solids);
+            CreatedPairOrder.Sort(_events.Created, createdBefore, m, _nextSeq, _trees.Proxies, _trees.Tree, solids);
         }
     }
 
@@ -306,7 +289,7 @@ internal sealed class TriggerTracker
     private void ShellSearch(int step, SimCollider m, Vector3 p, Quaternion q, float travel, JBoundingBox box,
         List<SimCollider> moved, int movedIndex, DynamicTree solids, PhysicsRegistry registry)
     {
-        var createdBefore = _created.Count;
+        var createdBefore = _events.Created.Count;
         var r = m.Radius;
         var inner = r - travel - ShellMargin;
         var outer = r + travel + ShellMargin;
@@ -350,7 +333,7 @@ internal sealed class TriggerTracker
             _shell.Collect(solids, p, reach, inner2, outer2, registry, _shellCandidates);
             ConsiderAll(_shellCandidates, step, m, p, q, travel);
         }
-        var walked = _created.Count;
+        var walked = _events.Created.Count;
         var layer = m.Owner.owner!.Layer;
         // Nothing that moved this step is on a layer the sphere pairs with (a route finder's road cells stand still):
         // then the movers' boxes are not needed either.
@@ -370,11 +353,11 @@ internal sealed class TriggerTracker
             }
             Consider(step, m, p, q, d, 0, default, Quaternion.Identity, shell: true);
         }
-        if ((narrow || _created.Count > walked) && _created.Count - createdBefore > 1)
+        if ((narrow || _events.Created.Count > walked) && _events.Created.Count - createdBefore > 1)
         {
             // The layers' trees (and the entries kept from them) give no order, or a collider that jumped deep inside
             // was found after the walk: put the new pairs in the order a full query would have found them.
-            CreatedPairOrder.Sort(_created, createdBefore, m, _nextSeq, _trees.Proxies, _trees.Tree, solids);
+            CreatedPairOrder.Sort(_events.Created, createdBefore, m, _nextSeq, _trees.Proxies, _trees.Tree, solids);
         }
     }
 
@@ -516,7 +499,7 @@ internal sealed class TriggerTracker
             if (shell && pair is not null && pair.SeenStep != step)
             {
                 pair.FailedStep = step;
-                _failed.Add(pair);
+                _events.Failed.Add(pair);
             }
             return;
         }
@@ -528,112 +511,15 @@ internal sealed class TriggerTracker
         pair.EndOverlap = end;
         if (!end)
         {
-            _nextUnsettled.Add(new PairRef(pair));
+            _events.NextUnsettled.Add(new PairRef(pair));
         }
     }
 
     private PhysicsPair Create(SimCollider m, SimCollider d, long key)
     {
         var pair = _pairs.Create(m, d, key, ++_nextSeq);
-        pair.WantsStay = WantsStay(pair.A) || WantsStay(pair.B);
-        if (pair.WantsStay)
-        {
-            _stayPairs.Add(new PairRef(pair));
-        }
-        _created.Add(pair);
+        _events.Add(pair, _engine);
         return pair;
-    }
-
-    /// <summary>Old pairs that may end this step: those of fully searched colliders, failed shell tests, swept pairs.</summary>
-    private void CollectEnding(int step)
-    {
-        _ending.Clear();
-        for (var i = 0; i < _fullSearched.Count; i++)
-        {
-            var pairs = _fullSearched[i].TriggerPairs;
-            for (var k = 0; k < pairs.Count; k++)
-            {
-                AddEnding(step, pairs[k]);
-            }
-        }
-        for (var i = 0; i < _failed.Count; i++)
-        {
-            AddEnding(step, _failed[i]);
-        }
-        for (var i = 0; i < _unsettled.Count; i++)
-        {
-            if (_unsettled[i].Live(out var pair))
-            {
-                AddEnding(step, pair);
-            }
-        }
-    }
-
-    private void AddEnding(int step, PhysicsPair pair)
-    {
-        if (!pair.IsNew && pair.SeenStep != step && pair.EndedStep != step)
-        {
-            pair.EndedStep = step;
-            _ending.Add(pair);
-        }
-    }
-
-    private void Emit(int step, PhysicsEventQueue queue)
-    {
-        // Stay events of the surviving pairs that have a listener join the exits, in pair order.
-        var write = 0;
-        for (var i = 0; i < _stayPairs.Count; i++)
-        {
-            if (!_stayPairs[i].Live(out var pair) || !pair.WantsStay)
-            {
-                continue;
-            }
-            _stayPairs[write++] = _stayPairs[i];
-            if (!pair.IsNew && pair.EndedStep != step)
-            {
-                _ending.Add(pair);
-            }
-        }
-        _stayPairs.RemoveRange(write, _stayPairs.Count - write);
-        if (_ending.Count > 1)
-        {
-            _ending.Sort(s_bySeq);
-        }
-        for (var i = 0; i < _ending.Count; i++)
-        {
-            var pair = _ending[i];
-            if (!TriggerPairRules.StillPairs(pair.A, pair.B))
-            {
-                _pairs.Release(pair);
-                continue;
-            }
-            if (pair.EndedStep == step)
-            {
-                queue.AddTrigger(TriggerPhase.Exit, pair.A, pair.B);
-                _pairs.Release(pair);
-            }
-            else
-            {
-                queue.AddTrigger(TriggerPhase.Stay, pair.A, pair.B);
-            }
-        }
-        _ending.Clear();
-        for (var i = 0; i < _created.Count; i++)
-        {
-            var pair = _created[i];
-            pair.IsNew = false;
-            queue.AddTrigger(TriggerPhase.Enter, pair.A, pair.B);
-        }
-        _created.Clear();
-        _unsettled.Clear();
-        for (var i = 0; i < _nextUnsettled.Count; i++)
-        {
-            if (_nextUnsettled[i].Live(out var pair) && !pair.EndOverlap)
-            {
-                _unsettled.Add(_nextUnsettled[i]);
-            }
-        }
-        _nextUnsettled.Clear();
     }
 
     /// <summary>Pairs of colliders that left the world and did not come back end without events.</summary>
@@ -657,27 +543,4 @@ internal sealed class TriggerTracker
         }
         _detached.Clear();
     }
-
-    /// <summary>A component with a stay hook appeared somewhere: pairs check again whether they have a listener.</summary>
-    private void RefreshStayListeners()
-    {
-        var seen = _engine.TriggerStayListenersAdded;
-        if (seen == _stayListenersSeen)
-        {
-            return;
-        }
-        _stayListenersSeen = seen;
-        _stayPairs.Clear();
-        foreach (var pair in _pairs.All)
-        {
-            pair.WantsStay = WantsStay(pair.A) || WantsStay(pair.B);
-            if (pair.WantsStay)
-            {
-                _stayPairs.Add(new PairRef(pair));
-            }
-        }
-    }
-
-    private bool WantsStay(SimCollider c) => _engine.TriggerStayListenersAdded > 0 && StayListeners.Wants(c);
-
 }
