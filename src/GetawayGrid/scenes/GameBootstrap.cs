@@ -82,9 +82,11 @@ public static class GameBootstrap
         engine.Scenes.Register(RenderTestBuildIndex, RenderTestScene.Build);
         engine.Scenes.Register(Crashes.PileUpScene.BuildIndex, Crashes.PileUpScene.Build);
         // The first copy of each template the drive needs later is built once, thrown away, in the first scene's first second.
-        TemplateRehearsal.Install(engine);
+        var rehearsal = TemplateRehearsal.Install(engine);
+        counters.Add("templatesRehearsed", () => rehearsal.Rehearsed);
         // ... and the kept copies the drive needs at its peak are built then too, straight into the pools.
-        KeptCopyFill.Install(engine, KeptCopyPlan.For(engine));
+        var fill = KeptCopyFill.Install(engine, KeptCopyPlan.For(engine));
+        counters.Add("copiesFillBuilt", () => fill.Built);
         counters.Add("copiesFilled", () => engine.FilledCopies);
         warmSave.GetAwaiter().GetResult();
         StartupClock.Mark("physics warm-up");
