@@ -20,11 +20,12 @@ public class ReproducibilityTests
         engine.LoadSceneNow(MainScene.BuildIndex);
         engine.Create("Driver", o => o.AddComponent(new Autopilot { Seed = seed }));
         var line = new HeadlessHost(engine).Run(seconds);
-        // Timings and what follows from them (slow-frame counts, collections, the heap) differ run to run.
+        // Timings and what follows from them (slow-frame counts, collections, the heap, the rehearsal paced by wall time)
+        // differ run to run.
         string[] timing =
         [
             "realSeconds", "frameMs", "stepFrameMs", "physicsWorldMs", "triggerMs", "cellChangeFrameMs", "allocBytesPerFrame",
-            "gcGen", "startupMs", "heapBytes",
+            "gcGen", "gcLoads", "startupMs", "heapBytes", "templatesRehearsed",
         ];
         return JsonDocument.Parse(line).RootElement.EnumerateObject()
             .Where(p => !timing.Any(t => p.Name.StartsWith(t, StringComparison.Ordinal)))

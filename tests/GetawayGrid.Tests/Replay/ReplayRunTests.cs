@@ -12,10 +12,13 @@ public class ReplayRunTests
 {
     private const string Version = "9.9.9-test";
 
-    // Timings, and the figures of the developer autopilot, which drives the recorded run and is absent from its replay.
+    // Timings, and the figures of the developer autopilot, which drives the recorded run and is absent from its replay;
+    // the collections' bookkeeping (it follows what every thread allocated) and the template rehearsal (paced by the
+    // frame's wall time) are not the game's either.
     private static bool IsGameFigure(string name) =>
         !name.Contains("Ms") && !name.StartsWith("autopilot", StringComparison.Ordinal) && !name.StartsWith("questPilot", StringComparison.Ordinal)
-        && !name.StartsWith("replay", StringComparison.Ordinal)
+        && !name.StartsWith("replay", StringComparison.Ordinal) && !name.StartsWith("gcLoads", StringComparison.Ordinal)
+        && name != "templatesRehearsed"
         && name is not ("realSeconds" or "allocBytesPerFrame" or "gcGen0" or "gcGen1" or "gcGen2" or "gcGen0OutsideLoads" or "gcGen2OutsideLoads" or "startupMs" or "heapBytes"
             or "objects" or "objectsAfterLoads");
 
