@@ -15,15 +15,7 @@ public sealed class CityJobQueues
     private Queue<CityJob>? _removals;
 
     /// <summary>The engine's kept queues (made on first use).</summary>
-    public static CityJobQueues Of(Engine engine)
-    {
-        if (engine.Services.Get<CityJobQueues>() is not { } queues)
-        {
-            queues = new CityJobQueues();
-            engine.Services.Set(queues);
-        }
-        return queues;
-    }
+    public static CityJobQueues Of(Engine engine) => engine.Services.GetOrCreate(static _ => new CityJobQueues());
 
     /// <summary>The kept queues, emptied, or new ones when none are kept (a budget is already holding them).</summary>
     public (Queue<CityJob> Builds, Queue<CityJob> Removals) Take()

@@ -35,6 +35,8 @@ public sealed class BotRest
     public const float RestAgainAfterHit = 2f;
 
     private Camera? _camera;
+    // The engine's render settings, looked up once instead of in every step.
+    private RenderSettings? _fog;
     private float _restAgainAt;
 
     /// <summary>The bot is resting.</summary>
@@ -75,7 +77,7 @@ public sealed class BotRest
         var rest = false;
         if (now >= _restAgainAt && Camera(bot.Engine) is { } cam)
         {
-            var fog = RenderSettings.Of(bot.Engine);
+            var fog = _fog ??= RenderSettings.Of(bot.Engine);
             var d2 = Vector3.DistanceSquared(cam.Transform.Position, bot.Transform.Position);
             rest = ShouldRest(bot.isPolice, bot.isHunting, fog.FogEnabled, fog.FogEnd, d2, Resting);
         }
@@ -106,6 +108,7 @@ public sealed class BotRest
     public void Reset()
     {
         _camera = null;
+        _fog = null;
         _restAgainAt = 0f;
         Resting = false;
     }

@@ -165,19 +165,28 @@ public sealed class BotSpawner : Component, IReusable, IPoliceSpawnControl, IFra
     /// <summary>Keeps the nearest any resting bot came to the camera (along the ground) in the traffic figures.</summary>
     private void NoteNearestRest()
     {
-        if (Camera.FindMain(Engine) is not { } cam)
+        if (_camera is null || !_camera.IsAlive)
+        {
+            _camera = Camera.FindMain(Engine);
+        }
+        if (_camera is not { } cam)
         {
             return;
         }
         var c = cam.Transform.Position;
+        var nearest2 = float.PositiveInfinity;
         for (var i = 0; i < Controllers.Count; i++)
         {
             if (Controllers[i].IsResting)
             {
                 var p = Controllers[i].Transform.Position;
-                var d = MathF.Sqrt((p.X - c.X) * (p.X - c.X) + (p.Z - c.Z) * (p.Z - c.Z));
-                Stats.NearestRest = MathF.Min(Stats.NearestRest, d);
+                nearest2 = MathF.Min(nearest2, (p.X - c.X) * (p.X - c.X) + (p.Z - c.Z) * (p.Z - c.Z));
             }
+        }
+        // The root is monotonic: the root of the nearest is the nearest root.
+        if (nearest2 < float.PositiveInfinity)
+        {
+            Stats.NearestRest = MathF.Min(Stats.NearestRest, MathF.Sqrt(nearest2));
         }
     }
 
@@ -230,6 +239,9 @@ public sealed class BotSpawner : Component, IReusable, IPoliceSpawnControl, IFra
 
     private Built? _built;
 
+    // The main camera, looked up again only when it is gone (a tag search each frame otherwise).
+    private Camera? _camera;
+
     private sealed record Built(GameObject? TestCube, Template[] Bots, Template? Police, float Chance, float PoliceChance, Vector3 Offset, int Max,
         float MinDistance, bool DebugLines, TrafficStats Stats);
 
@@ -244,5 +256,6 @@ public sealed class BotSpawner : Component, IReusable, IPoliceSpawnControl, IFra
         (maxBotCount, minPlayerDistance, debugLines, Stats) = (b.Max, b.MinDistance, b.DebugLines, b.Stats);
         spawnedBots.Clear();
         Controllers.Clear();
+        _camera = null;
     }
 }

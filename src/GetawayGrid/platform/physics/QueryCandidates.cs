@@ -81,7 +81,7 @@ internal sealed class QueryCandidates
         var log = layers.Changes;
         for (var k = _changesSeen; k < log.Count; k++)
         {
-            if (ShellLeaf.Changed(layers, _mask, (int)k, _leaves, out var proxy, out var leafBox) && !leafBox.Disjoint(in _grown))
+            if (ShellLeaf.Changed(layers, _mask, k, _leaves, out var proxy, out var leafBox) && !leafBox.Disjoint(in _grown))
             {
                 _leaves.Add(new ShellLeaf(proxy, leafBox));
             }

@@ -99,7 +99,7 @@ internal sealed class ShellCandidates
         var log = layers.Changes;
         for (var k = _changesSeen; k < log.Count; k++)
         {
-            if (ShellLeaf.Changed(layers, _mask, (int)k, _leaves, out var proxy, out var box) && ShellWalk.InShell(in box, _center, _bandReach, _bandInner2, _bandOuter2))
+            if (ShellLeaf.Changed(layers, _mask, k, _leaves, out var proxy, out var box) && ShellWalk.InShell(in box, _center, _bandReach, _bandInner2, _bandOuter2))
             {
                 _leaves.Add(new ShellLeaf(proxy, box));
             }

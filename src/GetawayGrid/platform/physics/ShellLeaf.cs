@@ -12,7 +12,7 @@ internal readonly record struct ShellLeaf(TriggerProxy Proxy, TreeBox Box)
     /// reads: drops the changed entry from <paramref name="leaves"/> and gives its box in the tree if it is (still)
     /// filed in one of them, for the caller to keep again if it is near.
     /// </summary>
-    public static bool Changed(LayerTrees layers, int mask, int k, List<ShellLeaf> leaves, out TriggerProxy proxy, out TreeBox box)
+    public static bool Changed(LayerTrees layers, int mask, long k, List<ShellLeaf> leaves, out TriggerProxy proxy, out TreeBox box)
     {
         var log = layers.Changes;
         proxy = log.Proxy(k);
