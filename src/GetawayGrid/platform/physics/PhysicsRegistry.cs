@@ -128,7 +128,7 @@ internal sealed class PhysicsRegistry
             RemoveBody(s, ColliderState.Removed);
         }
         s.State = ColliderState.Removed;
-        if (rb.owner?.keptIn is null)
+        if (!KeepsRecord(rb))
         {
             _room.RetireBody(s, _world.StepCount);
         }

@@ -54,7 +54,7 @@ internal sealed class PhysicsRoomStock
     {
         foreach (var rb in records)
         {
-            if (rb.Owner.owner?.keptIn is null && rb.Owner.sim == rb)
+            if (!PhysicsRegistry.KeepsRecord(rb.Owner) && rb.Owner.sim == rb)
             {
                 rb.Owner.sim = null;
                 Bodies.Retire(rb, int.MinValue / 2);
@@ -73,7 +73,7 @@ internal sealed class PhysicsRoomStock
         {
             case SimCollider c when c.KeptBody == body:
                 c.KeptBody = null;
-                if (c.RegistryIndex < 0 && !c.Queued && c.Owner.owner?.keptIn is null && c.Owner.sim == c)
+                if (c.RegistryIndex < 0 && !c.Queued && !PhysicsRegistry.KeepsRecord(c.Owner) && c.Owner.sim == c)
                 {
                     c.Owner.sim = null;
                     Colliders.Retire(c, int.MinValue / 2);
@@ -81,7 +81,7 @@ internal sealed class PhysicsRoomStock
                 break;
             case SimBody rb when rb.KeptJBody == body:
                 rb.KeptJBody = null;
-                if (rb.State != ColliderState.Dormant && rb.Owner.owner?.keptIn is null && rb.Owner.sim == rb)
+                if (rb.State != ColliderState.Dormant && !PhysicsRegistry.KeepsRecord(rb.Owner) && rb.Owner.sim == rb)
                 {
                     rb.Owner.sim = null;
                     Bodies.Retire(rb, int.MinValue / 2);
