@@ -70,7 +70,7 @@ public sealed class Engine : IDisposable
     /// <summary>Scene loads so far, the first one included.</summary>
     public int ScenesLoaded { get; private set; }
 
-    /// <summary>When set, the heap is collected at the end of every scene load, and blocking full collections are held back until the next (see <see cref="LoadTimeCollections"/>).</summary>
+    /// <summary>When set, the heap is collected at scene loads when due (between the unload and the build), and blocking full collections are held back between loads (see <see cref="LoadTimeCollections"/>).</summary>
     public LoadTimeCollections? LoadCollections { get; set; }
 
     /// <summary>Ticks (Stopwatch) spent in each stage during the last frame.</summary>
@@ -306,7 +306,7 @@ public sealed class Engine : IDisposable
     {
         UnloadScene();
         // Before the new scene is built: the collection takes the old scene and leaves the new one young.
-        LoadCollections?.AfterLoad();
+        LoadCollections?.AtLoad();
         if (seed is { } s)
         {
             Random.Reseed(s);

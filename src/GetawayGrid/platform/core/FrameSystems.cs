@@ -4,7 +4,8 @@ namespace GetawayGrid.Platform.Core;
 
 /// <summary>
 /// The engine-wide systems whose stages run every frame (see <see cref="IFrameSystem"/>), in the order they were
-/// added, each stage inside its own guard so one failing system cannot stop the frame.
+/// added; the input and end-of-frame stages run each system inside its own guard so one failing system cannot stop
+/// the frame.
 /// </summary>
 internal sealed class FrameSystems
 {

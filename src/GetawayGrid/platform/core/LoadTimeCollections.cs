@@ -57,7 +57,7 @@ public sealed class LoadTimeCollections
     public static bool Holding => GCSettings.LatencyMode == GCLatencyMode.SustainedLowLatency;
 
     /// <summary>Collects now if it is due (the engine calls it at every scene load, between the unload and the build) and holds full collections back until the next load.</summary>
-    public void AfterLoad()
+    public void AtLoad()
     {
         // The first load sets the old generations' measure with a full collection; later ones collect fully only past the limit.
         var full = _oldAfterFull < 0 || OldGenerationBytes - _oldAfterFull > GarbageLimitBytes;

@@ -168,23 +168,22 @@ public sealed class RunRecorder
     /// The line of the frames since the last window line (a report line), then starts a new window. The caller passes
     /// what writing the line allocated to <see cref="ExcludeAllocation"/>.
     /// </summary>
-    public string WindowLine(double realSeconds, float atSecond, Action<StringBuilder>? extra = null) =>
-        BuildWindowLine(realSeconds, atSecond, extra).ToString();
+    public string WindowLine(double realSeconds, float atSecond) => BuildWindowLine(realSeconds, atSecond).ToString();
 
     /// <summary>
     /// <see cref="WindowLine"/> written straight to <paramref name="report"/> from the recorder's own buffer: a line a
     /// second makes no string of it.
     /// </summary>
     public void WriteWindowLine(TextWriter report, double realSeconds, float atSecond) =>
-        report.WriteLine(BuildWindowLine(realSeconds, atSecond, null));
+        report.WriteLine(BuildWindowLine(realSeconds, atSecond));
 
-    private StringBuilder BuildWindowLine(double realSeconds, float atSecond, Action<StringBuilder>? extra)
+    private StringBuilder BuildWindowLine(double realSeconds, float atSecond)
     {
         var lineStart = GC.GetAllocatedBytesForCurrentThread();
         var n = _frames.Count - _windowStart;
         var alloc = n > 0 ? (lineStart - _windowAlloc - _windowOwnAlloc) / (double)n : 0;
         var line = Line(_windowStart, n, _engine.Time.FixedStepCount - _windowSteps, alloc,
-            GC.CollectionCount(0) - _windowGc0, 0, 0, realSeconds, atSecond, extra);
+            GC.CollectionCount(0) - _windowGc0, 0, 0, realSeconds, atSecond, null);
         _counters.EndWindow();
         _slowFrames.EndWindow();
         _cellChange.EndWindow();

@@ -150,7 +150,7 @@ internal sealed class TriggerTracker
     /// triggers in the trigger tree, the layer trees of the layers of <paramref name="layerMask"/> with room for
     /// <paramref name="layerLeaves"/> each, and <paramref name="keptSearches"/> kept searches of each kind.
     /// </summary>
-    public void Reserve(int count, int layerMask, int leaves, int layerLeaves, int keptSearches = 0)
+    public void Reserve(int count, int layerMask, int leaves, int layerLeaves, int keptSearches)
     {
         _pairs.Reserve(count);
         _events.Reserve(count);

@@ -71,7 +71,6 @@ public static class DeathTemplates
     public const string ProbePath = "Scripts/SceneLoadProbe";
 
     /// <summary>A black sheet over everything (tag "UIFader"): clears at every load, "End" fades it in.</summary>
-    public static void Fader(GameObject root) => Fader(root, FaderAnimation());
 
     private static void Fader(GameObject root, AnimatorController animation)
     {
