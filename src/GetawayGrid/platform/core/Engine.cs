@@ -393,11 +393,7 @@ public sealed class Engine : IDisposable
 
     private GameObject BuildTree(Template template)
     {
-        var root = new GameObject(template.Name, this);
-        var tr = root.RawTransform;
-        tr.LocalPosition = template.Position;
-        tr.LocalRotation = template.Rotation;
-        tr.LocalScale = template.Scale;
+        var root = template.NewRoot(this);
         template.Build(root);
         template.builtOnce = true;
         if (!template.Active)

@@ -61,5 +61,16 @@ public sealed class Template
     // Set once any engine of the process has built a copy (or rehearsed one, see TemplateRehearsal).
     internal bool builtOnce;
 
+    /// <summary>The root object of a copy before its build: named as the template, at the template's own placement.</summary>
+    internal GameObject NewRoot(Engine engine)
+    {
+        var root = new GameObject(Name, engine);
+        var tr = root.RawTransform;
+        tr.LocalPosition = Position;
+        tr.LocalRotation = Rotation;
+        tr.LocalScale = Scale;
+        return root;
+    }
+
     public override string ToString() => $"Template {Name}";
 }

@@ -86,11 +86,7 @@ public sealed class TemplateRehearsal : IFrameSystem
     private void Rehearse(Template template)
     {
         template.builtOnce = true;
-        var root = new GameObject(template.Name, _engine);
-        var tr = root.RawTransform;
-        tr.LocalPosition = template.Position;
-        tr.LocalRotation = template.Rotation;
-        tr.LocalScale = template.Scale;
+        var root = template.NewRoot(_engine);
         try
         {
             template.Build(root);
